@@ -1,0 +1,135 @@
+using System.Numerics;
+
+namespace Slyblade.Engine;
+
+/// <summary>Angle and rotation helpers shared by the engine and the game.</summary>
+public static class MathUtil
+{
+    public const float Deg2Rad = MathF.PI / 180f;
+    public const float Rad2Deg = 180f / MathF.PI;
+
+    /// <summary>Rotation from Euler angles in degrees: Z first, then X, then Y.</summary>
+    public static Quaternion FromEulerDegrees(Vector3 euler) =>
+        Quaternion.CreateFromYawPitchRoll(euler.Y * Deg2Rad, euler.X * Deg2Rad, euler.Z * Deg2Rad);
+
+    public static Quaternion FromEulerDegrees(float x, float y, float z) => FromEulerDegrees(new Vector3(x, y, z));
+
+    /// <summary>Euler angles in degrees, each in [0, 360), of a rotation built as <see cref="FromEulerDegrees(Vector3)"/>.</summary>
+    public static Vector3 ToEulerDegrees(Quaternion q)
+    {
+        q = Quaternion.Normalize(q);
+        float x = q.X, y = q.Y, z = q.Z, w = q.W;
+        float m12 = 2f * (y * z - w * x);
+        float pitch, yaw, roll;
+        if (MathF.Abs(m12) > 0.99999f)
+        {
+            pitch = m12 < 0 ? MathF.PI / 2f : -MathF.PI / 2f;
+            float m20 = 2f * (x * z - w * y);
+            float m00 = 1f - 2f * (y * y + z * z);
+            yaw = MathF.Atan2(-m20, m00);
+            roll = 0f;
+        }
+        else
+        {
+            pitch = MathF.Asin(-m12);
+            yaw = MathF.Atan2(2f * (x * z + w * y), 1f - 2f * (x * x + y * y));
+            roll = MathF.Atan2(2f * (x * y + w * z), 1f - 2f * (x * x + z * z));
+        }
+        return new Vector3(Wrap360(pitch * Rad2Deg), Wrap360(yaw * Rad2Deg), Wrap360(roll * Rad2Deg));
+    }
+
+    /// <summary>Wraps an angle in degrees into [0, 360).</summary>
+    public static float Wrap360(float degrees)
+    {
+        float a = degrees % 360f;
+        if (a < 0f)
+        {
+            a += 360f;
+        }
+        return a >= 359.9999f ? 0f : a;
+    }
+
+    /// <summary>Wraps an angle in degrees into (-180, 180].</summary>
+    public static float Wrap180(float degrees)
+    {
+        float a = Wrap360(degrees);
+        return a > 180f ? a - 360f : a;
+    }
+
+    /// <summary>A rotation whose forward (+Z) points along <paramref name="forward"/> with up as near <paramref name="up"/> as possible.</summary>
+    public static Quaternion LookRotation(Vector3 forward, Vector3 up)
+    {
+        if (forward.LengthSquared() < 1e-12f)
+        {
+            return Quaternion.Identity;
+        }
+        Vector3 z = Vector3.Normalize(forward);
+        Vector3 x = Vector3.Cross(up, z);
+        if (x.LengthSquared() < 1e-10f)
+        {
+            x = Vector3.Cross(MathF.Abs(z.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX, z);
+        }
+        x = Vector3.Normalize(x);
+        Vector3 y = Vector3.Cross(z, x);
+        var m = new Matrix4x4(
+            x.X, x.Y, x.Z, 0f,
+            y.X, y.Y, y.Z, 0f,
+            z.X, z.Y, z.Z, 0f,
+            0f, 0f, 0f, 1f);
+        return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
+    }
+
+    /// <summary>Angle in degrees between two directions.</summary>
+    public static float Angle(Vector3 from, Vector3 to)
+    {
+        float denom = MathF.Sqrt(from.LengthSquared() * to.LengthSquared());
+        if (denom < 1e-15f)
+        {
+            return 0f;
+        }
+        float dot = Math.Clamp(Vector3.Dot(from, to) / denom, -1f, 1f);
+        return MathF.Acos(dot) * Rad2Deg;
+    }
+
+    /// <summary>Signed angle in degrees from one direction to another about an axis.</summary>
+    public static float SignedAngle(Vector3 from, Vector3 to, Vector3 axis)
+    {
+        float angle = Angle(from, to);
+        float sign = MathF.Sign(Vector3.Dot(axis, Vector3.Cross(from, to)));
+        return sign < 0 ? -angle : angle;
+    }
+
+    /// <summary>Rotates from one rotation towards another by at most <paramref name="maxDegrees"/>.</summary>
+    public static Quaternion RotateTowards(Quaternion from, Quaternion to, float maxDegrees)
+    {
+        float angle = AngleBetween(from, to);
+        if (angle < 1e-4f)
+        {
+            return to;
+        }
+        return Quaternion.Slerp(from, to, MathF.Min(1f, maxDegrees / angle));
+    }
+
+    /// <summary>Angle in degrees between two rotations.</summary>
+    public static float AngleBetween(Quaternion a, Quaternion b)
+    {
+        float dot = MathF.Min(MathF.Abs(Quaternion.Dot(Quaternion.Normalize(a), Quaternion.Normalize(b))), 1f);
+        return 2f * MathF.Acos(dot) * Rad2Deg;
+    }
+
+    public static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);
+
+    public static float LerpUnclamped(float a, float b, float t) => a + (b - a) * t;
+
+    public static float InverseLerp(float a, float b, float value) => MathF.Abs(b - a) < 1e-12f ? 0f : Math.Clamp((value - a) / (b - a), 0f, 1f);
+
+    public static float MoveTowards(float current, float target, float maxDelta) =>
+        MathF.Abs(target - current) <= maxDelta ? target : current + MathF.Sign(target - current) * maxDelta;
+
+    public static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDistance)
+    {
+        Vector3 delta = target - current;
+        float dist = delta.Length();
+        return dist <= maxDistance || dist < 1e-9f ? target : current + delta / dist * maxDistance;
+    }
+}

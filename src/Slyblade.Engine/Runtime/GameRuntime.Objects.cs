@@ -1,0 +1,507 @@
+namespace Slyblade.Engine;
+
+public sealed partial class GameRuntime
+{
+    /// <summary>Root objects of every loaded scene (persistent ones included), in creation order.</summary>
+    public IReadOnlyList<Transform> Roots => _roots;
+
+    /// <summary>Root objects of one scene.</summary>
+    public List<GameObject> GetRootObjects(Scene scene)
+    {
+        var list = new List<GameObject>();
+        foreach (Transform t in _roots)
+        {
+            if (t.GameObject.OwnScene == scene)
+            {
+                list.Add(t.GameObject);
+            }
+        }
+        return list;
+    }
+
+    // ---------------------------------------------------------------- registration
+
+    internal void RegisterObject(GameObject go)
+    {
+        go.OwnScene = Scenes.ActiveScene;
+        _roots.Add(go.Transform);
+        if (_constructionDepth > 0)
+        {
+            go.IsUnderConstruction = true;
+            _constructing.Add(go);
+        }
+    }
+
+    internal void OnRootChanged(Transform t, bool isRoot)
+    {
+        if (isRoot)
+        {
+            _roots.Add(t);
+        }
+        else
+        {
+            _roots.Remove(t);
+        }
+    }
+
+    internal int RootSiblingIndex(Transform t) => _roots.IndexOf(t);
+
+    internal void SetRootSiblingIndex(Transform t, int index)
+    {
+        _roots.Remove(t);
+        _roots.Insert(Math.Clamp(index, 0, _roots.Count), t);
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (!ReferenceEquals(c.Runtime, this))
+        {
+            throw new InvalidOperationException($"{c.GetType().Name} was created in another runtime.");
+        }
+        GameObject go = c.GameObject;
+        if (go.IsUnderConstruction || !go.ActiveInHierarchy)
+        {
+            return;
+        }
+        AwakeAndEnable(c);
+    }
+
+    // ---------------------------------------------------------------- lifecycle
+
+    private void AwakeAndEnable(Component c)
+    {
+        if (c.IsDestroyed)
+        {
+            return;
+        }
+        if (!c.Awoken)
+        {
+            c.Awoken = true;
+            if (c is IAwake a)
+            {
+                Invoke(c, _ => a.Awake());
+            }
+        }
+        if (c.IsEnabledFlag && !c.LiveEnabled && !c.IsDestroyed && c.GameObject.ActiveInHierarchy)
+        {
+            Enable(c);
+        }
+    }
+
+    private void Enable(Component c)
+    {
+        c.LiveEnabled = true;
+        if (c is IFixedUpdate)
+        {
+            _fixedUpdates.Add(c);
+        }
+        if (c is IUpdate)
+        {
+            _updates.Add(c);
+        }
+        if (c is ILateUpdate)
+        {
+            _lateUpdates.Add(c);
+        }
+        if (!c.Started)
+        {
+            _pendingStart.Add(c);
+        }
+        if (c is IOnEnable e)
+        {
+            Invoke(c, _ => e.OnEnable());
+        }
+    }
+
+    private void Disable(Component c)
+    {
+        if (!c.LiveEnabled)
+        {
+            return;
+        }
+        c.LiveEnabled = false;
+        _fixedUpdates.Remove(c);
+        _updates.Remove(c);
+        _lateUpdates.Remove(c);
+        if (c is IOnDisable d)
+        {
+            Invoke(c, _ => d.OnDisable());
+        }
+    }
+
+    internal void OnEnabledFlagChanged(Behaviour b)
+    {
+        if (b.IsDestroyed || b.GameObjectOrNull is not { } go || go.IsUnderConstruction || !b.Awoken || !go.ActiveInHierarchy)
+        {
+            return;
+        }
+        if (b.Enabled)
+        {
+            Enable(b);
+        }
+        else
+        {
+            Disable(b);
+        }
+    }
+
+    internal void OnHierarchyActivityChanged(GameObject go, bool isActive)
+    {
+        if (go.IsUnderConstruction)
+        {
+            return;
+        }
+        Propagate(go, isActive);
+    }
+
+    private void Propagate(GameObject go, bool active)
+    {
+        if (go.IsDestroyed || go.IsUnderConstruction)
+        {
+            return;
+        }
+        if (active)
+        {
+            if (!go.ActiveInHierarchy)
+            {
+                return;
+            }
+            Component[] comps = [.. go.ComponentList];
+            foreach (Component c in comps)
+            {
+                AwakeAndEnable(c);
+                if (!go.ActiveInHierarchy)
+                {
+                    // A creation callback switched the object off again; the rest waits for the next activation.
+                    return;
+                }
+            }
+        }
+        else
+        {
+            Component[] comps = [.. go.ComponentList];
+            foreach (Component c in comps)
+            {
+                Disable(c);
+            }
+            Sequences.StopAllOn(go);
+        }
+        Transform[] children = [.. go.Transform.Children];
+        foreach (Transform child in children)
+        {
+            Propagate(child.GameObject, active);
+        }
+    }
+
+    // ---------------------------------------------------------------- construction (templates and scenes)
+
+    internal GameObject InstantiateTemplate(Template template, System.Numerics.Vector3? position, System.Numerics.Quaternion? rotation, Transform? parent, bool worldPositionStays)
+    {
+        using IDisposable scope = Enter();
+        _constructionDepth++;
+        GameObject root;
+        try
+        {
+            root = template.Build();
+            if (parent is not null)
+            {
+                root.Transform.SetParent(parent, worldPositionStays);
+            }
+            if (position is { } p)
+            {
+                root.Transform.Position = p;
+            }
+            if (rotation is { } r)
+            {
+                root.Transform.Rotation = r;
+            }
+        }
+        finally
+        {
+            _constructionDepth--;
+        }
+        if (_constructionDepth == 0)
+        {
+            FinishConstruction();
+        }
+        return root;
+    }
+
+    internal void BuildScene(Scene scene, Action<Scene> build)
+    {
+        using IDisposable scope = Enter();
+        _constructionDepth++;
+        try
+        {
+            build(scene);
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"Scene '{scene.Name}' failed to build: {ex}");
+        }
+        finally
+        {
+            _constructionDepth--;
+        }
+        if (_constructionDepth == 0)
+        {
+            FinishConstruction();
+        }
+    }
+
+    /// <summary>Runs <paramref name="build"/> with creation callbacks held until it returns (a scene-like batch).</summary>
+    public void Construct(Action build)
+    {
+        _constructionDepth++;
+        try
+        {
+            build();
+        }
+        finally
+        {
+            _constructionDepth--;
+        }
+        if (_constructionDepth == 0)
+        {
+            FinishConstruction();
+        }
+    }
+
+    private void FinishConstruction()
+    {
+        if (_constructing.Count == 0)
+        {
+            return;
+        }
+        GameObject[] built = [.. _constructing];
+        _constructing.Clear();
+        foreach (GameObject go in built)
+        {
+            go.IsUnderConstruction = false;
+        }
+        var builtSet = new HashSet<GameObject>(built, ReferenceEqualityComparer.Instance);
+        foreach (GameObject go in built)
+        {
+            Transform? parent = go.Transform.Parent;
+            if (parent is not null && builtSet.Contains(parent.GameObject))
+            {
+                continue; // activated through its parent, in hierarchy order
+            }
+            Propagate(go, true);
+        }
+    }
+
+    // ---------------------------------------------------------------- destruction
+
+    internal void ScheduleDestroy(EngineObject obj)
+    {
+        if (obj is Transform)
+        {
+            Log.Warning("A transform cannot be destroyed on its own; destroy its game object.");
+            return;
+        }
+        obj.IsPendingDestroy = true;
+        _destroyQueue.Add(obj);
+    }
+
+    private void ProcessDestroyQueue()
+    {
+        for (int i = 0; i < _destroyQueue.Count; i++)
+        {
+            EngineObject obj = _destroyQueue[i];
+            if (obj.IsDestroyed)
+            {
+                continue;
+            }
+            DestroyNow(obj);
+        }
+        _destroyQueue.Clear();
+    }
+
+    /// <summary>Destroys at once, skipping the end-of-frame wait (scene unloads, tests).</summary>
+    public void DestroyImmediate(EngineObject obj)
+    {
+        if (!obj.IsDestroyed)
+        {
+            DestroyNow(obj);
+        }
+    }
+
+    private void DestroyNow(EngineObject obj)
+    {
+        switch (obj)
+        {
+            case GameObject go:
+                if (go.ActiveInHierarchy)
+                {
+                    Propagate(go, false);
+                }
+                DestroyTree(go);
+                Transform? parent = go.Transform.Parent;
+                if (parent is not null)
+                {
+                    parent.DetachChildForDestroy(go.Transform);
+                }
+                else
+                {
+                    _roots.Remove(go.Transform);
+                }
+                break;
+            case Component c:
+                Disable(c);
+                if (c is Behaviour b)
+                {
+                    Sequences.StopAll(b);
+                }
+                if (c.Awoken && c is IOnDestroy od)
+                {
+                    Invoke(c, _ => od.OnDestroy());
+                }
+                c.IsDestroyed = true;
+                c.GameObjectOrNull?.RemoveComponent(c);
+                break;
+        }
+    }
+
+    private void DestroyTree(GameObject go)
+    {
+        Sequences.StopAllOn(go);
+        foreach (Component c in go.ComponentList.ToArray())
+        {
+            Disable(c);
+            if (c.Awoken && c is IOnDestroy od && !c.IsDestroyed)
+            {
+                Invoke(c, _ => od.OnDestroy());
+            }
+            c.IsDestroyed = true;
+        }
+        foreach (Transform child in go.Transform.Children.ToArray())
+        {
+            DestroyTree(child.GameObject);
+        }
+        go.IsDestroyed = true;
+    }
+
+    internal void UnloadSceneObjects(Scene scene)
+    {
+        foreach (Transform root in _roots.ToArray())
+        {
+            GameObject go = root.GameObject;
+            if (go.OwnScene != Scenes.PersistentScene && !go.IsDestroyed)
+            {
+                DestroyNow(go);
+            }
+        }
+    }
+
+    // ---------------------------------------------------------------- finding
+
+    /// <summary>The first component of a type on an active object (or any, when asked), across loaded scenes.</summary>
+    public T? FindObjectOfType<T>(bool includeInactive) where T : class
+    {
+        foreach (Transform root in _roots.ToArray())
+        {
+            T? found = root.GameObject.GetComponentInChildren<T>(includeInactive);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    public List<T> FindObjectsOfType<T>(bool includeInactive) where T : class
+    {
+        var list = new List<T>();
+        foreach (Transform root in _roots.ToArray())
+        {
+            list.AddRange(root.GameObject.GetComponentsInChildren<T>(includeInactive));
+        }
+        return list;
+    }
+
+    /// <summary>An active object by name, or by a path "Root/Child" from a root.</summary>
+    public GameObject? FindByName(string name)
+    {
+        if (name.Contains('/'))
+        {
+            string[] parts = name.Split('/', 2);
+            foreach (Transform root in _roots)
+            {
+                if (root.GameObject.Name == parts[0] && root.GameObject.ActiveInHierarchy)
+                {
+                    Transform? t = root.Find(parts[1]);
+                    if (t is not null && t.GameObject.ActiveInHierarchy)
+                    {
+                        return t.GameObject;
+                    }
+                }
+            }
+            return null;
+        }
+        foreach (Transform root in _roots)
+        {
+            GameObject? found = FindInTree(root, name);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    private static GameObject? FindInTree(Transform t, string name)
+    {
+        if (!t.GameObject.ActiveSelf)
+        {
+            return null;
+        }
+        if (t.GameObject.Name == name)
+        {
+            return t.GameObject;
+        }
+        foreach (Transform child in t.Children)
+        {
+            GameObject? found = FindInTree(child, name);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    public GameObject? FindWithTag(string tag)
+    {
+        foreach (Transform root in _roots)
+        {
+            GameObject? found = FindTagInTree(root, tag);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    private static GameObject? FindTagInTree(Transform t, string tag)
+    {
+        if (!t.GameObject.ActiveSelf)
+        {
+            return null;
+        }
+        if (t.GameObject.Tag == tag)
+        {
+            return t.GameObject;
+        }
+        foreach (Transform child in t.Children)
+        {
+            GameObject? found = FindTagInTree(child, tag);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+}

@@ -1,0 +1,53 @@
+namespace Slyblade.Engine;
+
+// The subsystems the runtime drives at fixed points of the frame. Each lives in its own folder.
+public sealed partial class GameRuntime
+{
+    /// <summary>Tweens of positions, scales, rotations, colours and values (advanced after the frame's sequences).</summary>
+    public Tweens.TweenEngine Tweens { get; private set; } = null!;
+
+    /// <summary>Pointer, keys and the on-screen joystick.</summary>
+    public Input.InputSystem Input { get; private set; } = null!;
+
+    /// <summary>Canvases and the UI event system (hit tests, press, drag, release, clicks).</summary>
+    public UI.UiSystem UI { get; private set; } = null!;
+
+    /// <summary>Colliders, bodies, ray casts and trigger volumes.</summary>
+    public Physics.PhysicsWorld Physics { get; private set; } = null!;
+
+    /// <summary>Audio clips and sources on a backend (silent when headless).</summary>
+    public Audio.AudioSystem Audio { get; private set; } = null!;
+
+    /// <summary>The persistent key/value preference store.</summary>
+    public Services.PreferenceStore Preferences { get; private set; } = null!;
+
+    /// <summary>What the game may know about the device it runs on.</summary>
+    public Services.DeviceInfo Device { get; private set; } = null!;
+
+    private void InitSubsystems()
+    {
+        Tweens = new Tweens.TweenEngine(this);
+        Input = new Input.InputSystem(this);
+        UI = new UI.UiSystem(this);
+        Physics = new Physics.PhysicsWorld(this);
+        Audio = new Audio.AudioSystem(this);
+        Preferences = new Services.PreferenceStore(this);
+        Device = new Services.DeviceInfo(this);
+    }
+
+    private void StepPhysics(float dt) => Physics.Step(dt);
+
+    private void ProcessInput()
+    {
+        Input.Process();
+        UI.Process();
+    }
+
+    private void UpdateTweens() => Tweens.Update();
+
+    private void ShutdownSubsystems()
+    {
+        Preferences.Save();
+        Audio.Shutdown();
+    }
+}
