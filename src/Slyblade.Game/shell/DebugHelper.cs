@@ -1,0 +1,38 @@
+using Slyblade.Engine;
+
+namespace Slyblade.Game.Shell;
+
+/// <summary>The game's log at three levels, on the engine's log.</summary>
+public static class DebugHelper
+{
+    public static void Debug(string msg) => Write(Engine.Diagnostics.LogLevel.Info, msg);
+
+    public static void Warning(string msg) => Write(Engine.Diagnostics.LogLevel.Warning, msg);
+
+    public static void Error(string msg) => Write(Engine.Diagnostics.LogLevel.Error, msg);
+
+    private static void Write(Engine.Diagnostics.LogLevel level, string msg)
+    {
+        if (GameRuntime.CurrentOrNull is { } rt)
+        {
+            rt.Log.Write(level, msg);
+        }
+        else
+        {
+            Console.Error.WriteLine(msg);
+        }
+    }
+}
+
+/// <summary>Small helpers on components.</summary>
+public static class MonobehaviourExtension
+{
+    /// <summary>Runs <paramref name="callback"/> on <paramref name="host"/> after <paramref name="time"/> seconds of game time; nothing runs if the host goes first.</summary>
+    public static Sequence ActionWaitForSeconds(this Behaviour host, float time, Action? callback) => host.StartSequence(IEActionWait(time, callback));
+
+    private static IEnumerator<object?> IEActionWait(float time, Action? callback)
+    {
+        yield return Wait.Seconds(time);
+        callback?.Invoke();
+    }
+}
