@@ -169,11 +169,12 @@ public sealed class Sequence
                 {
                     return false;
                 }
+                // Waits are given in float seconds; a few microseconds of slack keep 0.3 s from slipping a frame.
                 return Kind switch
                 {
                     WaitKind.NextFrame => true,
-                    WaitKind.GameTime => clock.Time >= WaitUntilTime - 1e-9,
-                    WaitKind.RealTime => clock.RealTime >= WaitUntilTime - 1e-9,
+                    WaitKind.GameTime => clock.Time >= WaitUntilTime - 1e-5,
+                    WaitKind.RealTime => clock.RealTime >= WaitUntilTime - 1e-5,
                     WaitKind.Condition => SafeCondition(),
                     _ => false,
                 };

@@ -1,0 +1,132 @@
+namespace Slyblade.Engine.Tests.Core;
+
+public class SequenceTests
+{
+    private static IEnumerator<object?> Mark(List<string> log, WaitInstruction wait, string label)
+    {
+        log.Add($"{label}:start@{Time.FrameCount}");
+        yield return wait;
+        log.Add($"{label}:end@{Time.FrameCount}");
+    }
+
+    [Fact]
+    public void Game_time_wait_freezes_at_time_scale_zero_while_real_time_wait_runs_on()
+    {
+        using GameRuntime rt = TestRuntime.Create(0.1);
+        var host = new GameObject("h").AddComponent<Host>();
+        var log = new List<string>();
+        host.StartSequence(Mark(log, Wait.Seconds(0.5f), "game"));
+        host.StartSequence(Mark(log, Wait.RealSeconds(0.5f), "real"));
+        Time.TimeScale = 0f;
+        rt.StepFrames(10);
+        Assert.Contains(log, l => l.StartsWith("real:end", StringComparison.Ordinal));
+        Assert.DoesNotContain(log, l => l.StartsWith("game:end", StringComparison.Ordinal));
+
+        Time.TimeScale = 1f;
+        rt.StepFrames(5);
+        Assert.Contains("game:end@15", log);
+    }
+
+    [Theory]
+    [InlineData(0.1, 0.25, 3)] // resumes at the first frame whose game time reaches the wait
+    [InlineData(0.1, 0.3, 3)]
+    [InlineData(0.1, 0.0, 1)] // a zero wait still waits for the next frame
+    public void Seconds_wait_resumes_in_the_first_frame_at_or_past_its_time(double frame, float seconds, int expectedFrame)
+    {
+        using GameRuntime rt = TestRuntime.Create(frame);
+        var host = new GameObject("h").AddComponent<Host>();
+        var log = new List<string>();
+        host.StartSequence(Mark(log, Wait.Seconds(seconds), "s"));
+        rt.StepFrames(5);
+        Assert.Equal(["s:start@0", $"s:end@{expectedFrame}"], log);
+    }
+
+    [Fact]
+    public void Nested_sequences_and_conditions_resume_in_order()
+    {
+        using GameRuntime rt = TestRuntime.Create(0.1);
+        var host = new GameObject("h").AddComponent<Host>();
+        var log = new List<string>();
+        bool gate = false;
+        IEnumerator<object?> Inner()
+        {
+            log.Add("inner");
+            yield return Wait.Seconds(0.2f);
+            log.Add("inner-done");
+        }
+        IEnumerator<object?> Outer()
+        {
+            yield return Inner();
+            log.Add("after-inner");
+            yield return Wait.Until(() => gate);
+            log.Add("after-gate");
+            yield return Wait.EndOfFrame;
+            log.Add("end-of-frame");
+        }
+        host.StartSequence(Outer());
+        rt.StepFrames(4);
+        Assert.Equal(["inner", "inner-done", "after-inner"], log);
+        gate = true;
+        rt.StepFrame();
+        Assert.Equal(["inner", "inner-done", "after-inner", "after-gate", "end-of-frame"], log);
+    }
+
+    [Fact]
+    public void Sequences_stop_with_their_host_object_but_not_with_a_disabled_component()
+    {
+        using GameRuntime rt = TestRuntime.Create(0.1);
+        var go = new GameObject("h");
+        var host = go.AddComponent<Host>();
+        int ticks = 0;
+        IEnumerator<object?> Count()
+        {
+            while (true)
+            {
+                ticks++;
+                yield return null;
+            }
+        }
+        Sequence seq = host.StartSequence(Count());
+        rt.StepFrames(2);
+        host.Enabled = false;
+        rt.StepFrames(2);
+        Assert.Equal(5, ticks);
+        go.SetActive(false);
+        rt.StepFrames(3);
+        Assert.Equal(5, ticks);
+        Assert.False(seq.IsRunning);
+
+        go.SetActive(true);
+        Sequence again = host.StartSequence(Count());
+        EngineObject.Destroy(go);
+        rt.StepFrames(3);
+        Assert.False(again.IsRunning);
+    }
+
+    [Fact]
+    public void Physics_step_wait_follows_fixed_steps_and_a_throwing_sequence_is_logged_and_stopped()
+    {
+        using GameRuntime rt = TestRuntime.Create(0.05); // 2.5 physics steps of 0.02 s per frame on average
+        var host = new GameObject("h").AddComponent<Host>();
+        int steps = 0;
+        IEnumerator<object?> PerStep()
+        {
+            while (true)
+            {
+                yield return Wait.FixedStep;
+                steps++;
+            }
+        }
+        IEnumerator<object?> Boom()
+        {
+            yield return null;
+            throw new InvalidOperationException("kaboom");
+        }
+        host.StartSequence(PerStep());
+        Sequence bad = host.StartSequence(Boom());
+        rt.StepFrames(4); // 0.2 s → 10 physics steps
+        Assert.Equal(10, steps);
+        Assert.False(bad.IsRunning);
+        Assert.True(rt.Log.Contains("kaboom", Engine.Diagnostics.LogLevel.Error));
+    }
+}
