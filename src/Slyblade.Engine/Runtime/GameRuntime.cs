@@ -211,17 +211,25 @@ public sealed partial class GameRuntime : IDisposable
         }
     }
 
-    /// <summary>Runs frames until a condition holds; false when it did not within the real-time timeout.</summary>
+    /// <summary>
+    /// Runs frames until a condition holds; false when it did not within <paramref name="timeoutSeconds"/> of
+    /// wall-clock time. The timeout is measured on the wall clock, not the virtual one, because what a test waits
+    /// for may arrive from another thread (a socket, a service answer) however fast the frames are stepped.
+    /// </summary>
     public bool RunUntil(Func<bool> condition, double timeoutSeconds = 10)
     {
-        double start = Clock.RealTime;
+        var watch = System.Diagnostics.Stopwatch.StartNew();
         while (!condition())
         {
-            if (Clock.RealTime - start > timeoutSeconds)
+            if (watch.Elapsed.TotalSeconds > timeoutSeconds)
             {
                 return false;
             }
             StepFrame();
+            if (MainThread.Pending == 0)
+            {
+                Thread.Yield();
+            }
         }
         return true;
     }
