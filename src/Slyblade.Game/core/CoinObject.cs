@@ -1,0 +1,84 @@
+using System.Numerics;
+using Slyblade.Engine;
+using Slyblade.Engine.Physics;
+using Slyblade.Game.Catalogue;
+using Slyblade.Game.Player;
+using Slyblade.Game.Screens.Game;
+using Slyblade.Game.Shell;
+
+namespace Slyblade.Game.Core;
+
+/// <summary>
+/// A coin: laid out in a level it pays 10 when the hero picks it up; dropped by a dying enemy it pays that
+/// enemy's reward after a short spin. Needs a trigger volume on the same object.
+/// </summary>
+public class CoinObject : Behaviour, IAwake, ITriggerListener
+{
+    /// <summary>Coins paid by a pickup.</summary>
+    public const int PickupValue = 10;
+
+    /// <summary>Payments of an enemy's reward, each of the value handed over.</summary>
+    public const int EnemyRewardParts = 5;
+
+    /// <summary>Game time between an enemy's death and the payout of its coin.</summary>
+    public const float EnemyRewardDelay = 0.6f;
+
+    /// <summary>True once the coin pays an enemy's reward; it can no longer be picked up.</summary>
+    public bool isEnemyReward;
+
+    private bool _paid;
+
+    public void Awake()
+    {
+        // Coins face one of 18 directions, 10 degrees apart, so a row of them does not look stamped.
+        float angle = Runtime.Random.Next(18) * 10f;
+        Transform.Rotation = MathUtil.FromEulerDegrees(0f, angle, 0f);
+    }
+
+    public void OnTriggerEnter(Collider other)
+    {
+        if (_paid || isEnemyReward || !other.CompareTag(GAME_TAG.Player))
+        {
+            return;
+        }
+        _paid = true;
+        GameData.userData.Currency += PickupValue;
+        OnGameManager.Instance.gameMoneyEarned += PickupValue;
+        TopBarManager.instance.MoneyEffect(HealthBarPosition(), Vector3.One);
+        TopBarManager.instance.UpdateCurrencyText(true);
+        Destroy(GameObject);
+    }
+
+    public void OnTriggerExit(Collider other)
+    {
+    }
+
+    /// <summary>Pays 5 × <paramref name="value"/> coins after 0.6 s of game time, then goes. Not counted in the level's earned coins.</summary>
+    public void ShowEffectAddCoinWhenEnemyDie(int value)
+    {
+        if (isEnemyReward || _paid)
+        {
+            return;
+        }
+        isEnemyReward = true;
+        this.ActionWaitForSeconds(EnemyRewardDelay, () => PayEnemyReward(value));
+    }
+
+    private void PayEnemyReward(int value)
+    {
+        _paid = true;
+        for (int i = 0; i < EnemyRewardParts; i++)
+        {
+            GameData.userData.Currency += value;
+            TopBarManager.instance.MoneyEffect(HealthBarPosition(), Vector3.One);
+            TopBarManager.instance.UpdateCurrencyText(true);
+        }
+        Destroy(GameObject);
+    }
+
+    private static Vector3 HealthBarPosition()
+    {
+        PlayerController hero = PlayerController.instance;
+        return hero.healthBarCollumn != null ? hero.healthBarCollumn.Transform.Position : hero.Transform.Position;
+    }
+}

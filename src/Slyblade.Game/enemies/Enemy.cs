@@ -1,0 +1,74 @@
+using System.Numerics;
+using Slyblade.Engine;
+using Slyblade.Engine.Physics;
+using Slyblade.Game.Catalogue;
+using Slyblade.Game.Core;
+
+namespace Slyblade.Game.Enemies;
+
+/// <summary>
+/// An enemy of the level. For now it has health and dies when the hero runs into it during play; sight cones,
+/// patrols and shooting come with the enemy behaviour. Its death leaves the level and drops a coin.
+/// </summary>
+public class Enemy : Behaviour, IAwake, ITriggerListener
+{
+    /// <summary>Health at creation.</summary>
+    public int health = 1;
+
+    public int currentHealth;
+
+    public bool died;
+
+    /// <summary>The coin dropped at death (none: no coin).</summary>
+    public Template? coinTemplate;
+
+    public void Awake()
+    {
+        died = false;
+        currentHealth = health;
+    }
+
+    /// <summary>Lowers the health by <paramref name="dmg"/>; at 0 or below the enemy dies.</summary>
+    public void EnemyHit(int dmg, Vector3 dmgPoint)
+    {
+        if (died)
+        {
+            return;
+        }
+        currentHealth -= dmg;
+        if (currentHealth <= 0)
+        {
+            EnemyDie(dmgPoint);
+        }
+    }
+
+    /// <summary>Leaves the level (which may win it), drops the coin and goes.</summary>
+    public void EnemyDie(Vector3 dmgPoint)
+    {
+        if (died)
+        {
+            return;
+        }
+        died = true;
+        LevelController.Instance.RemoveEnemyWhenDestroy(this);
+        if (coinTemplate is not null)
+        {
+            GameObject coin = Instantiate(coinTemplate, Transform.Position, Quaternion.Identity);
+            coin.GetComponent<CoinObject>()?.ShowEffectAddCoinWhenEnemyDie(GlobalConfig.instance.moneyGetWhenEnemyDie / 5);
+        }
+        Destroy(GameObject);
+    }
+
+    public void OnTriggerEnter(Collider other)
+    {
+        // Until the hero has weapons, running into an enemy during play kills it.
+        if (!died && other.CompareTag(GAME_TAG.Player) && OnGameManager.Instance.game_State == GAME_STATE.GAME_PLAY)
+        {
+            EnemyHit(currentHealth, other.Transform.Position);
+        }
+    }
+
+    public void OnTriggerExit(Collider other)
+    {
+    }
+}
