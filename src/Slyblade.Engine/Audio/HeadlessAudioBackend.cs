@@ -1,5 +1,8 @@
 namespace Slyblade.Engine.Audio;
 
+/// <summary>A voice of the headless backend as tests see it.</summary>
+public readonly record struct HeadlessVoice(int Id, string Clip, VoiceState State, double Position, float Volume, float Pitch, bool Loop);
+
 /// <summary>
 /// A backend without sound for tests and headless runs: voices keep their state and position, which advances
 /// with real frame time times pitch; a clip that does not loop stops at its end, a looping one wraps.
@@ -20,8 +23,9 @@ public sealed class HeadlessAudioBackend : IAudioBackend
     /// <summary>Voices playing now.</summary>
     public int PlayingCount => _voices.Values.Count(v => v.State == VoiceState.Playing);
 
-    /// <summary>The volume a voice plays at, or 0 for an unknown voice.</summary>
-    public float GetVolume(int voice) => _voices.TryGetValue(voice, out Voice? v) ? v.Volume : 0f;
+    /// <summary>What every voice is doing now, in the order they were made.</summary>
+    public IReadOnlyList<HeadlessVoice> Snapshot() =>
+        [.. _voices.OrderBy(kv => kv.Key).Select(kv => new HeadlessVoice(kv.Key, kv.Value.Clip.Name, kv.Value.State, kv.Value.Position, kv.Value.Volume, kv.Value.Pitch, kv.Value.Loop))];
 
     public int CreateVoice(AudioClip clip)
     {

@@ -183,9 +183,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
     }
 
-    private void Open()
+    private void Open(bool rotate = false)
     {
-        if (File.Exists(FilePath) && new FileInfo(FilePath).Length >= MaxBytes)
+        if (File.Exists(FilePath) && (rotate || new FileInfo(FilePath).Length >= MaxBytes))
         {
             try
             {
@@ -205,7 +205,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         _writer?.Dispose();
         _writer = null;
-        Open();
+        Open(rotate: true);
     }
 
     private void ShiftFiles()
