@@ -86,8 +86,10 @@ public abstract class Tween
     /// <summary>Number of loops; -1 loops without end.</summary>
     public int Loops { get; private set; } = 1;
 
+    /// <summary>How each loop after the first starts (see <see cref="TweenSettings.SetLoops{T}"/>).</summary>
     public LoopType LoopType { get; private set; }
 
+    /// <summary>The easing curve; <see cref="TweenEngine.DefaultEase"/> unless set.</summary>
     public Ease Ease { get; private set; } = TweenEngine.DefaultEase;
 
     /// <summary>True when the tween runs on real time, whatever the time scale.</summary>

@@ -17,9 +17,11 @@ public static class TweenExtensions
     public static Tween MoveX(this Transform transform, float x, float duration) =>
         Axis(transform, () => transform.Position.X, v => transform.Position = transform.Position with { X = v }, x, duration);
 
+    /// <summary>Moves the world y coordinate only.</summary>
     public static Tween MoveY(this Transform transform, float y, float duration) =>
         Axis(transform, () => transform.Position.Y, v => transform.Position = transform.Position with { Y = v }, y, duration);
 
+    /// <summary>Moves the world z coordinate only.</summary>
     public static Tween MoveZ(this Transform transform, float z, float duration) =>
         Axis(transform, () => transform.Position.Z, v => transform.Position = transform.Position with { Z = v }, z, duration);
 
@@ -27,12 +29,15 @@ public static class TweenExtensions
     public static Tween LocalMoveTo(this Transform transform, Vector3 localPosition, float duration) =>
         Vector(transform, () => transform.LocalPosition, v => transform.LocalPosition = v, localPosition, duration);
 
+    /// <summary>Moves the local x coordinate only.</summary>
     public static Tween LocalMoveX(this Transform transform, float x, float duration) =>
         Axis(transform, () => transform.LocalPosition.X, v => transform.LocalPosition = transform.LocalPosition with { X = v }, x, duration);
 
+    /// <summary>Moves the local y coordinate only.</summary>
     public static Tween LocalMoveY(this Transform transform, float y, float duration) =>
         Axis(transform, () => transform.LocalPosition.Y, v => transform.LocalPosition = transform.LocalPosition with { Y = v }, y, duration);
 
+    /// <summary>Moves the local z coordinate only.</summary>
     public static Tween LocalMoveZ(this Transform transform, float z, float duration) =>
         Axis(transform, () => transform.LocalPosition.Z, v => transform.LocalPosition = transform.LocalPosition with { Z = v }, z, duration);
 
