@@ -121,7 +121,8 @@ public sealed partial class GameRuntime : IDisposable
     /// 4. input: pointer and keys, then the UI event system (press, drag, release, clicks);
     /// 5. first-frame (Start) callbacks of components enabled since (a component created during a frame gets its
     ///    first-frame call in the next frame, before any of its per-frame calls);
-    /// 6. every-frame callbacks, then sequences waiting for the next frame, for time or a condition, then tweens;
+    /// 6. every-frame callbacks, then sequences waiting for the next frame, for time or a condition, then tweens,
+    ///    then audio (in real time);
     /// 7. after-frame (late) callbacks;
     /// 8. drawing, through <paramref name="draw"/> (the host), and immediate-mode overlays;
     /// 9. sequences waiting for the end of the frame;
@@ -168,6 +169,7 @@ public sealed partial class GameRuntime : IDisposable
         Walk(_updates, static c => ((IUpdate)c).Update());
         Sequences.Run(SequenceScheduler.Phase.Update);
         UpdateTweens();
+        UpdateAudio();
 
         Walk(_lateUpdates, static c => ((ILateUpdate)c).LateUpdate());
     }
@@ -362,6 +364,7 @@ public sealed partial class GameRuntime : IDisposable
         }
         _disposed = true;
         ShutdownSubsystems();
+        ReleaseSubsystems();
         if (ReferenceEquals(s_current.Value, this))
         {
             s_current.Value = null;
