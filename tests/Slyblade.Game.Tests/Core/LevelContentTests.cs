@@ -1,0 +1,112 @@
+using Newtonsoft.Json.Linq;
+using Slyblade.Game.Catalogue;
+using Slyblade.Game.Core;
+
+namespace Slyblade.Game.Tests.Core;
+
+public class LevelContentTests
+{
+    [Fact]
+    public void Every_shipped_stage_loads_with_two_to_five_levels_and_a_look_of_its_own()
+    {
+        IReadOnlyList<StageInfo> stages = LevelLoader.LoadDefault();
+
+        Assert.Equal(12, stages.Count);
+        Assert.All(stages, s => Assert.InRange(s.levels.Count, 2, 5));
+        Assert.Equal(12, stages.Select(s => s.levels[0].floor.color).Distinct().Count());
+        Assert.Equal(12, stages.Select(s => s.levels[0].floor.borderColor).Distinct().Count());
+        Assert.Equal(12, stages.Select(s => s.name).Distinct().Count());
+        Assert.All(stages.SelectMany(s => s.levels), l => Assert.NotEmpty(l.enemies));
+    }
+
+    public static TheoryData<string, string, string> Faults => new()
+    {
+        // JSON path to change, new value (JSON), expected message after "content/levels/stage03.json: "
+        { "levels[1].walls[2].size.x", "0", "levels[1].walls[2].size.x must be > 0" },
+        { "levels[0].floor.size.z", "-4", "levels[0].floor.size.z must be > 0" },
+        { "levels[0].floor.color", "\"green\"", "levels[0].floor.color is \"green\", expected a colour like \"#6a8caf\"" },
+        { "levels[0].enemies", "[]", "levels[0].enemies is empty; a level is won by removing its last enemy, so it needs at least one" },
+        { "levels[0].enemies[0].position.x", "100", "levels[0].enemies[0].position (100, 8) is off the floor of 20 by 32" },
+        { "levels[0].enemies[0].health", "0", "levels[0].enemies[0].health must be > 0" },
+        { "levels[0].coins[0]", "{ \"x\": -6, \"z\": 0 }", "levels[0].coins[0] is inside levels[0].walls[0]" },
+        { "levels[0].hero.position", "{ \"x\": 6, \"z\": -7.2 }", "levels[0].hero.position is inside levels[0].obstacles[0]" },
+        { "levels[0].hero.facing", "\"north\"", "levels[0].hero.facing is \"north\", expected a number" },
+        { "levels[0].floor.border", "1", "levels[0].floor.border is 1, expected true or false" },
+        { "levels[1].walls[0].position", "null", "levels[1].walls[0].position is missing" },
+        { "stage", "5", "stage is 5, expected 3 (the number in the file name)" },
+        { "levels", "[]", "levels holds 0 levels, expected 1 to 5" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void Damaged_stage_file_names_the_file_and_the_field(string path, string json, string message)
+    {
+        using var folder = new ContentCopy();
+        folder.Edit(3, root => Set(root, path, JToken.Parse(json)));
+
+        var ex = Assert.Throws<ContentException>(() => LevelLoader.Load(folder.Path, 3));
+
+        Assert.Equal("content/levels/stage03.json: " + message, ex.Message);
+    }
+
+    [Theory]
+    [InlineData(null, "content/levels/stage03.json: the file is missing")]
+    [InlineData("{ \"stage\": 3, ", "content/levels/stage03.json: is not valid JSON")]
+    [InlineData("[1, 2]", "content/levels/stage03.json: expected a JSON object at the top, found a list")]
+    public void Missing_or_unreadable_stage_file_is_reported(string? text, string start)
+    {
+        using var folder = new ContentCopy();
+        string file = System.IO.Path.Combine(folder.Path, LevelLoader.FileOf(3));
+        if (text is null)
+        {
+            File.Delete(file);
+        }
+        else
+        {
+            File.WriteAllText(file, text);
+        }
+
+        var ex = Assert.Throws<ContentException>(() => LevelLoader.LoadAll(folder.Path));
+
+        Assert.StartsWith(start, ex.Message);
+    }
+
+    /// <summary>Sets the value at a path such as "levels[0].floor.border", adding the last field when it is not there.</summary>
+    private static void Set(JObject root, string path, JToken value)
+    {
+        int dot = path.LastIndexOf('.');
+        if (dot < 0 || path.EndsWith(']'))
+        {
+            root.SelectToken(path)!.Replace(value);
+            return;
+        }
+        var parent = (JObject)root.SelectToken(path[..dot])!;
+        parent[path[(dot + 1)..]] = value;
+    }
+
+    /// <summary>A copy of the shipped level files in a temp folder, to damage.</summary>
+    private sealed class ContentCopy : IDisposable
+    {
+        public ContentCopy()
+        {
+            Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "slyblade-levels-" + Guid.NewGuid().ToString("N"));
+            Directory.CreateDirectory(System.IO.Path.Combine(Path, "levels"));
+            for (int i = 0; i < LevelLoader.StageCount; i++)
+            {
+                File.Copy(System.IO.Path.Combine(CatalogueLoader.DefaultContentFolder, LevelLoader.FileOf(i)), System.IO.Path.Combine(Path, LevelLoader.FileOf(i)));
+            }
+        }
+
+        public string Path { get; }
+
+        public void Edit(int stage, Action<JObject> edit)
+        {
+            string file = System.IO.Path.Combine(Path, LevelLoader.FileOf(stage));
+            JObject root = JObject.Parse(File.ReadAllText(file));
+            edit(root);
+            File.WriteAllText(file, root.ToString());
+        }
+
+        public void Dispose() => Directory.Delete(Path, recursive: true);
+    }
+}
