@@ -1,6 +1,7 @@
 using System.Numerics;
 using Slyblade.Engine;
 using Slyblade.Engine.Physics;
+using Slyblade.Engine.Tweens;
 using Slyblade.Game.Catalogue;
 using Slyblade.Game.Player;
 using Slyblade.Game.Screens.Game;
@@ -61,6 +62,8 @@ public class CoinObject : Behaviour, IAwake, ITriggerListener
             return;
         }
         isEnemyReward = true;
+        // The coin's animation: it rises out of the body while the payout waits.
+        Transform.MoveY(Transform.Position.Y + 1f, EnemyRewardDelay);
         this.ActionWaitForSeconds(EnemyRewardDelay, () => PayEnemyReward(value));
     }
 

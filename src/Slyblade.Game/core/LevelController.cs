@@ -91,6 +91,4 @@ public partial class LevelController : VSDK_PersistentHumbleSingleton<LevelContr
         yield return Wait.Seconds(TryEndDelay);
         TryEnded();
     }
-
-    partial void TryEnded();
 }

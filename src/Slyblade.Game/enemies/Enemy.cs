@@ -22,6 +22,9 @@ public class Enemy : Behaviour, IAwake, ITriggerListener
     /// <summary>The coin dropped at death (none: no coin).</summary>
     public Template? coinTemplate;
 
+    /// <summary>Points of the floor the enemy patrols between, from the level content (walked once enemies patrol).</summary>
+    public List<Vector3> patrolPoints = new();
+
     public void Awake()
     {
         died = false;

@@ -1,21 +1,70 @@
+using System.Numerics;
 using Slyblade.Engine;
+using Slyblade.Engine.Rendering;
+using Slyblade.Engine.UI;
 
 namespace Slyblade.Game.Enemies;
 
 /// <summary>
-/// The hero's health bar. For now only its place above the hero and the numbers it shows; the cells drawn
-/// for each point of health come with the enemy and hero bodies.
+/// The hero's health bar: a row of cells on the HUD that floats above the hero, one cell per point of health,
+/// lit up to the current health. Its position is a position on the UI (where flying coins start).
 /// </summary>
-public class HealthBarCollumn : Behaviour
+public class HealthBarCollumn : Behaviour, ILateUpdate
 {
+    /// <summary>Width and height of a cell, in canvas units.</summary>
+    public const float CellSize = 30f;
+
     public int maxHealth;
     public int currentHealth;
+
+    /// <summary>What the bar floats above (the hero).</summary>
+    public Transform? followTarget;
+
+    /// <summary>Offset above the followed object, in world units.</summary>
+    public Vector3 offset = new(0f, 2.3f, 0f);
+
+    public Color colColor = Color.FromBytes(0x4c, 0xd9, 0x64);
+    public Color emptyColor = Color.FromBytes(0x40, 0x40, 0x40, 0xc0);
+
+    public readonly List<Image> listColImage = new();
 
     public void Init(int max, int current)
     {
         maxHealth = max;
-        currentHealth = current;
+        foreach (Image cell in listColImage)
+        {
+            Destroy(cell.GameObject);
+        }
+        listColImage.Clear();
+        for (int i = 0; i < max; i++)
+        {
+            RectTransform node = RectTransform.CreateNode((i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), Transform,
+                new Vector2(0.5f), new Vector2(0.5f), new Vector2(CellSize), new Vector2(-(max - 1) * 20f + 40f * i, 0f));
+            Image img = node.GameObject.AddComponent<Image>();
+            img.RaycastTarget = false;
+            listColImage.Add(img);
+        }
+        SetHealth(current);
     }
 
-    public void SetHealth(int current) => currentHealth = current;
+    public void SetHealth(int current)
+    {
+        currentHealth = current;
+        for (int i = 0; i < listColImage.Count; i++)
+        {
+            listColImage[i].Color = i < current ? colColor : emptyColor;
+        }
+    }
+
+    public void LateUpdate()
+    {
+        Camera? cam = Camera.Main;
+        RectTransform? rect = GameObject.GetComponent<RectTransform>();
+        if (followTarget == null || cam == null || rect?.Canvas is not { } canvas)
+        {
+            return;
+        }
+        Vector3 screen = cam.WorldToScreenPoint(followTarget.Position + offset);
+        Transform.Position = canvas.CanvasToWorld(canvas.ScreenToCanvas(new Vector2(screen.X, screen.Y)));
+    }
 }

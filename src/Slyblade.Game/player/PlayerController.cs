@@ -26,6 +26,9 @@ public partial class PlayerController : FastSingleton<PlayerController>, IGameSu
 
     public HealthBarCollumn? healthBarCollumn;
 
+    /// <summary>Where a placed level wants the hero at its start: a child of the level root by this name.</summary>
+    public const string HeroStartName = "HeroStart";
+
     public int increaseSpeedPercent;
 
     private static OnGameData Progress => GameData.onGameData;
@@ -39,7 +42,6 @@ public partial class PlayerController : FastSingleton<PlayerController>, IGameSu
         }
         healthBarCollumn ??= GetComponentInChildren<HealthBarCollumn>(true);
         GameData.Hero = this;
-        AwakeBody();
     }
 
     public override void OnDestroy()
@@ -53,17 +55,27 @@ public partial class PlayerController : FastSingleton<PlayerController>, IGameSu
 
     public void Start() => OnGameManager.Instance.AddSubcriber(this);
 
-    partial void AwakeBody();
-
-    /// <summary>Health from the saved progress; a value at or below 0, or above the maximum, becomes the maximum.</summary>
+    /// <summary>
+    /// Health from the saved progress (full on the very first set-up after installation; a value at or below 0,
+    /// or above the maximum, also becomes the maximum), then the hero goes to the level's start point.
+    /// </summary>
     public void SetupPlayer()
     {
-        health = Progress.Health;
+        if (GameData.globalData.IsFirstOpen)
+        {
+            GameData.globalData.IsFirstOpen = false;
+            health = maxHealth;
+        }
+        else
+        {
+            health = Progress.Health;
+        }
         if (health <= 0 || health > maxHealth)
         {
             health = maxHealth;
         }
         healthBarCollumn?.Init(maxHealth, health);
+        PlaceAtLevelStart();
     }
 
     public void GamePrepare()

@@ -1,4 +1,7 @@
+using System.Globalization;
 using Slyblade.Engine;
+using Slyblade.Engine.UI;
+using Slyblade.Game.Catalogue;
 using Slyblade.Game.Core;
 using Slyblade.Game.Shell;
 
@@ -13,25 +16,62 @@ public partial class GamePanel : FastSingleton<GamePanel>, IGameSubscriber, ISta
     /// <summary>Game time between a win and the move on to what follows.</summary>
     public const float CompleteDelay = 1.5f;
 
-    /// <summary>The text of the enemies-left counter as last written.</summary>
-    public string countZombieText = "";
+    /// <summary>Prefix of the level label.</summary>
+    public const string LevelLabel = "关卡 ";
+
+    /// <summary>Full-screen tap-to-start button, shown before play and after a revival.</summary>
+    public Button? btnHowToPlay;
+
+    /// <summary>Number of enemies left.</summary>
+    public Text? txtCountZombie;
+
+    /// <summary>"关卡 " and the running level number.</summary>
+    public Text? txtLevel;
+
+    public override void Awake()
+    {
+        base.Awake();
+        if (IsPendingDestroy)
+        {
+            return;
+        }
+        btnHowToPlay?.OnClick.AddListener(StartGame);
+        UpdateLevelText();
+    }
 
     public void Start() => OnGameManager.Instance.AddSubcriber(this);
 
-    /// <summary>Shows how many enemies are left.</summary>
+    /// <summary>Shows how many enemies are left (the direction arrow's timer comes with the arrow).</summary>
     public void UpdateCountZombieText(int count, int arrowTimer)
     {
-        countZombieText = count.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        ShowCountZombie(countZombieText, arrowTimer);
+        if (txtCountZombie != null)
+        {
+            txtCountZombie.Content = count.ToString(CultureInfo.InvariantCulture);
+        }
     }
 
-    partial void ShowCountZombie(string text, int arrowTimer);
-
-    /// <summary>The tap-to-play prompt.</summary>
+    /// <summary>The tap-to-play button: play begins.</summary>
     public void StartGame() => OnGameManager.Instance.GameStart();
+
+    private void UpdateLevelText()
+    {
+        if (txtLevel != null)
+        {
+            txtLevel.Content = LevelLabel + (GameData.onGameData.CurrentLevel + 1).ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    private void ShowHowToPlay(bool isShow)
+    {
+        if (btnHowToPlay != null)
+        {
+            btnHowToPlay.GameObject.SetActive(isShow);
+        }
+    }
 
     public void GamePrepare()
     {
+        UpdateLevelText();
         ShowHowToPlay(true);
         HideTransition();
     }
@@ -60,12 +100,6 @@ public partial class GamePanel : FastSingleton<GamePanel>, IGameSubscriber, ISta
         OnInterCloseEvent();
     }
 
-    partial void ShowHowToPlay(bool isShow);
-
-    partial void HideTransition();
-
-    /// <summary>After a win: on to the game scene of the new progress.</summary>
+    /// <summary>After a won level: on to the game scene of the new progress.</summary>
     public void OnInterCloseEvent() => GoToNextLevel();
-
-    partial void GoToNextLevel();
 }

@@ -1,22 +1,43 @@
 using System.Numerics;
 using Slyblade.Engine;
+using Slyblade.Engine.Tweens;
+using Slyblade.Engine.UI;
 using Slyblade.Game.Catalogue;
 using Slyblade.Game.Persistence;
 using Slyblade.Game.Shell;
 
 namespace Slyblade.Game.Screens.Game;
 
-/// <summary>The top bar of the home and game scenes: the coin counter.</summary>
-public partial class TopBarManager : FastSingleton<TopBarManager>
+/// <summary>The top bar of the home and game scenes: the coin counter, counting to the stored coins, and flying coins.</summary>
+public class TopBarManager : FastSingleton<TopBarManager>
 {
     /// <summary>Real seconds a counted refresh takes.</summary>
     public const float countTextTime = 0.5f;
 
-    /// <summary>The coin value the counter last settled on; where the next count starts.</summary>
+    /// <summary>Coin icons per effect.</summary>
+    public const int moneyEffectCount = 5;
+
+    /// <summary>Flight time of an icon, and the upper bound of the delay step between icons.</summary>
+    public const float moneyEffectTime = 0.1f;
+
+    public Text? txtCurrency;
+
+    /// <summary>The coin icon next to the counter: where flying coins land.</summary>
+    public Image? imgCurrency;
+
+    /// <summary>The coin value the counter last settled on; where the next count starts (0 at creation).</summary>
     public int currentCurrency;
 
-    /// <summary>The counter's text as last shown.</summary>
-    public string currencyText = "";
+    public override void Awake()
+    {
+        base.Awake();
+        if (IsPendingDestroy)
+        {
+            return;
+        }
+        currentCurrency = 0;
+        UpdateCurrencyText(true);
+    }
 
     /// <summary>Shows the stored coins, at once or counting to them from the last settled value.</summary>
     public void UpdateCurrencyText(bool countEffect)
@@ -36,6 +57,7 @@ public partial class TopBarManager : FastSingleton<TopBarManager>
         int change = GameData.userData.Currency - from;
         float start = Time.RealtimeSinceStartup;
         float elapsed;
+        // Real time, so a frozen game still counts; it moves on physics steps only.
         while ((elapsed = Time.RealtimeSinceStartup - start) < countTextTime)
         {
             SetText(from + (int)Math.Round(elapsed / countTextTime * change, MidpointRounding.ToEven));
@@ -47,14 +69,63 @@ public partial class TopBarManager : FastSingleton<TopBarManager>
 
     private void SetText(int value)
     {
-        currencyText = value.ToFormattedString();
-        ShowText(currencyText);
+        if (txtCurrency != null)
+        {
+            txtCurrency.Content = value.ToFormattedString();
+        }
     }
 
-    partial void ShowText(string text);
+    /// <summary>
+    /// Five coin icons fly from <paramref name="position"/> (a position on the UI) to the counter's icon, a
+    /// random fraction of 0.1 s apart. The coins themselves are added by the caller.
+    /// </summary>
+    public void MoneyEffect(Vector3 position, Vector3 scale)
+    {
+        if (imgCurrency == null || imgCurrency.Transform.Parent is not { } parent)
+        {
+            return;
+        }
+        float step = (float)Runtime.Random.NextDouble() * moneyEffectTime;
+        for (int i = 0; i < moneyEffectCount; i++)
+        {
+            this.ActionWaitForSeconds(step * i, () => LaunchIcon(parent, position, scale));
+        }
+    }
 
-    /// <summary>Coin icons flying from <paramref name="position"/> to the counter.</summary>
-    public void MoneyEffect(Vector3 position, Vector3 scale) => PlayMoneyEffect(position, scale);
+    private void LaunchIcon(Transform parent, Vector3 position, Vector3 scale)
+    {
+        if (imgCurrency == null)
+        {
+            return;
+        }
+        RectTransform node = RectTransform.CreateNode("iconEffect", parent);
+        node.SetSize(imgCurrency.RectTransform.Size);
+        Image icon = node.GameObject.AddComponent<Image>();
+        icon.Sprite = imgCurrency.Sprite;
+        icon.Color = imgCurrency.Color;
+        icon.RaycastTarget = false;
+        node.Transform.Position = position;
+        node.Transform.LocalScale = scale;
+        if (scale != Vector3.One)
+        {
+            node.Transform.ScaleTo(Vector3.One, moneyEffectTime);
+        }
+        node.Transform.MoveTo(imgCurrency.Transform.Position, moneyEffectTime).OnComplete(() =>
+        {
+            Destroy(node.GameObject);
+            ScaleIcon();
+        });
+    }
 
-    partial void PlayMoneyEffect(Vector3 position, Vector3 scale);
+    /// <summary>The counter's icon jumps as a coin lands.</summary>
+    public void ScaleIcon()
+    {
+        if (imgCurrency == null)
+        {
+            return;
+        }
+        imgCurrency.Transform.KillTweens();
+        imgCurrency.Transform.LocalScale = Vector3.One;
+        imgCurrency.Transform.PunchScale(new Vector3(1.05f, 1.05f, 1f), moneyEffectTime, 1, 1f);
+    }
 }

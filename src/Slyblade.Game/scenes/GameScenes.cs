@@ -1,0 +1,95 @@
+using Slyblade.Engine;
+using Slyblade.Engine.Physics;
+using Slyblade.Engine.Rendering;
+using Slyblade.Game.Catalogue;
+using Slyblade.Game.Core;
+using Slyblade.Game.Shell;
+
+namespace Slyblade.Game.Scenes;
+
+/// <summary>
+/// Registers the game with a runtime: the physics layers, the popups, the coin and level templates, and the
+/// scenes "Init", "Home" and "Game0" … "Game11". The host and the tests call <see cref="RegisterAll"/> and then
+/// load "Init".
+/// </summary>
+public static class GameScenes
+{
+    /// <summary>Game scenes "Game0" … "Game11", one per stage with a scene of its own.</summary>
+    public const int GameSceneCount = LevelLoader.StageCount;
+
+    /// <summary>Registers everything; the stages come from the shipped level files unless given.</summary>
+    public static void RegisterAll(GameRuntime runtime, IReadOnlyList<StageInfo>? stages = null)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        using IDisposable scope = runtime.Enter();
+        stages ??= LevelLoader.LoadDefault();
+        if (stages.Count < GameSceneCount)
+        {
+            throw new ArgumentException($"The game needs {GameSceneCount} stages, got {stages.Count}.", nameof(stages));
+        }
+
+        LayerNames layers = runtime.Physics.Layers;
+        layers.Set(GAME_LAYER.Wall, "Wall");
+        layers.Set(GAME_LAYER.Player, "Player");
+        layers.Set(GAME_LAYER.Enemy, "Enemy");
+        layers.Set(GAME_LAYER.Pickup, "Pickup");
+
+        GamePopups.RegisterAll(runtime);
+
+        Template coin = LevelTemplates.Coin();
+        runtime.Resources.Register(LevelTemplates.CoinPath, coin);
+        var stageTemplates = new List<Template>[stages.Count];
+        for (int s = 0; s < stages.Count; s++)
+        {
+            stageTemplates[s] = new List<Template>();
+            for (int l = 0; l < stages[s].levels.Count; l++)
+            {
+                Template level = LevelTemplates.Level(stages[s], l, coin);
+                runtime.Resources.Register(LevelTemplates.PathOf(s, l), level);
+                stageTemplates[s].Add(level);
+            }
+        }
+
+        runtime.Scenes.Register(SCENE_NAME.Init, _ => InitScene.Build());
+        runtime.Scenes.Register(SCENE_NAME.Home, _ => HomeScene.Build());
+        for (int n = 0; n < GameSceneCount; n++)
+        {
+            StageInfo stage = stages[n];
+            List<Template> levels = stageTemplates[n];
+            runtime.Scenes.Register(SCENE_NAME.Game + n, _ => GameScene.Build(stage, levels));
+        }
+    }
+
+    /// <summary>A camera tagged as the main one.</summary>
+    internal static Camera MainCamera(Color clear)
+    {
+        var go = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        Camera cam = go.AddComponent<Camera>();
+        cam.ClearColor = clear;
+        cam.FieldOfView = 50f;
+        return cam;
+    }
+
+    /// <summary>The sun of a scene.</summary>
+    internal static Light Sun(Color color)
+    {
+        var go = new GameObject("Directional Light");
+        go.Transform.Rotation = MathUtil.FromEulerDegrees(50f, -30f, 0f);
+        Light light = go.AddComponent<Light>();
+        light.Color = color;
+        return light;
+    }
+
+    /// <summary>The layer popups open in (each scene has its own, found by name).</summary>
+    internal static void PopupsRoot() => UiFactory.Canvas(UIHelper.PopupsRootName, 100);
+
+    /// <summary>The configuration singletons every scene holds.</summary>
+    internal static GameObject Configs()
+    {
+        var go = new GameObject("Configs");
+        go.AddComponent<GlobalConfig>();
+        go.AddComponent<GunsConfig>();
+        go.AddComponent<GameConfigs>();
+        return go;
+    }
+}

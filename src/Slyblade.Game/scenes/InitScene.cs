@@ -1,0 +1,33 @@
+using Slyblade.Engine;
+using Slyblade.Engine.UI;
+using Slyblade.Game.Persistence;
+using Slyblade.Game.Shell;
+
+namespace Slyblade.Game.Scenes;
+
+/// <summary>
+/// The start-up scene: the objects that live for the whole run (the data manager, the fade panel and the
+/// "SDKs" root for the service objects), then the data manager's start-up leads into the game scene.
+/// </summary>
+internal static class InitScene
+{
+    /// <summary>The root of the service objects; the admin reset destroys it.</summary>
+    public const string SdksRootName = "SDKs";
+
+    public static void Build()
+    {
+        GameScenes.MainCamera(Color.Black);
+        GameScenes.Configs();
+        if (GameObject.Find(SdksRootName) is null)
+        {
+            EngineObject.DontDestroyOnLoad(new GameObject(SdksRootName));
+        }
+        DataManager.ConnectRecords();
+        FadePanelLayout.Ensure();
+        GameScenes.PopupsRoot();
+        if (!DataManager.HasInstance)
+        {
+            DataManager.CreateForRun();
+        }
+    }
+}
