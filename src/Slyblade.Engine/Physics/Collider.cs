@@ -28,6 +28,9 @@ public abstract class Collider : Behaviour, IOnEnable, IOnDisable
         }
     }
 
+    /// <summary>The shape as of the world's last sync, without the freshness check (for queries right after a sync).</summary>
+    internal ref readonly WorldShape SyncedShape => ref _shape;
+
     /// <summary>World box around the shape.</summary>
     public Bounds Bounds => WorldShape.Bounds;
 

@@ -137,7 +137,7 @@ internal sealed class ColliderTree
             {
                 for (int i = node.Start; i < node.Start + node.Count; i++)
                 {
-                    if ((layerMask & (1 << _items[i].CachedLayer)) != 0 && _boxes[i].Expanded(inflate).IntersectRay(origin, inverseDirection, maxDistance, out _))
+                    if ((layerMask & (1 << _items[i].CachedLayer)) != 0 && Reaches(_boxes[i].Min, _boxes[i].Max, inflate, origin, inverseDirection, maxDistance, out _))
                     {
                         visitor.Visit(_items[i], ref maxDistance);
                     }
@@ -196,7 +196,7 @@ internal sealed class ColliderTree
         {
             for (int i = node.Start; i < node.Start + node.Count; i++)
             {
-                if ((layerMask & (1 << _items[i].CachedLayer)) != 0 && _boxes[i].Expanded(inflate).IntersectRay(origin, inverseDirection, maxDistance, out _))
+                if ((layerMask & (1 << _items[i].CachedLayer)) != 0 && Reaches(_boxes[i].Min, _boxes[i].Max, inflate, origin, inverseDirection, maxDistance, out _))
                 {
                     visitor.Visit(_items[i], ref maxDistance);
                 }
@@ -215,7 +215,21 @@ internal sealed class ColliderTree
         {
             return false;
         }
-        return new Bounds(n.Min, n.Max).Expanded(inflate).IntersectRay(origin, inverseDirection, maxDistance, out distance);
+        return Reaches(n.Min, n.Max, inflate, origin, inverseDirection, maxDistance, out distance);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private static bool Reaches(Vector3 min, Vector3 max, float inflate, Vector3 origin, Vector3 inverseDirection, float maxDistance, out float distance)
+    {
+        var grow = new Vector3(inflate);
+        Vector3 t1 = (min - grow - origin) * inverseDirection;
+        Vector3 t2 = (max + grow - origin) * inverseDirection;
+        Vector3 lo = Vector3.Min(t1, t2);
+        Vector3 hi = Vector3.Max(t1, t2);
+        float enter = MathF.Max(MathF.Max(lo.X, lo.Y), MathF.Max(lo.Z, 0f));
+        float exit = MathF.Min(MathF.Min(hi.X, hi.Y), MathF.Min(hi.Z, maxDistance));
+        distance = enter;
+        return enter <= exit;
     }
 
     /// <summary>Adds colliders on <paramref name="layerMask"/> whose filed boxes touch <paramref name="box"/>.</summary>

@@ -31,8 +31,8 @@ public sealed partial class PhysicsWorld
                 return;
             }
             bool hit = Radius > 0f
-                ? ShapeMath.SphereCast(collider.WorldShape, Origin, Direction, Radius, maxDistance, out float t, out Vector3 n)
-                : ShapeMath.Raycast(collider.WorldShape, Origin, Direction, maxDistance, out t, out n);
+                ? ShapeMath.SphereCast(collider.SyncedShape, Origin, Direction, Radius, maxDistance, out float t, out Vector3 n)
+                : ShapeMath.Raycast(collider.SyncedShape, Origin, Direction, maxDistance, out t, out n);
             if (hit && t <= maxDistance && (Best is null || t < BestDistance))
             {
                 maxDistance = t;
@@ -58,8 +58,8 @@ public sealed partial class PhysicsWorld
                 return;
             }
             bool hit = Radius > 0f
-                ? ShapeMath.SphereCast(collider.WorldShape, Origin, Direction, Radius, maxDistance, out float t, out Vector3 n)
-                : ShapeMath.Raycast(collider.WorldShape, Origin, Direction, maxDistance, out t, out n);
+                ? ShapeMath.SphereCast(collider.SyncedShape, Origin, Direction, Radius, maxDistance, out float t, out Vector3 n)
+                : ShapeMath.Raycast(collider.SyncedShape, Origin, Direction, maxDistance, out t, out n);
             if (hit)
             {
                 Vector3 point = Radius > 0f ? Origin + Direction * t - n * Radius : Origin + Direction * t;
