@@ -1,0 +1,88 @@
+using System.Numerics;
+using Slyblade.Engine;
+using Slyblade.Game.Core;
+
+namespace Slyblade.Game.Tests.Core;
+
+public class CoinTests
+{
+    [Fact]
+    public void Picked_up_coin_pays_ten_to_the_purse_and_to_the_level_then_goes()
+    {
+        using var play = new PlayFixture(new Vector3(0, 0, 8));
+        int before = play.Host.User.Currency;
+        GameObject coin = PlayFixture.Coin(new Vector3(0, 0.6f, 0));
+
+        play.Host.Step(3);
+
+        Assert.Equal(before + 10, play.Host.User.Currency);
+        Assert.Equal(10, play.Manager.gameMoneyEarned);
+        Assert.True(coin == null);
+        play.Host.RunFor(0.6);
+        Assert.Equal((before + 10).ToString("#,0"), play.TopBar.txtCurrency!.Content);
+    }
+
+    [Fact]
+    public void Coin_ignores_what_is_not_the_hero()
+    {
+        using var play = new PlayFixture(new Vector3(0, 0, 8));
+        int before = play.Host.User.Currency;
+        play.Hero.GameObject.Tag = "Untagged";
+        GameObject coin = PlayFixture.Coin(new Vector3(0, 0.6f, 0));
+
+        play.Host.Step(3);
+
+        Assert.Equal(before, play.Host.User.Currency);
+        Assert.True(coin != null);
+    }
+
+    [Theory]
+    [InlineData(50, 50)]
+    [InlineData(52, 50)]
+    [InlineData(4, 0)]
+    public void Killed_enemy_pays_five_times_a_fifth_of_its_reward_after_a_short_wait(int reward, int paid)
+    {
+        using var play = new PlayFixture(new Vector3(0, 0, 8), new Vector3(0, 0, -8));
+        play.Config.moneyGetWhenEnemyDie = reward;
+        int before = play.Host.User.Currency;
+
+        play.Level.enemies[0].EnemyHit(1, Vector3.Zero);
+        play.Host.RunFor(0.5);
+        Assert.Equal(before, play.Host.User.Currency);
+
+        play.Host.RunFor(0.2);
+        Assert.Equal(before + paid, play.Host.User.Currency);
+        Assert.Equal(0, play.Manager.gameMoneyEarned);
+        play.Host.Step();
+        Assert.Empty(play.Host.Runtime.FindObjectsOfType<CoinObject>(true));
+    }
+
+    [Fact]
+    public void Enemy_reward_coin_under_the_hero_is_not_picked_up_as_well()
+    {
+        using var play = new PlayFixture(new Vector3(0, 0, 8), new Vector3(0, 0, -8));
+        int before = play.Host.User.Currency;
+        GameObject coin = PlayFixture.Coin(new Vector3(0, 0.6f, 0));
+        coin.GetComponent<CoinObject>()!.ShowEffectAddCoinWhenEnemyDie(10);
+
+        play.Host.RunFor(1);
+
+        Assert.Equal(before + 50, play.Host.User.Currency);
+        Assert.Equal(0, play.Manager.gameMoneyEarned);
+    }
+
+    [Fact]
+    public void Coins_face_one_of_eighteen_directions_ten_degrees_apart()
+    {
+        using var host = new GameTestHost();
+        var yaws = new HashSet<int>();
+        for (int i = 0; i < 200; i++)
+        {
+            float y = PlayFixture.Coin(Vector3.Zero).Transform.EulerAngles.Y;
+            yaws.Add((int)MathF.Round(y));
+        }
+
+        Assert.All(yaws, y => Assert.True(y % 10 == 0 && y is >= 0 and <= 170, $"yaw {y}"));
+        Assert.True(yaws.Count > 12);
+    }
+}

@@ -1,0 +1,103 @@
+using System.Numerics;
+using Slyblade.Engine;
+using Slyblade.Game.Core;
+using Slyblade.Game.Enemies;
+
+namespace Slyblade.Game.Tests.Core;
+
+public class LevelLifecycleTests
+{
+    private static readonly Vector3[] Three = [new(0, 0, 5), new(3, 0, 0), new(0, 0, -3)];
+
+    [Fact]
+    public void Placed_level_collects_its_enemies_in_hierarchy_order_and_shows_the_count()
+    {
+        using var play = new PlayFixture(Three);
+
+        Assert.Equal(["Enemy 0", "Enemy 1", "Enemy 2"], play.Level.enemies.Select(e => e.Name));
+        Assert.Equal("3", play.CountText);
+    }
+
+    [Fact]
+    public void Closest_enemy_is_the_nearest_with_ties_kept_by_the_earlier()
+    {
+        using var play = new PlayFixture(Three);
+
+        Assert.Equal("Enemy 1", play.Level.GetClosestEnemy()!.Name);
+
+        play.Level.RemoveEnemyWhenDestroy(play.Level.enemies[1]);
+        play.Level.RemoveEnemyWhenDestroy(play.Level.enemies[0]);
+        Assert.Equal("Enemy 2", play.Level.GetClosestEnemy()!.Name);
+    }
+
+    [Fact]
+    public void Closest_enemy_skips_enemies_that_no_longer_exist()
+    {
+        using var play = new PlayFixture(Three);
+        play.Host.Runtime.DestroyImmediate(play.Level.enemies[1].GameObject);
+
+        Assert.Equal("Enemy 2", play.Level.GetClosestEnemy()!.Name);
+    }
+
+    [Fact]
+    public void Last_removal_wins_the_level_once_and_advances_the_progress()
+    {
+        using var play = new PlayFixture(Three);
+        List<Enemy> enemies = [.. play.Level.enemies];
+
+        play.Level.RemoveEnemyWhenDestroy(enemies[0]);
+        play.Level.RemoveEnemyWhenDestroy(enemies[0]); // twice: nothing changes
+        play.Level.RemoveEnemyWhenDestroy(enemies[1]);
+        Assert.Equal("1", play.CountText);
+        Assert.Equal(GAME_STATE.GAME_PLAY, play.Manager.game_State);
+
+        play.Level.RemoveEnemyWhenDestroy(enemies[2]);
+        play.Level.RemoveEnemyWhenDestroy(enemies[2]);
+
+        Assert.Equal("0", play.CountText);
+        Assert.Equal(GAME_STATE.GAME_COMPLETE, play.Manager.game_State);
+        Assert.Equal((1, 1), (play.Host.Progress.CurrentLevel, play.Host.Progress.CurrentLevelOnStage));
+        Assert.Single(play.Host.EventNames(), n => n == "game_clear");
+    }
+
+    [Fact]
+    public void Last_kill_while_the_hero_is_down_does_not_win_but_the_revival_does()
+    {
+        using var play = new PlayFixture(new Vector3(0, 0, 5));
+        play.Hero.PlayerBeingDamage(play.Hero.health);
+        Assert.Equal(GAME_STATE.GAME_OVER, play.Manager.game_State);
+
+        play.Level.RemoveEnemyWhenDestroy(play.Level.enemies[0]);
+        Assert.Equal(GAME_STATE.GAME_OVER, play.Manager.game_State);
+        Assert.Equal(0, play.Host.Progress.CurrentLevel);
+
+        play.Manager.GameRevival();
+
+        Assert.Equal(GAME_STATE.GAME_COMPLETE, play.Manager.game_State);
+        Assert.Equal(1, play.Host.Progress.CurrentLevel);
+        Assert.False(play.Hero.isRevival);
+    }
+
+    [Fact]
+    public void Hero_running_into_an_enemy_during_play_kills_it_and_wins_the_last_one()
+    {
+        using var play = new PlayFixture(new Vector3(0, 0, 0.5f));
+
+        play.Host.Until(() => play.Manager.game_State == GAME_STATE.GAME_COMPLETE, 2, "the touched enemy dies");
+
+        Assert.Empty(play.Level.enemies);
+        play.Host.Step();
+        Assert.Empty(play.Host.Runtime.FindObjectsOfType<Enemy>(true));
+    }
+
+    [Fact]
+    public void Enemy_is_not_killed_by_touch_outside_play()
+    {
+        using var play = new PlayFixture(new Vector3(0, 0, 0.5f));
+        play.Manager.GamePause();
+
+        play.Host.RunFor(0.5);
+
+        Assert.Single(play.Level.enemies);
+    }
+}
