@@ -18,8 +18,6 @@ public sealed class Canvas : Behaviour, IAwake, IOnEnable, IOnDisable
     public const float ReferenceWidth = 1080f;
     public const float ReferenceHeight = 1920f;
 
-    private int _sortingOrder;
-
     /// <summary>Creates a canvas root node in the active scene.</summary>
     public static Canvas Create(string name = "Canvas", int sortingOrder = 0)
     {
@@ -33,15 +31,7 @@ public sealed class Canvas : Behaviour, IAwake, IOnEnable, IOnDisable
     public Vector2 ReferenceSize => new(ReferenceWidth, ReferenceHeight);
 
     /// <summary>Stacking order among canvases: higher is drawn later and takes pointer presses first.</summary>
-    public int SortingOrder
-    {
-        get => _sortingOrder;
-        set
-        {
-            _sortingOrder = value;
-            Runtime.UI.CanvasOrderChanged();
-        }
-    }
+    public int SortingOrder { get; set; }
 
     /// <summary>The node's rectangle (added on creation when missing).</summary>
     public RectTransform RectTransform => GameObject.GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();

@@ -55,6 +55,9 @@ public readonly record struct UiQuad(Vector2 BottomLeft, Vector2 TopLeft, Vector
     /// <summary>The axis-aligned bounds of the corners.</summary>
     public UiRect Bounds => UiRect.Bounds([BottomLeft, TopLeft, TopRight, BottomRight]);
 
+    /// <summary>True below half a square unit of area (in screen pixels: nothing to see or press).</summary>
+    public bool IsDegenerate => MathF.Abs(DoubleArea) < 1f;
+
     /// <summary>Twice the signed area; zero when the quad is seen edge-on (a card turned 90°).</summary>
     public float DoubleArea
     {
@@ -65,10 +68,13 @@ public readonly record struct UiQuad(Vector2 BottomLeft, Vector2 TopLeft, Vector
         }
     }
 
-    /// <summary>True when the point is inside the quad (either winding; a degenerate quad contains nothing).</summary>
+    /// <summary>
+    /// True when the point is inside the quad (either winding). A quad of less than half a square unit (a card seen
+    /// edge-on, its width only rounding error) contains nothing.
+    /// </summary>
     public bool Contains(Vector2 p)
     {
-        if (MathF.Abs(DoubleArea) < 1e-6f)
+        if (IsDegenerate)
         {
             return false;
         }

@@ -52,9 +52,10 @@ public sealed partial class UiSystem
         }
         if (rt is not null)
         {
-            foreach (Graphic g in go.GetComponents<Graphic>())
+            // The component list is read in place: this walk runs for every node twice a frame (hits and drawing).
+            foreach (Component c in go.ComponentList)
             {
-                if (g.Enabled)
+                if (c is Graphic { Enabled: true, IsDestroyed: false } g)
                 {
                     _visits.Add(new GraphicVisit(g, canvas, localToScreen, alpha, blocks, clip));
                 }
@@ -232,7 +233,7 @@ public sealed partial class UiSystem
 
     private static bool Visible(UiQuad quad, UiRect? clip)
     {
-        if (MathF.Abs(quad.DoubleArea) < 1e-4f)
+        if (quad.IsDegenerate)
         {
             return false;
         }

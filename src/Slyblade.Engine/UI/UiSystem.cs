@@ -68,11 +68,6 @@ public sealed partial class UiSystem
 
     internal void RemoveCanvas(Canvas canvas) => _canvases.Remove(canvas);
 
-    internal void CanvasOrderChanged()
-    {
-        // Order is worked out on each use (there are only a few canvases); nothing is cached.
-    }
-
     internal void AddJoystick(Joystick joystick)
     {
         if (!_joysticks.Contains(joystick))
@@ -100,6 +95,7 @@ public sealed partial class UiSystem
         }
     }
 
+    // Worked out on each use: there are only a few canvases, and their order or roots may change at any time.
     private List<Canvas> SortedCanvases()
     {
         var list = new List<Canvas>(_canvases.Count);
