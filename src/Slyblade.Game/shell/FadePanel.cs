@@ -1,5 +1,6 @@
 using System.Numerics;
 using Slyblade.Engine;
+using Slyblade.Engine.Animation;
 using Slyblade.Engine.UI;
 using Slyblade.Game.Catalogue;
 
@@ -30,6 +31,9 @@ public sealed class FadePanel : FastSingleton<FadePanel>
     /// <summary>The loading bar, filled from the left.</summary>
     public Image? progressbar;
 
+    /// <summary>The loading character's animator.</summary>
+    public Animator? animator;
+
     /// <summary>Loading-screen character, normal variant.</summary>
     public GameObject? playerGameobject;
 
@@ -47,12 +51,16 @@ public sealed class FadePanel : FastSingleton<FadePanel>
 
     /// <summary>
     /// Creates the loading screen with its objects (hidden) on a root object that survives scene changes, together
-    /// with the back-key handler. The start-up scene calls this once.
+    /// with the back-key handler. The start-up scene calls this; a panel that already exists is returned as it is.
     /// </summary>
     public static FadePanel Create(GameRuntime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         using IDisposable scope = runtime.Enter();
+        if (HasInstance)
+        {
+            return instance;
+        }
         var go = new GameObject(runtime, nameof(FadePanel));
         FadePanel panel = go.AddComponent<FadePanel>();
         if (go.GetComponent<UIManager>() is null)
@@ -100,11 +108,14 @@ public sealed class FadePanel : FastSingleton<FadePanel>
         }
     }
 
-    /// <summary>Puts the loading character in its idle pose.</summary>
+    /// <summary>Puts the loading character in its idle pose: no gun, not running with the sword.</summary>
     public void SetAnimPlayer()
     {
-        // TODO: set the loading character's animator bools "useGun" and "RunSword" to false once the engine's
-        // animator (Slyblade.Engine.Animation) is on main; the characters are still images without one.
+        if (animator != null)
+        {
+            animator.SetBool("useGun", false);
+            animator.SetBool("RunSword", false);
+        }
     }
 
     /// <summary>The load: background load with held activation, the bar's fill, then the arrival.</summary>
@@ -210,8 +221,11 @@ public sealed class FadePanel : FastSingleton<FadePanel>
         root.GameObject.AddComponent<Canvas>().SortingOrder = CanvasSortingOrder;
         UiFactory.FullImage("Background", root.Transform, Color.FromBytes(20, 24, 38));
         UiFactory.Text("Title", root.Transform, "SLYBLADE", 120f, new Vector2(900f, 180f), new Vector2(0f, 520f), Color.FromBytes(242, 160, 48));
-        playerGameobject = BuildCharacter("Player", root.Transform, Color.FromBytes(90, 170, 255));
-        playerGameobjectABVer62 = BuildCharacter("PlayerABVer62", root.Transform, Color.FromBytes(230, 90, 110));
+        RectTransform character = UiFactory.Node("Character", root.Transform, new Vector2(240f, 360f), new Vector2(0f, -40f));
+        animator = character.GameObject.AddComponent<Animator>();
+        animator.Controller = AnimatorController.Character(["RunSword", "RunGun"], ["AttackSword", "AttackGun"], extraBools: "useGun");
+        playerGameobject = BuildCharacter("Player", character.Transform, Color.FromBytes(90, 170, 255));
+        playerGameobjectABVer62 = BuildCharacter("PlayerABVer62", character.Transform, Color.FromBytes(230, 90, 110));
         UiFactory.Image("ProgressBack", root.Transform, Color.FromBytes(60, 66, 90), new Vector2(760f, 48f), new Vector2(0f, -520f), UiFactory.PanelSprite);
         progressbar = UiFactory.Bar("Progressbar", root.Transform, Color.FromBytes(242, 160, 48), new Vector2(740f, 32f), new Vector2(0f, -520f));
         UiFactory.Text("Loading", root.Transform, "Loading...", 44f, new Vector2(600f, 80f), new Vector2(0f, -600f));
@@ -221,7 +235,7 @@ public sealed class FadePanel : FastSingleton<FadePanel>
 
     private static GameObject BuildCharacter(string name, Transform parent, Color color)
     {
-        RectTransform node = UiFactory.Node(name, parent, new Vector2(240f, 360f), new Vector2(0f, -40f));
+        RectTransform node = UiFactory.Stretched(name, parent);
         UiFactory.Image("Head", node.Transform, color, new Vector2(120f, 120f), new Vector2(0f, 110f), UiFactory.CircleSprite);
         UiFactory.Image("Body", node.Transform, color, new Vector2(160f, 200f), new Vector2(0f, -60f), UiFactory.PanelSprite);
         UiFactory.Image("Blade", node.Transform, Color.FromBytes(220, 225, 235), new Vector2(24f, 220f), new Vector2(110f, -20f));

@@ -91,6 +91,7 @@ public class SceneFlowTests
         Assert.Equal(2, actions);
         Assert.Equal(["first:Game1"], seen);
         Assert.Same(panel, FadePanel.instance);
+        Assert.Same(panel, FadePanel.Create(game.Runtime));
     }
 
     [Theory]
@@ -110,6 +111,22 @@ public class SceneFlowTests
 
         Assert.Equal(showsVariant62, panel.playerGameobjectABVer62!.ActiveSelf);
         Assert.Equal(!showsVariant62, panel.playerGameobject!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Loading_character_stands_idle_without_its_gun_for_each_transition()
+    {
+        using ShellGame game = NewGame();
+        FadePanel panel = FadePanel.Create(game.Runtime);
+        panel.animator!.SetBool("useGun", true);
+        panel.animator.SetBool("RunSword", true);
+
+        panel.FadeOutInScene(SCENE_NAME.Home, null);
+        game.Step(2);
+
+        Assert.False(panel.animator.GetBool("useGun"));
+        Assert.False(panel.animator.GetBool("RunSword"));
+        Assert.Equal(Engine.Animation.CharacterStates.Idle, panel.animator.CurrentState);
     }
 
     [Fact]
