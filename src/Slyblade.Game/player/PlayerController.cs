@@ -53,7 +53,13 @@ public partial class PlayerController : FastSingleton<PlayerController>, IGameSu
         base.OnDestroy();
     }
 
-    public void Start() => OnGameManager.Instance.AddSubcriber(this);
+    public void Start()
+    {
+        OnGameManager.Instance.AddSubcriber(this);
+        // The level went in just before (the manager comes first in the scene): stand on its start point at
+        // once, so the hero does not spend the loading screen on whatever the level put at the origin.
+        PlaceAtLevelStart();
+    }
 
     /// <summary>
     /// Health from the saved progress (full on the very first set-up after installation; a value at or below 0,

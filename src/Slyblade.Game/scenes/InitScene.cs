@@ -23,7 +23,10 @@ internal static class InitScene
             EngineObject.DontDestroyOnLoad(new GameObject(SdksRootName));
         }
         DataManager.ConnectRecords();
-        FadePanelLayout.Ensure();
+        if (!FadePanel.HasInstance)
+        {
+            FadePanel.Create(GameRuntime.Current);
+        }
         GameScenes.PopupsRoot();
         if (!DataManager.HasInstance)
         {

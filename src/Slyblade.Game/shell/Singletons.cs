@@ -87,7 +87,11 @@ public abstract class VSDK_PersistentHumbleSingleton<T> : Behaviour, IAwake wher
     public virtual void Awake()
     {
         InitializationTime = Time.GameTime;
-        DontDestroyOnLoad(GameObject);
+        // A child (a level under its session manager) survives with its persistent root.
+        if (GameObject.Transform.Parent is null)
+        {
+            DontDestroyOnLoad(GameObject);
+        }
         foreach (T other in EngineObject.FindObjectsOfType<T>())
         {
             if (ReferenceEquals(other, this))

@@ -1,0 +1,158 @@
+using System.Numerics;
+using Slyblade.Engine;
+using Slyblade.Engine.Input;
+using Slyblade.Game.Core;
+using Slyblade.Game.Enemies;
+using Slyblade.Game.Persistence;
+using Slyblade.Game.Player;
+using Slyblade.Game.Scenes;
+using Slyblade.Game.Screens.Game;
+using Slyblade.Game.Shell;
+
+namespace Slyblade.Game.Tests.Scenes;
+
+public class GameFlowTests
+{
+    /// <summary>A whole game on its own data folder, started in "Init" like the host does.</summary>
+    private static GameTestHost StartGame(string? folder = null)
+    {
+        var host = new GameTestHost(folder, ownRecords: false);
+        GameScenes.RegisterAll(host.Runtime);
+        host.Runtime.Scenes.LoadScene(SCENE_NAME.Init);
+        return host;
+    }
+
+    private static bool InPlayableLevel(GameTestHost host, string scene) =>
+        host.Runtime.Scenes.ActiveScene.Name == scene
+        && OnGameManager.Instance.game_State == GAME_STATE.GAME_PREPARE
+        && GamePanel.instance.btnHowToPlay!.GameObject.ActiveSelf;
+
+    [Fact]
+    public void Headless_run_fades_into_game0_places_the_level_and_saves_both_files_which_the_next_run_loads()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "slyblade-tests", Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (GameTestHost first = StartGame(folder))
+            {
+                Assert.Equal(SCENE_NAME.Init, first.Runtime.Scenes.ActiveScene.Name);
+                first.Step(600);
+
+                Assert.Equal("Game0", first.Runtime.Scenes.ActiveScene.Name);
+                OnGameManager manager = OnGameManager.Instance;
+                Assert.True(manager.isLoaded);
+                Assert.Equal(GAME_STATE.GAME_PREPARE, manager.game_State);
+                Assert.Equal("Training Yard 1", manager.Transform.GetChild(0).GameObject.Name);
+                Assert.Equal(["first_visit", "open_game", "game_prepare"], first.EventNames());
+                Assert.False(FadePanelShowing(first));
+                Assert.DoesNotContain(first.Runtime.Log.Recent, e => e.Level >= Engine.Diagnostics.LogLevel.Warning);
+                DataManager.instance.userData.Currency = 4321;
+
+                first.Runtime.Quit();
+
+                Assert.True(File.Exists(Path.Combine(folder, UserData.FileName + ".data")));
+                Assert.True(File.Exists(Path.Combine(folder, GlobalData.FileName + ".data")));
+            }
+
+            using GameTestHost second = StartGame(folder);
+            second.Step(600);
+
+            Assert.Equal("Game0", second.Runtime.Scenes.ActiveScene.Name);
+            Assert.Equal(["open_game", "game_prepare"], second.EventNames());
+            Assert.Equal(4321, DataManager.instance.userData.Currency);
+            Assert.False(DataManager.instance.globalData.IsFirstOpen);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Winning_every_level_of_the_first_stage_moves_on_level_by_level_then_to_game1()
+    {
+        using GameTestHost host = StartGame();
+        host.Until(() => InPlayableLevel(host, "Game0"), 10, "the first level is ready");
+        int levels = OnGameManager.Instance.listLevelPrefabs.Count;
+
+        for (int i = 0; i < levels; i++)
+        {
+            Assert.Equal(i, host.Progress.CurrentLevelOnStage);
+            Assert.Equal(GamePanel.LevelLabel + (i + 1), GamePanel.instance.txtLevel!.Content);
+            TapToPlay(host);
+            Assert.Equal(GAME_STATE.GAME_PLAY, OnGameManager.Instance.game_State);
+            foreach (Enemy enemy in LevelController.Instance.enemies.ToList())
+            {
+                enemy.EnemyHit(enemy.currentHealth, enemy.Transform.Position);
+            }
+            Assert.Equal(GAME_STATE.GAME_COMPLETE, OnGameManager.Instance.game_State);
+            string next = i + 1 < levels ? "Game0" : "Game1";
+            host.Until(() => InPlayableLevel(host, next) && OnGameManager.Instance.isLoaded, 10, "the next level is ready");
+        }
+
+        Assert.Equal((1, 0, levels, levels), (host.Progress.CurrentStage, host.Progress.CurrentLevelOnStage, host.Progress.CurrentLevel, host.Progress.ClearedLevel));
+        Assert.Equal("Old Warehouse 1", OnGameManager.Instance.Transform.GetChild(0).GameObject.Name);
+    }
+
+    [Fact]
+    public void Last_kill_of_a_character_try_goes_home_with_the_progress_untouched_and_fight_comes_back()
+    {
+        using GameTestHost host = StartGame();
+        host.Until(() => InPlayableLevel(host, "Game0"), 10, "the first level is ready");
+        global::Slyblade.Game.Catalogue.GameConfigs.instance.isTryLevel = true;
+        TapToPlay(host);
+
+        foreach (Enemy enemy in LevelController.Instance.enemies.ToList())
+        {
+            enemy.EnemyHit(enemy.currentHealth, enemy.Transform.Position);
+        }
+        host.RunFor(1.9);
+        Assert.Equal("Game0", host.Runtime.Scenes.ActiveScene.Name);
+        host.Until(() => host.Runtime.Scenes.ActiveScene.Name == SCENE_NAME.Home, 5, "home after the try");
+
+        Assert.Equal((0, 0, 0), (host.Progress.CurrentStage, host.Progress.CurrentLevelOnStage, host.Progress.CurrentLevel));
+        Assert.DoesNotContain("game_clear", host.EventNames());
+
+        host.Until(() => !FadePanelShowing(host), 5, "the home screen hides the loading screen");
+        Screens.Home.HomePanel.instance.btnFight!.OnClick.Invoke();
+        host.Until(() => InPlayableLevel(host, "Game0"), 10, "back in the level");
+        Assert.False(global::Slyblade.Game.Catalogue.GameConfigs.instance.isTryLevel);
+    }
+
+    [Fact]
+    public void Hero_stands_still_until_play_starts_then_walks_with_the_stick_and_stops_at_walls()
+    {
+        using GameTestHost host = StartGame();
+        host.Until(() => InPlayableLevel(host, "Game0"), 10, "the first level is ready");
+        PlayerController hero = PlayerController.instance;
+        Vector3 start = hero.Transform.Position;
+
+        host.Runtime.Input.SetKey(Key.Up, true);
+        host.RunFor(0.5);
+        Assert.Equal(start, hero.Transform.Position);
+
+        host.Runtime.Input.SetKey(Key.Up, false);
+        host.Step();
+        TapToPlay(host);
+        host.Runtime.Input.SetKey(Key.Left, true);
+        host.RunFor(3);
+        host.Runtime.Input.SetKey(Key.Left, false);
+
+        // The hero turned to the left and walked until the border of the 14-wide floor stopped him.
+        float halfWidth = LevelLoader.LoadDefault()[0].levels[0].floor.size.X / 2f;
+        Assert.InRange(hero.Transform.Position.X, -halfWidth, -halfWidth + 1f);
+        Assert.InRange(hero.Transform.Position.Y, -0.05f, 0.05f);
+    }
+
+    /// <summary>Presses and releases the pointer in the middle of the screen (on the tap-to-play prompt).</summary>
+    private static void TapToPlay(GameTestHost host)
+    {
+        var middle = new Vector2(host.Runtime.ScreenWidth / 2f, host.Runtime.ScreenHeight * 0.7f);
+        host.Runtime.Input.SetPointer(middle, true);
+        host.Step();
+        host.Runtime.Input.SetPointer(middle, false);
+        host.Step();
+    }
+
+    private static bool FadePanelShowing(GameTestHost host) => FadePanel.instance.canvas is { } c && c.ActiveInHierarchy;
+}
