@@ -1,0 +1,96 @@
+using Slyblade.Desktop.Benchmark;
+using Slyblade.Desktop.Showcase;
+using Slyblade.Engine;
+
+namespace Slyblade.Desktop.Hosting;
+
+/// <summary>Reads the command line, builds the runtime and runs it headless or in a window.</summary>
+internal static class HostApp
+{
+    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
+    {
+        ParseResult parsed = CommandLine.Parse(args);
+        if (!parsed.Ok)
+        {
+            stderr.WriteLine($"Slyblade: {parsed.Error}");
+            stderr.WriteLine();
+            stderr.Write(CommandLine.Usage);
+            return CommandLine.ExitUsage;
+        }
+        HostOptions options = parsed.Options!;
+        if (options.Help)
+        {
+            stdout.Write(CommandLine.Usage);
+            return CommandLine.ExitOk;
+        }
+        if (options.Benchmark)
+        {
+            return FrameBenchmark.Run(options, stdout, stderr);
+        }
+
+        GameRuntime runtime = CreateRuntime(options);
+        try
+        {
+            if (!StartScene(runtime, options.Scene, stderr))
+            {
+                return CommandLine.ExitUsage;
+            }
+            if (options.Headless)
+            {
+                return new HeadlessHost(options, runtime).Run();
+            }
+            using var window = new WindowHost(options, runtime);
+            return window.Run();
+        }
+        finally
+        {
+            runtime.Dispose();
+            runtime.Services.Get<FileLogSink>()?.Dispose();
+        }
+    }
+
+    /// <summary>A runtime set up from the switches, with the host's scenes registered.</summary>
+    public static GameRuntime CreateRuntime(HostOptions options)
+    {
+        var runtime = new GameRuntime(new RuntimeOptions
+        {
+            DataFolder = options.DataDir,
+            Seed = options.Seed,
+            Headless = options.Headless,
+            LogToConsole = true,
+            LogToFile = true,
+            ScreenWidth = options.WindowWidth,
+            ScreenHeight = options.WindowHeight,
+        });
+        FileLogSink? file = FileLogSink.TryOpen(runtime.DataFolder, out string? problem);
+        if (file is not null)
+        {
+            runtime.Log.AddSink(file);
+            runtime.Services.Set(file);
+        }
+        else
+        {
+            runtime.Log.Warning($"Logging to the console only: {problem}");
+        }
+        RegisterScenes(runtime);
+        return runtime;
+    }
+
+    /// <summary>Scenes the host can start by name.</summary>
+    public static void RegisterScenes(GameRuntime runtime)
+    {
+        runtime.Scenes.Register(ShowcaseScene.Name, ShowcaseScene.Build);
+    }
+
+    private static bool StartScene(GameRuntime runtime, string name, TextWriter stderr)
+    {
+        if (!runtime.Scenes.IsRegistered(name))
+        {
+            stderr.WriteLine($"Slyblade: no scene named \"{name}\"; known scenes: {string.Join(", ", runtime.Scenes.RegisteredNames)}");
+            return false;
+        }
+        runtime.Log.Info($"Starting scene \"{name}\" (data folder {runtime.DataFolder})");
+        runtime.Scenes.LoadScene(name);
+        return true;
+    }
+}
