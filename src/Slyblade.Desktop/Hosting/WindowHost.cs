@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Slyblade.Desktop.Audio;
 using Slyblade.Desktop.Rendering;
 using Slyblade.Engine;
 
@@ -19,6 +20,7 @@ internal sealed class WindowHost : IDisposable
     private int _appliedTargetFps = int.MinValue;
     private int _appliedVSync = int.MinValue;
     private bool _windowOpen;
+    private bool _audioOpen;
 
     public WindowHost(HostOptions options, GameRuntime runtime)
     {
@@ -42,6 +44,7 @@ internal sealed class WindowHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(135, 240);
         _drawer = new FrameDrawer(_runtime);
+        _audioOpen = AudioDevice.TryOpen(_runtime.Log);
 
         int frames = 0;
         bool screenshotTaken = false;
@@ -147,6 +150,11 @@ internal sealed class WindowHost : IDisposable
     {
         _drawer?.Dispose();
         _drawer = null;
+        if (_audioOpen)
+        {
+            AudioDevice.Close();
+            _audioOpen = false;
+        }
         if (_windowOpen)
         {
             Raylib.CloseWindow();
