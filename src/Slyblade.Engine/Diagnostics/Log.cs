@@ -134,34 +134,106 @@ public sealed class ConsoleLogSink : ILogSink
     };
 }
 
-/// <summary>Appends log lines to a file (the game's log in its data folder).</summary>
+/// <summary>
+/// Appends log lines to a file (the game's log in its data folder). The file is capped: once it passes
+/// <see cref="MaxBytes"/> it becomes "name.1" (older ones "name.2"… up to <see cref="KeepFiles"/>) and a new
+/// file starts, so a long session cannot fill the disk.
+/// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
-    private readonly StreamWriter _writer;
     private readonly object _gate = new();
+    private StreamWriter? _writer;
+    private long _length;
+    private bool _disposed;
 
-    public FileLogSink(string path)
+    public FileLogSink(string path, long maxBytes = 1024 * 1024, int keepFiles = 2)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
-        FilePath = path;
+        ArgumentOutOfRangeException.ThrowIfLessThan(maxBytes, 1024);
+        ArgumentOutOfRangeException.ThrowIfNegative(keepFiles);
+        FilePath = Path.GetFullPath(path);
+        MaxBytes = maxBytes;
+        KeepFiles = keepFiles;
+        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        Open();
     }
 
     public string FilePath { get; }
 
+    /// <summary>Size past which the file is rotated.</summary>
+    public long MaxBytes { get; }
+
+    /// <summary>How many earlier files are kept beside the current one.</summary>
+    public int KeepFiles { get; }
+
     public void Write(in LogEntry entry)
     {
+        string line = $"{entry.Time:yyyy-MM-dd HH:mm:ss.fff} {ConsoleLogSink.Tag(entry.Level)} {entry.Message}";
         lock (_gate)
         {
-            _writer.WriteLine($"{entry.Time:yyyy-MM-dd HH:mm:ss.fff} {ConsoleLogSink.Tag(entry.Level)} {entry.Message}");
+            if (_disposed || _writer is null)
+            {
+                return; // lines written after shutdown still reach the other sinks
+            }
+            if (_length > 0 && _length + line.Length + 1 > MaxBytes)
+            {
+                Rotate();
+            }
+            _writer.WriteLine(line);
+            _length += System.Text.Encoding.UTF8.GetByteCount(line) + 1;
         }
+    }
+
+    private void Open(bool rotate = false)
+    {
+        if (File.Exists(FilePath) && (rotate || new FileInfo(FilePath).Length >= MaxBytes))
+        {
+            try
+            {
+                ShiftFiles();
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                // Another process holds an old file: keep appending to the current one rather than lose lines.
+            }
+        }
+        var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        _length = stream.Length;
+        _writer = new StreamWriter(stream, new System.Text.UTF8Encoding(false)) { AutoFlush = true };
+    }
+
+    private void Rotate()
+    {
+        _writer?.Dispose();
+        _writer = null;
+        Open(rotate: true);
+    }
+
+    private void ShiftFiles()
+    {
+        if (KeepFiles == 0)
+        {
+            File.Delete(FilePath);
+            return;
+        }
+        File.Delete($"{FilePath}.{KeepFiles}");
+        for (int i = KeepFiles - 1; i >= 1; i--)
+        {
+            string from = $"{FilePath}.{i}";
+            if (File.Exists(from))
+            {
+                File.Move(from, $"{FilePath}.{i + 1}");
+            }
+        }
+        File.Move(FilePath, $"{FilePath}.1");
     }
 
     public void Dispose()
     {
         lock (_gate)
         {
-            _writer.Dispose();
+            _disposed = true;
+            _writer?.Dispose();
+            _writer = null;
         }
     }
 }

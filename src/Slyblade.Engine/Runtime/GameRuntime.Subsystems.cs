@@ -24,8 +24,18 @@ public sealed partial class GameRuntime
     /// <summary>What the game may know about the device it runs on.</summary>
     public Services.DeviceInfo Device { get; private set; } = null!;
 
+    /// <summary>Cameras, lights, renderers and the scene's light settings, for the host to draw.</summary>
+    public Rendering.RenderWorld Rendering { get; private set; } = null!;
+
+    /// <summary>The log file in the data folder, when <see cref="RuntimeOptions.LogToFile"/> is set.</summary>
+    public Diagnostics.FileLogSink? FileLog { get; private set; }
+
     private void InitSubsystems()
     {
+        if (Options.LogToFile)
+        {
+            OpenFileLog();
+        }
         Tweens = new Tweens.TweenEngine(this);
         Input = new Input.InputSystem(this);
         UI = new UI.UiSystem(this);
@@ -33,6 +43,21 @@ public sealed partial class GameRuntime
         Audio = new Audio.AudioSystem(this);
         Preferences = new Services.PreferenceStore(this);
         Device = new Services.DeviceInfo(this);
+        Rendering = new Rendering.RenderWorld(this);
+    }
+
+    private void OpenFileLog()
+    {
+        string path = Path.Combine(DataFolder, "logs", "game.log");
+        try
+        {
+            FileLog = new Diagnostics.FileLogSink(path);
+            Log.AddSink(FileLog);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The log file '{path}' could not be opened ({ex.Message}); logging goes on without it.");
+        }
     }
 
     private void StepPhysics(float dt) => Physics.Step(dt);
@@ -45,9 +70,22 @@ public sealed partial class GameRuntime
 
     private void UpdateTweens() => Tweens.Update();
 
+    // Audio follows real time: the pause menu's time scale of 0 must not freeze the music.
+    private void UpdateAudio() => Audio.Update(Clock.UnscaledDeltaTime);
+
     private void ShutdownSubsystems()
     {
         Preferences.Save();
         Audio.Shutdown();
+    }
+
+    private void ReleaseSubsystems()
+    {
+        if (FileLog is { } sink)
+        {
+            Log.RemoveSink(sink);
+            sink.Dispose();
+            FileLog = null;
+        }
     }
 }

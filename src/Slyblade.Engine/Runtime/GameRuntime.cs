@@ -121,7 +121,8 @@ public sealed partial class GameRuntime : IDisposable
     /// 4. input: pointer and keys, then the UI event system (press, drag, release, clicks);
     /// 5. first-frame (Start) callbacks of components enabled since (a component created during a frame gets its
     ///    first-frame call in the next frame, before any of its per-frame calls);
-    /// 6. every-frame callbacks, then sequences waiting for the next frame, for time or a condition, then tweens;
+    /// 6. every-frame callbacks, then sequences waiting for the next frame, for time or a condition, then tweens,
+    ///    then audio (in real time);
     /// 7. after-frame (late) callbacks;
     /// 8. drawing, through <paramref name="draw"/> (the host), and immediate-mode overlays;
     /// 9. sequences waiting for the end of the frame;
@@ -168,6 +169,7 @@ public sealed partial class GameRuntime : IDisposable
         Walk(_updates, static c => ((IUpdate)c).Update());
         Sequences.Run(SequenceScheduler.Phase.Update);
         UpdateTweens();
+        UpdateAudio();
 
         Walk(_lateUpdates, static c => ((ILateUpdate)c).LateUpdate());
     }
@@ -211,17 +213,25 @@ public sealed partial class GameRuntime : IDisposable
         }
     }
 
-    /// <summary>Runs frames until a condition holds; false when it did not within the real-time timeout.</summary>
+    /// <summary>
+    /// Runs frames until a condition holds; false when it did not within <paramref name="timeoutSeconds"/> of
+    /// wall-clock time. The timeout is measured on the wall clock, not the virtual one, because what a test waits
+    /// for may arrive from another thread (a socket, a service answer) however fast the frames are stepped.
+    /// </summary>
     public bool RunUntil(Func<bool> condition, double timeoutSeconds = 10)
     {
-        double start = Clock.RealTime;
+        var watch = System.Diagnostics.Stopwatch.StartNew();
         while (!condition())
         {
-            if (Clock.RealTime - start > timeoutSeconds)
+            if (watch.Elapsed.TotalSeconds > timeoutSeconds)
             {
                 return false;
             }
             StepFrame();
+            if (MainThread.Pending == 0)
+            {
+                Thread.Yield();
+            }
         }
         return true;
     }
@@ -354,6 +364,7 @@ public sealed partial class GameRuntime : IDisposable
         }
         _disposed = true;
         ShutdownSubsystems();
+        ReleaseSubsystems();
         if (ReferenceEquals(s_current.Value, this))
         {
             s_current.Value = null;

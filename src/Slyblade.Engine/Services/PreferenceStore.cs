@@ -1,18 +1,354 @@
+using System.Globalization;
+using System.Text.Json;
+
 namespace Slyblade.Engine.Services;
 
-/// <summary>The persistent key/value preference store of the application.</summary>
+/// <summary>
+/// The persistent key/value preference store of the application: whole numbers, floats and texts by key.
+/// Each key holds one kind of value; setting another kind replaces it. Values live in memory and reach the
+/// file "prefs.json" in the data folder at <see cref="Save"/> (and when the runtime quits). The file is
+/// replaced atomically, so a crash during a save leaves the previous file whole.
+/// </summary>
 public sealed class PreferenceStore
 {
+    /// <summary>Name of the preference file in the data folder.</summary>
+    public const string FileName = "prefs.json";
+
+    private const string TempSuffix = ".tmp";
+    private const string IntSection = "int";
+    private const string FloatSection = "float";
+    private const string StringSection = "string";
+
     private readonly GameRuntime _runtime;
+    private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
+    private readonly object _gate = new();
+    private bool _dirty;
+    private long _changes;
 
     internal PreferenceStore(GameRuntime runtime)
     {
         _runtime = runtime;
+        FilePath = Path.Combine(runtime.DataFolder, FileName);
+        Load();
     }
 
     internal GameRuntime Runtime => _runtime;
 
-    public void Save()
+    /// <summary>Absolute path of the preference file.</summary>
+    public string FilePath { get; }
+
+    /// <summary>True when values changed since the last load or save.</summary>
+    public bool IsDirty
     {
+        get
+        {
+            lock (_gate)
+            {
+                return _dirty;
+            }
+        }
+    }
+
+    /// <summary>Number of keys held.</summary>
+    public int Count
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _values.Count;
+            }
+        }
+    }
+
+    /// <summary>The whole number under <paramref name="key"/>, or <paramref name="defaultValue"/> when absent or of another kind.</summary>
+    public int GetInt(string key, int defaultValue = 0) => TryGet(key, out int v) ? v : defaultValue;
+
+    /// <summary>The float under <paramref name="key"/>, or <paramref name="defaultValue"/> when absent or of another kind.</summary>
+    public float GetFloat(string key, float defaultValue = 0f) => TryGet(key, out float v) ? v : defaultValue;
+
+    /// <summary>The text under <paramref name="key"/>, or <paramref name="defaultValue"/> when absent or of another kind.</summary>
+    public string GetString(string key, string defaultValue = "") => TryGet(key, out string? v) ? v : defaultValue;
+
+    public void SetInt(string key, int value) => Set(key, value);
+
+    public void SetFloat(string key, float value) => Set(key, value);
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Set(key, value);
+    }
+
+    /// <summary>True when the key holds a value of any kind.</summary>
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            return _values.ContainsKey(key);
+        }
+    }
+
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            if (_values.Remove(key))
+            {
+                MarkChanged();
+            }
+        }
+    }
+
+    public void DeleteAll()
+    {
+        lock (_gate)
+        {
+            if (_values.Count > 0 || File.Exists(FilePath))
+            {
+                MarkChanged();
+            }
+            _values.Clear();
+        }
+    }
+
+    /// <summary>
+    /// Writes the values to the preference file when they changed: a temporary file in the same folder is
+    /// written and flushed to the disk, then renamed over the old file. A failure is logged, the values stay
+    /// in memory (still unsaved) and false is returned.
+    /// </summary>
+    public bool Save()
+    {
+        byte[] bytes;
+        long snapshot;
+        lock (_gate)
+        {
+            if (!_dirty)
+            {
+                return true;
+            }
+            bytes = Serialize();
+            snapshot = _changes;
+        }
+        string temp = FilePath + TempSuffix;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, FilePath, overwrite: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _runtime.Log.Error($"Preferences could not be saved to '{FilePath}': {ex.Message}");
+            TryDelete(temp);
+            return false;
+        }
+        lock (_gate)
+        {
+            // A value set while the file was being written stays unsaved for the next call.
+            _dirty = _changes != snapshot;
+        }
+        return true;
+    }
+
+    private bool TryGet<T>(string key, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out T? value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            if (_values.TryGetValue(key, out object? stored) && stored is T typed)
+            {
+                value = typed;
+                return true;
+            }
+        }
+        value = default;
+        return false;
+    }
+
+    private void Set(string key, object value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            if (_values.TryGetValue(key, out object? old) && old.Equals(value))
+            {
+                return;
+            }
+            _values[key] = value;
+            MarkChanged();
+        }
+    }
+
+    private void MarkChanged()
+    {
+        _dirty = true;
+        _changes++;
+    }
+
+    // ---------------------------------------------------------------- file format
+    // { "int": { "RATEUS": 3 }, "float": { "volume": 0.5 }, "string": { "vsdk_key_device_id": "…" } }
+    // Floats that JSON cannot write as numbers (NaN, infinities) are kept as their text.
+
+    private byte[] Serialize()
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteStartObject(IntSection);
+            foreach ((string key, object v) in _values)
+            {
+                if (v is int i)
+                {
+                    w.WriteNumber(key, i);
+                }
+            }
+            w.WriteEndObject();
+            w.WriteStartObject(FloatSection);
+            foreach ((string key, object v) in _values)
+            {
+                if (v is float f)
+                {
+                    if (float.IsFinite(f))
+                    {
+                        w.WriteNumber(key, f);
+                    }
+                    else
+                    {
+                        w.WriteString(key, f.ToString(CultureInfo.InvariantCulture));
+                    }
+                }
+            }
+            w.WriteEndObject();
+            w.WriteStartObject(StringSection);
+            foreach ((string key, object v) in _values)
+            {
+                if (v is string s)
+                {
+                    w.WriteString(key, s);
+                }
+            }
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+        return buffer.ToArray();
+    }
+
+    private void Load()
+    {
+        TryDelete(FilePath + TempSuffix); // left behind by a save that was cut short; the main file is intact
+        byte[] bytes;
+        try
+        {
+            if (!File.Exists(FilePath))
+            {
+                return;
+            }
+            bytes = File.ReadAllBytes(FilePath);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _runtime.Log.Error($"Preferences could not be read from '{FilePath}': {ex.Message}; starting with none.");
+            return;
+        }
+
+        try
+        {
+            using JsonDocument doc = JsonDocument.Parse(bytes);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                throw new JsonException($"the top level is {doc.RootElement.ValueKind}, not an object");
+            }
+            foreach (JsonProperty section in doc.RootElement.EnumerateObject())
+            {
+                ReadSection(section);
+            }
+        }
+        catch (JsonException ex)
+        {
+            _values.Clear();
+            string aside = MoveAside();
+            _runtime.Log.Error($"Preferences file '{FilePath}' is damaged ({ex.Message}); it was moved to '{aside}' and the preferences start empty.");
+        }
+    }
+
+    private void ReadSection(JsonProperty section)
+    {
+        if (section.Name is not (IntSection or FloatSection or StringSection))
+        {
+            _runtime.Log.Warning($"Preferences file '{FilePath}': unknown section \"{section.Name}\" skipped.");
+            return;
+        }
+        if (section.Value.ValueKind != JsonValueKind.Object)
+        {
+            throw new JsonException($"section \"{section.Name}\" is {section.Value.ValueKind}, not an object");
+        }
+        foreach (JsonProperty entry in section.Value.EnumerateObject())
+        {
+            object? value = section.Name switch
+            {
+                IntSection => entry.Value.ValueKind == JsonValueKind.Number && entry.Value.TryGetInt32(out int i) ? i : null,
+                FloatSection => ReadFloat(entry.Value),
+                _ => entry.Value.ValueKind == JsonValueKind.String ? entry.Value.GetString() : null,
+            };
+            if (value is null)
+            {
+                _runtime.Log.Warning($"Preferences file '{FilePath}': \"{section.Name}.{entry.Name}\" is not a valid {section.Name} value; skipped.");
+                continue;
+            }
+            _values[entry.Name] = value;
+        }
+    }
+
+    private static object? ReadFloat(JsonElement e)
+    {
+        if (e.ValueKind == JsonValueKind.Number && e.TryGetDouble(out double d))
+        {
+            return (float)d;
+        }
+        if (e.ValueKind == JsonValueKind.String && float.TryParse(e.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out float f))
+        {
+            return f;
+        }
+        return null;
+    }
+
+    private string MoveAside()
+    {
+        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string target = $"{FilePath}.corrupt-{stamp}";
+        for (int n = 1; File.Exists(target); n++)
+        {
+            target = $"{FilePath}.corrupt-{stamp}-{n}";
+        }
+        try
+        {
+            File.Move(FilePath, target);
+            return target;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // It stays where it is; the next save replaces it, which is the best left to do with a damaged file.
+            return $"(not moved: {ex.Message})";
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Nothing more to do: a stale temporary file is harmless, the next save overwrites it.
+        }
     }
 }

@@ -1,0 +1,87 @@
+using System.Globalization;
+using Slyblade.Engine;
+
+namespace Slyblade.Game.Catalogue;
+
+/// <summary>A rectangle of the immediate-mode overlay, in pixels from the screen's top-left corner, y down.</summary>
+public readonly record struct GuiRect(int x, int y, int width, int height);
+
+/// <summary>
+/// The frame counter overlay: smooths the frame time every frame and, each time the overlay is drawn,
+/// folds the current rate into a running average. The host draws <see cref="Text"/> as a button in
+/// <see cref="Rect"/> while the component is enabled, and calls <see cref="ResetAvgFps"/> when it is pressed.
+/// </summary>
+public class FpsHelper : Behaviour, IAwake, IUpdate, IOnDestroy
+{
+    private sealed class Slot
+    {
+        public FpsHelper? instance;
+    }
+
+    private GuiRect _rectBtn;
+    private int _fontSize;
+    private Color _textColor = Color.Red;
+    private int _fpsCount;
+    private float _currentAvgFPS;
+    private float _msec;
+    private float _fps;
+    private float _deltaTime;
+    private string _text = "";
+
+    /// <summary>The frame counter of this run, if one was created.</summary>
+    public static FpsHelper? Instance => GameRuntime.Current.Services.Get<Slot>()?.instance;
+
+    public GuiRect Rect => _rectBtn;
+
+    public int FontSize => _fontSize;
+
+    public Color TextColor => _textColor;
+
+    /// <summary>The last drawn text, " 16.7ms 060fps 060.0Avg" at a steady 60 frames per second.</summary>
+    public string Text => _text;
+
+    public float AverageFps => _currentAvgFPS;
+
+    public void Awake()
+    {
+        GameRuntime.Current.Services.GetOrAdd(static () => new Slot()).instance = this;
+        GameRuntime rt = GameRuntime.Current;
+        int h = rt.ScreenHeight * 2 / 80;
+        _rectBtn = new GuiRect(0, 0, rt.ScreenWidth / 2, h);
+        _fontSize = h;
+        _textColor = Color.Red;
+        ResetAvgFps();
+    }
+
+    public void Update() => _deltaTime += (Time.UnscaledDeltaTime - _deltaTime) * 0.1f;
+
+    /// <summary>One draw of the overlay (possibly several a frame): refreshes the text and the average.</summary>
+    public void OnGUI()
+    {
+        // Before the first frame there is no frame time yet; a sample of 1/0 would make the average
+        // infinite for good, so the draw only shows what it has.
+        if (_deltaTime > 0f)
+        {
+            _msec = _deltaTime * 1000f;
+            _fps = 1f / _deltaTime;
+            _fpsCount += 1;
+            _currentAvgFPS += (_fps - _currentAvgFPS) / _fpsCount;
+        }
+        _textColor = _currentAvgFPS <= 55f ? Color.Red : Color.Green;
+        _text = string.Format(CultureInfo.InvariantCulture, " {0:00.0}ms {1:000}fps {2:000.0}Avg", _msec, _fps, _currentAvgFPS);
+    }
+
+    public void ResetAvgFps()
+    {
+        _fpsCount = 0;
+        _currentAvgFPS = 0f;
+    }
+
+    public void OnDestroy()
+    {
+        if (GameRuntime.Current.Services.Get<Slot>() is { } slot && ReferenceEquals(slot.instance, this))
+        {
+            slot.instance = null;
+        }
+    }
+}

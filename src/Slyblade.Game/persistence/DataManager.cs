@@ -1,0 +1,146 @@
+using Slyblade.Engine;
+using Slyblade.Game.Shell;
+
+namespace Slyblade.Game.Persistence;
+
+/// <summary>
+/// Holds the two save records for the whole run. Created in the "Init" scene, it loads the global record,
+/// then the user record, tells its listeners, and hands over to the rest of the start-up; the records are
+/// written back whenever the application loses focus.
+/// </summary>
+public partial class DataManager : FastSingleton<DataManager>, IApplicationFocus
+{
+    public delegate void LoadedHandler();
+
+    /// <summary>Called once, in subscription order, when both records are loaded.</summary>
+    public event LoadedHandler? onLoaded;
+
+    /// <summary>The global record; fresh defaults until loaded.</summary>
+    public GlobalData globalData = new();
+
+    /// <summary>The user record; fresh defaults until loaded.</summary>
+    public UserData userData = new();
+
+    // A record is written back only once it has been read: a focus loss during the start-up must not
+    // overwrite the player's file with the defaults the record holds until then.
+    private bool isGlobalLoaded;
+    private bool isUserLoaded;
+
+    /// <summary>Physics steps the start-up waits after loading the global record, before the user record.</summary>
+    internal const int WaitsBeforeUserLoad = 2;
+
+    /// <summary>Physics steps the start-up waits between loading the user record and calling the listeners.</summary>
+    internal const int WaitsBeforeLoaded = 3;
+
+    /// <summary>True once <see cref="onLoaded"/> has been called.</summary>
+    public bool isLoaded { get; private set; }
+
+    /// <summary>
+    /// Creates the data manager on a root object that survives scene changes, as the "Init" scene does; the
+    /// start-up sequence begins at once.
+    /// </summary>
+    public static DataManager CreateForRun()
+    {
+        var go = new GameObject(nameof(DataManager));
+        DontDestroyOnLoad(go);
+        return go.AddComponent<DataManager>();
+    }
+
+    public override void Awake()
+    {
+        base.Awake();
+        if (ReferenceEquals(instance, this))
+        {
+            StartSequence(IEInit());
+        }
+    }
+
+    /// <summary>The start-up: global record, user record, listeners, then the rest of the game's start.</summary>
+    private IEnumerator<object?> IEInit()
+    {
+        GlobalData.Load(ref globalData);
+        isGlobalLoaded = true;
+        for (int i = 0; i < WaitsBeforeUserLoad; i++)
+        {
+            yield return Wait.FixedStep;
+        }
+
+        UserData.Load(ref userData);
+        isUserLoaded = true;
+        for (int i = 0; i < WaitsBeforeLoaded; i++)
+        {
+            yield return Wait.FixedStep;
+        }
+
+        NotifyLoaded();
+        yield return Wait.FixedStep;
+
+        OnStartUpLoaded();
+    }
+
+    private void NotifyLoaded()
+    {
+        isLoaded = true;
+        if (onLoaded is null)
+        {
+            return;
+        }
+        // One failing listener must not keep the others (or the rest of the start-up) from running.
+        foreach (LoadedHandler handler in onLoaded.GetInvocationList().Cast<LoadedHandler>())
+        {
+            try
+            {
+                handler();
+            }
+            catch (Exception ex)
+            {
+                DebugHelper.Error($"A listener of the data load failed: {ex}");
+            }
+        }
+    }
+
+    /// <summary>
+    /// The rest of the start-up, once the records are in: refresh the characters, report the opening to
+    /// analytics, fade into the game scene of the saved progress.
+    /// </summary>
+    partial void OnStartUpLoaded();
+
+    /// <summary>Writes the global record, then the user record (each only once it has been loaded).</summary>
+    public void SaveAllData()
+    {
+        if (isGlobalLoaded)
+        {
+            globalData.Save();
+        }
+        else
+        {
+            DebugHelper.Warning("The global record is not loaded yet; it is not saved.");
+        }
+        if (isUserLoaded)
+        {
+            userData.Save();
+        }
+        else
+        {
+            DebugHelper.Warning("The user record is not loaded yet; it is not saved.");
+        }
+    }
+
+    /// <summary>Replaces both records with fresh defaults and saves them at once (the admin reset).</summary>
+    public void DeleteData()
+    {
+        globalData = new GlobalData();
+        userData = new UserData();
+        isGlobalLoaded = true;
+        isUserLoaded = true;
+        SaveAllData();
+    }
+
+    public void OnApplicationFocus(bool hasFocus)
+    {
+        if (!hasFocus)
+        {
+            SaveAllData();
+        }
+    }
+}

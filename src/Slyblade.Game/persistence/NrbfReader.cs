@@ -1,0 +1,283 @@
+using System.Formats.Nrbf;
+using System.Globalization;
+using System.Reflection;
+using System.Runtime.Serialization;
+using Slyblade.Game.Shell;
+
+namespace Slyblade.Game.Persistence;
+
+/// <summary>
+/// Reads a save file back into a record, by field name. The decoder never creates the types named in the
+/// file, so a file from another build (other class and assembly names, fields in another order, fields
+/// missing or extra) loads; only the shapes a record needs are accepted: a hash table at the root, primitives
+/// and texts, nested class records and text-keyed dictionaries. Anything else in the graph's structure is an
+/// <see cref="InvalidDataException"/>; a single field of the wrong kind is logged and keeps its default.
+/// </summary>
+internal static class NrbfReader
+{
+    /// <summary>Save files are a few kilobytes; anything far larger is not one of ours.</summary>
+    internal const int MaxFileBytes = 8 * 1024 * 1024;
+
+    /// <summary>Upper bound of entries in one table, dictionary or array, checked before anything is allocated.</summary>
+    internal const int MaxEntries = 100_000;
+
+    /// <summary>Nesting bound (records in records, maps in maps); also stops reference cycles.</summary>
+    internal const int MaxDepth = 16;
+
+    private static readonly PayloadOptions s_options = new()
+    {
+        UndoTruncatedTypeNames = false,
+        TypeNameParseOptions = new System.Reflection.Metadata.TypeNameParseOptions { MaxNodes = 32 },
+    };
+
+    /// <summary>Decodes a save file and fills a fresh <typeparamref name="T"/> from it.</summary>
+    /// <exception cref="InvalidDataException">The bytes are not a readable save file.</exception>
+    public static T ReadRecord<T>(byte[] bytes, string source) where T : class, new()
+    {
+        IReadOnlyList<KeyValuePair<string, object?>> entries = ReadHashtable(bytes, source);
+        var record = new T();
+        try
+        {
+            Populate(record, entries, source, 0);
+        }
+        catch (Exception ex) when (IsDecodeFailure(ex))
+        {
+            throw new InvalidDataException($"{source}: not a readable save file ({ex.GetType().Name}: {ex.Message})", ex);
+        }
+        return record;
+    }
+
+    /// <summary>Decodes the root hash table into its entries, values still raw (primitives or decoder records).</summary>
+    /// <exception cref="InvalidDataException">The bytes are not an NRBF graph with a hash table at its root.</exception>
+    public static IReadOnlyList<KeyValuePair<string, object?>> ReadHashtable(byte[] bytes, string source)
+    {
+        if (bytes.Length == 0)
+        {
+            throw new InvalidDataException($"{source}: the file is empty.");
+        }
+        if (bytes.Length > MaxFileBytes)
+        {
+            throw new InvalidDataException($"{source}: {bytes.Length} bytes is too large for a save file.");
+        }
+        try
+        {
+            using var stream = new MemoryStream(bytes, writable: false);
+            SerializationRecord root = NrbfDecoder.Decode(stream, s_options);
+            if (root is not ClassRecord table || table.TypeName.FullName != NrbfWriter.HashtableName)
+            {
+                throw new InvalidDataException($"{source}: the root object is {Describe(root)}, not a hash table.");
+            }
+            SerializationRecord?[] keys = Elements(Member(table, "Keys", source), source, "Keys");
+            SerializationRecord?[] values = Elements(Member(table, "Values", source), source, "Values");
+            if (keys.Length != values.Length)
+            {
+                throw new InvalidDataException($"{source}: the hash table has {keys.Length} keys but {values.Length} values.");
+            }
+            var entries = new List<KeyValuePair<string, object?>>(keys.Length);
+            for (int i = 0; i < keys.Length; i++)
+            {
+                if (keys[i] is not PrimitiveTypeRecord { Value: string key })
+                {
+                    DebugHelper.Warning($"{source}: skipped an entry whose key is {Describe(keys[i])}, not a text.");
+                    continue;
+                }
+                entries.Add(new(key, values[i]));
+            }
+            return entries;
+        }
+        catch (Exception ex) when (IsDecodeFailure(ex))
+        {
+            throw new InvalidDataException($"{source}: not a readable save file ({ex.GetType().Name}: {ex.Message})", ex);
+        }
+    }
+
+    // What the decoder and the record accessors throw on a graph of the wrong shape.
+    private static bool IsDecodeFailure(Exception ex) => ex is SerializationException or EndOfStreamException or NotSupportedException
+        or InvalidOperationException or InvalidCastException or KeyNotFoundException or ArgumentException or OverflowException;
+
+    private static object? Member(ClassRecord record, string name, string source)
+    {
+        if (!record.HasMember(name))
+        {
+            throw new InvalidDataException($"{source}: the {record.TypeName.Name} record has no '{name}' member.");
+        }
+        return record.GetRawValue(name);
+    }
+
+    /// <summary>The elements of a single-dimensional array record, its length bounded before it is read.</summary>
+    private static SerializationRecord?[] Elements(object? raw, string source, string what)
+    {
+        if (raw is not ArrayRecord array || array.Rank != 1)
+        {
+            throw new InvalidDataException($"{source}: '{what}' is {Describe(raw)}, not a single-dimensional array.");
+        }
+        int length = array.Lengths[0];
+        if (length < 0 || length > MaxEntries)
+        {
+            throw new InvalidDataException($"{source}: '{what}' holds {length} elements, more than a save file can.");
+        }
+        return raw switch
+        {
+            SZArrayRecord<SerializationRecord> records => records.GetArray(allowNulls: true),
+            _ => throw new InvalidDataException($"{source}: '{what}' is {Describe(raw)}, not an array of objects."),
+        };
+    }
+
+    /// <summary>Sets each public instance field of <paramref name="target"/> named by an entry; other entries are skipped.</summary>
+    private static void Populate(object target, IEnumerable<KeyValuePair<string, object?>> entries, string source, int depth)
+    {
+        Type type = target.GetType();
+        foreach ((string name, object? raw) in entries)
+        {
+            FieldInfo? field = type.GetField(name, BindingFlags.Public | BindingFlags.Instance);
+            if (field is null || field.IsInitOnly || field.IsLiteral)
+            {
+                continue;
+            }
+            if (TryConvert(raw, field.FieldType, source, depth, out object? value))
+            {
+                field.SetValue(target, value);
+            }
+            else
+            {
+                DebugHelper.Warning($"{source}: field '{type.Name}.{name}' holds {Describe(raw)}, which does not fit a {field.FieldType.Name}; it keeps its default.");
+            }
+        }
+    }
+
+    private static bool TryConvert(object? raw, Type target, string source, int depth, out object? value)
+    {
+        if (raw is PrimitiveTypeRecord primitive)
+        {
+            raw = primitive.Value;
+        }
+        value = null;
+        if (raw is null)
+        {
+            // A null text stays null; a missing map or nested record keeps its default rather than becoming null.
+            return target == typeof(string);
+        }
+        if (depth >= MaxDepth)
+        {
+            throw new InvalidDataException($"{source}: records are nested more than {MaxDepth} deep.");
+        }
+        try
+        {
+            if (raw is SerializationRecord record)
+            {
+                return TryConvertRecord(record, target, source, depth, out value);
+            }
+            if (target == typeof(string))
+            {
+                value = Convert.ToString(raw, CultureInfo.InvariantCulture);
+                return true;
+            }
+            if (target == typeof(object))
+            {
+                value = raw;
+                return true;
+            }
+            if (raw is IConvertible && (target.IsPrimitive || target == typeof(decimal)))
+            {
+                // float, int and bool fields take the value converted, as do the other numeric kinds.
+                value = Convert.ChangeType(raw, target, CultureInfo.InvariantCulture);
+                return true;
+            }
+            if (target.IsInstanceOfType(raw))
+            {
+                value = raw;
+                return true;
+            }
+            return false;
+        }
+        catch (Exception ex) when (ex is FormatException or InvalidCastException or OverflowException)
+        {
+            return false;
+        }
+    }
+
+    private static bool TryConvertRecord(SerializationRecord record, Type target, string source, int depth, out object? value)
+    {
+        value = null;
+        if (record is not ClassRecord c)
+        {
+            return false;
+        }
+        if (IsDictionary(c))
+        {
+            if (!target.IsAssignableFrom(typeof(Dictionary<string, object>)))
+            {
+                return false;
+            }
+            value = ReadMap(c, source, depth + 1);
+            return true;
+        }
+        if (!target.IsClass || target == typeof(string) || target.IsAbstract || target.GetConstructor(Type.EmptyTypes) is null
+            || typeof(System.Collections.IEnumerable).IsAssignableFrom(target))
+        {
+            return false;
+        }
+        object nested = Activator.CreateInstance(target)!;
+        Populate(nested, c.MemberNames.Select(n => new KeyValuePair<string, object?>(n, c.GetRawValue(n))), source, depth + 1);
+        value = nested;
+        return true;
+    }
+
+    private static bool IsDictionary(ClassRecord c) =>
+        c.TypeName.FullName.StartsWith("System.Collections.Generic.Dictionary`2", StringComparison.Ordinal);
+
+    /// <summary>A text-keyed dictionary, with or without a comparer, with or without its pair array (an empty one may have none).</summary>
+    private static Dictionary<string, object> ReadMap(ClassRecord c, string source, int depth)
+    {
+        if (depth >= MaxDepth)
+        {
+            throw new InvalidDataException($"{source}: maps are nested more than {MaxDepth} deep.");
+        }
+        var map = new Dictionary<string, object>();
+        if (!c.HasMember("KeyValuePairs") || c.GetRawValue("KeyValuePairs") is not { } pairsRaw)
+        {
+            return map;
+        }
+        foreach (SerializationRecord? element in Elements(pairsRaw, source, "KeyValuePairs"))
+        {
+            if (element is not ClassRecord pair || !pair.HasMember("key") || !pair.HasMember("value"))
+            {
+                throw new InvalidDataException($"{source}: a dictionary entry is {Describe(element)}, not a key/value pair.");
+            }
+            object? key = Unwrap(pair.GetRawValue("key"));
+            object? raw = Unwrap(pair.GetRawValue("value"));
+            if (key is not string text)
+            {
+                DebugHelper.Warning($"{source}: skipped a dictionary entry whose key is {Describe(key)}, not a text.");
+                continue;
+            }
+            switch (raw)
+            {
+                case null:
+                    continue;
+                case ClassRecord inner when IsDictionary(inner):
+                    map[text] = ReadMap(inner, source, depth + 1);
+                    break;
+                case SerializationRecord other:
+                    DebugHelper.Warning($"{source}: skipped dictionary entry '{text}', which holds {Describe(other)}.");
+                    break;
+                default:
+                    map[text] = raw;
+                    break;
+            }
+        }
+        return map;
+    }
+
+    private static object? Unwrap(object? raw) => raw is PrimitiveTypeRecord p ? p.Value : raw;
+
+    private static string Describe(object? value) => value switch
+    {
+        null => "null",
+        ClassRecord c => $"a {c.TypeName.FullName} record",
+        ArrayRecord a => $"an array ({a.RecordType})",
+        PrimitiveTypeRecord p => $"a {p.Value.GetType().Name}",
+        SerializationRecord r => $"a {r.RecordType} record",
+        _ => $"a {value.GetType().Name}",
+    };
+}

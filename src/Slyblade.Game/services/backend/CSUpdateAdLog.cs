@@ -1,0 +1,17 @@
+namespace Slyblade.Game.Services.Backend;
+
+/// <summary>"cs_update_ad_log": how the impression of <see cref="sessionId"/> ended.</summary>
+[Serializable]
+public class CSUpdateAdLog : CSMessage
+{
+    public string sessionId;
+    public string status;
+
+    public CSUpdateAdLog(string sessionId, string status)
+    {
+        this.sessionId = sessionId;
+        this.status = status;
+    }
+
+    public override string GetEvent() => "cs_update_ad_log";
+}

@@ -1,0 +1,146 @@
+using System.Globalization;
+using Slyblade.Engine.Diagnostics;
+using Slyblade.Engine.Services;
+
+namespace Slyblade.Engine.Tests.Services;
+
+public class DeviceInfoTests
+{
+    [Theory]
+    [InlineData("en-US", "English", "en")]
+    [InlineData("vi-VN", "Vietnamese", "vi")]
+    [InlineData("pt-BR", "Portuguese", "pt")]
+    [InlineData("de", "German", "de")]
+    [InlineData("zh-CN", "ChineseSimplified", "zh")]
+    [InlineData("zh-Hans", "ChineseSimplified", "zh")]
+    [InlineData("zh-TW", "ChineseTraditional", "zh")]
+    [InlineData("zh-HK", "ChineseTraditional", "zh")]
+    [InlineData("", "Unknown", "en")]
+    public void Language_names_and_codes_follow_the_culture(string culture, string name, string code)
+    {
+        Assert.Equal((name, code), DeviceInfo.DescribeLanguage(CultureInfo.GetCultureInfo(culture)));
+
+        using var folder = new TestFolder();
+        using GameRuntime rt = folder.NewRuntime();
+        rt.Device.Culture = CultureInfo.GetCultureInfo(culture);
+        Assert.Equal(name, rt.Device.SystemLanguage);
+        Assert.Equal(code, rt.Device.LanguageCode);
+    }
+
+    [Theory]
+    [InlineData(7, 0, 7)]
+    [InlineData(5, 30, 5)]
+    [InlineData(-3, -30, -3)]
+    [InlineData(-5, 0, -5)]
+    [InlineData(0, 0, 0)]
+    public void Time_zone_hours_are_cut_towards_zero(int hours, int minutes, int expected)
+    {
+        using var folder = new TestFolder();
+        using GameRuntime rt = folder.NewRuntime();
+        rt.Device.TimeZone = TimeZoneInfo.CreateCustomTimeZone("test", new TimeSpan(hours, minutes, 0), "test", "test");
+        Assert.Equal(expected, rt.Device.UtcOffsetHours);
+    }
+
+    [Fact]
+    public void Advertising_id_is_stable_and_answers_on_the_next_frame()
+    {
+        using var folder = new TestFolder();
+        string first;
+        using (GameRuntime rt = folder.NewRuntime())
+        {
+            string? answer = null;
+            rt.Device.RequestAdvertisingId(id => answer = id);
+            Assert.Null(answer);
+            rt.StepFrame();
+            Assert.False(string.IsNullOrEmpty(answer));
+            first = answer!;
+            Assert.Equal(first, rt.Device.AdvertisingId);
+        }
+        using GameRuntime again = folder.NewRuntime();
+        Assert.Equal(first, again.Device.AdvertisingId);
+
+        again.Device.AdvertisingIdSupported = false;
+        string? refused = "not called";
+        again.Device.RequestAdvertisingId(id => refused = id);
+        again.StepFrame();
+        Assert.Null(refused);
+    }
+
+    [Fact]
+    public void Device_and_application_facts_come_from_the_runtime()
+    {
+        using var folder = new TestFolder();
+        using GameRuntime rt = folder.NewRuntime(width: 720, height: 1280);
+        DeviceInfo d = rt.Device;
+        Assert.True(d.SystemMemoryMB > 0);
+        Assert.False(string.IsNullOrWhiteSpace(d.DeviceModel));
+        Assert.False(string.IsNullOrWhiteSpace(d.DeviceName));
+        Assert.False(string.IsNullOrWhiteSpace(d.OperatingSystem));
+        Assert.DoesNotContain('+', d.AppVersion);
+        Assert.Equal((720, 1280), (d.ScreenWidth, d.ScreenHeight));
+        rt.SetScreenSize(800, 600);
+        Assert.Equal((800, 600), (d.ScreenWidth, d.ScreenHeight));
+
+        d.AppVersion = "2.3.1";
+        d.InternetReachable = false;
+        Assert.Equal(Path.GetFullPath(folder.Path), AppInfo.PersistentDataPath);
+        Assert.Equal("2.3.1", AppInfo.Version);
+        Assert.Equal(DeviceInfo.DefaultAppIdentifier, AppInfo.Identifier);
+        Assert.False(AppInfo.InternetReachable);
+        Assert.True(AppInfo.IsFocused);
+        AppInfo.Quit();
+        Assert.True(rt.QuitRequested);
+    }
+}
+
+public class FileLogTests
+{
+    [Fact]
+    public void The_runtime_log_reaches_a_file_in_the_data_folder()
+    {
+        using var folder = new TestFolder();
+        string path = Path.Combine(folder.Path, "logs", "game.log");
+        using (GameRuntime rt = folder.NewRuntime(logToFile: true))
+        {
+            rt.Log.Info("level 3 started");
+            rt.Log.Error("something broke");
+        }
+        string text = File.ReadAllText(path); // readable and closed once the runtime is gone
+        Assert.Contains("INFO  level 3 started", text);
+        Assert.Contains("ERROR something broke", text);
+        File.Delete(path);
+    }
+
+    [Fact]
+    public void The_log_file_is_capped_and_keeps_a_fixed_number_of_older_files()
+    {
+        using var folder = new TestFolder();
+        string path = Path.Combine(folder.Path, "game.log");
+        using (var sink = new FileLogSink(path, maxBytes: 2048, keepFiles: 2))
+        {
+            var log = new Log();
+            log.AddSink(sink);
+            for (int i = 0; i < 200; i++)
+            {
+                log.Info($"line {i:000} with some padding to fill the file quickly");
+            }
+            log.RemoveSink(sink);
+        }
+        Assert.Equal(["game.log", "game.log.1", "game.log.2"], folder.Files());
+        Assert.All(folder.Files(), f => Assert.InRange(new FileInfo(Path.Combine(folder.Path, f)).Length, 1, 2048));
+        Assert.Contains("line 199", File.ReadAllText(path));
+        Assert.DoesNotContain("line 199", File.ReadAllText(path + ".1"));
+    }
+
+    [Fact]
+    public void Lines_after_the_file_closed_are_dropped_without_failing()
+    {
+        using var folder = new TestFolder();
+        var sink = new FileLogSink(Path.Combine(folder.Path, "game.log"));
+        var log = new Log();
+        log.AddSink(sink);
+        sink.Dispose();
+        log.Info("after close");
+        Assert.True(log.Contains("after close"));
+    }
+}

@@ -1,0 +1,182 @@
+using System.Globalization;
+using Newtonsoft.Json.Linq;
+using Slyblade.Game.Catalogue;
+using Slyblade.Game.Services.Ads;
+using Slyblade.Game.Tests.Catalogue;
+
+namespace Slyblade.Game.Tests.Analytics;
+
+public class AnalyticHelperTests
+{
+    [Fact]
+    public void Each_event_is_one_json_line_in_the_data_folder()
+    {
+        using var game = new CatalogueTestGame();
+
+        AnalyticHelper.LogEvent("click_btn_heroes", 3, new Dictionary<string, object> { ["stage"] = 1, ["level"] = 2 });
+        AnalyticHelper.LogEvent(LOG_APP.open_game, 1, null);
+
+        string path = Path.Combine(game.DataFolder, "analytics", "events.jsonl");
+        string[] lines = File.ReadAllLines(path);
+        Assert.Equal(2, lines.Length);
+        JObject first = Parse(lines[0]);
+        Assert.Equal("click_btn_heroes", (string)first["name"]!);
+        Assert.Equal(3f, (float)first["value"]!);
+        Assert.Equal(new JObject { ["stage"] = 1, ["level"] = 2 }, first["parameters"]);
+        DateTime when = DateTime.ParseExact((string)first["time"]!, "yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture,
+            DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal);
+        Assert.InRange(when, DateTime.UtcNow.AddMinutes(-5), DateTime.UtcNow.AddMinutes(1));
+        JObject second = Parse(lines[1]);
+        Assert.Equal("open_game", (string)second["name"]!);
+        Assert.Equal(JTokenType.Null, second["parameters"]!.Type);
+    }
+
+    [Theory]
+    [InlineData(null, "FirebaseEvent: open_game")]
+    [InlineData("", "FirebaseEvent: open_game")]
+    [InlineData("stage=0", "FirebaseEvent: open_game{  stage : \"0\"; }")]
+    [InlineData("stage=0,level=1,where=boss_reward", "FirebaseEvent: open_game{  stage : \"0\"; level : \"1\"; where : \"boss_reward\"; }")]
+    public void Admin_mode_only_writes_the_debug_line(string? parameters, string line)
+    {
+        using var game = new CatalogueTestGame();
+        RecordingAppEvents events = game.RecordEvents();
+        GlobalConfig.instance.isAdmin = true;
+        Dictionary<string, object>? map = parameters?.Split(',', StringSplitOptions.RemoveEmptyEntries)
+            .Select(p => p.Split('='))
+            .ToDictionary(p => p[0], p => int.TryParse(p[1], out int n) ? (object)n : p[1]);
+
+        AnalyticHelper.LogEvent("open_game", 1, map);
+
+        Assert.Empty(events.Events);
+        Assert.Contains(game.Runtime.Log.Recent, e => e.Message == line);
+    }
+
+    [Fact]
+    public void Admin_line_writes_floats_and_booleans_the_same_everywhere()
+    {
+        var map = new Dictionary<string, object> { ["time"] = 12.5f, ["status"] = true };
+
+        Assert.Equal("FirebaseEvent: game_clear{  time : \"12.5\"; status : \"True\"; }", AnalyticHelper.AdminLine("game_clear", map));
+    }
+
+    [Fact]
+    public void A_failing_service_never_reaches_the_caller()
+    {
+        using var game = new CatalogueTestGame();
+        AnalyticHelper.AppEvents = new ThrowingAppEvents();
+
+        AnalyticHelper.LogEvent("game_start", 1, null);
+
+        Assert.True(game.Runtime.Log.Contains("app events are down", Engine.Diagnostics.LogLevel.Error));
+    }
+
+    [Fact]
+    public void Ab_version_is_reported_once_per_device_even_after_a_restart()
+    {
+        var device = new MemoryKeyValueStore();
+        List<(string Name, float? Value, Dictionary<string, object>? Params)> firstRun;
+        using (var game = new CatalogueTestGame())
+        {
+            GameData.Preferences = device;
+            RecordingAppEvents events = game.RecordEvents();
+            AnalyticHelper.LogABVersion();
+            AnalyticHelper.LogABVersion();
+            firstRun = events.Events;
+        }
+        using var restarted = new CatalogueTestGame();
+        GameData.Preferences = device;
+        RecordingAppEvents later = restarted.RecordEvents();
+        AnalyticHelper.LogABVersion();
+
+        var (name, value, param) = Assert.Single(firstRun);
+        Assert.Equal("AB_20210228", name);
+        Assert.Equal(1f, value);
+        Assert.Equal(new Dictionary<string, object> { ["version"] = "AB_20210228_v60" }, param);
+        Assert.True(device.HasKey("AB_20210228"));
+        Assert.Empty(later.Events);
+    }
+
+    [Fact]
+    public void Init_starts_analytics_and_handles_the_answer_on_the_main_thread()
+    {
+        using var game = new CatalogueTestGame();
+        AnalyticHelper.Analytics = new FixedAnalytics();
+
+        AnalyticHelper.Init();
+        Assert.True(game.Runtime.RunUntil(() => game.Logged("Analytics instance id: app-42"), 5));
+    }
+
+    private static JObject Parse(string line)
+    {
+        using var reader = new Newtonsoft.Json.JsonTextReader(new StringReader(line)) { DateParseHandling = Newtonsoft.Json.DateParseHandling.None };
+        return JObject.Load(reader);
+    }
+
+    private sealed class ThrowingAppEvents : IAppEventsService
+    {
+        public void LogAppEvent(string name, float? valueToSum, IReadOnlyDictionary<string, object>? parameters) =>
+            throw new IOException("app events are down");
+    }
+
+    private sealed class FixedAnalytics : IAnalyticsService
+    {
+        public Task<string> GetAnalyticsInstanceIdAsync() => Task.Run(() => "app-42");
+    }
+}
+
+public class OnGameAnalyticTests
+{
+    public static TheoryData<string, int, string[]> Reports => new()
+    {
+        { "prepare", 4, new[] { "game_prepare(stage,level)=4" } },
+        { "start", 10, new[] { "game_start(stage,level)=10", "game_start_level_10()=10" } },
+        { "start", 11, new[] { "game_start(stage,level)=11" } },
+        { "revival", 6, new[] { "game_revival(stage,level)=6" } },
+        { "over", 5, new[] { "game_play_level(stage,level)=5", "game_over(stage,level,time)=5" } },
+        { "clear", 12, new[] { "game_play_level(stage,level)=12", "game_play_level12()=12", "game_clear(stage,level,time)=12" } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Reports))]
+    public void Level_reports_send_their_events_in_order(string report, int currentLevel, string[] expected)
+    {
+        using var game = new CatalogueTestGame();
+        RecordingAppEvents events = game.RecordEvents();
+        game.Progress.CurrentStage = 2;
+        game.Progress.CurrentLevelOnStage = 3;
+        game.Progress.CurrentLevel = currentLevel;
+        OnGameAnalytic onGame = AnalyticHelper.OnGame;
+
+        switch (report)
+        {
+            case "prepare": onGame.LogGamePrepare(); break;
+            case "start": onGame.LogGameStart(); break;
+            case "revival": onGame.LogGameRevival(); break;
+            case "over": onGame.LogGameOver(17); break;
+            case "clear": onGame.LogGameClear(17); break;
+        }
+
+        Assert.Equal(expected, events.Events.Select(e => $"{e.Name}({string.Join(",", e.Params?.Keys ?? Enumerable.Empty<string>())})={e.Value}"));
+        foreach (var (_, _, param) in events.Events.Where(e => e.Params is { Count: > 0 }))
+        {
+            Assert.Equal(2, param!["stage"]);
+            Assert.Equal(3, param["level"]);
+            if (param.TryGetValue("time", out object? time))
+            {
+                Assert.Equal(17f, time);
+            }
+        }
+    }
+
+    [Fact]
+    public void Each_report_starts_from_a_clean_map()
+    {
+        using var game = new CatalogueTestGame();
+        RecordingAppEvents events = game.RecordEvents();
+
+        AnalyticHelper.OnGame.LogGameOver(9);
+        AnalyticHelper.OnGame.LogGameRevival();
+
+        Assert.Equal(new[] { "stage", "level" }, events.Events[^1].Params!.Keys);
+    }
+}

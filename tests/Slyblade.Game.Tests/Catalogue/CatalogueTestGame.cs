@@ -1,0 +1,84 @@
+using Newtonsoft.Json.Linq;
+using Slyblade.Engine;
+using Slyblade.Game.Catalogue;
+using Slyblade.Game.Persistence;
+using Slyblade.Game.Services.Ads;
+using Slyblade.Game.Services.Backend;
+
+namespace Slyblade.Game.Tests.Catalogue;
+
+/// <summary>A headless runtime with its own data folder, its own user and global records, and the shipped catalogue.</summary>
+internal sealed class CatalogueTestGame : IDisposable
+{
+    public CatalogueTestGame(UserData? user = null, GlobalData? global = null)
+    {
+        DataFolder = Path.Combine(Path.GetTempPath(), "slyblade-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(DataFolder);
+        Runtime = new GameRuntime(new RuntimeOptions { DataFolder = DataFolder, FrameTime = 1 / 60.0 });
+        User = user ?? new UserData();
+        Global = global ?? new GlobalData();
+        GameData.UserSource = () => User;
+        GameData.GlobalSource = () => Global;
+    }
+
+    public GameRuntime Runtime { get; }
+
+    public string DataFolder { get; }
+
+    public UserData User { get; }
+
+    public GlobalData Global { get; }
+
+    public OnGameData Progress => User.onGameData;
+
+    public Dictionary<string, object> Items => User.items;
+
+    /// <summary>Puts an open socket with a confirmed session under the backend, recording what is emitted.</summary>
+    public RecordingSocket GoOnline()
+    {
+        var socket = new RecordingSocket();
+        NetManager.Instance.manager = socket;
+        NetManager.Instance._isSessionStarted = true;
+        return socket;
+    }
+
+    /// <summary>Records the analytics events instead of writing the file.</summary>
+    public RecordingAppEvents RecordEvents()
+    {
+        var events = new RecordingAppEvents();
+        AnalyticHelper.AppEvents = events;
+        return events;
+    }
+
+    public bool Logged(string text) => Runtime.Log.Contains(text);
+
+    public void Dispose()
+    {
+        Runtime.Dispose();
+        try
+        {
+            Directory.Delete(DataFolder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
+
+internal sealed class RecordingSocket : IMessageSocket
+{
+    public bool IsOpen { get; set; } = true;
+
+    public List<(string Event, JObject Body)> Sent { get; } = new();
+
+    public void Emit(string eventName, string json) => Sent.Add((eventName, JObject.Parse(json)));
+}
+
+internal sealed class RecordingAppEvents : IAppEventsService
+{
+    public List<(string Name, float? Value, Dictionary<string, object>? Params)> Events { get; } = new();
+
+    public void LogAppEvent(string name, float? valueToSum, IReadOnlyDictionary<string, object>? parameters) =>
+        // The caller reuses its map, so keep a copy of what it held at the moment of the report.
+        Events.Add((name, valueToSum, parameters?.ToDictionary(kv => kv.Key, kv => kv.Value)));
+}

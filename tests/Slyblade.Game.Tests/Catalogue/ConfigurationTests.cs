@@ -1,0 +1,214 @@
+using Slyblade.Engine;
+using Slyblade.Game.Catalogue;
+
+namespace Slyblade.Game.Tests.Catalogue;
+
+public class ConfigurationTests
+{
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 1)]
+    [InlineData(2, 2)]
+    [InlineData(3, 3)]
+    [InlineData(4, 4)]
+    [InlineData(5, 5)]
+    [InlineData(6, 6)]
+    [InlineData(7, 7)]
+    [InlineData(8, 8)]
+    [InlineData(9, 9)]
+    [InlineData(10, 10)]
+    [InlineData(11, 11)]
+    [InlineData(12, 6)]
+    [InlineData(13, 7)]
+    [InlineData(14, 8)]
+    [InlineData(15, 9)]
+    [InlineData(16, 10)]
+    [InlineData(17, 11)]
+    [InlineData(18, 3)]
+    [InlineData(19, 4)]
+    [InlineData(20, 5)]
+    [InlineData(21, 6)]
+    public void Stage_opens_in_its_game_scene(int stage, int scene)
+    {
+        using var game = new CatalogueTestGame();
+        game.Progress.CurrentStage = stage;
+
+        Assert.Equal(scene, GlobalConfig.GetExactlyLevel());
+    }
+
+    [Fact]
+    public void Level_for_logs_is_the_highest_cleared_level()
+    {
+        using var game = new CatalogueTestGame();
+        game.Progress.ClearedMaxLevel = 37;
+        game.Progress.CurrentLevel = 12;
+
+        Assert.Equal(37, GlobalConfig.GetLevelForLog());
+    }
+
+    // gunPick -> current, next, previous (index or -1 for none), gun id shown
+    [Theory]
+    [InlineData(-2, 0, 0, -1, 0)]
+    [InlineData(0, 0, 1, -1, 0)]
+    [InlineData(1, 1, 2, 0, 1)]
+    [InlineData(LastGun, LastGun, -1, LastGun - 1, LastGun)]
+    [InlineData(LastGun + 1, -1, -1, LastGun, LastGun)]
+    [InlineData(LastGun + 5, -1, -1, -1, LastGun)]
+    public void Gun_lookups_at_both_ends_of_the_table(int gunPick, int current, int next, int previous, int gunId)
+    {
+        using var game = new CatalogueTestGame();
+        GunsConfig config = GunsConfig.instance;
+        Assert.Equal(LastGun, config.guns.Count - 1);
+        game.Progress.gunPick = gunPick;
+
+        Assert.Same(At(config.guns, current), config.GetCurrentGun());
+        Assert.Same(At(config.guns, next), config.GetNextGun());
+        Assert.Same(At(config.guns, previous), config.GetPreviousGun());
+        Assert.Equal(gunId, config.GetCurrentGunID());
+    }
+
+    [Theory]
+    [InlineData(-1, 0, 0)]
+    [InlineData(0, 0, 1)]
+    [InlineData(LastSword, LastSword, -1)]
+    [InlineData(LastSword + 1, -1, -1)]
+    public void Sword_lookups_at_both_ends_of_the_table(int swordPick, int current, int next)
+    {
+        using var game = new CatalogueTestGame();
+        GunsConfig config = GunsConfig.instance;
+        Assert.Equal(LastSword, config.swords.Count - 1);
+        game.Progress.swordPick = swordPick;
+
+        Assert.Same(At(config.swords, current), config.GetCurrentSword());
+        Assert.Same(At(config.swords, next), config.GetNextSword());
+    }
+
+    [Theory]
+    [InlineData(-1, -1)]
+    [InlineData(1, 1)]
+    [InlineData(4, -1)]
+    public void Current_support_is_none_outside_the_list(int supportPick, int index)
+    {
+        using var game = new CatalogueTestGame();
+        game.Progress.supportPick = supportPick;
+
+        Assert.Same(At(GlobalConfig.instance.supportItems, index), GlobalConfig.instance.curentSupport);
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void Global_config_sets_the_frame_rate_and_shows_the_counter_by_the_admin_switch(bool showFps, bool shown)
+    {
+        using var game = new CatalogueTestGame();
+        game.Runtime.Clock.VSyncCount = 1;
+        game.Runtime.Clock.TargetFrameRate = 30;
+        game.Global.admin.isShowFPS = showFps;
+
+        GlobalConfig config = GlobalConfig.instance;
+
+        Assert.Equal(60, game.Runtime.Clock.TargetFrameRate);
+        Assert.Equal(0, game.Runtime.Clock.VSyncCount);
+        Assert.NotNull(config.fps);
+        Assert.Equal(shown, config.fps!.Enabled);
+        config.ToggleFPS(!shown);
+        Assert.Equal(!shown, config.fps.Enabled);
+    }
+
+    [Fact]
+    public void Remote_config_load_copies_the_saved_admin_switch()
+    {
+        using var game = new CatalogueTestGame();
+        GlobalConfig config = GlobalConfig.instance;
+        game.Global.admin.isAdmin = true;
+        Assert.False(config.isAdmin);
+
+        GameData.RaiseRemoteConfigLoaded();
+
+        Assert.True(config.isAdmin);
+    }
+
+    [Fact]
+    public void Tunables_and_try_flag_start_from_their_defaults()
+    {
+        using var game = new CatalogueTestGame();
+
+        Assert.Equal((10.0f, 20, 50, 100, "AB_20210228"),
+            (GlobalConfig.instance.moveSpeed, GlobalConfig.instance.percentUnlockCharacter, GlobalConfig.instance.moneyGetWhenEnemyDie,
+             GlobalConfig.instance.unlockCharacterID, GlobalConfig.instance.AB_Version));
+        Assert.Equal((false, 10, 3), (GameConfigs.instance.isTryLevel, GameConfigs.instance.CountForBoss, GameConfigs.instance.CountForPickItem));
+    }
+
+    private const int LastGun = 6;
+    private const int LastSword = 5;
+
+    private static T? At<T>(List<T> list, int i) where T : class => i < 0 ? null : list[i];
+}
+
+public class FpsHelperTests
+{
+    private static FpsHelper Counter(CatalogueTestGame game)
+    {
+        var go = new GameObject("fps");
+        return go.AddComponent<FpsHelper>();
+    }
+
+    [Fact]
+    public void Steady_sixty_frames_read_sixty_in_green()
+    {
+        using var game = new CatalogueTestGame();
+        FpsHelper fps = Counter(game);
+        game.Runtime.StepFrames(300);
+        fps.ResetAvgFps();
+
+        for (int i = 0; i < 60; i++)
+        {
+            game.Runtime.Tick(1 / 60.0, fps.OnGUI);
+        }
+
+        Assert.Equal(" 16.7ms 060fps 060.0Avg", fps.Text);
+        Assert.Equal(Color.Green, fps.TextColor);
+    }
+
+    [Fact]
+    public void Average_at_fifty_five_or_less_turns_red()
+    {
+        using var game = new CatalogueTestGame();
+        FpsHelper fps = Counter(game);
+        for (int i = 0; i < 300; i++)
+        {
+            game.Runtime.Tick(1 / 50.0);
+        }
+        fps.ResetAvgFps();
+
+        game.Runtime.Tick(1 / 50.0, fps.OnGUI);
+
+        Assert.Equal(" 20.0ms 050fps 050.0Avg", fps.Text);
+        Assert.Equal(Color.Red, fps.TextColor);
+    }
+
+    [Fact]
+    public void Drawing_before_the_first_frame_does_not_poison_the_average()
+    {
+        using var game = new CatalogueTestGame();
+        FpsHelper fps = Counter(game);
+
+        fps.OnGUI();
+        game.Runtime.StepFrames(300);
+        game.Runtime.Tick(1 / 60.0, fps.OnGUI);
+
+        Assert.True(float.IsFinite(fps.AverageFps));
+        Assert.InRange(fps.AverageFps, 59f, 61f);
+    }
+
+    [Fact]
+    public void Counter_sits_at_the_top_left_on_half_the_width()
+    {
+        using var game = new CatalogueTestGame();
+        FpsHelper fps = Counter(game);
+
+        Assert.Equal(new GuiRect(0, 0, 540, 48), fps.Rect);
+        Assert.Equal(48, fps.FontSize);
+        Assert.Same(fps, FpsHelper.Instance);
+    }
+}

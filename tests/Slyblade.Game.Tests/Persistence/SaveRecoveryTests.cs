@@ -1,0 +1,177 @@
+using System.Formats.Nrbf;
+using Slyblade.Game.Persistence;
+
+namespace Slyblade.Game.Tests.Persistence;
+
+public class SaveRecoveryTests
+{
+    private const string UserFile = "RmlsZVVzZXJEYXRh.data";
+
+    private static byte[] GoodFile() => NrbfWriter.WriteRecord(SaveFileFormatTests.SampleUser());
+
+    private static byte[] Damaged(string kind)
+    {
+        byte[] good = GoodFile();
+        return kind switch
+        {
+            "empty" => [],
+            "one byte" => good[..1],
+            "header only" => good[..17],
+            "cut in half" => good[..(good.Length / 2)],
+            "no end record" => good[..^1],
+            "random bytes" => RandomBytes(512, withHeader: false),
+            "random after a header" => [.. good[..17], .. RandomBytes(512, withHeader: true)],
+            "text at the root" => new RawNrbf(1).Text(1, "hello").End(),
+            "keys without values" => new RawNrbf(1).Hashtable(1, 1, 2, 3).ObjectArrayRecord(2, 1).Text(4, "Currency").ObjectArrayRecord(3, 0).End(),
+            "huge array length" => new RawNrbf(1).Hashtable(1, 1, 2, 3).ObjectArrayRecord(2, int.MaxValue).End(),
+            _ => throw new ArgumentException(kind),
+        };
+    }
+
+    private static byte[] RandomBytes(int n, bool withHeader)
+    {
+        var bytes = new byte[n];
+        new Random(withHeader ? 7 : 3).NextBytes(bytes);
+        return bytes;
+    }
+
+    public static TheoryData<string, bool> DamagedFiles()
+    {
+        var data = new TheoryData<string, bool>();
+        foreach (string kind in new[] { "empty", "one byte", "header only", "cut in half", "no end record", "random bytes", "random after a header", "text at the root", "keys without values", "huge array length" })
+        {
+            data.Add(kind, false);
+            data.Add(kind, true);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void A_damaged_save_is_moved_aside_and_the_backup_or_the_defaults_load(string kind, bool withBackup)
+    {
+        using var rt = new SaveTestRuntime();
+        string path = rt.PathOf(UserData.FileName);
+        if (withBackup)
+        {
+            new UserData { Currency = 2222 }.Save();
+            new UserData { Currency = 3333 }.Save();
+        }
+        byte[] damaged = Damaged(kind);
+        File.WriteAllBytes(path, damaged);
+
+        var user = new UserData();
+        UserData.Load(ref user);
+
+        Assert.Equal(withBackup ? 2222 : 1000, user.Currency);
+        Assert.True(rt.LogHas("cannot be read"));
+        Assert.False(File.Exists(path));
+        string aside = Assert.Single(rt.Files(), f => f.StartsWith(UserFile + ".corrupt-", StringComparison.Ordinal));
+        Assert.Equal(damaged, File.ReadAllBytes(Path.Combine(rt.Folder, aside)));
+
+        // The next save writes a new file and leaves the damaged one (and the backup) where they are.
+        user.Save();
+        Assert.Equal(damaged, File.ReadAllBytes(Path.Combine(rt.Folder, aside)));
+        Assert.Equal(user.Currency, DecodedSave.Table(DecodedSave.Root(path))["Currency"]);
+        if (withBackup)
+        {
+            Assert.Equal(2222, DecodedSave.Table(DecodedSave.Root(path + ".bak"))["Currency"]);
+        }
+    }
+
+    [Fact]
+    public void When_the_backup_is_damaged_too_both_are_kept_aside_and_the_defaults_load()
+    {
+        using var rt = new SaveTestRuntime();
+        string path = rt.PathOf(UserData.FileName);
+        File.WriteAllBytes(path, Damaged("cut in half"));
+        File.WriteAllBytes(path + ".bak", Damaged("random bytes"));
+
+        var user = new UserData();
+        UserData.Load(ref user);
+
+        Assert.Equal(1000, user.Currency);
+        Assert.Equal(2, rt.Files().Count(f => f.Contains(".corrupt-", StringComparison.Ordinal)));
+        Assert.Single(rt.Files(), f => f.StartsWith(UserFile + ".bak.corrupt-", StringComparison.Ordinal));
+        Assert.True(rt.LogHas("starting from the defaults"));
+    }
+
+    [Fact]
+    public void A_missing_save_with_a_backup_beside_it_loads_the_backup()
+    {
+        using var rt = new SaveTestRuntime();
+        string path = rt.PathOf(UserData.FileName);
+        new UserData { Currency = 2222 }.Save();
+        File.Move(path, path + ".bak");
+
+        var user = new UserData();
+        UserData.Load(ref user);
+
+        Assert.Equal(2222, user.Currency);
+    }
+
+    [Fact]
+    public void Saving_replaces_the_file_whole_and_keeps_the_previous_one_as_backup()
+    {
+        using var rt = new SaveTestRuntime();
+        string path = rt.PathOf(UserData.FileName);
+        Assert.False(File.Exists(path + ".bak"));
+
+        Assert.True(new UserData { Currency = 1 }.Save());
+        Assert.Equal([UserFile], rt.Files());
+
+        Assert.True(new UserData { Currency = 2 }.Save());
+        Assert.True(new UserData { Currency = 3 }.Save());
+
+        Assert.Equal([UserFile, UserFile + ".bak"], rt.Files());
+        Assert.Equal(3, DecodedSave.Table(DecodedSave.Root(path))["Currency"]);
+        Assert.Equal(2, DecodedSave.Table(DecodedSave.Root(path + ".bak"))["Currency"]);
+    }
+
+    [Fact]
+    public void A_save_that_cannot_be_written_reports_it_and_leaves_the_old_file_untouched()
+    {
+        using var rt = new SaveTestRuntime();
+        string path = rt.PathOf(UserData.FileName);
+        new UserData { Currency = 5 }.Save();
+        byte[] before = File.ReadAllBytes(path);
+        // Something already sits where the temporary file has to go.
+        Directory.CreateDirectory(path + ".tmp");
+
+        bool saved = new UserData { Currency = 6 }.Save();
+
+        Assert.False(saved);
+        Assert.True(rt.LogHas("Could not save " + UserFile));
+        Assert.Equal(before, File.ReadAllBytes(path));
+        var user = new UserData();
+        UserData.Load(ref user);
+        Assert.Equal(5, user.Currency);
+    }
+
+    [Fact]
+    public void A_graph_nested_without_end_is_refused_rather_than_followed()
+    {
+        using var rt = new SaveTestRuntime();
+        // A map that holds itself: reading must stop at the nesting bound instead of looping.
+        const string dictionary = "System.Collections.Generic.Dictionary`2[[System.String, mscorlib],[System.Object, mscorlib]]";
+        const string pair = "System.Collections.Generic.KeyValuePair`2[[System.String, mscorlib],[System.Object, mscorlib]]";
+        byte[] file = new RawNrbf(1)
+            .Hashtable(1, 1, 2, 3)
+            .ObjectArrayRecord(2, 1).Text(4, "items")
+            .ObjectArrayRecord(3, 1).Ref(6)
+            .SystemClassRecord(6, dictionary, ("Version", RawNrbf.Primitive, RawNrbf.Int32), ("HashSize", RawNrbf.Primitive, RawNrbf.Int32), ("KeyValuePairs", RawNrbf.SystemClass, pair + "[]"))
+            .Int(1).Int(3).Ref(8)
+            .SystemClassArrayRecord(8, 1, pair)
+            .SystemClassRecord(9, pair, ("key", RawNrbf.String, null), ("value", RawNrbf.Object, null)).Text(10, "self").Ref(6)
+            .End();
+        // The decoder itself accepts the cycle; the bound is ours.
+        Assert.IsAssignableFrom<ClassRecord>(NrbfDecoder.Decode(new MemoryStream(file)));
+        File.WriteAllBytes(rt.PathOf(UserData.FileName), file);
+
+        var user = new UserData();
+        UserData.Load(ref user);
+
+        Assert.Empty(user.items);
+        Assert.True(rt.LogHas("nested more than"));
+    }
+}

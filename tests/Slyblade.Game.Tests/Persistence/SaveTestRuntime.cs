@@ -1,0 +1,76 @@
+using System.Formats.Nrbf;
+using Slyblade.Engine;
+
+namespace Slyblade.Game.Tests.Persistence;
+
+/// <summary>A headless runtime on a data folder of its own, removed afterwards.</summary>
+internal sealed class SaveTestRuntime : IDisposable
+{
+    public SaveTestRuntime()
+    {
+        Folder = Path.Combine(Path.GetTempPath(), "slyblade-save-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Folder);
+        Runtime = new GameRuntime(new RuntimeOptions { DataFolder = Folder, FrameTime = 1 / 60.0, Seed = 1 });
+    }
+
+    public string Folder { get; }
+
+    public GameRuntime Runtime { get; }
+
+    public string PathOf(string fileName) => Path.Combine(Folder, fileName + ".data");
+
+    /// <summary>The names of the files in the data folder, sorted.</summary>
+    public string[] Files() => Directory.GetFiles(Folder).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray()!;
+
+    public bool LogHas(string text) => Runtime.Log.Contains(text);
+
+    public void Dispose()
+    {
+        Runtime.Dispose();
+        try
+        {
+            Directory.Delete(Folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
+
+/// <summary>Reads a save file the way any NRBF reader would, without our loader.</summary>
+internal static class DecodedSave
+{
+    public static ClassRecord Root(string path)
+    {
+        using FileStream stream = File.OpenRead(path);
+        return (ClassRecord)NrbfDecoder.Decode(stream);
+    }
+
+    /// <summary>The root hash table as key → raw value (a primitive, or a decoder record).</summary>
+    public static Dictionary<string, object?> Table(ClassRecord root)
+    {
+        var keys = ((SZArrayRecord<SerializationRecord>)root.GetArrayRecord("Keys")!).GetArray();
+        var values = ((SZArrayRecord<SerializationRecord>)root.GetArrayRecord("Values")!).GetArray();
+        var table = new Dictionary<string, object?>();
+        for (int i = 0; i < keys.Length; i++)
+        {
+            object? value = values[i] is PrimitiveTypeRecord p ? p.Value : values[i];
+            table.Add((string)((PrimitiveTypeRecord)keys[i]!).Value, value);
+        }
+        return table;
+    }
+
+    /// <summary>The entries of a decoded Dictionary&lt;string, object&gt; record.</summary>
+    public static Dictionary<string, object> Map(ClassRecord dictionary)
+    {
+        var map = new Dictionary<string, object>();
+        var pairs = (SZArrayRecord<SerializationRecord>)dictionary.GetArrayRecord("KeyValuePairs")!;
+        foreach (SerializationRecord? element in pairs.GetArray())
+        {
+            var pair = (ClassRecord)element!;
+            object? value = pair.GetRawValue("value");
+            map.Add(pair.GetString("key")!, value is PrimitiveTypeRecord p ? p.Value : value!);
+        }
+        return map;
+    }
+}
