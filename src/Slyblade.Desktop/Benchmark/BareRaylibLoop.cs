@@ -44,8 +44,8 @@ internal sealed class BareRaylibLoop : IDisposable
         Rlgl.MultMatrixf(Rendering.ViewMath.ForRaylib(view));
         Rlgl.EnableDepthTest();
         Rlgl.DisableBackfaceCulling();
-        _shader.SetFrame(Vector3.Normalize(new Vector3(-0.4f, -1, 0.6f)), Vector3.One, new Vector3(0.4f), StressLayout.CameraPosition, []);
-        _shader.SetSurface(0.2f, unlit: false, twoSided: false, receiveShadows: false);
+        _shader.SetFrame(new Rendering.FrameLighting(Vector3.Normalize(new Vector3(-0.4f, -1, 0.6f)), Vector3.One, new Vector3(0.4f), StressLayout.CameraPosition), []);
+        _shader.SetSurface(0.2f, unlit: false, twoSided: false, receiveShadows: false, useVertexColors: false);
         for (int i = 0; i < _boxes.Length; i++)
         {
             _material.Maps[0].Color = new Color(80 + i % 7 * 20, 90 + i % 5 * 25, 160, 255);

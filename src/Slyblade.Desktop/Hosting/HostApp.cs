@@ -31,15 +31,22 @@ internal static class HostApp
         GameRuntime runtime = CreateRuntime(options);
         try
         {
-            if (!StartScene(runtime, options.Scene, stderr))
+            if (!runtime.Scenes.IsRegistered(options.Scene))
             {
+                stderr.WriteLine($"Slyblade: no scene named \"{options.Scene}\"; known scenes: {string.Join(", ", runtime.Scenes.RegisteredNames)}");
                 return CommandLine.ExitUsage;
             }
             if (options.Headless)
             {
+                StartScene(runtime, options.Scene);
                 return new HeadlessHost(options, runtime).Run();
             }
             using var window = new WindowHost(options, runtime);
+            if (!window.Open())
+            {
+                return CommandLine.ExitFailure;
+            }
+            StartScene(runtime, options.Scene);
             return window.Run();
         }
         finally
@@ -82,15 +89,9 @@ internal static class HostApp
         runtime.Scenes.Register(ShowcaseScene.Name, ShowcaseScene.Build);
     }
 
-    private static bool StartScene(GameRuntime runtime, string name, TextWriter stderr)
+    private static void StartScene(GameRuntime runtime, string name)
     {
-        if (!runtime.Scenes.IsRegistered(name))
-        {
-            stderr.WriteLine($"Slyblade: no scene named \"{name}\"; known scenes: {string.Join(", ", runtime.Scenes.RegisteredNames)}");
-            return false;
-        }
         runtime.Log.Info($"Starting scene \"{name}\" (data folder {runtime.DataFolder})");
         runtime.Scenes.LoadScene(name);
-        return true;
     }
 }

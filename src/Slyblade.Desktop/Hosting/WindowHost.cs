@@ -29,7 +29,8 @@ internal sealed class WindowHost : IDisposable
         _appState = new AppStateTracker(runtime);
     }
 
-    public int Run()
+    /// <summary>Opens the window and the audio device; false (logged) when no window can be had.</summary>
+    public bool Open()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
@@ -37,15 +38,30 @@ internal sealed class WindowHost : IDisposable
         if (!Raylib.IsWindowReady())
         {
             _runtime.Log.Error("The window could not be opened (no display?). Run under \"xvfb-run -a\" or with --headless.");
-            return CommandLine.ExitFailure;
+            return false;
         }
         _windowOpen = true;
         // Escape belongs to the game (it is the back key), not a hidden way to close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(135, 240);
+        _runtime.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _drawer = new FrameDrawer(_runtime);
         _audioOpen = AudioDevice.TryOpen(_runtime.Log);
+        if (_audioOpen)
+        {
+            // Before any scene is built, so sources that play on creation play on the device.
+            _runtime.Audio.Backend = new RaylibAudioBackend();
+        }
+        return true;
+    }
 
+    /// <summary>Runs frames until the window closes, the game quits or the frame count is reached.</summary>
+    public int Run()
+    {
+        if (_drawer is null)
+        {
+            throw new InvalidOperationException("Open the window first.");
+        }
         int frames = 0;
         bool screenshotTaken = false;
         int exitCode = CommandLine.ExitOk;
