@@ -1,9 +1,38 @@
+using System.Numerics;
+using Slyblade.Engine.Input;
+
 namespace Slyblade.Engine.UI;
 
-/// <summary>The canvases of the loaded scenes and the event system that routes pointer input to them.</summary>
-public sealed class UiSystem
+/// <summary>
+/// The canvases of the loaded scenes and the event system that routes the pointer to them.
+/// </summary>
+/// <remarks>
+/// <para>Each frame, right after the input system, <see cref="Process"/> hit-tests the pointer against the active
+/// graphics that take presses, topmost first: a later node in the hierarchy is drawn later and so lies on top, and
+/// a canvas with a higher sorting order lies above one with a lower. A group that stops blocking lets presses fall
+/// through; a transparent graphic still catches them.</para>
+/// <para>The press goes to the nearest component on the hit node or above it that handles presses; the release to the
+/// nearest that handles releases; a click is sent when the release lands on the same click handler the press found.
+/// Drags go to the nearest drag handler. A drag begins once the pointer has moved <see cref="DragThreshold"/> pixels
+/// from the press, or at the first movement when the drag handler is also the press handler (a joystick follows every
+/// pixel). When a drag begins on another node than the pressed one (a scroll view behind a button), the pressed node
+/// is released and gets no click.</para>
+/// <para>Then the focused text input takes the typed characters, and joysticks read the arrow keys and WASD.</para>
+/// </remarks>
+public sealed partial class UiSystem
 {
     private readonly GameRuntime _runtime;
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<Joystick> _joysticks = new();
+    private readonly List<GraphicVisit> _visits = new();
+
+    private PointerEventData? _press;
+    private Component? _downHandler;
+    private Component? _upHandler;
+    private Component? _clickHandler;
+    private Component? _dragHandler;
+    private bool _dragImmediate;
+    private InputField? _focused;
 
     internal UiSystem(GameRuntime runtime)
     {
@@ -12,7 +41,329 @@ public sealed class UiSystem
 
     internal GameRuntime Runtime => _runtime;
 
+    /// <summary>Screen pixels the pointer must move from the press before a drag begins (see the remarks).</summary>
+    public float DragThreshold { get; set; } = 10f;
+
+    /// <summary>True when the pointer is over a graphic that takes presses (the game ignores such presses for play).</summary>
+    public bool IsPointerOverUi { get; private set; }
+
+    /// <summary>The topmost graphic's node under the pointer this frame, or null.</summary>
+    public GameObject? PointerOverObject { get; private set; }
+
+    /// <summary>The text input taking typed characters, or null.</summary>
+    public InputField? FocusedInput => _focused;
+
+    /// <summary>The canvases drawn on their own, bottom first.</summary>
+    public IReadOnlyList<Canvas> Canvases => SortedCanvases();
+
+    // ---------------------------------------------------------------- registration
+
+    internal void AddCanvas(Canvas canvas)
+    {
+        if (!_canvases.Contains(canvas))
+        {
+            _canvases.Add(canvas);
+        }
+    }
+
+    internal void RemoveCanvas(Canvas canvas) => _canvases.Remove(canvas);
+
+    internal void AddJoystick(Joystick joystick)
+    {
+        if (!_joysticks.Contains(joystick))
+        {
+            _joysticks.Add(joystick);
+        }
+    }
+
+    internal void RemoveJoystick(Joystick joystick) => _joysticks.Remove(joystick);
+
+    internal void SetFocus(InputField field)
+    {
+        if (_focused is not null && !ReferenceEquals(_focused, field))
+        {
+            _focused.DeactivateInputField();
+        }
+        _focused = field;
+    }
+
+    internal void ClearFocus(InputField field)
+    {
+        if (ReferenceEquals(_focused, field))
+        {
+            _focused = null;
+        }
+    }
+
+    // Worked out on each use: there are only a few canvases, and their order or roots may change at any time.
+    private List<Canvas> SortedCanvases()
+    {
+        var list = new List<Canvas>(_canvases.Count);
+        foreach (Canvas c in _canvases)
+        {
+            if (EngineObject.IsAlive(c) && c.IsActiveAndEnabled && c.IsRootCanvas)
+            {
+                list.Add(c);
+            }
+        }
+        // Stable: equal sorting orders keep the order of their root objects.
+        var keyed = list.Select(c => (Canvas: c, Order: c.SortingOrder, Root: c.Transform.Root.GetSiblingIndex())).ToList();
+        keyed.Sort((a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Root.CompareTo(b.Root));
+        return keyed.ConvertAll(k => k.Canvas);
+    }
+
+    // ---------------------------------------------------------------- hit testing
+
+    /// <summary>The node of the topmost graphic that takes presses at a screen position, or null.</summary>
+    public GameObject? Raycast(Vector2 screenPosition)
+    {
+        CollectVisits(forHits: true);
+        for (int i = _visits.Count - 1; i >= 0; i--)
+        {
+            if (Hits(_visits[i], screenPosition))
+            {
+                return _visits[i].Graphic.GameObject;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Every node whose graphic takes presses at a screen position, topmost first.</summary>
+    public void RaycastAll(Vector2 screenPosition, List<GameObject> results)
+    {
+        results.Clear();
+        CollectVisits(forHits: true);
+        for (int i = _visits.Count - 1; i >= 0; i--)
+        {
+            if (Hits(_visits[i], screenPosition))
+            {
+                results.Add(_visits[i].Graphic.GameObject);
+            }
+        }
+    }
+
+    private static bool Hits(in GraphicVisit v, Vector2 p)
+    {
+        Graphic g = v.Graphic;
+        if (!g.RaycastTarget || !v.BlocksRaycasts || g.HiddenByOwner)
+        {
+            return false;
+        }
+        if (v.Clip is UiRect clip && !clip.Contains(p))
+        {
+            return false;
+        }
+        return v.Graphic.RectTransform.GetCorners(v.LocalToScreen).Contains(p);
+    }
+
+    /// <summary>The nearest live, active component implementing <typeparamref name="T"/> on the node or above it.</summary>
+    private static Component? FindHandler<T>(GameObject? from) where T : class
+    {
+        for (Transform? t = from?.Transform; t is not null; t = t.Parent)
+        {
+            foreach (T h in t.GameObject.GetComponents<T>())
+            {
+                if (h is Component c && IsLive(c))
+                {
+                    return c;
+                }
+            }
+        }
+        return null;
+    }
+
+    /// <summary>A component on the given node implementing <typeparamref name="T"/>.</summary>
+    private static T? OnSameNode<T>(Component? c) where T : class
+    {
+        if (c is null || !EngineObject.IsAlive(c))
+        {
+            return null;
+        }
+        foreach (T h in c.GameObject.GetComponents<T>())
+        {
+            if (h is Component hc && IsLive(hc))
+            {
+                return h;
+            }
+        }
+        return null;
+    }
+
+    private static bool IsLive(Component c) =>
+        EngineObject.IsAlive(c) && c.GameObject.ActiveInHierarchy && (c is not Behaviour b || b.Enabled);
+
+    // ---------------------------------------------------------------- the frame's events
+
     internal void Process()
     {
+        InputSystem input = _runtime.Input;
+        Vector2 pos = input.PointerPosition;
+        GameObject? hit = _canvases.Count == 0 ? null : Raycast(pos);
+        PointerOverObject = hit;
+        IsPointerOverUi = hit is not null;
+
+        switch (input.PointerPhase)
+        {
+            case PointerPhase.Began:
+                if (_press is not null)
+                {
+                    // A press we never saw released (the host missed it): finish it first.
+                    Release(input, hit);
+                }
+                Press(input, hit);
+                break;
+            case PointerPhase.Moved:
+            case PointerPhase.Stationary:
+                if (_press is not null)
+                {
+                    Move(input, hit);
+                }
+                break;
+            case PointerPhase.Ended:
+                if (_press is not null)
+                {
+                    Move(input, hit);
+                    Release(input, hit);
+                }
+                break;
+        }
+
+        if (_focused is not null)
+        {
+            if (!EngineObject.IsAlive(_focused) || !_focused.IsActiveAndEnabled)
+            {
+                _focused.DeactivateInputField();
+                _focused = null;
+            }
+            else
+            {
+                _focused.ProcessTyping(input);
+            }
+        }
+
+        foreach (Joystick j in _joysticks.ToArray())
+        {
+            if (EngineObject.IsAlive(j) && j.IsActiveAndEnabled)
+            {
+                Call(j, () => j.ProcessKeys(input));
+            }
+        }
+    }
+
+    private void Press(InputSystem input, GameObject? hit)
+    {
+        Canvas? canvas = hit?.GetComponent<RectTransform>()?.Canvas ?? SortedCanvases().LastOrDefault();
+        Vector2 canvasPos = canvas?.ScreenToCanvas(input.PointerPosition) ?? input.PointerPosition;
+        _press = new PointerEventData
+        {
+            PointerId = 0,
+            Position = input.PointerPosition,
+            PressPosition = input.PointerPosition,
+            Delta = Vector2.Zero,
+            Canvas = canvas,
+            CanvasPosition = canvasPos,
+            CanvasPressPosition = canvasPos,
+            CanvasDelta = Vector2.Zero,
+            PressRaycast = hit,
+            CurrentRaycast = hit,
+            EligibleForClick = true,
+            PressTime = (float)_runtime.Clock.Time,
+        };
+
+        if (_focused is not null && (hit is null || !hit.Transform.IsChildOf(_focused.Transform)))
+        {
+            _focused.DeactivateInputField();
+        }
+
+        _downHandler = FindHandler<IPointerDownHandler>(hit);
+        _upHandler = FindHandler<IPointerUpHandler>(hit);
+        _clickHandler = FindHandler<IPointerClickHandler>(hit);
+        _dragHandler = FindHandler<IDragHandler>(hit);
+        _dragImmediate = _dragHandler is not null && _downHandler is not null && ReferenceEquals(_dragHandler.GameObject, _downHandler.GameObject);
+
+        if (_downHandler is IPointerDownHandler down)
+        {
+            PointerEventData e = _press;
+            Call(_downHandler, () => down.OnPointerDown(e));
+        }
+    }
+
+    private void Move(InputSystem input, GameObject? hit)
+    {
+        PointerEventData e = _press!;
+        Vector2 canvasPos = e.Canvas is { } c && EngineObject.IsAlive(c) ? c.ScreenToCanvas(input.PointerPosition) : input.PointerPosition;
+        e.Delta = input.PointerPosition - e.Position;
+        e.CanvasDelta = canvasPos - e.CanvasPosition;
+        e.Position = input.PointerPosition;
+        e.CanvasPosition = canvasPos;
+        e.CurrentRaycast = hit;
+
+        if (_dragHandler is not null && !e.Dragging)
+        {
+            bool far = Vector2.Distance(e.Position, e.PressPosition) >= DragThreshold;
+            bool moved = e.Position != e.PressPosition;
+            if ((_dragImmediate && moved) || far)
+            {
+                BeginDrag(e);
+            }
+        }
+        if (e.Dragging && e.Delta != Vector2.Zero && _dragHandler is IDragHandler drag && EngineObject.IsAlive(_dragHandler))
+        {
+            Call(_dragHandler, () => drag.OnDrag(e));
+        }
+    }
+
+    private void BeginDrag(PointerEventData e)
+    {
+        e.Dragging = true;
+        if (OnSameNode<IBeginDragHandler>(_dragHandler) is { } begin)
+        {
+            Call(_dragHandler!, () => begin.OnBeginDrag(e));
+        }
+        bool samePressNode = _downHandler is not null && ReferenceEquals(_downHandler.GameObject, _dragHandler!.GameObject);
+        if (!samePressNode)
+        {
+            // The drag takes the pointer away from what was pressed: release it now, without a click.
+            if (_upHandler is IPointerUpHandler up && EngineObject.IsAlive(_upHandler))
+            {
+                Call(_upHandler, () => up.OnPointerUp(e));
+            }
+            _upHandler = null;
+            e.EligibleForClick = false;
+        }
+    }
+
+    private void Release(InputSystem input, GameObject? hit)
+    {
+        PointerEventData e = _press!;
+        e.CurrentRaycast = hit;
+        if (_upHandler is IPointerUpHandler up && EngineObject.IsAlive(_upHandler))
+        {
+            Call(_upHandler, () => up.OnPointerUp(e));
+        }
+        if (e.EligibleForClick && _clickHandler is IPointerClickHandler click && IsLive(_clickHandler)
+            && ReferenceEquals(FindHandler<IPointerClickHandler>(hit), _clickHandler))
+        {
+            Call(_clickHandler, () => click.OnPointerClick(e));
+        }
+        if (e.Dragging && OnSameNode<IEndDragHandler>(_dragHandler) is { } end)
+        {
+            Call(_dragHandler!, () => end.OnEndDrag(e));
+        }
+        e.Dragging = false;
+        _press = null;
+        _downHandler = _upHandler = _clickHandler = _dragHandler = null;
+    }
+
+    private void Call(Component target, Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception ex)
+        {
+            _runtime.Log.Error($"{target}: {ex}");
+        }
     }
 }

@@ -1,0 +1,126 @@
+using System.Numerics;
+
+namespace Slyblade.Engine.UI;
+
+/// <summary>
+/// The root of a UI layer: a 1080 × 1920 reference layout with (0, 0) at its bottom-left and y up, scaled to fit the
+/// screen whole (scale = min(screen width / 1080, screen height / 1920)) and centred, with bars where the aspect
+/// ratio differs. Canvases stack by <see cref="SortingOrder"/> (higher on top), then by the order of their root objects.
+/// </summary>
+/// <remarks>
+/// A canvas is drawn straight onto the screen, so it owns the placement of its own node: on creation it sits at the
+/// centre of its reference layout, and from then on world positions of the nodes below it are canvas positions
+/// (a node's <c>Transform.Position</c> of (540, 960) is the middle of the layout). A canvas inside another canvas
+/// is treated as an ordinary node of the outer one.
+/// </remarks>
+public sealed class Canvas : Behaviour, IAwake, IOnEnable, IOnDisable
+{
+    public const float ReferenceWidth = 1080f;
+    public const float ReferenceHeight = 1920f;
+
+    /// <summary>Creates a canvas root node in the active scene.</summary>
+    public static Canvas Create(string name = "Canvas", int sortingOrder = 0)
+    {
+        RectTransform rt = RectTransform.CreateNode(name);
+        Canvas canvas = rt.GameObject.AddComponent<Canvas>();
+        canvas.SortingOrder = sortingOrder;
+        return canvas;
+    }
+
+    /// <summary>Size of the reference layout in canvas units.</summary>
+    public Vector2 ReferenceSize => new(ReferenceWidth, ReferenceHeight);
+
+    /// <summary>Stacking order among canvases: higher is drawn later and takes pointer presses first.</summary>
+    public int SortingOrder { get; set; }
+
+    /// <summary>The node's rectangle (added on creation when missing).</summary>
+    public RectTransform RectTransform => GameObject.GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
+
+    /// <summary>True when no canvas sits above this one (it is drawn and hit-tested on its own).</summary>
+    public bool IsRootCanvas
+    {
+        get
+        {
+            for (Transform? t = Transform.Parent; t is not null; t = t.Parent)
+            {
+                if (t.GameObject.GetComponent<Canvas>() is not null)
+                {
+                    return false;
+                }
+            }
+            return true;
+        }
+    }
+
+    public void Awake()
+    {
+        RectTransform rt = RectTransform;
+        if (rt.ParentRect is null)
+        {
+            Vector2 at = rt.Pivot * ReferenceSize;
+            Transform.LocalPosition = new Vector3(at.X, at.Y, 0f);
+            Transform.LocalRotation = Quaternion.Identity;
+            Transform.LocalScale = Vector3.One;
+        }
+    }
+
+    public void OnEnable() => Runtime.UI.AddCanvas(this);
+
+    public void OnDisable() => Runtime.UI.RemoveCanvas(this);
+
+    /// <summary>Screen pixels per canvas unit.</summary>
+    public float ScaleFactor => ScaleFor(Runtime.ScreenWidth, Runtime.ScreenHeight, ReferenceSize);
+
+    /// <summary>Screen position (pixels, bottom-left origin) of the layout's bottom-left corner; non-zero where bars show.</summary>
+    public Vector2 ScreenOffset => OffsetFor(Runtime.ScreenWidth, Runtime.ScreenHeight, ReferenceSize);
+
+    /// <summary>The screen rectangle the layout covers, in pixels.</summary>
+    public UiRect ScreenRect
+    {
+        get
+        {
+            float s = ScaleFactor;
+            Vector2 o = ScreenOffset;
+            return new UiRect(o.X, o.Y, ReferenceWidth * s, ReferenceHeight * s);
+        }
+    }
+
+    /// <summary>Canvas position → screen pixels (bottom-left origin, y up).</summary>
+    public Vector2 CanvasToScreen(Vector2 canvasPosition) => ScreenOffset + canvasPosition * ScaleFactor;
+
+    /// <summary>Screen pixels → canvas position.</summary>
+    public Vector2 ScreenToCanvas(Vector2 screenPosition) => (screenPosition - ScreenOffset) / ScaleFactor;
+
+    /// <summary>World point → canvas position (the same point for a canvas at its own place).</summary>
+    public Vector2 WorldToCanvas(Vector3 world)
+    {
+        Vector3 v = Vector3.Transform(world, WorldToCanvasMatrix);
+        return new Vector2(v.X, v.Y);
+    }
+
+    /// <summary>Canvas position → world point on the canvas plane.</summary>
+    public Vector3 CanvasToWorld(Vector2 canvasPosition)
+    {
+        Matrix4x4.Invert(WorldToCanvasMatrix, out Matrix4x4 inv);
+        return Vector3.Transform(new Vector3(canvasPosition, 0f), inv);
+    }
+
+    /// <summary>World space → canvas space: the canvas node's local space moved so that (0, 0) is the layout's bottom-left.</summary>
+    internal Matrix4x4 WorldToCanvasMatrix
+    {
+        get
+        {
+            Vector2 offset = RectTransform.Pivot * ReferenceSize;
+            return Transform.WorldToLocalMatrix * Matrix4x4.CreateTranslation(offset.X, offset.Y, 0f);
+        }
+    }
+
+    internal static float ScaleFor(int screenWidth, int screenHeight, Vector2 reference) =>
+        MathF.Min(screenWidth / reference.X, screenHeight / reference.Y);
+
+    internal static Vector2 OffsetFor(int screenWidth, int screenHeight, Vector2 reference)
+    {
+        float s = ScaleFor(screenWidth, screenHeight, reference);
+        return new Vector2((screenWidth - reference.X * s) / 2f, (screenHeight - reference.Y * s) / 2f);
+    }
+}

@@ -1,0 +1,67 @@
+namespace Slyblade.Engine.UI;
+
+/// <summary>Where text sits in its rectangle.</summary>
+public enum TextAnchor
+{
+    UpperLeft, UpperCenter, UpperRight,
+    MiddleLeft, MiddleCenter, MiddleRight,
+    LowerLeft, LowerCenter, LowerRight,
+}
+
+/// <summary>A text drawn in the node's rectangle, with colour markup (<see cref="TextMarkup"/>).</summary>
+public sealed class Text : Graphic
+{
+    private string _content = string.Empty;
+    private bool _richText = true;
+    private List<TextRun>? _runs;
+
+    public Text()
+    {
+        // Labels on buttons should not swallow the press; the button above still gets it through its own image.
+        RaycastTarget = false;
+    }
+
+    /// <summary>The text, with <c>&lt;color=#RRGGBB&gt;</c> … <c>&lt;/color&gt;</c> markup when <see cref="RichText"/> is on.</summary>
+    public string Content
+    {
+        get => _content;
+        set
+        {
+            value ??= string.Empty;
+            if (value != _content)
+            {
+                _content = value;
+                _runs = null;
+            }
+        }
+    }
+
+    /// <summary>Whether markup is read; off for texts that show what a player typed.</summary>
+    public bool RichText
+    {
+        get => _richText;
+        set
+        {
+            if (value != _richText)
+            {
+                _richText = value;
+                _runs = null;
+            }
+        }
+    }
+
+    /// <summary>Font size in canvas units (pixels at a scale of 1).</summary>
+    public float FontSize { get; set; } = 36f;
+
+    public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
+
+    /// <summary>The content split into coloured runs (cached until the content changes).</summary>
+    public IReadOnlyList<TextRun> Runs
+    {
+        get
+        {
+            _runs ??= _richText ? TextMarkup.Parse(_content) : (_content.Length == 0 ? [] : [new TextRun(_content, null)]);
+            return _runs;
+        }
+    }
+}
