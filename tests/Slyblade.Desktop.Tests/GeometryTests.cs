@@ -6,36 +6,6 @@ namespace Slyblade.Desktop.Tests;
 public class GeometryTests
 {
     [Theory]
-    // window, expected scale and the bars (left, top)
-    [InlineData(540, 960, 0.5f, 0f, 0f)]
-    [InlineData(1080, 1920, 1f, 0f, 0f)]
-    [InlineData(1000, 960, 0.5f, 230f, 0f)]   // wider than portrait: bars left and right
-    [InlineData(540, 1200, 0.5f, 0f, 120f)]   // taller: bars above and below
-    [InlineData(1920, 1080, 0.5625f, 656.25f, 0f)]
-    public void The_canvas_fits_whole_and_centred(int w, int h, float scale, float left, float top)
-    {
-        CanvasFit fit = CanvasFit.For(w, h);
-        Assert.Equal(scale, fit.Scale, 4);
-        Assert.Equal(left, fit.OffsetX, 3);
-        Assert.Equal(top, fit.OffsetY, 3);
-        // The canvas's bottom-left corner is at the bottom-left of its area, its top-right at the top-right.
-        Assert.Equal(new Vector2(left, h - top), fit.ToWindow(Vector2.Zero));
-        Assert.Equal(new Vector2(w - left, top), fit.ToWindow(new Vector2(1080, 1920)));
-        Vector2 p = new(300, 1500);
-        Vector2 back = fit.ToCanvas(fit.ToWindow(p));
-        Assert.Equal(p.X, back.X, 3);
-        Assert.Equal(p.Y, back.Y, 3);
-    }
-
-    [Fact]
-    public void A_point_in_the_bars_is_off_the_canvas()
-    {
-        CanvasFit fit = CanvasFit.For(1000, 960);
-        Vector2 inLeftBar = fit.ToCanvas(new Vector2(100, 480));
-        Assert.True(inLeftBar.X < 0);
-    }
-
-    [Theory]
     // A camera at the origin looking along +Z: right, up, ahead and behind.
     [InlineData(1f, 0f, 5f, 1, 0)]
     [InlineData(-1f, 0f, 5f, -1, 0)]

@@ -12,11 +12,11 @@ internal sealed class BareRaylibLoop : IDisposable
     private readonly Mesh _cube;
     private Material _material;
     private readonly Rendering.WorldShader _shader;
-    private readonly Text.FontLibrary _font;
+    private readonly Fonts.FontLibrary _font;
     private readonly Matrix4x4[] _boxes;
     private readonly Vector3[] _fanOrigins;
 
-    public BareRaylibLoop(Rendering.WorldShader shader, Text.FontLibrary font)
+    public BareRaylibLoop(Rendering.WorldShader shader, Fonts.FontLibrary font)
     {
         _shader = shader;
         _font = font;

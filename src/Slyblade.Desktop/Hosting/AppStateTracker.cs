@@ -23,6 +23,11 @@ internal sealed class AppStateTracker
         using IDisposable scope = _runtime.Enter();
         // A minimised window is a phone app sent to the background: it has lost focus and is paused.
         // Coming back, the pause ends before focus returns, in the order a phone reports them.
+        if (!focused || minimised)
+        {
+            // No key-up or button-up will come for what is held as the window loses focus.
+            _runtime.Input.ReleaseAll();
+        }
         if (minimised)
         {
             _runtime.SetFocus(false);

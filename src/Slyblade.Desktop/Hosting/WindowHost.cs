@@ -44,7 +44,7 @@ internal sealed class WindowHost : IDisposable
         // Escape belongs to the game (it is the back key), not a hidden way to close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(135, 240);
-        _runtime.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _runtime.SetScreenSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         _drawer = new FrameDrawer(_runtime);
         _audioOpen = AudioDevice.TryOpen(_runtime.Log);
         if (_audioOpen)
@@ -87,7 +87,7 @@ internal sealed class WindowHost : IDisposable
             }
 
             ApplyFramePacing();
-            _runtime.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            _runtime.SetScreenSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             _drawer.FeedInput();
             // The first frame has no measured length yet; use the virtual frame time.
             double dt = frames == 0 ? _runtime.Options.FrameTime : Raylib.GetFrameTime();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
-using Slyblade.Desktop.Text;
+using Slyblade.Desktop.Input;
+using Slyblade.Desktop.Fonts;
 using Slyblade.Engine;
 using Slyblade.Game.Catalogue;
 
@@ -13,6 +14,7 @@ internal sealed class FrameDrawer : IDisposable
     private readonly FontLibrary _fonts;
     private readonly WorldShader _shader;
     private readonly WorldRenderer _world;
+    private readonly UiRenderer _ui;
 
     public FrameDrawer(GameRuntime runtime)
     {
@@ -20,16 +22,17 @@ internal sealed class FrameDrawer : IDisposable
         _fonts = FontLibrary.Load(runtime.Log);
         _shader = WorldShader.Load(runtime.Log);
         _world = new WorldRenderer(runtime, _shader);
+        _ui = new UiRenderer(runtime, _fonts);
     }
 
     public WorldRenderer World => _world;
 
+    public UiRenderer Ui => _ui;
+
     public FontLibrary Fonts => _fonts;
 
     /// <summary>Hands the frame's pointer and keys to the runtime.</summary>
-    public void FeedInput()
-    {
-    }
+    public void FeedInput() => InputFeed.FromWindow(_runtime.Input, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
 
     public void Draw()
     {
@@ -37,6 +40,7 @@ internal sealed class FrameDrawer : IDisposable
         int w = Raylib.GetRenderWidth();
         int h = Raylib.GetRenderHeight();
         _world.Draw(w, h);
+        _ui.Draw(w, h);
         DrawOverlays();
     }
 
@@ -64,6 +68,7 @@ internal sealed class FrameDrawer : IDisposable
 
     public void Dispose()
     {
+        _ui.Dispose();
         _world.Dispose();
         _shader.Dispose();
         _fonts.Dispose();

@@ -58,7 +58,7 @@ internal static class ShowcaseScene
         cone.AddComponent<SweepingFan>();
 
         ShapeRenderer hero = Shape(rt, "Hero", PrimitiveShape.Capsule, new Vector3(0, 1, 0), new Material(Color.FromBytes(70, 130, 220), "Hero") { Gloss = 0.4f });
-        hero.GameObject.AddComponent<HeroMover>();
+        hero.GameObject.AddComponent<HeroMover>().Joystick = ShowcaseUi.Build();
         _ = scene;
     }
 
@@ -118,11 +118,32 @@ internal sealed class SweepingFan : Behaviour, IStart, IUpdate
     }
 }
 
-/// <summary>Walks the hero capsule in a slow circle until the joystick moves it.</summary>
+/// <summary>Walks the hero capsule in a slow circle until the joystick (or WASD and the arrows) takes over.</summary>
 internal sealed class HeroMover : Behaviour, IUpdate
 {
+    private const float Speed = 4f;
+    private bool _steered;
+
+    public Slyblade.Engine.Input.Joystick? Joystick { get; set; }
+
     public void Update()
     {
+        if (Joystick is { IsPressed: true } stick)
+        {
+            _steered = true;
+            var move = new Vector3(stick.Horizontal, 0, stick.Vertical);
+            if (move.LengthSquared() > 1e-4f)
+            {
+                Vector3 p = Transform.Position + move * Speed * Time.DeltaTime;
+                Transform.Position = new Vector3(Math.Clamp(p.X, -6.5f, 6.5f), 1, Math.Clamp(p.Z, -7.5f, 13.5f));
+                Transform.EulerAngles = new Vector3(0, MathF.Atan2(move.X, move.Z) * 180f / MathF.PI, 0);
+            }
+            return;
+        }
+        if (_steered)
+        {
+            return;
+        }
         float t = Time.GameTime * 0.6f;
         Transform.Position = new Vector3(MathF.Sin(t) * 2f, 1, MathF.Cos(t) * 1.5f);
         Transform.EulerAngles = new Vector3(0, t * 180f / MathF.PI + 90f, 0);

@@ -1,7 +1,7 @@
 using Raylib_cs;
 using Slyblade.Engine.Diagnostics;
 
-namespace Slyblade.Desktop.Text;
+namespace Slyblade.Desktop.Fonts;
 
 /// <summary>
 /// The game's font: Latin text and the Chinese interface texts, loaded once at a large size and drawn
