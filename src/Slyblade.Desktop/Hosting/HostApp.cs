@@ -87,6 +87,7 @@ internal static class HostApp
     public static void RegisterScenes(GameRuntime runtime)
     {
         runtime.Scenes.Register(ShowcaseScene.Name, ShowcaseScene.Build);
+        runtime.Scenes.Register(StressScene.Name, StressScene.Build);
     }
 
     private static void StartScene(GameRuntime runtime, string name)

@@ -29,6 +29,9 @@ internal sealed class WindowHost : IDisposable
         _appState = new AppStateTracker(runtime);
     }
 
+    /// <summary>What draws the frames (once the window is open).</summary>
+    internal FrameDrawer Drawer => _drawer ?? throw new InvalidOperationException("Open the window first.");
+
     /// <summary>Opens the window and the audio device; false (logged) when no window can be had.</summary>
     public bool Open()
     {

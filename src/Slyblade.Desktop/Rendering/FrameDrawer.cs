@@ -27,6 +27,8 @@ internal sealed class FrameDrawer : IDisposable
 
     public WorldRenderer World => _world;
 
+    public WorldShader WorldShader => _shader;
+
     public UiRenderer Ui => _ui;
 
     public FontLibrary Fonts => _fonts;
