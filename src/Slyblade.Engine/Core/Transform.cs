@@ -343,6 +343,8 @@ public sealed class Transform : Component
     {
         _dirty = true;
         _version++;
+        // Lets physics queries know that colliders may have moved since they last looked.
+        GameObject.Runtime.Physics?.NoteChange();
         foreach (Transform child in _children)
         {
             child.MarkDirty();

@@ -1,0 +1,295 @@
+using System.Numerics;
+
+namespace Slyblade.Engine.Physics;
+
+/// <summary>Called for each collider whose box a ray reaches; may shorten the ray (nearest-hit search).</summary>
+internal interface IRayVisitor
+{
+    void Visit(Collider collider, ref float maxDistance);
+}
+
+/// <summary>
+/// A bounding-volume tree over colliders, built top down (median split on the longest axis). Each node also
+/// keeps the union of its colliders' layer bits, so a query with a wall mask skips whole subtrees of enemies.
+/// Rebuilt when its set changes or a collider leaves its filed box; queries cost about log n instead of n.
+/// </summary>
+internal sealed class ColliderTree
+{
+    private const int LeafSize = 2;
+
+    private struct Node
+    {
+        public Vector3 Min;
+        public Vector3 Max;
+        public int Left;
+        public int Right;
+        public int Start;
+        public int Count;
+        public int Layers;
+    }
+
+    private Node[] _nodes = new Node[4];
+    private int _nodeCount;
+    private Collider[] _items = [];
+    private Bounds[] _boxes = [];
+    private float[] _keys = [];
+    private int _itemCount;
+
+    public int Count => _itemCount;
+
+    public void Build(List<Collider> colliders)
+    {
+        _itemCount = colliders.Count;
+        if (_items.Length < _itemCount)
+        {
+            int cap = Math.Max(_itemCount, _items.Length * 2);
+            _items = new Collider[cap];
+            _boxes = new Bounds[cap];
+            _keys = new float[cap];
+        }
+        for (int i = 0; i < _itemCount; i++)
+        {
+            _items[i] = colliders[i];
+            _boxes[i] = colliders[i].FiledBounds;
+        }
+        for (int i = _itemCount; i < _items.Length && _items[i] is not null; i++)
+        {
+            _items[i] = null!;
+        }
+        _nodeCount = 0;
+        if (_itemCount > 0)
+        {
+            BuildNode(0, _itemCount);
+        }
+    }
+
+    private int BuildNode(int start, int count)
+    {
+        int index = _nodeCount++;
+        if (_nodeCount > _nodes.Length)
+        {
+            Array.Resize(ref _nodes, _nodes.Length * 2);
+        }
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        Vector3 cmin = new(float.MaxValue), cmax = new(float.MinValue);
+        int layers = 0;
+        for (int i = start; i < start + count; i++)
+        {
+            Bounds b = _boxes[i];
+            min = Vector3.Min(min, b.Min);
+            max = Vector3.Max(max, b.Max);
+            Vector3 c = b.Center;
+            cmin = Vector3.Min(cmin, c);
+            cmax = Vector3.Max(cmax, c);
+            layers |= 1 << _items[i].CachedLayer;
+        }
+        _nodes[index] = new Node { Min = min, Max = max, Layers = layers, Start = start, Count = count, Left = -1, Right = -1 };
+        if (count <= LeafSize)
+        {
+            return index;
+        }
+        Vector3 spread = cmax - cmin;
+        int axis = spread.X >= spread.Y && spread.X >= spread.Z ? 0 : spread.Y >= spread.Z ? 1 : 2;
+        for (int i = start; i < start + count; i++)
+        {
+            _keys[i] = ShapeMath.Component(_boxes[i].Center, axis);
+        }
+        Array.Sort(_keys, _items, start, count);
+        for (int i = start; i < start + count; i++)
+        {
+            _boxes[i] = _items[i].FiledBounds;
+        }
+        int half = count / 2;
+        int left = BuildNode(start, half);
+        int right = BuildNode(start + half, count - half);
+        _nodes[index].Left = left;
+        _nodes[index].Right = right;
+        _nodes[index].Count = 0;
+        return index;
+    }
+
+    /// <summary>Visits colliders on <paramref name="layerMask"/> whose boxes the ray reaches within the (shrinking) distance, nearest boxes first.</summary>
+    public void Raycast<TVisitor>(Vector3 origin, Vector3 inverseDirection, float inflate, ref float maxDistance, int layerMask, ref TVisitor visitor)
+        where TVisitor : struct, IRayVisitor
+    {
+        if (_nodeCount == 0)
+        {
+            return;
+        }
+        Span<int> stack = stackalloc int[64];
+        Span<float> entry = stackalloc float[64];
+        int top = 0;
+        if (!HitsNode(0, origin, inverseDirection, inflate, maxDistance, layerMask, out float t0))
+        {
+            return;
+        }
+        stack[top] = 0;
+        entry[top++] = t0;
+        while (top > 0)
+        {
+            top--;
+            if (entry[top] > maxDistance)
+            {
+                continue;
+            }
+            ref Node node = ref _nodes[stack[top]];
+            if (node.Count > 0)
+            {
+                for (int i = node.Start; i < node.Start + node.Count; i++)
+                {
+                    if ((layerMask & (1 << _items[i].CachedLayer)) != 0 && Reaches(_boxes[i].Min, _boxes[i].Max, inflate, origin, inverseDirection, maxDistance, out _))
+                    {
+                        visitor.Visit(_items[i], ref maxDistance);
+                    }
+                }
+                continue;
+            }
+            bool hl = HitsNode(node.Left, origin, inverseDirection, inflate, maxDistance, layerMask, out float tl);
+            bool hr = HitsNode(node.Right, origin, inverseDirection, inflate, maxDistance, layerMask, out float tr);
+            if (top + 2 > stack.Length)
+            {
+                // Deeper than any balanced tree of this size gets; fall back to visiting the rest plainly.
+                VisitAll(node.Left, inflate, ref maxDistance, layerMask, origin, inverseDirection, ref visitor);
+                VisitAll(node.Right, inflate, ref maxDistance, layerMask, origin, inverseDirection, ref visitor);
+                continue;
+            }
+            // Push the far child first so the near one is searched first and shortens the ray.
+            if (hl && hr)
+            {
+                if (tl <= tr)
+                {
+                    stack[top] = node.Right;
+                    entry[top++] = tr;
+                    stack[top] = node.Left;
+                    entry[top++] = tl;
+                }
+                else
+                {
+                    stack[top] = node.Left;
+                    entry[top++] = tl;
+                    stack[top] = node.Right;
+                    entry[top++] = tr;
+                }
+            }
+            else if (hl)
+            {
+                stack[top] = node.Left;
+                entry[top++] = tl;
+            }
+            else if (hr)
+            {
+                stack[top] = node.Right;
+                entry[top++] = tr;
+            }
+        }
+    }
+
+    private void VisitAll<TVisitor>(int index, float inflate, ref float maxDistance, int layerMask, Vector3 origin, Vector3 inverseDirection, ref TVisitor visitor)
+        where TVisitor : struct, IRayVisitor
+    {
+        ref Node node = ref _nodes[index];
+        if ((node.Layers & layerMask) == 0)
+        {
+            return;
+        }
+        if (node.Count > 0)
+        {
+            for (int i = node.Start; i < node.Start + node.Count; i++)
+            {
+                if ((layerMask & (1 << _items[i].CachedLayer)) != 0 && Reaches(_boxes[i].Min, _boxes[i].Max, inflate, origin, inverseDirection, maxDistance, out _))
+                {
+                    visitor.Visit(_items[i], ref maxDistance);
+                }
+            }
+            return;
+        }
+        VisitAll(node.Left, inflate, ref maxDistance, layerMask, origin, inverseDirection, ref visitor);
+        VisitAll(node.Right, inflate, ref maxDistance, layerMask, origin, inverseDirection, ref visitor);
+    }
+
+    private bool HitsNode(int index, Vector3 origin, Vector3 inverseDirection, float inflate, float maxDistance, int layerMask, out float distance)
+    {
+        ref Node n = ref _nodes[index];
+        distance = 0f;
+        if ((n.Layers & layerMask) == 0)
+        {
+            return false;
+        }
+        return Reaches(n.Min, n.Max, inflate, origin, inverseDirection, maxDistance, out distance);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private static bool Reaches(Vector3 min, Vector3 max, float inflate, Vector3 origin, Vector3 inverseDirection, float maxDistance, out float distance)
+    {
+        var grow = new Vector3(inflate);
+        Vector3 t1 = (min - grow - origin) * inverseDirection;
+        Vector3 t2 = (max + grow - origin) * inverseDirection;
+        Vector3 lo = Vector3.Min(t1, t2);
+        Vector3 hi = Vector3.Max(t1, t2);
+        float enter = MathF.Max(MathF.Max(lo.X, lo.Y), MathF.Max(lo.Z, 0f));
+        float exit = MathF.Min(MathF.Min(hi.X, hi.Y), MathF.Min(hi.Z, maxDistance));
+        distance = enter;
+        return enter <= exit;
+    }
+
+    /// <summary>Adds colliders on <paramref name="layerMask"/> whose filed boxes touch <paramref name="box"/>.</summary>
+    public void Query(in Bounds box, int layerMask, List<Collider> results)
+    {
+        if (_nodeCount == 0)
+        {
+            return;
+        }
+        Span<int> stack = stackalloc int[64];
+        int top = 0;
+        stack[top++] = 0;
+        while (top > 0)
+        {
+            ref Node node = ref _nodes[stack[--top]];
+            if ((node.Layers & layerMask) == 0 || !box.Intersects(new Bounds(node.Min, node.Max)))
+            {
+                continue;
+            }
+            if (node.Count > 0)
+            {
+                for (int i = node.Start; i < node.Start + node.Count; i++)
+                {
+                    if ((layerMask & (1 << _items[i].CachedLayer)) != 0 && _boxes[i].Intersects(box))
+                    {
+                        results.Add(_items[i]);
+                    }
+                }
+                continue;
+            }
+            if (top + 2 > stack.Length)
+            {
+                QueryAll(node.Left, box, layerMask, results);
+                QueryAll(node.Right, box, layerMask, results);
+                continue;
+            }
+            stack[top++] = node.Left;
+            stack[top++] = node.Right;
+        }
+    }
+
+    private void QueryAll(int index, in Bounds box, int layerMask, List<Collider> results)
+    {
+        ref Node node = ref _nodes[index];
+        if ((node.Layers & layerMask) == 0 || !box.Intersects(new Bounds(node.Min, node.Max)))
+        {
+            return;
+        }
+        if (node.Count > 0)
+        {
+            for (int i = node.Start; i < node.Start + node.Count; i++)
+            {
+                if ((layerMask & (1 << _items[i].CachedLayer)) != 0 && _boxes[i].Intersects(box))
+                {
+                    results.Add(_items[i]);
+                }
+            }
+            return;
+        }
+        QueryAll(node.Left, box, layerMask, results);
+        QueryAll(node.Right, box, layerMask, results);
+    }
+}

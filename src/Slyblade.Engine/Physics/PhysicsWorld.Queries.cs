@@ -1,0 +1,200 @@
+using System.Numerics;
+
+namespace Slyblade.Engine.Physics;
+
+// Ray casts, sphere casts and overlap tests against the world.
+public sealed partial class PhysicsWorld
+{
+    private readonly List<Collider> _candidates = new();
+
+    private bool HitsTriggers(QueryTriggerInteraction q) => q switch
+    {
+        QueryTriggerInteraction.Collide => true,
+        QueryTriggerInteraction.Ignore => false,
+        _ => QueriesHitTriggers,
+    };
+
+    private struct NearestVisitor : IRayVisitor
+    {
+        public Vector3 Origin;
+        public Vector3 Direction;
+        public float Radius;
+        public bool HitTriggers;
+        public Collider? Best;
+        public float BestDistance;
+        public Vector3 BestNormal;
+
+        public void Visit(Collider collider, ref float maxDistance)
+        {
+            if (collider.IsTrigger && !HitTriggers)
+            {
+                return;
+            }
+            bool hit = Radius > 0f
+                ? ShapeMath.SphereCast(collider.SyncedShape, Origin, Direction, Radius, maxDistance, out float t, out Vector3 n)
+                : ShapeMath.Raycast(collider.SyncedShape, Origin, Direction, maxDistance, out t, out n);
+            if (hit && t <= maxDistance && (Best is null || t < BestDistance))
+            {
+                maxDistance = t;
+                Best = collider;
+                BestDistance = t;
+                BestNormal = n;
+            }
+        }
+    }
+
+    private struct AllVisitor : IRayVisitor
+    {
+        public Vector3 Origin;
+        public Vector3 Direction;
+        public float Radius;
+        public bool HitTriggers;
+        public List<RaycastHit> Hits;
+
+        public readonly void Visit(Collider collider, ref float maxDistance)
+        {
+            if (collider.IsTrigger && !HitTriggers)
+            {
+                return;
+            }
+            bool hit = Radius > 0f
+                ? ShapeMath.SphereCast(collider.SyncedShape, Origin, Direction, Radius, maxDistance, out float t, out Vector3 n)
+                : ShapeMath.Raycast(collider.SyncedShape, Origin, Direction, maxDistance, out t, out n);
+            if (hit)
+            {
+                Vector3 point = Radius > 0f ? Origin + Direction * t - n * Radius : Origin + Direction * t;
+                Hits.Add(new RaycastHit(collider, point, n, t));
+            }
+        }
+    }
+
+    /// <summary>
+    /// The nearest collider on <paramref name="layerMask"/> hit by a ray from <paramref name="origin"/> along
+    /// <paramref name="direction"/> within <paramref name="maxDistance"/>. Colliders the ray starts inside are not hit.
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = Physics.DefaultRaycastLayers, QueryTriggerInteraction queryTriggers = QueryTriggerInteraction.UseGlobal) =>
+        Cast(origin, direction, 0f, out hit, maxDistance, layerMask, queryTriggers);
+
+    /// <summary>The nearest collider touched by a sphere of <paramref name="radius"/> swept along a ray; colliders it starts in are skipped.</summary>
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = Physics.DefaultRaycastLayers, QueryTriggerInteraction queryTriggers = QueryTriggerInteraction.UseGlobal) =>
+        Cast(origin, direction, MathF.Max(0f, radius), out hit, maxDistance, layerMask, queryTriggers);
+
+    private bool Cast(Vector3 origin, Vector3 direction, float radius, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction q)
+    {
+        hit = default;
+        if (!TryNormalize(direction, out Vector3 dir) || !(maxDistance > 0f) || !IsFinite(origin))
+        {
+            return false;
+        }
+        SyncTransforms();
+        var visitor = new NearestVisitor { Origin = origin, Direction = dir, Radius = radius, HitTriggers = HitsTriggers(q) };
+        Vector3 inv = InverseOf(dir);
+        float max = maxDistance;
+        _staticTree.Raycast(origin, inv, radius, ref max, layerMask, ref visitor);
+        _dynamicTree.Raycast(origin, inv, radius, ref max, layerMask, ref visitor);
+        if (visitor.Best is null)
+        {
+            return false;
+        }
+        Vector3 point = origin + dir * visitor.BestDistance - visitor.BestNormal * radius;
+        hit = new RaycastHit(visitor.Best, point, visitor.BestNormal, visitor.BestDistance);
+        return true;
+    }
+
+    /// <summary>Every collider a ray hits within the distance, nearest first.</summary>
+    public RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
+        int layerMask = Physics.DefaultRaycastLayers, QueryTriggerInteraction queryTriggers = QueryTriggerInteraction.UseGlobal) =>
+        CastAll(origin, direction, 0f, maxDistance, layerMask, queryTriggers);
+
+    /// <summary>Every collider a swept sphere touches within the distance, nearest first.</summary>
+    public RaycastHit[] SphereCastAll(Vector3 origin, float radius, Vector3 direction, float maxDistance = float.PositiveInfinity,
+        int layerMask = Physics.DefaultRaycastLayers, QueryTriggerInteraction queryTriggers = QueryTriggerInteraction.UseGlobal) =>
+        CastAll(origin, direction, MathF.Max(0f, radius), maxDistance, layerMask, queryTriggers);
+
+    private RaycastHit[] CastAll(Vector3 origin, Vector3 direction, float radius, float maxDistance, int layerMask, QueryTriggerInteraction q)
+    {
+        if (!TryNormalize(direction, out Vector3 dir) || !(maxDistance > 0f) || !IsFinite(origin))
+        {
+            return [];
+        }
+        SyncTransforms();
+        var visitor = new AllVisitor { Origin = origin, Direction = dir, Radius = radius, HitTriggers = HitsTriggers(q), Hits = new List<RaycastHit>() };
+        Vector3 inv = InverseOf(dir);
+        float max = maxDistance;
+        _staticTree.Raycast(origin, inv, radius, ref max, layerMask, ref visitor);
+        _dynamicTree.Raycast(origin, inv, radius, ref max, layerMask, ref visitor);
+        visitor.Hits.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        return [.. visitor.Hits];
+    }
+
+    /// <summary>Colliders on the mask that overlap a world shape.</summary>
+    public Collider[] Overlap(in WorldShape shape, int layerMask = Physics.AllLayers, QueryTriggerInteraction queryTriggers = QueryTriggerInteraction.UseGlobal)
+    {
+        var results = new List<Collider>();
+        Overlap(shape, results, layerMask, queryTriggers);
+        return [.. results];
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) with colliders overlapping a world shape; returns the count.</summary>
+    public int Overlap(in WorldShape shape, List<Collider> results, int layerMask = Physics.AllLayers, QueryTriggerInteraction queryTriggers = QueryTriggerInteraction.UseGlobal)
+    {
+        results.Clear();
+        SyncTransforms();
+        bool triggers = HitsTriggers(queryTriggers);
+        Gather(shape.Bounds, layerMask);
+        foreach (Collider c in _candidates)
+        {
+            if ((!c.IsTrigger || triggers) && ShapeMath.Overlaps(shape, c.WorldShape))
+            {
+                results.Add(c);
+            }
+        }
+        return results.Count;
+    }
+
+    public Collider[] OverlapSphere(Vector3 center, float radius, int layerMask = Physics.AllLayers, QueryTriggerInteraction queryTriggers = QueryTriggerInteraction.UseGlobal) =>
+        Overlap(WorldShape.Sphere(center, radius), layerMask, queryTriggers);
+
+    public Collider[] OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion rotation, int layerMask = Physics.AllLayers, QueryTriggerInteraction queryTriggers = QueryTriggerInteraction.UseGlobal) =>
+        Overlap(WorldShape.Box(center, rotation, halfExtents), layerMask, queryTriggers);
+
+    public Collider[] OverlapCapsule(Vector3 point0, Vector3 point1, float radius, int layerMask = Physics.AllLayers, QueryTriggerInteraction queryTriggers = QueryTriggerInteraction.UseGlobal) =>
+        Overlap(WorldShape.Capsule(point0, point1, radius), layerMask, queryTriggers);
+
+    /// <summary>Whether any collider on the mask overlaps the shape.</summary>
+    public bool CheckOverlap(in WorldShape shape, int layerMask = Physics.AllLayers, QueryTriggerInteraction queryTriggers = QueryTriggerInteraction.UseGlobal)
+    {
+        SyncTransforms();
+        bool triggers = HitsTriggers(queryTriggers);
+        Gather(shape.Bounds, layerMask);
+        foreach (Collider c in _candidates)
+        {
+            if ((!c.IsTrigger || triggers) && ShapeMath.Overlaps(shape, c.WorldShape))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Candidates from both trees whose filed boxes touch <paramref name="box"/> (into the shared scratch list).</summary>
+    private List<Collider> Gather(in Bounds box, int layerMask)
+    {
+        _candidates.Clear();
+        _staticTree.Query(box, layerMask, _candidates);
+        _dynamicTree.Query(box, layerMask, _candidates);
+        return _candidates;
+    }
+
+    /// <summary>Candidates into a caller's list (for code that queries while iterating another query).</summary>
+    internal void Gather(in Bounds box, int layerMask, List<Collider> into)
+    {
+        into.Clear();
+        _staticTree.Query(box, layerMask, into);
+        _dynamicTree.Query(box, layerMask, into);
+    }
+
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+}
