@@ -21,9 +21,7 @@ public class HeadlessRunTests
         Assert.Equal(1.5, runtime.Clock.Time, 3);
         Assert.True(runtime.HasQuit);
         Assert.Equal(["focus False", "quit"], probe.Events);
-        runtime.Services.Get<FileLogSink>()!.Dispose();
-        string log = File.ReadAllText(Path.Combine(dir.Path, "logs", "slyblade.log"));
-        Assert.Contains("Headless run ends after 90 frames", log);
+        Assert.True(runtime.Log.Contains("Headless run ends after 90 frames"));
     }
 
     [Fact]
@@ -40,19 +38,19 @@ public class HeadlessRunTests
 
         Assert.Equal(QuitAfterFrames.Frames, host.FramesRun);
         Assert.True(runtime.HasQuit);
-        runtime.Services.Get<FileLogSink>()!.Dispose();
     }
 
     [Fact]
-    public void The_log_of_the_previous_run_is_kept_beside_the_new_one()
+    public void Every_run_logs_into_the_data_folder_it_was_given()
     {
         using var dir = new TempFolder();
         for (int run = 1; run <= 2; run++)
         {
             Assert.Equal(0, HostApp.Run(["--headless", "--frames", run.ToString(), "--data-dir", dir.Path], new StringWriter(), new StringWriter()));
         }
-        Assert.Contains("after 2 frames", File.ReadAllText(Path.Combine(dir.Path, "logs", "slyblade.log")));
-        Assert.Contains("after 1 frames", File.ReadAllText(Path.Combine(dir.Path, "logs", "slyblade.previous.log")));
+        string log = File.ReadAllText(Path.Combine(dir.Path, "logs", "game.log"));
+        Assert.Contains("Headless run ends after 1 frames", log);
+        Assert.Contains("Headless run ends after 2 frames", log);
     }
 
     [Fact]

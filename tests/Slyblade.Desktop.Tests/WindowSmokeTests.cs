@@ -23,7 +23,7 @@ public class WindowSmokeTests
         var counts = png.Pixels.GroupBy(p => p).Select(g => g.Count()).OrderDescending().ToArray();
         Assert.True(counts.Length > 50, $"only {counts.Length} colours in the screenshot");
         Assert.True(counts[0] < png.Pixels.Length * 0.9, "one colour covers more than 90% of the screenshot");
-        Assert.True(File.Exists(Path.Combine(dir.Path, "logs", "slyblade.log")));
+        Assert.True(File.Exists(Path.Combine(dir.Path, "logs", "game.log")));
     }
 
     private static (int Exit, string Output) RunHost(IEnumerable<string> args)

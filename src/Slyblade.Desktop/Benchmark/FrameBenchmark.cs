@@ -20,7 +20,6 @@ internal static class FrameBenchmark
     {
         int frames = options.Frames ?? DefaultFrames;
         using GameRuntime runtime = HostApp.CreateRuntime(options with { Scene = StressScene.Name });
-        try
         {
             using var window = new WindowHost(options, runtime);
             if (!window.Open())
@@ -48,10 +47,6 @@ internal static class FrameBenchmark
                 $"host cost per frame: {host.MsPerFrame - raylib.MsPerFrame:0.000} ms (engine frame {host.EngineMs:0.000} ms, host draw calls {host.DrawMs:0.000} ms; {window.Drawer.World.DrawCalls} world draw calls, {window.Drawer.Ui.ItemsDrawn} UI items)"));
             runtime.Quit();
             return CommandLine.ExitOk;
-        }
-        finally
-        {
-            runtime.Services.Get<FileLogSink>()?.Dispose();
         }
     }
 

@@ -52,7 +52,6 @@ internal static class HostApp
         finally
         {
             runtime.Dispose();
-            runtime.Services.Get<FileLogSink>()?.Dispose();
         }
     }
 
@@ -69,16 +68,6 @@ internal static class HostApp
             ScreenWidth = options.WindowWidth,
             ScreenHeight = options.WindowHeight,
         });
-        FileLogSink? file = FileLogSink.TryOpen(runtime.DataFolder, out string? problem);
-        if (file is not null)
-        {
-            runtime.Log.AddSink(file);
-            runtime.Services.Set(file);
-        }
-        else
-        {
-            runtime.Log.Warning($"Logging to the console only: {problem}");
-        }
         RegisterScenes(runtime);
         return runtime;
     }

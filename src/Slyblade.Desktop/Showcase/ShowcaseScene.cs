@@ -59,6 +59,9 @@ internal static class ShowcaseScene
 
         ShapeRenderer hero = Shape(rt, "Hero", PrimitiveShape.Capsule, new Vector3(0, 1, 0), new Material(Color.FromBytes(70, 130, 220), "Hero") { Gloss = 0.4f });
         hero.GameObject.AddComponent<HeroMover>().Joystick = ShowcaseUi.Build();
+
+        // The frame counter overlay, drawn by the host in immediate mode; a click on it resets the average.
+        new GameObject(rt, "Frame Counter").AddComponent<Slyblade.Game.Catalogue.FpsHelper>();
         _ = scene;
     }
 

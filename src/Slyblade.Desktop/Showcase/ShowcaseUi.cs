@@ -1,5 +1,6 @@
 using System.Numerics;
 using Slyblade.Engine;
+using Slyblade.Engine.Audio;
 using Slyblade.Engine.Input;
 using Slyblade.Engine.Tweens;
 using Slyblade.Engine.UI;
@@ -62,7 +63,13 @@ internal static class ShowcaseUi
         Label("Text", buttonNode.Transform, "继续", 60, TextAnchor.MiddleCenter, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).Color = Color.FromBytes(60, 35, 10);
         Text thanks = Label("Thanks", root, "谢谢你的评价!", 46, TextAnchor.MiddleCenter, Vector2.Zero, new Vector2(1, 0), new Vector2(0, 300), new Vector2(0, 370));
         int presses = 0;
-        button.OnClick.AddListener(() => thanks.Content = $"谢谢你的评价! <color=#FFD24A>×{++presses}</color>");
+        AudioSource click = buttonNode.GameObject.AddComponent<AudioSource>();
+        AudioClip clickClip = AudioClip.Create("click", ToneSynth.Render(Waveform.Triangle, 880f, 440f, 0.12f, Envelope.Hit), 1, ToneSynth.DefaultSampleRate);
+        button.OnClick.AddListener(() =>
+        {
+            thanks.Content = $"谢谢你的评价! <color=#FFD24A>×{++presses}</color>";
+            click.PlayOneShot(clickClip);
+        });
         buttonNode.Transform.PunchScale(new Vector3(0.06f, 0.06f, 0), 1.2f, vibrato: 4).SetLoops(-1);
 
         // "New character" toggle.
