@@ -142,6 +142,9 @@ internal sealed class RaylibAudioBackend : IAudioBackend
         }
     }
 
+    /// <summary>Whether the device is playing the voice's stream now (for tests).</summary>
+    internal bool IsStreamPlaying(int voice) => _voices.TryGetValue(voice, out Voice? v) && Raylib.IsAudioStreamPlaying(v.Stream);
+
     public VoiceState GetState(int voice) => _voices.TryGetValue(voice, out Voice? v) ? v.State : VoiceState.Stopped;
 
     public double GetPosition(int voice) => _voices.TryGetValue(voice, out Voice? v) ? v.Position : 0;

@@ -35,24 +35,27 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         {
             return false;
         }
-        if (mesh.VertexCount > ushort.MaxValue + 1)
-        {
-            if (_entries.TryAdd(mesh, new Entry { Rejected = true }))
-            {
-                _log.Error($"{mesh} has more than 65536 vertices, which the host cannot draw; it is skipped.");
-            }
-            return false;
-        }
         if (!_entries.TryGetValue(mesh, out Entry? e))
         {
             e = new Entry();
             _entries[mesh] = e;
         }
+        e.LastUsed = _frame;
+        // Indices are 16-bit on the GPU; say so once per mesh rather than every frame.
+        bool tooBig = mesh.VertexCount > ushort.MaxValue + 1;
+        if (tooBig != e.Rejected)
+        {
+            e.Rejected = tooBig;
+            if (tooBig)
+            {
+                Release(e);
+                _log.Error($"{mesh} has more than 65536 vertices, which the host cannot draw; it is skipped.");
+            }
+        }
         if (e.Rejected)
         {
             return false;
         }
-        e.LastUsed = _frame;
         if (!e.Uploaded || e.Layout != mesh.LayoutVersion)
         {
             Upload(mesh, e);
