@@ -1,0 +1,60 @@
+using Slyblade.Engine;
+using Slyblade.Engine.UI;
+
+namespace Slyblade.Game.Shell;
+
+/// <summary>
+/// A short message over a dimmed screen. With its close button shown it closes only through the button; with the
+/// button hidden a press anywhere on it closes it.
+/// </summary>
+public sealed class MessagePopup : PopupUI<MessagePopup>, IPointerDownHandler
+{
+    public Text? message;
+    public Button? _closeBtn;
+
+    public override void Awake()
+    {
+        base.Awake();
+        if (_closeBtn != null)
+        {
+            _closeBtn.OnClick.AddListener(OnButtonCloseClick);
+        }
+    }
+
+    /// <summary>Shows <paramref name="msg"/>, and the close button exactly when <paramref name="showCloseButton"/>.</summary>
+    public void Set(string msg, bool showCloseButton)
+    {
+        if (message != null)
+        {
+            message.Content = msg;
+        }
+        GameObject.SetActive(true);
+        if (_closeBtn != null)
+        {
+            _closeBtn.GameObject.SetActive(showCloseButton);
+        }
+    }
+
+    public void OnPointerDown(PointerEventData eventData)
+    {
+        if (_closeBtn != null && !_closeBtn.GameObject.ActiveSelf)
+        {
+            Hide();
+        }
+    }
+
+    /// <summary>Click and hide, whatever the movement is.</summary>
+    public override void Close() => Hide();
+
+    public void OnButtonCloseClick() => Hide();
+
+    private void Hide()
+    {
+        if (!GameObject.ActiveInHierarchy)
+        {
+            return;
+        }
+        SoundManager.instance.PlayGameButton();
+        StartSequence(IEHidePopup());
+    }
+}

@@ -1,0 +1,95 @@
+using System.Numerics;
+using Slyblade.Engine;
+using Slyblade.Engine.UI;
+
+namespace Slyblade.Game.Shell;
+
+/// <summary>
+/// Builds the game's screens in a few lines: canvases, plain and stretched nodes, images, texts and buttons.
+/// Positions are anchored positions in canvas units from the anchor (the parent's centre unless given), y up.
+/// </summary>
+public static class UiFactory
+{
+    /// <summary>The rounded panel every window of the game is drawn on.</summary>
+    public static readonly Sprite PanelSprite = Sprite.FromShape("panel", SpriteShape.RoundedRect, 256, 256, 32f);
+
+    /// <summary>The rounded shape of the game's buttons.</summary>
+    public static readonly Sprite ButtonSprite = Sprite.FromShape("button", SpriteShape.RoundedRect, 256, 96, 36f);
+
+    public static readonly Sprite CircleSprite = Sprite.FromShape("circle", SpriteShape.Circle, 128, 128);
+
+    /// <summary>Background of windows.</summary>
+    public static readonly Color WindowColor = Color.FromBytes(38, 44, 66);
+
+    /// <summary>Colour of action buttons.</summary>
+    public static readonly Color ButtonColor = Color.FromBytes(242, 160, 48);
+
+    /// <summary>The dim laid over the game behind a popup.</summary>
+    public static readonly Color DimColor = new(0f, 0f, 0f, 0.6f);
+
+    /// <summary>A root canvas in the active scene.</summary>
+    public static Canvas Canvas(string name, int sortingOrder = 0) => Engine.UI.Canvas.Create(name, sortingOrder);
+
+    /// <summary>A node of a given size at an anchored position.</summary>
+    public static RectTransform Node(string name, Transform? parent, Vector2 size, Vector2 position = default, Vector2? anchor = null) =>
+        RectTransform.CreateNode(name, parent, anchor ?? new Vector2(0.5f), new Vector2(0.5f), size, position);
+
+    /// <summary>A node covering its parent.</summary>
+    public static RectTransform Stretched(string name, Transform? parent) => RectTransform.CreateStretched(name, parent);
+
+    /// <summary>An image (a plain rectangle without a sprite).</summary>
+    public static Image Image(string name, Transform? parent, Color color, Vector2 size, Vector2 position = default, Sprite? sprite = null, Vector2? anchor = null)
+    {
+        RectTransform rt = Node(name, parent, size, position, anchor);
+        Image image = rt.GameObject.AddComponent<Image>();
+        image.Color = color;
+        image.Sprite = sprite;
+        return image;
+    }
+
+    /// <summary>An image covering its parent (backgrounds, dims, tap areas).</summary>
+    public static Image FullImage(string name, Transform? parent, Color color, Sprite? sprite = null)
+    {
+        RectTransform rt = Stretched(name, parent);
+        Image image = rt.GameObject.AddComponent<Image>();
+        image.Color = color;
+        image.Sprite = sprite;
+        return image;
+    }
+
+    /// <summary>An image filled horizontally from the left (bars).</summary>
+    public static Image Bar(string name, Transform? parent, Color color, Vector2 size, Vector2 position = default, float fill = 0f)
+    {
+        Image image = Image(name, parent, color, size, position);
+        image.FillMethod = FillMethod.Horizontal;
+        image.FillOrigin = 0;
+        image.FillAmount = fill;
+        return image;
+    }
+
+    /// <summary>A text that lets presses through to what lies under it.</summary>
+    public static Text Text(string name, Transform? parent, string content, float fontSize, Vector2 size, Vector2 position = default, Color? color = null, TextAnchor alignment = TextAnchor.MiddleCenter)
+    {
+        RectTransform rt = Node(name, parent, size, position);
+        Text text = rt.GameObject.AddComponent<Text>();
+        text.Content = content;
+        text.FontSize = fontSize;
+        text.Color = color ?? Color.White;
+        text.Alignment = alignment;
+        text.RaycastTarget = false;
+        return text;
+    }
+
+    /// <summary>A button with a rounded background and a centred label; <paramref name="onClick"/> runs on each click.</summary>
+    public static Button Button(string name, Transform? parent, string label, Vector2 size, Vector2 position = default, Action? onClick = null, Color? color = null)
+    {
+        Image background = Image(name, parent, color ?? ButtonColor, size, position, ButtonSprite);
+        Button button = background.GameObject.AddComponent<Button>();
+        Text(name + "Label", background.Transform, label, Math.Min(56f, size.Y * 0.5f), size);
+        if (onClick is not null)
+        {
+            button.OnClick.AddListener(onClick);
+        }
+        return button;
+    }
+}

@@ -1,0 +1,107 @@
+using System.Numerics;
+using Slyblade.Engine;
+using Slyblade.Engine.Audio;
+using Slyblade.Engine.UI;
+using Slyblade.Game.Catalogue;
+using Slyblade.Game.Persistence;
+using Slyblade.Game.Shell;
+
+namespace Slyblade.Game.Tests.Shell;
+
+/// <summary>
+/// A headless game of its own: a 1080 × 1920 screen (one screen pixel per canvas unit), a canvas with the
+/// "Popups" node the popups open under, the game's popup templates, and a pointer and keys driven a frame a step.
+/// </summary>
+internal sealed class ShellGame : IDisposable
+{
+    public ShellGame(double frameTime = 1 / 60.0)
+    {
+        Folder = Path.Combine(Path.GetTempPath(), "slyblade-shell-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Folder);
+        Runtime = new GameRuntime(new RuntimeOptions { DataFolder = Folder, FrameTime = frameTime, Seed = 1 });
+        GamePopups.RegisterAll(Runtime);
+        Canvas = Canvas.Create("Canvas");
+        Popups = RectTransform.CreateStretched(UIHelper.PopupsRootName, Canvas.Transform).Transform;
+    }
+
+    public string Folder { get; }
+
+    public GameRuntime Runtime { get; }
+
+    public Canvas Canvas { get; }
+
+    /// <summary>The scene object popups open under.</summary>
+    public Transform Popups { get; }
+
+    public SettingData Settings => GameData.globalData.setting;
+
+    public HeadlessAudioBackend Audio => (HeadlessAudioBackend)Runtime.Audio.Backend;
+
+    /// <summary>How many times a clip was started so far.</summary>
+    public int Played(string clip) => Audio.StartedClips.Count(c => c == clip);
+
+    public float GameTime => (float)Runtime.Clock.Time;
+
+    public void Step(int frames = 1) => Runtime.StepFrames(frames);
+
+    public void RunFor(double seconds) => Runtime.RunFor(seconds);
+
+    /// <summary>Presses and releases at a screen point, one frame each.</summary>
+    public void Tap(Vector2 screen)
+    {
+        Runtime.Input.SetPointer(screen, true);
+        Step();
+        Runtime.Input.SetPointer(screen, false);
+        Step();
+    }
+
+    /// <summary>Taps the middle of a UI node.</summary>
+    public void Tap(Component node) => Tap(Canvas.CanvasToScreen(node.GameObject.GetComponent<RectTransform>()!.GetWorldRect().Center));
+
+    /// <summary>Strikes a key and lets it go, one frame each.</summary>
+    public void PressKey(Engine.Input.Key key)
+    {
+        Runtime.Input.SetKey(key, true);
+        Step();
+        Runtime.Input.SetKey(key, false);
+        Step();
+    }
+
+    public bool LogHas(string text) => Runtime.Log.Contains(text);
+
+    public void Dispose()
+    {
+        Runtime.Dispose();
+        try
+        {
+            Directory.Delete(Folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
+
+/// <summary>A plain popup for the tests: a window to move and a fade ground to fade.</summary>
+public sealed class TestPopup : PopupUI<TestPopup>
+{
+    public const string PopupName = "TestPopup";
+
+    /// <summary>Registers a template of the popup with the given movement.</summary>
+    public static void Register(GameRuntime runtime, PopUpAnimate animate, bool destroyOnClose = true, string name = PopupName) =>
+        GamePopups.Register(runtime, name, () =>
+        {
+            RectTransform root = UiFactory.Stretched(name, null);
+            Image ground = UiFactory.FullImage("FadeGround", root.Transform, UiFactory.DimColor);
+            Image window = UiFactory.Image("Window", root.Transform, UiFactory.WindowColor, new Vector2(600f, 400f));
+            TestPopup popup = root.GameObject.AddComponent<TestPopup>();
+            popup.animate = animate;
+            popup.destroyOnClose = destroyOnClose;
+            popup.fadeGround = ground;
+            popup.window = window.GameObject;
+            return root.GameObject;
+        });
+
+    public static TestPopup Open(Action? onClose = null) =>
+        UIHelper.ShowPopUp<TestPopup>(PopupName, null, onClose)!.GetComponent<TestPopup>()!;
+}
