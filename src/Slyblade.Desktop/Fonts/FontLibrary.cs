@@ -1,0 +1,85 @@
+using Raylib_cs;
+using Slyblade.Engine.Diagnostics;
+
+namespace Slyblade.Desktop.Fonts;
+
+/// <summary>
+/// The game's font: Latin text and the Chinese interface texts, loaded once at a large size and drawn
+/// scaled (mipmapped, so small labels stay smooth).
+/// </summary>
+internal sealed class FontLibrary : IDisposable
+{
+    /// <summary>The font file, relative to the executable.</summary>
+    public static readonly string RelativePath = Path.Combine("assets", "fonts", "SlybladeSans.ttf");
+
+    /// <summary>The Chinese texts the font holds glyphs for (make_font.py keeps the same list).</summary>
+    public const string ChineseText = "关卡子弹范围继续新角色谢谢你的评价！：，。、";
+
+    /// <summary>Pixel height the glyph atlas is rendered at.</summary>
+    public const int AtlasSize = 72;
+
+    private bool _owned;
+
+    private FontLibrary(Font font, bool owned)
+    {
+        Font = font;
+        _owned = owned;
+    }
+
+    public Font Font { get; }
+
+    /// <summary>True when the game's font is missing and raylib's built-in Latin font stands in.</summary>
+    public bool IsFallback => !_owned;
+
+    /// <summary>Every character the atlas is built for.</summary>
+    public static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (int c = 0x20; c < 0x7F; c++)
+        {
+            list.Add(c);
+        }
+        for (int c = 0xA0; c < 0x100; c++)
+        {
+            list.Add(c);
+        }
+        list.AddRange([0x00D7, 0x2013, 0x2014, 0x2022, 0x2026, 0x2190, 0x2191, 0x2192, 0x2193, 0x2212, 0x2264, 0x2265]);
+        foreach (char ch in ChineseText)
+        {
+            list.Add(ch);
+        }
+        return list.Distinct().ToArray();
+    }
+
+    /// <summary>Loads the game's font (a window must be open); a missing or damaged file falls back with one log line.</summary>
+    public static FontLibrary Load(Log log, string? path = null)
+    {
+        path ??= Path.Combine(AppContext.BaseDirectory, RelativePath);
+        if (!File.Exists(path))
+        {
+            log.Error($"Font file \"{path}\" is missing; texts are drawn with the built-in font and Chinese labels will not show.");
+            return new FontLibrary(Raylib.GetFontDefault(), owned: false);
+        }
+        int[] codepoints = Codepoints();
+        Font font = Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
+        if (!Raylib.IsFontValid(font) || font.GlyphCount == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
+        {
+            log.Error($"Font file \"{path}\" could not be read; texts are drawn with the built-in font.");
+            return new FontLibrary(Raylib.GetFontDefault(), owned: false);
+        }
+        Texture2D texture = font.Texture;
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        font.Texture = texture;
+        return new FontLibrary(font, owned: true);
+    }
+
+    public void Dispose()
+    {
+        if (_owned)
+        {
+            Raylib.UnloadFont(Font);
+            _owned = false;
+        }
+    }
+}

@@ -1,0 +1,87 @@
+using Slyblade.Desktop.Benchmark;
+using Slyblade.Desktop.Showcase;
+using Slyblade.Engine;
+
+namespace Slyblade.Desktop.Hosting;
+
+/// <summary>Reads the command line, builds the runtime and runs it headless or in a window.</summary>
+internal static class HostApp
+{
+    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
+    {
+        ParseResult parsed = CommandLine.Parse(args);
+        if (!parsed.Ok)
+        {
+            stderr.WriteLine($"Slyblade: {parsed.Error}");
+            stderr.WriteLine();
+            stderr.Write(CommandLine.Usage);
+            return CommandLine.ExitUsage;
+        }
+        HostOptions options = parsed.Options!;
+        if (options.Help)
+        {
+            stdout.Write(CommandLine.Usage);
+            return CommandLine.ExitOk;
+        }
+        if (options.Benchmark)
+        {
+            return FrameBenchmark.Run(options, stdout, stderr);
+        }
+
+        GameRuntime runtime = CreateRuntime(options);
+        try
+        {
+            if (!runtime.Scenes.IsRegistered(options.Scene))
+            {
+                stderr.WriteLine($"Slyblade: no scene named \"{options.Scene}\"; known scenes: {string.Join(", ", runtime.Scenes.RegisteredNames)}");
+                return CommandLine.ExitUsage;
+            }
+            if (options.Headless)
+            {
+                StartScene(runtime, options.Scene);
+                return new HeadlessHost(options, runtime).Run();
+            }
+            using var window = new WindowHost(options, runtime);
+            if (!window.Open())
+            {
+                return CommandLine.ExitFailure;
+            }
+            StartScene(runtime, options.Scene);
+            return window.Run();
+        }
+        finally
+        {
+            runtime.Dispose();
+        }
+    }
+
+    /// <summary>A runtime set up from the switches, with the host's scenes registered.</summary>
+    public static GameRuntime CreateRuntime(HostOptions options)
+    {
+        var runtime = new GameRuntime(new RuntimeOptions
+        {
+            DataFolder = options.DataDir,
+            Seed = options.Seed,
+            Headless = options.Headless,
+            LogToConsole = true,
+            LogToFile = true,
+            ScreenWidth = options.WindowWidth,
+            ScreenHeight = options.WindowHeight,
+        });
+        RegisterScenes(runtime);
+        return runtime;
+    }
+
+    /// <summary>Scenes the host can start by name.</summary>
+    public static void RegisterScenes(GameRuntime runtime)
+    {
+        runtime.Scenes.Register(ShowcaseScene.Name, ShowcaseScene.Build);
+        runtime.Scenes.Register(StressScene.Name, StressScene.Build);
+    }
+
+    private static void StartScene(GameRuntime runtime, string name)
+    {
+        runtime.Log.Info($"Starting scene \"{name}\" (data folder {runtime.DataFolder})");
+        runtime.Scenes.LoadScene(name);
+    }
+}

@@ -1,0 +1,183 @@
+using Raylib_cs;
+using Slyblade.Desktop.Audio;
+using Slyblade.Desktop.Rendering;
+using Slyblade.Engine;
+
+namespace Slyblade.Desktop.Hosting;
+
+/// <summary>
+/// The game in a native window: each frame it reports the window's state and input to the runtime, runs
+/// the frame, draws the world, the UI canvas and the overlays, and paces to the game's frame rate.
+/// </summary>
+internal sealed class WindowHost : IDisposable
+{
+    public const string Title = "Slyblade";
+
+    private readonly HostOptions _options;
+    private readonly GameRuntime _runtime;
+    private readonly AppStateTracker _appState;
+    private FrameDrawer? _drawer;
+    private int _appliedTargetFps = int.MinValue;
+    private int _appliedVSync = int.MinValue;
+    private bool _windowOpen;
+    private bool _audioOpen;
+
+    public WindowHost(HostOptions options, GameRuntime runtime)
+    {
+        _options = options;
+        _runtime = runtime;
+        _appState = new AppStateTracker(runtime);
+    }
+
+    /// <summary>What draws the frames (once the window is open).</summary>
+    internal FrameDrawer Drawer => _drawer ?? throw new InvalidOperationException("Open the window first.");
+
+    /// <summary>Opens the window and the audio device; false (logged) when no window can be had.</summary>
+    public bool Open()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            _runtime.Log.Error("The window could not be opened (no display?). Run under \"xvfb-run -a\" or with --headless.");
+            return false;
+        }
+        _windowOpen = true;
+        // Escape belongs to the game (it is the back key), not a hidden way to close the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(135, 240);
+        _runtime.SetScreenSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        _drawer = new FrameDrawer(_runtime);
+        _audioOpen = AudioDevice.TryOpen(_runtime.Log);
+        if (_audioOpen)
+        {
+            // Before any scene is built, so sources that play on creation play on the device.
+            _runtime.Audio.Backend = new RaylibAudioBackend();
+        }
+        return true;
+    }
+
+    /// <summary>Runs frames until the window closes, the game quits or the frame count is reached.</summary>
+    public int Run()
+    {
+        if (_drawer is null)
+        {
+            throw new InvalidOperationException("Open the window first.");
+        }
+        int frames = 0;
+        bool screenshotTaken = false;
+        int exitCode = CommandLine.ExitOk;
+        while (true)
+        {
+            if (Raylib.WindowShouldClose())
+            {
+                break;
+            }
+            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            {
+                Raylib.ToggleBorderlessWindowed();
+            }
+
+            bool minimised = Raylib.IsWindowMinimized();
+            _appState.Observe(Raylib.IsWindowFocused(), minimised);
+            if (minimised && _options.Frames is null)
+            {
+                // A paused game does not run, as on a phone; keep the window responsive.
+                Raylib.PollInputEvents();
+                Thread.Sleep(50);
+                continue;
+            }
+
+            ApplyFramePacing();
+            _runtime.SetScreenSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            _drawer.FeedInput();
+            // The first frame has no measured length yet; use the virtual frame time.
+            double dt = frames == 0 ? _runtime.Options.FrameTime : Raylib.GetFrameTime();
+            _runtime.BeginFrame(dt);
+            Raylib.BeginDrawing();
+            try
+            {
+                _drawer.Draw();
+                frames++;
+                bool last = _runtime.QuitRequested || (_options.Frames is int limit && frames >= limit);
+                if (last && _options.ScreenshotPath is not null)
+                {
+                    exitCode = SaveScreenshot();
+                    screenshotTaken = true;
+                }
+            }
+            finally
+            {
+                _runtime.EndFrame();
+                Raylib.EndDrawing();
+            }
+            if (_runtime.QuitRequested || (_options.Frames is int n && frames >= n))
+            {
+                break;
+            }
+        }
+
+        if (_options.ScreenshotPath is not null && !screenshotTaken)
+        {
+            // The window was closed: the last shown frame is gone from the back buffer, so draw it again.
+            Raylib.BeginDrawing();
+            _drawer.Draw();
+            exitCode = SaveScreenshot();
+            Raylib.EndDrawing();
+        }
+        _runtime.Log.Info($"Window closes after {frames} frames");
+        _appState.Close();
+        return exitCode;
+    }
+
+    private int SaveScreenshot()
+    {
+        if (Screenshot.TrySave(_options.ScreenshotPath!, out string? problem))
+        {
+            _runtime.Log.Info($"Screenshot saved to \"{Path.GetFullPath(_options.ScreenshotPath!)}\" ({Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()})");
+            return CommandLine.ExitOk;
+        }
+        _runtime.Log.Error(problem!);
+        return CommandLine.ExitFailure;
+    }
+
+    /// <summary>Applies the game's target frame rate and vertical sync when they change.</summary>
+    private void ApplyFramePacing()
+    {
+        int target = _runtime.Clock.TargetFrameRate;
+        int vsync = _runtime.Clock.VSyncCount;
+        if (vsync == _appliedVSync && target == _appliedTargetFps)
+        {
+            return;
+        }
+        if (vsync > 0)
+        {
+            Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        }
+        else
+        {
+            Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+        // With vertical sync on, the display sets the pace; a target of 0 or less means as fast as possible.
+        Raylib.SetTargetFPS(vsync > 0 || target <= 0 ? 0 : target);
+        _appliedVSync = vsync;
+        _appliedTargetFps = target;
+    }
+
+    public void Dispose()
+    {
+        _drawer?.Dispose();
+        _drawer = null;
+        if (_audioOpen)
+        {
+            AudioDevice.Close();
+            _audioOpen = false;
+        }
+        if (_windowOpen)
+        {
+            Raylib.CloseWindow();
+            _windowOpen = false;
+        }
+    }
+}

@@ -1,0 +1,78 @@
+using System.Numerics;
+using Raylib_cs;
+using Slyblade.Desktop.Input;
+using Slyblade.Desktop.Fonts;
+using Slyblade.Engine;
+using Slyblade.Game.Catalogue;
+
+namespace Slyblade.Desktop.Rendering;
+
+/// <summary>Draws one frame of the game: the 3D world, the UI canvas, then the immediate-mode overlays.</summary>
+internal sealed class FrameDrawer : IDisposable
+{
+    private readonly GameRuntime _runtime;
+    private readonly FontLibrary _fonts;
+    private readonly WorldShader _shader;
+    private readonly WorldRenderer _world;
+    private readonly UiRenderer _ui;
+
+    public FrameDrawer(GameRuntime runtime)
+    {
+        _runtime = runtime;
+        _fonts = FontLibrary.Load(runtime.Log);
+        _shader = WorldShader.Load(runtime.Log);
+        _world = new WorldRenderer(runtime, _shader);
+        _ui = new UiRenderer(runtime, _fonts);
+    }
+
+    public WorldRenderer World => _world;
+
+    public WorldShader WorldShader => _shader;
+
+    public UiRenderer Ui => _ui;
+
+    public FontLibrary Fonts => _fonts;
+
+    /// <summary>Hands the frame's pointer and keys to the runtime.</summary>
+    public void FeedInput() => InputFeed.FromWindow(_runtime.Input, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+
+    public void Draw()
+    {
+        using IDisposable scope = _runtime.Enter();
+        int w = Raylib.GetRenderWidth();
+        int h = Raylib.GetRenderHeight();
+        _world.Draw(w, h);
+        _ui.Draw(w, h);
+        DrawOverlays();
+    }
+
+    /// <summary>The immediate-mode overlays: the frame counter, when the game shows it.</summary>
+    private void DrawOverlays()
+    {
+        FpsHelper? fps = FpsHelper.Instance;
+        if (fps is null || !fps.IsActiveAndEnabled)
+        {
+            return;
+        }
+        fps.OnGUI();
+        GuiRect r = fps.Rect;
+        var rect = new Rectangle(r.x, r.y, r.width, r.height);
+        bool hover = Raylib.CheckCollisionPointRec(Raylib.GetMousePosition(), rect);
+        Raylib.DrawRectangleRec(rect, new Raylib_cs.Color(0, 0, 0, hover ? 150 : 110));
+        float size = Math.Max(8, fps.FontSize);
+        Vector2 extent = Raylib.MeasureTextEx(_fonts.Font, fps.Text, size, 0);
+        Raylib.DrawTextEx(_fonts.Font, fps.Text, new Vector2(r.x + 4, r.y + (r.height - extent.Y) / 2), size, 0, WorldRenderer.ToRaylib(fps.TextColor));
+        if (hover && Raylib.IsMouseButtonPressed(MouseButton.Left))
+        {
+            fps.ResetAvgFps();
+        }
+    }
+
+    public void Dispose()
+    {
+        _ui.Dispose();
+        _world.Dispose();
+        _shader.Dispose();
+        _fonts.Dispose();
+    }
+}

@@ -1,0 +1,190 @@
+using System.Numerics;
+using Raylib_cs;
+using Slyblade.Engine;
+using Slyblade.Engine.Rendering;
+using EngineColor = Slyblade.Engine.Color;
+using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Slyblade.Desktop.Rendering;
+
+/// <summary>
+/// Draws the engine's visible renderers from its main camera, lit by the scene's sun and ambient colour:
+/// opaque ones first, then the transparent ones back to front with depth writes off.
+/// </summary>
+internal sealed class WorldRenderer : IDisposable
+{
+    private readonly GameRuntime _runtime;
+    private readonly WorldShader _shader;
+    private readonly ShapeMeshes _shapes = new();
+    private readonly GpuMeshCache _meshes;
+    private readonly List<RenderItem> _items = new();
+    private readonly List<Vector4> _spots = new();
+    private readonly (RlMesh Mesh, Matrix4x4 Local)[] _parts = new (RlMesh, Matrix4x4)[3];
+    private RlMaterial _material;
+    private bool _warnedNoCamera;
+
+    public WorldRenderer(GameRuntime runtime, WorldShader shader)
+    {
+        _runtime = runtime;
+        _shader = shader;
+        _meshes = new GpuMeshCache(runtime.Log);
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = shader.Shader;
+    }
+
+    /// <summary>Draw calls issued in the last frame.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Clears the frame and draws the world, or only clears it when the scene has no camera.</summary>
+    public void Draw(int width, int height)
+    {
+        DrawCalls = 0;
+        RenderWorld world = _runtime.Rendering;
+        Camera? camera = world.MainCamera;
+        if (camera is null)
+        {
+            Raylib.ClearBackground(RlColor.Black);
+            if (!_warnedNoCamera)
+            {
+                _runtime.Log.Warning("The scene has no camera: nothing of the world is drawn.");
+                _warnedNoCamera = true;
+            }
+            return;
+        }
+        _warnedNoCamera = false;
+        Raylib.ClearBackground(ToRaylib(camera.ClearColor));
+
+        Vector3 eye = camera.Transform.Position;
+        Matrix4x4 view = ViewMath.View(eye, camera.Transform.Rotation);
+        Matrix4x4 projection = ViewMath.Perspective(camera.FieldOfView, width / (float)Math.Max(1, height), camera.Near, camera.Far);
+
+        world.CollectVisible(_items);
+        FrameLighting lighting = Lighting(world, eye);
+        CollectShadowSpots(world.MainLight, lighting.Direction);
+        _shader.SetFrame(lighting, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_spots));
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(ViewMath.ForRaylib(projection));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(ViewMath.ForRaylib(view));
+        Rlgl.EnableDepthTest();
+        // The mirror in the view turns windings around, and flat meshes are seen from both sides:
+        // culling stays off and the shader turns normals toward the eye where a material asks for it.
+        Rlgl.DisableBackfaceCulling();
+
+        bool depthWrites = true;
+        foreach (RenderItem item in _items)
+        {
+            if (item.IsTransparent && depthWrites)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableDepthMask();
+                depthWrites = false;
+            }
+            DrawItem(item);
+        }
+        if (!depthWrites)
+        {
+            Rlgl.EnableDepthMask();
+        }
+        Raylib.EndMode3D();
+        Rlgl.EnableBackfaceCulling();
+        _meshes.EndFrame();
+    }
+
+    private unsafe void DrawItem(in RenderItem item)
+    {
+        Slyblade.Engine.Rendering.Material m = item.Material;
+        _material.Maps[0].Color = ToRaylib(m.FinalColor);
+        int parts;
+        bool vertexColors = false;
+        switch (item.Renderer)
+        {
+            case ShapeRenderer shape:
+                parts = _shapes.Parts(shape, _parts);
+                break;
+            case MeshRenderer { Mesh: { } mesh } meshRenderer when _meshes.TryGet(mesh, out RlMesh gpu):
+                _parts[0] = (gpu, Matrix4x4.Identity);
+                parts = 1;
+                vertexColors = meshRenderer.UseVertexColors && mesh.HasColors;
+                break;
+            default:
+                return;
+        }
+        _shader.SetSurface(m.Gloss, m.Unlit, m.DoubleSided || item.Renderer is MeshRenderer, item.Renderer.ReceiveShadows, vertexColors);
+        for (int i = 0; i < parts; i++)
+        {
+            Raylib.DrawMesh(_parts[i].Mesh, _material, ViewMath.ForRaylib(_parts[i].Local * item.World));
+            DrawCalls++;
+        }
+    }
+
+    private FrameLighting Lighting(RenderWorld world, Vector3 eye)
+    {
+        RenderSettings settings = world.Settings;
+        Light? sun = world.MainLight;
+        Vector3 direction = sun is null ? -Vector3.UnitY : SafeNormal(sun.Direction);
+        Vector3 color = sun is null ? Vector3.Zero : ToVector(sun.Color) * Math.Max(0f, sun.Intensity);
+        return new FrameLighting(
+            direction,
+            color,
+            ToVector(settings.AmbientColor),
+            eye,
+            sun is { Shadows: true } ? sun.ShadowStrength : 0f,
+            settings.FogEnabled,
+            ToVector(settings.FogColor),
+            settings.FogStart,
+            settings.FogEnd);
+    }
+
+    /// <summary>
+    /// Soft round shadows: each opaque caster leaves a spot where the sun's ray through its centre reaches
+    /// the height of its base. Cheaper than a shadow map, and enough to set things on the ground.
+    /// </summary>
+    private void CollectShadowSpots(Light? sun, Vector3 direction)
+    {
+        _spots.Clear();
+        if (sun is not { Shadows: true } || sun.ShadowStrength <= 0f || !_shader.SupportsShadows || direction.Y > -0.05f)
+        {
+            return;
+        }
+        foreach (RenderItem item in _items)
+        {
+            if (_spots.Count >= WorldShader.MaxShadowSpots)
+            {
+                break;
+            }
+            Renderer r = item.Renderer;
+            if (!r.CastShadows || item.IsTransparent || r is ShapeRenderer { Shape: PrimitiveShape.Plane } || r is MeshRenderer)
+            {
+                continue;
+            }
+            Bounds b = r.WorldBounds;
+            Vector3 center = b.Center;
+            Vector3 extents = b.Extents;
+            float baseY = center.Y - extents.Y;
+            float drop = extents.Y / -direction.Y;
+            Vector3 ground = center + direction * drop;
+            _spots.Add(new Vector4(ground.X, baseY, ground.Z, MathF.Max(extents.X, extents.Z) * 1.1f));
+        }
+    }
+
+    private static Vector3 SafeNormal(Vector3 v) => v.LengthSquared() > 1e-12f ? Vector3.Normalize(v) : -Vector3.UnitY;
+
+    private static Vector3 ToVector(EngineColor c) => new(c.R, c.G, c.B);
+
+    internal static RlColor ToRaylib(EngineColor c) =>
+        new(GpuMeshCache.ToByte(c.R), GpuMeshCache.ToByte(c.G), GpuMeshCache.ToByte(c.B), GpuMeshCache.ToByte(c.A));
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _shapes.Dispose();
+    }
+}

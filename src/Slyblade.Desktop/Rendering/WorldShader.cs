@@ -1,0 +1,306 @@
+using System.Numerics;
+using Raylib_cs;
+using Slyblade.Engine.Diagnostics;
+
+namespace Slyblade.Desktop.Rendering;
+
+/// <summary>
+/// Our shader for the 3D world: diffuse light from the scene's directional light, the ambient colour, a
+/// soft highlight for glossy materials, and a soft round shadow spot under each shadow caster. Everything
+/// is computed in the engine's world space, so the model matrices go in as the engine gives them.
+/// </summary>
+internal sealed class WorldShader : IDisposable
+{
+    /// <summary>How many shadow spots the shader takes per frame.</summary>
+    public const int MaxShadowSpots = 64;
+
+    private const string Vertex330 = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            fragColor = vertexColor;
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string Fragment330 = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform vec4 colDiffuse;
+        uniform float useVertexColors;
+        uniform vec4 fogParams;
+        uniform vec3 fogColor;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 viewPosition;
+        uniform float gloss;
+        uniform float unlit;
+        uniform float twoSided;
+        uniform float receiveShadows;
+        uniform int shadowCount;
+        uniform float shadowStrength;
+        uniform vec4 shadowSpots[64];
+        out vec4 finalColor;
+
+        float shadowAt(vec3 p)
+        {
+            float lit = 1.0;
+            for (int i = 0; i < shadowCount; i++)
+            {
+                vec4 s = shadowSpots[i];
+                // The spot sits where the light's ray through the caster meets the ground (xz, radius in w, height in y).
+                vec2 d = p.xz - s.xz;
+                float r = s.w;
+                float fall = smoothstep(r * 0.35, r * 1.15, length(d));
+                float below = step(p.y, s.y + 0.05);
+                lit = min(lit, mix(1.0, mix(1.0 - 0.45 * shadowStrength, 1.0, fall), below));
+            }
+            return lit;
+        }
+
+        void main()
+        {
+            vec4 base = useVertexColors > 0.5 ? colDiffuse * fragColor : colDiffuse;
+            vec3 color;
+            if (unlit > 0.5)
+            {
+                color = base.rgb;
+            }
+            else
+            {
+                vec3 n = normalize(fragNormal);
+                vec3 toView = normalize(viewPosition - fragPosition);
+                if (twoSided > 0.5 && dot(n, toView) < 0.0)
+                {
+                    n = -n;
+                }
+                vec3 toLight = -normalize(lightDirection);
+                float diffuse = max(dot(n, toLight), 0.0);
+                float shade = receiveShadows > 0.5 ? shadowAt(fragPosition) : 1.0;
+                vec3 halfway = normalize(toLight + toView);
+                float highlight = gloss * pow(max(dot(n, halfway), 0.0), mix(8.0, 64.0, gloss)) * 0.6;
+                color = base.rgb * (ambientColor + lightColor * diffuse * shade) + lightColor * highlight * shade;
+            }
+            // fogParams: x on, y start, z end (distances from the camera).
+            if (fogParams.x > 0.5)
+            {
+                float f = clamp((distance(viewPosition, fragPosition) - fogParams.y) / max(fogParams.z - fogParams.y, 0.001), 0.0, 1.0);
+                color = mix(color, fogColor, f);
+            }
+            finalColor = vec4(color, base.a);
+        }
+        """;
+
+    // For drivers without GLSL 3.30: the same light without the shadow spots.
+    private const string Vertex100 = """
+        #version 100
+        attribute vec3 vertexPosition;
+        attribute vec3 vertexNormal;
+        attribute vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        varying vec3 fragPosition;
+        varying vec3 fragNormal;
+        varying vec4 fragColor;
+        void main()
+        {
+            fragColor = vertexColor;
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string Fragment100 = """
+        #version 100
+        precision mediump float;
+        varying vec3 fragPosition;
+        varying vec3 fragNormal;
+        varying vec4 fragColor;
+        uniform vec4 colDiffuse;
+        uniform float useVertexColors;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 viewPosition;
+        uniform float gloss;
+        uniform float unlit;
+        uniform float twoSided;
+        void main()
+        {
+            vec4 base = useVertexColors > 0.5 ? colDiffuse * fragColor : colDiffuse;
+            if (unlit > 0.5)
+            {
+                gl_FragColor = base;
+                return;
+            }
+            vec3 n = normalize(fragNormal);
+            vec3 toView = normalize(viewPosition - fragPosition);
+            if (twoSided > 0.5 && dot(n, toView) < 0.0)
+            {
+                n = -n;
+            }
+            vec3 toLight = -normalize(lightDirection);
+            float diffuse = max(dot(n, toLight), 0.0);
+            vec3 halfway = normalize(toLight + toView);
+            float highlight = gloss * pow(max(dot(n, halfway), 0.0), mix(8.0, 64.0, gloss)) * 0.6;
+            gl_FragColor = vec4(base.rgb * (ambientColor + lightColor * diffuse) + lightColor * highlight, base.a);
+        }
+        """;
+
+    private readonly Shader _shader;
+    private readonly Dictionary<string, int> _locations = new(StringComparer.Ordinal);
+    private readonly Vector4[] _spots = new Vector4[MaxShadowSpots];
+    private bool _loaded;
+
+    private WorldShader(Shader shader, bool supportsShadows)
+    {
+        _shader = shader;
+        SupportsShadows = supportsShadows;
+        _loaded = true;
+        IsLit = Location("lightDirection") >= 0;
+    }
+
+    public Shader Shader => _shader;
+
+    /// <summary>False on the fallback shader, which has no shadow spots.</summary>
+    public bool SupportsShadows { get; }
+
+    /// <summary>False when neither of our shaders compiled and raylib's unlit one stands in.</summary>
+    public bool IsLit { get; }
+
+    /// <summary>Compiles the shader (a window must be open), falling back to GLSL 1.00, then to raylib's own.</summary>
+    public static WorldShader Load(Log log)
+    {
+        uint defaultId = (uint)Rlgl.GetShaderIdDefault();
+        Shader shader = Raylib.LoadShaderFromMemory(Vertex330, Fragment330);
+        if (shader.Id != 0 && shader.Id != defaultId)
+        {
+            return new WorldShader(shader, supportsShadows: true);
+        }
+        shader = Raylib.LoadShaderFromMemory(Vertex100, Fragment100);
+        if (shader.Id != 0 && shader.Id != defaultId)
+        {
+            log.Warning("GLSL 3.30 is not available: the world is drawn with the simpler shader, without shadows or fog.");
+            return new WorldShader(shader, supportsShadows: false);
+        }
+        log.Warning("No lit shader could be compiled: the world is drawn unlit.");
+        return new WorldShader(DefaultShader(), supportsShadows: false);
+    }
+
+    private static unsafe Shader DefaultShader() => new() { Id = (uint)Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+
+    /// <summary>Sets the light of the frame (directions in the engine's world space, colours linear 0..1).</summary>
+    public void SetFrame(in FrameLighting light, ReadOnlySpan<Vector4> shadowSpots)
+    {
+        if (!IsLit)
+        {
+            return;
+        }
+        Set("lightDirection", light.Direction);
+        Set("lightColor", light.Color);
+        Set("ambientColor", light.Ambient);
+        Set("viewPosition", light.ViewPosition);
+        Set("fogParams", new Vector4(light.FogOn ? 1 : 0, light.FogStart, light.FogEnd, 0));
+        Set("fogColor", light.FogColor);
+        Set("shadowStrength", light.ShadowStrength);
+        int count = Math.Min(shadowSpots.Length, MaxShadowSpots);
+        int countAt = Location("shadowCount");
+        if (countAt >= 0)
+        {
+            Raylib.SetShaderValue(_shader, countAt, count, ShaderUniformDataType.Int);
+            if (count > 0)
+            {
+                shadowSpots[..count].CopyTo(_spots);
+                Raylib.SetShaderValueV(_shader, Location("shadowSpots"), _spots, ShaderUniformDataType.Vec4, count);
+            }
+        }
+    }
+
+    /// <summary>Sets what changes per material.</summary>
+    public void SetSurface(float gloss, bool unlit, bool twoSided, bool receiveShadows, bool useVertexColors)
+    {
+        if (!IsLit)
+        {
+            return;
+        }
+        Set("gloss", gloss);
+        Set("unlit", unlit ? 1f : 0f);
+        Set("twoSided", twoSided ? 1f : 0f);
+        Set("receiveShadows", receiveShadows ? 1f : 0f);
+        Set("useVertexColors", useVertexColors ? 1f : 0f);
+    }
+
+    private int Location(string name)
+    {
+        if (!_locations.TryGetValue(name, out int at))
+        {
+            at = Raylib.GetShaderLocation(_shader, name);
+            _locations[name] = at;
+        }
+        return at;
+    }
+
+    private void Set(string name, float value)
+    {
+        int at = Location(name);
+        if (at >= 0)
+        {
+            Raylib.SetShaderValue(_shader, at, value, ShaderUniformDataType.Float);
+        }
+    }
+
+    private void Set(string name, Vector3 value)
+    {
+        int at = Location(name);
+        if (at >= 0)
+        {
+            Raylib.SetShaderValue(_shader, at, value, ShaderUniformDataType.Vec3);
+        }
+    }
+
+    private void Set(string name, Vector4 value)
+    {
+        int at = Location(name);
+        if (at >= 0)
+        {
+            Raylib.SetShaderValue(_shader, at, value, ShaderUniformDataType.Vec4);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_loaded && _shader.Id != (uint)Rlgl.GetShaderIdDefault())
+        {
+            Raylib.UnloadShader(_shader);
+        }
+        _loaded = false;
+    }
+}
+
+/// <summary>The light a frame is drawn in.</summary>
+internal readonly record struct FrameLighting(
+    Vector3 Direction,
+    Vector3 Color,
+    Vector3 Ambient,
+    Vector3 ViewPosition,
+    float ShadowStrength = 1f,
+    bool FogOn = false,
+    Vector3 FogColor = default,
+    float FogStart = 30f,
+    float FogEnd = 120f);

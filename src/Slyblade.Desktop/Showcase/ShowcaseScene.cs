@@ -1,0 +1,154 @@
+using System.Numerics;
+using Slyblade.Engine;
+using Slyblade.Engine.Rendering;
+using Material = Slyblade.Engine.Rendering.Material;
+
+namespace Slyblade.Desktop.Showcase;
+
+/// <summary>
+/// A small scene that exercises the engine's drawing, UI and input, kept as a quick visual check of the
+/// engine: a ground, boxes and capsules, a sweeping sight-cone fan, a capsule the joystick drives, and a
+/// UI with a button, a toggle and the Chinese labels.
+/// </summary>
+internal static class ShowcaseScene
+{
+    public const string Name = "Showcase";
+
+    public static void Build(Scene scene)
+    {
+        GameRuntime rt = GameRuntime.Current;
+        rt.Rendering.Settings.AmbientColor = new Color(0.42f, 0.45f, 0.52f);
+
+        var cameraObject = new GameObject(rt, "Main Camera") { Tag = Camera.MainCameraTag };
+        cameraObject.Transform.Position = new Vector3(0, 13, -4.5f);
+        cameraObject.Transform.EulerAngles = new Vector3(62, 0, 0);
+        Camera camera = cameraObject.AddComponent<Camera>();
+        camera.ClearColor = Color.FromBytes(52, 62, 84);
+        camera.FieldOfView = 55;
+
+        var sun = new GameObject(rt, "Sun");
+        sun.Transform.EulerAngles = new Vector3(55, -35, 0);
+        Light light = sun.AddComponent<Light>();
+        light.Color = new Color(1f, 0.96f, 0.9f);
+        light.ShadowStrength = 0.8f;
+
+        Shape(rt, "Ground", PrimitiveShape.Plane, new Vector3(0, 0, 3), new Material(Color.FromBytes(126, 170, 112), "Ground")).Size = new Vector3(14, 0, 22);
+
+        Color[] crateColors = [Color.FromBytes(196, 120, 70), Color.FromBytes(150, 96, 64), Color.FromBytes(210, 170, 90)];
+        for (int i = 0; i < 5; i++)
+        {
+            ShapeRenderer box = Shape(rt, $"Crate {i}", PrimitiveShape.Box, new Vector3(-5 + i * 2.5f, 0.5f + (i % 2) * 0.25f, 7 + (i % 3)), new Material(crateColors[i % 3], "Crate"));
+            box.Size = new Vector3(1, 1 + (i % 2) * 0.5f, 1);
+            box.Transform.EulerAngles = new Vector3(0, i * 17, 0);
+        }
+
+        ShapeRenderer enemy = Shape(rt, "Enemy", PrimitiveShape.Capsule, new Vector3(3, 1, 5), new Material(Color.FromBytes(200, 60, 60), "Enemy") { Gloss = 0.5f });
+        enemy.Transform.EulerAngles = new Vector3(0, 200, 0);
+        Shape(rt, "Enemy 2", PrimitiveShape.Capsule, new Vector3(-3.5f, 1, 3), new Material(Color.FromBytes(200, 60, 60), "Enemy") { Gloss = 0.5f });
+        Shape(rt, "Barrel", PrimitiveShape.Cylinder, new Vector3(5, 0.6f, 1), new Material(Color.FromBytes(90, 110, 140), "Barrel")).Height = 1.2f;
+        Shape(rt, "Orb", PrimitiveShape.Sphere, new Vector3(-5, 0.5f, -1), new Material(Color.FromBytes(240, 210, 80), "Orb") { Gloss = 0.9f });
+        Shape(rt, "Glass", PrimitiveShape.Box, new Vector3(1.5f, 0.75f, 1.5f), new Material(Color.FromBytes(120, 190, 255), "Glass") { Alpha = 0.45f }).Size = new Vector3(1.5f, 1.5f, 0.2f);
+
+        var cone = new GameObject(rt, "Sight Cone");
+        cone.Transform.SetParent(enemy.Transform, worldPositionStays: false);
+        cone.Transform.LocalPosition = new Vector3(0, -0.95f, 0);
+        MeshRenderer fan = cone.AddComponent<MeshRenderer>();
+        fan.Material = new Material(Color.FromBytes(255, 230, 90), "Sight") { Alpha = 0.45f, Unlit = true, DoubleSided = true };
+        fan.CastShadows = false;
+        cone.AddComponent<SweepingFan>();
+
+        ShapeRenderer hero = Shape(rt, "Hero", PrimitiveShape.Capsule, new Vector3(0, 1, 0), new Material(Color.FromBytes(70, 130, 220), "Hero") { Gloss = 0.4f });
+        hero.GameObject.AddComponent<HeroMover>().Joystick = ShowcaseUi.Build();
+
+        // The frame counter overlay, drawn by the host in immediate mode; a click on it resets the average.
+        new GameObject(rt, "Frame Counter").AddComponent<Slyblade.Game.Catalogue.FpsHelper>();
+        _ = scene;
+    }
+
+    private static ShapeRenderer Shape(GameRuntime rt, string name, PrimitiveShape shape, Vector3 position, Material material)
+    {
+        var go = new GameObject(rt, name);
+        go.Transform.Position = position;
+        ShapeRenderer r = go.AddComponent<ShapeRenderer>();
+        r.Shape = shape;
+        r.Material = material;
+        return r;
+    }
+}
+
+/// <summary>A sight-cone fan rebuilt every frame, its rim sweeping left and right like a patrolling guard's.</summary>
+internal sealed class SweepingFan : Behaviour, IStart, IUpdate
+{
+    private const int Segments = 24;
+    private const float HalfAngle = 30f;
+    private const float Range = 4.5f;
+
+    private readonly Vector3[] _points = new Vector3[Segments + 2];
+    private Mesh _mesh = null!;
+
+    public void Start()
+    {
+        _mesh = new Mesh("Sight cone");
+        BuildRim(0);
+        var triangles = new int[Segments * 3];
+        for (int i = 0; i < Segments; i++)
+        {
+            // Clockwise seen from above: centre, then the rim from left to right.
+            triangles[i * 3] = 0;
+            triangles[i * 3 + 1] = i + 1;
+            triangles[i * 3 + 2] = i + 2;
+        }
+        _mesh.SetTriangles(triangles);
+        GetComponent<MeshRenderer>()!.Mesh = _mesh;
+    }
+
+    public void Update()
+    {
+        BuildRim(MathF.Sin(Time.GameTime * 1.3f) * 25f);
+    }
+
+    private void BuildRim(float sweepDegrees)
+    {
+        _points[0] = Vector3.Zero;
+        for (int i = 0; i <= Segments; i++)
+        {
+            float a = (sweepDegrees - HalfAngle + 2 * HalfAngle * i / Segments) * MathF.PI / 180f;
+            // A rim that bends in a little where a wall would cut it, so the mesh visibly changes.
+            float reach = Range * (1f - 0.15f * MathF.Max(0, MathF.Sin(a * 3 + Time.GameTime)));
+            _points[i + 1] = new Vector3(MathF.Sin(a) * reach, 0, MathF.Cos(a) * reach);
+        }
+        _mesh.SetVertices(_points);
+    }
+}
+
+/// <summary>Walks the hero capsule in a slow circle until the joystick (or WASD and the arrows) takes over.</summary>
+internal sealed class HeroMover : Behaviour, IUpdate
+{
+    private const float Speed = 4f;
+    private bool _steered;
+
+    public Slyblade.Engine.Input.Joystick? Joystick { get; set; }
+
+    public void Update()
+    {
+        if (Joystick is { IsPressed: true } stick)
+        {
+            _steered = true;
+            var move = new Vector3(stick.Horizontal, 0, stick.Vertical);
+            if (move.LengthSquared() > 1e-4f)
+            {
+                Vector3 p = Transform.Position + move * Speed * Time.DeltaTime;
+                Transform.Position = new Vector3(Math.Clamp(p.X, -6.5f, 6.5f), 1, Math.Clamp(p.Z, -7.5f, 13.5f));
+                Transform.EulerAngles = new Vector3(0, MathF.Atan2(move.X, move.Z) * 180f / MathF.PI, 0);
+            }
+            return;
+        }
+        if (_steered)
+        {
+            return;
+        }
+        float t = Time.GameTime * 0.6f;
+        Transform.Position = new Vector3(MathF.Sin(t) * 2f, 1, MathF.Cos(t) * 1.5f);
+        Transform.EulerAngles = new Vector3(0, t * 180f / MathF.PI + 90f, 0);
+    }
+}

@@ -1,0 +1,80 @@
+using Slyblade.Desktop.Hosting;
+
+namespace Slyblade.Desktop.Tests;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void No_switches_open_the_portrait_window_on_the_showcase()
+    {
+        HostOptions o = CommandLine.Parse([]).Options!;
+        Assert.False(o.Headless);
+        Assert.Equal((540, 960), (o.WindowWidth, o.WindowHeight));
+        Assert.Equal("Showcase", o.Scene);
+        Assert.Null(o.Frames);
+        Assert.Null(o.ScreenshotPath);
+        Assert.Null(o.Seed);
+    }
+
+    [Fact]
+    public void Every_switch_is_read_in_both_spellings()
+    {
+        HostOptions a = CommandLine.Parse(["--frames", "120", "--screenshot", "out/shot.png", "--data-dir", "/tmp/d", "--window", "720x1280", "--seed", "-7", "--scene", "Game1"]).Options!;
+        HostOptions b = CommandLine.Parse(["--frames=120", "--screenshot=out/shot.png", "--data-dir=/tmp/d", "--window=720x1280", "--seed=-7", "--scene=Game1"]).Options!;
+        Assert.Equal(a, b);
+        Assert.Equal(120, a.Frames);
+        Assert.Equal("out/shot.png", a.ScreenshotPath);
+        Assert.Equal("/tmp/d", a.DataDir);
+        Assert.Equal((720, 1280), (a.WindowWidth, a.WindowHeight));
+        Assert.Equal(-7, a.Seed);
+        Assert.Equal("Game1", a.Scene);
+        Assert.True(CommandLine.Parse(["--headless", "--frames", "5"]).Options!.Headless);
+        Assert.True(CommandLine.Parse(["--help"]).Options!.Help);
+    }
+
+    [Theory]
+    [InlineData("unknown switch \"--fullscreen\"", "--fullscreen")]
+    [InlineData("unknown switch \"extra\"", "extra")]
+    [InlineData("--frames needs a value", "--frames")]
+    [InlineData("--frames needs a whole number", "--frames", "0")]
+    [InlineData("--frames needs a whole number", "--frames", "ten")]
+    [InlineData("--frames needs a value", "--frames", "--headless")]
+    [InlineData("--window needs WIDTHxHEIGHT", "--window", "540")]
+    [InlineData("--window needs WIDTHxHEIGHT", "--window", "0x960")]
+    [InlineData("--window needs WIDTHxHEIGHT", "--window", "540x-960")]
+    [InlineData("--seed needs a whole number", "--seed", "1.5")]
+    [InlineData("--data-dir needs a value", "--data-dir=")]
+    [InlineData("the path must end in .png", "--screenshot", "shot.jpg")]
+    [InlineData("cannot be used with --headless", "--headless", "--screenshot", "a.png")]
+    [InlineData("cannot be used with --headless", "--headless", "--benchmark")]
+    public void Bad_command_lines_say_what_is_wrong(string expected, params string[] args)
+    {
+        ParseResult result = CommandLine.Parse(args);
+        Assert.False(result.Ok);
+        Assert.Contains(expected, result.Error);
+    }
+
+    [Fact]
+    public void Unknown_switch_prints_the_usage_and_exits_non_zero()
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        int code = HostApp.Run(["--bogus"], stdout, stderr);
+        Assert.Equal(CommandLine.ExitUsage, code);
+        Assert.Contains("unknown switch \"--bogus\"", stderr.ToString());
+        Assert.Contains("Usage: Slyblade", stderr.ToString());
+        Assert.Equal("", stdout.ToString());
+    }
+
+    [Fact]
+    public void Help_prints_every_switch_and_exits_zero()
+    {
+        var stdout = new StringWriter();
+        int code = HostApp.Run(["--help"], stdout, new StringWriter());
+        Assert.Equal(CommandLine.ExitOk, code);
+        foreach (string s in new[] { "--headless", "--frames", "--screenshot", "--data-dir", "--window", "--seed", "--scene", "--help" })
+        {
+            Assert.Contains(s, stdout.ToString());
+        }
+    }
+}

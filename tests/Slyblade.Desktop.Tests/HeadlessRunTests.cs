@@ -1,0 +1,80 @@
+using Slyblade.Desktop.Hosting;
+using Slyblade.Engine;
+
+namespace Slyblade.Desktop.Tests;
+
+public class HeadlessRunTests
+{
+    [Fact]
+    public void Headless_run_steps_the_virtual_clock_and_writes_its_log_to_the_data_folder()
+    {
+        using var dir = new TempFolder();
+        var options = new HostOptions { Headless = true, Frames = 90, DataDir = dir.Path, Seed = 1 };
+        using GameRuntime runtime = HostApp.CreateRuntime(options);
+        runtime.Scenes.LoadScene(options.Scene);
+        var probe = new GameObject(runtime, "probe").AddComponent<AppEventProbe>();
+        var host = new HeadlessHost(options, runtime);
+
+        Assert.Equal(CommandLine.ExitOk, host.Run());
+
+        Assert.Equal(90, host.FramesRun);
+        Assert.Equal(1.5, runtime.Clock.Time, 3);
+        Assert.True(runtime.HasQuit);
+        Assert.Equal(["focus False", "quit"], probe.Events);
+        Assert.True(runtime.Log.Contains("Headless run ends after 90 frames"));
+    }
+
+    [Fact]
+    public void A_game_that_asks_to_quit_ends_the_headless_run()
+    {
+        using var dir = new TempFolder();
+        var options = new HostOptions { Headless = true, DataDir = dir.Path };
+        using GameRuntime runtime = HostApp.CreateRuntime(options);
+        runtime.Scenes.LoadScene(options.Scene);
+        new GameObject(runtime, "quitter").AddComponent<QuitAfterFrames>();
+        var host = new HeadlessHost(options, runtime);
+
+        Assert.Equal(CommandLine.ExitOk, host.Run());
+
+        Assert.Equal(QuitAfterFrames.Frames, host.FramesRun);
+        Assert.True(runtime.HasQuit);
+    }
+
+    [Fact]
+    public void Every_run_logs_into_the_data_folder_it_was_given()
+    {
+        using var dir = new TempFolder();
+        for (int run = 1; run <= 2; run++)
+        {
+            Assert.Equal(0, HostApp.Run(["--headless", "--frames", run.ToString(), "--data-dir", dir.Path], new StringWriter(), new StringWriter()));
+        }
+        string log = File.ReadAllText(Path.Combine(dir.Path, "logs", "game.log"));
+        Assert.Contains("Headless run ends after 1 frames", log);
+        Assert.Contains("Headless run ends after 2 frames", log);
+    }
+
+    [Fact]
+    public void An_unknown_scene_names_the_known_ones_and_exits_non_zero()
+    {
+        using var dir = new TempFolder();
+        var stderr = new StringWriter();
+        int code = HostApp.Run(["--headless", "--frames", "1", "--scene", "Nowhere", "--data-dir", dir.Path], new StringWriter(), stderr);
+        Assert.Equal(CommandLine.ExitUsage, code);
+        Assert.Contains("no scene named \"Nowhere\"", stderr.ToString());
+        Assert.Contains("Showcase", stderr.ToString());
+    }
+
+    private sealed class QuitAfterFrames : Behaviour, IUpdate
+    {
+        public const int Frames = 7;
+        private int _frames;
+
+        public void Update()
+        {
+            if (++_frames == Frames)
+            {
+                Runtime.RequestQuit();
+            }
+        }
+    }
+}

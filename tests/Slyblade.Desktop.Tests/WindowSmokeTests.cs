@@ -1,0 +1,57 @@
+using System.Diagnostics;
+
+namespace Slyblade.Desktop.Tests;
+
+public class WindowSmokeTests
+{
+    private static readonly TimeSpan s_timeout = TimeSpan.FromMinutes(2);
+
+    [XvfbFact]
+    public void The_host_draws_the_showcase_in_a_window_and_saves_a_screenshot_of_its_size()
+    {
+        Assert.True(XvfbRun.Path is not null, "CI=true but xvfb-run is missing: .ci/run installs xvfb, xauth and the GL software driver.");
+        using var dir = new TempFolder();
+        string shot = dir.File("shot.png");
+
+        (int exit, string output) = RunHost(["--frames", "60", "--window", "360x640", "--screenshot", shot, "--data-dir", dir.Path, "--seed", "1"]);
+
+        Assert.True(exit == 0, $"the host exited with {exit}:\n{output}");
+        Assert.True(File.Exists(shot), $"no screenshot was written:\n{output}");
+        PngImage png = PngImage.Read(shot);
+        Assert.Equal((360, 640), (png.Width, png.Height));
+        // Not blank: a drawn scene has many colours and no one colour covers nearly all of it.
+        var counts = png.Pixels.GroupBy(p => p).Select(g => g.Count()).OrderDescending().ToArray();
+        Assert.True(counts.Length > 50, $"only {counts.Length} colours in the screenshot");
+        Assert.True(counts[0] < png.Pixels.Length * 0.9, "one colour covers more than 90% of the screenshot");
+        Assert.True(File.Exists(Path.Combine(dir.Path, "logs", "game.log")));
+    }
+
+    private static (int Exit, string Output) RunHost(IEnumerable<string> args)
+    {
+        string host = Path.Combine(AppContext.BaseDirectory, "Slyblade.dll");
+        var start = new ProcessStartInfo(XvfbRun.Path!)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (string a in new[] { "-a", "-s", "-screen 0 1280x1024x24", Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet", host })
+        {
+            start.ArgumentList.Add(a);
+        }
+        foreach (string a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+        using Process process = Process.Start(start)!;
+        Task<string> stdout = process.StandardOutput.ReadToEndAsync();
+        Task<string> stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(s_timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+            Assert.Fail($"the host did not finish within {s_timeout.TotalSeconds} s:\n{stdout.Result}\n{stderr.Result}");
+        }
+        return (process.ExitCode, stdout.Result + stderr.Result);
+    }
+}
