@@ -10,7 +10,7 @@ public class CommandLineTests
         HostOptions o = CommandLine.Parse([]).Options!;
         Assert.False(o.Headless);
         Assert.Equal((540, 960), (o.WindowWidth, o.WindowHeight));
-        Assert.Equal("Showcase", o.Scene);
+        Assert.Equal("Init", o.Scene);
         Assert.Null(o.Frames);
         Assert.Null(o.ScreenshotPath);
         Assert.Null(o.Seed);

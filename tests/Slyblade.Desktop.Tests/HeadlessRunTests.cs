@@ -9,7 +9,7 @@ public class HeadlessRunTests
     public void Headless_run_steps_the_virtual_clock_and_writes_its_log_to_the_data_folder()
     {
         using var dir = new TempFolder();
-        var options = new HostOptions { Headless = true, Frames = 90, DataDir = dir.Path, Seed = 1 };
+        var options = new HostOptions { Headless = true, Frames = 90, DataDir = dir.Path, Seed = 1, Scene = "Showcase" };
         using GameRuntime runtime = HostApp.CreateRuntime(options);
         runtime.Scenes.LoadScene(options.Scene);
         var probe = new GameObject(runtime, "probe").AddComponent<AppEventProbe>();
@@ -28,7 +28,7 @@ public class HeadlessRunTests
     public void A_game_that_asks_to_quit_ends_the_headless_run()
     {
         using var dir = new TempFolder();
-        var options = new HostOptions { Headless = true, DataDir = dir.Path };
+        var options = new HostOptions { Headless = true, DataDir = dir.Path, Scene = "Showcase" };
         using GameRuntime runtime = HostApp.CreateRuntime(options);
         runtime.Scenes.LoadScene(options.Scene);
         new GameObject(runtime, "quitter").AddComponent<QuitAfterFrames>();

@@ -9,25 +9,44 @@ public class WindowSmokeTests
     [XvfbFact]
     public void The_host_draws_the_showcase_in_a_window_and_saves_a_screenshot_of_its_size()
     {
-        Assert.True(XvfbRun.Path is not null, "CI=true but xvfb-run is missing: .ci/run installs xvfb, xauth and the GL software driver.");
         using var dir = new TempFolder();
         string shot = dir.File("shot.png");
 
-        (int exit, string output) = RunHost(["--frames", "60", "--window", "360x640", "--screenshot", shot, "--data-dir", dir.Path, "--seed", "1"]);
+        (int exit, string output) = RunHost(["--scene", "Showcase", "--frames", "60", "--window", "360x640", "--screenshot", shot, "--data-dir", dir.Path, "--seed", "1"]);
 
+        AssertDrawn(exit, output, shot, 360, 640);
+        Assert.True(File.Exists(Path.Combine(dir.Path, "logs", "game.log")));
+    }
+
+    [XvfbFact]
+    public void The_game_starts_in_its_first_stage_and_saves_both_records_when_the_window_closes()
+    {
+        using var dir = new TempFolder();
+        string shot = dir.File("game.png");
+
+        (int exit, string output) = RunHost(["--frames", "240", "--window", "360x640", "--screenshot", shot, "--data-dir", dir.Path, "--seed", "1"]);
+
+        AssertDrawn(exit, output, shot, 360, 640);
+        Assert.Contains("Scene 'Game0' loading", output);
+        Assert.True(File.Exists(Path.Combine(dir.Path, "RmlsZVVzZXJEYXRh.data")), output);
+        Assert.True(File.Exists(Path.Combine(dir.Path, "RmlsZUdsb2JhbERhdGE=.data")), output);
+    }
+
+    private static void AssertDrawn(int exit, string output, string shot, int width, int height)
+    {
         Assert.True(exit == 0, $"the host exited with {exit}:\n{output}");
         Assert.True(File.Exists(shot), $"no screenshot was written:\n{output}");
         PngImage png = PngImage.Read(shot);
-        Assert.Equal((360, 640), (png.Width, png.Height));
+        Assert.Equal((width, height), (png.Width, png.Height));
         // Not blank: a drawn scene has many colours and no one colour covers nearly all of it.
         var counts = png.Pixels.GroupBy(p => p).Select(g => g.Count()).OrderDescending().ToArray();
         Assert.True(counts.Length > 50, $"only {counts.Length} colours in the screenshot");
         Assert.True(counts[0] < png.Pixels.Length * 0.9, "one colour covers more than 90% of the screenshot");
-        Assert.True(File.Exists(Path.Combine(dir.Path, "logs", "game.log")));
     }
 
     private static (int Exit, string Output) RunHost(IEnumerable<string> args)
     {
+        Assert.True(XvfbRun.Path is not null, "CI=true but xvfb-run is missing: .ci/run installs xvfb, xauth and the GL software driver.");
         string host = Path.Combine(AppContext.BaseDirectory, "Slyblade.dll");
         var start = new ProcessStartInfo(XvfbRun.Path!)
         {

@@ -1,6 +1,8 @@
 using Slyblade.Desktop.Benchmark;
 using Slyblade.Desktop.Showcase;
 using Slyblade.Engine;
+using Slyblade.Game.Catalogue;
+using Slyblade.Game.Scenes;
 
 namespace Slyblade.Desktop.Hosting;
 
@@ -28,7 +30,17 @@ internal static class HostApp
             return FrameBenchmark.Run(options, stdout, stderr);
         }
 
-        GameRuntime runtime = CreateRuntime(options);
+        GameRuntime runtime;
+        try
+        {
+            runtime = CreateRuntime(options);
+        }
+        catch (ContentException ex)
+        {
+            // A broken data file must say which file and which entry, not crash with a stack trace.
+            stderr.WriteLine($"Slyblade: the game's content is damaged: {ex.Message}");
+            return CommandLine.ExitFailure;
+        }
         try
         {
             if (!runtime.Scenes.IsRegistered(options.Scene))
@@ -75,6 +87,7 @@ internal static class HostApp
     /// <summary>Scenes the host can start by name.</summary>
     public static void RegisterScenes(GameRuntime runtime)
     {
+        GameScenes.RegisterAll(runtime);
         runtime.Scenes.Register(ShowcaseScene.Name, ShowcaseScene.Build);
         runtime.Scenes.Register(StressScene.Name, StressScene.Build);
     }

@@ -8,7 +8,7 @@ internal sealed record HostOptions
 {
     public const int DefaultWindowWidth = 540;
     public const int DefaultWindowHeight = 960;
-    public const string DefaultScene = "Showcase";
+    public const string DefaultScene = "Init";
 
     /// <summary>No window: the runtime steps on its virtual clock as fast as it can.</summary>
     public bool Headless { get; init; }
