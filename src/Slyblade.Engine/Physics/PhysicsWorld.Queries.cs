@@ -76,6 +76,11 @@ public sealed partial class PhysicsWorld
         int layerMask = Physics.DefaultRaycastLayers, QueryTriggerInteraction queryTriggers = QueryTriggerInteraction.UseGlobal) =>
         Cast(origin, direction, 0f, out hit, maxDistance, layerMask, queryTriggers);
 
+    /// <summary>The nearest collider hit along a ray (e.g. the camera's ray through a screen point).</summary>
+    public bool Raycast(in Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = Physics.DefaultRaycastLayers, QueryTriggerInteraction queryTriggers = QueryTriggerInteraction.UseGlobal) =>
+        Cast(ray.Origin, ray.Direction, 0f, out hit, maxDistance, layerMask, queryTriggers);
+
     /// <summary>The nearest collider touched by a sphere of <paramref name="radius"/> swept along a ray; colliders it starts in are skipped.</summary>
     public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = Physics.DefaultRaycastLayers, QueryTriggerInteraction queryTriggers = QueryTriggerInteraction.UseGlobal) =>
