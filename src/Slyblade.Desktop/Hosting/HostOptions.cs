@@ -35,6 +35,9 @@ internal sealed record HostOptions
     /// <summary>Measure frames per second of the stress scene and of a bare raylib loop, then quit.</summary>
     public bool Benchmark { get; init; }
 
+    /// <summary>Outline colliders and paths from the first frame (F3 toggles them in the window).</summary>
+    public bool DebugPhysics { get; init; }
+
     public bool Help { get; init; }
 }
 
@@ -70,9 +73,10 @@ internal static class CommandLine
             sb.AppendLine("  --seed N            seed of the random source, so a run can be repeated");
             sb.AppendLine($"  --scene NAME        scene to start (default {HostOptions.DefaultScene})");
             sb.AppendLine("  --benchmark         measure frames per second of a stress scene and a bare raylib loop");
+            sb.AppendLine("  --debug-physics     outline colliders and paths from the start (F3 toggles)");
             sb.AppendLine("  --help              show this text");
             sb.AppendLine();
-            sb.AppendLine("Keys: F11 toggles fullscreen.");
+            sb.AppendLine("Keys: F11 toggles fullscreen, F3 outlines colliders and paths.");
             return sb.ToString();
         }
     }
@@ -104,6 +108,9 @@ internal static class CommandLine
                     break;
                 case "--benchmark":
                     options = options with { Benchmark = true };
+                    break;
+                case "--debug-physics":
+                    options = options with { DebugPhysics = true };
                     break;
                 case "--frames":
                 {
@@ -183,6 +190,10 @@ internal static class CommandLine
         if (options.Headless && options.ScreenshotPath is not null)
         {
             return Fail("--screenshot needs a window to draw; it cannot be used with --headless");
+        }
+        if (options.Headless && options.DebugPhysics)
+        {
+            return Fail("--debug-physics draws outlines in the window; it cannot be used with --headless");
         }
         if (options.Headless && options.Benchmark)
         {
