@@ -244,13 +244,7 @@ internal sealed class ColliderTree
             }
             if (node.Count > 0)
             {
-                for (int i = node.Start; i < node.Start + node.Count; i++)
-                {
-                    if ((layerMask & (1 << _items[i].CachedLayer)) != 0 && _boxes[i].Intersects(box))
-                    {
-                        results.Add(_items[i]);
-                    }
-                }
+                AddLeafItems(node, box, layerMask, results);
                 continue;
             }
             if (top + 2 > stack.Length)
@@ -273,16 +267,21 @@ internal sealed class ColliderTree
         }
         if (node.Count > 0)
         {
-            for (int i = node.Start; i < node.Start + node.Count; i++)
-            {
-                if ((layerMask & (1 << _items[i].CachedLayer)) != 0 && _boxes[i].Intersects(box))
-                {
-                    results.Add(_items[i]);
-                }
-            }
+            AddLeafItems(node, box, layerMask, results);
             return;
         }
         QueryAll(node.Left, box, layerMask, results);
         QueryAll(node.Right, box, layerMask, results);
+    }
+
+    private void AddLeafItems(in Node leaf, in Bounds box, int layerMask, List<Collider> results)
+    {
+        for (int i = leaf.Start; i < leaf.Start + leaf.Count; i++)
+        {
+            if ((layerMask & (1 << _items[i].CachedLayer)) != 0 && _boxes[i].Intersects(box))
+            {
+                results.Add(_items[i]);
+            }
+        }
     }
 }
