@@ -55,6 +55,9 @@ internal static class CommandLine
     public const int ExitUsage = 2;
 
     private const int MinWindowSide = 64;
+
+    /// <summary>The switches that take a value, as "--name value" or "--name=value".</summary>
+    private static readonly HashSet<string> s_valueSwitches = new(StringComparer.Ordinal) { "--frames", "--screenshot", "--data-dir", "--scene", "--seed", "--window" };
     private const int MaxWindowSide = 16384;
 
     public static string Usage
@@ -96,6 +99,12 @@ internal static class CommandLine
                 inline = arg[(eq + 1)..];
             }
 
+            string value = "";
+            if (s_valueSwitches.Contains(name) && !TakeValue(args, ref i, name, inline, out value, out string? error))
+            {
+                return Fail(error!);
+            }
+
             switch (name)
             {
                 case "--help":
@@ -113,75 +122,39 @@ internal static class CommandLine
                     options = options with { DebugPhysics = true };
                     break;
                 case "--frames":
-                {
-                    if (!TakeValue(args, ref i, name, inline, out string value, out string? error))
-                    {
-                        return Fail(error!);
-                    }
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
                     {
                         return Fail($"--frames needs a whole number of at least 1, not \"{value}\"");
                     }
                     options = options with { Frames = frames };
                     break;
-                }
                 case "--screenshot":
-                {
-                    if (!TakeValue(args, ref i, name, inline, out string value, out string? error))
-                    {
-                        return Fail(error!);
-                    }
                     if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
                     {
                         return Fail($"--screenshot writes a PNG: the path must end in .png, not \"{value}\"");
                     }
                     options = options with { ScreenshotPath = value };
                     break;
-                }
                 case "--data-dir":
-                {
-                    if (!TakeValue(args, ref i, name, inline, out string value, out string? error))
-                    {
-                        return Fail(error!);
-                    }
                     options = options with { DataDir = value };
                     break;
-                }
                 case "--scene":
-                {
-                    if (!TakeValue(args, ref i, name, inline, out string value, out string? error))
-                    {
-                        return Fail(error!);
-                    }
                     options = options with { Scene = value };
                     break;
-                }
                 case "--seed":
-                {
-                    if (!TakeValue(args, ref i, name, inline, out string value, out string? error))
-                    {
-                        return Fail(error!);
-                    }
                     if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
                     {
                         return Fail($"--seed needs a whole number, not \"{value}\"");
                     }
                     options = options with { Seed = seed };
                     break;
-                }
                 case "--window":
-                {
-                    if (!TakeValue(args, ref i, name, inline, out string value, out string? error))
-                    {
-                        return Fail(error!);
-                    }
                     if (!TryParseSize(value, out int w, out int h))
                     {
                         return Fail($"--window needs WIDTHxHEIGHT between {MinWindowSide} and {MaxWindowSide} pixels, e.g. 540x960, not \"{value}\"");
                     }
                     options = options with { WindowWidth = w, WindowHeight = h };
                     break;
-                }
                 default:
                     return Fail($"unknown switch \"{arg}\"");
             }
