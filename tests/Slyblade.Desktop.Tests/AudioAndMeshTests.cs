@@ -33,11 +33,11 @@ public class AudioAndMeshTests
         Vector3[] v = [Vector3.Zero, new(-1, 0, 1), new(0, 0, 1.2f), new(1, 0, 1)];
         int[] t = [0, 1, 2, 0, 2, 3];
         var n = new Vector3[v.Length];
-        GpuMeshCache.ComputeNormals(v, t, n);
+        Slyblade.Engine.Rendering.Mesh.ComputeNormals(v, t, n);
         Assert.All(n, x => Assert.Equal(1f, x.Y, 4));
         // A vertex no triangle uses still gets a usable normal.
         var lone = new Vector3[5];
-        GpuMeshCache.ComputeNormals([.. v, new Vector3(5, 5, 5)], t, lone);
+        Slyblade.Engine.Rendering.Mesh.ComputeNormals([.. v, new Vector3(5, 5, 5)], t, lone);
         Assert.Equal(Vector3.UnitY, lone[4]);
     }
 }

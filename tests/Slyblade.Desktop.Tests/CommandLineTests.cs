@@ -14,6 +14,8 @@ public class CommandLineTests
         Assert.Null(o.Frames);
         Assert.Null(o.ScreenshotPath);
         Assert.Null(o.Seed);
+        Assert.False(o.DebugPhysics);
+        Assert.True(CommandLine.Parse(["--debug-physics"]).Options!.DebugPhysics);
     }
 
     [Fact]
@@ -47,6 +49,7 @@ public class CommandLineTests
     [InlineData("the path must end in .png", "--screenshot", "shot.jpg")]
     [InlineData("cannot be used with --headless", "--headless", "--screenshot", "a.png")]
     [InlineData("cannot be used with --headless", "--headless", "--benchmark")]
+    [InlineData("cannot be used with --headless", "--debug-physics", "--headless")]
     public void Bad_command_lines_say_what_is_wrong(string expected, params string[] args)
     {
         ParseResult result = CommandLine.Parse(args);

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Slyblade.Desktop.Rendering;
 
 namespace Slyblade.Desktop.Tests;
 
@@ -42,6 +43,26 @@ public class WindowSmokeTests
         var counts = png.Pixels.GroupBy(p => p).Select(g => g.Count()).OrderDescending().ToArray();
         Assert.True(counts.Length > 50, $"only {counts.Length} colours in the screenshot");
         Assert.True(counts[0] < png.Pixels.Length * 0.9, "one colour covers more than 90% of the screenshot");
+    }
+
+    [XvfbFact]
+    public void The_physics_outlines_are_drawn_over_the_showcase_in_their_colours()
+    {
+        Assert.True(XvfbRun.Path is not null, "CI=true but xvfb-run is missing: .ci/run installs xvfb, xauth and the GL software driver.");
+        using var dir = new TempFolder();
+        string shot = dir.File("outlines.png");
+
+        (int exit, string output) = RunHost(["--frames", "30", "--window", "360x640", "--screenshot", shot, "--data-dir", dir.Path, "--seed", "1", "--debug-physics"]);
+
+        Assert.True(exit == 0, $"the host exited with {exit}:\n{output}");
+        PngImage png = PngImage.Read(shot);
+        // Solid outlines, trigger outlines and the patrolling enemy's path each leave lines of their own colour.
+        foreach ((string what, Raylib_cs.Color c) in new[] { ("solid", PhysicsDebugView.SolidColor), ("trigger", PhysicsDebugView.TriggerColor), ("path", PhysicsDebugView.PathColor) })
+        {
+            uint rgba = (uint)c.R << 24 | (uint)c.G << 16 | (uint)c.B << 8 | 0xFF;
+            int count = png.Pixels.Count(p => p == rgba);
+            Assert.True(count > 20, $"only {count} pixels of the {what} outline colour:\n{output}");
+        }
     }
 
     private static (int Exit, string Output) RunHost(IEnumerable<string> args)

@@ -35,6 +35,9 @@ internal sealed record HostOptions
     /// <summary>Measure frames per second of the stress scene and of a bare raylib loop, then quit.</summary>
     public bool Benchmark { get; init; }
 
+    /// <summary>Outline colliders and paths from the first frame (F3 toggles them in the window).</summary>
+    public bool DebugPhysics { get; init; }
+
     public bool Help { get; init; }
 }
 
@@ -52,6 +55,9 @@ internal static class CommandLine
     public const int ExitUsage = 2;
 
     private const int MinWindowSide = 64;
+
+    /// <summary>The switches that take a value, as "--name value" or "--name=value".</summary>
+    private static readonly HashSet<string> s_valueSwitches = new(StringComparer.Ordinal) { "--frames", "--screenshot", "--data-dir", "--scene", "--seed", "--window" };
     private const int MaxWindowSide = 16384;
 
     public static string Usage
@@ -70,9 +76,10 @@ internal static class CommandLine
             sb.AppendLine("  --seed N            seed of the random source, so a run can be repeated");
             sb.AppendLine($"  --scene NAME        scene to start (default {HostOptions.DefaultScene})");
             sb.AppendLine("  --benchmark         measure frames per second of a stress scene and a bare raylib loop");
+            sb.AppendLine("  --debug-physics     outline colliders and paths from the start (F3 toggles)");
             sb.AppendLine("  --help              show this text");
             sb.AppendLine();
-            sb.AppendLine("Keys: F11 toggles fullscreen.");
+            sb.AppendLine("Keys: F11 toggles fullscreen, F3 outlines colliders and paths.");
             return sb.ToString();
         }
     }
@@ -92,6 +99,12 @@ internal static class CommandLine
                 inline = arg[(eq + 1)..];
             }
 
+            string value = "";
+            if (s_valueSwitches.Contains(name) && !TakeValue(args, ref i, name, inline, out value, out string? error))
+            {
+                return Fail(error!);
+            }
+
             switch (name)
             {
                 case "--help":
@@ -105,76 +118,43 @@ internal static class CommandLine
                 case "--benchmark":
                     options = options with { Benchmark = true };
                     break;
+                case "--debug-physics":
+                    options = options with { DebugPhysics = true };
+                    break;
                 case "--frames":
-                {
-                    if (!TakeValue(args, ref i, name, inline, out string value, out string? error))
-                    {
-                        return Fail(error!);
-                    }
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
                     {
                         return Fail($"--frames needs a whole number of at least 1, not \"{value}\"");
                     }
                     options = options with { Frames = frames };
                     break;
-                }
                 case "--screenshot":
-                {
-                    if (!TakeValue(args, ref i, name, inline, out string value, out string? error))
-                    {
-                        return Fail(error!);
-                    }
                     if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
                     {
                         return Fail($"--screenshot writes a PNG: the path must end in .png, not \"{value}\"");
                     }
                     options = options with { ScreenshotPath = value };
                     break;
-                }
                 case "--data-dir":
-                {
-                    if (!TakeValue(args, ref i, name, inline, out string value, out string? error))
-                    {
-                        return Fail(error!);
-                    }
                     options = options with { DataDir = value };
                     break;
-                }
                 case "--scene":
-                {
-                    if (!TakeValue(args, ref i, name, inline, out string value, out string? error))
-                    {
-                        return Fail(error!);
-                    }
                     options = options with { Scene = value };
                     break;
-                }
                 case "--seed":
-                {
-                    if (!TakeValue(args, ref i, name, inline, out string value, out string? error))
-                    {
-                        return Fail(error!);
-                    }
                     if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
                     {
                         return Fail($"--seed needs a whole number, not \"{value}\"");
                     }
                     options = options with { Seed = seed };
                     break;
-                }
                 case "--window":
-                {
-                    if (!TakeValue(args, ref i, name, inline, out string value, out string? error))
-                    {
-                        return Fail(error!);
-                    }
                     if (!TryParseSize(value, out int w, out int h))
                     {
                         return Fail($"--window needs WIDTHxHEIGHT between {MinWindowSide} and {MaxWindowSide} pixels, e.g. 540x960, not \"{value}\"");
                     }
                     options = options with { WindowWidth = w, WindowHeight = h };
                     break;
-                }
                 default:
                     return Fail($"unknown switch \"{arg}\"");
             }
@@ -183,6 +163,10 @@ internal static class CommandLine
         if (options.Headless && options.ScreenshotPath is not null)
         {
             return Fail("--screenshot needs a window to draw; it cannot be used with --headless");
+        }
+        if (options.Headless && options.DebugPhysics)
+        {
+            return Fail("--debug-physics draws outlines in the window; it cannot be used with --headless");
         }
         if (options.Headless && options.Benchmark)
         {

@@ -49,6 +49,7 @@ internal sealed class WindowHost : IDisposable
         Raylib.SetWindowMinSize(135, 240);
         _runtime.SetScreenSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         _drawer = new FrameDrawer(_runtime);
+        _drawer.PhysicsView.Enabled = _options.DebugPhysics;
         _audioOpen = AudioDevice.TryOpen(_runtime.Log);
         if (_audioOpen)
         {
@@ -77,6 +78,10 @@ internal sealed class WindowHost : IDisposable
             if (Raylib.IsKeyPressed(KeyboardKey.F11))
             {
                 Raylib.ToggleBorderlessWindowed();
+            }
+            if (Raylib.IsKeyPressed(KeyboardKey.F3))
+            {
+                _drawer.PhysicsView.Toggle();
             }
 
             bool minimised = Raylib.IsWindowMinimized();

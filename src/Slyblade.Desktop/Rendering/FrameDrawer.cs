@@ -15,6 +15,7 @@ internal sealed class FrameDrawer : IDisposable
     private readonly WorldShader _shader;
     private readonly WorldRenderer _world;
     private readonly UiRenderer _ui;
+    private readonly PhysicsDebugView _physicsView = new();
 
     public FrameDrawer(GameRuntime runtime)
     {
@@ -31,6 +32,9 @@ internal sealed class FrameDrawer : IDisposable
 
     public UiRenderer Ui => _ui;
 
+    /// <summary>The collider and path outlines (off until F3 or --debug-physics).</summary>
+    public PhysicsDebugView PhysicsView => _physicsView;
+
     public FontLibrary Fonts => _fonts;
 
     /// <summary>Hands the frame's pointer and keys to the runtime.</summary>
@@ -41,7 +45,7 @@ internal sealed class FrameDrawer : IDisposable
         using IDisposable scope = _runtime.Enter();
         int w = Raylib.GetRenderWidth();
         int h = Raylib.GetRenderHeight();
-        _world.Draw(w, h);
+        _world.Draw(w, h, _physicsView);
         _ui.Draw(w, h);
         DrawOverlays();
     }

@@ -107,26 +107,6 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         }
     }
 
-    /// <summary>Normals for a mesh that has none: each vertex gets the mean of its triangles' front directions.</summary>
-    public static void ComputeNormals(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<int> triangles, Span<Vector3> normals)
-    {
-        normals.Clear();
-        for (int i = 0; i + 2 < triangles.Length; i += 3)
-        {
-            int a = triangles[i], b = triangles[i + 1], c = triangles[i + 2];
-            // Clockwise front faces in a left-handed world: this cross product points out of the front.
-            Vector3 face = Vector3.Cross(vertices[b] - vertices[a], vertices[c] - vertices[a]);
-            normals[a] += face;
-            normals[b] += face;
-            normals[c] += face;
-        }
-        for (int i = 0; i < normals.Length; i++)
-        {
-            float len = normals[i].Length();
-            normals[i] = len > 1e-12f ? normals[i] / len : Vector3.UnitY;
-        }
-    }
-
     private void Upload(EngineMesh mesh, Entry e)
     {
         Release(e);
@@ -147,7 +127,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         }
         else
         {
-            ComputeNormals(mesh.Vertices, mesh.Triangles, normals);
+            EngineMesh.ComputeNormals(mesh.Vertices, mesh.Triangles, normals);
         }
         ReadOnlySpan<int> tris = mesh.Triangles;
         var indices = new Span<ushort>(gpu.Indices, tris.Length);
@@ -178,7 +158,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         if (!mesh.HasNormals)
         {
             // Normals that we computed follow the new positions.
-            ComputeNormals(mesh.Vertices, mesh.Triangles, new Span<Vector3>(e.Mesh.Normals, n));
+            EngineMesh.ComputeNormals(mesh.Vertices, mesh.Triangles, new Span<Vector3>(e.Mesh.Normals, n));
             Raylib_cs.Raylib.UpdateMeshBuffer(e.Mesh, 2, e.Mesh.Normals, n * 3 * sizeof(float), 0);
         }
         e.Positions = mesh.PositionsVersion;

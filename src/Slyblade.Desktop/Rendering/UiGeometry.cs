@@ -24,6 +24,10 @@ internal static class UiGeometry
         _ => MathF.PI,
     };
 
+    /// <summary>A radial fill's arc: its start angle, its signed turn for <paramref name="amount"/> of a circle, and the steps to draw it in.</summary>
+    private static (float Start, float Sweep, int Steps) Arc(int origin, bool clockwise, float amount) =>
+        (OriginAngle(origin), amount * MathF.Tau * (clockwise ? -1f : 1f), Math.Max(2, (int)MathF.Ceiling(CircleSegments * amount)));
+
     /// <summary>
     /// The pie slice of a radial fill over the unit square: the centre, then points on the square's edge from
     /// the origin round by <paramref name="amount"/> of a turn, clockwise or not. Corners are included so the
@@ -38,9 +42,7 @@ internal static class UiGeometry
         {
             return;
         }
-        float start = OriginAngle(origin);
-        float sweep = amount * MathF.Tau * (clockwise ? -1f : 1f);
-        int steps = Math.Max(2, (int)MathF.Ceiling(CircleSegments * amount));
+        (float start, float sweep, int steps) = Arc(origin, clockwise, amount);
         var angles = new List<float>(steps + 5);
         for (int i = 0; i <= steps; i++)
         {
@@ -107,9 +109,7 @@ internal static class UiGeometry
         {
             return;
         }
-        float start = OriginAngle(origin);
-        float sweep = amount * MathF.Tau * (clockwise ? -1f : 1f);
-        int steps = Math.Max(2, (int)MathF.Ceiling(CircleSegments * amount));
+        (float start, float sweep, int steps) = Arc(origin, clockwise, amount);
         float innerU = Math.Max(0f, 0.5f - thicknessU);
         float innerV = Math.Max(0f, 0.5f - thicknessV);
         for (int i = 0; i <= steps; i++)

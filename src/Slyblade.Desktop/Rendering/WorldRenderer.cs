@@ -37,8 +37,11 @@ internal sealed class WorldRenderer : IDisposable
     /// <summary>Draw calls issued in the last frame.</summary>
     public int DrawCalls { get; private set; }
 
-    /// <summary>Clears the frame and draws the world, or only clears it when the scene has no camera.</summary>
-    public void Draw(int width, int height)
+    /// <summary>
+    /// Clears the frame and draws the world, or only clears it when the scene has no camera; the physics
+    /// outlines, when given, go over the world in the same view.
+    /// </summary>
+    public void Draw(int width, int height, PhysicsDebugView? physicsView = null)
     {
         DrawCalls = 0;
         RenderWorld world = _runtime.Rendering;
@@ -93,6 +96,7 @@ internal sealed class WorldRenderer : IDisposable
         {
             Rlgl.EnableDepthMask();
         }
+        physicsView?.Draw(_runtime.Physics);
         Raylib.EndMode3D();
         Rlgl.EnableBackfaceCulling();
         _meshes.EndFrame();

@@ -14,17 +14,11 @@ internal sealed class WorldShader : IDisposable
     /// <summary>How many shadow spots the shader takes per frame.</summary>
     public const int MaxShadowSpots = 64;
 
-    private const string Vertex330 = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
+    // One vertex program for both GLSL versions; only the words for inputs and outputs differ.
+    private const string VertexBody = """
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 fragPosition;
-        out vec3 fragNormal;
-        out vec4 fragColor;
         void main()
         {
             fragColor = vertexColor;
@@ -34,15 +28,10 @@ internal sealed class WorldShader : IDisposable
         }
         """;
 
-    private const string Fragment330 = """
-        #version 330
-        in vec3 fragPosition;
-        in vec3 fragNormal;
-        in vec4 fragColor;
+    // The surface light both fragment programs share: diffuse, ambient and a soft highlight, dimmed by the shadow.
+    private const string SurfaceLight = """
         uniform vec4 colDiffuse;
         uniform float useVertexColors;
-        uniform vec4 fogParams;
-        uniform vec3 fogColor;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
@@ -50,11 +39,53 @@ internal sealed class WorldShader : IDisposable
         uniform float gloss;
         uniform float unlit;
         uniform float twoSided;
+
+        vec4 baseColor(vec4 vertexTint)
+        {
+            return useVertexColors > 0.5 ? colDiffuse * vertexTint : colDiffuse;
+        }
+
+        vec3 litColor(vec3 base, vec3 position, vec3 normal, float shade)
+        {
+            vec3 n = normalize(normal);
+            vec3 toView = normalize(viewPosition - position);
+            if (twoSided > 0.5 && dot(n, toView) < 0.0)
+            {
+                n = -n;
+            }
+            vec3 toLight = -normalize(lightDirection);
+            float diffuse = max(dot(n, toLight), 0.0);
+            vec3 halfway = normalize(toLight + toView);
+            float highlight = gloss * pow(max(dot(n, halfway), 0.0), mix(8.0, 64.0, gloss)) * 0.6;
+            return base * (ambientColor + lightColor * diffuse * shade) + lightColor * highlight * shade;
+        }
+        """;
+
+    private const string Vertex330 = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+
+        """ + VertexBody;
+
+    private const string Fragment330 = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform vec4 fogParams;
+        uniform vec3 fogColor;
         uniform float receiveShadows;
         uniform int shadowCount;
         uniform float shadowStrength;
         uniform vec4 shadowSpots[64];
         out vec4 finalColor;
+
+        """ + SurfaceLight + """
 
         float shadowAt(vec3 p)
         {
@@ -74,26 +105,12 @@ internal sealed class WorldShader : IDisposable
 
         void main()
         {
-            vec4 base = useVertexColors > 0.5 ? colDiffuse * fragColor : colDiffuse;
-            vec3 color;
-            if (unlit > 0.5)
+            vec4 base = baseColor(fragColor);
+            vec3 color = base.rgb;
+            if (unlit < 0.5)
             {
-                color = base.rgb;
-            }
-            else
-            {
-                vec3 n = normalize(fragNormal);
-                vec3 toView = normalize(viewPosition - fragPosition);
-                if (twoSided > 0.5 && dot(n, toView) < 0.0)
-                {
-                    n = -n;
-                }
-                vec3 toLight = -normalize(lightDirection);
-                float diffuse = max(dot(n, toLight), 0.0);
                 float shade = receiveShadows > 0.5 ? shadowAt(fragPosition) : 1.0;
-                vec3 halfway = normalize(toLight + toView);
-                float highlight = gloss * pow(max(dot(n, halfway), 0.0), mix(8.0, 64.0, gloss)) * 0.6;
-                color = base.rgb * (ambientColor + lightColor * diffuse * shade) + lightColor * highlight * shade;
+                color = litColor(base.rgb, fragPosition, fragNormal, shade);
             }
             // fogParams: x on, y start, z end (distances from the camera).
             if (fogParams.x > 0.5)
@@ -105,26 +122,17 @@ internal sealed class WorldShader : IDisposable
         }
         """;
 
-    // For drivers without GLSL 3.30: the same light without the shadow spots.
+    // For drivers without GLSL 3.30: the same light without the shadow spots and the fog.
     private const string Vertex100 = """
         #version 100
         attribute vec3 vertexPosition;
         attribute vec3 vertexNormal;
         attribute vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
         varying vec3 fragPosition;
         varying vec3 fragNormal;
         varying vec4 fragColor;
-        void main()
-        {
-            fragColor = vertexColor;
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
+
+        """ + VertexBody;
 
     private const string Fragment100 = """
         #version 100
@@ -132,34 +140,13 @@ internal sealed class WorldShader : IDisposable
         varying vec3 fragPosition;
         varying vec3 fragNormal;
         varying vec4 fragColor;
-        uniform vec4 colDiffuse;
-        uniform float useVertexColors;
-        uniform vec3 lightDirection;
-        uniform vec3 lightColor;
-        uniform vec3 ambientColor;
-        uniform vec3 viewPosition;
-        uniform float gloss;
-        uniform float unlit;
-        uniform float twoSided;
+
+        """ + SurfaceLight + """
+
         void main()
         {
-            vec4 base = useVertexColors > 0.5 ? colDiffuse * fragColor : colDiffuse;
-            if (unlit > 0.5)
-            {
-                gl_FragColor = base;
-                return;
-            }
-            vec3 n = normalize(fragNormal);
-            vec3 toView = normalize(viewPosition - fragPosition);
-            if (twoSided > 0.5 && dot(n, toView) < 0.0)
-            {
-                n = -n;
-            }
-            vec3 toLight = -normalize(lightDirection);
-            float diffuse = max(dot(n, toLight), 0.0);
-            vec3 halfway = normalize(toLight + toView);
-            float highlight = gloss * pow(max(dot(n, halfway), 0.0), mix(8.0, 64.0, gloss)) * 0.6;
-            gl_FragColor = vec4(base.rgb * (ambientColor + lightColor * diffuse) + lightColor * highlight, base.a);
+            vec4 base = baseColor(fragColor);
+            gl_FragColor = unlit > 0.5 ? base : vec4(litColor(base.rgb, fragPosition, fragNormal, 1.0), base.a);
         }
         """;
 

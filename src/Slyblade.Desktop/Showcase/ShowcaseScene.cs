@@ -1,5 +1,7 @@
 using System.Numerics;
 using Slyblade.Engine;
+using Slyblade.Engine.Navigation;
+using Slyblade.Engine.Physics;
 using Slyblade.Engine.Rendering;
 using Material = Slyblade.Engine.Rendering.Material;
 
@@ -8,16 +10,23 @@ namespace Slyblade.Desktop.Showcase;
 /// <summary>
 /// A small scene that exercises the engine's drawing, UI and input, kept as a quick visual check of the
 /// engine: a ground, boxes and capsules, a sweeping sight-cone fan, a capsule the joystick drives, and a
-/// UI with a button, a toggle and the Chinese labels.
+/// UI with a button, a toggle and the Chinese labels. The things on the ground have colliders, the far end
+/// has an unseen exit trigger and the second enemy patrols on a walking grid, for the physics outlines (F3).
 /// </summary>
 internal static class ShowcaseScene
 {
     public const string Name = "Showcase";
 
+    /// <summary>Layers of the hero and the enemies: they move, so the walking grid does not treat them as walls.</summary>
+    public const int HeroLayer = 8;
+    public const int EnemyLayer = 9;
+
     public static void Build(Scene scene)
     {
         GameRuntime rt = GameRuntime.Current;
         rt.Rendering.Settings.AmbientColor = new Color(0.42f, 0.45f, 0.52f);
+        rt.Physics.Layers.Set(HeroLayer, "Player");
+        rt.Physics.Layers.Set(EnemyLayer, "Enemy");
 
         var cameraObject = new GameObject(rt, "Main Camera") { Tag = Camera.MainCameraTag };
         cameraObject.Transform.Position = new Vector3(0, 13, -4.5f);
@@ -40,14 +49,37 @@ internal static class ShowcaseScene
             ShapeRenderer box = Shape(rt, $"Crate {i}", PrimitiveShape.Box, new Vector3(-5 + i * 2.5f, 0.5f + (i % 2) * 0.25f, 7 + (i % 3)), new Material(crateColors[i % 3], "Crate"));
             box.Size = new Vector3(1, 1 + (i % 2) * 0.5f, 1);
             box.Transform.EulerAngles = new Vector3(0, i * 17, 0);
+            AddCollider(box);
         }
 
         ShapeRenderer enemy = Shape(rt, "Enemy", PrimitiveShape.Capsule, new Vector3(3, 1, 5), new Material(Color.FromBytes(200, 60, 60), "Enemy") { Gloss = 0.5f });
         enemy.Transform.EulerAngles = new Vector3(0, 200, 0);
-        Shape(rt, "Enemy 2", PrimitiveShape.Capsule, new Vector3(-3.5f, 1, 3), new Material(Color.FromBytes(200, 60, 60), "Enemy") { Gloss = 0.5f });
-        Shape(rt, "Barrel", PrimitiveShape.Cylinder, new Vector3(5, 0.6f, 1), new Material(Color.FromBytes(90, 110, 140), "Barrel")).Height = 1.2f;
-        Shape(rt, "Orb", PrimitiveShape.Sphere, new Vector3(-5, 0.5f, -1), new Material(Color.FromBytes(240, 210, 80), "Orb") { Gloss = 0.9f });
-        Shape(rt, "Glass", PrimitiveShape.Box, new Vector3(1.5f, 0.75f, 1.5f), new Material(Color.FromBytes(120, 190, 255), "Glass") { Alpha = 0.45f }).Size = new Vector3(1.5f, 1.5f, 0.2f);
+        enemy.GameObject.Layer = EnemyLayer;
+        AddCollider(enemy);
+        // What the enemy hears: a trigger sphere around it.
+        SphereCollider hearing = enemy.GameObject.AddComponent<SphereCollider>();
+        hearing.Radius = 2.5f;
+        hearing.IsTrigger = true;
+
+        ShapeRenderer patroller = Shape(rt, "Enemy 2", PrimitiveShape.Capsule, new Vector3(-3.5f, 1, 3), new Material(Color.FromBytes(200, 60, 60), "Enemy") { Gloss = 0.5f });
+        patroller.GameObject.Layer = EnemyLayer;
+        AddCollider(patroller);
+        patroller.GameObject.AddComponent<NavMeshAgent>().Speed = 2f;
+        patroller.GameObject.AddComponent<Patrol>();
+
+        ShapeRenderer barrel = Shape(rt, "Barrel", PrimitiveShape.Cylinder, new Vector3(5, 0.6f, 1), new Material(Color.FromBytes(90, 110, 140), "Barrel"));
+        barrel.Height = 1.2f;
+        AddCollider(barrel);
+        AddCollider(Shape(rt, "Orb", PrimitiveShape.Sphere, new Vector3(-5, 0.5f, -1), new Material(Color.FromBytes(240, 210, 80), "Orb") { Gloss = 0.9f }));
+        ShapeRenderer glass = Shape(rt, "Glass", PrimitiveShape.Box, new Vector3(1.5f, 0.75f, 1.5f), new Material(Color.FromBytes(120, 190, 255), "Glass") { Alpha = 0.45f });
+        glass.Size = new Vector3(1.5f, 1.5f, 0.2f);
+        AddCollider(glass);
+
+        var exit = new GameObject(rt, "Exit Zone");
+        exit.Transform.Position = new Vector3(-3.5f, 0.5f, 10.5f);
+        BoxCollider exitVolume = exit.AddComponent<BoxCollider>();
+        exitVolume.Size = new Vector3(3, 1, 1.5f);
+        exitVolume.IsTrigger = true;
 
         var cone = new GameObject(rt, "Sight Cone");
         cone.Transform.SetParent(enemy.Transform, worldPositionStays: false);
@@ -58,11 +90,39 @@ internal static class ShowcaseScene
         cone.AddComponent<SweepingFan>();
 
         ShapeRenderer hero = Shape(rt, "Hero", PrimitiveShape.Capsule, new Vector3(0, 1, 0), new Material(Color.FromBytes(70, 130, 220), "Hero") { Gloss = 0.4f });
+        hero.GameObject.Layer = HeroLayer;
+        AddCollider(hero);
         hero.GameObject.AddComponent<HeroMover>().Joystick = ShowcaseUi.Build();
 
         // The frame counter overlay, drawn by the host in immediate mode; a click on it resets the average.
         new GameObject(rt, "Frame Counter").AddComponent<Slyblade.Game.Catalogue.FpsHelper>();
         _ = scene;
+    }
+
+    /// <summary>A solid collider the size of what the renderer draws.</summary>
+    private static void AddCollider(ShapeRenderer r)
+    {
+        GameObject go = r.GameObject;
+        switch (r.Shape)
+        {
+            case PrimitiveShape.Sphere:
+                SphereCollider sphere = go.AddComponent<SphereCollider>();
+                sphere.Center = r.Center;
+                sphere.Radius = r.Radius;
+                break;
+            case PrimitiveShape.Capsule:
+            case PrimitiveShape.Cylinder:
+                CapsuleCollider capsule = go.AddComponent<CapsuleCollider>();
+                capsule.Center = r.Center;
+                capsule.Radius = r.Radius;
+                capsule.Height = r.Height;
+                break;
+            default:
+                BoxCollider box = go.AddComponent<BoxCollider>();
+                box.Center = r.Center;
+                box.Size = r.Size;
+                break;
+        }
     }
 
     private static ShapeRenderer Shape(GameRuntime rt, string name, PrimitiveShape shape, Vector3 position, Material material)
@@ -118,6 +178,44 @@ internal sealed class SweepingFan : Behaviour, IStart, IUpdate
             _points[i + 1] = new Vector3(MathF.Sin(a) * reach, 0, MathF.Cos(a) * reach);
         }
         _mesh.SetVertices(_points);
+    }
+}
+
+/// <summary>
+/// Sends its agent back and forth between where it starts and a point beyond the crates, over a walking grid
+/// laid on the first frame around the solid things of the Default layer.
+/// </summary>
+internal sealed class Patrol : Behaviour, IStart, IUpdate
+{
+    private static readonly Vector3 s_far = new(1.25f, 1, 11.5f);
+    private Vector3 _home;
+    private bool _outward = true;
+    private NavMeshAgent _agent = null!;
+
+    public void Start()
+    {
+        _agent = GetComponent<NavMeshAgent>()!;
+        _home = Transform.Position;
+        if (NavGrid.ActiveFor(Runtime) is null)
+        {
+            NavGrid.Build(Runtime, new NavGridSettings
+            {
+                CellSize = 0.25f,
+                AgentRadius = 0.5f,
+                LayerMask = 1 << 0,
+                Area = new Bounds(new Vector3(-7, 0, -8), new Vector3(7, 2, 14)),
+            });
+        }
+        _agent.SetDestination(s_far);
+    }
+
+    public void Update()
+    {
+        if (!_agent.HasPath)
+        {
+            _outward = !_outward;
+            _agent.SetDestination(_outward ? s_far : _home);
+        }
     }
 }
 

@@ -70,7 +70,12 @@ public static class MathUtil
             x = Vector3.Cross(MathF.Abs(z.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX, z);
         }
         x = Vector3.Normalize(x);
-        Vector3 y = Vector3.Cross(z, x);
+        return FromAxes(x, Vector3.Cross(z, x), z);
+    }
+
+    /// <summary>The rotation that carries the world axes onto three orthonormal axes.</summary>
+    internal static Quaternion FromAxes(Vector3 x, Vector3 y, Vector3 z)
+    {
         var m = new Matrix4x4(
             x.X, x.Y, x.Z, 0f,
             y.X, y.Y, y.Z, 0f,

@@ -19,7 +19,7 @@ public sealed record NavGridSettings
     public int LayerMask { get; init; } = ~0;
 
     /// <summary>The area to cover (x and z are used); null covers the boxes of every blocking collider.</summary>
-    public Physics.Bounds? Area { get; init; }
+    public Bounds? Area { get; init; }
 
     /// <summary>Upper bound on the number of cells, so a wrong cell size cannot eat the memory.</summary>
     public int MaxCells { get; init; } = 4_000_000;

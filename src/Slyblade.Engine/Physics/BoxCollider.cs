@@ -12,22 +12,14 @@ public sealed class BoxCollider : Collider
     public Vector3 Center
     {
         get => _center;
-        set
-        {
-            _center = value;
-            MarkShapeChanged();
-        }
+        set => SetShape(ref _center, value);
     }
 
     /// <summary>Full size in local units (1 × 1 × 1 by default).</summary>
     public Vector3 Size
     {
         get => _size;
-        set
-        {
-            _size = Vector3.Abs(value);
-            MarkShapeChanged();
-        }
+        set => SetShape(ref _size, Vector3.Abs(value));
     }
 
     protected override WorldShape ComputeWorldShape(in Matrix4x4 localToWorld) => WorldShape.BoxFromLocal(localToWorld, _center, _size);

@@ -21,42 +21,26 @@ public sealed class CapsuleCollider : Collider
     public Vector3 Center
     {
         get => _center;
-        set
-        {
-            _center = value;
-            MarkShapeChanged();
-        }
+        set => SetShape(ref _center, value);
     }
 
     public float Radius
     {
         get => _radius;
-        set
-        {
-            _radius = float.IsFinite(value) ? MathF.Abs(value) : 0f;
-            MarkShapeChanged();
-        }
+        set => SetShape(ref _radius, LengthOf(value));
     }
 
     /// <summary>Whole length including the round ends; below twice the radius the capsule is a sphere.</summary>
     public float Height
     {
         get => _height;
-        set
-        {
-            _height = float.IsFinite(value) ? MathF.Abs(value) : 0f;
-            MarkShapeChanged();
-        }
+        set => SetShape(ref _height, LengthOf(value));
     }
 
     public CapsuleDirection Direction
     {
         get => _direction;
-        set
-        {
-            _direction = value;
-            MarkShapeChanged();
-        }
+        set => SetShape(ref _direction, value);
     }
 
     protected override WorldShape ComputeWorldShape(in Matrix4x4 localToWorld) =>

@@ -24,32 +24,20 @@ public sealed class CharacterController : Collider
     public Vector3 Center
     {
         get => _center;
-        set
-        {
-            _center = value;
-            MarkShapeChanged();
-        }
+        set => SetShape(ref _center, value);
     }
 
     public float Radius
     {
         get => _radius;
-        set
-        {
-            _radius = float.IsFinite(value) && value > 0f ? value : _radius;
-            MarkShapeChanged();
-        }
+        set => SetShape(ref _radius, float.IsFinite(value) && value > 0f ? value : _radius);
     }
 
     /// <summary>Whole height of the capsule including its round ends.</summary>
     public float Height
     {
         get => _height;
-        set
-        {
-            _height = float.IsFinite(value) && value > 0f ? value : _height;
-            MarkShapeChanged();
-        }
+        set => SetShape(ref _height, float.IsFinite(value) && value > 0f ? value : _height);
     }
 
     /// <summary>Tallest obstacle the mover walks onto without being blocked (units).</summary>

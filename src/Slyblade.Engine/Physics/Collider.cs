@@ -86,6 +86,16 @@ public abstract class Collider : Behaviour, IOnEnable, IOnDisable
         GameObjectOrNull?.Runtime.Physics.NoteChange();
     }
 
+    /// <summary>Stores a size or placement of the shape and marks the world shape for recomputing.</summary>
+    protected void SetShape<T>(ref T field, T value)
+    {
+        field = value;
+        MarkShapeChanged();
+    }
+
+    /// <summary>A length as set from code or data: its size, and 0 for what is not a number.</summary>
+    protected static float LengthOf(float value) => float.IsFinite(value) ? MathF.Abs(value) : 0f;
+
     /// <summary>The local shape through the object's matrix.</summary>
     protected abstract WorldShape ComputeWorldShape(in Matrix4x4 localToWorld);
 

@@ -222,14 +222,7 @@ internal sealed class ColliderTree
     private static bool Reaches(Vector3 min, Vector3 max, float inflate, Vector3 origin, Vector3 inverseDirection, float maxDistance, out float distance)
     {
         var grow = new Vector3(inflate);
-        Vector3 t1 = (min - grow - origin) * inverseDirection;
-        Vector3 t2 = (max + grow - origin) * inverseDirection;
-        Vector3 lo = Vector3.Min(t1, t2);
-        Vector3 hi = Vector3.Max(t1, t2);
-        float enter = MathF.Max(MathF.Max(lo.X, lo.Y), MathF.Max(lo.Z, 0f));
-        float exit = MathF.Min(MathF.Min(hi.X, hi.Y), MathF.Min(hi.Z, maxDistance));
-        distance = enter;
-        return enter <= exit;
+        return new Bounds(min - grow, max + grow).IntersectRay(origin, inverseDirection, maxDistance, out distance);
     }
 
     /// <summary>Adds colliders on <paramref name="layerMask"/> whose filed boxes touch <paramref name="box"/>.</summary>
@@ -251,13 +244,7 @@ internal sealed class ColliderTree
             }
             if (node.Count > 0)
             {
-                for (int i = node.Start; i < node.Start + node.Count; i++)
-                {
-                    if ((layerMask & (1 << _items[i].CachedLayer)) != 0 && _boxes[i].Intersects(box))
-                    {
-                        results.Add(_items[i]);
-                    }
-                }
+                AddLeafItems(node, box, layerMask, results);
                 continue;
             }
             if (top + 2 > stack.Length)
@@ -280,16 +267,21 @@ internal sealed class ColliderTree
         }
         if (node.Count > 0)
         {
-            for (int i = node.Start; i < node.Start + node.Count; i++)
-            {
-                if ((layerMask & (1 << _items[i].CachedLayer)) != 0 && _boxes[i].Intersects(box))
-                {
-                    results.Add(_items[i]);
-                }
-            }
+            AddLeafItems(node, box, layerMask, results);
             return;
         }
         QueryAll(node.Left, box, layerMask, results);
         QueryAll(node.Right, box, layerMask, results);
+    }
+
+    private void AddLeafItems(in Node leaf, in Bounds box, int layerMask, List<Collider> results)
+    {
+        for (int i = leaf.Start; i < leaf.Start + leaf.Count; i++)
+        {
+            if ((layerMask & (1 << _items[i].CachedLayer)) != 0 && _boxes[i].Intersects(box))
+            {
+                results.Add(_items[i]);
+            }
+        }
     }
 }

@@ -26,14 +26,8 @@ public sealed partial class PhysicsWorld
 
         public void Visit(Collider collider, ref float maxDistance)
         {
-            if (collider.IsTrigger && !HitTriggers)
-            {
-                return;
-            }
-            bool hit = Radius > 0f
-                ? ShapeMath.SphereCast(collider.SyncedShape, Origin, Direction, Radius, maxDistance, out float t, out Vector3 n)
-                : ShapeMath.Raycast(collider.SyncedShape, Origin, Direction, maxDistance, out t, out n);
-            if (hit && t <= maxDistance && (Best is null || t < BestDistance))
+            if (CastAgainst(collider, HitTriggers, Origin, Direction, Radius, maxDistance, out float t, out Vector3 n)
+                && t <= maxDistance && (Best is null || t < BestDistance))
             {
                 maxDistance = t;
                 Best = collider;
@@ -53,19 +47,47 @@ public sealed partial class PhysicsWorld
 
         public readonly void Visit(Collider collider, ref float maxDistance)
         {
-            if (collider.IsTrigger && !HitTriggers)
-            {
-                return;
-            }
-            bool hit = Radius > 0f
-                ? ShapeMath.SphereCast(collider.SyncedShape, Origin, Direction, Radius, maxDistance, out float t, out Vector3 n)
-                : ShapeMath.Raycast(collider.SyncedShape, Origin, Direction, maxDistance, out t, out n);
-            if (hit)
+            if (CastAgainst(collider, HitTriggers, Origin, Direction, Radius, maxDistance, out float t, out Vector3 n))
             {
                 Vector3 point = Radius > 0f ? Origin + Direction * t - n * Radius : Origin + Direction * t;
                 Hits.Add(new RaycastHit(collider, point, n, t));
             }
         }
+    }
+
+    /// <summary>A ray (radius 0) or a swept sphere against one collider's synced shape; triggers only when asked.</summary>
+    private static bool CastAgainst(Collider collider, bool hitTriggers, Vector3 origin, Vector3 direction, float radius, float maxDistance, out float distance, out Vector3 normal)
+    {
+        if (collider.IsTrigger && !hitTriggers)
+        {
+            distance = 0f;
+            normal = default;
+            return false;
+        }
+        return radius > 0f
+            ? ShapeMath.SphereCast(collider.SyncedShape, origin, direction, radius, maxDistance, out distance, out normal)
+            : ShapeMath.Raycast(collider.SyncedShape, origin, direction, maxDistance, out distance, out normal);
+    }
+
+    /// <summary>Checks a cast's input and brings the trees up to date; false for a cast that can hit nothing.</summary>
+    private bool BeginCast(Vector3 origin, Vector3 direction, float maxDistance, out Vector3 unitDirection)
+    {
+        if (!TryNormalize(direction, out unitDirection) || !(maxDistance > 0f) || !IsFinite(origin))
+        {
+            return false;
+        }
+        SyncTransforms();
+        return true;
+    }
+
+    /// <summary>Walks both trees along the cast, the nearest hit so far shortening it for visitors that say so.</summary>
+    private void TraverseCast<TVisitor>(Vector3 origin, Vector3 unitDirection, float radius, float maxDistance, int layerMask, ref TVisitor visitor)
+        where TVisitor : struct, IRayVisitor
+    {
+        Vector3 inv = InverseOf(unitDirection);
+        float max = maxDistance;
+        _staticTree.Raycast(origin, inv, radius, ref max, layerMask, ref visitor);
+        _dynamicTree.Raycast(origin, inv, radius, ref max, layerMask, ref visitor);
     }
 
     /// <summary>
@@ -76,6 +98,11 @@ public sealed partial class PhysicsWorld
         int layerMask = Physics.DefaultRaycastLayers, QueryTriggerInteraction queryTriggers = QueryTriggerInteraction.UseGlobal) =>
         Cast(origin, direction, 0f, out hit, maxDistance, layerMask, queryTriggers);
 
+    /// <summary>The nearest collider hit along a ray (e.g. the camera's ray through a screen point).</summary>
+    public bool Raycast(in Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = Physics.DefaultRaycastLayers, QueryTriggerInteraction queryTriggers = QueryTriggerInteraction.UseGlobal) =>
+        Cast(ray.Origin, ray.Direction, 0f, out hit, maxDistance, layerMask, queryTriggers);
+
     /// <summary>The nearest collider touched by a sphere of <paramref name="radius"/> swept along a ray; colliders it starts in are skipped.</summary>
     public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = Physics.DefaultRaycastLayers, QueryTriggerInteraction queryTriggers = QueryTriggerInteraction.UseGlobal) =>
@@ -84,16 +111,12 @@ public sealed partial class PhysicsWorld
     private bool Cast(Vector3 origin, Vector3 direction, float radius, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction q)
     {
         hit = default;
-        if (!TryNormalize(direction, out Vector3 dir) || !(maxDistance > 0f) || !IsFinite(origin))
+        if (!BeginCast(origin, direction, maxDistance, out Vector3 dir))
         {
             return false;
         }
-        SyncTransforms();
         var visitor = new NearestVisitor { Origin = origin, Direction = dir, Radius = radius, HitTriggers = HitsTriggers(q) };
-        Vector3 inv = InverseOf(dir);
-        float max = maxDistance;
-        _staticTree.Raycast(origin, inv, radius, ref max, layerMask, ref visitor);
-        _dynamicTree.Raycast(origin, inv, radius, ref max, layerMask, ref visitor);
+        TraverseCast(origin, dir, radius, maxDistance, layerMask, ref visitor);
         if (visitor.Best is null)
         {
             return false;
@@ -115,16 +138,12 @@ public sealed partial class PhysicsWorld
 
     private RaycastHit[] CastAll(Vector3 origin, Vector3 direction, float radius, float maxDistance, int layerMask, QueryTriggerInteraction q)
     {
-        if (!TryNormalize(direction, out Vector3 dir) || !(maxDistance > 0f) || !IsFinite(origin))
+        if (!BeginCast(origin, direction, maxDistance, out Vector3 dir))
         {
             return [];
         }
-        SyncTransforms();
         var visitor = new AllVisitor { Origin = origin, Direction = dir, Radius = radius, HitTriggers = HitsTriggers(q), Hits = new List<RaycastHit>() };
-        Vector3 inv = InverseOf(dir);
-        float max = maxDistance;
-        _staticTree.Raycast(origin, inv, radius, ref max, layerMask, ref visitor);
-        _dynamicTree.Raycast(origin, inv, radius, ref max, layerMask, ref visitor);
+        TraverseCast(origin, dir, radius, maxDistance, layerMask, ref visitor);
         visitor.Hits.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
         return [.. visitor.Hits];
     }
@@ -146,7 +165,7 @@ public sealed partial class PhysicsWorld
         Gather(shape.Bounds, layerMask);
         foreach (Collider c in _candidates)
         {
-            if ((!c.IsTrigger || triggers) && ShapeMath.Overlaps(shape, c.WorldShape))
+            if (Overlapping(c, shape, triggers))
             {
                 results.Add(c);
             }
@@ -171,7 +190,7 @@ public sealed partial class PhysicsWorld
         Gather(shape.Bounds, layerMask);
         foreach (Collider c in _candidates)
         {
-            if ((!c.IsTrigger || triggers) && ShapeMath.Overlaps(shape, c.WorldShape))
+            if (Overlapping(c, shape, triggers))
             {
                 return true;
             }
@@ -195,6 +214,9 @@ public sealed partial class PhysicsWorld
         _staticTree.Query(box, layerMask, into);
         _dynamicTree.Query(box, layerMask, into);
     }
+
+    private static bool Overlapping(Collider c, in WorldShape shape, bool triggers) =>
+        (!c.IsTrigger || triggers) && ShapeMath.Overlaps(shape, c.WorldShape);
 
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 }

@@ -11,22 +11,14 @@ public sealed class SphereCollider : Collider
     public Vector3 Center
     {
         get => _center;
-        set
-        {
-            _center = value;
-            MarkShapeChanged();
-        }
+        set => SetShape(ref _center, value);
     }
 
     /// <summary>Radius in local units (0.5 by default). The hero's attack sphere changes it with the weapon.</summary>
     public float Radius
     {
         get => _radius;
-        set
-        {
-            _radius = float.IsFinite(value) ? MathF.Abs(value) : 0f;
-            MarkShapeChanged();
-        }
+        set => SetShape(ref _radius, LengthOf(value));
     }
 
     protected override WorldShape ComputeWorldShape(in Matrix4x4 localToWorld) => WorldShape.SphereFromLocal(localToWorld, _center, _radius);

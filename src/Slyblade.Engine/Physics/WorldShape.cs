@@ -53,18 +53,7 @@ public readonly struct WorldShape
     public float Radius { get; }
 
     /// <summary>The rotation of a box's axes.</summary>
-    public Quaternion Rotation
-    {
-        get
-        {
-            var m = new Matrix4x4(
-                AxisX.X, AxisX.Y, AxisX.Z, 0f,
-                AxisY.X, AxisY.Y, AxisY.Z, 0f,
-                AxisZ.X, AxisZ.Y, AxisZ.Z, 0f,
-                0f, 0f, 0f, 1f);
-            return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
-        }
-    }
+    public Quaternion Rotation => MathUtil.FromAxes(AxisX, AxisY, AxisZ);
 
     public static WorldShape Box(Vector3 center, Vector3 axisX, Vector3 axisY, Vector3 axisZ, Vector3 halfExtents) =>
         new(ShapeKind.Box, center, axisX, axisY, axisZ, Vector3.Abs(halfExtents), center, center, 0f);

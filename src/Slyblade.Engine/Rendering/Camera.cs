@@ -2,12 +2,6 @@ using System.Numerics;
 
 namespace Slyblade.Engine.Rendering;
 
-/// <summary>A ray from a point along a unit direction (e.g. from the camera through a screen point).</summary>
-public readonly record struct ViewRay(Vector3 Origin, Vector3 Direction)
-{
-    public Vector3 GetPoint(float distance) => Origin + Direction * distance;
-}
-
 /// <summary>
 /// A perspective camera at its object's place, looking along its forward axis, drawing the whole screen.
 /// Screen points are in pixels with the origin at the bottom-left and y up; their z is the distance in front
@@ -95,12 +89,12 @@ public sealed class Camera : Behaviour, IOnEnable, IOnDisable
     }
 
     /// <summary>The ray from the near plane through a screen point, in world space.</summary>
-    public ViewRay ScreenPointToRay(Vector2 screenPoint)
+    public Ray ScreenPointToRay(Vector2 screenPoint)
     {
         Vector3 dir = ViewDirection(screenPoint.X, screenPoint.Y); // view-space, z = 1
         Quaternion rot = Transform.Rotation;
         Vector3 origin = Transform.Position + Vector3.Transform(dir * _near, rot);
-        return new ViewRay(origin, Vector3.Normalize(Vector3.Transform(dir, rot)));
+        return new Ray(origin, Vector3.Transform(dir, rot));
     }
 
     /// <summary>Depth of a world point along the camera's view (negative behind it).</summary>

@@ -183,11 +183,23 @@ public sealed class Mesh
     public void RecalculateNormals()
     {
         var normals = new Vector3[_vertices.Length];
-        for (int i = 0; i + 2 < _triangles.Length; i += 3)
+        ComputeNormals(_vertices, _triangles, normals);
+        _normals = normals;
+        LayoutVersion++;
+    }
+
+    /// <summary>
+    /// Area-weighted vertex normals of a triangle list into <paramref name="normals"/> (one per vertex); a
+    /// vertex no triangle uses points up. The host uses it for meshes that come without normals.
+    /// </summary>
+    public static void ComputeNormals(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<int> triangles, Span<Vector3> normals)
+    {
+        normals.Clear();
+        for (int i = 0; i + 2 < triangles.Length; i += 3)
         {
-            int a = _triangles[i], b = _triangles[i + 1], c = _triangles[i + 2];
+            int a = triangles[i], b = triangles[i + 1], c = triangles[i + 2];
             // Clockwise front faces in a left-handed world: this cross product points out of the front.
-            Vector3 face = Vector3.Cross(_vertices[b] - _vertices[a], _vertices[c] - _vertices[a]);
+            Vector3 face = Vector3.Cross(vertices[b] - vertices[a], vertices[c] - vertices[a]);
             normals[a] += face;
             normals[b] += face;
             normals[c] += face;
@@ -197,8 +209,6 @@ public sealed class Mesh
             float len = normals[i].Length();
             normals[i] = len > 1e-12f ? normals[i] / len : Vector3.UnitY;
         }
-        _normals = normals;
-        LayoutVersion++;
     }
 
     /// <summary>Recomputes <see cref="Bounds"/> from the vertices.</summary>

@@ -50,10 +50,10 @@ public sealed class ShapeRenderer : Renderer
 
     public override Bounds LocalBounds => Shape switch
     {
-        PrimitiveShape.Box => new Bounds(Center, Vector3.Abs(Size) * 0.5f),
-        PrimitiveShape.Sphere => new Bounds(Center, new Vector3(_radius)),
-        PrimitiveShape.Capsule => new Bounds(Center, new Vector3(_radius, Math.Max(_height * 0.5f, _radius), _radius)),
-        PrimitiveShape.Cylinder => new Bounds(Center, new Vector3(_radius, _height * 0.5f, _radius)),
-        _ => new Bounds(Center, new Vector3(MathF.Abs(Size.X) * 0.5f, 0f, MathF.Abs(Size.Z) * 0.5f)),
+        PrimitiveShape.Box => Bounds.FromCenterExtents(Center, Vector3.Abs(Size) * 0.5f),
+        PrimitiveShape.Sphere => Bounds.FromCenterExtents(Center, new Vector3(_radius)),
+        PrimitiveShape.Capsule => Bounds.FromCenterExtents(Center, new Vector3(_radius, Math.Max(_height * 0.5f, _radius), _radius)),
+        PrimitiveShape.Cylinder => Bounds.FromCenterExtents(Center, new Vector3(_radius, _height * 0.5f, _radius)),
+        _ => Bounds.FromCenterExtents(Center, new Vector3(MathF.Abs(Size.X) * 0.5f, 0f, MathF.Abs(Size.Z) * 0.5f)),
     };
 }

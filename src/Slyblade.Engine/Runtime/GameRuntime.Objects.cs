@@ -439,9 +439,17 @@ public sealed partial class GameRuntime
             }
             return null;
         }
+        return FindActive(name, static (go, n) => go.Name == n);
+    }
+
+    public GameObject? FindWithTag(string tag) => FindActive(tag, static (go, t) => go.Tag == t);
+
+    /// <summary>The first active object, depth first from the roots, that <paramref name="match"/> accepts; inactive branches are skipped.</summary>
+    private GameObject? FindActive(string key, Func<GameObject, string, bool> match)
+    {
         foreach (Transform root in _roots)
         {
-            GameObject? found = FindInTree(root, name);
+            GameObject? found = FindInTree(root, key, match);
             if (found is not null)
             {
                 return found;
@@ -450,53 +458,19 @@ public sealed partial class GameRuntime
         return null;
     }
 
-    private static GameObject? FindInTree(Transform t, string name)
+    private static GameObject? FindInTree(Transform t, string key, Func<GameObject, string, bool> match)
     {
         if (!t.GameObject.ActiveSelf)
         {
             return null;
         }
-        if (t.GameObject.Name == name)
+        if (match(t.GameObject, key))
         {
             return t.GameObject;
         }
         foreach (Transform child in t.Children)
         {
-            GameObject? found = FindInTree(child, name);
-            if (found is not null)
-            {
-                return found;
-            }
-        }
-        return null;
-    }
-
-    public GameObject? FindWithTag(string tag)
-    {
-        foreach (Transform root in _roots)
-        {
-            GameObject? found = FindTagInTree(root, tag);
-            if (found is not null)
-            {
-                return found;
-            }
-        }
-        return null;
-    }
-
-    private static GameObject? FindTagInTree(Transform t, string tag)
-    {
-        if (!t.GameObject.ActiveSelf)
-        {
-            return null;
-        }
-        if (t.GameObject.Tag == tag)
-        {
-            return t.GameObject;
-        }
-        foreach (Transform child in t.Children)
-        {
-            GameObject? found = FindTagInTree(child, tag);
+            GameObject? found = FindInTree(child, key, match);
             if (found is not null)
             {
                 return found;

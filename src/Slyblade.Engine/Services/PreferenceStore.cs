@@ -202,43 +202,36 @@ public sealed class PreferenceStore
         using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
             w.WriteStartObject();
-            w.WriteStartObject(IntSection);
-            foreach ((string key, object v) in _values)
+            WriteSection<int>(w, IntSection, static (w, key, i) => w.WriteNumber(key, i));
+            WriteSection<float>(w, FloatSection, static (w, key, f) =>
             {
-                if (v is int i)
+                if (float.IsFinite(f))
                 {
-                    w.WriteNumber(key, i);
+                    w.WriteNumber(key, f);
                 }
-            }
-            w.WriteEndObject();
-            w.WriteStartObject(FloatSection);
-            foreach ((string key, object v) in _values)
-            {
-                if (v is float f)
+                else
                 {
-                    if (float.IsFinite(f))
-                    {
-                        w.WriteNumber(key, f);
-                    }
-                    else
-                    {
-                        w.WriteString(key, f.ToString(CultureInfo.InvariantCulture));
-                    }
+                    w.WriteString(key, f.ToString(CultureInfo.InvariantCulture));
                 }
-            }
-            w.WriteEndObject();
-            w.WriteStartObject(StringSection);
-            foreach ((string key, object v) in _values)
-            {
-                if (v is string s)
-                {
-                    w.WriteString(key, s);
-                }
-            }
-            w.WriteEndObject();
+            });
+            WriteSection<string>(w, StringSection, static (w, key, s) => w.WriteString(key, s));
             w.WriteEndObject();
         }
         return buffer.ToArray();
+    }
+
+    /// <summary>One section of the file: every value of type <typeparamref name="T"/>.</summary>
+    private void WriteSection<T>(Utf8JsonWriter w, string section, Action<Utf8JsonWriter, string, T> write)
+    {
+        w.WriteStartObject(section);
+        foreach ((string key, object v) in _values)
+        {
+            if (v is T value)
+            {
+                write(w, key, value);
+            }
+        }
+        w.WriteEndObject();
     }
 
     private void Load()

@@ -75,50 +75,18 @@ public sealed class TweenChain : Tween
         return this;
     }
 
-    internal override bool IsTargetGone
-    {
-        get
-        {
-            if (base.IsTargetGone)
-            {
-                return true;
-            }
-            foreach (Step s in _steps)
-            {
-                if (s.Tween is not null && s.Tween.IsTargetGone)
-                {
-                    return true;
-                }
-            }
-            return false;
-        }
-    }
+    // A chain answers for itself and for every tween it holds.
+    internal override bool IsTargetGone => base.IsTargetGone || AnyStep(0, static (t, _) => t.IsTargetGone);
 
-    internal override bool MatchesId(object id)
+    internal override bool MatchesId(object id) => base.MatchesId(id) || AnyStep(id, static (t, i) => t.MatchesId(i));
+
+    internal override bool MatchesTarget(object target) => base.MatchesTarget(target) || AnyStep(target, static (t, o) => t.MatchesTarget(o));
+
+    private bool AnyStep<TState>(TState state, Func<Tween, TState, bool> test)
     {
-        if (base.MatchesId(id))
-        {
-            return true;
-        }
         foreach (Step s in _steps)
         {
-            if (s.Tween is not null && s.Tween.MatchesId(id))
-            {
-                return true;
-            }
-        }
-        return false;
-    }
-
-    internal override bool MatchesTarget(object target)
-    {
-        if (base.MatchesTarget(target))
-        {
-            return true;
-        }
-        foreach (Step s in _steps)
-        {
-            if (s.Tween is not null && s.Tween.MatchesTarget(target))
+            if (s.Tween is not null && test(s.Tween, state))
             {
                 return true;
             }

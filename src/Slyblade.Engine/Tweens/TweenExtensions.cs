@@ -11,39 +11,33 @@ public static class TweenExtensions
 {
     /// <summary>Moves to a world position.</summary>
     public static Tween MoveTo(this Transform transform, Vector3 position, float duration) =>
-        Vector(transform, () => transform.Position, v => transform.Position = v, position, duration);
+        Track(transform, () => transform.Position, v => transform.Position = v, position, duration, ValueOps.Vector3);
 
     /// <summary>Moves the world x coordinate only (other axes stay free for other tweens).</summary>
-    public static Tween MoveX(this Transform transform, float x, float duration) =>
-        Axis(transform, () => transform.Position.X, v => transform.Position = transform.Position with { X = v }, x, duration);
+    public static Tween MoveX(this Transform transform, float x, float duration) => MoveAxis(transform, 0, local: false, x, duration);
 
     /// <summary>Moves the world y coordinate only.</summary>
-    public static Tween MoveY(this Transform transform, float y, float duration) =>
-        Axis(transform, () => transform.Position.Y, v => transform.Position = transform.Position with { Y = v }, y, duration);
+    public static Tween MoveY(this Transform transform, float y, float duration) => MoveAxis(transform, 1, local: false, y, duration);
 
     /// <summary>Moves the world z coordinate only.</summary>
-    public static Tween MoveZ(this Transform transform, float z, float duration) =>
-        Axis(transform, () => transform.Position.Z, v => transform.Position = transform.Position with { Z = v }, z, duration);
+    public static Tween MoveZ(this Transform transform, float z, float duration) => MoveAxis(transform, 2, local: false, z, duration);
 
     /// <summary>Moves to a position in the parent's space.</summary>
     public static Tween LocalMoveTo(this Transform transform, Vector3 localPosition, float duration) =>
-        Vector(transform, () => transform.LocalPosition, v => transform.LocalPosition = v, localPosition, duration);
+        Track(transform, () => transform.LocalPosition, v => transform.LocalPosition = v, localPosition, duration, ValueOps.Vector3);
 
     /// <summary>Moves the local x coordinate only.</summary>
-    public static Tween LocalMoveX(this Transform transform, float x, float duration) =>
-        Axis(transform, () => transform.LocalPosition.X, v => transform.LocalPosition = transform.LocalPosition with { X = v }, x, duration);
+    public static Tween LocalMoveX(this Transform transform, float x, float duration) => MoveAxis(transform, 0, local: true, x, duration);
 
     /// <summary>Moves the local y coordinate only.</summary>
-    public static Tween LocalMoveY(this Transform transform, float y, float duration) =>
-        Axis(transform, () => transform.LocalPosition.Y, v => transform.LocalPosition = transform.LocalPosition with { Y = v }, y, duration);
+    public static Tween LocalMoveY(this Transform transform, float y, float duration) => MoveAxis(transform, 1, local: true, y, duration);
 
     /// <summary>Moves the local z coordinate only.</summary>
-    public static Tween LocalMoveZ(this Transform transform, float z, float duration) =>
-        Axis(transform, () => transform.LocalPosition.Z, v => transform.LocalPosition = transform.LocalPosition with { Z = v }, z, duration);
+    public static Tween LocalMoveZ(this Transform transform, float z, float duration) => MoveAxis(transform, 2, local: true, z, duration);
 
     /// <summary>Scales (local scale) to <paramref name="scale"/>.</summary>
     public static Tween ScaleTo(this Transform transform, Vector3 scale, float duration) =>
-        Vector(transform, () => transform.LocalScale, v => transform.LocalScale = v, scale, duration);
+        Track(transform, () => transform.LocalScale, v => transform.LocalScale = v, scale, duration, ValueOps.Vector3);
 
     /// <summary>Scales (local scale) uniformly to <paramref name="scale"/> on every axis.</summary>
     public static Tween ScaleTo(this Transform transform, float scale, float duration) =>
@@ -56,42 +50,31 @@ public static class TweenExtensions
     /// </summary>
     public static Tween PunchScale(this Transform transform, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f)
     {
-        ArgumentNullException.ThrowIfNull(transform);
-        TweenEngine engine = transform.Runtime.Tweens;
+        TweenEngine engine = EngineOf(transform);
         return engine.Track(new PunchTween(engine, transform, () => transform.LocalScale, v => transform.LocalScale = v, punch, duration, vibrato, elasticity));
     }
 
     /// <summary>Turns to world Euler angles in degrees.</summary>
     public static Tween RotateTo(this Transform transform, Vector3 eulerAngles, float duration, RotateMode mode = RotateMode.Shortest)
     {
-        ArgumentNullException.ThrowIfNull(transform);
-        TweenEngine engine = transform.Runtime.Tweens;
+        TweenEngine engine = EngineOf(transform);
         return engine.Track(new EulerTween(engine, transform, eulerAngles, duration, world: true, mode));
     }
 
     /// <summary>Turns to Euler angles in degrees in the parent's space.</summary>
     public static Tween LocalRotateTo(this Transform transform, Vector3 localEulerAngles, float duration, RotateMode mode = RotateMode.Shortest)
     {
-        ArgumentNullException.ThrowIfNull(transform);
-        TweenEngine engine = transform.Runtime.Tweens;
+        TweenEngine engine = EngineOf(transform);
         return engine.Track(new EulerTween(engine, transform, localEulerAngles, duration, world: false, mode));
     }
 
     /// <summary>Fades the opacity of an image, a text or a group to <paramref name="alpha"/>.</summary>
-    public static Tween FadeTo(this IAlphaTarget target, float alpha, float duration)
-    {
-        ArgumentNullException.ThrowIfNull(target);
-        TweenEngine engine = EngineOf(target);
-        return engine.Track(new ValueTween<float>(engine, target, () => target.Alpha, v => target.Alpha = v, alpha, duration, ValueOps.Float));
-    }
+    public static Tween FadeTo(this IAlphaTarget target, float alpha, float duration) =>
+        Track(target, () => target.Alpha, v => target.Alpha = v, alpha, duration, ValueOps.Float);
 
     /// <summary>Tweens the fill amount of a filled image to <paramref name="amount"/>.</summary>
-    public static Tween FillTo(this IFillTarget target, float amount, float duration)
-    {
-        ArgumentNullException.ThrowIfNull(target);
-        TweenEngine engine = EngineOf(target);
-        return engine.Track(new ValueTween<float>(engine, target, () => target.FillAmount, v => target.FillAmount = v, amount, duration, ValueOps.Float));
-    }
+    public static Tween FillTo(this IFillTarget target, float amount, float duration) =>
+        Track(target, () => target.FillAmount, v => target.FillAmount = v, amount, duration, ValueOps.Float);
 
     /// <summary>Kills the tweens on this transform (and chains holding one). Returns how many.</summary>
     public static int KillTweens(this Transform transform, bool complete = false)
@@ -100,21 +83,37 @@ public static class TweenExtensions
         return transform.Runtime.Tweens.KillTarget(transform, complete);
     }
 
-    private static Tween Vector(Transform transform, Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration)
+    /// <summary>One axis of the world or local position; the other two are read fresh on every step.</summary>
+    private static Tween MoveAxis(Transform transform, int axis, bool local, float end, float duration) =>
+        Track(transform,
+            () => PositionOf(transform, local)[axis],
+            v =>
+            {
+                Vector3 p = PositionOf(transform, local);
+                p[axis] = v;
+                if (local)
+                {
+                    transform.LocalPosition = p;
+                }
+                else
+                {
+                    transform.Position = p;
+                }
+            },
+            end, duration, ValueOps.Float);
+
+    private static Vector3 PositionOf(Transform transform, bool local) => local ? transform.LocalPosition : transform.Position;
+
+    private static Tween Track<T>(object target, Func<T> getter, Action<T> setter, T end, float duration, ValueOps<T> ops)
     {
-        ArgumentNullException.ThrowIfNull(transform);
-        TweenEngine engine = transform.Runtime.Tweens;
-        return engine.Track(new ValueTween<Vector3>(engine, transform, getter, setter, end, duration, ValueOps.Vector3));
+        TweenEngine engine = EngineOf(target);
+        return engine.Track(new ValueTween<T>(engine, target, getter, setter, end, duration, ops));
     }
 
-    private static Tween Axis(Transform transform, Func<float> getter, Action<float> setter, float end, float duration)
+    // Transforms and UI parts are engine objects of a runtime; anything else belongs to the current one.
+    private static TweenEngine EngineOf(object target)
     {
-        ArgumentNullException.ThrowIfNull(transform);
-        TweenEngine engine = transform.Runtime.Tweens;
-        return engine.Track(new ValueTween<float>(engine, transform, getter, setter, end, duration, ValueOps.Float));
+        ArgumentNullException.ThrowIfNull(target);
+        return target is EngineObject obj ? obj.Runtime.Tweens : GameRuntime.Current.Tweens;
     }
-
-    // UI parts are engine objects of a runtime; anything else belongs to the current one.
-    private static TweenEngine EngineOf(object target) =>
-        target is EngineObject obj ? obj.Runtime.Tweens : GameRuntime.Current.Tweens;
 }

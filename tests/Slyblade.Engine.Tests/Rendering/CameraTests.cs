@@ -80,10 +80,29 @@ public sealed class CameraTests : IDisposable
         if (s.Z > 0.5f)
         {
             Assert.True(Vector3.Distance(p, cam.ScreenToWorldPoint(s)) < 1e-3f);
-            ViewRay ray = cam.ScreenPointToRay(new Vector2(s.X, s.Y));
+            Ray ray = cam.ScreenPointToRay(new Vector2(s.X, s.Y));
             Vector3 along = ray.Origin + ray.Direction * Vector3.Dot(p - ray.Origin, ray.Direction);
             Assert.True(Vector3.Distance(p, along) < 1e-3f);
         }
+    }
+
+    [Fact]
+    public void The_ray_through_a_tapped_pixel_hits_the_collider_drawn_there()
+    {
+        Camera cam = NewCamera(new Vector3(0, 10, -6), new Vector3(55, 0, 0));
+        var crate = new GameObject("crate");
+        crate.Transform.Position = new Vector3(2, 0.5f, 3);
+        crate.AddComponent<Slyblade.Engine.Physics.BoxCollider>().Size = Vector3.One;
+        var wall = new GameObject("wall");
+        wall.Transform.Position = new Vector3(-3, 1, 3);
+        wall.AddComponent<Slyblade.Engine.Physics.BoxCollider>().Size = new Vector3(1, 2, 4);
+
+        Vector3 onScreen = cam.WorldToScreenPoint(crate.Transform.Position);
+        Ray ray = cam.ScreenPointToRay(new Vector2(onScreen.X, onScreen.Y));
+        Assert.True(Slyblade.Engine.Physics.Physics.Raycast(ray, out Slyblade.Engine.Physics.RaycastHit hit));
+        Assert.Equal("crate", hit.GameObject.Name);
+        Assert.True(Vector3.Distance(ray.GetPoint(hit.Distance), hit.Point) < 1e-4f);
+        Assert.Equal(["crate"], Slyblade.Engine.Physics.Physics.RaycastAll(ray).Select(h => h.GameObject.Name));
     }
 
     [Fact]
