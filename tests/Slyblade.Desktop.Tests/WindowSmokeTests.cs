@@ -52,7 +52,7 @@ public class WindowSmokeTests
         using var dir = new TempFolder();
         string shot = dir.File("outlines.png");
 
-        (int exit, string output) = RunHost(["--frames", "30", "--window", "360x640", "--screenshot", shot, "--data-dir", dir.Path, "--seed", "1", "--debug-physics"]);
+        (int exit, string output) = RunHost(["--scene", "Showcase", "--frames", "30", "--window", "360x640", "--screenshot", shot, "--data-dir", dir.Path, "--seed", "1", "--debug-physics"]);
 
         Assert.True(exit == 0, $"the host exited with {exit}:\n{output}");
         PngImage png = PngImage.Read(shot);

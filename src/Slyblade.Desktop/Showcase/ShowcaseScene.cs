@@ -18,8 +18,9 @@ internal static class ShowcaseScene
     public const string Name = "Showcase";
 
     /// <summary>Layers of the hero and the enemies: they move, so the walking grid does not treat them as walls.</summary>
-    public const int HeroLayer = 8;
-    public const int EnemyLayer = 9;
+    /// The game's own layer numbers are used, since the game registers its layer names in the same runtime.
+    public const int HeroLayer = Slyblade.Game.Core.GAME_LAYER.Player;
+    public const int EnemyLayer = Slyblade.Game.Core.GAME_LAYER.Enemy;
 
     public static void Build(Scene scene)
     {

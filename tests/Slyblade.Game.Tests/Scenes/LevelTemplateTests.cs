@@ -64,7 +64,7 @@ public class LevelTemplateTests
         BlockInfo b = info.walls[0];
         Assert.Equal(b.position + new Vector3(0, b.size.Y / 2, 0), wall.Position);
         Assert.Equal(b.rotation, MathUtil.Wrap180(wall.EulerAngles.Y), 3);
-        Slyblade.Engine.Physics.Bounds bounds = wall.GameObject.GetComponent<BoxCollider>()!.Bounds;
+        Slyblade.Engine.Bounds bounds = wall.GameObject.GetComponent<BoxCollider>()!.Bounds;
         Assert.Equal(0f, bounds.Min.Y, 3);
     }
 }
