@@ -40,7 +40,7 @@ public class CameraFollow : Behaviour, ILateUpdate
     public float nearEndRow = 0.18f;
 
     /// <summary>The closest the camera comes to the point it keeps in place.</summary>
-    public float minDistance = 14f;
+    public float minDistance = 22f;
 
     /// <summary>How quickly the camera catches up (per second); 0 snaps.</summary>
     public float smoothing = 5f;

@@ -51,7 +51,7 @@ internal static class GameHud
         HealthBarCollumn bar = barNode.GameObject.AddComponent<HealthBarCollumn>();
         bar.followTarget = hero.Transform;
         // High enough over the hero's head that, seen from this steep camera, the bar clears it.
-        bar.offset = new Vector3(0f, 4f, 0f);
+        bar.offset = new Vector3(0f, 3.4f, 0f);
         hero.healthBarCollumn = bar;
 
         RectTransform top = TopBar(canvas.Transform);
