@@ -117,11 +117,11 @@ public class CameraFollow : Behaviour, ILateUpdate
         {
             return minDistance;
         }
-        float tan = MathF.Tan(cam.FieldOfView * MathUtil.Deg2Rad / 2f);
+        float tan = TanHalfView();
         // The depth of a floor row grows with the distance in proportion: find the proportion at the row
         // where the whole width must show, then the distance that makes the width fit there.
         Vector3 unit = OffsetAt(1f);
-        float depthPerUnit = RowDepth(unit, RowToNdc(widthRow), tan);
+        float depthPerUnit = RowDepth(unit, RowToNdc(widthRow));
         float half = _area.Width / 2f + sideMargin;
         float needed = half / (tan * cam.Aspect * MathF.Max(0.05f, depthPerUnit));
         return MathF.Max(minDistance, needed);
@@ -147,12 +147,15 @@ public class CameraFollow : Behaviour, ILateUpdate
 
     private Camera? Camera() => GameObject.GetComponent<Camera>();
 
+    /// <summary>Tangent of half the camera's vertical field of view.</summary>
+    private float TanHalfView() => MathF.Tan((Camera()?.FieldOfView ?? 50f) * MathUtil.Deg2Rad / 2f);
+
     private static float RowToNdc(float row) => Math.Clamp(row, 0f, 1f) * 2f - 1f;
 
     /// <summary>Camera position minus the aimed point, for the camera <paramref name="distance"/> away along its view.</summary>
     private Vector3 OffsetAt(float distance)
     {
-        float tan = Camera() is { } cam ? MathF.Tan(cam.FieldOfView * MathUtil.Deg2Rad / 2f) : 0.47f;
+        float tan = TanHalfView();
         float p = pitch * MathUtil.Deg2Rad;
         var forward = new Vector3(0f, -MathF.Sin(p), MathF.Cos(p));
         var up = new Vector3(0f, MathF.Cos(p), MathF.Sin(p));
@@ -162,8 +165,9 @@ public class CameraFollow : Behaviour, ILateUpdate
     }
 
     /// <summary>Depth in front of the camera of the aimed point's plane at the screen row <paramref name="ndc"/> (−1 bottom, 1 top).</summary>
-    private float RowDepth(Vector3 offset, float ndc, float tan)
+    private float RowDepth(Vector3 offset, float ndc)
     {
+        float tan = TanHalfView();
         float p = pitch * MathUtil.Deg2Rad;
         float dirY = -MathF.Sin(p) + MathF.Cos(p) * ndc * tan;
         // A row at or above the horizon never meets the floor.
@@ -173,7 +177,7 @@ public class CameraFollow : Behaviour, ILateUpdate
     /// <summary>How far past the aimed point, along the level, the screen row <paramref name="ndc"/> meets the plane <paramref name="drop"/> below it.</summary>
     private float GroundAhead(Vector3 offset, float ndc, float drop)
     {
-        float tan = Camera() is { } cam ? MathF.Tan(cam.FieldOfView * MathUtil.Deg2Rad / 2f) : 0.47f;
+        float tan = TanHalfView();
         float p = pitch * MathUtil.Deg2Rad;
         float dirY = -MathF.Sin(p) + MathF.Cos(p) * ndc * tan;
         float dirZ = MathF.Cos(p) + MathF.Sin(p) * ndc * tan;
