@@ -19,6 +19,9 @@ public static class LevelLoader
 
     public const int MaxLevelsPerStage = 5;
 
+    /// <summary>Enemies are red unless the stage says otherwise.</summary>
+    public static readonly Color DefaultEnemyColor = Color.FromBytes(0xd6, 0x3c, 0x3c);
+
     public static string FileOf(int stage) => "levels/stage" + stage.ToString("00", CultureInfo.InvariantCulture) + ".json";
 
     /// <summary>Every stage from the shipped content folder.</summary>
@@ -58,7 +61,10 @@ public static class LevelLoader
         {
             levels.Add(ReadLevel(r, r.Object(list[i], "levels[" + i + "]"), "levels[" + i + "]", stage, i));
         }
-        return new StageInfo(stage, name, ambient, light, sky, levels);
+        // Without a ground colour of its own, the ground is the first floor's colour, darker.
+        Color ground = ReadColor(r, root, "groundColor", "", Color.Lerp(levels[0].floor.color, Color.Black, 0.35f));
+        Color enemy = ReadColor(r, root, "enemyColor", "", DefaultEnemyColor);
+        return new StageInfo(stage, name, ambient, light, sky, levels) { groundColor = ground, enemyColor = enemy };
     }
 
     private static LevelInfo ReadLevel(ContentReader r, JObject o, string at, int stage, int index)

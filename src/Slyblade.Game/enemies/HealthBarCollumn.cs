@@ -14,6 +14,9 @@ public class HealthBarCollumn : Behaviour, ILateUpdate
     /// <summary>Width and height of a cell, in canvas units.</summary>
     public const float CellSize = 30f;
 
+    /// <summary>From the middle of one cell to the middle of the next.</summary>
+    public const float CellStep = 40f;
+
     public int maxHealth;
     public int currentHealth;
 
@@ -36,10 +39,16 @@ public class HealthBarCollumn : Behaviour, ILateUpdate
             Destroy(cell.GameObject);
         }
         listColImage.Clear();
+        // A backing on the bar's own node, if it has one, wraps the cells.
+        if (GameObject.GetComponent<RectTransform>() is { } own && GameObject.GetComponent<Image>() is { } backing)
+        {
+            own.SetSize(new Vector2(Math.Max(1, max) * CellStep + 12f, CellSize + 16f));
+            backing.Enabled = max > 0;
+        }
         for (int i = 0; i < max; i++)
         {
             RectTransform node = RectTransform.CreateNode((i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), Transform,
-                new Vector2(0.5f), new Vector2(0.5f), new Vector2(CellSize), new Vector2(-(max - 1) * 20f + 40f * i, 0f));
+                new Vector2(0.5f), new Vector2(0.5f), new Vector2(CellSize), new Vector2(-(max - 1) * CellStep / 2f + CellStep * i, 0f));
             Image img = node.GameObject.AddComponent<Image>();
             img.RaycastTarget = false;
             listColImage.Add(img);

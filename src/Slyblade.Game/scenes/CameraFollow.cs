@@ -1,21 +1,57 @@
 using System.Numerics;
 using Slyblade.Engine;
+using Slyblade.Engine.Rendering;
 
 namespace Slyblade.Game.Scenes;
 
-/// <summary>Keeps the camera behind and above its target, looking down at it, easing after it.</summary>
+/// <summary>
+/// The game camera: it looks steeply down from behind the hero, far enough back that the whole width of the
+/// placed level shows, keeps the hero a little below the middle of the screen and eases after him along the
+/// level. It stops following where either end of the level would come into the screen past a given row, so the
+/// floor fills the screen from bottom to top.
+/// </summary>
+/// <remarks>
+/// Everything is worked out from the angles and the screen's shape each frame, so a window of any shape frames
+/// the level; on a wide window the camera comes no closer than <see cref="minDistance"/>.
+/// </remarks>
 public class CameraFollow : Behaviour, ILateUpdate
 {
     public Transform? target;
 
-    /// <summary>Where the camera sits relative to the target.</summary>
-    public Vector3 offset = new(0f, 13f, -8.5f);
+    /// <summary>Degrees the camera looks down from the horizontal.</summary>
+    public float pitch = 60f;
+
+    /// <summary>Where the hero stands on the screen, from its bottom (0) to its top (1).</summary>
+    public float targetScreenHeight = 0.4f;
+
+    /// <summary>Height above the hero's feet of the point the camera keeps in place.</summary>
+    public float aimHeight = 0.9f;
+
+    /// <summary>Room left on each side of the level, in world units.</summary>
+    public float sideMargin = 0.5f;
+
+    /// <summary>The level's whole width shows on the screen row this far up (0 bottom, 1 top): the rows below it are cut a little at the sides.</summary>
+    public float widthRow = 0.25f;
+
+    /// <summary>The far end of the level never shows lower than this on the screen (0 bottom, 1 top).</summary>
+    public float farEndRow = 0.82f;
+
+    /// <summary>The near end of the level never shows higher than this on the screen (0 bottom, 1 top).</summary>
+    public float nearEndRow = 0.18f;
+
+    /// <summary>The closest the camera comes to the point it keeps in place.</summary>
+    public float minDistance = 22f;
 
     /// <summary>How quickly the camera catches up (per second); 0 snaps.</summary>
-    public float smoothing = 6f;
+    public float smoothing = 5f;
 
     /// <summary>Farther than this from where it should be, the camera jumps instead of easing.</summary>
     public const float SnapDistance = 6f;
+
+    private LevelArea? _area;
+
+    /// <summary>The level the camera frames (the newest placed one).</summary>
+    public LevelArea? Area => _area;
 
     public void LateUpdate()
     {
@@ -23,25 +59,133 @@ public class CameraFollow : Behaviour, ILateUpdate
         {
             return;
         }
-        Vector3 wanted = target.Position + offset;
-        if (Vector3.DistanceSquared(wanted, Transform.Position) > SnapDistance * SnapDistance)
+        bool newLevel = RefreshArea();
+        Vector3 wanted = WantedPosition();
+        Transform.Rotation = MathUtil.FromEulerDegrees(pitch, 0f, 0f);
+        if (newLevel || Vector3.DistanceSquared(wanted, Transform.Position) > SnapDistance * SnapDistance)
         {
-            // The target was put somewhere else (a level start): no long swoop across the level.
-            Snap();
+            // A level start, or the hero put somewhere else: no long swoop across the level.
+            Transform.Position = wanted;
             return;
         }
         float t = smoothing <= 0f ? 1f : 1f - MathF.Exp(-smoothing * Time.DeltaTime);
         Transform.Position = Vector3.Lerp(Transform.Position, wanted, t);
-        Transform.LookAt(Transform.Position - offset + new Vector3(0f, 0.8f, 0f));
     }
 
-    /// <summary>Jumps straight to the target (a new level, a new scene).</summary>
+    /// <summary>Jumps straight to where the camera should be (a new level, a new scene).</summary>
     public void Snap()
     {
-        if (target != null)
+        if (target == null)
         {
-            Transform.Position = target.Position + offset;
-            Transform.LookAt(target.Position + new Vector3(0f, 0.8f, 0f));
+            return;
         }
+        RefreshArea();
+        Transform.Rotation = MathUtil.FromEulerDegrees(pitch, 0f, 0f);
+        Transform.Position = WantedPosition();
+    }
+
+    /// <summary>Where the camera should be now, for the hero where he stands.</summary>
+    public Vector3 WantedPosition()
+    {
+        if (target == null)
+        {
+            return Transform.Position;
+        }
+        Vector3 aim = target.Position + new Vector3(0f, aimHeight, 0f);
+        float distance = Distance();
+        Vector3 offset = OffsetAt(distance);
+        if (_area != null)
+        {
+            // The whole width shows, so the camera stays over the middle of the level.
+            Vector3 centre = _area.Centre;
+            aim.X = centre.X;
+            float drop = aim.Y - centre.Y;
+            float ahead = GroundAhead(offset, RowToNdc(farEndRow), drop);
+            float behind = GroundAhead(offset, RowToNdc(nearEndRow), drop);
+            float highest = float.IsFinite(ahead) ? centre.Z + _area.Depth / 2f - ahead : float.PositiveInfinity;
+            float lowest = float.IsFinite(behind) ? centre.Z - _area.Depth / 2f - behind : float.NegativeInfinity;
+            // A level short enough to show whole stays put, in the middle between the two rows.
+            aim.Z = lowest > highest ? (lowest + highest) / 2f : Math.Clamp(aim.Z, lowest, highest);
+        }
+        return aim + offset;
+    }
+
+    /// <summary>How far the camera stands from the point it keeps in place, along its view.</summary>
+    public float Distance()
+    {
+        if (_area == null || Camera() is not { } cam)
+        {
+            return minDistance;
+        }
+        float tan = TanHalfView();
+        // The depth of a floor row grows with the distance in proportion: find the proportion at the row
+        // where the whole width must show, then the distance that makes the width fit there.
+        Vector3 unit = OffsetAt(1f);
+        float depthPerUnit = RowDepth(unit, RowToNdc(widthRow));
+        float half = _area.Width / 2f + sideMargin;
+        float needed = half / (tan * cam.Aspect * MathF.Max(0.05f, depthPerUnit));
+        return MathF.Max(minDistance, needed);
+    }
+
+    private bool RefreshArea()
+    {
+        if (_area != null && !_area.IsPendingDestroy)
+        {
+            return false;
+        }
+        LevelArea? newest = null;
+        foreach (LevelArea a in FindObjectsOfType<LevelArea>())
+        {
+            if (!a.IsPendingDestroy && (newest is null || a.InstanceId > newest.InstanceId))
+            {
+                newest = a;
+            }
+        }
+        _area = newest;
+        return newest is not null;
+    }
+
+    private Camera? Camera() => GameObject.GetComponent<Camera>();
+
+    /// <summary>Tangent of half the camera's vertical field of view.</summary>
+    private float TanHalfView() => MathF.Tan((Camera()?.FieldOfView ?? 50f) * MathUtil.Deg2Rad / 2f);
+
+    private static float RowToNdc(float row) => Math.Clamp(row, 0f, 1f) * 2f - 1f;
+
+    /// <summary>Camera position minus the aimed point, for the camera <paramref name="distance"/> away along its view.</summary>
+    private Vector3 OffsetAt(float distance)
+    {
+        float tan = TanHalfView();
+        float p = pitch * MathUtil.Deg2Rad;
+        var forward = new Vector3(0f, -MathF.Sin(p), MathF.Cos(p));
+        var up = new Vector3(0f, MathF.Cos(p), MathF.Sin(p));
+        // The aimed point sits below the middle of the view: that much up the screen, at that depth.
+        float below = RowToNdc(targetScreenHeight) * tan * distance;
+        return -(forward * distance + up * below);
+    }
+
+    /// <summary>Depth in front of the camera of the aimed point's plane at the screen row <paramref name="ndc"/> (−1 bottom, 1 top).</summary>
+    private float RowDepth(Vector3 offset, float ndc)
+    {
+        float tan = TanHalfView();
+        float p = pitch * MathUtil.Deg2Rad;
+        float dirY = -MathF.Sin(p) + MathF.Cos(p) * ndc * tan;
+        // A row at or above the horizon never meets the floor.
+        return dirY >= -1e-4f ? float.PositiveInfinity : offset.Y / -dirY;
+    }
+
+    /// <summary>How far past the aimed point, along the level, the screen row <paramref name="ndc"/> meets the plane <paramref name="drop"/> below it.</summary>
+    private float GroundAhead(Vector3 offset, float ndc, float drop)
+    {
+        float tan = TanHalfView();
+        float p = pitch * MathUtil.Deg2Rad;
+        float dirY = -MathF.Sin(p) + MathF.Cos(p) * ndc * tan;
+        float dirZ = MathF.Cos(p) + MathF.Sin(p) * ndc * tan;
+        if (dirY >= -1e-4f)
+        {
+            return float.PositiveInfinity;
+        }
+        float t = (offset.Y + drop) / -dirY;
+        return offset.Z + t * dirZ;
     }
 }

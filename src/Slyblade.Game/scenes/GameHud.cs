@@ -9,48 +9,106 @@ using Slyblade.Game.Shell;
 
 namespace Slyblade.Game.Scenes;
 
-/// <summary>The layout of the game screen: top bar, level label, enemies left, joystick, health bar and the tap-to-play prompt.</summary>
+/// <summary>
+/// The layout of the game screen: the joystick, the tap-to-play prompt, then the HUD over both (level label,
+/// enemies left, coins, the hero's health bar). The HUD sits on solid panels so it reads over any floor.
+/// </summary>
 internal static class GameHud
 {
-    private static readonly Color s_coinColor = Color.FromBytes(0xff, 0xcc, 0x33);
-    private static readonly Color s_enemyColor = Color.FromBytes(0xd6, 0x3c, 0x3c);
+    private static readonly Color s_coinColor = Color.FromBytes(0xff, 0xc8, 0x3a);
+    private static readonly Color s_enemyColor = Color.FromBytes(0xe0, 0x44, 0x44);
+    private static readonly Color s_visorColor = Color.FromBytes(0x1e, 0x1f, 0x26);
     private static readonly Vector2 s_top = new(0.5f, 1f);
+
+    /// <summary>The dark panels the HUD's labels sit on.</summary>
+    public static readonly Color PanelColor = new(0.07f, 0.08f, 0.12f, 0.78f);
+
+    /// <summary>Height of the HUD's panels, in canvas units.</summary>
+    public const float PanelHeight = 104f;
+
+    /// <summary>Distance from the top of the canvas to the middle of the HUD's row of panels.</summary>
+    public const float RowY = -84f;
+
+    /// <summary>What the prompt tells a new player, one short line each so it fits a narrow phone.</summary>
+    public const string HelpText = "Drag to steer, or use the arrow keys\nRun into enemies to take them down";
 
     public static void Build(PlayerController hero)
     {
         Canvas canvas = UiFactory.Canvas("GameCanvas");
         GamePanel panel = canvas.GameObject.AddComponent<GamePanel>();
 
+        // First the joystick, then the prompt over it (before play a press starts the level), then the HUD,
+        // which takes no presses and is drawn over everything.
         hero.variableJoystick = Joystick(canvas.Transform);
+        panel.btnHowToPlay = TapToPlay(canvas.Transform);
 
         RectTransform barNode = UiFactory.Node("HealthBar", canvas.Transform, new Vector2(200f, 40f));
+        Image barBack = barNode.GameObject.AddComponent<Image>();
+        barBack.Color = PanelColor;
+        barBack.Sprite = UiFactory.ButtonSprite;
+        barBack.RaycastTarget = false;
+        barBack.Enabled = false;
         HealthBarCollumn bar = barNode.GameObject.AddComponent<HealthBarCollumn>();
         bar.followTarget = hero.Transform;
+        // High enough over the hero's head that, seen from this steep camera, the bar clears it.
+        bar.offset = new Vector3(0f, 3.4f, 0f);
         hero.healthBarCollumn = bar;
 
         RectTransform top = TopBar(canvas.Transform);
-        panel.txtLevel = UiFactory.Text("txtLevel", top.Transform, GamePanel.LevelLabel + "1", 52f, new Vector2(360f, 90f), new Vector2(-330f, 0f), alignment: TextAnchor.MiddleLeft);
+        Pill("LevelPanel", top.Transform, new Vector2(300f, PanelHeight), new Vector2(-360f, 0f));
+        panel.txtLevel = UiFactory.Text("txtLevel", top.Transform, GamePanel.LevelLabel + "1", 54f, new Vector2(280f, PanelHeight), new Vector2(-360f, 0f));
 
-        UiFactory.Image("EnemyIcon", canvas.Transform, s_enemyColor, new Vector2(56f), new Vector2(-40f, -190f), UiFactory.CircleSprite, s_top).RaycastTarget = false;
-        panel.txtCountZombie = UiFactory.Text("txtCountZombie", canvas.Transform, "0", 60f, new Vector2(160f, 90f), new Vector2(60f, -190f), alignment: TextAnchor.MiddleLeft);
-        panel.txtCountZombie.RectTransform.SetLayout(s_top, s_top, new Vector2(0.5f), new Vector2(160f, 90f), new Vector2(60f, -190f));
-
-        Image tap = UiFactory.FullImage("btnHowToPlay", canvas.Transform, new Color(0f, 0f, 0f, 0.25f));
-        panel.btnHowToPlay = tap.GameObject.AddComponent<Button>();
-        UiFactory.Text("TapLabel", tap.Transform, "TAP TO PLAY", 96f, new Vector2(900f, 160f), new Vector2(0f, -260f));
-        UiFactory.Text("TapHint", tap.Transform, "Steer with the stick or the arrow keys; run into enemies to take them down", 36f,
-            new Vector2(980f, 120f), new Vector2(0f, -380f), Color.FromBytes(0xdd, 0xdd, 0xdd));
+        // Enemies left: a guard's head and the count, in the middle of the row.
+        RectTransform counter = UiFactory.Node("EnemyCounter", canvas.Transform, new Vector2(220f, PanelHeight), new Vector2(0f, RowY), s_top);
+        Pill("EnemyPanel", counter.Transform, new Vector2(220f, PanelHeight), Vector2.Zero);
+        UiFactory.Image("EnemyIcon", counter.Transform, s_enemyColor, new Vector2(64f), new Vector2(-50f, 0f), UiFactory.CircleSprite).RaycastTarget = false;
+        UiFactory.Image("EnemyVisor", counter.Transform, s_visorColor, new Vector2(44f, 14f), new Vector2(-50f, 4f)).RaycastTarget = false;
+        panel.txtCountZombie = UiFactory.Text("txtCountZombie", counter.Transform, "0", 60f, new Vector2(110f, PanelHeight), new Vector2(40f, 0f));
     }
 
     /// <summary>The coin counter at the top right (shared with the home scene).</summary>
     public static RectTransform TopBar(Transform canvas)
     {
-        RectTransform top = UiFactory.Node("TopBar", canvas, new Vector2(1080f, 140f), new Vector2(0f, -80f), s_top);
+        RectTransform top = UiFactory.Node("TopBar", canvas, new Vector2(1080f, PanelHeight + 20f), new Vector2(0f, RowY), s_top);
         TopBarManager bar = top.GameObject.AddComponent<TopBarManager>();
-        bar.imgCurrency = UiFactory.Image("imgCurrency", top.Transform, s_coinColor, new Vector2(72f), new Vector2(250f, 0f), UiFactory.CircleSprite);
+        Pill("CurrencyPanel", top.Transform, new Vector2(300f, PanelHeight), new Vector2(360f, 0f));
+        bar.imgCurrency = UiFactory.Image("imgCurrency", top.Transform, s_coinColor, new Vector2(68f), new Vector2(262f, 0f), UiFactory.CircleSprite);
         bar.imgCurrency.RaycastTarget = false;
-        bar.txtCurrency = UiFactory.Text("txtCurrency", top.Transform, "0", 56f, new Vector2(220f, 90f), new Vector2(410f, 0f), alignment: TextAnchor.MiddleLeft);
+        UiFactory.Image("imgCurrencyFace", bar.imgCurrency.Transform, Color.FromBytes(0xe0, 0x98, 0x10), new Vector2(40f), Vector2.Zero, UiFactory.CircleSprite).RaycastTarget = false;
+        bar.txtCurrency = UiFactory.Text("txtCurrency", top.Transform, "0", 54f, new Vector2(200f, PanelHeight), new Vector2(400f, 0f), alignment: TextAnchor.MiddleLeft);
         return top;
+    }
+
+    /// <summary>A rounded dark panel that takes no presses.</summary>
+    private static Image Pill(string name, Transform parent, Vector2 size, Vector2 position)
+    {
+        Image image = UiFactory.Image(name, parent, PanelColor, size, position, UiFactory.ButtonSprite);
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    /// <summary>A text with a dark copy a little below and to the right, so it reads over a bright floor.</summary>
+    private static Text Shadowed(string name, Transform parent, string content, float fontSize, Vector2 size, Vector2 position, Color? color = null)
+    {
+        float drop = MathF.Max(2f, fontSize * 0.06f);
+        UiFactory.Text(name + "Shadow", parent, content, fontSize, size, position + new Vector2(drop, -drop), new Color(0f, 0f, 0f, 0.6f));
+        return UiFactory.Text(name, parent, content, fontSize, size, position, color);
+    }
+
+    /// <summary>The prompt before play: the whole screen is the button; the words sit on a band low on the screen.</summary>
+    private static Button TapToPlay(Transform canvas)
+    {
+        Image tap = UiFactory.FullImage("btnHowToPlay", canvas, Color.Clear);
+        Button button = tap.GameObject.AddComponent<Button>();
+        RectTransform band = UiFactory.Node("Band", tap.Transform, new Vector2(1080f, 330f), new Vector2(0f, 165f), new Vector2(0.5f, 0f));
+        Image back = band.GameObject.AddComponent<Image>();
+        back.Color = new Color(0.05f, 0.06f, 0.1f, 0.55f);
+        back.RaycastTarget = false;
+        RectTransform title = UiFactory.Node("TapTitle", band.Transform, new Vector2(1000f, 150f), new Vector2(0f, 70f));
+        title.GameObject.AddComponent<Pulse>();
+        Shadowed("TapLabel", title.Transform, "TAP TO PLAY", 104f, new Vector2(1000f, 150f), Vector2.Zero, UiFactory.ButtonColor);
+        Shadowed("TapHint", band.Transform, HelpText, 42f, new Vector2(1000f, 130f), new Vector2(0f, -80f));
+        return button;
     }
 
     private static Joystick Joystick(Transform canvas)
@@ -58,14 +116,17 @@ internal static class GameHud
         RectTransform area = RectTransform.CreateNode("Joystick", canvas);
         area.SetLayout(Vector2.Zero, new Vector2(1f, 0.6f), new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
         area.GameObject.AddComponent<Image>().Color = Color.Clear;
-        Image ring = UiFactory.Image("Background", area.Transform, new Color(1f, 1f, 1f, 0.35f), new Vector2(300f), new Vector2(0f, -300f), UiFactory.CircleSprite);
+        Image ring = UiFactory.Image("Background", area.Transform, new Color(0.07f, 0.08f, 0.12f, 0.35f), new Vector2(300f), new Vector2(0f, -250f), UiFactory.CircleSprite);
         ring.RaycastTarget = false;
-        Image knob = UiFactory.Image("Handle", ring.Transform, new Color(1f, 1f, 1f, 0.8f), new Vector2(130f), Vector2.Zero, UiFactory.CircleSprite);
+        Image rim = UiFactory.Image("Rim", ring.Transform, new Color(1f, 1f, 1f, 0.3f), new Vector2(250f), Vector2.Zero, UiFactory.CircleSprite);
+        rim.RaycastTarget = false;
+        Image knob = UiFactory.Image("Handle", ring.Transform, new Color(1f, 1f, 1f, 0.9f), new Vector2(120f), Vector2.Zero, UiFactory.CircleSprite);
         knob.RaycastTarget = false;
         Joystick stick = area.GameObject.AddComponent<Joystick>();
         stick.Background = ring.RectTransform;
         stick.Handle = knob.RectTransform;
-        stick.AlwaysVisible = true;
+        // The stick shows where the thumb goes down and goes when it lifts.
+        stick.AlwaysVisible = false;
         return stick;
     }
 }

@@ -31,6 +31,7 @@ public class LevelContentTests
         { "levels[0].coins[0]", "{ \"x\": -6, \"z\": 0 }", "levels[0].coins[0] is inside levels[0].walls[0]" },
         { "levels[0].hero.position", "{ \"x\": 6, \"z\": -7.2 }", "levels[0].hero.position is inside levels[0].obstacles[0]" },
         { "levels[0].hero.facing", "\"north\"", "levels[0].hero.facing is \"north\", expected a number" },
+        { "groundColor", "\"sand\"", "groundColor is \"sand\", expected a colour like \"#6a8caf\"" },
         { "levels[0].floor.border", "1", "levels[0].floor.border is 1, expected true or false" },
         { "levels[1].walls[0].position", "null", "levels[1].walls[0].position is missing" },
         { "stage", "5", "stage is 5, expected 3 (the number in the file name)" },

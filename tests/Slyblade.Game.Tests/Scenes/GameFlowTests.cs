@@ -9,24 +9,12 @@ using Slyblade.Game.Scenes;
 using Slyblade.Game.Screens.Game;
 using Slyblade.Game.Shell;
 
+using static Slyblade.Game.Tests.Scenes.ScenePlay;
+
 namespace Slyblade.Game.Tests.Scenes;
 
 public class GameFlowTests
 {
-    /// <summary>A whole game on its own data folder, started in "Init" like the host does.</summary>
-    private static GameTestHost StartGame(string? folder = null)
-    {
-        var host = new GameTestHost(folder, ownRecords: false);
-        GameScenes.RegisterAll(host.Runtime);
-        host.Runtime.Scenes.LoadScene(SCENE_NAME.Init);
-        return host;
-    }
-
-    private static bool InPlayableLevel(GameTestHost host, string scene) =>
-        host.Runtime.Scenes.ActiveScene.Name == scene
-        && OnGameManager.Instance.game_State == GAME_STATE.GAME_PREPARE
-        && GamePanel.instance.btnHowToPlay!.GameObject.ActiveSelf;
-
     [Fact]
     public void Headless_run_fades_into_game0_places_the_level_and_saves_both_files_which_the_next_run_loads()
     {
@@ -143,16 +131,4 @@ public class GameFlowTests
         Assert.InRange(hero.Transform.Position.X, -halfWidth, -halfWidth + 1f);
         Assert.InRange(hero.Transform.Position.Y, -0.05f, 0.05f);
     }
-
-    /// <summary>Presses and releases the pointer in the middle of the screen (on the tap-to-play prompt).</summary>
-    private static void TapToPlay(GameTestHost host)
-    {
-        var middle = new Vector2(host.Runtime.ScreenWidth / 2f, host.Runtime.ScreenHeight * 0.7f);
-        host.Runtime.Input.SetPointer(middle, true);
-        host.Step();
-        host.Runtime.Input.SetPointer(middle, false);
-        host.Step();
-    }
-
-    private static bool FadePanelShowing(GameTestHost host) => FadePanel.instance.canvas is { } c && c.ActiveInHierarchy;
 }

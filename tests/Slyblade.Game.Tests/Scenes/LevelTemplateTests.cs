@@ -67,4 +67,19 @@ public class LevelTemplateTests
         Slyblade.Engine.Bounds bounds = wall.GameObject.GetComponent<BoxCollider>()!.Bounds;
         Assert.Equal(0f, bounds.Min.Y, 3);
     }
+
+    [Fact]
+    public void Enemies_stand_out_from_every_floor_and_the_ground_from_the_floor_of_its_stage()
+    {
+        static float Apart(Color a, Color b) => new Vector3(a.R - b.R, a.G - b.G, a.B - b.B).Length();
+
+        foreach (StageInfo stage in LevelLoader.LoadDefault())
+        {
+            foreach (LevelInfo level in stage.levels)
+            {
+                Assert.True(Apart(stage.enemyColor, level.floor.color) > 0.35f, $"{level.name}: enemies of {stage.enemyColor.ToHex()} on a floor of {level.floor.color.ToHex()}");
+                Assert.True(Apart(stage.groundColor, level.floor.color) > 0.08f, $"{level.name}: the floor's edge is lost on the ground");
+            }
+        }
+    }
 }

@@ -1,0 +1,89 @@
+using System.Numerics;
+using Slyblade.Engine;
+using Slyblade.Engine.Input;
+using Slyblade.Engine.UI;
+using Slyblade.Game.Player;
+using Slyblade.Game.Screens.Game;
+using static Slyblade.Game.Tests.Scenes.ScenePlay;
+
+namespace Slyblade.Game.Tests.Scenes;
+
+public class GameHudTests
+{
+    private static GameTestHost Ready(int width = 540, int height = 960)
+    {
+        GameTestHost host = StartGame(width: width, height: height);
+        host.Until(() => InPlayableLevel(host, "Game0") && !FadePanelShowing(host), 10, "the first level is ready");
+        return host;
+    }
+
+    private static Vector2 ScreenCentreOf(RectTransform rect)
+    {
+        Canvas canvas = rect.Canvas!;
+        return canvas.CanvasToScreen(canvas.WorldToCanvas(rect.Transform.Position));
+    }
+
+    [Fact]
+    public void Joystick_hides_until_pressed_appears_under_the_thumb_steers_and_hides_again_on_release()
+    {
+        using GameTestHost host = Ready();
+        Joystick stick = PlayerController.instance.variableJoystick!;
+        GameObject ring = stick.Background!.GameObject;
+        Assert.False(ring.ActiveInHierarchy);
+
+        TapToPlay(host);
+        Assert.False(ring.ActiveInHierarchy);
+
+        var thumb = new Vector2(130f, 180f);
+        host.Runtime.Input.SetPointer(thumb, true);
+        host.Step();
+        Assert.True(ring.ActiveInHierarchy);
+        Assert.True(Vector2.Distance(thumb, ScreenCentreOf(stick.Background)) < 1f, "the ring is centred where the thumb went down");
+
+        Vector3 before = PlayerController.instance.Transform.Position;
+        host.Runtime.Input.SetPointer(thumb + new Vector2(0f, 60f), true);
+        host.RunFor(0.5);
+        Assert.True(PlayerController.instance.Transform.Position.Z > before.Z + 0.5f, "pushing the stick up walks the hero away from the camera");
+
+        host.Runtime.Input.SetPointer(thumb + new Vector2(0f, 60f), false);
+        host.Step();
+        Assert.False(ring.ActiveInHierarchy);
+        Assert.Equal(Vector2.Zero, stick.Direction);
+
+        // The arrow keys show it at its resting place while held.
+        host.Runtime.Input.SetKey(Key.Up, true);
+        host.Step();
+        Assert.True(ring.ActiveInHierarchy);
+        host.Runtime.Input.SetKey(Key.Up, false);
+        host.Step();
+        Assert.False(ring.ActiveInHierarchy);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void Hud_labels_are_drawn_last_in_full_colour_on_dark_panels_inside_the_screen(int width, int height)
+    {
+        using GameTestHost host = Ready(width, height);
+        var items = new List<UiDrawItem>();
+        host.Runtime.UI.BuildDrawList(items);
+        int prompt = items.FindIndex(i => i.Source.Name == "Band");
+        Assert.True(prompt >= 0, "the prompt shows before play");
+
+        GamePanel panel = GamePanel.instance;
+        foreach (Text label in new[] { panel.txtLevel!, panel.txtCountZombie!, TopBarManager.instance.txtCurrency! })
+        {
+            int at = items.FindIndex(i => i.Kind == UiDrawKind.Text && ReferenceEquals(i.Source, label.GameObject));
+            Assert.True(at > prompt, label.GameObject.Name + " is drawn over the prompt, not dimmed by it");
+            UiDrawItem item = items[at];
+            Assert.Equal(1f, item.Color.A);
+            UiRect bounds = item.Corners.Bounds;
+            Assert.True(bounds.XMin >= 0f && bounds.XMax <= width && bounds.YMin >= 0f && bounds.YMax <= height, label.GameObject.Name + " lies inside the screen");
+
+            // Some dark panel drawn before the label lies under its middle.
+            Assert.Contains(items.Take(at), i => i.Kind == UiDrawKind.Image && i.Corners.Contains(bounds.Center)
+                && i.Color.A >= 0.7f && i.Color.R + i.Color.G + i.Color.B < 0.6f);
+        }
+        Assert.Equal("1", panel.txtCountZombie!.Content);
+    }
+}

@@ -1,0 +1,98 @@
+using System.Numerics;
+using Slyblade.Engine;
+using Slyblade.Engine.Input;
+using Slyblade.Game.Core;
+using Slyblade.Game.Enemies;
+using Slyblade.Game.Player;
+using Slyblade.Game.Scenes;
+using Slyblade.Game.Screens.Game;
+using Slyblade.Game.Shell;
+
+namespace Slyblade.Game.Tests.Scenes;
+
+/// <summary>Plays the whole game headless the way a person does: taps, a thumb on the joystick, the loading screen.</summary>
+internal static class ScenePlay
+{
+    /// <summary>A whole game on its own data folder, started in "Init" like the host does.</summary>
+    public static GameTestHost StartGame(string? folder = null, int width = 1080, int height = 1920)
+    {
+        var host = new GameTestHost(folder, ownRecords: false);
+        host.Runtime.SetScreenSize(width, height);
+        GameScenes.RegisterAll(host.Runtime);
+        host.Runtime.Scenes.LoadScene(SCENE_NAME.Init);
+        return host;
+    }
+
+    public static bool InPlayableLevel(GameTestHost host, string scene) =>
+        host.Runtime.Scenes.ActiveScene.Name == scene
+        && OnGameManager.Instance.game_State == GAME_STATE.GAME_PREPARE
+        && GamePanel.instance.btnHowToPlay!.GameObject.ActiveSelf;
+
+    public static bool FadePanelShowing(GameTestHost host) => FadePanel.instance.canvas is { } c && c.ActiveInHierarchy;
+
+    /// <summary>Presses and releases the pointer in the middle of the screen (on the tap-to-play prompt).</summary>
+    public static void TapToPlay(GameTestHost host)
+    {
+        var middle = new Vector2(host.Runtime.ScreenWidth / 2f, host.Runtime.ScreenHeight * 0.7f);
+        host.Runtime.Input.SetPointer(middle, true);
+        host.Step();
+        host.Runtime.Input.SetPointer(middle, false);
+        host.Step();
+    }
+
+    /// <summary>Where a thumb goes down on the joystick: low on the screen, in the middle.</summary>
+    public static Vector2 ThumbPoint(GameTestHost host) => new(host.Runtime.ScreenWidth / 2f, host.Runtime.ScreenHeight * 0.25f);
+
+    /// <summary>Jumps the saved progress to the first level of <paramref name="stage"/> and fades into its scene.</summary>
+    public static void JumpToStage(GameTestHost host, int stage)
+    {
+        host.Progress.CurrentStage = stage;
+        host.Progress.CurrentLevelOnStage = 0;
+        FadePanel.instance.FadeOutInScene(SCENE_NAME.Game + stage, () => OnGameManager.Instance.GamePrepare());
+        host.Until(() => InPlayableLevel(host, SCENE_NAME.Game + stage) && !FadePanelShowing(host), 15, "stage " + stage + " is ready");
+    }
+
+    /// <summary>
+    /// Holds the joystick and steers the hero along free floor into one enemy after another, the nearest first,
+    /// until the level is no longer in play; fails when an enemy cannot be reached or the walk takes too long.
+    /// </summary>
+    public static void WalkIntoEveryEnemy(GameTestHost host, LevelInfo level, double timeoutSeconds = 90)
+    {
+        var walker = new LevelWalker(level);
+        PlayerController hero = PlayerController.instance;
+        Vector2 thumb = ThumbPoint(host);
+        float radius = 150f * host.Runtime.ScreenWidth / Engine.UI.Canvas.ReferenceWidth;
+        host.Runtime.Input.SetPointer(thumb, true);
+        host.Step();
+        double start = host.Runtime.Clock.Time;
+        Enemy? target = null;
+        int[,]? dist = null;
+        while (OnGameManager.Instance.game_State == GAME_STATE.GAME_PLAY)
+        {
+            Vector3 at = hero.Transform.Position;
+            if (host.Runtime.Clock.Time - start > timeoutSeconds)
+            {
+                Assert.Fail($"{level.name}: still {LevelController.Instance.enemies.Count} enemies after {timeoutSeconds} s; the hero is at ({at.X:0.0}, {at.Z:0.0}).");
+            }
+            if (target == null || target.died)
+            {
+                target = LevelController.Instance.enemies.Where(e => e != null && !e.died).MinBy(e => Vector3.Distance(e.Transform.Position, at));
+                Assert.NotNull(target);
+                dist = walker.DistancesTo(target.Transform.Position, 0.7f);
+                Vector3 e = target.Transform.Position;
+                Assert.True(walker.Reaches(dist, at), $"{level.name}: no way from ({at.X:0.0}, {at.Z:0.0}) to the enemy at ({e.X:0.0}, {e.Z:0.0}).");
+            }
+            Vector3 towards = (walker.NextWaypoint(dist!, at) ?? target.Transform.Position) - at;
+            if (new Vector2(towards.X, towards.Z).LengthSquared() < 0.01f)
+            {
+                towards = target.Transform.Position - at;
+            }
+            var stick = Vector2.Normalize(new Vector2(towards.X, towards.Z));
+            // Up on the stick walks away from the camera (+Z), right walks to +X.
+            host.Runtime.Input.SetPointer(thumb + stick * radius, true);
+            host.Step();
+        }
+        host.Runtime.Input.SetPointer(thumb, false);
+        host.Step();
+    }
+}
