@@ -183,12 +183,22 @@ public sealed partial class GameRuntime
             foreach (Component c in comps)
             {
                 Disable(c);
+                if (go.ActiveInHierarchy)
+                {
+                    // A callback moved the object out of the tree going off (or switched it back on); that
+                    // move has already re-enabled what it needed.
+                    return;
+                }
             }
             Sequences.StopAllOn(go);
         }
         Transform[] children = [.. go.Transform.Children];
         foreach (Transform child in children)
         {
+            if (!ReferenceEquals(child.Parent, go.Transform))
+            {
+                continue; // moved elsewhere by a callback of this walk; its move took care of its activity
+            }
             Propagate(child.GameObject, active);
         }
     }
@@ -332,7 +342,9 @@ public sealed partial class GameRuntime
         switch (obj)
         {
             case GameObject go:
-                if (go.ActiveInHierarchy)
+                bool wasActive = go.ActiveInHierarchy;
+                go.IsBeingDestroyed = true;
+                if (wasActive)
                 {
                     Propagate(go, false);
                 }
@@ -365,6 +377,7 @@ public sealed partial class GameRuntime
 
     private void DestroyTree(GameObject go)
     {
+        go.IsBeingDestroyed = true;
         Sequences.StopAllOn(go);
         foreach (Component c in go.ComponentList.ToArray())
         {
