@@ -397,14 +397,28 @@ public sealed partial class GameRuntime
 
     internal void UnloadSceneObjects(Scene scene)
     {
-        foreach (Transform root in _roots.ToArray())
+        // OnDisable and OnDestroy calls may spawn objects (a dying enemy drops a coin) into the scene that is
+        // going away; they go with it, so the sweep repeats until a pass finds nothing left. The bound stops
+        // an object that spawns a successor every time it goes from holding up the load for ever.
+        const int maxPasses = 16;
+        for (int pass = 0; pass < maxPasses; pass++)
         {
-            GameObject go = root.GameObject;
-            if (go.OwnScene != Scenes.PersistentScene && !go.IsDestroyed)
+            bool found = false;
+            foreach (Transform root in _roots.ToArray())
             {
-                DestroyNow(go);
+                GameObject go = root.GameObject;
+                if (go.OwnScene != Scenes.PersistentScene && !go.IsDestroyed)
+                {
+                    found = true;
+                    DestroyNow(go);
+                }
+            }
+            if (!found)
+            {
+                return;
             }
         }
+        Log.Warning($"Scene '{scene.Name}' kept spawning objects while it unloaded; the last ones stay.");
     }
 
     // ---------------------------------------------------------------- finding
