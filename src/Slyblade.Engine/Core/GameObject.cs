@@ -48,7 +48,7 @@ public sealed class GameObject : EngineObject
     /// <summary>The object's own activity flag.</summary>
     public bool ActiveSelf => _activeSelf;
 
-    /// <summary>True when this object and all its ancestors are active and it is not destroyed.</summary>
+    /// <summary>True when this object and all its ancestors are active and none of them is being destroyed.</summary>
     public bool ActiveInHierarchy
     {
         get
@@ -59,7 +59,8 @@ public sealed class GameObject : EngineObject
             }
             for (Transform? t = Transform; t is not null; t = t.Parent)
             {
-                if (!t.GameObject._activeSelf)
+                GameObject go = t.GameObject;
+                if (!go._activeSelf || go.IsBeingDestroyed)
                 {
                     return false;
                 }
@@ -75,6 +76,12 @@ public sealed class GameObject : EngineObject
 
     /// <summary>True while a template or scene builder is still wiring this object.</summary>
     internal bool IsUnderConstruction { get; set; }
+
+    /// <summary>
+    /// True while the end-of-frame destruction of this object runs: the tree counts as switched off, so a child
+    /// moved out of it during its OnDisable or OnDestroy calls comes back to life where it lands.
+    /// </summary>
+    internal bool IsBeingDestroyed { get; set; }
 
     /// <summary>True once creation callbacks have been considered for this object.</summary>
     internal bool HasBeenActivated { get; set; }

@@ -18,24 +18,26 @@ public static class MathUtil
     public static Vector3 ToEulerDegrees(Quaternion q)
     {
         q = Quaternion.Normalize(q);
-        float x = q.X, y = q.Y, z = q.Z, w = q.W;
-        float m12 = 2f * (y * z - w * x);
-        float pitch, yaw, roll;
-        if (MathF.Abs(m12) > 0.99999f)
+        double x = q.X, y = q.Y, z = q.Z, w = q.W;
+        // Pitch from its sine and its cosine (the length of the yaw pair): asin alone loses most of its digits
+        // close to straight up or down, and only a cosine that is really zero means yaw and roll are one axis.
+        double sinPitch = -2.0 * (y * z - w * x);
+        double yawSin = 2.0 * (x * z + w * y);
+        double yawCos = 1.0 - 2.0 * (x * x + y * y);
+        double cosPitch = Math.Sqrt(yawSin * yawSin + yawCos * yawCos);
+        double pitch = Math.Atan2(sinPitch, cosPitch);
+        double yaw, roll;
+        if (cosPitch < 1e-6)
         {
-            pitch = m12 < 0 ? MathF.PI / 2f : -MathF.PI / 2f;
-            float m20 = 2f * (x * z - w * y);
-            float m00 = 1f - 2f * (y * y + z * z);
-            yaw = MathF.Atan2(-m20, m00);
-            roll = 0f;
+            yaw = Math.Atan2(-2.0 * (x * z - w * y), 1.0 - 2.0 * (y * y + z * z));
+            roll = 0.0;
         }
         else
         {
-            pitch = MathF.Asin(-m12);
-            yaw = MathF.Atan2(2f * (x * z + w * y), 1f - 2f * (x * x + y * y));
-            roll = MathF.Atan2(2f * (x * y + w * z), 1f - 2f * (x * x + z * z));
+            yaw = Math.Atan2(yawSin, yawCos);
+            roll = Math.Atan2(2.0 * (x * y + w * z), 1.0 - 2.0 * (x * x + z * z));
         }
-        return new Vector3(Wrap360(pitch * Rad2Deg), Wrap360(yaw * Rad2Deg), Wrap360(roll * Rad2Deg));
+        return new Vector3(Wrap360((float)(pitch * Rad2Deg)), Wrap360((float)(yaw * Rad2Deg)), Wrap360((float)(roll * Rad2Deg)));
     }
 
     /// <summary>Wraps an angle in degrees into [0, 360).</summary>

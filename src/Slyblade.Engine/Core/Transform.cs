@@ -118,6 +118,12 @@ public sealed class Transform : Component
         {
             return;
         }
+        if (GameObject.IsBeingDestroyed || GameObject.IsDestroyed)
+        {
+            // Leaving now would strand a destroyed object outside the tree that is cleaning it up.
+            GameObject.Runtime.Log.Warning($"'{GameObject.Name}' is being destroyed and cannot change its parent.");
+            return;
+        }
         if (parent is not null && parent.IsChildOf(this))
         {
             throw new InvalidOperationException($"Cannot parent '{GameObject.Name}' under its own descendant '{parent.GameObject.Name}'.");

@@ -183,12 +183,22 @@ public sealed partial class GameRuntime
             foreach (Component c in comps)
             {
                 Disable(c);
+                if (go.ActiveInHierarchy)
+                {
+                    // A callback moved the object out of the tree going off (or switched it back on); that
+                    // move has already re-enabled what it needed.
+                    return;
+                }
             }
             Sequences.StopAllOn(go);
         }
         Transform[] children = [.. go.Transform.Children];
         foreach (Transform child in children)
         {
+            if (!ReferenceEquals(child.Parent, go.Transform))
+            {
+                continue; // moved elsewhere by a callback of this walk; its move took care of its activity
+            }
             Propagate(child.GameObject, active);
         }
     }
@@ -332,7 +342,9 @@ public sealed partial class GameRuntime
         switch (obj)
         {
             case GameObject go:
-                if (go.ActiveInHierarchy)
+                bool wasActive = go.ActiveInHierarchy;
+                go.IsBeingDestroyed = true;
+                if (wasActive)
                 {
                     Propagate(go, false);
                 }
@@ -365,6 +377,7 @@ public sealed partial class GameRuntime
 
     private void DestroyTree(GameObject go)
     {
+        go.IsBeingDestroyed = true;
         Sequences.StopAllOn(go);
         foreach (Component c in go.ComponentList.ToArray())
         {
@@ -384,14 +397,28 @@ public sealed partial class GameRuntime
 
     internal void UnloadSceneObjects(Scene scene)
     {
-        foreach (Transform root in _roots.ToArray())
+        // OnDisable and OnDestroy calls may spawn objects (a dying enemy drops a coin) into the scene that is
+        // going away; they go with it, so the sweep repeats until a pass finds nothing left. The bound stops
+        // an object that spawns a successor every time it goes from holding up the load for ever.
+        const int maxPasses = 16;
+        for (int pass = 0; pass < maxPasses; pass++)
         {
-            GameObject go = root.GameObject;
-            if (go.OwnScene != Scenes.PersistentScene && !go.IsDestroyed)
+            bool found = false;
+            foreach (Transform root in _roots.ToArray())
             {
-                DestroyNow(go);
+                GameObject go = root.GameObject;
+                if (go.OwnScene != Scenes.PersistentScene && !go.IsDestroyed)
+                {
+                    found = true;
+                    DestroyNow(go);
+                }
+            }
+            if (!found)
+            {
+                return;
             }
         }
+        Log.Warning($"Scene '{scene.Name}' kept spawning objects while it unloaded; the last ones stay.");
     }
 
     // ---------------------------------------------------------------- finding

@@ -201,3 +201,80 @@ public class LifecycleTests
         }
     }
 }
+
+/// <summary>Moving objects out of a tree while it is being switched off or destroyed.</summary>
+public class ReparentDuringTeardownTests
+{
+    /// <summary>Runs an action from OnDisable or OnDestroy.</summary>
+    private sealed class Hook : Behaviour, IOnDisable, IOnDestroy
+    {
+        public Action? Disabled { get; set; }
+
+        public Action? Destroyed { get; set; }
+
+        public void OnDisable() => Disabled?.Invoke();
+
+        public void OnDestroy() => Destroyed?.Invoke();
+    }
+
+    public static TheoryData<string> Cases() => new()
+    {
+        "parent destroyed, its OnDestroy detaches the child",
+        "parent destroyed, its OnDisable detaches the child",
+        "parent destroyed, the child's own OnDisable detaches it",
+        "parent switched off, a sibling's OnDisable detaches the child",
+        "parent switched off, the child's own OnDisable detaches it",
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void A_child_moved_out_of_a_tree_going_away_keeps_running(string scenario)
+    {
+        using GameRuntime rt = TestRuntime.Create();
+        var journal = new List<string>();
+        var parent = new GameObject("parent");
+        var sibling = new GameObject("sibling");
+        var child = new GameObject("child");
+        sibling.Transform.SetParent(parent.Transform);
+        child.Transform.SetParent(parent.Transform);
+        Action detach = () => child.Transform.SetParent(null);
+        bool destroyParent = scenario.StartsWith("parent destroyed", StringComparison.Ordinal);
+        switch (scenario)
+        {
+            case "parent destroyed, its OnDestroy detaches the child":
+                parent.AddComponent(new Hook { Destroyed = detach });
+                break;
+            case "parent destroyed, its OnDisable detaches the child":
+                parent.AddComponent(new Hook { Disabled = detach });
+                break;
+            case "parent switched off, a sibling's OnDisable detaches the child":
+                sibling.AddComponent(new Hook { Disabled = detach });
+                break;
+            default:
+                child.AddComponent(new Hook { Disabled = detach });
+                break;
+        }
+        // A second component after the hook, so a walk that goes on after the move would switch it off.
+        child.AddComponent(new Probe { Journal = journal, Label = "c" });
+        rt.StepFrame();
+
+        if (destroyParent)
+        {
+            EngineObject.Destroy(parent);
+        }
+        else
+        {
+            parent.SetActive(false);
+        }
+        rt.StepFrame();
+        journal.Clear();
+        rt.StepFrame();
+
+        Assert.True(child != null);
+        Assert.Null(child.Transform.Parent);
+        Assert.True(child.ActiveInHierarchy);
+        Assert.Contains(child.Transform, rt.Roots);
+        Assert.Contains("c.Update@3", journal);
+        Assert.Contains("c.LateUpdate@3", journal);
+    }
+}

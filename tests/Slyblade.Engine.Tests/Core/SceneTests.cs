@@ -82,4 +82,38 @@ public class SceneTests
         Assert.Equal("B", rt.Scenes.ActiveScene.Name);
         Assert.Null(GameObject.Find("A-root"));
     }
+
+    /// <summary>Spawns a root object when it is switched off or destroyed, as a dying enemy drops a coin.</summary>
+    private sealed class Dropper : Behaviour, IOnDisable, IOnDestroy
+    {
+        public int Drops { get; set; } = 1;
+
+        public void OnDisable() => new GameObject("spark");
+
+        public void OnDestroy()
+        {
+            if (Drops > 0)
+            {
+                // The coin drops again when it goes, so several unload passes are needed.
+                new GameObject("coin").AddComponent(new Dropper { Drops = Drops - 1 });
+            }
+        }
+    }
+
+    [Fact]
+    public void Objects_spawned_while_a_scene_unloads_go_with_it()
+    {
+        using GameRuntime rt = TestRuntime.Create();
+        rt.Scenes.Register("A", _ => new GameObject("enemy").AddComponent(new Dropper { Drops = 3 }));
+        rt.Scenes.Register("B", _ => new GameObject("B-root"));
+        var keeper = new GameObject("keeper");
+        EngineObject.DontDestroyOnLoad(keeper);
+        rt.Scenes.LoadScene("A");
+        rt.StepFrame();
+
+        rt.Scenes.LoadScene("B");
+
+        Assert.Equal(["B-root", "keeper"], rt.Roots.Select(r => r.GameObject.Name).Order(StringComparer.Ordinal).ToArray());
+        Assert.All(rt.Roots, r => Assert.True(r.GameObject.Scene == rt.Scenes.ActiveScene || r.GameObject.Scene == rt.Scenes.PersistentScene));
+    }
 }
