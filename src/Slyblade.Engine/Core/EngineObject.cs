@@ -46,7 +46,11 @@ public abstract class EngineObject
 
     public static implicit operator bool(EngineObject? obj) => IsAlive(obj);
 
-    public override bool Equals(object? obj) => obj is EngineObject other ? this == other : obj is null && IsDestroyed;
+    /// <summary>
+    /// Identity, except that a destroyed object equals null. Two different destroyed objects are not equal here
+    /// (unlike with <c>==</c>), so collections such as <c>List.Remove</c> never take out the wrong dead object.
+    /// </summary>
+    public override bool Equals(object? obj) => obj is EngineObject other ? ReferenceEquals(this, other) : obj is null && IsDestroyed;
 
     public override int GetHashCode() => InstanceId;
 

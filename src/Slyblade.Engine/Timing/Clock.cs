@@ -33,7 +33,7 @@ public sealed class Clock
     public float TimeScale
     {
         get => _timeScale;
-        set => _timeScale = value < 0f ? 0f : value;
+        set => _timeScale = value >= 0f && float.IsFinite(value) ? value : 0f; // negative, NaN or infinite would poison game time for good
     }
 
     /// <summary>Frames run so far.</summary>

@@ -130,3 +130,35 @@ public class SequenceTests
         Assert.True(rt.Log.Contains("kaboom", Engine.Diagnostics.LogLevel.Error));
     }
 }
+
+public class ClockAndIdentityTests
+{
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(-2f)]
+    public void A_time_scale_that_is_not_a_finite_non_negative_number_freezes_game_time_instead_of_poisoning_it(float scale)
+    {
+        using GameRuntime rt = TestRuntime.Create(0.1);
+        Time.TimeScale = scale;
+        rt.StepFrames(3);
+        Time.TimeScale = 1f;
+        rt.StepFrames(2);
+        Assert.Equal(0.2, rt.Clock.Time, 5);
+    }
+
+    [Fact]
+    public void Removing_one_destroyed_object_from_a_list_leaves_the_other_dead_one()
+    {
+        using GameRuntime rt = TestRuntime.Create();
+        var a = new GameObject("a");
+        var b = new GameObject("b");
+        var list = new List<GameObject> { a, b };
+        EngineObject.Destroy(a);
+        EngineObject.Destroy(b);
+        rt.StepFrame();
+        Assert.True(a == b); // both read as gone
+        list.Remove(b);
+        Assert.Same(a, Assert.Single(list));
+    }
+}
