@@ -65,24 +65,46 @@ public class WindowSmokeTests
         }
     }
 
+    [Theory]
+    [InlineData(null)]     // no display at all
+    [InlineData(":1234")]  // a display nobody serves
+    public void Without_a_reachable_display_the_window_build_says_so_and_exits_instead_of_crashing(string? display)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+        using var dir = new TempFolder();
+        (int exit, string output) = Run(
+            Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet",
+            [Path.Combine(AppContext.BaseDirectory, "Slyblade.dll"), "--frames", "5", "--data-dir", dir.Path],
+            env => { env.Remove("DISPLAY"); env.Remove("WAYLAND_DISPLAY"); if (display is not null) { env["DISPLAY"] = display; } });
+
+        Assert.True(exit == 1, $"exit code {exit}:\n{output}");
+        Assert.Contains("The window could not be opened", output);
+        Assert.Contains("xvfb-run", output);
+    }
+
     private static (int Exit, string Output) RunHost(IEnumerable<string> args)
     {
         Assert.True(XvfbRun.Path is not null, "CI=true but xvfb-run is missing: .ci/run installs xvfb, xauth and the GL software driver.");
         string host = Path.Combine(AppContext.BaseDirectory, "Slyblade.dll");
-        var start = new ProcessStartInfo(XvfbRun.Path!)
+        return Run(XvfbRun.Path!, ["-a", "-s", "-screen 0 1280x1024x24", Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet", host, .. args]);
+    }
+
+    private static (int Exit, string Output) Run(string program, IEnumerable<string> args, Action<IDictionary<string, string?>>? environment = null)
+    {
+        var start = new ProcessStartInfo(program)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (string a in new[] { "-a", "-s", "-screen 0 1280x1024x24", Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet", host })
-        {
-            start.ArgumentList.Add(a);
-        }
         foreach (string a in args)
         {
             start.ArgumentList.Add(a);
         }
+        environment?.Invoke(start.Environment);
         using Process process = Process.Start(start)!;
         Task<string> stdout = process.StandardOutput.ReadToEndAsync();
         Task<string> stderr = process.StandardError.ReadToEndAsync();
