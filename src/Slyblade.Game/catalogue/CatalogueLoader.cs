@@ -39,16 +39,8 @@ public static class CatalogueLoader
 
     private static List<CharacterInfo> ReadCharacters(ContentReader r)
     {
-        JArray list = r.Array(r.Root, "characters", "");
-        if (list.Count == 0)
+        List<CharacterInfo> result = ReadList(r, "characters", "the game needs at least one character (index 0, owned from the start)", (o, at, i) =>
         {
-            throw r.Error("characters is empty; the game needs at least one character (index 0, owned from the start)");
-        }
-        var result = new List<CharacterInfo>(list.Count);
-        for (int i = 0; i < list.Count; i++)
-        {
-            string at = "characters[" + i + "]";
-            JObject o = r.Object(list[i], at);
             var c = new CharacterInfo(
                 id: r.Int(o, "id", at),
                 name: r.String(o, "name", at),
@@ -73,12 +65,9 @@ public static class CatalogueLoader
             NotNegative(r, at, "maxHealth", c.maxHealth);
             NotNegative(r, at, "damage", c.damage);
             NotNegative(r, at, "coldownAttack", c.coldownAttack);
-            if (c.rangeAttack <= 0)
-            {
-                throw r.Error(at + ".rangeAttack is " + c.rangeAttack + ", expected more than 0");
-            }
-            result.Add(c);
-        }
+            Positive(r, at, "rangeAttack", c.rangeAttack);
+            return c;
+        });
         if (result[0].type != SHOP_STATUS.OPEN)
         {
             throw r.Error("characters[0].type is " + result[0].type + ", expected OPEN (the starting character is owned)");
@@ -103,13 +92,9 @@ public static class CatalogueLoader
 
     private static List<SupportItemInfo> ReadSupportItems(ContentReader r)
     {
-        JArray list = r.Array(r.Root, "supportItems", "");
-        var result = new List<SupportItemInfo>(list.Count);
         var ids = new Dictionary<int, int>();
-        for (int i = 0; i < list.Count; i++)
+        List<SupportItemInfo> result = ReadList(r, "supportItems", null, (o, at, i) =>
         {
-            string at = "supportItems[" + i + "]";
-            JObject o = r.Object(list[i], at);
             var s = new SupportItemInfo(ReadItem(r, o, at), r.Enum<SUPPORT_TYPE>(o, "type", at));
             // Two support items with one id would share one stock.
             if (ids.TryGetValue(s.item.id, out int first))
@@ -121,8 +106,8 @@ public static class CatalogueLoader
             {
                 throw r.Error(at + ".type is " + s.type + ", expected " + (SUPPORT_TYPE)i + " (the support list is coins, health, shield, armor)");
             }
-            result.Add(s);
-        }
+            return s;
+        });
         if (result.Count <= (int)SUPPORT_TYPE.ARMOR)
         {
             throw r.Error("supportItems[" + result.Count + "] is missing: expected the " + (SUPPORT_TYPE)result.Count
@@ -133,85 +118,53 @@ public static class CatalogueLoader
 
     private static List<SpecialSkillInfo> ReadSpecialSkills(ContentReader r)
     {
-        var result = new List<SpecialSkillInfo>();
         if (r.Root["specialSkills"] is null)
         {
-            return result;
+            return new List<SpecialSkillInfo>();
         }
-        JArray list = r.Array(r.Root, "specialSkills", "");
-        for (int i = 0; i < list.Count; i++)
-        {
-            string at = "specialSkills[" + i + "]";
-            JObject o = r.Object(list[i], at);
-            result.Add(new SpecialSkillInfo(ReadItem(r, o, at), r.Enum<SPECIAL_TYPE>(o, "type", at)));
-        }
-        return result;
+        return ReadList(r, "specialSkills", null, (o, at, _) => new SpecialSkillInfo(ReadItem(r, o, at), r.Enum<SPECIAL_TYPE>(o, "type", at)));
     }
 
-    private static List<GunLevelInfo> ReadGuns(ContentReader r)
-    {
-        JArray list = r.Array(r.Root, "guns", "");
-        if (list.Count == 0)
-        {
-            throw r.Error("guns is empty; the gun table needs level 0 at least");
-        }
-        var result = new List<GunLevelInfo>(list.Count);
-        for (int i = 0; i < list.Count; i++)
-        {
-            string at = "guns[" + i + "]";
-            JObject o = r.Object(list[i], at);
-            var g = new GunLevelInfo(ReadItem(r, o, at), r.Int(o, "cartridge", at), r.Int(o, "range", at), r.Int(o, "price", at));
-            LevelOrder(r, at, g.item.id, i);
-            NotNegative(r, at, "price", g.price);
-            if (g.cartridge <= 0)
+    private static List<GunLevelInfo> ReadGuns(ContentReader r) =>
+        ReadLevelTable(r, "guns", "the gun table needs level 0 at least", g => g.item.id, g => g.price,
+            (o, at) => new GunLevelInfo(ReadItem(r, o, at), r.Int(o, "cartridge", at), r.Int(o, "range", at), r.Int(o, "price", at)),
+            (g, at) =>
             {
-                throw r.Error(at + ".cartridge is " + g.cartridge + ", expected more than 0");
-            }
-            if (g.range <= 0)
-            {
-                throw r.Error(at + ".range is " + g.range + ", expected more than 0");
-            }
-            if (i > 0 && g.price < result[i - 1].price)
-            {
-                throw r.Error(at + ".price is " + g.price + ", below guns[" + (i - 1) + "].price " + result[i - 1].price + " (levels never get cheaper)");
-            }
-            result.Add(g);
-        }
-        return result;
-    }
+                Positive(r, at, "cartridge", g.cartridge);
+                Positive(r, at, "range", g.range);
+            });
 
-    private static List<SwordLevelInfo> ReadSwords(ContentReader r)
-    {
-        JArray list = r.Array(r.Root, "swords", "");
-        if (list.Count == 0)
+    private static List<SwordLevelInfo> ReadSwords(ContentReader r) =>
+        ReadLevelTable(r, "swords", "the sword table needs level 0 at least", s => s.item.id, s => s.price,
+            (o, at) => new SwordLevelInfo(ReadItem(r, o, at), r.Int(o, "price", at)));
+
+    /// <summary>
+    /// A weapon table: one entry a level, ids equal to their places, prices never negative and never lower than the level before.
+    /// </summary>
+    private static List<T> ReadLevelTable<T>(ContentReader r, string key, string whyNotEmpty, Func<T, int> id, Func<T, int> price,
+        Func<JObject, string, T> read, Action<T, string>? check = null) =>
+        ReadList(r, key, whyNotEmpty, (o, at, i) =>
         {
-            throw r.Error("swords is empty; the sword table needs level 0 at least");
-        }
-        var result = new List<SwordLevelInfo>(list.Count);
-        for (int i = 0; i < list.Count; i++)
-        {
-            string at = "swords[" + i + "]";
-            JObject o = r.Object(list[i], at);
-            var s = new SwordLevelInfo(ReadItem(r, o, at), r.Int(o, "price", at));
-            LevelOrder(r, at, s.item.id, i);
-            NotNegative(r, at, "price", s.price);
-            if (i > 0 && s.price < result[i - 1].price)
+            T level = read(o, at);
+            if (id(level) != i)
             {
-                throw r.Error(at + ".price is " + s.price + ", below swords[" + (i - 1) + "].price " + result[i - 1].price + " (levels never get cheaper)");
+                throw r.Error(at + ".id is " + id(level) + ", expected " + i + " (the table is ordered by level from 0)");
             }
-            result.Add(s);
-        }
-        return result;
-    }
+            NotNegative(r, at, "price", price(level));
+            check?.Invoke(level, at);
+            return level;
+        }, (previous, level, at, i) =>
+        {
+            if (price(level) < price(previous))
+            {
+                throw r.Error(at + ".price is " + price(level) + ", below " + key + "[" + (i - 1) + "].price " + price(previous) + " (levels never get cheaper)");
+            }
+        });
 
     private static List<BossInfo> ReadBosses(ContentReader r, int supportCount)
     {
-        JArray list = r.Array(r.Root, "bosses", "");
-        var result = new List<BossInfo>(list.Count);
-        for (int i = 0; i < list.Count; i++)
+        return ReadList(r, "bosses", null, (o, at, _) =>
         {
-            string at = "bosses[" + i + "]";
-            JObject o = r.Object(list[i], at);
             var b = new BossInfo(
                 id: r.Int(o, "id", at),
                 name: r.String(o, "name", at),
@@ -225,19 +178,15 @@ public static class CatalogueLoader
                 preview: r.String(o, "preview", at, ""),
                 moneyReward: r.Int(o, "moneyReward", at, 1000),
                 supportRewardID: r.Int(o, "supportRewardID", at, 1));
-            if (b.maxHealth <= 0)
-            {
-                throw r.Error(at + ".maxHealth is " + b.maxHealth + ", expected more than 0");
-            }
+            Positive(r, at, "maxHealth", b.maxHealth);
             NotNegative(r, at, "damage", b.damage);
             NotNegative(r, at, "moneyReward", b.moneyReward);
             if (b.supportRewardID < 0 || b.supportRewardID >= supportCount)
             {
                 throw r.Error(at + ".supportRewardID is " + b.supportRewardID + ", expected an index of supportItems (0 to " + (supportCount - 1) + ")");
             }
-            result.Add(b);
-        }
-        return result;
+            return b;
+        });
     }
 
     private static TunablesInfo ReadTunables(ContentReader r)
@@ -257,10 +206,7 @@ public static class CatalogueLoader
             CountForBoss = r.Int(o, "CountForBoss", "", d.CountForBoss),
             CountForPickItem = r.Int(o, "CountForPickItem", "", d.CountForPickItem),
         };
-        if (t.moveSpeed <= 0)
-        {
-            throw r.Error("moveSpeed is " + t.moveSpeed + ", expected more than 0");
-        }
+        Positive(r, "", "moveSpeed", t.moveSpeed);
         if (t.percentUnlockCharacter is <= 0 or > 100)
         {
             throw r.Error("percentUnlockCharacter is " + t.percentUnlockCharacter + ", expected 1 to 100");
@@ -273,11 +219,37 @@ public static class CatalogueLoader
         return t;
     }
 
-    private static void LevelOrder(ContentReader r, string at, int id, int index)
+    /// <summary>
+    /// Reads the list under <paramref name="key"/> entry by entry, each named "key[i]" in errors; a non-null
+    /// <paramref name="whyNotEmpty"/> makes an empty list a fault. <paramref name="afterPrevious"/> checks an entry against the one before.
+    /// </summary>
+    private static List<T> ReadList<T>(ContentReader r, string key, string? whyNotEmpty, Func<JObject, string, int, T> read,
+        Action<T, T, string, int>? afterPrevious = null)
     {
-        if (id != index)
+        JArray list = r.Array(r.Root, key, "");
+        if (whyNotEmpty is not null && list.Count == 0)
         {
-            throw r.Error(at + ".id is " + id + ", expected " + index + " (the table is ordered by level from 0)");
+            throw r.Error(key + " is empty; " + whyNotEmpty);
+        }
+        var result = new List<T>(list.Count);
+        for (int i = 0; i < list.Count; i++)
+        {
+            string at = key + "[" + i + "]";
+            T entry = read(r.Object(list[i], at), at, i);
+            if (i > 0)
+            {
+                afterPrevious?.Invoke(result[i - 1], entry, at, i);
+            }
+            result.Add(entry);
+        }
+        return result;
+    }
+
+    private static void Positive(ContentReader r, string at, string field, float value)
+    {
+        if (value <= 0)
+        {
+            throw r.Error(ContentReader.Join(at, field) + " is " + value.ToString(System.Globalization.CultureInfo.InvariantCulture) + ", expected more than 0");
         }
     }
 

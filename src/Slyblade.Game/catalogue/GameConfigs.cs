@@ -1,7 +1,7 @@
 namespace Slyblade.Game.Catalogue;
 
 /// <summary>The try-level flag and two counters of the scene.</summary>
-public class GameConfigs : Shell.FastSingleton<GameConfigs>
+public class GameConfigs : CatalogueConfig<GameConfigs>
 {
     /// <summary>True while a level is played with a character on trial.</summary>
     public bool isTryLevel;
@@ -9,13 +9,8 @@ public class GameConfigs : Shell.FastSingleton<GameConfigs>
     public int CountForBoss = 10;
     public int CountForPickItem = 3;
 
-    public override void Awake()
+    protected override void TakeCatalogue()
     {
-        base.Awake();
-        if (IsPendingDestroy)
-        {
-            return;
-        }
         TunablesInfo t = GameData.Catalogue.tunables;
         CountForBoss = t.CountForBoss;
         CountForPickItem = t.CountForPickItem;

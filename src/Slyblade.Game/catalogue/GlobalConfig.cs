@@ -7,7 +7,7 @@ namespace Slyblade.Game.Catalogue;
 /// The catalogue and the game's fixed tunables for the scene: characters, support items, bosses, the
 /// transform skill, the admin switch and the level arithmetic behind scene names and logs.
 /// </summary>
-public class GlobalConfig : FastSingleton<GlobalConfig>
+public class GlobalConfig : CatalogueConfig<GlobalConfig>
 {
     public List<CharacterItem> characters = new();
 
@@ -43,13 +43,8 @@ public class GlobalConfig : FastSingleton<GlobalConfig>
 
     private bool _subscribed;
 
-    public override void Awake()
+    protected override void TakeCatalogue()
     {
-        base.Awake();
-        if (IsPendingDestroy)
-        {
-            return;
-        }
         CatalogueItems items = GameData.Items;
         characters = items.characters;
         supportItems = items.supportItems;

@@ -1,18 +1,13 @@
 namespace Slyblade.Game.Catalogue;
 
 /// <summary>The gun and sword upgrade tables (index = level) and the lookups by the saved weapon levels.</summary>
-public class GunsConfig : Shell.FastSingleton<GunsConfig>
+public class GunsConfig : CatalogueConfig<GunsConfig>
 {
     public List<GunItem> guns = new();
     public List<SwordItem> swords = new();
 
-    public override void Awake()
+    protected override void TakeCatalogue()
     {
-        base.Awake();
-        if (IsPendingDestroy)
-        {
-            return;
-        }
         CatalogueItems items = GameData.Items;
         guns = items.guns;
         swords = items.swords;

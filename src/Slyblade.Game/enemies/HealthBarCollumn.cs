@@ -31,6 +31,8 @@ public class HealthBarCollumn : Behaviour, ILateUpdate
 
     public readonly List<Image> listColImage = new();
 
+    private RectTransform? _rect;
+
     public void Init(int max, int current)
     {
         maxHealth = max;
@@ -68,7 +70,8 @@ public class HealthBarCollumn : Behaviour, ILateUpdate
     public void LateUpdate()
     {
         Camera? cam = Camera.Main;
-        RectTransform? rect = GameObject.GetComponent<RectTransform>();
+        // Looked up once, not every frame; looked up again should the node lose it.
+        RectTransform? rect = _rect != null ? _rect : _rect = GameObject.GetComponent<RectTransform>();
         if (followTarget == null || cam == null || rect?.Canvas is not { } canvas)
         {
             return;

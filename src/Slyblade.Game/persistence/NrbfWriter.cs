@@ -97,10 +97,7 @@ internal sealed class NrbfWriter
                 }
                 break;
             case ComparerNode:
-                if (!TryWriteClassWithId(id, ComparerName))
-                {
-                    WriteSystemClassHeader(id, ComparerName, []);
-                }
+                WriteSystemClass(id, ComparerName, []);
                 break;
             case PairArrayNode pairs:
                 WritePairArray(id, pairs);
@@ -116,19 +113,34 @@ internal sealed class NrbfWriter
         }
     }
 
+    private static readonly Member[] HashtableMembers =
+    [
+        new("LoadFactor", BinaryType.Primitive, PrimitiveType.Single),
+        new("Version", BinaryType.Primitive, PrimitiveType.Int32),
+        new("Comparer", BinaryType.SystemClass, ClassName: "System.Collections.IComparer"),
+        new("HashCodeProvider", BinaryType.SystemClass, ClassName: "System.Collections.IHashCodeProvider"),
+        new("HashSize", BinaryType.Primitive, PrimitiveType.Int32),
+        new("Keys", BinaryType.ObjectArray),
+        new("Values", BinaryType.ObjectArray),
+    ];
+
+    private static readonly Member[] DictionaryMembers =
+    [
+        new("Version", BinaryType.Primitive, PrimitiveType.Int32),
+        new("Comparer", BinaryType.SystemClass, ClassName: ComparerName),
+        new("HashSize", BinaryType.Primitive, PrimitiveType.Int32),
+        new("KeyValuePairs", BinaryType.SystemClass, ClassName: PairName + "[]"),
+    ];
+
+    private static readonly Member[] PairMembers =
+    [
+        new("key", BinaryType.String),
+        new("value", BinaryType.Object),
+    ];
+
     private void WriteHashtableRecord(int id, HashtableNode table)
     {
-        var members = new Member[]
-        {
-            new("LoadFactor", BinaryType.Primitive, PrimitiveType.Single),
-            new("Version", BinaryType.Primitive, PrimitiveType.Int32),
-            new("Comparer", BinaryType.SystemClass, ClassName: "System.Collections.IComparer"),
-            new("HashCodeProvider", BinaryType.SystemClass, ClassName: "System.Collections.IHashCodeProvider"),
-            new("HashSize", BinaryType.Primitive, PrimitiveType.Int32),
-            new("Keys", BinaryType.ObjectArray),
-            new("Values", BinaryType.ObjectArray),
-        };
-        WriteSystemClassHeader(id, HashtableName, members);
+        WriteSystemClass(id, HashtableName, HashtableMembers);
         _out.Write(HashtableLoadFactor);
         _out.Write(table.Entries.Count);
         _out.Write((byte)RecordType.ObjectNull);
@@ -140,17 +152,7 @@ internal sealed class NrbfWriter
 
     private void WriteDictionary(int id, IDictionary<string, object> map)
     {
-        if (!TryWriteClassWithId(id, DictionaryName))
-        {
-            var members = new Member[]
-            {
-                new("Version", BinaryType.Primitive, PrimitiveType.Int32),
-                new("Comparer", BinaryType.SystemClass, ClassName: ComparerName),
-                new("HashSize", BinaryType.Primitive, PrimitiveType.Int32),
-                new("KeyValuePairs", BinaryType.SystemClass, ClassName: PairName + "[]"),
-            };
-            WriteSystemClassHeader(id, DictionaryName, members);
-        }
+        WriteSystemClass(id, DictionaryName, DictionaryMembers);
         _out.Write(map.Count);
         WriteReference(ComparerNode.Instance);
         _out.Write(HashSizeFor(map.Count));
@@ -167,19 +169,10 @@ internal sealed class NrbfWriter
         _out.Write(pairs.Items.Count);
         _out.Write((byte)BinaryType.SystemClass);
         _out.Write(PairName);
-        var members = new Member[]
-        {
-            new("key", BinaryType.String),
-            new("value", BinaryType.Object),
-        };
         foreach (KeyValuePair<string, object> pair in pairs.Items)
         {
             // A key/value pair is a value type, so it is written in place rather than referenced.
-            int pairId = _nextId++;
-            if (!TryWriteClassWithId(pairId, PairName))
-            {
-                WriteSystemClassHeader(pairId, PairName, members);
-            }
+            WriteSystemClass(_nextId++, PairName, PairMembers);
             WriteStringSlot(pair.Key);
             WriteObjectSlot(pair.Value);
         }
@@ -195,11 +188,8 @@ internal sealed class NrbfWriter
             string library = type.Assembly.FullName ?? type.Assembly.GetName().Name ?? "Slyblade.Game";
             int libraryId = Library(library);
             var members = fields.Select(static f => MemberFor(f.Name, f.FieldType)).ToArray();
-            _out.Write((byte)RecordType.ClassWithMembersAndTypes);
-            WriteClassInfo(id, className, members);
-            WriteMemberTypes(members);
+            WriteClassHeader(RecordType.ClassWithMembersAndTypes, id, className, members);
             _out.Write(libraryId);
-            _layouts[className] = id;
         }
         foreach (FieldInfo f in fields)
         {
@@ -244,9 +234,19 @@ internal sealed class NrbfWriter
         return true;
     }
 
-    private void WriteSystemClassHeader(int id, string className, Member[] members)
+    /// <summary>A system class object: its layout the first time, a ClassWithId against that layout after.</summary>
+    private void WriteSystemClass(int id, string className, Member[] members)
     {
-        _out.Write((byte)RecordType.SystemClassWithMembersAndTypes);
+        if (!TryWriteClassWithId(id, className))
+        {
+            WriteClassHeader(RecordType.SystemClassWithMembersAndTypes, id, className, members);
+        }
+    }
+
+    /// <summary>A class record's layout (id, name, members and their types), remembered for later objects of the class.</summary>
+    private void WriteClassHeader(RecordType kind, int id, string className, Member[] members)
+    {
+        _out.Write((byte)kind);
         WriteClassInfo(id, className, members);
         WriteMemberTypes(members);
         _layouts.TryAdd(className, id);

@@ -49,6 +49,7 @@ public class CameraFollow : Behaviour, ILateUpdate
     public const float SnapDistance = 6f;
 
     private LevelArea? _area;
+    private Camera? _camera;
 
     /// <summary>The level the camera frames (the newest placed one).</summary>
     public LevelArea? Area => _area;
@@ -145,7 +146,8 @@ public class CameraFollow : Behaviour, ILateUpdate
         return newest is not null;
     }
 
-    private Camera? Camera() => GameObject.GetComponent<Camera>();
+    // The frame's framing asks for the camera several times; the look-up is kept until that camera goes.
+    private Camera? Camera() => _camera != null ? _camera : _camera = GameObject.GetComponent<Camera>();
 
     /// <summary>Tangent of half the camera's vertical field of view.</summary>
     private float TanHalfView() => MathF.Tan((Camera()?.FieldOfView ?? 50f) * MathUtil.Deg2Rad / 2f);

@@ -1,5 +1,4 @@
 using Newtonsoft.Json.Linq;
-using Slyblade.Engine;
 using Slyblade.Game.Catalogue;
 using Slyblade.Game.Persistence;
 using Slyblade.Game.Services.Ads;
@@ -8,22 +7,15 @@ using Slyblade.Game.Services.Backend;
 namespace Slyblade.Game.Tests.Catalogue;
 
 /// <summary>A headless runtime with its own data folder, its own user and global records, and the shipped catalogue.</summary>
-internal sealed class CatalogueTestGame : IDisposable
+internal sealed class CatalogueTestGame : TestRuntime
 {
-    public CatalogueTestGame(UserData? user = null, GlobalData? global = null)
+    public CatalogueTestGame(UserData? user = null, GlobalData? global = null) : base(seed: null)
     {
-        DataFolder = Path.Combine(Path.GetTempPath(), "slyblade-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(DataFolder);
-        Runtime = new GameRuntime(new RuntimeOptions { DataFolder = DataFolder, FrameTime = 1 / 60.0 });
         User = user ?? new UserData();
         Global = global ?? new GlobalData();
         GameData.UserSource = () => User;
         GameData.GlobalSource = () => Global;
     }
-
-    public GameRuntime Runtime { get; }
-
-    public string DataFolder { get; }
 
     public UserData User { get; }
 
@@ -34,13 +26,7 @@ internal sealed class CatalogueTestGame : IDisposable
     public Dictionary<string, object> Items => User.items;
 
     /// <summary>Puts an open socket with a confirmed session under the backend, recording what is emitted.</summary>
-    public RecordingSocket GoOnline()
-    {
-        var socket = new RecordingSocket();
-        NetManager.Instance.manager = socket;
-        NetManager.Instance._isSessionStarted = true;
-        return socket;
-    }
+    public RecordingSocket GoOnline() => RecordingSocket.GoOnline();
 
     /// <summary>Records the analytics events instead of writing the file.</summary>
     public RecordingAppEvents RecordEvents()
@@ -49,24 +35,19 @@ internal sealed class CatalogueTestGame : IDisposable
         AnalyticHelper.AppEvents = events;
         return events;
     }
-
-    public bool Logged(string text) => Runtime.Log.Contains(text);
-
-    public void Dispose()
-    {
-        Runtime.Dispose();
-        try
-        {
-            Directory.Delete(DataFolder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
 }
 
 internal sealed class RecordingSocket : IMessageSocket
 {
+    /// <summary>Puts an open socket with a confirmed session under the backend, recording what is emitted.</summary>
+    public static RecordingSocket GoOnline()
+    {
+        var socket = new RecordingSocket();
+        NetManager.Instance.manager = socket;
+        NetManager.Instance._isSessionStarted = true;
+        return socket;
+    }
+
     public bool IsOpen { get; set; } = true;
 
     public List<(string Event, JObject Body)> Sent { get; } = new();

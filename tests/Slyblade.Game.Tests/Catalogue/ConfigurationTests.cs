@@ -153,38 +153,26 @@ public class FpsHelperTests
         return go.AddComponent<FpsHelper>();
     }
 
-    [Fact]
-    public void Steady_sixty_frames_read_sixty_in_green()
+    [Theory]
+    [InlineData(60, 60, " 16.7ms 060fps 060.0Avg", true)] // a steady sixty reads sixty in green
+    [InlineData(50, 1, " 20.0ms 050fps 050.0Avg", false)] // an average at fifty-five or less turns red
+    public void The_counter_reads_the_frame_rate_and_colours_the_average(int fps, int drawnFrames, string text, bool green)
     {
         using var game = new CatalogueTestGame();
-        FpsHelper fps = Counter(game);
-        game.Runtime.StepFrames(300);
-        fps.ResetAvgFps();
-
-        for (int i = 0; i < 60; i++)
-        {
-            game.Runtime.Tick(1 / 60.0, fps.OnGUI);
-        }
-
-        Assert.Equal(" 16.7ms 060fps 060.0Avg", fps.Text);
-        Assert.Equal(Color.Green, fps.TextColor);
-    }
-
-    [Fact]
-    public void Average_at_fifty_five_or_less_turns_red()
-    {
-        using var game = new CatalogueTestGame();
-        FpsHelper fps = Counter(game);
+        FpsHelper counter = Counter(game);
         for (int i = 0; i < 300; i++)
         {
-            game.Runtime.Tick(1 / 50.0);
+            game.Runtime.Tick(1.0 / fps);
         }
-        fps.ResetAvgFps();
+        counter.ResetAvgFps();
 
-        game.Runtime.Tick(1 / 50.0, fps.OnGUI);
+        for (int i = 0; i < drawnFrames; i++)
+        {
+            game.Runtime.Tick(1.0 / fps, counter.OnGUI);
+        }
 
-        Assert.Equal(" 20.0ms 050fps 050.0Avg", fps.Text);
-        Assert.Equal(Color.Red, fps.TextColor);
+        Assert.Equal(text, counter.Text);
+        Assert.Equal(green ? Color.Green : Color.Red, counter.TextColor);
     }
 
     [Fact]

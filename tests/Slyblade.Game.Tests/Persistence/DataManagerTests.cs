@@ -86,7 +86,7 @@ public class DataManagerTests
 
         Assert.Equal(777, StoredCoins(rt));
         Assert.True(File.Exists(rt.PathOf(GlobalData.FileName)));
-        Assert.True(rt.LogHas("user record is not loaded yet"));
+        Assert.True(rt.Logged("user record is not loaded yet"));
         rt.Runtime.SetFocus(true);
         rt.Runtime.RunUntil(() => dm.isLoaded);
         Assert.Equal(777, dm.userData.Currency);
@@ -113,7 +113,7 @@ public class DataManagerTests
         rt.Runtime.SetFocus(false);
         Assert.Equal(1000, StoredCoins(rt));
         string aside = Assert.Single(rt.Files(), f => f.Contains(".corrupt-", StringComparison.Ordinal));
-        Assert.Equal(damaged, File.ReadAllBytes(Path.Combine(rt.Folder, aside)));
+        Assert.Equal(damaged, File.ReadAllBytes(Path.Combine(rt.DataFolder, aside)));
     }
 
     [Fact]
@@ -129,7 +129,7 @@ public class DataManagerTests
         rt.Runtime.RunFor(1.0);
 
         Assert.Equal(["remote config", "localisation"], order);
-        Assert.True(rt.LogHas("language table missing"));
+        Assert.True(rt.Logged("language table missing"));
     }
 
     [Fact]

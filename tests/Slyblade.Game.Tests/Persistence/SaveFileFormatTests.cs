@@ -54,7 +54,7 @@ public class SaveFileFormatTests
         using var rt = new SaveTestRuntime();
         Assert.Equal("RmlsZVVzZXJEYXRh", UserData.FileName);
         Assert.Equal("RmlsZUdsb2JhbERhdGE=", GlobalData.FileName);
-        Assert.Equal(rt.Folder + "/RmlsZVVzZXJEYXRh.data", FileHelper.GetDataPath(UserData.FileName));
+        Assert.Equal(rt.DataFolder + "/RmlsZVVzZXJEYXRh.data", FileHelper.GetDataPath(UserData.FileName));
     }
 
     [Fact]
@@ -231,7 +231,7 @@ public class SaveFileFormatTests
         Assert.Equal(9, user.items["GunItem"]);
         Assert.Empty(user.dictionary);
         Assert.Equal(1000, user.Currency);
-        Assert.False(rt.LogHas("cannot be read"));
+        Assert.False(rt.Logged("cannot be read"));
     }
 
     [Theory]
@@ -248,7 +248,7 @@ public class SaveFileFormatTests
         UserData.Load(ref user);
 
         Assert.Equal(expected, (int)typeof(UserData).GetField(field)!.GetValue(user)!);
-        Assert.False(rt.LogHas("cannot be read"));
+        Assert.False(rt.Logged("cannot be read"));
     }
 
     [Fact]
@@ -265,6 +265,6 @@ public class SaveFileFormatTests
         Assert.False(global.IsFirstOpen);
         Assert.Null(global.LanguageID);
         Assert.NotNull(global.admin);
-        Assert.True(rt.LogHas("admin"));
+        Assert.True(rt.Logged("admin"));
     }
 }

@@ -64,14 +64,14 @@ public class SaveRecoveryTests
         UserData.Load(ref user);
 
         Assert.Equal(withBackup ? 2222 : 1000, user.Currency);
-        Assert.True(rt.LogHas("cannot be read"));
+        Assert.True(rt.Logged("cannot be read"));
         Assert.False(File.Exists(path));
         string aside = Assert.Single(rt.Files(), f => f.StartsWith(UserFile + ".corrupt-", StringComparison.Ordinal));
-        Assert.Equal(damaged, File.ReadAllBytes(Path.Combine(rt.Folder, aside)));
+        Assert.Equal(damaged, File.ReadAllBytes(Path.Combine(rt.DataFolder, aside)));
 
         // The next save writes a new file and leaves the damaged one (and the backup) where they are.
         user.Save();
-        Assert.Equal(damaged, File.ReadAllBytes(Path.Combine(rt.Folder, aside)));
+        Assert.Equal(damaged, File.ReadAllBytes(Path.Combine(rt.DataFolder, aside)));
         Assert.Equal(user.Currency, DecodedSave.Table(DecodedSave.Root(path))["Currency"]);
         if (withBackup)
         {
@@ -93,7 +93,7 @@ public class SaveRecoveryTests
         Assert.Equal(1000, user.Currency);
         Assert.Equal(2, rt.Files().Count(f => f.Contains(".corrupt-", StringComparison.Ordinal)));
         Assert.Single(rt.Files(), f => f.StartsWith(UserFile + ".bak.corrupt-", StringComparison.Ordinal));
-        Assert.True(rt.LogHas("starting from the defaults"));
+        Assert.True(rt.Logged("starting from the defaults"));
     }
 
     [Fact]
@@ -141,7 +141,7 @@ public class SaveRecoveryTests
         bool saved = new UserData { Currency = 6 }.Save();
 
         Assert.False(saved);
-        Assert.True(rt.LogHas("Could not save " + UserFile));
+        Assert.True(rt.Logged("Could not save " + UserFile));
         Assert.Equal(before, File.ReadAllBytes(path));
         var user = new UserData();
         UserData.Load(ref user);
@@ -172,6 +172,6 @@ public class SaveRecoveryTests
         UserData.Load(ref user);
 
         Assert.Empty(user.items);
-        Assert.True(rt.LogHas("nested more than"));
+        Assert.True(rt.Logged("nested more than"));
     }
 }

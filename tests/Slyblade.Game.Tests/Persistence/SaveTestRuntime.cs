@@ -1,40 +1,14 @@
 using System.Formats.Nrbf;
-using Slyblade.Engine;
 
 namespace Slyblade.Game.Tests.Persistence;
 
-/// <summary>A headless runtime on a data folder of its own, removed afterwards.</summary>
-internal sealed class SaveTestRuntime : IDisposable
+/// <summary>A headless runtime on a data folder of its own, removed afterwards, with a look at the save files in it.</summary>
+internal sealed class SaveTestRuntime : TestRuntime
 {
-    public SaveTestRuntime()
-    {
-        Folder = Path.Combine(Path.GetTempPath(), "slyblade-save-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Folder);
-        Runtime = new GameRuntime(new RuntimeOptions { DataFolder = Folder, FrameTime = 1 / 60.0, Seed = 1 });
-    }
-
-    public string Folder { get; }
-
-    public GameRuntime Runtime { get; }
-
-    public string PathOf(string fileName) => Path.Combine(Folder, fileName + ".data");
+    public string PathOf(string fileName) => Path.Combine(DataFolder, fileName + ".data");
 
     /// <summary>The names of the files in the data folder, sorted.</summary>
-    public string[] Files() => Directory.GetFiles(Folder).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray()!;
-
-    public bool LogHas(string text) => Runtime.Log.Contains(text);
-
-    public void Dispose()
-    {
-        Runtime.Dispose();
-        try
-        {
-            Directory.Delete(Folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public string[] Files() => Directory.GetFiles(DataFolder).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray()!;
 }
 
 /// <summary>Reads a save file the way any NRBF reader would, without our loader.</summary>

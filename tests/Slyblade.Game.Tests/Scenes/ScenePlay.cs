@@ -33,11 +33,7 @@ internal static class ScenePlay
     /// <summary>Presses and releases the pointer in the middle of the screen (on the tap-to-play prompt).</summary>
     public static void TapToPlay(GameTestHost host)
     {
-        var middle = new Vector2(host.Runtime.ScreenWidth / 2f, host.Runtime.ScreenHeight * 0.7f);
-        host.Runtime.Input.SetPointer(middle, true);
-        host.Step();
-        host.Runtime.Input.SetPointer(middle, false);
-        host.Step();
+        host.Tap(new Vector2(host.Runtime.ScreenWidth / 2f, host.Runtime.ScreenHeight * 0.7f));
     }
 
     /// <summary>Where a thumb goes down on the joystick: low on the screen, in the middle.</summary>

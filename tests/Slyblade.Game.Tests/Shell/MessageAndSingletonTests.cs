@@ -92,7 +92,7 @@ public class SingletonTests
         Scoreboard second = new GameObject("B").AddComponent<Scoreboard>();
         game.Step();
 
-        Assert.True(game.LogHas("Singleton Slyblade.Game.Tests.Shell.SingletonTests+Scoreboard is already exists."));
+        Assert.True(game.Logged("Singleton Slyblade.Game.Tests.Shell.SingletonTests+Scoreboard is already exists."));
         GameObject secondObject = second.GameObject;
         Assert.True(second == null);
         Assert.True(secondObject != null);

@@ -149,7 +149,7 @@ public class PopupTests
         GameObject second = UIHelper.ShowPopUp(TestPopup.PopupName)!;
         game.Step();
 
-        Assert.True(game.LogHas("Singleton Slyblade.Game.Tests.Shell.TestPopup is already exists."));
+        Assert.True(game.Logged("Singleton Slyblade.Game.Tests.Shell.TestPopup is already exists."));
         Assert.Null(second.GetComponent<TestPopup>());
         Assert.True(second.ActiveSelf); // its object stays
         Assert.Same(first, TestPopup.instance);
@@ -233,7 +233,7 @@ public class PopupTests
         game.Popups.GameObject.SetActive(false);
         Assert.Null(UIHelper.ShowPopUp(TestPopup.PopupName));
         Assert.Null(UIHelper.ShowPopUp("NoSuchPopup", elsewhere.Transform));
-        Assert.True(game.LogHas("\"Prefabs/Popups/NoSuchPopup\""));
+        Assert.True(game.Logged("\"Prefabs/Popups/NoSuchPopup\""));
     }
 
     [Fact]

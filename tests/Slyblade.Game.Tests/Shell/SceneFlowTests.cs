@@ -139,7 +139,7 @@ public class SceneFlowTests
         panel.FadeOutInScene("Game99", () => ran = true);
         game.RunFor(3.0);
 
-        Assert.True(game.LogHas("scene \"Game99\" does not exist"));
+        Assert.True(game.Logged("scene \"Game99\" does not exist"));
         Assert.False(ran);
         Assert.False(panel.canvas!.ActiveSelf);
         Assert.NotNull(GameObject.Find(UIHelper.PopupsRootName));

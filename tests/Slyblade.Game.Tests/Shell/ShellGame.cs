@@ -12,21 +12,14 @@ namespace Slyblade.Game.Tests.Shell;
 /// A headless game of its own: a 1080 × 1920 screen (one screen pixel per canvas unit), a canvas with the
 /// "Popups" node the popups open under, the game's popup templates, and a pointer and keys driven a frame a step.
 /// </summary>
-internal sealed class ShellGame : IDisposable
+internal sealed class ShellGame : TestRuntime
 {
-    public ShellGame(double frameTime = 1 / 60.0)
+    public ShellGame(double frameTime = 1 / 60.0) : base(frameTime: frameTime)
     {
-        Folder = Path.Combine(Path.GetTempPath(), "slyblade-shell-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Folder);
-        Runtime = new GameRuntime(new RuntimeOptions { DataFolder = Folder, FrameTime = frameTime, Seed = 1 });
         GamePopups.RegisterAll(Runtime);
         Canvas = Canvas.Create("Canvas");
         Popups = RectTransform.CreateStretched(UIHelper.PopupsRootName, Canvas.Transform).Transform;
     }
-
-    public string Folder { get; }
-
-    public GameRuntime Runtime { get; }
 
     public Canvas Canvas { get; }
 
@@ -40,21 +33,6 @@ internal sealed class ShellGame : IDisposable
     /// <summary>How many times a clip was started so far.</summary>
     public int Played(string clip) => Audio.StartedClips.Count(c => c == clip);
 
-    public float GameTime => (float)Runtime.Clock.Time;
-
-    public void Step(int frames = 1) => Runtime.StepFrames(frames);
-
-    public void RunFor(double seconds) => Runtime.RunFor(seconds);
-
-    /// <summary>Presses and releases at a screen point, one frame each.</summary>
-    public void Tap(Vector2 screen)
-    {
-        Runtime.Input.SetPointer(screen, true);
-        Step();
-        Runtime.Input.SetPointer(screen, false);
-        Step();
-    }
-
     /// <summary>Taps the middle of a UI node.</summary>
     public void Tap(Component node) => Tap(Canvas.CanvasToScreen(node.GameObject.GetComponent<RectTransform>()!.GetWorldRect().Center));
 
@@ -65,20 +43,6 @@ internal sealed class ShellGame : IDisposable
         Step();
         Runtime.Input.SetKey(key, false);
         Step();
-    }
-
-    public bool LogHas(string text) => Runtime.Log.Contains(text);
-
-    public void Dispose()
-    {
-        Runtime.Dispose();
-        try
-        {
-            Directory.Delete(Folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
     }
 }
 
