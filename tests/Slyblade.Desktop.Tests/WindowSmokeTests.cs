@@ -89,7 +89,10 @@ public class WindowSmokeTests
     {
         Assert.True(XvfbRun.Path is not null, "CI=true but xvfb-run is missing: .ci/run installs xvfb, xauth and the GL software driver.");
         string host = Path.Combine(AppContext.BaseDirectory, "Slyblade.dll");
-        return Run(XvfbRun.Path!, ["-a", "-s", "-screen 0 1280x1024x24", Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet", host, .. args]);
+        // A display number of its own for each run: with "-a" alone, a run can pick the number of the previous
+        // run's server while that one is still shutting down, and the window then fails to open.
+        string serverNumber = Random.Shared.Next(100, 30000).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return Run(XvfbRun.Path!, ["-a", "-n", serverNumber, "-s", "-screen 0 1280x1024x24", Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet", host, .. args]);
     }
 
     private static (int Exit, string Output) Run(string program, IEnumerable<string> args, Action<IDictionary<string, string?>>? environment = null)

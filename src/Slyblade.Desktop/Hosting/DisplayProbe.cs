@@ -8,9 +8,14 @@ namespace Slyblade.Desktop.Hosting;
 /// </summary>
 internal static partial class DisplayProbe
 {
-    /// <summary>Null when a window can be tried; otherwise why not.</summary>
-    public static string? WhyNoDisplay()
+    /// <summary>
+    /// Null when a window can be tried; otherwise why not. On success <paramref name="hold"/> keeps the probe's
+    /// connection open: dispose it only once the window is open, because an X server with no client left resets,
+    /// and a window opened during that reset fails.
+    /// </summary>
+    public static string? WhyNoDisplay(out IDisposable? hold)
     {
+        hold = null;
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
         {
             return null;
@@ -27,13 +32,27 @@ internal static partial class DisplayProbe
             {
                 return $"the display \"{display}\" cannot be reached";
             }
-            _ = XCloseDisplay(connection);
+            hold = new Connection(connection);
             return null;
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
         {
             // Without libX11 we cannot ask; let the window try.
             return null;
+        }
+    }
+
+    private sealed class Connection(IntPtr display) : IDisposable
+    {
+        private IntPtr _display = display;
+
+        public void Dispose()
+        {
+            if (_display != IntPtr.Zero)
+            {
+                _ = XCloseDisplay(_display);
+                _display = IntPtr.Zero;
+            }
         }
     }
 

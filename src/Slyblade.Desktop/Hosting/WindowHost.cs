@@ -35,14 +35,17 @@ internal sealed class WindowHost : IDisposable
     /// <summary>Opens the window and the audio device; false (logged) when no window can be had.</summary>
     public bool Open()
     {
-        if (DisplayProbe.WhyNoDisplay() is { } reason)
+        if (DisplayProbe.WhyNoDisplay(out IDisposable? probe) is { } reason)
         {
             _runtime.Log.Error($"The window could not be opened: {reason}. Run under \"xvfb-run -a\" or with --headless.");
             return false;
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, Title);
+        using (probe)
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+            Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, Title);
+        }
         if (!Raylib.IsWindowReady())
         {
             _runtime.Log.Error("The window could not be opened (no display?). Run under \"xvfb-run -a\" or with --headless.");
