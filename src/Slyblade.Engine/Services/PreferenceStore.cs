@@ -14,7 +14,6 @@ public sealed class PreferenceStore
     /// <summary>Name of the preference file in the data folder.</summary>
     public const string FileName = "prefs.json";
 
-    private const string TempSuffix = ".tmp";
     private const string IntSection = "int";
     private const string FloatSection = "float";
     private const string StringSection = "string";
@@ -132,21 +131,13 @@ public sealed class PreferenceStore
             bytes = Serialize();
             snapshot = _changes;
         }
-        string temp = FilePath + TempSuffix;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, FilePath, overwrite: true);
+            SafeFile.WriteAtomically(FilePath, bytes);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             _runtime.Log.Error($"Preferences could not be saved to '{FilePath}': {ex.Message}");
-            TryDelete(temp);
             return false;
         }
         lock (_gate)
@@ -236,7 +227,7 @@ public sealed class PreferenceStore
 
     private void Load()
     {
-        TryDelete(FilePath + TempSuffix); // left behind by a save that was cut short; the main file is intact
+        SafeFile.TryDelete(FilePath + SafeFile.TempSuffix); // left behind by a save that was cut short; the main file is intact
         byte[] bytes;
         try
         {
@@ -267,7 +258,7 @@ public sealed class PreferenceStore
         catch (JsonException ex)
         {
             _values.Clear();
-            string aside = MoveAside();
+            string aside = SafeFile.TryMoveAside(FilePath, out string where) ? where : $"(not moved: {where})";
             _runtime.Log.Error($"Preferences file '{FilePath}' is damaged ({ex.Message}); it was moved to '{aside}' and the preferences start empty.");
         }
     }
@@ -311,37 +302,5 @@ public sealed class PreferenceStore
             return f;
         }
         return null;
-    }
-
-    private string MoveAside()
-    {
-        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string target = $"{FilePath}.corrupt-{stamp}";
-        for (int n = 1; File.Exists(target); n++)
-        {
-            target = $"{FilePath}.corrupt-{stamp}-{n}";
-        }
-        try
-        {
-            File.Move(FilePath, target);
-            return target;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            // It stays where it is; the next save replaces it, which is the best left to do with a damaged file.
-            return $"(not moved: {ex.Message})";
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            // Nothing more to do: a stale temporary file is harmless, the next save overwrites it.
-        }
     }
 }

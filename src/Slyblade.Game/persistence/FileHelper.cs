@@ -1,5 +1,5 @@
-using System.Globalization;
 using Slyblade.Engine;
+using Slyblade.Engine.Services;
 using Slyblade.Game.Shell;
 
 namespace Slyblade.Game.Persistence;
@@ -13,8 +13,8 @@ namespace Slyblade.Game.Persistence;
 public static class FileHelper
 {
     public const string BackupSuffix = ".bak";
-    public const string TempSuffix = ".tmp";
-    public const string CorruptSuffix = ".corrupt-";
+    public const string TempSuffix = SafeFile.TempSuffix;
+    public const string CorruptSuffix = SafeFile.CorruptSuffix;
 
     /// <summary>Folder + "/" + file name + ".data".</summary>
     public static string GetDataPath(string fileName) => GameRuntime.Current.DataFolder + "/" + fileName + ".data";
@@ -23,28 +23,14 @@ public static class FileHelper
     public static bool SaveDataToBinary(string fileName, object record)
     {
         string path = GetDataPath(fileName);
-        string temp = path + TempSuffix;
         try
         {
-            byte[] bytes = NrbfWriter.WriteRecord(record);
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            if (File.Exists(path))
-            {
-                // Copied, not moved, so that the save file is never missing, even for a moment.
-                File.Copy(path, path + BackupSuffix, overwrite: true);
-            }
-            File.Move(temp, path, overwrite: true);
+            SafeFile.WriteAtomically(path, NrbfWriter.WriteRecord(record), path + BackupSuffix);
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             DebugHelper.Error($"Could not save {Path.GetFileName(path)}: {ex.Message}");
-            TryDelete(temp);
             return false;
         }
     }
@@ -107,32 +93,13 @@ public static class FileHelper
     /// <summary>Keeps an unreadable file under a name that says so, where no save will touch it.</summary>
     private static void MoveAside(string path)
     {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        string target = path + CorruptSuffix + stamp;
-        for (int n = 1; File.Exists(target); n++)
+        if (SafeFile.TryMoveAside(path, out string where))
         {
-            target = path + CorruptSuffix + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+            DebugHelper.Error($"Moved the unreadable {Path.GetFileName(path)} aside as {Path.GetFileName(where)}.");
         }
-        try
+        else
         {
-            File.Move(path, target);
-            DebugHelper.Error($"Moved the unreadable {Path.GetFileName(path)} aside as {Path.GetFileName(target)}.");
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            DebugHelper.Error($"Could not move the unreadable {Path.GetFileName(path)} aside: {ex.Message}");
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            DebugHelper.Warning($"Could not remove {Path.GetFileName(path)}: {ex.Message}");
+            DebugHelper.Error($"Could not move the unreadable {Path.GetFileName(path)} aside: {where}");
         }
     }
 }
