@@ -4,7 +4,7 @@ using Slyblade.Game.Catalogue;
 using Slyblade.Game.Services.Ads;
 using Slyblade.Game.Tests.Catalogue;
 
-namespace Slyblade.Game.Tests.Analytics;
+namespace Slyblade.Game.Tests.Services.Ads;
 
 public class AnalyticHelperTests
 {

@@ -2,7 +2,7 @@ using Newtonsoft.Json.Linq;
 using Slyblade.Game.Services.Backend;
 using Slyblade.Game.Tests.Catalogue;
 
-namespace Slyblade.Game.Tests.Telemetry;
+namespace Slyblade.Game.Tests.Services.Backend;
 
 public class LogManagerTests
 {
