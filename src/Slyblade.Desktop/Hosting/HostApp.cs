@@ -19,6 +19,10 @@ internal static class HostApp
             stderr.Write(CommandLine.Usage);
             return CommandLine.ExitUsage;
         }
+        if (parsed.Reply is { } reply)
+        {
+            return CommandLine.Reply(reply, stdout, stderr);
+        }
         HostOptions options = parsed.Options!;
         if (options.Help)
         {
@@ -83,6 +87,9 @@ internal static class HostApp
         RegisterScenes(runtime);
         return runtime;
     }
+
+    /// <summary>The host's own scenes, beside the game's.</summary>
+    public static IReadOnlyList<string> HostSceneNames { get; } = [ShowcaseScene.Name, StressScene.Name];
 
     /// <summary>Scenes the host can start by name.</summary>
     public static void RegisterScenes(GameRuntime runtime)

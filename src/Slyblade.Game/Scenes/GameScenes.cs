@@ -17,6 +17,10 @@ public static class GameScenes
     /// <summary>Game scenes "Game0" … "Game11", one per stage with a scene of its own.</summary>
     public const int GameSceneCount = LevelLoader.StageCount;
 
+    /// <summary>The names of the scenes <see cref="RegisterAll"/> registers, in order.</summary>
+    public static IReadOnlyList<string> SceneNames { get; } =
+        [SCENE_NAME.Init, SCENE_NAME.Home, .. Enumerable.Range(0, GameSceneCount).Select(n => SCENE_NAME.Game + n)];
+
     /// <summary>Registers everything; the stages come from the shipped level files unless given.</summary>
     public static void RegisterAll(GameRuntime runtime, IReadOnlyList<StageInfo>? stages = null)
     {
