@@ -3,6 +3,7 @@ using Slyblade.Engine;
 using Slyblade.Engine.Physics;
 using Slyblade.Engine.Tweens;
 using Slyblade.Game.Catalogue;
+using Slyblade.Game.Persistence;
 using Slyblade.Game.Player;
 using Slyblade.Game.Screens.Game;
 using Slyblade.Game.Shell;
@@ -43,7 +44,7 @@ public class CoinObject : Behaviour, IAwake, ITriggerListener
             return;
         }
         _paid = true;
-        GameData.userData.Currency += PickupValue;
+        SaveRecords.User.Currency += PickupValue;
         OnGameManager.Instance.gameMoneyEarned += PickupValue;
         TopBarManager.instance.MoneyEffect(HealthBarPosition(), Vector3.One);
         TopBarManager.instance.UpdateCurrencyText(true);
@@ -72,7 +73,7 @@ public class CoinObject : Behaviour, IAwake, ITriggerListener
         _paid = true;
         for (int i = 0; i < EnemyRewardParts; i++)
         {
-            GameData.userData.Currency += value;
+            SaveRecords.User.Currency += value;
             TopBarManager.instance.MoneyEffect(HealthBarPosition(), Vector3.One);
             TopBarManager.instance.UpdateCurrencyText(true);
         }

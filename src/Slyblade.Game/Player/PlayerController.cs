@@ -31,7 +31,7 @@ public partial class PlayerController : FastSingleton<PlayerController>, IGameSu
 
     public int increaseSpeedPercent;
 
-    private static OnGameData Progress => GameData.onGameData;
+    private static OnGameData Progress => SaveRecords.Progress;
 
     public override void Awake()
     {
@@ -41,14 +41,14 @@ public partial class PlayerController : FastSingleton<PlayerController>, IGameSu
             return;
         }
         healthBarCollumn ??= GetComponentInChildren<HealthBarCollumn>(true);
-        GameData.Hero = this;
+        GameCatalogue.Current.hero = this;
     }
 
     public override void OnDestroy()
     {
-        if (ReferenceEquals(GameData.Hero, this))
+        if (ReferenceEquals(GameCatalogue.Current.hero, this))
         {
-            GameData.Hero = null;
+            GameCatalogue.Current.hero = null;
         }
         base.OnDestroy();
     }
@@ -67,9 +67,9 @@ public partial class PlayerController : FastSingleton<PlayerController>, IGameSu
     /// </summary>
     public void SetupPlayer()
     {
-        if (GameData.globalData.IsFirstOpen)
+        if (SaveRecords.Global.IsFirstOpen)
         {
-            GameData.globalData.IsFirstOpen = false;
+            SaveRecords.Global.IsFirstOpen = false;
             health = maxHealth;
         }
         else

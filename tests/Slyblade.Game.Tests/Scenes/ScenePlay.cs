@@ -16,9 +16,8 @@ internal static class ScenePlay
     /// <summary>A whole game on its own data folder, started in "Init" like the host does.</summary>
     public static GameTestHost StartGame(string? folder = null, int width = 1080, int height = 1920)
     {
-        var host = new GameTestHost(folder, ownRecords: false);
+        var host = new GameTestHost(folder, wholeGame: true);
         host.Runtime.SetScreenSize(width, height);
-        GameScenes.RegisterAll(host.Runtime);
         host.Runtime.Scenes.LoadScene(SCENE_NAME.Init);
         return host;
     }

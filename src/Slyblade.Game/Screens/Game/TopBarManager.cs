@@ -44,7 +44,7 @@ public class TopBarManager : FastSingleton<TopBarManager>
     {
         if (!countEffect)
         {
-            currentCurrency = GameData.userData.Currency;
+            currentCurrency = SaveRecords.User.Currency;
             SetText(currentCurrency);
             return;
         }
@@ -54,7 +54,7 @@ public class TopBarManager : FastSingleton<TopBarManager>
     private IEnumerator<object?> IEUpdateCurrencyText()
     {
         int from = currentCurrency;
-        int change = GameData.userData.Currency - from;
+        int change = SaveRecords.User.Currency - from;
         float start = Time.RealtimeSinceStartup;
         float elapsed;
         // Real time, so a frozen game still counts; it moves on physics steps only.
@@ -63,7 +63,7 @@ public class TopBarManager : FastSingleton<TopBarManager>
             SetText(from + (int)Math.Round(elapsed / countTextTime * change, MidpointRounding.ToEven));
             yield return Wait.FixedStep;
         }
-        currentCurrency = GameData.userData.Currency;
+        currentCurrency = SaveRecords.User.Currency;
         SetText(currentCurrency);
     }
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Newtonsoft.Json;
-using Slyblade.Engine;
 using Slyblade.Game.Shell;
 
 namespace Slyblade.Game.Services.Backend;
@@ -35,7 +34,8 @@ public sealed class NetManager
     /// <summary>True after the server confirmed the session, until the client starts reconnecting.</summary>
     internal bool _isSessionStarted;
 
-    public static NetManager Instance => GameRuntime.Current.Services.GetOrAdd(static () => new NetManager());
+    /// <summary>The backend session of the current runtime.</summary>
+    public static NetManager Instance => TelemetryState.Current.session;
 
     public bool IsOnline() => _isSessionStarted && manager is { IsOpen: true };
 
