@@ -15,8 +15,7 @@ public partial class FolderOrderTests
     private static readonly string[][] s_order =
     [
         ["Shell"],
-        ["Services/Backend"],
-        ["Persistence", "Catalogue"],
+        ["Persistence", "Catalogue", "Services/Backend"],
         ["Services/Ads"],
         ["Core"],
         ["Player", "Enemies"],
