@@ -1,3 +1,4 @@
+using Slyblade.Engine;
 using Slyblade.Game.Catalogue;
 using Slyblade.Game.Persistence;
 using Slyblade.Game.Scenes;
@@ -14,9 +15,11 @@ namespace Slyblade.Game.Tests;
 /// </summary>
 internal sealed class GameTestHost : TestRuntime
 {
-    public GameTestHost(string? dataFolder = null, double frameTime = 1 / 60.0, bool wholeGame = false, int seed = 7)
+    /// <param name="setUp">Runs on the runtime before the game is registered, as the host's switches do.</param>
+    public GameTestHost(string? dataFolder = null, double frameTime = 1 / 60.0, bool wholeGame = false, int seed = 7, Action<GameRuntime>? setUp = null)
         : base(dataFolder, frameTime, seed)
     {
+        setUp?.Invoke(Runtime);
         if (wholeGame)
         {
             Context = GameScenes.RegisterAll(Runtime, TestContent.Shipped);

@@ -34,6 +34,9 @@ internal static class HostApp
             return FrameBenchmark.Run(options, stdout, stderr);
         }
 
+        // From here on Ctrl+C, SIGTERM and SIGHUP end the game as closing the window does, saving first.
+        var quit = new QuitRequest();
+        using IDisposable signals = quit.ListenForSignals();
         GameRuntime runtime;
         try
         {
@@ -55,9 +58,9 @@ internal static class HostApp
             if (options.Headless)
             {
                 StartScene(runtime, options.Scene);
-                return new HeadlessHost(options, runtime).Run();
+                return new HeadlessHost(options, runtime, quit).Run();
             }
-            using var window = new WindowHost(options, runtime);
+            using var window = new WindowHost(options, runtime, quit);
             if (!window.Open())
             {
                 return CommandLine.ExitFailure;

@@ -3,6 +3,7 @@ using Slyblade.Engine.UI;
 using Slyblade.Game.Catalogue;
 using Slyblade.Game.Core;
 using Slyblade.Game.Persistence;
+using Slyblade.Game.Services.Backend;
 using Slyblade.Game.Shell;
 
 namespace Slyblade.Game.Scenes;
@@ -20,10 +21,13 @@ internal static class InitScene
     public static void Build()
     {
         GameScenes.MainCamera(Color.Black);
-        if (GameObject.Find(SdksRootName) is null)
+        GameObject? sdks = GameObject.Find(SdksRootName);
+        if (sdks is null)
         {
-            EngineObject.DontDestroyOnLoad(new GameObject(SdksRootName));
+            sdks = new GameObject(SdksRootName);
+            EngineObject.DontDestroyOnLoad(sdks);
         }
+        BackendServices.Create(sdks);
         if (FpsHelper.Instance is null)
         {
             var counter = new GameObject(nameof(FpsHelper));
