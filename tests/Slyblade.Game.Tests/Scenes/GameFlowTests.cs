@@ -16,7 +16,7 @@ namespace Slyblade.Game.Tests.Scenes;
 public class GameFlowTests
 {
     [Fact]
-    public void Headless_run_fades_into_game0_places_the_level_and_saves_both_files_which_the_next_run_loads()
+    public void Headless_run_fades_into_game0_places_the_level_and_saves_both_files_which_the_next_run_loads_at_the_saved_stage()
     {
         string folder = Path.Combine(Path.GetTempPath(), "slyblade-tests", Guid.NewGuid().ToString("N"));
         try
@@ -35,6 +35,7 @@ public class GameFlowTests
                 Assert.False(FadePanelShowing(first));
                 Assert.DoesNotContain(first.Runtime.Log.Recent, e => e.Level >= Engine.Diagnostics.LogLevel.Warning);
                 DataManager.instance.userData.Currency = 4321;
+                (DataManager.instance.userData.onGameData.CurrentStage, DataManager.instance.userData.onGameData.CurrentLevelOnStage) = (3, 1);
 
                 first.Runtime.Quit();
 
@@ -45,7 +46,10 @@ public class GameFlowTests
             using GameTestHost second = StartGame(folder);
             second.Step(600);
 
-            Assert.Equal("Game0", second.Runtime.Scenes.ActiveScene.Name);
+            // The saved progress, not the first stage: the third stage's scene with its second level in place.
+            Assert.Equal("Game3", second.Runtime.Scenes.ActiveScene.Name);
+            Assert.Equal(LevelLoader.LoadDefault()[3].levels[1].name, OnGameManager.Instance.Transform.GetChild(0).GameObject.Name);
+            Assert.True(InPlayableLevel(second, "Game3"));
             Assert.Equal(["open_game", "game_prepare"], second.EventNames());
             Assert.Equal(4321, DataManager.instance.userData.Currency);
             Assert.False(DataManager.instance.globalData.IsFirstOpen);
