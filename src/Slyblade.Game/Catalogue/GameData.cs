@@ -1,5 +1,6 @@
 using Slyblade.Engine;
 using Slyblade.Game.Persistence;
+using Slyblade.Game.Shell;
 
 namespace Slyblade.Game.Catalogue;
 
@@ -105,10 +106,7 @@ internal static class GameData
     /// <summary>Called by the remote configuration once its values are in.</summary>
     public static void RaiseRemoteConfigLoaded()
     {
-        foreach (Action handler in S.remoteConfigLoaded.ToArray())
-        {
-            handler();
-        }
+        Listeners.Raise(S.remoteConfigLoaded, "the remote configuration");
     }
 
     /// <summary>

@@ -116,9 +116,10 @@ public class ConfigurationTests
     }
 
     [Fact]
-    public void Remote_config_load_copies_the_saved_admin_switch()
+    public void Remote_config_load_copies_the_saved_admin_switch_even_after_a_failing_listener()
     {
         using var game = new CatalogueTestGame();
+        GameData.SubscribeRemoteConfigLoaded(() => throw new InvalidOperationException("language table missing"));
         GlobalConfig config = GlobalConfig.instance;
         game.Global.admin.isAdmin = true;
         Assert.False(config.isAdmin);
@@ -126,6 +127,7 @@ public class ConfigurationTests
         GameData.RaiseRemoteConfigLoaded();
 
         Assert.True(config.isAdmin);
+        Assert.True(game.Logged("A listener of the remote configuration failed: System.InvalidOperationException: language table missing"));
     }
 
     [Fact]
