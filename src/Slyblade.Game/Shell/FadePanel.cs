@@ -2,7 +2,6 @@ using System.Numerics;
 using Slyblade.Engine;
 using Slyblade.Engine.Animation;
 using Slyblade.Engine.UI;
-using Slyblade.Game.Catalogue;
 
 namespace Slyblade.Game.Shell;
 
@@ -184,7 +183,7 @@ public sealed class FadePanel : FastSingleton<FadePanel>
 
     private void ShowPlayerVariant()
     {
-        bool ab62 = GameData.AB_Subversion == ABVersion62;
+        bool ab62 = ShellState.Current.AB_Subversion == ABVersion62;
         if (playerGameobjectABVer62 != null)
         {
             playerGameobjectABVer62.SetActive(ab62);

@@ -105,7 +105,7 @@ public class SceneFlowTests
         using ShellGame game = NewGame();
         if (subversion is int v)
         {
-            GameData.AbSubversionSource = () => v;
+            game.Context.Shell.AB_Subversion = v;
         }
         FadePanel panel = FadePanel.Create(game.Runtime);
 
