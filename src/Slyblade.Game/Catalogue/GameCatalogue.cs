@@ -53,13 +53,7 @@ public sealed class GameCatalogue
     public void UnsubscribeRemoteConfigLoaded(Action handler) => _remoteConfigLoaded.Remove(handler);
 
     /// <summary>Called by the remote configuration once its values are in.</summary>
-    public void RaiseRemoteConfigLoaded()
-    {
-        foreach (Action handler in _remoteConfigLoaded.ToArray())
-        {
-            handler();
-        }
-    }
+    public void RaiseRemoteConfigLoaded() => Listeners.Raise(_remoteConfigLoaded, "the remote configuration");
 }
 
 /// <summary>What picked-up items do to the hero (implemented by the player controller).</summary>

@@ -101,22 +101,8 @@ public class DataManager : FastSingleton<DataManager>, IApplicationFocus
     private void NotifyLoaded()
     {
         isLoaded = true;
-        if (onLoaded is null)
-        {
-            return;
-        }
         // One failing listener must not keep the others (or the rest of the start-up) from running.
-        foreach (LoadedHandler handler in onLoaded.GetInvocationList().Cast<LoadedHandler>())
-        {
-            try
-            {
-                handler();
-            }
-            catch (Exception ex)
-            {
-                DebugHelper.Error($"A listener of the data load failed: {ex}");
-            }
-        }
+        Listeners.Raise(onLoaded, static h => h(), "the data load");
     }
 
     /// <summary>Writes the global record, then the user record (each only once it has been loaded).</summary>

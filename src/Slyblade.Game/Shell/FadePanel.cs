@@ -194,24 +194,7 @@ public sealed class FadePanel : FastSingleton<FadePanel>
         }
     }
 
-    private void RaiseFirstArrival()
-    {
-        if (firstArrival is null)
-        {
-            return;
-        }
-        foreach (Action handler in firstArrival.GetInvocationList().Cast<Action>())
-        {
-            try
-            {
-                handler();
-            }
-            catch (Exception ex)
-            {
-                DebugHelper.Error($"A first-arrival listener of the loading screen failed: {ex}");
-            }
-        }
-    }
+    private void RaiseFirstArrival() => Listeners.Raise(firstArrival, "the loading screen's first arrival");
 
     // The loading screen: a full-screen canvas over everything, a title, the bar and the loading character.
     private void BuildScreen()

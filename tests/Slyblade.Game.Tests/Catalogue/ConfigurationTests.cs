@@ -110,16 +110,21 @@ public class ConfigurationTests
     }
 
     [Fact]
-    public void Remote_config_load_copies_the_saved_admin_switch()
+    public void Remote_config_load_copies_the_saved_admin_switch_even_after_a_failing_listener()
     {
         using var game = new CatalogueTestGame();
         GlobalConfig config = GlobalConfig.instance;
         game.Global.admin.isAdmin = true;
         Assert.False(config.isAdmin);
+        bool toldAfter = false;
+        GameCatalogue.Current.SubscribeRemoteConfigLoaded(() => throw new InvalidOperationException("language table missing"));
+        GameCatalogue.Current.SubscribeRemoteConfigLoaded(() => toldAfter = true);
 
         GameCatalogue.Current.RaiseRemoteConfigLoaded();
 
         Assert.True(config.isAdmin);
+        Assert.True(toldAfter);
+        Assert.True(game.Logged("A listener of the remote configuration failed: System.InvalidOperationException: language table missing"));
     }
 
     [Fact]
