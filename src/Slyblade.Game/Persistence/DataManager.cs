@@ -67,6 +67,7 @@ public partial class DataManager : FastSingleton<DataManager>, IApplicationFocus
 
         UserData.Load(ref userData);
         isUserLoaded = true;
+        FileHelper.CheckDataFolder();
         for (int i = 0; i < WaitsBeforeLoaded; i++)
         {
             yield return Wait.FixedStep;

@@ -118,12 +118,12 @@ public class SaveRecoveryTests
         Assert.False(File.Exists(path + ".bak"));
 
         Assert.True(new UserData { Currency = 1 }.Save());
-        Assert.Equal([UserFile], rt.Files());
+        Assert.Equal([UserFile, UserFile + ".sha256"], rt.Files());
 
         Assert.True(new UserData { Currency = 2 }.Save());
         Assert.True(new UserData { Currency = 3 }.Save());
 
-        Assert.Equal([UserFile, UserFile + ".bak"], rt.Files());
+        Assert.Equal([UserFile, UserFile + ".bak", UserFile + ".bak.sha256", UserFile + ".sha256"], rt.Files());
         Assert.Equal(3, DecodedSave.Table(DecodedSave.Root(path))["Currency"]);
         Assert.Equal(2, DecodedSave.Table(DecodedSave.Root(path + ".bak"))["Currency"]);
     }
@@ -141,7 +141,8 @@ public class SaveRecoveryTests
         bool saved = new UserData { Currency = 6 }.Save();
 
         Assert.False(saved);
-        Assert.True(rt.Logged("Could not save " + UserFile));
+        Assert.True(rt.Logged("Progress cannot be saved: "));
+        Assert.True(rt.Logged("(writing " + UserFile + ")"));
         Assert.Equal(before, File.ReadAllBytes(path));
         var user = new UserData();
         UserData.Load(ref user);
