@@ -20,8 +20,8 @@ namespace Slyblade.Engine.Services;
 /// <item>the file's record is replaced by one that accepts both the current file and the new bytes (<see cref="SaveStep.RecordWritten"/>);</item>
 /// <item>"file.tmp" is renamed over the file, the folder flushed (<see cref="SaveStep.FileRenamed"/>).</item>
 /// </list>
-/// A record is a small text file beside its file ("name.sha256") with one SHA-256 per line, newest first; it
-/// keeps at most two, the current one and the one before it.
+/// A record is a small text file beside its file ("name.sha256") with one SHA-256 per line, newest first (at
+/// most two: the current one and the one before it), and a last line that checks the record itself.
 /// </remarks>
 public static class SafeFile
 {
@@ -308,28 +308,32 @@ public static class SafeFile
         return hashes;
     }
 
+    // A record: one checksum per line, newest first, then a line with the start of the checksum of those lines,
+    // so that damage to the record itself reads as "no usable record" rather than as a damaged file.
     private static string[]? ParseRecord(byte[] bytes)
     {
-        string[] lines = Encoding.ASCII.GetString(bytes).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        if (lines.Length == 0 || lines.Length > HashesPerRecord)
+        string text = Encoding.ASCII.GetString(bytes);
+        int lastLine = text.TrimEnd('\n').LastIndexOf('\n');
+        if (lastLine < 0 || text.TrimEnd('\n')[(lastLine + 1)..] != RecordCheck(text[..(lastLine + 1)]))
         {
             return null;
         }
-        foreach (string line in lines)
+        string[] lines = text[..lastLine].Split('\n');
+        if (lines.Length > HashesPerRecord || lines.Any(line => line.Length != 64 || !line.All(char.IsAsciiHexDigitLower)))
         {
-            if (line.Length != 64 || !line.All(char.IsAsciiHexDigitLower))
-            {
-                return null;
-            }
+            return null;
         }
         return lines;
     }
+
+    private static string RecordCheck(string hashLines) => HashOf(Encoding.ASCII.GetBytes(hashLines))[..16];
 
     private static void WriteRecord(string path, string[] hashes)
     {
         string recordPath = path + RecordSuffix;
         string temp = recordPath + TempSuffix;
-        byte[] text = Encoding.ASCII.GetBytes(string.Join('\n', hashes.Distinct().Take(HashesPerRecord)) + "\n");
+        string lines = string.Join('\n', hashes.Distinct().Take(HashesPerRecord)) + "\n";
+        byte[] text = Encoding.ASCII.GetBytes(lines + RecordCheck(lines) + "\n");
         using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
         {
             stream.Write(text);

@@ -31,12 +31,15 @@ public static class FileHelper
     /// Writes <paramref name="record"/>'s public fields to its file. False when it could not be written; the old
     /// file then stays as it was, and the player is told (once, until a save works again).
     /// </summary>
-    public static bool SaveDataToBinary(string fileName, object record)
+    public static bool SaveDataToBinary(string fileName, object record) => SaveDataToBinary(fileName, record, null);
+
+    /// <summary>As <see cref="SaveDataToBinary(string, object)"/>, with a call after each step of the save (tests stop a save there, as a crash would).</summary>
+    internal static bool SaveDataToBinary(string fileName, object record, Action<SafeFile.SaveStep>? afterStep)
     {
         string path = GetDataPath(fileName);
         try
         {
-            SafeFile.WriteAtomically(path, NrbfWriter.WriteRecord(record), path + BackupSuffix, withRecord: true);
+            SafeFile.WriteAtomically(path, NrbfWriter.WriteRecord(record), path + BackupSuffix, withRecord: true, afterStep);
             SaveStatus.Current.Succeeded();
             return true;
         }

@@ -50,6 +50,13 @@ public sealed class SaveStatus
         {
             return $"the data folder {folder} is a file, not a folder.";
         }
+        for (string? up = Path.GetDirectoryName(folder); up is not null; up = Path.GetDirectoryName(up))
+        {
+            if (File.Exists(up))
+            {
+                return $"the data folder {folder} cannot be made: {up} is a file.";
+            }
+        }
         if (ex is UnauthorizedAccessException)
         {
             return $"the data folder {folder} is read-only or not ours ({ex.Message}).";

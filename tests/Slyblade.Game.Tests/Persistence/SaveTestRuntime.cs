@@ -3,7 +3,7 @@ using System.Formats.Nrbf;
 namespace Slyblade.Game.Tests.Persistence;
 
 /// <summary>A headless runtime on a data folder of its own, removed afterwards, with a look at the save files in it.</summary>
-internal sealed class SaveTestRuntime : TestRuntime
+internal sealed class SaveTestRuntime(string? dataFolder = null) : TestRuntime(dataFolder)
 {
     public string PathOf(string fileName) => Path.Combine(DataFolder, fileName + ".data");
 
