@@ -1,6 +1,7 @@
 using Slyblade.Engine;
 using Slyblade.Engine.UI;
 using Slyblade.Game.Persistence;
+using Slyblade.Game.Services.Backend;
 using Slyblade.Game.Shell;
 
 namespace Slyblade.Game.Scenes;
@@ -18,10 +19,13 @@ internal static class InitScene
     {
         GameScenes.MainCamera(Color.Black);
         GameScenes.Configs();
-        if (GameObject.Find(SdksRootName) is null)
+        GameObject? sdks = GameObject.Find(SdksRootName);
+        if (sdks is null)
         {
-            EngineObject.DontDestroyOnLoad(new GameObject(SdksRootName));
+            sdks = new GameObject(SdksRootName);
+            EngineObject.DontDestroyOnLoad(sdks);
         }
+        BackendServices.Create(sdks);
         DataManager.ConnectRecords();
         if (!FadePanel.HasInstance)
         {
