@@ -67,6 +67,8 @@ internal static class NrbfReader
 
     /// <summary>Decodes the root hash table into its entries, values still raw (primitives or decoder records).</summary>
     /// <exception cref="InvalidDataException">The bytes are not an NRBF graph with a hash table at its root.</exception>
+    public static IReadOnlyList<KeyValuePair<string, object?>> ReadHashtable(byte[] bytes, string source) => ReadHashtable(bytes, new ReadLog(source));
+
     private static IReadOnlyList<KeyValuePair<string, object?>> ReadHashtable(byte[] bytes, ReadLog log)
     {
         string source = log.Source;

@@ -5,7 +5,7 @@ using Slyblade.Engine.UI;
 namespace Slyblade.Game.Shell;
 
 /// <summary>
-/// One line across the top of the screen, over everything including the loading screen, telling the player
+/// A strip across the foot of the screen, over everything including the loading screen, telling the player
 /// that progress is not being saved. It lives for the whole run and lets presses through.
 /// </summary>
 public sealed class SaveProblemBanner : FastSingleton<SaveProblemBanner>
@@ -14,21 +14,26 @@ public sealed class SaveProblemBanner : FastSingleton<SaveProblemBanner>
     public const int CanvasSortingOrder = FadePanel.CanvasSortingOrder + 100;
 
     private const float Width = 1040f;
-    private const float MaxFontSize = 36f;
+    private const float MaxFontSize = 40f;
+    private const float StripHeight = 110f;
 
-    /// <summary>The line's text.</summary>
+    /// <summary>The text on the strip.</summary>
     public Text? line;
 
     private GameObject? _canvas;
 
     /// <summary>Shows <paramref name="text"/> until <see cref="Hide"/>.</summary>
+    /// <remarks>The text is shown broken after its first colon: "Progress cannot be saved:" above the reason.</remarks>
     public static void Show(string text)
     {
         SaveProblemBanner banner = instance;
         banner.Build();
-        banner.line!.Content = text;
-        // One line, made smaller rather than cut when it is long (a folder path can be).
-        banner.line.FontSize = Math.Min(MaxFontSize, Width / (0.55f * Math.Max(1, text.Length)));
+        // What is wrong, then why, on a line of its own; made smaller rather than cut when long (a folder path can be).
+        int colon = text.IndexOf(": ", StringComparison.Ordinal);
+        string shown = colon < 0 ? text : text[..(colon + 1)] + "\n" + text[(colon + 2)..];
+        int longest = shown.Split('\n').Max(static l => l.Length);
+        banner.line!.Content = shown;
+        banner.line.FontSize = Math.Min(MaxFontSize, Width / (0.5f * Math.Max(1, longest)));
         banner._canvas!.SetActive(true);
     }
 
@@ -61,11 +66,11 @@ public sealed class SaveProblemBanner : FastSingleton<SaveProblemBanner>
         }
         RectTransform root = RectTransform.CreateNode("SaveProblemCanvas", Transform);
         root.GameObject.AddComponent<Canvas>().SortingOrder = CanvasSortingOrder;
-        RectTransform strip = UiFactory.Node("Strip", root.Transform, new Vector2(1080f, 64f), new Vector2(0f, -32f), new Vector2(0.5f, 1f));
+        RectTransform strip = UiFactory.Node("Strip", root.Transform, new Vector2(1080f, StripHeight), new Vector2(0f, StripHeight / 2f), new Vector2(0.5f, 0f));
         Image back = strip.GameObject.AddComponent<Image>();
-        back.Color = new Color(0.55f, 0.08f, 0.08f, 0.9f);
+        back.Color = Palette.Warning;
         back.RaycastTarget = false;
-        line = UiFactory.Text("Line", strip.Transform, "", MaxFontSize, new Vector2(Width, 64f), default, Color.White);
+        line = UiFactory.Text("Line", strip.Transform, "", MaxFontSize, new Vector2(Width, StripHeight), default, Color.White);
         _canvas = root.GameObject;
     }
 }

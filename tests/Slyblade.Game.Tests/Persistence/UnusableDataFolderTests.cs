@@ -41,7 +41,7 @@ public class UnusableDataFolderTests
             game.Runtime.SetFocus(false);
 
             Assert.True(SaveProblemBanner.IsShowing);
-            string line = SaveProblemBanner.instance.line!.Content;
+            string line = SaveProblemBanner.instance.line!.Content.Replace(":\n", ": ", StringComparison.Ordinal);
             Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, expected, folder, parent), line);
             Assert.Single(game.Runtime.Log.Recent, e => e.Message.Contains(SaveStatus.Prefix, StringComparison.Ordinal));
             Assert.Single(game.Runtime.Log.Recent, e => e.Message.Contains("Analytics events cannot be written", StringComparison.Ordinal));
