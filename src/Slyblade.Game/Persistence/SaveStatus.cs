@@ -14,7 +14,7 @@ public sealed class SaveStatus
     public const string Prefix = "Progress cannot be saved: ";
 
     /// <summary>This runtime's status.</summary>
-    public static SaveStatus Current => GameRuntime.Current.Services.GetOrAdd(static () => new SaveStatus());
+    public static SaveStatus Current => SaveRecords.Current.Status;
 
     /// <summary>The line shown while saving fails; null while it works.</summary>
     public string? Problem { get; private set; }

@@ -31,7 +31,7 @@ public partial class PlayerController : FastSingleton<PlayerController>, IGameSu
 
     public int increaseSpeedPercent;
 
-    private static OnGameData Progress => GameData.onGameData;
+    private static OnGameData Progress => SaveRecords.Progress;
 
     /// <summary>Where on the HUD the health bar is (the hero's own position while he has none).</summary>
     public System.Numerics.Vector3 HealthBarPosition => healthBarCollumn != null ? healthBarCollumn.Transform.Position : Transform.Position;
@@ -44,15 +44,15 @@ public partial class PlayerController : FastSingleton<PlayerController>, IGameSu
             return;
         }
         healthBarCollumn ??= GetComponentInChildren<HealthBarCollumn>(true);
-        GameData.Hero = this;
+        GameCatalogue.Current.hero = this;
         SceneRoles.Take<ILevelHero>(this);
     }
 
     public override void OnDestroy()
     {
-        if (ReferenceEquals(GameData.Hero, this))
+        if (ReferenceEquals(GameCatalogue.Current.hero, this))
         {
-            GameData.Hero = null;
+            GameCatalogue.Current.hero = null;
         }
         SceneRoles.Leave<ILevelHero>(this);
         base.OnDestroy();
@@ -72,9 +72,9 @@ public partial class PlayerController : FastSingleton<PlayerController>, IGameSu
     /// </summary>
     public void SetupPlayer()
     {
-        if (GameData.globalData.IsFirstOpen)
+        if (SaveRecords.Global.IsFirstOpen)
         {
-            GameData.globalData.IsFirstOpen = false;
+            SaveRecords.Global.IsFirstOpen = false;
             health = maxHealth;
         }
         else

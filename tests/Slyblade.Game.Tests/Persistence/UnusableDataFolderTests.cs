@@ -1,6 +1,5 @@
 using Slyblade.Engine.Diagnostics;
 using Slyblade.Game.Persistence;
-using Slyblade.Game.Scenes;
 using Slyblade.Game.Services.Ads;
 using Slyblade.Game.Shell;
 
@@ -19,20 +18,20 @@ public class UnusableDataFolderTests
         string folder = Path.Combine(parent, "data");
         try
         {
-            using var game = new GameTestHost(folder, ownRecords: false);
-            Directory.Delete(folder);
-            if (how == "is a file")
+            using GameTestHost game = StartGame(folder, setUp: _ =>
             {
-                File.WriteAllText(folder, "not a folder");
-            }
-            else
-            {
-                Directory.Delete(parent);
-                File.WriteAllText(parent, "not a folder");
-            }
+                Directory.Delete(folder);
+                if (how == "is a file")
+                {
+                    File.WriteAllText(folder, "not a folder");
+                }
+                else
+                {
+                    Directory.Delete(parent);
+                    File.WriteAllText(parent, "not a folder");
+                }
+            });
             AnalyticHelper.AppEvents = new JsonLinesAppEventsService(folder); // the writer the game uses by default
-            GameScenes.RegisterAll(game.Runtime);
-            game.Runtime.Scenes.LoadScene(SCENE_NAME.Init);
 
             game.Until(() => InPlayableLevel(game, "Game0") && !FadePanelShowing(game), 15, "the first level, with or without saving");
             TapToPlay(game);
