@@ -20,6 +20,7 @@ public sealed partial class GameRuntime : IDisposable
     private readonly CallbackList _lateUpdates = new();
     private readonly List<GameObject> _constructing = new();
     private int _constructionDepth;
+    private int _lastObjectId;
     private bool _disposed;
 
     public GameRuntime(RuntimeOptions? options = null)
@@ -90,6 +91,9 @@ public sealed partial class GameRuntime : IDisposable
 
     /// <summary>True once <see cref="Quit"/> has run.</summary>
     public bool HasQuit { get; private set; }
+
+    /// <summary>The id of the next object made in this runtime (objects may be made off the main thread).</summary>
+    internal int NextObjectId() => Interlocked.Increment(ref _lastObjectId);
 
     /// <summary>Makes this runtime the current one for the calling flow until the returned scope is disposed.</summary>
     public IDisposable Enter()

@@ -11,7 +11,7 @@ namespace Slyblade.Game.Player;
 /// The hero of the game scene. For now: health carried between levels, the session callbacks and walking
 /// with the joystick during play; weapons, skills and the disguise come with the hero's own work.
 /// </summary>
-public partial class PlayerController : FastSingleton<PlayerController>, IGameSubscriber, IStart, IHeroEffects
+public partial class PlayerController : FastSingleton<PlayerController>, IGameSubscriber, IStart, IHeroEffects, ILevelHero
 {
     /// <summary>The hero's maximum health (the remote configuration's default).</summary>
     public int maxHealth = 4;
@@ -31,7 +31,10 @@ public partial class PlayerController : FastSingleton<PlayerController>, IGameSu
 
     public int increaseSpeedPercent;
 
-    private static OnGameData Progress => GameData.onGameData;
+    private static OnGameData Progress => SaveRecords.Progress;
+
+    /// <summary>Where on the HUD the health bar is (the hero's own position while he has none).</summary>
+    public System.Numerics.Vector3 HealthBarPosition => healthBarCollumn != null ? healthBarCollumn.Transform.Position : Transform.Position;
 
     public override void Awake()
     {
@@ -41,15 +44,17 @@ public partial class PlayerController : FastSingleton<PlayerController>, IGameSu
             return;
         }
         healthBarCollumn ??= GetComponentInChildren<HealthBarCollumn>(true);
-        GameData.Hero = this;
+        GameCatalogue.Current.hero = this;
+        SceneRoles.Take<ILevelHero>(this);
     }
 
     public override void OnDestroy()
     {
-        if (ReferenceEquals(GameData.Hero, this))
+        if (ReferenceEquals(GameCatalogue.Current.hero, this))
         {
-            GameData.Hero = null;
+            GameCatalogue.Current.hero = null;
         }
+        SceneRoles.Leave<ILevelHero>(this);
         base.OnDestroy();
     }
 
@@ -67,9 +72,9 @@ public partial class PlayerController : FastSingleton<PlayerController>, IGameSu
     /// </summary>
     public void SetupPlayer()
     {
-        if (GameData.globalData.IsFirstOpen)
+        if (SaveRecords.Global.IsFirstOpen)
         {
-            GameData.globalData.IsFirstOpen = false;
+            SaveRecords.Global.IsFirstOpen = false;
             health = maxHealth;
         }
         else
