@@ -7,7 +7,9 @@ namespace Slyblade.Game.Tests.Persistence;
 internal sealed class SaveTestRuntime : TestRuntime
 {
     /// <summary>A runtime with the game's context and no records yet: the data manager reads them from the folder.</summary>
-    public SaveTestRuntime() => Context = GameContext.Create(Runtime, TestContent.Shipped);
+    /// <param name="dataFolder">A folder to reuse (kept afterwards, so a second run can read what the first wrote); null for a fresh one.</param>
+    public SaveTestRuntime(string? dataFolder = null)
+        : base(dataFolder) => Context = GameContext.Create(Runtime, TestContent.Shipped);
 
     public GameContext Context { get; }
 
