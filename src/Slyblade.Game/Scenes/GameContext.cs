@@ -29,7 +29,7 @@ public sealed class GameContext
         Content = content;
         Shell = new ShellState();
         Records = new SaveRecords();
-        Telemetry = new TelemetryState();
+        Telemetry = new TelemetryState(runtime);
         Catalogue = new GameCatalogue(runtime, content.catalogue);
         Analytics = new AnalyticsSinks(runtime);
         // The switches count once the global record is in; until then every sound plays, as for a new player.

@@ -10,8 +10,8 @@ public readonly record struct SoundSwitches(bool isSoundOn, bool isMusicOn, bool
 }
 
 /// <summary>
-/// The shell's share of the game context: the instance slots of the singleton and popup classes, the game's
-/// synthesised sounds, where the sound switches are read and the remote configuration's A/B sub-version.
+/// The shell's share of the game context: the instance slots of the singleton and popup classes, the popups on
+/// screen, the game's synthesised sounds, where the sound switches are read and the remote configuration's A/B sub-version.
 /// </summary>
 public sealed class ShellState
 {
@@ -29,6 +29,9 @@ public sealed class ShellState
 
     /// <summary>The shell share of the current runtime.</summary>
     public static ShellState Current => ContextParts.Get<ShellState>();
+
+    /// <summary>The popups on screen, topmost last.</summary>
+    public OpenPopups OpenPopups { get; } = new();
 
     /// <summary>The game's sounds, made the first time they are asked for.</summary>
     public GameAudio Audio => _audio ??= new GameAudio();
