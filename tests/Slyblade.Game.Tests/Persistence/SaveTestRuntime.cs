@@ -3,7 +3,8 @@ using System.Formats.Nrbf;
 namespace Slyblade.Game.Tests.Persistence;
 
 /// <summary>The test host with no records yet (the data manager reads them from the folder), with a look at the save files.</summary>
-internal sealed class SaveTestRuntime() : GameTestHost(TestGame.SavedRecords, seed: 1, recordEvents: false)
+/// <param name="dataFolder">A folder to reuse (kept afterwards, so a second run can read what the first wrote); null for a fresh one.</param>
+internal sealed class SaveTestRuntime(string? dataFolder = null) : GameTestHost(TestGame.SavedRecords, dataFolder, seed: 1, recordEvents: false)
 {
     public string PathOf(string fileName) => Path.Combine(DataFolder, fileName + ".data");
 
