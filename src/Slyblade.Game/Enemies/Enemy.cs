@@ -15,6 +15,15 @@ public class Enemy : Behaviour, IAwake, ITriggerListener
     /// <summary>Health at creation.</summary>
     public int health = 1;
 
+    /// <summary>The kind of enemy: whether it is a boss, and the rest of its habits.</summary>
+    public EnemyData eData = new();
+
+    /// <summary>Where the hero's weapons aim at this enemy and where their hits show (its chest when unset).</summary>
+    public Transform? _attackedTranform;
+
+    /// <summary>Told once when the enemy dies, before it leaves the level (the hero drops it from his targets).</summary>
+    public event Action<Enemy>? onDied;
+
     public int currentHealth;
 
     public bool died;
@@ -24,6 +33,9 @@ public class Enemy : Behaviour, IAwake, ITriggerListener
 
     /// <summary>Points of the floor the enemy patrols between, from the level content (walked once enemies patrol).</summary>
     public List<Vector3> patrolPoints = new();
+
+    /// <summary>The point the hero's sword and bullets aim at.</summary>
+    public Vector3 AttackedPoint => _attackedTranform != null ? _attackedTranform.Position : Transform.Position + new Vector3(0f, 1f, 0f);
 
     public void Awake()
     {
@@ -53,6 +65,7 @@ public class Enemy : Behaviour, IAwake, ITriggerListener
             return;
         }
         died = true;
+        onDied?.Invoke(this);
         LevelController.Instance.RemoveEnemyWhenDestroy(this);
         if (coinTemplate is not null)
         {
