@@ -79,5 +79,24 @@ public class CommandLineTests
         {
             Assert.Contains(s, stdout.ToString());
         }
+        // Every scene --scene can start is listed, the game's stages and the host's own.
+        string scenes = stdout.ToString().Split('\n').Single(l => l.StartsWith("Scenes:", StringComparison.Ordinal));
+        foreach (string s in new[] { "Init", "Home", "Game0", "Game11", "Showcase" })
+        {
+            Assert.Contains(s, scenes.Split([':', ',', ' '], StringSplitOptions.RemoveEmptyEntries));
+        }
+    }
+
+    [Theory]
+    [InlineData("--sc", "--scene", "--screenshot")]
+    [InlineData("--scene G", "Game0", "Game11")]
+    public void Shell_completions_offer_switches_and_scene_names(string typed, params string[] offered)
+    {
+        var stdout = new StringWriter();
+        int code = HostApp.Run([$"[suggest:{typed.Length}]", typed], stdout, new StringWriter());
+        Assert.Equal(CommandLine.ExitOk, code);
+        string[] lines = stdout.ToString().Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
+        Assert.All(offered, o => Assert.Contains(o, lines));
+        Assert.DoesNotContain("Home", lines);
     }
 }

@@ -4,45 +4,37 @@ namespace Slyblade.Desktop.Hosting;
 
 /// <summary>
 /// Runs the game with no window: every frame is one step of the virtual clock, as fast as the machine
-/// goes. Ctrl+C quits the way closing the window does, so what the game saves on a focus loss is saved.
+/// goes. Ctrl+C, SIGTERM and SIGHUP (through <see cref="QuitRequest"/>) quit the way closing the window does,
+/// so what the game saves on a focus loss is saved.
 /// </summary>
 internal sealed class HeadlessHost
 {
     private readonly HostOptions _options;
     private readonly GameRuntime _runtime;
-    private volatile bool _interrupted;
+    private readonly QuitRequest _quit;
 
-    public HeadlessHost(HostOptions options, GameRuntime runtime)
+    public HeadlessHost(HostOptions options, GameRuntime runtime, QuitRequest? quit = null)
     {
         _options = options;
         _runtime = runtime;
+        _quit = quit ?? new QuitRequest();
     }
 
     public int FramesRun { get; private set; }
 
     public int Run()
     {
-        void OnCancel(object? sender, ConsoleCancelEventArgs e)
+        while (!_quit.Requested && !_runtime.QuitRequested && (_options.Frames is not int limit || FramesRun < limit))
         {
-            e.Cancel = true;
-            _interrupted = true;
+            _runtime.StepFrame();
+            FramesRun++;
         }
-
-        Console.CancelKeyPress += OnCancel;
-        try
+        if (_quit.Reason is { } reason)
         {
-            while (!_interrupted && !_runtime.QuitRequested && (_options.Frames is not int limit || FramesRun < limit))
-            {
-                _runtime.StepFrame();
-                FramesRun++;
-            }
-            _runtime.Log.Info($"Headless run ends after {FramesRun} frames ({_runtime.Clock.Time:0.###} s of game time)");
-            _runtime.Quit();
-            return CommandLine.ExitOk;
+            _runtime.Log.Info($"{reason}: saving and quitting");
         }
-        finally
-        {
-            Console.CancelKeyPress -= OnCancel;
-        }
+        _runtime.Log.Info($"Headless run ends after {FramesRun} frames ({_runtime.Clock.Time:0.###} s of game time)");
+        _runtime.Quit();
+        return CommandLine.ExitOk;
     }
 }

@@ -19,6 +19,10 @@ internal static class HostApp
             stderr.Write(CommandLine.Usage);
             return CommandLine.ExitUsage;
         }
+        if (parsed.Reply is { } reply)
+        {
+            return CommandLine.Reply(reply, stdout, stderr);
+        }
         HostOptions options = parsed.Options!;
         if (options.Help)
         {
@@ -30,6 +34,9 @@ internal static class HostApp
             return FrameBenchmark.Run(options, stdout, stderr);
         }
 
+        // From here on Ctrl+C, SIGTERM and SIGHUP end the game as closing the window does, saving first.
+        var quit = new QuitRequest();
+        using IDisposable signals = quit.ListenForSignals();
         GameRuntime runtime;
         try
         {
@@ -51,9 +58,9 @@ internal static class HostApp
             if (options.Headless)
             {
                 StartScene(runtime, options.Scene);
-                return new HeadlessHost(options, runtime).Run();
+                return new HeadlessHost(options, runtime, quit).Run();
             }
-            using var window = new WindowHost(options, runtime);
+            using var window = new WindowHost(options, runtime, quit);
             if (!window.Open())
             {
                 return CommandLine.ExitFailure;
@@ -83,6 +90,9 @@ internal static class HostApp
         RegisterScenes(runtime);
         return runtime;
     }
+
+    /// <summary>The host's own scenes, beside the game's.</summary>
+    public static IReadOnlyList<string> HostSceneNames { get; } = [ShowcaseScene.Name, StressScene.Name];
 
     /// <summary>Scenes the host can start by name.</summary>
     public static void RegisterScenes(GameRuntime runtime)

@@ -16,16 +16,18 @@ internal sealed class WindowHost : IDisposable
     private readonly HostOptions _options;
     private readonly GameRuntime _runtime;
     private readonly AppStateTracker _appState;
+    private readonly QuitRequest _quit;
     private FrameDrawer? _drawer;
     private int _appliedTargetFps = int.MinValue;
     private int _appliedVSync = int.MinValue;
     private bool _windowOpen;
     private bool _audioOpen;
 
-    public WindowHost(HostOptions options, GameRuntime runtime)
+    public WindowHost(HostOptions options, GameRuntime runtime, QuitRequest? quit = null)
     {
         _options = options;
         _runtime = runtime;
+        _quit = quit ?? new QuitRequest();
         _appState = new AppStateTracker(runtime);
     }
 
@@ -79,7 +81,7 @@ internal sealed class WindowHost : IDisposable
         int exitCode = CommandLine.ExitOk;
         while (true)
         {
-            if (Raylib.WindowShouldClose())
+            if (Raylib.WindowShouldClose() || _quit.Requested)
             {
                 break;
             }
@@ -138,6 +140,10 @@ internal sealed class WindowHost : IDisposable
             _drawer.Draw();
             exitCode = SaveScreenshot();
             Raylib.EndDrawing();
+        }
+        if (_quit.Reason is { } reason)
+        {
+            _runtime.Log.Info($"{reason}: saving and quitting");
         }
         _runtime.Log.Info($"Window closes after {frames} frames");
         _appState.Close();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Slyblade.Engine;
+using Slyblade.Game.Shell;
 
 namespace Slyblade.Game.Core;
 
@@ -12,7 +13,7 @@ public sealed record StageInfo(int stage, string name, Color ambientColor, Color
     public Color groundColor { get; init; } = new(0.3f, 0.32f, 0.3f);
 
     /// <summary>The body colour of the stage's enemies.</summary>
-    public Color enemyColor { get; init; } = LevelLoader.DefaultEnemyColor;
+    public Color enemyColor { get; init; } = Palette.DefaultEnemy;
 }
 
 /// <summary>One level: a floor, walls, obstacles, enemies, coins and where the hero starts.</summary>

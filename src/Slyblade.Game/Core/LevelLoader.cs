@@ -3,6 +3,7 @@ using System.Numerics;
 using Newtonsoft.Json.Linq;
 using Slyblade.Engine;
 using Slyblade.Game.Catalogue;
+using Slyblade.Game.Shell;
 
 namespace Slyblade.Game.Core;
 
@@ -18,9 +19,6 @@ public static class LevelLoader
     public const int StageCount = 12;
 
     public const int MaxLevelsPerStage = 5;
-
-    /// <summary>Enemies are red unless the stage says otherwise.</summary>
-    public static readonly Color DefaultEnemyColor = Color.FromBytes(0xd6, 0x3c, 0x3c);
 
     public static string FileOf(int stage) => "levels/stage" + stage.ToString("00", CultureInfo.InvariantCulture) + ".json";
 
@@ -63,7 +61,7 @@ public static class LevelLoader
         }
         // Without a ground colour of its own, the ground is the first floor's colour, darker.
         Color ground = ReadColor(r, root, "groundColor", "", Color.Lerp(levels[0].floor.color, Color.Black, 0.35f));
-        Color enemy = ReadColor(r, root, "enemyColor", "", DefaultEnemyColor);
+        Color enemy = ReadColor(r, root, "enemyColor", "", Palette.DefaultEnemy);
         return new StageInfo(stage, name, ambient, light, sky, levels) { groundColor = ground, enemyColor = enemy };
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Slyblade.Engine;
 using Slyblade.Engine.Rendering;
 using Slyblade.Engine.UI;
+using Slyblade.Game.Shell;
 
 namespace Slyblade.Game.Enemies;
 
@@ -26,8 +27,8 @@ public class HealthBarCollumn : Behaviour, ILateUpdate
     /// <summary>Offset above the followed object, in world units.</summary>
     public Vector3 offset = new(0f, 2.3f, 0f);
 
-    public Color colColor = Color.FromBytes(0x4c, 0xd9, 0x64);
-    public Color emptyColor = Color.FromBytes(0x40, 0x40, 0x40, 0xc0);
+    public Color colColor = Palette.HealthCell;
+    public Color emptyColor = Palette.HealthCellEmpty;
 
     public readonly List<Image> listColImage = new();
 

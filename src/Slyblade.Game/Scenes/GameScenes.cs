@@ -17,6 +17,10 @@ public static class GameScenes
     /// <summary>Game scenes "Game0" … "Game11", one per stage with a scene of its own.</summary>
     public const int GameSceneCount = LevelLoader.StageCount;
 
+    /// <summary>The names of the scenes <see cref="RegisterAll"/> registers, in order.</summary>
+    public static IReadOnlyList<string> SceneNames { get; } =
+        [SCENE_NAME.Init, SCENE_NAME.Home, .. Enumerable.Range(0, GameSceneCount).Select(n => SCENE_NAME.Game + n)];
+
     /// <summary>Registers everything; the stages come from the shipped level files unless given.</summary>
     public static void RegisterAll(GameRuntime runtime, IReadOnlyList<StageInfo>? stages = null)
     {
@@ -34,10 +38,10 @@ public static class GameScenes
         layers.Set(GAME_LAYER.Enemy, "Enemy");
         layers.Set(GAME_LAYER.Pickup, "Pickup");
 
-        GamePopups.RegisterAll(runtime);
+        RegisterPopups(runtime);
 
-        Template coin = LevelTemplates.Coin();
-        runtime.Resources.Register(LevelTemplates.CoinPath, coin);
+        Template coin = CoinTemplate.Create();
+        runtime.Resources.Register(CoinTemplate.Path, coin);
         var stageTemplates = new List<Template>[stages.Count];
         for (int s = 0; s < stages.Count; s++)
         {
@@ -58,6 +62,12 @@ public static class GameScenes
             List<Template> levels = stageTemplates[n];
             runtime.Scenes.Register(SCENE_NAME.Game + n, _ => GameScene.Build(stage, levels));
         }
+    }
+
+    /// <summary>Makes every popup of the game openable by name, each with the layout it builds.</summary>
+    public static void RegisterPopups(GameRuntime runtime)
+    {
+        GamePopups.Register(runtime, nameof(MessagePopup), MessagePopup.BuildLayout);
     }
 
     /// <summary>A camera tagged as the main one.</summary>

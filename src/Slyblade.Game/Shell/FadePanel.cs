@@ -219,15 +219,15 @@ public sealed class FadePanel : FastSingleton<FadePanel>
     {
         RectTransform root = RectTransform.CreateNode("FadeCanvas", Transform);
         root.GameObject.AddComponent<Canvas>().SortingOrder = CanvasSortingOrder;
-        UiFactory.FullImage("Background", root.Transform, Color.FromBytes(20, 24, 38));
-        UiFactory.Text("Title", root.Transform, "SLYBLADE", 120f, new Vector2(900f, 180f), new Vector2(0f, 520f), Color.FromBytes(242, 160, 48));
+        UiFactory.FullImage("Background", root.Transform, Palette.LoadingBackground);
+        UiFactory.Text("Title", root.Transform, "SLYBLADE", 120f, new Vector2(900f, 180f), new Vector2(0f, 520f), Palette.Accent);
         RectTransform character = UiFactory.Node("Character", root.Transform, new Vector2(240f, 360f), new Vector2(0f, -40f));
         animator = character.GameObject.AddComponent<Animator>();
         animator.Controller = AnimatorController.Character(["RunSword", "RunGun"], ["AttackSword", "AttackGun"], extraBools: "useGun");
-        playerGameobject = BuildCharacter("Player", character.Transform, Color.FromBytes(90, 170, 255));
-        playerGameobjectABVer62 = BuildCharacter("PlayerABVer62", character.Transform, Color.FromBytes(230, 90, 110));
-        UiFactory.Image("ProgressBack", root.Transform, Color.FromBytes(60, 66, 90), new Vector2(760f, 48f), new Vector2(0f, -520f), UiFactory.PanelSprite);
-        progressbar = UiFactory.Bar("Progressbar", root.Transform, Color.FromBytes(242, 160, 48), new Vector2(740f, 32f), new Vector2(0f, -520f));
+        playerGameobject = BuildCharacter("Player", character.Transform, Palette.LoadingHero);
+        playerGameobjectABVer62 = BuildCharacter("PlayerABVer62", character.Transform, Palette.LoadingHeroVariant);
+        UiFactory.Image("ProgressBack", root.Transform, Palette.LoadingTrack, new Vector2(760f, 48f), new Vector2(0f, -520f), UiFactory.PanelSprite);
+        progressbar = UiFactory.Bar("Progressbar", root.Transform, Palette.Accent, new Vector2(740f, 32f), new Vector2(0f, -520f));
         UiFactory.Text("Loading", root.Transform, "Loading...", 44f, new Vector2(600f, 80f), new Vector2(0f, -600f));
         canvas = root.GameObject;
         canvas.SetActive(false);
@@ -238,7 +238,7 @@ public sealed class FadePanel : FastSingleton<FadePanel>
         RectTransform node = UiFactory.Stretched(name, parent);
         UiFactory.Image("Head", node.Transform, color, new Vector2(120f, 120f), new Vector2(0f, 110f), UiFactory.CircleSprite);
         UiFactory.Image("Body", node.Transform, color, new Vector2(160f, 200f), new Vector2(0f, -60f), UiFactory.PanelSprite);
-        UiFactory.Image("Blade", node.Transform, Color.FromBytes(220, 225, 235), new Vector2(24f, 220f), new Vector2(110f, -20f));
+        UiFactory.Image("Blade", node.Transform, Palette.Steel, new Vector2(24f, 220f), new Vector2(110f, -20f));
         return node.GameObject;
     }
 }

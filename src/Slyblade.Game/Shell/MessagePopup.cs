@@ -1,3 +1,4 @@
+using System.Numerics;
 using Slyblade.Engine;
 using Slyblade.Engine.UI;
 
@@ -11,6 +12,24 @@ public sealed class MessagePopup : PopupUI<MessagePopup>, IPointerDownHandler
 {
     public Text? message;
     public Button? _closeBtn;
+
+    /// <summary>The popup's layout: a dim over the whole screen, a window with the message and a close button.</summary>
+    public static GameObject BuildLayout()
+    {
+        RectTransform root = UiFactory.Stretched(nameof(MessagePopup), null);
+        Image dim = UiFactory.FullImage("FadeGround", root.Transform, Palette.Dim);
+        Image window = UiFactory.Image("Window", root.Transform, Palette.Window, new Vector2(860f, 520f), Vector2.Zero, UiFactory.PanelSprite);
+        Text text = UiFactory.Text("Message", window.Transform, "", 48f, new Vector2(760f, 300f), new Vector2(0f, 60f));
+        Button close = UiFactory.Button("CloseButton", window.Transform, "OK", new Vector2(320f, 110f), new Vector2(0f, -170f));
+
+        MessagePopup popup = root.GameObject.AddComponent<MessagePopup>();
+        popup.animate = PopUpAnimate.SCALEUP;
+        popup.fadeGround = dim;
+        popup.window = window.GameObject;
+        popup.message = text;
+        popup._closeBtn = close;
+        return root.GameObject;
+    }
 
     public override void Awake()
     {

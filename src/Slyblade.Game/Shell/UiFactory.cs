@@ -18,15 +18,6 @@ public static class UiFactory
 
     public static readonly Sprite CircleSprite = Sprite.FromShape("circle", SpriteShape.Circle, 128, 128);
 
-    /// <summary>Background of windows.</summary>
-    public static readonly Color WindowColor = Color.FromBytes(38, 44, 66);
-
-    /// <summary>Colour of action buttons.</summary>
-    public static readonly Color ButtonColor = Color.FromBytes(242, 160, 48);
-
-    /// <summary>The dim laid over the game behind a popup.</summary>
-    public static readonly Color DimColor = new(0f, 0f, 0f, 0.6f);
-
     /// <summary>A root canvas in the active scene.</summary>
     public static Canvas Canvas(string name, int sortingOrder = 0) => Engine.UI.Canvas.Create(name, sortingOrder);
 
@@ -83,7 +74,7 @@ public static class UiFactory
     /// <summary>A button with a rounded background and a centred label; <paramref name="onClick"/> runs on each click.</summary>
     public static Button Button(string name, Transform? parent, string label, Vector2 size, Vector2 position = default, Action? onClick = null, Color? color = null)
     {
-        Image background = Image(name, parent, color ?? ButtonColor, size, position, ButtonSprite);
+        Image background = Image(name, parent, color ?? Palette.Accent, size, position, ButtonSprite);
         Button button = background.GameObject.AddComponent<Button>();
         Text(name + "Label", background.Transform, label, Math.Min(56f, size.Y * 0.5f), size);
         if (onClick is not null)

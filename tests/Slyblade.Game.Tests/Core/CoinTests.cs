@@ -11,7 +11,7 @@ public class CoinTests
     {
         using var play = new PlayFixture(new Vector3(0, 0, 8));
         int before = play.Host.User.Currency;
-        GameObject coin = PlayFixture.Coin(new Vector3(0, 0.6f, 0));
+        GameObject coin = PlayFixture.Coin(Vector3.Zero);
 
         play.Host.Step(3);
 
@@ -28,7 +28,7 @@ public class CoinTests
         using var play = new PlayFixture(new Vector3(0, 0, 8));
         int before = play.Host.User.Currency;
         play.Hero.GameObject.Tag = "Untagged";
-        GameObject coin = PlayFixture.Coin(new Vector3(0, 0.6f, 0));
+        GameObject coin = PlayFixture.Coin(Vector3.Zero);
 
         play.Host.Step(3);
 
@@ -62,7 +62,7 @@ public class CoinTests
     {
         using var play = new PlayFixture(new Vector3(0, 0, 8), new Vector3(0, 0, -8));
         int before = play.Host.User.Currency;
-        GameObject coin = PlayFixture.Coin(new Vector3(0, 0.6f, 0));
+        GameObject coin = PlayFixture.Coin(Vector3.Zero);
         coin.GetComponent<CoinObject>()!.ShowEffectAddCoinWhenEnemyDie(10);
 
         play.Host.RunFor(1);

@@ -1,18 +1,17 @@
 using System.Numerics;
 using Slyblade.Engine;
-using Slyblade.Engine.Physics;
-using Slyblade.Engine.UI;
 using Slyblade.Game.Catalogue;
 using Slyblade.Game.Core;
 using Slyblade.Game.Enemies;
 using Slyblade.Game.Player;
 using Slyblade.Game.Screens.Game;
+using Slyblade.Game.Shell;
 
 namespace Slyblade.Game.Tests.Core;
 
 /// <summary>
-/// A bare play scene: configuration, a session manager whose single level holds enemies at given points,
-/// the hero at the origin with his mover, the game screen with its enemy counter and the coin bar.
+/// A bare play scene: configuration, a session manager whose levels hold the game's enemies at given points,
+/// the game's hero at the origin, and the game's HUD with its enemy counter and the coin bar.
 /// The first frame places the level; the session is then in play.
 /// </summary>
 internal sealed class PlayFixture : IDisposable
@@ -37,20 +36,11 @@ internal sealed class PlayFixture : IDisposable
                 Manager.listLevelPrefabs.Add(new Template("Level " + i, () => BuildLevel(enemyPositions)));
             }
 
-            var heroGo = new GameObject("Player") { Tag = GAME_TAG.Player, Layer = GAME_LAYER.Player };
-            CharacterController mover = heroGo.AddComponent<CharacterController>();
-            mover.Radius = 0.4f;
-            mover.Height = 1.8f;
-            mover.Center = new Vector3(0f, 0.9f, 0f);
-            Hero = heroGo.AddComponent<PlayerController>();
-            Hero.characterController = mover;
-
-            var hud = new GameObject("HUD");
-            Panel = hud.AddComponent<GamePanel>();
-            Panel.txtCountZombie = new GameObject("txtCountZombie").AddComponent<Text>();
-            TopBar = hud.AddComponent<TopBarManager>();
-            TopBar.txtCurrency = new GameObject("txtCurrency").AddComponent<Text>();
+            Hero = HeroTemplate.Build();
+            GameHud.Build(Hero);
         });
+        Panel = GamePanel.instance;
+        TopBar = TopBarManager.instance;
         Host.Step();
         Manager.GamePrepare();
         Manager.GameStart();
@@ -78,32 +68,16 @@ internal sealed class PlayFixture : IDisposable
         root.AddComponent<LevelController>();
         for (int i = 0; i < enemyPositions.Length; i++)
         {
-            var go = new GameObject("Enemy " + i) { Tag = GAME_TAG.Enemy, Layer = GAME_LAYER.Enemy };
-            go.Transform.SetParent(root.Transform, false);
-            go.Transform.LocalPosition = enemyPositions[i];
-            CapsuleCollider c = go.AddComponent<CapsuleCollider>();
-            c.IsTrigger = true;
-            c.Radius = 0.5f;
-            c.Height = 1.8f;
-            c.Center = new Vector3(0f, 0.9f, 0f);
-            go.AddComponent<Enemy>().coinTemplate = CoinTemplate;
+            EnemyTemplate.Build("Enemy " + i, root.Transform, new EnemySpawnInfo(enemyPositions[i], 0f, 1, []), CoinTemplate, Palette.DefaultEnemy);
         }
         return root;
     }
 
-    /// <summary>A coin with a trigger volume, as dropped by enemies and laid out in levels.</summary>
-    public static readonly Template CoinTemplate = new("Coin", () => Coin(Vector3.Zero));
+    /// <summary>The game's coin, as dropped by enemies.</summary>
+    public static readonly Template CoinTemplate = Slyblade.Game.Core.CoinTemplate.Create();
 
-    public static GameObject Coin(Vector3 position)
-    {
-        var go = new GameObject("Coin") { Layer = GAME_LAYER.Pickup };
-        go.Transform.Position = position;
-        SphereCollider s = go.AddComponent<SphereCollider>();
-        s.IsTrigger = true;
-        s.Radius = 0.5f;
-        go.AddComponent<CoinObject>();
-        return go;
-    }
+    /// <summary>The game's coin, laid out on the floor at <paramref name="position"/>.</summary>
+    public static GameObject Coin(Vector3 position) => Slyblade.Game.Core.CoinTemplate.Build("Coin", position);
 
     public void Dispose() => Host.Dispose();
 }

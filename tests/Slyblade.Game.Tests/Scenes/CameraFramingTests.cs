@@ -32,7 +32,7 @@ public class CameraFramingTests
         var host = new GameTestHost();
         host.Runtime.SetScreenSize(width, height);
         StageInfo stage = s_stages.Value[stageNumber];
-        GameObject root = EngineObject.Instantiate(LevelTemplates.Level(stage, level, LevelTemplates.Coin()));
+        GameObject root = EngineObject.Instantiate(LevelTemplates.Level(stage, level, CoinTemplate.Create()));
         Camera cam = GameScenes.MainCamera(stage.skyColor);
         CameraFollow follow = cam.GameObject.AddComponent<CameraFollow>();
         var hero = new GameObject("Hero");

@@ -18,7 +18,7 @@ public class LevelTemplateTests
     {
         using var host = new GameTestHost();
         StageInfo stage = LevelLoader.LoadDefault()[stageNumber];
-        Template coin = LevelTemplates.Coin();
+        Template coin = CoinTemplate.Create();
 
         for (int i = 0; i < stage.levels.Count; i++)
         {
@@ -58,7 +58,7 @@ public class LevelTemplateTests
         int level = stage.levels.ToList().FindIndex(l => l.walls.Any(w => w.rotation != 0));
         Assert.True(level >= 0, "stage 3 has a turned wall");
         LevelInfo info = stage.levels[level];
-        GameObject root = EngineObject.Instantiate(LevelTemplates.Level(stage, level, LevelTemplates.Coin()));
+        GameObject root = EngineObject.Instantiate(LevelTemplates.Level(stage, level, CoinTemplate.Create()));
 
         Transform wall = root.Transform.Find("Walls")!.Find("Wall 0")!;
         BlockInfo b = info.walls[0];

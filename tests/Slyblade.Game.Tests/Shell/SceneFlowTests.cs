@@ -168,7 +168,7 @@ public class SceneFlowTests
         {
             RectTransform root = UiFactory.Stretched(nameof(SettingPopup), null);
             SettingPopup popup = root.GameObject.AddComponent<SettingPopup>();
-            popup.window = UiFactory.Image("Window", root.Transform, UiFactory.WindowColor, new Vector2(600f, 800f)).GameObject;
+            popup.window = UiFactory.Image("Window", root.Transform, Palette.Window, new Vector2(600f, 800f)).GameObject;
             return root.GameObject;
         });
         new GameObject("UI").AddComponent<UIManager>();

@@ -4,6 +4,7 @@ using Slyblade.Engine.Audio;
 using Slyblade.Engine.UI;
 using Slyblade.Game.Catalogue;
 using Slyblade.Game.Persistence;
+using Slyblade.Game.Scenes;
 using Slyblade.Game.Shell;
 
 namespace Slyblade.Game.Tests.Shell;
@@ -16,7 +17,7 @@ internal sealed class ShellGame : TestRuntime
 {
     public ShellGame(double frameTime = 1 / 60.0) : base(frameTime: frameTime)
     {
-        GamePopups.RegisterAll(Runtime);
+        GameScenes.RegisterPopups(Runtime);
         Canvas = Canvas.Create("Canvas");
         Popups = RectTransform.CreateStretched(UIHelper.PopupsRootName, Canvas.Transform).Transform;
     }
@@ -56,8 +57,8 @@ public sealed class TestPopup : PopupUI<TestPopup>
         GamePopups.Register(runtime, name, () =>
         {
             RectTransform root = UiFactory.Stretched(name, null);
-            Image ground = UiFactory.FullImage("FadeGround", root.Transform, UiFactory.DimColor);
-            Image window = UiFactory.Image("Window", root.Transform, UiFactory.WindowColor, new Vector2(600f, 400f));
+            Image ground = UiFactory.FullImage("FadeGround", root.Transform, Palette.Dim);
+            Image window = UiFactory.Image("Window", root.Transform, Palette.Window, new Vector2(600f, 400f));
             TestPopup popup = root.GameObject.AddComponent<TestPopup>();
             popup.animate = animate;
             popup.destroyOnClose = destroyOnClose;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Slyblade.Engine;
 
-namespace Slyblade.Game.Scenes;
+namespace Slyblade.Game.Shell;
 
 /// <summary>Breathes its node's scale in and out on real time (it keeps going while the game is paused).</summary>
 public sealed class Pulse : Behaviour, IUpdate

@@ -1,6 +1,6 @@
 using Slyblade.Engine;
 
-namespace Slyblade.Game.Scenes;
+namespace Slyblade.Game.Core;
 
 /// <summary>Turns a coin about the vertical axis and lets it bob, so it catches the eye from above.</summary>
 public sealed class CoinSpin : Behaviour, IAwake, IUpdate

@@ -4,24 +4,17 @@ using Slyblade.Engine.Input;
 using Slyblade.Engine.UI;
 using Slyblade.Game.Enemies;
 using Slyblade.Game.Player;
-using Slyblade.Game.Screens.Game;
 using Slyblade.Game.Shell;
 
-namespace Slyblade.Game.Scenes;
+namespace Slyblade.Game.Screens.Game;
 
 /// <summary>
 /// The layout of the game screen: the joystick, the tap-to-play prompt, then the HUD over both (level label,
 /// enemies left, coins, the hero's health bar). The HUD sits on solid panels so it reads over any floor.
 /// </summary>
-internal static class GameHud
+public static class GameHud
 {
-    private static readonly Color s_coinColor = Color.FromBytes(0xff, 0xc8, 0x3a);
-    private static readonly Color s_enemyColor = Color.FromBytes(0xe0, 0x44, 0x44);
-    private static readonly Color s_visorColor = Color.FromBytes(0x1e, 0x1f, 0x26);
     private static readonly Vector2 s_top = new(0.5f, 1f);
-
-    /// <summary>The dark panels the HUD's labels sit on.</summary>
-    public static readonly Color PanelColor = new(0.07f, 0.08f, 0.12f, 0.78f);
 
     /// <summary>Height of the HUD's panels, in canvas units.</summary>
     public const float PanelHeight = 104f;
@@ -44,7 +37,7 @@ internal static class GameHud
 
         RectTransform barNode = UiFactory.Node("HealthBar", canvas.Transform, new Vector2(200f, 40f));
         Image barBack = barNode.GameObject.AddComponent<Image>();
-        barBack.Color = PanelColor;
+        barBack.Color = Palette.Panel;
         barBack.Sprite = UiFactory.ButtonSprite;
         barBack.RaycastTarget = false;
         barBack.Enabled = false;
@@ -61,8 +54,8 @@ internal static class GameHud
         // Enemies left: a guard's head and the count, in the middle of the row.
         RectTransform counter = UiFactory.Node("EnemyCounter", canvas.Transform, new Vector2(220f, PanelHeight), new Vector2(0f, RowY), s_top);
         Pill("EnemyPanel", counter.Transform, new Vector2(220f, PanelHeight), Vector2.Zero);
-        UiFactory.Image("EnemyIcon", counter.Transform, s_enemyColor, new Vector2(64f), new Vector2(-50f, 0f), UiFactory.CircleSprite).RaycastTarget = false;
-        UiFactory.Image("EnemyVisor", counter.Transform, s_visorColor, new Vector2(44f, 14f), new Vector2(-50f, 4f)).RaycastTarget = false;
+        UiFactory.Image("EnemyIcon", counter.Transform, Palette.EnemyIcon, new Vector2(64f), new Vector2(-50f, 0f), UiFactory.CircleSprite).RaycastTarget = false;
+        UiFactory.Image("EnemyVisor", counter.Transform, Palette.Visor, new Vector2(44f, 14f), new Vector2(-50f, 4f)).RaycastTarget = false;
         panel.txtCountZombie = UiFactory.Text("txtCountZombie", counter.Transform, "0", 60f, new Vector2(110f, PanelHeight), new Vector2(40f, 0f));
     }
 
@@ -72,9 +65,9 @@ internal static class GameHud
         RectTransform top = UiFactory.Node("TopBar", canvas, new Vector2(1080f, PanelHeight + 20f), new Vector2(0f, RowY), s_top);
         TopBarManager bar = top.GameObject.AddComponent<TopBarManager>();
         Pill("CurrencyPanel", top.Transform, new Vector2(300f, PanelHeight), new Vector2(360f, 0f));
-        bar.imgCurrency = UiFactory.Image("imgCurrency", top.Transform, s_coinColor, new Vector2(68f), new Vector2(262f, 0f), UiFactory.CircleSprite);
+        bar.imgCurrency = UiFactory.Image("imgCurrency", top.Transform, Palette.Coin, new Vector2(68f), new Vector2(262f, 0f), UiFactory.CircleSprite);
         bar.imgCurrency.RaycastTarget = false;
-        UiFactory.Image("imgCurrencyFace", bar.imgCurrency.Transform, Color.FromBytes(0xe0, 0x98, 0x10), new Vector2(40f), Vector2.Zero, UiFactory.CircleSprite).RaycastTarget = false;
+        UiFactory.Image("imgCurrencyFace", bar.imgCurrency.Transform, Palette.CoinFace, new Vector2(40f), Vector2.Zero, UiFactory.CircleSprite).RaycastTarget = false;
         bar.txtCurrency = UiFactory.Text("txtCurrency", top.Transform, "0", 54f, new Vector2(200f, PanelHeight), new Vector2(400f, 0f), alignment: TextAnchor.MiddleLeft);
         return top;
     }
@@ -82,7 +75,7 @@ internal static class GameHud
     /// <summary>A rounded dark panel that takes no presses.</summary>
     private static Image Pill(string name, Transform parent, Vector2 size, Vector2 position)
     {
-        Image image = UiFactory.Image(name, parent, PanelColor, size, position, UiFactory.ButtonSprite);
+        Image image = UiFactory.Image(name, parent, Palette.Panel, size, position, UiFactory.ButtonSprite);
         image.RaycastTarget = false;
         return image;
     }
@@ -91,7 +84,7 @@ internal static class GameHud
     private static Text Shadowed(string name, Transform parent, string content, float fontSize, Vector2 size, Vector2 position, Color? color = null)
     {
         float drop = MathF.Max(2f, fontSize * 0.06f);
-        UiFactory.Text(name + "Shadow", parent, content, fontSize, size, position + new Vector2(drop, -drop), new Color(0f, 0f, 0f, 0.6f));
+        UiFactory.Text(name + "Shadow", parent, content, fontSize, size, position + new Vector2(drop, -drop), Palette.TextShadow);
         return UiFactory.Text(name, parent, content, fontSize, size, position, color);
     }
 
@@ -102,11 +95,11 @@ internal static class GameHud
         Button button = tap.GameObject.AddComponent<Button>();
         RectTransform band = UiFactory.Node("Band", tap.Transform, new Vector2(1080f, 330f), new Vector2(0f, 165f), new Vector2(0.5f, 0f));
         Image back = band.GameObject.AddComponent<Image>();
-        back.Color = new Color(0.05f, 0.06f, 0.1f, 0.55f);
+        back.Color = Palette.PromptBand;
         back.RaycastTarget = false;
         RectTransform title = UiFactory.Node("TapTitle", band.Transform, new Vector2(1000f, 150f), new Vector2(0f, 70f));
         title.GameObject.AddComponent<Pulse>();
-        Shadowed("TapLabel", title.Transform, "TAP TO PLAY", 104f, new Vector2(1000f, 150f), Vector2.Zero, UiFactory.ButtonColor);
+        Shadowed("TapLabel", title.Transform, "TAP TO PLAY", 104f, new Vector2(1000f, 150f), Vector2.Zero, Palette.Accent);
         Shadowed("TapHint", band.Transform, HelpText, 42f, new Vector2(1000f, 130f), new Vector2(0f, -80f));
         return button;
     }
@@ -116,11 +109,11 @@ internal static class GameHud
         RectTransform area = RectTransform.CreateNode("Joystick", canvas);
         area.SetLayout(Vector2.Zero, new Vector2(1f, 0.6f), new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
         area.GameObject.AddComponent<Image>().Color = Color.Clear;
-        Image ring = UiFactory.Image("Background", area.Transform, new Color(0.07f, 0.08f, 0.12f, 0.35f), new Vector2(300f), new Vector2(0f, -250f), UiFactory.CircleSprite);
+        Image ring = UiFactory.Image("Background", area.Transform, Palette.Panel.WithAlpha(0.35f), new Vector2(300f), new Vector2(0f, -250f), UiFactory.CircleSprite);
         ring.RaycastTarget = false;
-        Image rim = UiFactory.Image("Rim", ring.Transform, new Color(1f, 1f, 1f, 0.3f), new Vector2(250f), Vector2.Zero, UiFactory.CircleSprite);
+        Image rim = UiFactory.Image("Rim", ring.Transform, Color.White.WithAlpha(0.3f), new Vector2(250f), Vector2.Zero, UiFactory.CircleSprite);
         rim.RaycastTarget = false;
-        Image knob = UiFactory.Image("Handle", ring.Transform, new Color(1f, 1f, 1f, 0.9f), new Vector2(120f), Vector2.Zero, UiFactory.CircleSprite);
+        Image knob = UiFactory.Image("Handle", ring.Transform, Color.White.WithAlpha(0.9f), new Vector2(120f), Vector2.Zero, UiFactory.CircleSprite);
         knob.RaycastTarget = false;
         Joystick stick = area.GameObject.AddComponent<Joystick>();
         stick.Background = ring.RectTransform;

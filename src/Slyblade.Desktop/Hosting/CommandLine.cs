@@ -1,0 +1,201 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Invocation;
+using System.CommandLine.Parsing;
+using System.Globalization;
+using System.Text;
+using Slyblade.Game.Scenes;
+using Parsed = System.CommandLine.ParseResult;
+
+namespace Slyblade.Desktop.Hosting;
+
+/// <summary>
+/// The result of reading the command line: options, or the reason they could not be read. A request the
+/// parser answers itself (the version, shell completions) comes back as <see cref="Reply"/>.
+/// </summary>
+internal readonly record struct ParseResult(HostOptions? Options, string? Error, Parsed? Reply = null)
+{
+    public bool Ok => Options is not null;
+}
+
+/// <summary>Reads the host's switches with System.CommandLine: usage, errors and completions come from it.</summary>
+internal static class CommandLine
+{
+    public const int ExitOk = 0;
+    public const int ExitFailure = 1;
+    public const int ExitUsage = 2;
+
+    public const string ProgramName = "Slyblade";
+
+    private const int MinWindowSide = 64;
+    private const int MaxWindowSide = 16384;
+
+    /// <summary>Every scene `--scene` can start: the game's own and the host's.</summary>
+    public static IReadOnlyList<string> SceneNames { get; } = [.. GameScenes.SceneNames, .. HostApp.HostSceneNames];
+
+    /// <summary>The text `--help` prints: the switches, the keys and the scenes.</summary>
+    public static string Usage => BuildUsage();
+
+    public static ParseResult Parse(IReadOnlyList<string> args)
+    {
+        var s = new Switches();
+        Parsed parsed = s.Root.Parse(args);
+        if (parsed.Action is not (null or ParseErrorAction or HelpAction))
+        {
+            // The version, or completions for a shell ("[suggest]"): the parser answers these itself.
+            return new ParseResult(new HostOptions(), null, parsed);
+        }
+        if (parsed.UnmatchedTokens.Count > 0)
+        {
+            return Fail($"unknown switch \"{parsed.UnmatchedTokens[0]}\"");
+        }
+        if (parsed.Errors.Count > 0)
+        {
+            ParseError first = parsed.Errors[0];
+            // The parser's own words for "--frames" at the end or "--data-dir=" with nothing after it.
+            return Fail(first.SymbolResult is OptionResult { Tokens.Count: 0 } missing ? MissingValue(missing.Option.Name) : first.Message);
+        }
+        if (parsed.Action is HelpAction)
+        {
+            return new ParseResult(new HostOptions { Help = true }, null);
+        }
+
+        (int w, int h) = parsed.GetValue(s.Window) ?? (HostOptions.DefaultWindowWidth, HostOptions.DefaultWindowHeight);
+        return new ParseResult(new HostOptions
+        {
+            Headless = parsed.GetValue(s.Headless),
+            Frames = parsed.GetValue(s.Frames),
+            ScreenshotPath = parsed.GetValue(s.Screenshot),
+            DataDir = parsed.GetValue(s.DataDir),
+            WindowWidth = w,
+            WindowHeight = h,
+            Seed = parsed.GetValue(s.Seed),
+            Scene = parsed.GetValue(s.Scene) ?? HostOptions.DefaultScene,
+            Benchmark = parsed.GetValue(s.Benchmark),
+            DebugPhysics = parsed.GetValue(s.DebugPhysics),
+        }, null);
+    }
+
+    /// <summary>Answers a request the parser handles itself (the version, completions); returns the exit code.</summary>
+    public static int Reply(Parsed reply, TextWriter stdout, TextWriter stderr) =>
+        reply.Invoke(new InvocationConfiguration { Output = stdout, Error = stderr });
+
+    public static bool TryParseSize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        int x = text.IndexOfAny(['x', 'X', '×']);
+        if (x <= 0 || x == text.Length - 1)
+        {
+            return false;
+        }
+        return int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is >= MinWindowSide and <= MaxWindowSide
+            && height is >= MinWindowSide and <= MaxWindowSide;
+    }
+
+    private static ParseResult Fail(string error) => new(null, error);
+
+    private static string MissingValue(string name) => $"{name} needs a value";
+
+    private static string BuildUsage()
+    {
+        // The parser's own help lists the switches; the usage line, the keys and the scenes are ours.
+        var s = new Switches();
+        var help = new StringWriter(CultureInfo.InvariantCulture);
+        s.Root.Parse(["--help"]).Invoke(new InvocationConfiguration { Output = help });
+        string generated = help.ToString();
+        int options = generated.IndexOf("Options:", StringComparison.Ordinal);
+
+        var sb = new StringBuilder();
+        sb.AppendLine($"Usage: {ProgramName} [options]");
+        sb.AppendLine();
+        sb.Append(options >= 0 ? generated[options..] : generated);
+        sb.AppendLine("Keys: Escape goes back (closes the open popup), F11 toggles fullscreen, F3 outlines colliders and paths.");
+        sb.AppendLine("Ctrl+C in the terminal saves and quits, as closing the window does.");
+        sb.AppendLine();
+        sb.AppendLine($"Scenes: {string.Join(", ", SceneNames)}");
+        return sb.ToString();
+    }
+
+    /// <summary>The switches, built afresh for each parse.</summary>
+    private sealed class Switches
+    {
+        public readonly Option<bool> Headless = new("--headless") { Description = "run without a window on a virtual clock, as fast as possible" };
+        public readonly Option<int?> Frames = Valued<int?>("--frames", "N", "quit after N frames", (name, v) =>
+            int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1
+                ? (n, null)
+                : (null, $"{name} needs a whole number of at least 1, not \"{v}\""));
+        public readonly Option<string?> Screenshot = Valued<string?>("--screenshot", "PATH", "save the last drawn frame as a PNG before quitting", (name, v) =>
+            v.EndsWith(".png", StringComparison.OrdinalIgnoreCase)
+                ? (v, null)
+                : (null, $"{name} writes a PNG: the path must end in .png, not \"{v}\""));
+        public readonly Option<string?> DataDir = Valued<string?>("--data-dir", "DIR", "folder for saves, preferences and logs", (_, v) => (v, null));
+        public readonly Option<(int, int)?> Window = Valued<(int, int)?>("--window", "WxH", $"window size in pixels (default {HostOptions.DefaultWindowWidth}x{HostOptions.DefaultWindowHeight})", (name, v) =>
+            TryParseSize(v, out int w, out int h)
+                ? ((w, h), null)
+                : (null, $"{name} needs WIDTHxHEIGHT between {MinWindowSide} and {MaxWindowSide} pixels, e.g. 540x960, not \"{v}\""));
+        public readonly Option<int?> Seed = Valued<int?>("--seed", "N", "seed of the random source, so a run can be repeated", (name, v) =>
+            int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n)
+                ? (n, null)
+                : (null, $"{name} needs a whole number, not \"{v}\""));
+        public readonly Option<string?> Scene = Valued<string?>("--scene", "NAME", $"scene to start (default {HostOptions.DefaultScene}; the scenes are listed below)", (_, v) => (v, null));
+        public readonly Option<bool> Benchmark = new("--benchmark") { Description = "measure frames per second of a stress scene and a bare raylib loop" };
+        public readonly Option<bool> DebugPhysics = new("--debug-physics") { Description = "outline colliders and paths from the start (F3 toggles)" };
+        public readonly RootCommand Root;
+
+        public Switches()
+        {
+            Scene.CompletionSources.Add(SceneNames.ToArray());
+            Root = new RootCommand("Slyblade, a 3D action game.")
+            {
+                Headless, Frames, Screenshot, DataDir, Window, Seed, Scene, Benchmark, DebugPhysics,
+            };
+            Root.Validators.Add(result =>
+            {
+                if (!result.GetValue(Headless))
+                {
+                    return;
+                }
+                if (result.GetResult(Screenshot) is not null)
+                {
+                    result.AddError("--screenshot needs a window to draw; it cannot be used with --headless");
+                }
+                else if (result.GetResult(DebugPhysics) is not null)
+                {
+                    result.AddError("--debug-physics draws outlines in the window; it cannot be used with --headless");
+                }
+                else if (result.GetResult(Benchmark) is not null)
+                {
+                    result.AddError("--benchmark measures drawing; it cannot be used with --headless");
+                }
+            });
+        }
+
+        /// <summary>
+        /// A switch with one value, as "--name value" or "--name=value". A value that is another switch
+        /// ("--frames --headless") is the value missing, not a value.
+        /// </summary>
+        private static Option<T> Valued<T>(string name, string helpName, string description, Func<string, string, (T Value, string? Error)> read) =>
+            new(name)
+            {
+                HelpName = helpName,
+                Description = description,
+                CustomParser = result =>
+                {
+                    string text = result.Tokens[0].Value;
+                    if (text.Length == 0 || text.StartsWith("--", StringComparison.Ordinal))
+                    {
+                        result.AddError(MissingValue(name));
+                        return default!;
+                    }
+                    (T value, string? error) = read(name, text);
+                    if (error is not null)
+                    {
+                        result.AddError(error);
+                    }
+                    return value;
+                },
+            };
+    }
+}
