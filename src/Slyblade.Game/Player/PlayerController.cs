@@ -3,6 +3,7 @@ using Slyblade.Engine;
 using Slyblade.Engine.Animation;
 using Slyblade.Engine.Physics;
 using Slyblade.Engine.Rendering;
+using Slyblade.Engine.Tweens;
 using Slyblade.Game.Catalogue;
 using Slyblade.Game.Core;
 using Slyblade.Game.Enemies;
@@ -114,7 +115,7 @@ public partial class PlayerController : FastSingleton<PlayerController>, IGameSu
     public bool isDodgeFromBulletEnemyBoss;
 
     /// <summary>Scale of the visible model.</summary>
-    public Vector3 FIXED_SCALE = new(HeroBuilder.FigureScale);
+    public Vector3 FIXED_SCALE = new(Shapes.FigureScale);
 
     /// <summary>The weapon in hand; its name builds the animator's names.</summary>
     public WEAPON_TYPE weaponType = WEAPON_TYPE.Sword;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Slyblade.Engine;
 using Slyblade.Game.Core;
+using Slyblade.Game.Player;
 using Slyblade.Game.Enemies;
 
 namespace Slyblade.Game.Tests.Core;
@@ -64,7 +65,7 @@ public class LevelLifecycleTests
     public void Last_kill_while_the_hero_is_down_does_not_win_but_the_revival_does()
     {
         using var play = new PlayFixture(new Vector3(0, 0, 5));
-        play.Hero.PlayerBeingDamage(play.Hero.health);
+        play.Hero.PlayerBeingDamage(play.Hero.health, BulletController.BULLET_TYPE.ENEMY);
         Assert.Equal(GAME_STATE.GAME_OVER, play.Manager.game_State);
 
         play.Level.RemoveEnemyWhenDestroy(play.Level.enemies[0]);

@@ -31,7 +31,7 @@ public class GameFlowTests
                 Assert.True(manager.isLoaded);
                 Assert.Equal(GAME_STATE.GAME_PREPARE, manager.game_State);
                 Assert.Equal("Training Yard 1", manager.Transform.GetChild(0).GameObject.Name);
-                Assert.Equal(["first_visit", "open_game", "game_prepare"], first.EventNames());
+                Assert.Equal(["first_visit", "open_game", "game_prepare", "hero_using"], first.EventNames());
                 Assert.False(FadePanelShowing(first));
                 Assert.DoesNotContain(first.Runtime.Log.Recent, e => e.Level >= Engine.Diagnostics.LogLevel.Warning);
                 DataManager.instance.userData.Currency = 4321;
@@ -46,9 +46,12 @@ public class GameFlowTests
             second.Step(600);
 
             Assert.Equal("Game0", second.Runtime.Scenes.ActiveScene.Name);
-            Assert.Equal(["open_game", "game_prepare"], second.EventNames());
+            Assert.Equal(["open_game", "game_prepare", "hero_using"], second.EventNames());
             Assert.Equal(4321, DataManager.instance.userData.Currency);
             Assert.False(DataManager.instance.globalData.IsFirstOpen);
+            // The first run quit before any win: the full health of the first set-up was stored all the same.
+            Assert.Equal(PlayerController.instance.maxHealth, DataManager.instance.userData.onGameData.Health);
+            Assert.Equal(PlayerController.instance.maxHealth, PlayerController.instance.health);
         }
         finally
         {

@@ -29,6 +29,7 @@ public static class GameHud
     {
         Canvas canvas = UiFactory.Canvas("GameCanvas");
         GamePanel panel = canvas.GameObject.AddComponent<GamePanel>();
+        hero.gameScreen = panel;
 
         // First the joystick, then the prompt over it (before play a press starts the level), then the HUD,
         // which takes no presses and is drawn over everything.
