@@ -7,10 +7,10 @@ using Slyblade.Game.Core;
 namespace Slyblade.Game.Enemies;
 
 /// <summary>
-/// An enemy of the level. For now it has health and dies when the hero runs into it during play; sight cones,
+/// An enemy of the level. For now it has health and falls to the hero's sword and bullets; sight cones,
 /// patrols and shooting come with the enemy behaviour. Its death leaves the level and drops a coin.
 /// </summary>
-public class Enemy : Behaviour, IAwake, ITriggerListener
+public class Enemy : Behaviour, IAwake
 {
     /// <summary>Health at creation.</summary>
     public int health = 1;
@@ -73,18 +73,5 @@ public class Enemy : Behaviour, IAwake, ITriggerListener
             coin.GetComponent<CoinObject>()?.ShowEffectAddCoinWhenEnemyDie(GlobalConfig.instance.moneyGetWhenEnemyDie / 5);
         }
         Destroy(GameObject);
-    }
-
-    public void OnTriggerEnter(Collider other)
-    {
-        // Until the hero has weapons, running into an enemy during play kills it.
-        if (!died && other.CompareTag(GAME_TAG.Player) && OnGameManager.Instance.game_State == GAME_STATE.GAME_PLAY)
-        {
-            EnemyHit(currentHealth, other.Transform.Position);
-        }
-    }
-
-    public void OnTriggerExit(Collider other)
-    {
     }
 }

@@ -23,7 +23,7 @@ public static class GameHud
     public const float RowY = -84f;
 
     /// <summary>What the prompt tells a new player, one short line each so it fits a narrow phone.</summary>
-    public const string HelpText = "Drag to steer, or use the arrow keys\nRun into enemies to take them down";
+    public const string HelpText = "Drag or use the arrow keys: he strikes on his own\nLet go and he hides in his disguise";
 
     public static void Build(PlayerController hero)
     {
