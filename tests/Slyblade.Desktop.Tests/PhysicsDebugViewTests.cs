@@ -123,7 +123,7 @@ public class PhysicsDebugViewTests
 
         // A switched-off collider and an agent at its goal leave the view.
         wall.SetActive(false);
-        rt.RunUntil(() => !agent.HasPath);
+        Assert.True(rt.RunUntilWithin(60, () => !agent.HasPath));
         DebugLines.Build(rt.Physics.DebugShapes, lines);
         Assert.Equal([DebugLineKind.Trigger], lines.Select(l => l.Kind).Distinct());
     }

@@ -16,6 +16,9 @@ internal sealed record HostOptions
     /// <summary>Where the last drawn frame is saved as PNG before quitting.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>The folder holding "levels" and "catalogue"; null reads the content shipped beside the binaries.</summary>
+    public string? ContentDir { get; init; }
+
     /// <summary>Saves, preferences and logs; null uses the user's data folder.</summary>
     public string? DataDir { get; init; }
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Raylib_cs;
-using Slyblade.Desktop.Input;
 using Slyblade.Desktop.Fonts;
 using Slyblade.Engine;
 using Slyblade.Game.Catalogue;
@@ -36,9 +35,6 @@ internal sealed class FrameDrawer : IDisposable
     public PhysicsDebugView PhysicsView => _physicsView;
 
     public FontLibrary Fonts => _fonts;
-
-    /// <summary>Hands the frame's pointer and keys to the runtime.</summary>
-    public void FeedInput() => InputFeed.FromWindow(_runtime.Input, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
 
     public void Draw()
     {

@@ -175,8 +175,11 @@ public sealed class Animator : Behaviour, IAwake, ILateUpdate
         float dt = Math.Max(0f, deltaTime) * _speed * state.Speed;
         StateElapsed += dt;
         StateTime = StateElapsed / state.Length;
-        foreach (AnimatorTransition t in _controller.Transitions)
+        // Index loops: the lists are read through their interfaces, whose enumerators would be garbage every frame.
+        IReadOnlyList<AnimatorTransition> transitions = _controller.Transitions;
+        for (int ti = 0; ti < transitions.Count; ti++)
         {
+            AnimatorTransition t = transitions[ti];
             if (t.From is not null && t.From != CurrentState)
             {
                 continue;
@@ -193,8 +196,9 @@ public sealed class Animator : Behaviour, IAwake, ILateUpdate
             {
                 continue;
             }
-            foreach (AnimatorCondition c in t.Conditions)
+            for (int ci = 0; ci < t.Conditions.Count; ci++)
             {
+                AnimatorCondition c = t.Conditions[ci];
                 if (_controller.Parameters[c.Parameter].Type == AnimatorParameterType.Trigger)
                 {
                     _values[c.Parameter] = 0f; // taken
@@ -207,8 +211,9 @@ public sealed class Animator : Behaviour, IAwake, ILateUpdate
 
     private bool Holds(AnimatorTransition t)
     {
-        foreach (AnimatorCondition c in t.Conditions)
+        for (int i = 0; i < t.Conditions.Count; i++)
         {
+            AnimatorCondition c = t.Conditions[i];
             float v = _values.TryGetValue(c.Parameter, out float x) ? x : 0f;
             bool ok = c.Mode switch
             {

@@ -87,5 +87,12 @@ public abstract class Behaviour : Component
     public void StopSequence(Sequence? sequence) => sequence?.Stop();
 
     /// <summary>Stops every sequence this component hosts.</summary>
-    public void StopAllSequences() => Runtime.Sequences.StopAll(this);
+    public void StopAllSequences() => SequenceScheduler.StopAll(this);
+
+    private List<Sequence>? _hostedSequences;
+
+    /// <summary>The sequences running on this component (so stopping them with it never scans the others).</summary>
+    internal List<Sequence> HostedSequences => _hostedSequences ??= new List<Sequence>(2);
+
+    internal bool HasHostedSequences => _hostedSequences is { Count: > 0 };
 }

@@ -39,7 +39,10 @@ public sealed class GameObject : EngineObject
                 throw new ArgumentOutOfRangeException(nameof(value), value, "A layer is a number from 0 to 31.");
             }
             _layer = value;
-            Runtime.Physics?.NoteChange();
+            if (Transform is { HasRegisteredColliders: true })
+            {
+                Runtime.Physics.NoteMoved(Transform.RegisteredColliders);
+            }
         }
     }
 

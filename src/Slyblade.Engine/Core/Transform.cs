@@ -23,6 +23,9 @@ public sealed class Transform : Component
     private Quaternion _worldRotation;
     private int _version;
 
+    // Colliders of this object taking part in physics; physics is told only when one of them moves.
+    private List<Physics.Collider>? _colliders;
+
     internal Transform(GameObject owner) : base(owner)
     {
     }
@@ -345,15 +348,23 @@ public sealed class Transform : Component
     /// <summary>Transforms a local vector into world space with scale (for offsets and sizes).</summary>
     public Vector3 TransformVector(Vector3 localVector) => Vector3.TransformNormal(localVector, LocalToWorldMatrix);
 
+    /// <summary>The colliders of this object that physics files (kept by the physics world).</summary>
+    internal List<Physics.Collider> RegisteredColliders => _colliders ??= new List<Physics.Collider>(1);
+
+    internal bool HasRegisteredColliders => _colliders is { Count: > 0 };
+
     private void MarkDirty()
     {
         _dirty = true;
         _version++;
-        // Lets physics queries know that colliders may have moved since they last looked.
-        GameObject.Runtime.Physics?.NoteChange();
-        foreach (Transform child in _children)
+        if (_colliders is { Count: > 0 })
         {
-            child.MarkDirty();
+            // Only colliders that really moved go to physics; a coin spinning or a bar filling costs it nothing.
+            GameObject.Runtime.Physics.NoteMoved(_colliders);
+        }
+        for (int i = 0; i < _children.Count; i++)
+        {
+            _children[i].MarkDirty();
         }
     }
 

@@ -68,22 +68,31 @@ public abstract class Collider : Behaviour, IOnEnable, IOnDisable
 
     internal int CachedLayer { get; set; }
 
-    /// <summary>The enlarged box this collider was filed under in its tree; a move inside it needs no rebuild.</summary>
+    /// <summary>The box this collider was filed under in its tree (enlarged for moving ones: a move inside it changes nothing).</summary>
     internal Bounds FiledBounds { get; set; }
+
+    /// <summary>Whether the collider sits in one of the world's lists and trees, and in which.</summary>
+    internal bool Filed { get; set; }
 
     internal bool FiledDynamic { get; set; }
 
-    internal int TransformVersionSeen { get; set; } = -1;
+    /// <summary>Slot in the world's static or moving list while filed.</summary>
+    internal int ListIndex { get; set; } = -1;
 
-    internal int ShapeVersionSeen { get; set; } = -1;
+    /// <summary>Slot among its tree's items, as of the tree's last build.</summary>
+    internal int TreeSlot { get; set; } = -1;
 
-    internal int ShapeVersion => _shapeVersion;
+    /// <summary>Waiting in the world's queue of colliders to bring up to date.</summary>
+    internal bool Queued { get; set; }
 
     /// <summary>Call after changing a size so the world shape is recomputed.</summary>
     protected void MarkShapeChanged()
     {
         _shapeVersion++;
-        GameObjectOrNull?.Runtime.Physics.NoteChange();
+        if (IsRegistered)
+        {
+            Runtime.Physics.NoteMoved(this);
+        }
     }
 
     /// <summary>Stores a size or placement of the shape and marks the world shape for recomputing.</summary>

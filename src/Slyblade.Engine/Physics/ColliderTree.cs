@@ -11,7 +11,9 @@ internal interface IRayVisitor
 /// <summary>
 /// A bounding-volume tree over colliders, built top down (median split on the longest axis). Each node also
 /// keeps the union of its colliders' layer bits, so a query with a wall mask skips whole subtrees of enemies.
-/// Rebuilt when its set changes or a collider leaves its filed box; queries cost about log n instead of n.
+/// Built when its set changes; a collider that leaves its filed box refits the boxes on its path to the root
+/// (about log n), and after many refits the tree is built afresh so it stays a good split of the space.
+/// Queries cost about log n instead of n.
 /// </summary>
 internal sealed class ColliderTree
 {
@@ -33,12 +35,20 @@ internal sealed class ColliderTree
     private Collider[] _items = [];
     private Bounds[] _boxes = [];
     private float[] _keys = [];
+    private int[] _leafOf = [];
+    private int[] _parents = new int[4];
     private int _itemCount;
+    private int _refits;
 
     public int Count => _itemCount;
 
+    /// <summary>Times the tree was built from its whole set.</summary>
+    public int Builds { get; private set; }
+
     public void Build(List<Collider> colliders)
     {
+        Builds++;
+        _refits = 0;
         _itemCount = colliders.Count;
         if (_items.Length < _itemCount)
         {
@@ -46,6 +56,7 @@ internal sealed class ColliderTree
             _items = new Collider[cap];
             _boxes = new Bounds[cap];
             _keys = new float[cap];
+            _leafOf = new int[cap];
         }
         for (int i = 0; i < _itemCount; i++)
         {
@@ -59,17 +70,56 @@ internal sealed class ColliderTree
         _nodeCount = 0;
         if (_itemCount > 0)
         {
-            BuildNode(0, _itemCount);
+            BuildNode(0, _itemCount, -1);
         }
     }
 
-    private int BuildNode(int start, int count)
+    /// <summary>
+    /// Takes a filed collider's new box up its path to the root. False when the collider is not in this tree
+    /// as built, or when the tree has been refitted so often that it should be built afresh.
+    /// </summary>
+    public bool Refit(Collider c)
+    {
+        int slot = c.TreeSlot;
+        if (slot < 0 || slot >= _itemCount || !ReferenceEquals(_items[slot], c) || ++_refits > Math.Max(64, _itemCount * 4))
+        {
+            return false;
+        }
+        _boxes[slot] = c.FiledBounds;
+        int index = _leafOf[slot];
+        ref Node leaf = ref _nodes[index];
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        int layers = 0;
+        for (int i = leaf.Start; i < leaf.Start + leaf.Count; i++)
+        {
+            min = Vector3.Min(min, _boxes[i].Min);
+            max = Vector3.Max(max, _boxes[i].Max);
+            layers |= 1 << _items[i].CachedLayer;
+        }
+        leaf.Min = min;
+        leaf.Max = max;
+        leaf.Layers = layers;
+        for (index = _parents[index]; index >= 0; index = _parents[index])
+        {
+            ref Node node = ref _nodes[index];
+            ref Node left = ref _nodes[node.Left];
+            ref Node right = ref _nodes[node.Right];
+            node.Min = Vector3.Min(left.Min, right.Min);
+            node.Max = Vector3.Max(left.Max, right.Max);
+            node.Layers = left.Layers | right.Layers;
+        }
+        return true;
+    }
+
+    private int BuildNode(int start, int count, int parent)
     {
         int index = _nodeCount++;
         if (_nodeCount > _nodes.Length)
         {
             Array.Resize(ref _nodes, _nodes.Length * 2);
+            Array.Resize(ref _parents, _nodes.Length);
         }
+        _parents[index] = parent;
         Vector3 min = new(float.MaxValue), max = new(float.MinValue);
         Vector3 cmin = new(float.MaxValue), cmax = new(float.MinValue);
         int layers = 0;
@@ -86,6 +136,11 @@ internal sealed class ColliderTree
         _nodes[index] = new Node { Min = min, Max = max, Layers = layers, Start = start, Count = count, Left = -1, Right = -1 };
         if (count <= LeafSize)
         {
+            for (int i = start; i < start + count; i++)
+            {
+                _items[i].TreeSlot = i;
+                _leafOf[i] = index;
+            }
             return index;
         }
         Vector3 spread = cmax - cmin;
@@ -100,8 +155,8 @@ internal sealed class ColliderTree
             _boxes[i] = _items[i].FiledBounds;
         }
         int half = count / 2;
-        int left = BuildNode(start, half);
-        int right = BuildNode(start + half, count - half);
+        int left = BuildNode(start, half, index);
+        int right = BuildNode(start + half, count - half, index);
         _nodes[index].Left = left;
         _nodes[index].Right = right;
         _nodes[index].Count = 0;

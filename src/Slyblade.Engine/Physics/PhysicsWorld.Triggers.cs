@@ -23,6 +23,7 @@ public sealed partial class PhysicsWorld
     private readonly List<Pair> _left = new();
     private readonly List<Collider> _pairCandidates = new();
     private readonly List<ITriggerListener> _listeners = new();
+    private readonly List<long> _gonePairs = new();
 
     /// <summary>Trigger pairs overlapping after the last step.</summary>
     public int TriggerPairCount => _pairs.Count;
@@ -147,8 +148,8 @@ public sealed partial class PhysicsWorld
         {
             return;
         }
-        ITriggerListener[] targets = [.. _listeners];
-        foreach (ITriggerListener listener in targets)
+        using var targets = new Snapshot<ITriggerListener>(_listeners);
+        foreach (ITriggerListener listener in targets.Items)
         {
             if (listener is Component lc && (lc.IsDestroyed || !lc.LiveEnabled))
             {
@@ -174,8 +175,10 @@ public sealed partial class PhysicsWorld
 
     private static void CollectListeners(GameObject go, List<ITriggerListener> into)
     {
-        foreach (Component c in go.ComponentList)
+        IReadOnlyList<Component> components = go.ComponentList;
+        for (int i = 0; i < components.Count; i++)
         {
+            Component c = components[i];
             if (c is ITriggerListener l && !c.IsDestroyed && c.LiveEnabled)
             {
                 into.Add(l);
@@ -190,26 +193,23 @@ public sealed partial class PhysicsWorld
         RemoveFrom(_sweptPairs, c);
     }
 
-    private static void RemoveFrom(Dictionary<long, Pair> pairs, Collider c)
+    private void RemoveFrom(Dictionary<long, Pair> pairs, Collider c)
     {
         if (pairs.Count == 0)
         {
             return;
         }
-        List<long>? gone = null;
+        _gonePairs.Clear();
         foreach (KeyValuePair<long, Pair> kv in pairs)
         {
             if (ReferenceEquals(kv.Value.A, c) || ReferenceEquals(kv.Value.B, c))
             {
-                (gone ??= new List<long>()).Add(kv.Key);
+                _gonePairs.Add(kv.Key);
             }
         }
-        if (gone is not null)
+        foreach (long key in _gonePairs)
         {
-            foreach (long key in gone)
-            {
-                pairs.Remove(key);
-            }
+            pairs.Remove(key);
         }
     }
 }

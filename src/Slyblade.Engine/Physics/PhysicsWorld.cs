@@ -4,14 +4,16 @@ namespace Slyblade.Engine.Physics;
 
 /// <summary>
 /// Colliders, bodies and trigger volumes of the runtime; stepped at the fixed physics rate.
-/// Colliders sit in two bounding-volume trees: one for static colliders (no body; rebuilt only when the level
-/// changes) and one for colliders that move with a <see cref="Rigidbody"/> or a <see cref="CharacterController"/>
-/// (filed under enlarged boxes, so small moves need no rebuild). Queries first bring the trees up to date with
-/// any transform changed since the last query, so they always see the scene as it is.
+/// Colliders sit in two bounding-volume trees: one for static colliders (no body) and one for colliders that
+/// move with a <see cref="Rigidbody"/> or a <see cref="CharacterController"/> (filed under enlarged boxes, so
+/// small moves change nothing). A transform that moves queues the colliders on it and below it; queries first
+/// bring those few up to date (refitting their tree's boxes), so they always see the scene as it is. A tree is
+/// built afresh only when its set of colliders changed, and the static tree does not change when bullets and
+/// movers come and go.
 /// </summary>
 public sealed partial class PhysicsWorld
 {
-    /// <summary>Margin around moving colliders' boxes in their tree; a move that stays inside needs no rebuild.</summary>
+    /// <summary>Margin around moving colliders' boxes in their tree; a move that stays inside needs no refit.</summary>
     private const float DynamicMargin = 0.25f;
 
     private readonly GameRuntime _runtime;
@@ -21,15 +23,11 @@ public sealed partial class PhysicsWorld
     private readonly ColliderTree _staticTree = new();
     private readonly ColliderTree _dynamicTree = new();
     private readonly List<Rigidbody> _bodies = new();
+    private readonly List<Collider> _moved = new();
     private readonly List<IDebugPathSource> _pathSources = new();
     private readonly int[] _layerCollides = new int[32];
-    private bool _membershipDirty = true;
-    private bool _staticDirty = true;
-    private bool _dynamicDirty = true;
-    private int _changeEpoch;
-    private int _syncedEpoch = -1;
-    private int _bodyEpoch;
-    private int _bodyEpochSeen = -1;
+    private bool _staticSetChanged;
+    private bool _dynamicSetChanged;
 
     internal PhysicsWorld(GameRuntime runtime)
     {
@@ -53,6 +51,14 @@ public sealed partial class PhysicsWorld
     public int ColliderCount => _colliders.Count;
 
     public int BodyCount => _bodies.Count;
+
+    /// <summary>Colliders queued for the next sync because they moved, resized, changed layer or body.</summary>
+    internal int PendingSyncCount => _moved.Count;
+
+    /// <summary>How many times each tree was built from its whole set (for tests of what a change costs).</summary>
+    internal int StaticTreeBuilds => _staticTree.Builds;
+
+    internal int DynamicTreeBuilds => _dynamicTree.Builds;
 
     /// <summary>Makes two layers pass through each other (no blocking and no trigger reports between them).</summary>
     public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
@@ -82,8 +88,36 @@ public sealed partial class PhysicsWorld
 
     // ---------------------------------------------------------------- registration
 
-    /// <summary>Something that moves colliders or changes what physics sees has changed (transform, size, layer).</summary>
-    internal void NoteChange() => _changeEpoch++;
+    /// <summary>Queues a collider whose placement, size, layer or body may have changed.</summary>
+    internal void NoteMoved(Collider c)
+    {
+        if (!c.Queued && c.IsRegistered)
+        {
+            c.Queued = true;
+            _moved.Add(c);
+        }
+    }
+
+    internal void NoteMoved(List<Collider> colliders)
+    {
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            NoteMoved(colliders[i]);
+        }
+    }
+
+    /// <summary>Queues the colliders on a transform and below it (a body came or went there).</summary>
+    private void NoteMovedBelow(Transform t)
+    {
+        if (t.HasRegisteredColliders)
+        {
+            NoteMoved(t.RegisteredColliders);
+        }
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            NoteMovedBelow(t.GetChild(i));
+        }
+    }
 
     internal void Register(Collider c)
     {
@@ -93,11 +127,13 @@ public sealed partial class PhysicsWorld
         }
         c.WorldIndex = _colliders.Count;
         _colliders.Add(c);
-        c.Body = c.FindBody();
+        c.Transform.RegisteredColliders.Add(c);
         c.CachedLayer = c.GameObject.Layer;
-        c.TransformVersionSeen = -1;
-        _membershipDirty = true;
-        NoteChange();
+        NoteMoved(c);
+        if (c is CharacterController)
+        {
+            NoteMovedBelow(c.Transform);
+        }
     }
 
     internal void Unregister(Collider c)
@@ -106,44 +142,51 @@ public sealed partial class PhysicsWorld
         {
             return;
         }
-        int index = c.WorldIndex;
-        int last = _colliders.Count - 1;
-        if (index != last)
-        {
-            Collider moved = _colliders[last];
-            _colliders[index] = moved;
-            moved.WorldIndex = index;
-        }
-        _colliders.RemoveAt(last);
+        SwapRemove(_colliders, c, c.WorldIndex, static (x, i) => x.WorldIndex = i);
         c.WorldIndex = -1;
+        c.Transform.RegisteredColliders.Remove(c);
+        Unfile(c);
+        SetBody(c, null);
         DropPairsOf(c);
-        _membershipDirty = true;
-        NoteChange();
+        if (c is CharacterController)
+        {
+            NoteMovedBelow(c.Transform);
+        }
     }
 
     internal void Register(Rigidbody body)
     {
-        if (!_bodies.Contains(body))
+        if (body.WorldIndex >= 0)
         {
-            _bodies.Add(body);
-            _bodyEpoch++;
-            NoteChange();
+            return;
         }
+        body.WorldIndex = _bodies.Count;
+        _bodies.Add(body);
+        NoteMovedBelow(body.Transform);
     }
 
     internal void Unregister(Rigidbody body)
     {
-        if (_bodies.Remove(body))
+        if (body.WorldIndex < 0)
         {
-            _bodyEpoch++;
-            NoteChange();
+            return;
         }
+        SwapRemove(_bodies, body, body.WorldIndex, static (x, i) => x.WorldIndex = i);
+        body.WorldIndex = -1;
+        NoteMovedBelow(body.Transform);
     }
 
-    internal void BodiesChanged()
+    /// <summary>Takes an item out of a list in constant time by moving the last one into its slot.</summary>
+    private static void SwapRemove<T>(List<T> list, T item, int index, Action<T, int> setIndex)
     {
-        _bodyEpoch++;
-        NoteChange();
+        int last = list.Count - 1;
+        if (index != last)
+        {
+            T moved = list[last];
+            list[index] = moved;
+            setIndex(moved, index);
+        }
+        list.RemoveAt(last);
     }
 
     /// <summary>Lists something (a path agent) whose path the debug view draws.</summary>
@@ -161,113 +204,125 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Brings the collider trees up to date with moved, resized, re-layered, added and removed colliders.
-    /// Queries and steps call it; it costs nothing when nothing changed since the last call.
+    /// Queries and steps call it; it costs nothing when nothing changed since the last call, and only the
+    /// colliders that changed otherwise.
     /// </summary>
     public void SyncTransforms()
     {
-        if (_changeEpoch == _syncedEpoch && !_membershipDirty && !_staticDirty && !_dynamicDirty)
+        for (int i = 0; i < _moved.Count; i++)
         {
-            return;
-        }
-        _syncedEpoch = _changeEpoch;
-        bool bodiesChanged = _bodyEpochSeen != _bodyEpoch;
-        _bodyEpochSeen = _bodyEpoch;
-        foreach (Collider c in _colliders)
-        {
-            int tv = c.Transform.Version;
-            bool moved = tv != c.TransformVersionSeen || c.ShapeVersion != c.ShapeVersionSeen;
-            if (moved || bodiesChanged)
+            Collider c = _moved[i];
+            c.Queued = false;
+            if (c.IsRegistered)
             {
-                Component? body = c.FindBody();
-                if (!ReferenceEquals(body, c.Body))
-                {
-                    c.Body = body;
-                    _membershipDirty = true;
-                }
-            }
-            int layer = c.GameObject.Layer;
-            if (layer != c.CachedLayer)
-            {
-                c.CachedLayer = layer;
-                MarkTreeDirty(c);
-            }
-            if (moved)
-            {
-                c.TransformVersionSeen = tv;
-                c.ShapeVersionSeen = c.ShapeVersion;
-                Bounds b = c.Bounds;
-                if (!c.FiledBounds.Contains(b) || c.FiledDynamic != (c.Body is not null))
-                {
-                    c.FiledBounds = c.Body is not null ? b.Expanded(DynamicMargin) : b;
-                    MarkTreeDirty(c);
-                }
-                else if (c.Body is null)
-                {
-                    // A static collider that moved inside its old box: keep the box tight for ray culling.
-                    c.FiledBounds = b;
-                    _staticDirty = true;
-                }
+                Resync(c);
             }
         }
-        if (_membershipDirty)
+        _moved.Clear();
+        if (_staticSetChanged)
         {
-            RebuildMembership();
-        }
-        if (_staticDirty)
-        {
+            _staticSetChanged = false;
             _staticTree.Build(_staticList);
-            _staticDirty = false;
         }
-        if (_dynamicDirty)
+        if (_dynamicSetChanged)
         {
+            _dynamicSetChanged = false;
             _dynamicTree.Build(_dynamicList);
-            _dynamicDirty = false;
         }
     }
 
-    private void MarkTreeDirty(Collider c)
+    private void Resync(Collider c)
     {
-        if (c.Body is null)
+        SetBody(c, c.FindBody());
+        int layer = c.GameObject.Layer;
+        bool relayered = layer != c.CachedLayer;
+        c.CachedLayer = layer;
+        bool dynamic = c.Body is not null;
+        if (!c.Filed || dynamic != c.FiledDynamic)
         {
-            _staticDirty = true;
+            Unfile(c);
+            File(c, dynamic);
+            return;
+        }
+        Bounds b = c.Bounds;
+        if (dynamic)
+        {
+            if (relayered || !c.FiledBounds.Contains(b))
+            {
+                c.FiledBounds = b.Expanded(DynamicMargin);
+                Refit(_dynamicTree, c, ref _dynamicSetChanged);
+            }
         }
         else
         {
-            _dynamicDirty = true;
-        }
-        if (c.FiledDynamic != (c.Body is not null))
-        {
-            _membershipDirty = true;
+            // Static colliders keep tight boxes for ray culling.
+            c.FiledBounds = b;
+            Refit(_staticTree, c, ref _staticSetChanged);
         }
     }
 
-    private void RebuildMembership()
+    private static void Refit(ColliderTree tree, Collider c, ref bool setChanged)
     {
-        _membershipDirty = false;
-        _staticList.Clear();
-        _dynamicList.Clear();
-        foreach (Rigidbody rb in _bodies)
+        if (!setChanged && !tree.Refit(c))
         {
-            rb.Attached.Clear();
+            setChanged = true; // the tree's shape has worn out; build it afresh
         }
-        foreach (Collider c in _colliders)
+    }
+
+    private void File(Collider c, bool dynamic)
+    {
+        c.Filed = true;
+        c.FiledDynamic = dynamic;
+        c.FiledBounds = dynamic ? c.Bounds.Expanded(DynamicMargin) : c.Bounds;
+        List<Collider> list = dynamic ? _dynamicList : _staticList;
+        c.ListIndex = list.Count;
+        list.Add(c);
+        if (dynamic)
         {
-            bool dynamic = c.Body is not null;
-            if (dynamic != c.FiledDynamic || c.TransformVersionSeen < 0)
-            {
-                c.FiledDynamic = dynamic;
-                c.FiledBounds = dynamic ? c.Bounds.Expanded(DynamicMargin) : c.Bounds;
-                c.TransformVersionSeen = c.Transform.Version;
-                c.ShapeVersionSeen = c.ShapeVersion;
-            }
-            (dynamic ? _dynamicList : _staticList).Add(c);
-            if (c.Body is Rigidbody rb)
-            {
-                rb.Attached.Add(c);
-            }
+            _dynamicSetChanged = true;
         }
-        _staticDirty = true;
-        _dynamicDirty = true;
+        else
+        {
+            _staticSetChanged = true;
+        }
+    }
+
+    private void Unfile(Collider c)
+    {
+        if (!c.Filed)
+        {
+            return;
+        }
+        List<Collider> list = c.FiledDynamic ? _dynamicList : _staticList;
+        SwapRemove(list, c, c.ListIndex, static (x, i) => x.ListIndex = i);
+        c.ListIndex = -1;
+        c.Filed = false;
+        if (c.FiledDynamic)
+        {
+            _dynamicSetChanged = true;
+        }
+        else
+        {
+            _staticSetChanged = true;
+        }
+    }
+
+    /// <summary>Moves a collider to another body's list of attached colliders.</summary>
+    private static void SetBody(Collider c, Component? body)
+    {
+        if (ReferenceEquals(body, c.Body))
+        {
+            return;
+        }
+        if (c.Body is Rigidbody old)
+        {
+            old.Attached.Remove(c);
+        }
+        c.Body = body;
+        if (body is Rigidbody rb)
+        {
+            rb.Attached.Add(c);
+        }
     }
 
     // ---------------------------------------------------------------- step

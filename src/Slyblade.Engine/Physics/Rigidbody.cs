@@ -59,6 +59,9 @@ public sealed class Rigidbody : Component, IOnEnable, IOnDisable
         set => Transform.Rotation = value;
     }
 
+    /// <summary>Slot in the world's list of bodies, or -1 while not taking part.</summary>
+    internal int WorldIndex { get; set; } = -1;
+
     /// <summary>Colliders that move with this body (kept by the world).</summary>
     internal List<Collider> Attached { get; } = new();
 

@@ -21,7 +21,7 @@ public sealed class RenderWorld
     private readonly GameRuntime _runtime;
     private readonly List<Camera> _cameras = new();
     private readonly List<Light> _lights = new();
-    private readonly List<Renderer> _renderers = new();
+    private readonly OrderedRegistry<Renderer> _renderers = new();
     private readonly List<(RenderItem Item, int Order)> _transparent = new();
 
     internal RenderWorld(GameRuntime runtime)
@@ -114,7 +114,7 @@ public sealed class RenderWorld
 
     internal void Remove(Light light) => _lights.Remove(light);
 
-    internal void Add(Renderer renderer) => AddOnce(_renderers, renderer);
+    internal void Add(Renderer renderer) => _renderers.Add(renderer);
 
     internal void Remove(Renderer renderer) => _renderers.Remove(renderer);
 

@@ -46,11 +46,7 @@ public sealed partial class GameRuntime
 
     internal int RootSiblingIndex(Transform t) => _roots.IndexOf(t);
 
-    internal void SetRootSiblingIndex(Transform t, int index)
-    {
-        _roots.Remove(t);
-        _roots.Insert(Math.Clamp(index, 0, _roots.Count), t);
-    }
+    internal void SetRootSiblingIndex(Transform t, int index) => _roots.Move(t, index);
 
     internal void OnComponentAdded(Component c)
     {
@@ -77,9 +73,9 @@ public sealed partial class GameRuntime
         if (!c.Awoken)
         {
             c.Awoken = true;
-            if (c is IAwake a)
+            if (c is IAwake)
             {
-                Invoke(c, _ => a.Awake());
+                Invoke(c, static x => ((IAwake)x).Awake());
             }
         }
         if (c.IsEnabledFlag && !c.LiveEnabled && !c.IsDestroyed && c.GameObject.ActiveInHierarchy)
@@ -107,9 +103,9 @@ public sealed partial class GameRuntime
         {
             _pendingStart.Add(c);
         }
-        if (c is IOnEnable e)
+        if (c is IOnEnable)
         {
-            Invoke(c, _ => e.OnEnable());
+            Invoke(c, static x => ((IOnEnable)x).OnEnable());
         }
     }
 
@@ -123,9 +119,9 @@ public sealed partial class GameRuntime
         _fixedUpdates.Remove(c);
         _updates.Remove(c);
         _lateUpdates.Remove(c);
-        if (c is IOnDisable d)
+        if (c is IOnDisable)
         {
-            Invoke(c, _ => d.OnDisable());
+            Invoke(c, static x => ((IOnDisable)x).OnDisable());
         }
     }
 
@@ -166,8 +162,8 @@ public sealed partial class GameRuntime
             {
                 return;
             }
-            Component[] comps = [.. go.ComponentList];
-            foreach (Component c in comps)
+            using var comps = new Snapshot<Component>(go.ComponentList);
+            foreach (Component c in comps.Items)
             {
                 AwakeAndEnable(c);
                 if (!go.ActiveInHierarchy)
@@ -179,8 +175,8 @@ public sealed partial class GameRuntime
         }
         else
         {
-            Component[] comps = [.. go.ComponentList];
-            foreach (Component c in comps)
+            using var comps = new Snapshot<Component>(go.ComponentList);
+            foreach (Component c in comps.Items)
             {
                 Disable(c);
                 if (go.ActiveInHierarchy)
@@ -190,10 +186,14 @@ public sealed partial class GameRuntime
                     return;
                 }
             }
-            Sequences.StopAllOn(go);
+            SequenceScheduler.StopAllOn(go);
         }
-        Transform[] children = [.. go.Transform.Children];
-        foreach (Transform child in children)
+        if (go.Transform.ChildCount == 0)
+        {
+            return;
+        }
+        using var children = new Snapshot<Transform>(go.Transform.Children);
+        foreach (Transform child in children.Items)
         {
             if (!ReferenceEquals(child.Parent, go.Transform))
             {
@@ -363,11 +363,11 @@ public sealed partial class GameRuntime
                 Disable(c);
                 if (c is Behaviour b)
                 {
-                    Sequences.StopAll(b);
+                    SequenceScheduler.StopAll(b);
                 }
-                if (c.Awoken && c is IOnDestroy od)
+                if (c.Awoken && c is IOnDestroy)
                 {
-                    Invoke(c, _ => od.OnDestroy());
+                    Invoke(c, static x => ((IOnDestroy)x).OnDestroy());
                 }
                 c.IsDestroyed = true;
                 c.GameObjectOrNull?.RemoveComponent(c);
@@ -378,13 +378,13 @@ public sealed partial class GameRuntime
     private void DestroyTree(GameObject go)
     {
         go.IsBeingDestroyed = true;
-        Sequences.StopAllOn(go);
+        SequenceScheduler.StopAllOn(go);
         foreach (Component c in go.ComponentList.ToArray())
         {
             Disable(c);
-            if (c.Awoken && c is IOnDestroy od && !c.IsDestroyed)
+            if (c.Awoken && c is IOnDestroy && !c.IsDestroyed)
             {
-                Invoke(c, _ => od.OnDestroy());
+                Invoke(c, static x => ((IOnDestroy)x).OnDestroy());
             }
             c.IsDestroyed = true;
         }

@@ -11,14 +11,16 @@ public sealed partial class GameRuntime : IDisposable
 {
     private static readonly AsyncLocal<GameRuntime?> s_current = new();
 
-    private readonly List<Transform> _roots = new();
+    private readonly OrderedRegistry<Transform> _roots = new();
     private readonly List<EngineObject> _destroyQueue = new();
-    private readonly List<Component> _pendingStart = new();
+    private List<Component> _pendingStart = new();
+    private List<Component> _startBatch = new();
     private readonly CallbackList _fixedUpdates = new();
     private readonly CallbackList _updates = new();
     private readonly CallbackList _lateUpdates = new();
     private readonly List<GameObject> _constructing = new();
     private int _constructionDepth;
+    private int _lastObjectId;
     private bool _disposed;
 
     public GameRuntime(RuntimeOptions? options = null)
@@ -89,6 +91,9 @@ public sealed partial class GameRuntime : IDisposable
 
     /// <summary>True once <see cref="Quit"/> has run.</summary>
     public bool HasQuit { get; private set; }
+
+    /// <summary>The id of the next object made in this runtime (objects may be made off the main thread).</summary>
+    internal int NextObjectId() => Interlocked.Increment(ref _lastObjectId);
 
     /// <summary>Makes this runtime the current one for the calling flow until the returned scope is disposed.</summary>
     public IDisposable Enter()
@@ -214,6 +219,28 @@ public sealed partial class GameRuntime : IDisposable
     }
 
     /// <summary>
+    /// Runs frames until a condition holds; false when it did not within <paramref name="seconds"/> of game time
+    /// (or real time) on the virtual clock. For what the frames themselves bring about (a clip ending, an agent
+    /// arriving): it never waits on the wall clock, so a run that times out costs only the frames it stepped.
+    /// </summary>
+    public bool RunUntilWithin(double seconds, Func<bool> condition, bool realTime = false)
+    {
+        double start = realTime ? Clock.RealTime : Clock.Time;
+        // At a time scale of 0 game time never moves; the frame guard keeps such a run from spinning forever.
+        int guard = (int)Math.Ceiling(seconds / Options.FrameTime) * 4 + 10;
+        for (int i = 0; !condition(); i++)
+        {
+            double now = realTime ? Clock.RealTime : Clock.Time;
+            if (now - start >= seconds - 1e-9 || i >= guard)
+            {
+                return false;
+            }
+            StepFrame();
+        }
+        return true;
+    }
+
+    /// <summary>
     /// Runs frames until a condition holds; false when it did not within <paramref name="timeoutSeconds"/> of
     /// wall-clock time. The timeout is measured on the wall clock, not the virtual one, because what a test waits
     /// for may arrive from another thread (a socket, a service answer) however fast the frames are stepped.
@@ -276,20 +303,23 @@ public sealed partial class GameRuntime : IDisposable
         {
             return;
         }
-        Component[] batch = _pendingStart.ToArray();
-        _pendingStart.Clear();
-        foreach (Component c in batch)
+        // Start calls may enable more components; they queue into the other list for the next pass.
+        (_startBatch, _pendingStart) = (_pendingStart, _startBatch);
+        List<Component> batch = _startBatch;
+        for (int i = 0; i < batch.Count; i++)
         {
+            Component c = batch[i];
             if (c.Started || c.IsDestroyed || !c.LiveEnabled)
             {
                 continue;
             }
             c.Started = true;
-            if (c is IStart s)
+            if (c is IStart)
             {
-                Invoke(c, _ => s.Start());
+                Invoke(c, static x => ((IStart)x).Start());
             }
         }
+        batch.Clear();
     }
 
     // ---------------------------------------------------------------- application events

@@ -59,6 +59,7 @@ public sealed class Sequence
         }
         IsRunning = false;
         Kind = WaitKind.None;
+        Host?.HostedSequences.Remove(this);
         while (_stack.Count > 0)
         {
             _stack.Pop().Dispose();
@@ -272,30 +273,38 @@ public sealed class SequenceScheduler
     {
         var seq = new Sequence(this, host, routine);
         _sequences.Add(seq);
+        host?.HostedSequences.Add(seq);
         seq.Step();
         return seq;
     }
 
-    internal void StopAll(Behaviour host)
+    /// <summary>Stops the sequences running on a component; costs nothing for one without any.</summary>
+    internal static void StopAll(Behaviour host)
     {
-        for (int i = 0; i < _sequences.Count; i++)
+        if (!host.HasHostedSequences)
         {
-            if (ReferenceEquals(_sequences[i].Host, host))
+            return;
+        }
+        List<Sequence> hosted = host.HostedSequences;
+        // Each stop takes itself off the list; newest first keeps the rest in place.
+        for (int i = hosted.Count - 1; i >= 0; i--)
+        {
+            if (i < hosted.Count)
             {
-                _sequences[i].Stop();
+                hosted[i].Stop();
             }
         }
     }
 
     /// <summary>Stops the sequences of every component of an object (it was deactivated or destroyed).</summary>
-    internal void StopAllOn(GameObject go)
+    internal static void StopAllOn(GameObject go)
     {
-        for (int i = 0; i < _sequences.Count; i++)
+        IReadOnlyList<Component> components = go.ComponentList;
+        for (int i = 0; i < components.Count; i++)
         {
-            Sequence s = _sequences[i];
-            if (s.IsRunning && s.Host is not null && ReferenceEquals(s.Host.GameObjectOrNull, go))
+            if (components[i] is Behaviour b)
             {
-                s.Stop();
+                StopAll(b);
             }
         }
     }

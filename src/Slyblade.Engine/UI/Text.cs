@@ -14,6 +14,7 @@ public sealed class Text : Graphic
     private string _content = string.Empty;
     private bool _richText = true;
     private List<TextRun>? _runs;
+    private UiDrawTextRun[] _drawRuns = [];
 
     public Text()
     {
@@ -64,4 +65,33 @@ public sealed class Text : Graphic
             return _runs;
         }
     }
+
+    /// <summary>
+    /// The runs in the colours they are drawn in now. The same array comes back while nothing changed, so a
+    /// steady label costs no garbage; a change gets a fresh array (draw lists already handed out keep theirs).
+    /// </summary>
+    internal UiDrawTextRun[] DrawRuns(Color tint, Color baseColor, float alpha)
+    {
+        IReadOnlyList<TextRun> runs = Runs;
+        bool same = _drawRuns.Length == runs.Count;
+        for (int i = 0; same && i < runs.Count; i++)
+        {
+            same = ReferenceEquals(_drawRuns[i].Text, runs[i].Text) && _drawRuns[i].Color == RunColor(runs[i], tint, baseColor, alpha);
+        }
+        if (same)
+        {
+            return _drawRuns;
+        }
+        var fresh = new UiDrawTextRun[runs.Count];
+        for (int i = 0; i < runs.Count; i++)
+        {
+            fresh[i] = new UiDrawTextRun(runs[i].Text, RunColor(runs[i], tint, baseColor, alpha));
+        }
+        _drawRuns = fresh;
+        return fresh;
+    }
+
+    private static Color RunColor(TextRun run, Color tint, Color baseColor, float alpha) => run.Color is Color markup
+        ? new Color(markup.R * tint.R, markup.G * tint.G, markup.B * tint.B, markup.A * alpha)
+        : baseColor.WithAlpha(alpha);
 }

@@ -52,18 +52,20 @@ public sealed partial class UiSystem
         }
         if (rt is not null)
         {
-            // The component list is read in place: this walk runs for every node twice a frame (hits and drawing).
-            foreach (Component c in go.ComponentList)
+            // The component list is read in place by index: this walk runs for every node twice a frame
+            // (hits and drawing) and must make no garbage.
+            IReadOnlyList<Component> components = go.ComponentList;
+            for (int i = 0; i < components.Count; i++)
             {
-                if (c is Graphic { Enabled: true, IsDestroyed: false } g)
+                if (components[i] is Graphic { Enabled: true, IsDestroyed: false } g)
                 {
                     _visits.Add(new GraphicVisit(g, canvas, localToScreen, alpha, blocks, clip));
                 }
             }
         }
-        foreach (Transform child in node.Children)
+        for (int i = 0; i < node.ChildCount; i++)
         {
-            Visit(child, canvas, worldToScreen, alpha, blocks, clip, forHits);
+            Visit(node.GetChild(i), canvas, worldToScreen, alpha, blocks, clip, forHits);
         }
     }
 
@@ -189,14 +191,7 @@ public sealed partial class UiSystem
         {
             return null;
         }
-        var drawRuns = new UiDrawTextRun[runs.Count];
-        for (int i = 0; i < runs.Count; i++)
-        {
-            Color c = runs[i].Color is Color markup
-                ? new Color(markup.R * tint.R, markup.G * tint.G, markup.B * tint.B, markup.A * alpha)
-                : baseColor.WithAlpha(alpha);
-            drawRuns[i] = new UiDrawTextRun(runs[i].Text, c);
-        }
+        UiDrawTextRun[] drawRuns = text.DrawRuns(tint, baseColor, alpha);
         UiRect r = text.RectTransform.Rect;
         UiQuad quad = Corners(r, v.LocalToScreen);
         if (r.Width > 0 && r.Height > 0 && !Visible(quad, v.Clip))

@@ -25,6 +25,7 @@ public sealed partial class UiSystem
     private readonly List<Canvas> _canvases = new();
     private readonly List<Joystick> _joysticks = new();
     private readonly List<GraphicVisit> _visits = new();
+    private readonly List<Canvas> _sorted = new();
 
     private PointerEventData? _press;
     private Component? _downHandler;
@@ -53,8 +54,8 @@ public sealed partial class UiSystem
     /// <summary>The text input taking typed characters, or null.</summary>
     public InputField? FocusedInput => _focused;
 
-    /// <summary>The canvases drawn on their own, bottom first.</summary>
-    public IReadOnlyList<Canvas> Canvases => SortedCanvases();
+    /// <summary>The canvases drawn on their own, bottom first (a fresh copy).</summary>
+    public IReadOnlyList<Canvas> Canvases => [.. SortedCanvases()];
 
     // ---------------------------------------------------------------- registration
 
@@ -96,21 +97,35 @@ public sealed partial class UiSystem
     }
 
     // Worked out on each use: there are only a few canvases, and their order or roots may change at any time.
+    // The list is the system's own, refilled each time (no garbage per frame).
     private List<Canvas> SortedCanvases()
     {
-        var list = new List<Canvas>(_canvases.Count);
+        _sorted.Clear();
         foreach (Canvas c in _canvases)
         {
             if (EngineObject.IsAlive(c) && c.IsActiveAndEnabled && c.IsRootCanvas)
             {
-                list.Add(c);
+                _sorted.Add(c);
             }
         }
-        // Stable: equal sorting orders keep the order of their root objects.
-        var keyed = list.Select(c => (Canvas: c, Order: c.SortingOrder, Root: c.Transform.Root.GetSiblingIndex())).ToList();
-        keyed.Sort((a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Root.CompareTo(b.Root));
-        return keyed.ConvertAll(k => k.Canvas);
+        // Insertion sort, stable: equal sorting orders keep the order of their root objects.
+        for (int i = 1; i < _sorted.Count; i++)
+        {
+            Canvas c = _sorted[i];
+            int j = i - 1;
+            while (j >= 0 && DrawsAbove(_sorted[j], c))
+            {
+                _sorted[j + 1] = _sorted[j];
+                j--;
+            }
+            _sorted[j + 1] = c;
+        }
+        return _sorted;
     }
+
+    private static bool DrawsAbove(Canvas a, Canvas b) => a.SortingOrder != b.SortingOrder
+        ? a.SortingOrder > b.SortingOrder
+        : a.Transform.Root.GetSiblingIndex() > b.Transform.Root.GetSiblingIndex();
 
     // ---------------------------------------------------------------- hit testing
 
@@ -241,11 +256,15 @@ public sealed partial class UiSystem
             }
         }
 
-        foreach (Joystick j in _joysticks.ToArray())
+        if (_joysticks.Count > 0)
         {
-            if (EngineObject.IsAlive(j) && j.IsActiveAndEnabled)
+            using var joysticks = new Snapshot<Joystick>(_joysticks);
+            foreach (Joystick j in joysticks.Items)
             {
-                Call(j, () => j.ProcessKeys(input));
+                if (EngineObject.IsAlive(j) && j.IsActiveAndEnabled)
+                {
+                    Call(j, input, static (j, input) => ((Joystick)j).ProcessKeys(input));
+                }
             }
         }
     }
@@ -281,10 +300,9 @@ public sealed partial class UiSystem
         _dragHandler = FindHandler<IDragHandler>(hit);
         _dragImmediate = _dragHandler is not null && _downHandler is not null && ReferenceEquals(_dragHandler.GameObject, _downHandler.GameObject);
 
-        if (_downHandler is IPointerDownHandler down)
+        if (_downHandler is IPointerDownHandler)
         {
-            PointerEventData e = _press;
-            Call(_downHandler, () => down.OnPointerDown(e));
+            Call(_downHandler, _press, static (h, e) => ((IPointerDownHandler)h).OnPointerDown(e));
         }
     }
 
@@ -307,9 +325,9 @@ public sealed partial class UiSystem
                 BeginDrag(e);
             }
         }
-        if (e.Dragging && e.Delta != Vector2.Zero && _dragHandler is IDragHandler drag && EngineObject.IsAlive(_dragHandler))
+        if (e.Dragging && e.Delta != Vector2.Zero && _dragHandler is IDragHandler && EngineObject.IsAlive(_dragHandler))
         {
-            Call(_dragHandler, () => drag.OnDrag(e));
+            Call(_dragHandler, e, static (h, e) => ((IDragHandler)h).OnDrag(e));
         }
     }
 
@@ -318,15 +336,15 @@ public sealed partial class UiSystem
         e.Dragging = true;
         if (OnSameNode<IBeginDragHandler>(_dragHandler) is { } begin)
         {
-            Call(_dragHandler!, () => begin.OnBeginDrag(e));
+            Call((Component)begin, e, static (h, e) => ((IBeginDragHandler)h).OnBeginDrag(e));
         }
         bool samePressNode = _downHandler is not null && ReferenceEquals(_downHandler.GameObject, _dragHandler!.GameObject);
         if (!samePressNode)
         {
             // The drag takes the pointer away from what was pressed: release it now, without a click.
-            if (_upHandler is IPointerUpHandler up && EngineObject.IsAlive(_upHandler))
+            if (_upHandler is IPointerUpHandler && EngineObject.IsAlive(_upHandler))
             {
-                Call(_upHandler, () => up.OnPointerUp(e));
+                Call(_upHandler, e, static (h, e) => ((IPointerUpHandler)h).OnPointerUp(e));
             }
             _upHandler = null;
             e.EligibleForClick = false;
@@ -337,29 +355,30 @@ public sealed partial class UiSystem
     {
         PointerEventData e = _press!;
         e.CurrentRaycast = hit;
-        if (_upHandler is IPointerUpHandler up && EngineObject.IsAlive(_upHandler))
+        if (_upHandler is IPointerUpHandler && EngineObject.IsAlive(_upHandler))
         {
-            Call(_upHandler, () => up.OnPointerUp(e));
+            Call(_upHandler, e, static (h, e) => ((IPointerUpHandler)h).OnPointerUp(e));
         }
-        if (e.EligibleForClick && _clickHandler is IPointerClickHandler click && IsLive(_clickHandler)
+        if (e.EligibleForClick && _clickHandler is IPointerClickHandler && IsLive(_clickHandler)
             && ReferenceEquals(FindHandler<IPointerClickHandler>(hit), _clickHandler))
         {
-            Call(_clickHandler, () => click.OnPointerClick(e));
+            Call(_clickHandler, e, static (h, e) => ((IPointerClickHandler)h).OnPointerClick(e));
         }
         if (e.Dragging && OnSameNode<IEndDragHandler>(_dragHandler) is { } end)
         {
-            Call(_dragHandler!, () => end.OnEndDrag(e));
+            Call((Component)end, e, static (h, e) => ((IEndDragHandler)h).OnEndDrag(e));
         }
         e.Dragging = false;
         _press = null;
         _downHandler = _upHandler = _clickHandler = _dragHandler = null;
     }
 
-    private void Call(Component target, Action action)
+    /// <summary>Calls a handler with its argument through a static callback (no closure per call).</summary>
+    private void Call<TArg>(Component target, TArg arg, Action<Component, TArg> action)
     {
         try
         {
-            action();
+            action(target, arg);
         }
         catch (Exception ex)
         {

@@ -3,8 +3,7 @@ using Slyblade.Engine;
 using Slyblade.Engine.Physics;
 using Slyblade.Engine.Tweens;
 using Slyblade.Game.Catalogue;
-using Slyblade.Game.Player;
-using Slyblade.Game.Screens.Game;
+using Slyblade.Game.Persistence;
 using Slyblade.Game.Shell;
 
 namespace Slyblade.Game.Core;
@@ -43,10 +42,9 @@ public class CoinObject : Behaviour, IAwake, ITriggerListener
             return;
         }
         _paid = true;
-        GameData.userData.Currency += PickupValue;
+        SaveRecords.User.Currency += PickupValue;
         OnGameManager.Instance.gameMoneyEarned += PickupValue;
-        TopBarManager.instance.MoneyEffect(HealthBarPosition(), Vector3.One);
-        TopBarManager.instance.UpdateCurrencyText(true);
+        ShowCoinsLanding();
         Destroy(GameObject);
     }
 
@@ -72,16 +70,21 @@ public class CoinObject : Behaviour, IAwake, ITriggerListener
         _paid = true;
         for (int i = 0; i < EnemyRewardParts; i++)
         {
-            GameData.userData.Currency += value;
-            TopBarManager.instance.MoneyEffect(HealthBarPosition(), Vector3.One);
-            TopBarManager.instance.UpdateCurrencyText(true);
+            SaveRecords.User.Currency += value;
+            ShowCoinsLanding();
         }
         Destroy(GameObject);
     }
 
-    private static Vector3 HealthBarPosition()
+    /// <summary>Coins fly from the hero's health bar to the coin counter, which counts up to the stored coins.</summary>
+    private static void ShowCoinsLanding()
     {
-        PlayerController hero = PlayerController.instance;
-        return hero.healthBarCollumn != null ? hero.healthBarCollumn.Transform.Position : hero.Transform.Position;
+        if (SceneRoles.Get<ICoinCounter>() is not { } counter)
+        {
+            return;
+        }
+        Vector3 from = SceneRoles.Get<ILevelHero>()?.HealthBarPosition ?? Vector3.Zero;
+        counter.MoneyEffect(from, Vector3.One);
+        counter.UpdateCurrencyText(true);
     }
 }

@@ -41,14 +41,14 @@ public partial class OnGameManager : VSDK_PersistentHumbleSingleton<OnGameManage
     private static readonly EventCall s_over = static s => s.GameOver();
     private static readonly EventCall s_completed = static s => s.GameCompleted();
 
-    private static OnGameData Progress => GameData.onGameData;
+    private static OnGameData Progress => SaveRecords.Progress;
 
     public override void Awake()
     {
         base.Awake();
         gameSubcribers = new List<IGameSubscriber>();
         // Support-item pickups and the admin money button add to the coins of the level being played.
-        GameData.GameMoneyEarned = coins =>
+        GameCatalogue.Current.gameMoneyEarned = coins =>
         {
             if (IsAlive(this))
             {
@@ -198,7 +198,7 @@ public partial class OnGameManager : VSDK_PersistentHumbleSingleton<OnGameManage
         }
         if (progress.CurrentLevelOnStage >= listLevelPrefabs.Count)
         {
-            GameData.userData.isActiveTransformSkill = false;
+            SaveRecords.User.isActiveTransformSkill = false;
             progress.CurrentStage += 1;
             progress.CurrentLevelOnStage = 0;
             progress.ClearedLevel += listLevelPrefabs.Count;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Slyblade.Engine;
-using Slyblade.Engine.Physics;
 using Slyblade.Game.Catalogue;
 using Slyblade.Game.Core;
 
@@ -10,7 +9,7 @@ namespace Slyblade.Game.Enemies;
 /// An enemy of the level. For now it has health and falls to the hero's sword and bullets; sight cones,
 /// patrols and shooting come with the enemy behaviour. Its death leaves the level and drops a coin.
 /// </summary>
-public class Enemy : Behaviour, IAwake
+public class Enemy : LevelEnemy, IAwake
 {
     /// <summary>Health at creation.</summary>
     public int health = 1;
@@ -25,8 +24,6 @@ public class Enemy : Behaviour, IAwake
     public event Action<Enemy>? onDied;
 
     public int currentHealth;
-
-    public bool died;
 
     /// <summary>The coin dropped at death (none: no coin).</summary>
     public Template? coinTemplate;
@@ -43,8 +40,8 @@ public class Enemy : Behaviour, IAwake
         currentHealth = health;
     }
 
-    /// <summary>Lowers the health by <paramref name="dmg"/>; at 0 or below the enemy dies.</summary>
-    public void EnemyHit(int dmg, Vector3 dmgPoint)
+    /// <inheritdoc/>
+    public override void EnemyHit(int dmg, Vector3 dmgPoint)
     {
         if (died)
         {
@@ -57,7 +54,7 @@ public class Enemy : Behaviour, IAwake
         }
     }
 
-    /// <summary>Leaves the level (which may win it), drops the coin and goes.</summary>
+    /// <summary>Leaves the hero's targets and the level (which may win it), drops the coin and goes.</summary>
     public void EnemyDie(Vector3 dmgPoint)
     {
         if (died)

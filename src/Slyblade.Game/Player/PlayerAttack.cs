@@ -2,6 +2,7 @@ using System.Numerics;
 using Slyblade.Engine;
 using Slyblade.Engine.Physics;
 using Slyblade.Game.Catalogue;
+using Slyblade.Game.Persistence;
 using Slyblade.Game.Core;
 using Slyblade.Game.Enemies;
 
@@ -72,7 +73,7 @@ public class PlayerAttack : Behaviour, IAwake, IUpdate, ITriggerListener
                 attackCount = weapon?.cartridge ?? SwordCartridge;
                 break;
             case WEAPON_TYPE.Gun:
-                attackCount = GameData.onGameData.gunCatridge;
+                attackCount = SaveRecords.Progress.gunCatridge;
                 attackTime = weapon?.coldown ?? 0f;
                 break;
         }

@@ -18,7 +18,7 @@ namespace Slyblade.Game.Player;
 /// lets go he turns into his disguise (or, with invisibility, into nothing) and neither attacks nor is seen.
 /// He carries his health between levels, takes the enemies' bullets, heals, revives and dies.
 /// </summary>
-public partial class PlayerController : FastSingleton<PlayerController>, IGameSubscriber, IStart, IHeroEffects
+public partial class PlayerController : FastSingleton<PlayerController>, IGameSubscriber, IStart, IHeroEffects, ILevelHero
 {
     /// <summary>The hero's form.</summary>
     public enum PLAYER_STATE
@@ -126,7 +126,10 @@ public partial class PlayerController : FastSingleton<PlayerController>, IGameSu
     /// <summary>The game screen the hero reports shots and hurts to (none in a bare scene).</summary>
     public IHeroScreen? gameScreen;
 
-    private static OnGameData Progress => GameData.onGameData;
+    private static OnGameData Progress => SaveRecords.Progress;
+
+    /// <summary>Where on the HUD the health bar is (the hero's own position while he has none).</summary>
+    public Vector3 HealthBarPosition => healthBarCollumn != null ? healthBarCollumn.Transform.Position : Transform.Position;
 
     public override void Awake()
     {
@@ -137,11 +140,11 @@ public partial class PlayerController : FastSingleton<PlayerController>, IGameSu
         }
         healthBarCollumn ??= FindObjectOfType<HealthBarCollumn>();
         characterController ??= GetComponent<CharacterController>();
-        if (GameData.AB_Subversion == 63)
+        if (ShellState.Current.AB_Subversion == 63)
         {
             moveSpeed = 1f;
         }
-        if (GameData.AB_Subversion == 62 && playerModelAB60 != null)
+        if (ShellState.Current.AB_Subversion == 62 && playerModelAB60 != null)
         {
             // The variant's own model, if the hero carries one; without it the default model stays.
             animator = animatorAB60 ?? animator;
@@ -151,15 +154,17 @@ public partial class PlayerController : FastSingleton<PlayerController>, IGameSu
             characterMesh = characterMeshAB60 ?? characterMesh;
             transformGameobject = transformGameobjectABVer60 ?? transformGameobject;
         }
-        GameData.Hero = this;
+        GameCatalogue.Current.hero = this;
+        SceneRoles.Take<ILevelHero>(this);
     }
 
     public override void OnDestroy()
     {
-        if (ReferenceEquals(GameData.Hero, this))
+        if (ReferenceEquals(GameCatalogue.Current.hero, this))
         {
-            GameData.Hero = null;
+            GameCatalogue.Current.hero = null;
         }
+        SceneRoles.Leave<ILevelHero>(this);
         base.OnDestroy();
     }
 
@@ -179,8 +184,8 @@ public partial class PlayerController : FastSingleton<PlayerController>, IGameSu
     /// </summary>
     public void SetupPlayer()
     {
-        int tried = DataHelper.GetInt(GameData.items, CHARACTER.Try, 0);
-        characterID = tried > 0 ? tried : DataHelper.GetInt(GameData.items, CHARACTER.Selected, 0);
+        int tried = DataHelper.GetInt(SaveRecords.Items, CHARACTER.Try, 0);
+        characterID = tried > 0 ? tried : DataHelper.GetInt(SaveRecords.Items, CHARACTER.Selected, 0);
         List<CharacterItem> characters = GlobalConfig.instance.characters;
         if (characterID < 0 || characterID >= characters.Count)
         {
@@ -193,9 +198,9 @@ public partial class PlayerController : FastSingleton<PlayerController>, IGameSu
         }
         playerModel?.SetupModels(characterID, characterMesh?.Material);
 
-        if (GameData.globalData.IsFirstOpen)
+        if (SaveRecords.Global.IsFirstOpen)
         {
-            GameData.globalData.IsFirstOpen = false;
+            SaveRecords.Global.IsFirstOpen = false;
             health = maxHealth;
             Progress.Health = health;
         }

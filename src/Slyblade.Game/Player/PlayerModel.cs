@@ -1,6 +1,6 @@
 using Slyblade.Engine;
 using Slyblade.Engine.Rendering;
-using Slyblade.Game.Catalogue;
+using Slyblade.Game.Shell;
 
 namespace Slyblade.Game.Player;
 
@@ -57,7 +57,7 @@ public class PlayerModel : Behaviour
             }
             accessories[id].SetActive(true);
         }
-        if (GameData.AB_Subversion == 62)
+        if (ShellState.Current.AB_Subversion == 62)
         {
             ShowOnly(accessoriesBackPackABVer62, id);
             ShowOnly(accessoriesHeadPackABVer62, id);

@@ -1,13 +1,17 @@
 using Slyblade.Engine;
 using Slyblade.Engine.UI;
+using Slyblade.Game.Catalogue;
+using Slyblade.Game.Core;
 using Slyblade.Game.Persistence;
+using Slyblade.Game.Services.Backend;
 using Slyblade.Game.Shell;
 
 namespace Slyblade.Game.Scenes;
 
 /// <summary>
-/// The start-up scene: the objects that live for the whole run (the data manager, the fade panel and the
-/// "SDKs" root for the service objects), then the data manager's start-up leads into the game scene.
+/// The start-up scene: the objects that live for the whole run (the data manager, the fade panel, the frame
+/// counter and the "SDKs" root for the service objects); once the data manager has loaded the records, the
+/// start-up hands over into the game scene of the saved progress.
 /// </summary>
 internal static class InitScene
 {
@@ -17,12 +21,20 @@ internal static class InitScene
     public static void Build()
     {
         GameScenes.MainCamera(Color.Black);
-        GameScenes.Configs();
-        if (GameObject.Find(SdksRootName) is null)
+        GameObject? sdks = GameObject.Find(SdksRootName);
+        if (sdks is null)
         {
-            EngineObject.DontDestroyOnLoad(new GameObject(SdksRootName));
+            sdks = new GameObject(SdksRootName);
+            EngineObject.DontDestroyOnLoad(sdks);
         }
-        DataManager.ConnectRecords();
+        BackendServices.Create(sdks);
+        if (FpsHelper.Instance is null)
+        {
+            var counter = new GameObject(nameof(FpsHelper));
+            EngineObject.DontDestroyOnLoad(counter);
+            // Shown once the saved admin switch is read.
+            counter.AddComponent<FpsHelper>().Enabled = false;
+        }
         if (!FadePanel.HasInstance)
         {
             FadePanel.Create(GameRuntime.Current);
@@ -30,7 +42,7 @@ internal static class InitScene
         GameScenes.PopupsRoot();
         if (!DataManager.HasInstance)
         {
-            DataManager.CreateForRun();
+            DataManager.CreateForRun().onStartUpLoaded += GameStartUp.HandOver;
         }
     }
 }

@@ -66,7 +66,7 @@ public sealed class AudioSourceTests : IDisposable
         _source.Loop = loop;
         _source.Play();
         double started = _rt.Clock.RealTime;
-        _rt.RunUntil(() => !_source.IsPlaying, timeoutSeconds: 6);
+        _rt.RunUntilWithin(6, () => !_source.IsPlaying, realTime: true);
         double heard = _rt.Clock.RealTime - started;
         if (double.IsInfinity(expectedEnd))
         {

@@ -57,13 +57,13 @@ public class NavigationTests
         Assert.True(agent.RemainingDistance > 10f, "the way round is much longer than the 6 units straight through");
 
         float minX = float.MaxValue, minClearance = float.MaxValue;
-        bool arrived = scene.Runtime.RunUntil(() =>
+        bool arrived = scene.Runtime.RunUntilWithin(60, () =>
         {
             Vector3 p = agent.Transform.Position;
             minX = MathF.Min(minX, p.X);
             minClearance = MathF.Min(minClearance, Clearance(p, walls));
             return !agent.HasPath;
-        }, timeoutSeconds: 20);
+        });
 
         Assert.True(arrived);
         Vector3 end = agent.Transform.Position;
@@ -85,7 +85,7 @@ public class NavigationTests
         using PhysicsScene owned = scene;
         agent.SetDestination(new Vector3(dx, 0, dz));
         Assert.Equal(!reachable, agent.IsPathPartial);
-        Assert.True(scene.Runtime.RunUntil(() => !agent.HasPath, timeoutSeconds: 20));
+        Assert.True(scene.Runtime.RunUntilWithin(60, () => !agent.HasPath));
         Vector3 end = agent.Transform.Position;
         Assert.True(MathF.Abs(end.X - ex) < 0.3f && MathF.Abs(end.Z - ez) < 0.3f, $"ended at {end}");
     }
@@ -103,7 +103,7 @@ public class NavigationTests
         NavGrid.ActiveFor(scene.Runtime)!.Rebuild();
         agent.SetDestination(new Vector3(-6, 0, 6));
         Assert.True(agent.IsPathPartial);
-        Assert.True(scene.Runtime.RunUntil(() => !agent.HasPath, timeoutSeconds: 20));
+        Assert.True(scene.Runtime.RunUntilWithin(60, () => !agent.HasPath));
         Vector3 end = agent.Transform.Position;
         Assert.Equal(-6f, end.X, 0);
         Assert.InRange(end.Z, 3.6f, 4.1f); // outside the south wall, as close as the radius lets it
@@ -133,7 +133,7 @@ public class NavigationTests
 
         agent.IsStopped = false;
         agent.StoppingDistance = 2f;
-        Assert.True(scene.Runtime.RunUntil(() => !agent.HasPath, 10));
+        Assert.True(scene.Runtime.RunUntilWithin(60, () => !agent.HasPath));
         Assert.Equal(-2f, agent.Transform.Position.Z, 1);
 
         Assert.True(agent.Warp(new Vector3(5, 0, -5)));

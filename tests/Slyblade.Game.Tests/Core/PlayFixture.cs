@@ -27,10 +27,6 @@ internal sealed class PlayFixture : IDisposable
         before?.Invoke(Host);
         Host.Runtime.Construct(() =>
         {
-            var configs = new GameObject("Configs");
-            Config = configs.AddComponent<GlobalConfig>();
-            configs.AddComponent<GameConfigs>();
-
             Manager = new GameObject("OnGameManager").AddComponent<OnGameManager>();
             for (int i = 0; i < levels; i++)
             {
@@ -51,7 +47,7 @@ internal sealed class PlayFixture : IDisposable
 
     public OnGameManager Manager { get; private set; } = null!;
 
-    public GlobalConfig Config { get; private set; } = null!;
+    public GlobalConfig Config => GlobalConfig.instance;
 
     public PlayerController Hero { get; private set; } = null!;
 
@@ -62,6 +58,9 @@ internal sealed class PlayFixture : IDisposable
     public LevelController Level => LevelController.Instance;
 
     public string CountText => Panel.txtCountZombie!.Content;
+
+    /// <summary>The level's living enemies, in hierarchy order.</summary>
+    public List<Enemy> Enemies => Level.enemies.OfType<Enemy>().ToList();
 
     private static GameObject BuildLevel(Vector3[] enemyPositions)
     {

@@ -56,7 +56,7 @@ public class BulletTests
 
         play.Host.RunFor(0.4);
 
-        Assert.Equal(healthLeft, play.Level.enemies.Count == 0 ? 0 : play.Level.enemies[0].currentHealth);
+        Assert.Equal(healthLeft, play.Enemies.Count == 0 ? 0 : play.Enemies[0].currentHealth);
         Assert.Equal(gone, bullet == null);
         Assert.Equal(gone, play.Host.Runtime.FindObjectsOfType<EffectFade>(true).Any(e => e.Name == "HitFlash"));
     }
@@ -69,7 +69,7 @@ public class BulletTests
         using var play = new PlayFixture(new Vector3(0f, 0f, 3f));
         play.Hero.playerAttack!.Sphere!.Radius = 0.1f;
         int health = play.Hero.health;
-        play.Level.enemies[0].currentHealth = 5;
+        play.Enemies[0].currentHealth = 5;
         GameObject own = Fire(play, GAME_TAG.Player, BULLET_TYPE.PLAYER, new Vector3(0f, 1f, -2f), new Vector3(0f, 0f, 20f));
         GameObject shot = Fire(play, GAME_TAG.Enemy, type, new Vector3(0f, 1f, 6f), new Vector3(0f, 0f, -20f));
 
@@ -79,6 +79,6 @@ public class BulletTests
         Assert.True(shot == null);
         // The hero's bullet went through him and hit the enemy instead; the enemy's bullet went through the enemy.
         Assert.True(own == null);
-        Assert.Equal(4, play.Level.enemies[0].currentHealth);
+        Assert.Equal(4, play.Enemies[0].currentHealth);
     }
 }

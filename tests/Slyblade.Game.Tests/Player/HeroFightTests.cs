@@ -14,8 +14,8 @@ public class HeroFightTests
     {
         using var play = new PlayFixture(new Vector3(0f, 0f, 10f), new Vector3(0f, 0f, -14f));
         PlayerController hero = play.Hero;
-        Enemy ahead = play.Level.enemies[0];
-        Enemy behind = play.Level.enemies[1];
+        Enemy ahead = play.Enemies[0];
+        Enemy behind = play.Enemies[1];
         ahead.currentHealth = 3;
         behind.currentHealth = 2;
 

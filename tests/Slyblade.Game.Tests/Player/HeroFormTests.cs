@@ -39,7 +39,7 @@ public class HeroFormTests
     {
         using var play = new PlayFixture(new Vector3(0f, 0f, 2f));
         PlayerController hero = play.Hero;
-        play.Level.enemies[0].currentHealth = 100;
+        play.Enemies[0].currentHealth = 100;
         HeroStick.Press(play);
         play.Host.Until(() => hero.isAttacking, 3, "the first strike");
         float strike = play.Host.GameTime;
@@ -60,7 +60,7 @@ public class HeroFormTests
     {
         using var play = new PlayFixture(new Vector3(0f, 0f, 2f));
         PlayerController hero = play.Hero;
-        play.Level.enemies[0].currentHealth = 100;
+        play.Enemies[0].currentHealth = 100;
         HeroStick.Press(play);
         play.Host.Until(() => hero.isAttacking, 3, "the first strike");
         HeroStick.Release(play);

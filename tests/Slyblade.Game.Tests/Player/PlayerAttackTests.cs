@@ -33,7 +33,7 @@ public class PlayerAttackTests
     public void An_enemy_in_reach_is_struck_every_half_second_a_boss_every_two_and_the_first_strike_waits_the_cool_down(ENEMY_REVOLUTION kind, float interval)
     {
         using var play = new PlayFixture(new Vector3(0f, 0f, 2f));
-        Enemy enemy = play.Level.enemies[0];
+        Enemy enemy = play.Enemies[0];
         enemy.eData.revolution = kind;
         enemy.currentHealth = 100;
         float equipped = play.Host.GameTime;
@@ -55,7 +55,7 @@ public class PlayerAttackTests
         using var play = new PlayFixture(new Vector3(0f, 0f, 3f));
         PlayerController hero = play.Hero;
         PlayerAttack attack = hero.playerAttack!;
-        Enemy enemy = play.Level.enemies[0];
+        Enemy enemy = play.Enemies[0];
         enemy.currentHealth = 100;
         play.Host.Progress.gunCatridge = 3;
         HeroStick.Press(play);
@@ -86,7 +86,7 @@ public class PlayerAttackTests
         HeroStick.Press(play);
         HeroStick.Release(play);
         play.Host.Step();
-        Enemy enemy = play.Level.enemies[0];
+        Enemy enemy = play.Enemies[0];
         enemy.currentHealth = 100;
         enemy.Transform.Position = new Vector3(0f, 0f, 2f);
 
@@ -105,7 +105,7 @@ public class PlayerAttackTests
     {
         using var play = new PlayFixture(new Vector3(30f, 0f, 0f), new Vector3(-30f, 0f, 0f), new Vector3(0f, 0f, 30f));
         PlayerAttack attack = play.Hero.playerAttack!;
-        List<Enemy> all = [.. play.Level.enemies];
+        List<Enemy> all = play.Enemies;
         // They come into reach one by one: the last at the same distance as the first, the second a little nearer.
         (Enemy first, Enemy second, Enemy third) = (all[2], all[0], all[1]);
         foreach ((Enemy e, Vector3 at) in new[] { (first, new Vector3(2f, 0f, 0f)), (second, new Vector3(0f, 0f, 2.5f)), (third, new Vector3(-2f, 0f, 0f)) })
@@ -129,8 +129,8 @@ public class PlayerAttackTests
     {
         using var play = new PlayFixture(new Vector3(0f, 0f, 2f), new Vector3(0f, 0f, 30f));
         PlayerAttack attack = play.Hero.playerAttack!;
-        Enemy near = play.Level.enemies[0];
-        Enemy far = play.Level.enemies[1];
+        Enemy near = play.Enemies[0];
+        Enemy far = play.Enemies[1];
         play.Host.Step();
         Assert.Equal([near], attack.enemies);
 

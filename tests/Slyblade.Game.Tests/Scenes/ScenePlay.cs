@@ -13,12 +13,14 @@ namespace Slyblade.Game.Tests.Scenes;
 /// <summary>Plays the whole game headless the way a person does: taps, a thumb on the joystick, the loading screen.</summary>
 internal static class ScenePlay
 {
-    /// <summary>A whole game on its own data folder, started in "Init" like the host does.</summary>
-    public static GameTestHost StartGame(string? folder = null, int width = 1080, int height = 1920)
+    /// <summary>A whole game on its own data folder, started in "Init" like the host does; <paramref name="setUp"/> runs first, as the host's switches do.</summary>
+    public static GameTestHost StartGame(string? folder = null, int width = 1080, int height = 1920, Action<GameRuntime>? setUp = null)
     {
-        var host = new GameTestHost(folder, ownRecords: false);
-        host.Runtime.SetScreenSize(width, height);
-        GameScenes.RegisterAll(host.Runtime);
+        var host = new GameTestHost(folder, wholeGame: true, setUp: rt =>
+        {
+            rt.SetScreenSize(width, height);
+            setUp?.Invoke(rt);
+        });
         host.Runtime.Scenes.LoadScene(SCENE_NAME.Init);
         return host;
     }
@@ -62,7 +64,7 @@ internal static class ScenePlay
         host.Runtime.Input.SetPointer(thumb, true);
         host.Step();
         double start = host.Runtime.Clock.Time;
-        Enemy? target = null;
+        LevelEnemy? target = null;
         int[,]? dist = null;
         while (OnGameManager.Instance.game_State == GAME_STATE.GAME_PLAY)
         {

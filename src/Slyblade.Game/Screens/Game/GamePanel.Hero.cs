@@ -1,4 +1,4 @@
-using Slyblade.Game.Catalogue;
+using Slyblade.Game.Persistence;
 using Slyblade.Game.Player;
 
 namespace Slyblade.Game.Screens.Game;
@@ -19,7 +19,7 @@ public partial class GamePanel : IHeroScreen
 
     private static int OnGameDataShots
     {
-        get => GameData.onGameData.gunCatridge;
-        set => GameData.onGameData.gunCatridge = value;
+        get => SaveRecords.Progress.gunCatridge;
+        set => SaveRecords.Progress.gunCatridge = value;
     }
 }

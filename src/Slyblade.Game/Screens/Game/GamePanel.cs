@@ -3,6 +3,7 @@ using Slyblade.Engine;
 using Slyblade.Engine.UI;
 using Slyblade.Game.Catalogue;
 using Slyblade.Game.Core;
+using Slyblade.Game.Persistence;
 using Slyblade.Game.Shell;
 
 namespace Slyblade.Game.Screens.Game;
@@ -11,7 +12,7 @@ namespace Slyblade.Game.Screens.Game;
 /// The game scene's HUD and the screen-side subscriber of the session: the tap-to-play prompt, the level
 /// label, the count of enemies left, and the way on to the next level after a win.
 /// </summary>
-public partial class GamePanel : FastSingleton<GamePanel>, IGameSubscriber, IStart
+public partial class GamePanel : FastSingleton<GamePanel>, IGameSubscriber, IStart, IEnemyCounter
 {
     /// <summary>Game time between a win and the move on to what follows.</summary>
     public const float CompleteDelay = 1.5f;
@@ -37,6 +38,13 @@ public partial class GamePanel : FastSingleton<GamePanel>, IGameSubscriber, ISta
         }
         btnHowToPlay?.OnClick.AddListener(StartGame);
         UpdateLevelText();
+        SceneRoles.Take<IEnemyCounter>(this);
+    }
+
+    public override void OnDestroy()
+    {
+        SceneRoles.Leave<IEnemyCounter>(this);
+        base.OnDestroy();
     }
 
     public void Start() => OnGameManager.Instance.AddSubcriber(this);
@@ -57,7 +65,7 @@ public partial class GamePanel : FastSingleton<GamePanel>, IGameSubscriber, ISta
     {
         if (txtLevel != null)
         {
-            txtLevel.Content = LevelLabel + (GameData.onGameData.CurrentLevel + 1).ToString(CultureInfo.InvariantCulture);
+            txtLevel.Content = LevelLabel + (SaveRecords.Progress.CurrentLevel + 1).ToString(CultureInfo.InvariantCulture);
         }
     }
 

@@ -3,13 +3,14 @@ using Slyblade.Engine;
 using Slyblade.Engine.Tweens;
 using Slyblade.Engine.UI;
 using Slyblade.Game.Catalogue;
+using Slyblade.Game.Core;
 using Slyblade.Game.Persistence;
 using Slyblade.Game.Shell;
 
 namespace Slyblade.Game.Screens.Game;
 
 /// <summary>The top bar of the home and game scenes: the coin counter, counting to the stored coins, and flying coins.</summary>
-public class TopBarManager : FastSingleton<TopBarManager>
+public class TopBarManager : FastSingleton<TopBarManager>, ICoinCounter
 {
     /// <summary>Real seconds a counted refresh takes.</summary>
     public const float countTextTime = 0.5f;
@@ -37,6 +38,13 @@ public class TopBarManager : FastSingleton<TopBarManager>
         }
         currentCurrency = 0;
         UpdateCurrencyText(true);
+        SceneRoles.Take<ICoinCounter>(this);
+    }
+
+    public override void OnDestroy()
+    {
+        SceneRoles.Leave<ICoinCounter>(this);
+        base.OnDestroy();
     }
 
     /// <summary>Shows the stored coins, at once or counting to them from the last settled value.</summary>
@@ -44,7 +52,7 @@ public class TopBarManager : FastSingleton<TopBarManager>
     {
         if (!countEffect)
         {
-            currentCurrency = GameData.userData.Currency;
+            currentCurrency = SaveRecords.User.Currency;
             SetText(currentCurrency);
             return;
         }
@@ -54,7 +62,7 @@ public class TopBarManager : FastSingleton<TopBarManager>
     private IEnumerator<object?> IEUpdateCurrencyText()
     {
         int from = currentCurrency;
-        int change = GameData.userData.Currency - from;
+        int change = SaveRecords.User.Currency - from;
         float start = Time.RealtimeSinceStartup;
         float elapsed;
         // Real time, so a frozen game still counts; it moves on physics steps only.
@@ -63,7 +71,7 @@ public class TopBarManager : FastSingleton<TopBarManager>
             SetText(from + (int)Math.Round(elapsed / countTextTime * change, MidpointRounding.ToEven));
             yield return Wait.FixedStep;
         }
-        currentCurrency = GameData.userData.Currency;
+        currentCurrency = SaveRecords.User.Currency;
         SetText(currentCurrency);
     }
 

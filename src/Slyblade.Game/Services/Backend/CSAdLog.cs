@@ -23,5 +23,5 @@ public class CSAdLog : CSMessage
         this.level = level;
     }
 
-    public override string GetEvent() => "cs_ad_log";
+    public override string GetEvent() => CoreEvents.CS_AD_LOG;
 }

@@ -23,5 +23,5 @@ public class CSLevelLog : CSMessage
         this.where = where;
     }
 
-    public override string GetEvent() => "cs_level_log";
+    public override string GetEvent() => CoreEvents.CS_LEVEL_LOG;
 }

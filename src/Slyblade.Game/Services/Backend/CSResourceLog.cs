@@ -28,5 +28,5 @@ public class CSResourceLog : CSMessage
         this.detail = detail;
     }
 
-    public override string GetEvent() => "cs_resource_log";
+    public override string GetEvent() => CoreEvents.CS_RESOURCE_LOG;
 }

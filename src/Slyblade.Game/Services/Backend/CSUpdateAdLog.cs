@@ -13,5 +13,5 @@ public class CSUpdateAdLog : CSMessage
         this.status = status;
     }
 
-    public override string GetEvent() => "cs_update_ad_log";
+    public override string GetEvent() => CoreEvents.CS_UPDATE_AD_LOG;
 }

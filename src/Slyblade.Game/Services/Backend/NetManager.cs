@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Reflection;
 using Newtonsoft.Json;
 using Slyblade.Engine;
 using Slyblade.Game.Shell;
@@ -15,16 +16,20 @@ internal interface IMessageSocket
 }
 
 /// <summary>
-/// The backend session's send side. Until a connection is started and the server confirms the session,
-/// the session is not online: ordinary messages are dropped with a warning and important ones wait.
+/// The backend session. Until a connection is started and the server confirms the session, the session is
+/// not online: ordinary messages are dropped with a warning and important ones wait in the queue file
+/// "ImportantMessage" until the next confirmed session. Everything here runs on the main thread.
 /// </summary>
-public sealed class NetManager
+public sealed class NetManager : ISessionListener
 {
     private const string Blue = "<color=#0092cc>";
+    private const string Green = "<color=#779933>";
     private const string EndColor = "</color>";
 
+    private static readonly JsonSerializerSettings s_readSettings = new() { MaxDepth = 32 };
+
     /// <summary>Important messages waiting for a session.</summary>
-    public readonly Queue<CSMessage> queueImportantMessage = new();
+    public Queue<CSMessage> queueImportantMessage = new();
 
     /// <summary>The connection; none until started.</summary>
     internal IMessageSocket? manager;
@@ -35,9 +40,98 @@ public sealed class NetManager
     /// <summary>True after the server confirmed the session, until the client starts reconnecting.</summary>
     internal bool _isSessionStarted;
 
-    public static NetManager Instance => GameRuntime.Current.Services.GetOrAdd(static () => new NetManager());
+    private readonly List<KeyValuePair<string, string>> _query = new();
+    private readonly object _queryGate = new();
+    private Dictionary<string, Type>? _messageTypes;
+
+    /// <summary>The backend session of the current runtime.</summary>
+    public static NetManager Instance => TelemetryState.Current.session;
+
+    /// <summary>The server-to-client message classes by event name (every <see cref="SCMessage"/> of the game).</summary>
+    internal IReadOnlyDictionary<string, Type> MessageTypes => _messageTypes ??= LoadEvents();
 
     public bool IsOnline() => _isSessionStarted && manager is { IsOpen: true };
+
+    /// <summary>The connection's query parameters as they are now (the "session" one appears after the first connection).</summary>
+    internal IReadOnlyList<KeyValuePair<string, string>> Query
+    {
+        get
+        {
+            lock (_queryGate)
+            {
+                return _query.ToArray();
+            }
+        }
+    }
+
+    /// <summary>Connects to the backend at <paramref name="endpoint"/> (in the background; the game goes on at once).</summary>
+    public void Start(string endpoint)
+    {
+        if (manager is not null)
+        {
+            return;
+        }
+        GameRuntime rt = GameRuntime.Current;
+        BackendSettings settings = BackendSettings.Current;
+        uri = endpoint;
+        if (!Uri.TryCreate(endpoint, UriKind.Absolute, out Uri? target) || target.Scheme is not ("http" or "https" or "ws" or "wss"))
+        {
+            DebugHelper.Error($"The backend address \"{endpoint}\" is not an http(s) address; the game plays offline.");
+            return;
+        }
+        var device = rt.Device;
+        lock (_queryGate)
+        {
+            _query.Clear();
+            _query.Add(new("version", device.AppVersion));
+            _query.Add(new("platform", AccountManager.Instance.Platform));
+            _query.Add(new("timezone", device.UtcOffsetHours.ToString(CultureInfo.InvariantCulture)));
+            _query.Add(new("language", device.SystemLanguage));
+            _query.Add(new("code", AccountManager.Instance.Code.ToString(CultureInfo.InvariantCulture)));
+        }
+        var connection = new SocketIoConnection(target, settings, rt.MainThread, this, () => Query, MessageTypes.Keys);
+        manager = connection;
+        connection.Open();
+
+        if (string.IsNullOrEmpty(AccountManager.Instance.DeviceId))
+        {
+            device.RequestAdvertisingId(id =>
+            {
+                AccountManager.Instance.DeviceId = id ?? AccountManager.UnsupportedDeviceId;
+                if (manager is { IsOpen: true })
+                {
+                    new CSInitSession().Send(false);
+                }
+            });
+        }
+    }
+
+    /// <summary>Closes the connection (the game is closing); the session is offline from here on.</summary>
+    public void Close()
+    {
+        _isSessionStarted = false;
+        if (manager is SocketIoConnection connection)
+        {
+            connection.Close(TimeSpan.FromSeconds(1));
+        }
+        manager = null;
+    }
+
+    /// <summary>Every server-to-client message class, found by reflection, under its event name.</summary>
+    private static Dictionary<string, Type> LoadEvents()
+    {
+        var types = new Dictionary<string, Type>(StringComparer.Ordinal);
+        foreach (Type t in typeof(SCMessage).Assembly.GetTypes())
+        {
+            if (t.IsAbstract || !t.IsSubclassOf(typeof(SCMessage)) || t.GetConstructor(Type.EmptyTypes) is null)
+            {
+                continue;
+            }
+            var probe = (SCMessage)Activator.CreateInstance(t)!;
+            types[probe.GetEvent()] = t;
+        }
+        return types;
+    }
 
     /// <summary>Sends <paramref name="message"/> as <paramref name="eventConst"/>, holds it, or drops it while offline.</summary>
     public void Send(string eventConst, CSMessage message, bool isImportant)
@@ -49,16 +143,19 @@ public sealed class NetManager
             DebugHelper.Warning(Blue + message.GetType().Name + EndColor);
             DebugHelper.Warning(Blue + json + EndColor);
             bool online = IsOnline();
-            // The session opener itself must go out before the session exists.
-            bool opensSession = message.GetEvent() == "cs_init_session";
-            if (!online && !opensSession && !isImportant)
+            if (!online && message is not CSInitSession && !isImportant)
             {
                 DebugHelper.Warning(Blue + "VantorSDK: Not online" + EndColor);
                 return;
             }
             if (!online && isImportant)
             {
+                if (queueImportantMessage.Count == 0)
+                {
+                    LoadQueue();
+                }
                 queueImportantMessage.Enqueue(message);
+                SaveQueue();
                 return;
             }
             manager?.Emit(eventConst, json);
@@ -66,6 +163,110 @@ public sealed class NetManager
         catch (Exception ex)
         {
             DebugHelper.Warning(Blue + "Send --- Exception: " + ex + EndColor);
+        }
+    }
+
+    /// <summary>Sends every held important message, oldest first (the session has just been confirmed).</summary>
+    public void PushQueue()
+    {
+        LoadQueue();
+        while (queueImportantMessage.Count > 0)
+        {
+            CSMessage m = queueImportantMessage.Dequeue();
+            Send(m.GetEvent(), m, false);
+        }
+        SaveQueue();
+    }
+
+    private void LoadQueue()
+    {
+        if (ImportantMessageFile.Load(GameRuntime.Current.DataFolder) is { } loaded)
+        {
+            queueImportantMessage = loaded;
+        }
+    }
+
+    private void SaveQueue() => ImportantMessageFile.Save(GameRuntime.Current.DataFolder, queueImportantMessage);
+
+    // ---------------------------------------------------------------- connection events (main thread)
+
+    void ISessionListener.OnServerConnect(string socketId)
+    {
+        DebugHelper.Debug("Connected " + (manager?.IsOpen ?? false));
+        lock (_queryGate)
+        {
+            _query.RemoveAll(static p => p.Key == "session");
+            _query.Add(new("session", socketId));
+        }
+        if (!string.IsNullOrEmpty(AccountManager.Instance.DeviceId))
+        {
+            new CSInitSession().Send(false);
+        }
+    }
+
+    void ISessionListener.OnDisconnect(string reason)
+    {
+        _isSessionStarted = false;
+        DebugHelper.Debug("OnDisconnect " + reason);
+    }
+
+    void ISessionListener.OnError(string error) => DebugHelper.Debug("OnError " + error);
+
+    void ISessionListener.OnReconnect(int attempts) => DebugHelper.Debug("Reconnected after " + attempts.ToString(CultureInfo.InvariantCulture) + " attempts");
+
+    void ISessionListener.OnReconnecting()
+    {
+        _isSessionStarted = false;
+        DebugHelper.Debug("Reconnecting");
+    }
+
+    void ISessionListener.OnReconnectAttempt(int attempt) => DebugHelper.Debug("ReconnectAttempt " + attempt.ToString(CultureInfo.InvariantCulture));
+
+    void ISessionListener.OnBadServerMessage(string what) => DebugHelper.Warning("Ignored a server message: " + what + ".");
+
+    void ISessionListener.OnServerEvent(string eventName, string? json, string? problem) => Receive(eventName, json, problem);
+
+    /// <summary>
+    /// Reads one server event into its message class and runs its handler. A message that cannot be read is
+    /// logged once and ignored; a handler that fails is logged and the session goes on.
+    /// </summary>
+    internal void Receive(string eventName, string? json, string? problem)
+    {
+        if (problem is null && !MessageTypes.ContainsKey(eventName))
+        {
+            problem = "the game does not know this event";
+        }
+        SCMessage? message = null;
+        if (problem is null)
+        {
+            try
+            {
+                message = (SCMessage?)JsonConvert.DeserializeObject(json!, MessageTypes[eventName], s_readSettings);
+                if (message is null)
+                {
+                    problem = "it is empty";
+                }
+            }
+            catch (JsonException ex)
+            {
+                problem = ex.Message;
+            }
+        }
+        if (problem is not null || message is null)
+        {
+            DebugHelper.Warning($"Ignored the server message \"{eventName}\": {problem}");
+            return;
+        }
+        DebugHelper.Warning(Green + DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture) + EndColor);
+        DebugHelper.Warning(Green + message.GetType().Name + EndColor);
+        DebugHelper.Warning(Green + JsonConvert.SerializeObject(message) + EndColor);
+        try
+        {
+            message.OnData();
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            DebugHelper.Error($"The server message \"{eventName}\" could not be handled: {ex}");
         }
     }
 }

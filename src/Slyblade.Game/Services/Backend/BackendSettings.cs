@@ -1,0 +1,78 @@
+using Newtonsoft.Json;
+using Slyblade.Engine;
+
+namespace Slyblade.Game.Services.Backend;
+
+/// <summary>
+/// Where the backend is and how the session talks to it. Without an endpoint the game plays offline and opens
+/// no connection. The host sets it from the command line (<c>--backend URL</c>); otherwise it is read from
+/// "backend.json" in the data folder when that file exists.
+/// </summary>
+public sealed record BackendSettings
+{
+    /// <summary>The settings file in the data folder: <c>{ "backend": "http://127.0.0.1:3000" }</c>.</summary>
+    public const string FileName = "backend.json";
+
+    /// <summary>The backend's Socket.IO endpoint (http:// or https://); empty for none.</summary>
+    [JsonProperty("backend")]
+    public string Endpoint { get; init; } = "";
+
+    public ReconnectionPolicy Reconnection { get; init; } = new();
+
+    /// <summary>Server messages longer than this are ignored (with one log line) before they are read.</summary>
+    public int MaxMessageBytes { get; init; } = 1024 * 1024;
+
+    /// <summary>How often the push stand-in asks the backend for messages to its topics.</summary>
+    public double PushPollSeconds { get; init; } = 1.0;
+
+    /// <summary>How long a remote-configuration fetch may take.</summary>
+    public double FetchTimeoutSeconds { get; init; } = 5.0;
+
+    [JsonIgnore]
+    public bool HasEndpoint => Endpoint.Length > 0;
+
+    /// <summary>
+    /// The settings of the current runtime: those the host gave, else the data folder's file, else offline; read
+    /// once, when the game is registered.
+    /// </summary>
+    public static BackendSettings Current => TelemetryState.Current.settings;
+
+    /// <summary>
+    /// Makes <paramref name="settings"/> the runtime's backend settings: given before the game is registered (as the
+    /// host's switches are), they are taken in place of the data folder's file.
+    /// </summary>
+    public static void Use(GameRuntime runtime, BackendSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(settings);
+        if (runtime.Services.Get<TelemetryState>() is { } telemetry)
+        {
+            telemetry.settings = settings;
+            return;
+        }
+        runtime.Services.Set(settings);
+    }
+
+    /// <summary>The settings given to <paramref name="runtime"/> before the game was registered, else those of its data folder.</summary>
+    internal static BackendSettings For(GameRuntime runtime) => runtime.Services.Get<BackendSettings>() ?? Load(runtime.DataFolder, runtime);
+
+    /// <summary>Reads "backend.json" in <paramref name="dataFolder"/>; a missing file is offline, a damaged one too (logged).</summary>
+    public static BackendSettings Load(string dataFolder, GameRuntime? runtime = null)
+    {
+        string path = Path.Combine(dataFolder, FileName);
+        if (!File.Exists(path))
+        {
+            return new BackendSettings();
+        }
+        try
+        {
+            BackendSettings? read = JsonConvert.DeserializeObject<BackendSettings>(File.ReadAllText(path));
+            return read ?? new BackendSettings();
+        }
+        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
+        {
+            runtime?.Log.Warning($"{path}: not readable as backend settings ({ex.Message}); the game plays offline.");
+            return new BackendSettings();
+        }
+    }
+}

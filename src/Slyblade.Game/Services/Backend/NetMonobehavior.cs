@@ -1,0 +1,45 @@
+using Slyblade.Engine;
+using Slyblade.Game.Shell;
+
+namespace Slyblade.Game.Services.Backend;
+
+/// <summary>
+/// Starts the backend session at its first frame (it lives under the "SDKs" root for the whole run) and closes
+/// it when the game quits. With no endpoint the game stays offline and opens nothing.
+/// </summary>
+public class NetMonobehavior : VSDK_PersistentSingleton<NetMonobehavior>, IStart, IApplicationQuit, IOnDestroy
+{
+    /// <summary>The backend's Socket.IO endpoint; empty for none.</summary>
+    public string uri = "";
+
+    private bool _started;
+
+    public void Start()
+    {
+        if (uri.Length == 0)
+        {
+            return;
+        }
+        _started = true;
+        DebugHelper.Debug("Start Connect With: " + uri);
+        NetManager.Instance.Start(uri);
+        GameRuntime.Current.Device.RequestAdvertisingId(id =>
+        {
+            if (id is not null)
+            {
+                AccountManager.Instance.DeviceId = id;
+            }
+        });
+    }
+
+    public void OnApplicationQuit() => NetManager.Instance.Close();
+
+    public void OnDestroy()
+    {
+        // The admin reset destroys the service objects: the session ends with them.
+        if (_started)
+        {
+            NetManager.Instance.Close();
+        }
+    }
+}

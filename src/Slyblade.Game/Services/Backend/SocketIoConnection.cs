@@ -1,0 +1,352 @@
+using System.Text.Json;
+using Slyblade.Engine;
+using SocketIOClient;
+using SocketIOClient.Transport;
+
+namespace Slyblade.Game.Services.Backend;
+
+/// <summary>What the Socket.IO connection reports; every call arrives on the main thread.</summary>
+internal interface ISessionListener
+{
+    void OnServerConnect(string socketId);
+
+    void OnDisconnect(string reason);
+
+    void OnError(string error);
+
+    void OnReconnect(int attempts);
+
+    void OnReconnecting();
+
+    void OnReconnectAttempt(int attempt);
+
+    /// <summary>A server event with its first argument as JSON object text, or the reason it cannot be one.</summary>
+    void OnServerEvent(string eventName, string? json, string? problem);
+
+    /// <summary>A server message that never reached an event: too large, unreadable, or an event the game does not know.</summary>
+    void OnBadServerMessage(string what);
+}
+
+/// <summary>
+/// The backend's Socket.IO connection over the WebSocket transport. It is opened explicitly, carries the query
+/// parameters of the moment with every attempt, and reconnects for as long as the game runs with the waits of
+/// its <see cref="ReconnectionPolicy"/> (the client library's own reconnection grows its wait by a millisecond per
+/// attempt, so it is switched off and done here). Each attempt uses a fresh client; events of an older one are
+/// ignored. The library raises its events on pool threads: each is handed to the runtime's main-thread queue
+/// before the listener sees it.
+/// </summary>
+internal sealed class SocketIoConnection : IMessageSocket, IDisposable
+{
+    private readonly Uri _uri;
+    private readonly BackendSettings _settings;
+    private readonly MainThreadQueue _mainThread;
+    private readonly ISessionListener _listener;
+    private readonly Func<IReadOnlyList<KeyValuePair<string, string>>> _query;
+    private readonly HashSet<string> _events;
+    private readonly CancellationTokenSource _closed = new();
+    private readonly Random _random = new();
+    private readonly object _gate = new();
+    private SocketIO? _client;
+    private TaskCompletionSource<bool>? _opened;
+    private Task _sending = Task.CompletedTask;
+    private bool _started;
+
+    public SocketIoConnection(Uri uri, BackendSettings settings, MainThreadQueue mainThread, ISessionListener listener,
+        Func<IReadOnlyList<KeyValuePair<string, string>>> query, IEnumerable<string> events)
+    {
+        _uri = uri;
+        _settings = settings;
+        _mainThread = mainThread;
+        _listener = listener;
+        _query = query;
+        _events = new HashSet<string>(events, StringComparer.Ordinal);
+    }
+
+    public bool IsOpen
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _client is { Connected: true };
+            }
+        }
+    }
+
+    /// <summary>The Socket.IO id of the open connection, or null.</summary>
+    public string? Id
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _client is { Connected: true } c ? c.Id : null;
+            }
+        }
+    }
+
+    /// <summary>Opens the connection in the background; the listener hears of the outcome.</summary>
+    public void Open()
+    {
+        lock (_gate)
+        {
+            if (_started)
+            {
+                return;
+            }
+            _started = true;
+        }
+        _ = Task.Run(() => ConnectLoopAsync(reconnecting: false));
+    }
+
+    /// <summary>Emits one event with the JSON object as its single argument, after those emitted before it.</summary>
+    public void Emit(string eventName, string json)
+    {
+        SocketIO client;
+        lock (_gate)
+        {
+            client = _client ?? throw new InvalidOperationException("The backend connection is not open.");
+            JsonElement body = JsonDocument.Parse(json).RootElement.Clone();
+            _sending = _sending.ContinueWith(_ => client.EmitAsync(eventName, body), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default)
+                .Unwrap()
+                .ContinueWith(t =>
+                {
+                    if (t.IsFaulted)
+                    {
+                        string why = t.Exception!.GetBaseException().Message;
+                        Post(() => _listener.OnError("Emit " + eventName + " failed: " + why));
+                    }
+                }, TaskScheduler.Default);
+        }
+    }
+
+    private void Post(Action action)
+    {
+        if (!_closed.IsCancellationRequested)
+        {
+            _mainThread.Post(action);
+        }
+    }
+
+    private async Task ConnectLoopAsync(bool reconnecting)
+    {
+        CancellationToken closed = _closed.Token;
+        ReconnectionPolicy policy = _settings.Reconnection;
+        int attempt = 0;
+        while (!closed.IsCancellationRequested)
+        {
+            if (reconnecting)
+            {
+                double draw;
+                lock (_random)
+                {
+                    draw = _random.NextDouble();
+                }
+                try
+                {
+                    await Task.Delay(policy.Delay(attempt, draw), closed).ConfigureAwait(false);
+                }
+                catch (OperationCanceledException)
+                {
+                    return;
+                }
+                attempt++;
+                int n = attempt;
+                Post(() => _listener.OnReconnectAttempt(n));
+            }
+            if (await TryOpenAsync(policy, closed).ConfigureAwait(false))
+            {
+                if (reconnecting)
+                {
+                    int n = attempt;
+                    Post(() => _listener.OnReconnect(n));
+                }
+                return;
+            }
+            reconnecting = true;
+        }
+    }
+
+    private async Task<bool> TryOpenAsync(ReconnectionPolicy policy, CancellationToken closed)
+    {
+        var options = new SocketIOOptions
+        {
+            Transport = TransportProtocol.WebSocket,
+            AutoUpgrade = false,
+            Reconnection = false,
+            ConnectionTimeout = TimeSpan.FromMilliseconds(policy.TimeoutMs),
+            Query = Escaped(_query()),
+        };
+        var client = new SocketIO(_uri, options);
+        client.ClientWebSocketProvider = () => new GuardedWebSocket(_settings.MaxMessageBytes, what => Post(() => _listener.OnBadServerMessage(what)));
+        var opened = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
+        Wire(client);
+        SocketIO? previous;
+        lock (_gate)
+        {
+            if (closed.IsCancellationRequested)
+            {
+                return true;
+            }
+            previous = _client;
+            _client = client;
+            _opened = opened;
+        }
+        if (previous is not null)
+        {
+            Release(previous);
+        }
+        using var timeout = CancellationTokenSource.CreateLinkedTokenSource(closed);
+        timeout.CancelAfter(TimeSpan.FromMilliseconds(policy.TimeoutMs));
+        try
+        {
+            await client.ConnectAsync().WaitAsync(timeout.Token).ConfigureAwait(false);
+            await opened.Task.WaitAsync(timeout.Token).ConfigureAwait(false);
+            return true;
+        }
+        catch (OperationCanceledException) when (closed.IsCancellationRequested)
+        {
+            return true;
+        }
+        catch (Exception ex)
+        {
+            string why = ex is OperationCanceledException ? $"no session within {policy.TimeoutMs / 1000:0.#} s" : ex.GetBaseException().Message;
+            Post(() => _listener.OnError("Connect failed: " + why));
+            Release(client);
+            return false;
+        }
+    }
+
+    private void Wire(SocketIO client)
+    {
+        client.OnConnected += (_, _) =>
+        {
+            if (!IsCurrent(client))
+            {
+                return;
+            }
+            string id = client.Id;
+            Post(() => _listener.OnServerConnect(id));
+            _opened?.TrySetResult(true);
+        };
+        client.OnDisconnected += (_, reason) =>
+        {
+            if (!IsCurrent(client))
+            {
+                return;
+            }
+            Post(() => _listener.OnDisconnect(reason));
+            // The game closed it, or the server sent the client away on purpose: no reconnection, as Socket.IO does.
+            if (reason != DisconnectReason.IOClientDisconnect && reason != DisconnectReason.IOServerDisconnect && !_closed.IsCancellationRequested)
+            {
+                Post(_listener.OnReconnecting);
+                _ = Task.Run(() => ConnectLoopAsync(reconnecting: true));
+            }
+        };
+        client.OnError += (_, error) =>
+        {
+            if (IsCurrent(client))
+            {
+                Post(() => _listener.OnError(error));
+            }
+        };
+        foreach (string name in _events)
+        {
+            client.On(name, response => Received(client, name, response));
+        }
+        client.OnAny((name, _) =>
+        {
+            if (IsCurrent(client) && !_events.Contains(name))
+            {
+                Post(() => _listener.OnBadServerMessage($"the event \"{Shorten(name)}\", which the game does not know"));
+            }
+        });
+    }
+
+    private void Received(SocketIO client, string name, SocketIOResponse response)
+    {
+        if (!IsCurrent(client))
+        {
+            return;
+        }
+        string? json = null;
+        string? problem = null;
+        if (response.InComingBytes.Count > 0)
+        {
+            problem = "its argument is binary data, not a JSON object";
+        }
+        else if (response.Count == 0)
+        {
+            problem = "it has no argument";
+        }
+        else
+        {
+            JsonElement first = response.GetValue(0);
+            if (first.ValueKind == JsonValueKind.Object)
+            {
+                json = first.GetRawText();
+            }
+            else
+            {
+                problem = $"its argument is {first.ValueKind.ToString().ToLowerInvariant()}, not a JSON object";
+            }
+        }
+        Post(() => _listener.OnServerEvent(name, json, problem));
+    }
+
+    private bool IsCurrent(SocketIO client)
+    {
+        lock (_gate)
+        {
+            return ReferenceEquals(_client, client) && !_closed.IsCancellationRequested;
+        }
+    }
+
+    private static string Shorten(string text) => text.Length <= 64 ? text : text[..64] + "…";
+
+    private static List<KeyValuePair<string, string>> Escaped(IReadOnlyList<KeyValuePair<string, string>> query) =>
+        query.Select(static p => new KeyValuePair<string, string>(Uri.EscapeDataString(p.Key), Uri.EscapeDataString(p.Value))).ToList();
+
+    private static void Release(SocketIO client)
+    {
+        try
+        {
+            client.Dispose();
+        }
+        catch (Exception)
+        {
+            // A client that never got as far as a transport has nothing more to release.
+        }
+    }
+
+    /// <summary>Closes the connection: tells the server, stops reconnecting, and lets the client go (waits at most <paramref name="wait"/>).</summary>
+    public void Close(TimeSpan wait)
+    {
+        SocketIO? client;
+        lock (_gate)
+        {
+            if (_closed.IsCancellationRequested)
+            {
+                return;
+            }
+            _closed.Cancel();
+            client = _client;
+            _client = null;
+        }
+        if (client is null)
+        {
+            return;
+        }
+        try
+        {
+            client.DisconnectAsync().Wait(wait);
+        }
+        catch (Exception)
+        {
+            // The connection may already be gone; closing goes on.
+        }
+        Release(client);
+    }
+
+    public void Dispose() => Close(TimeSpan.FromSeconds(1));
+}

@@ -1,0 +1,178 @@
+using System.Diagnostics;
+using System.Net.Http;
+using System.Text;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+
+namespace Slyblade.Game.Tests.Services.Backend;
+
+/// <summary>
+/// The repository's reference backend (tests/fixtures/backend), run by Node.js on a free loopback port for one
+/// test. It stops when disposed, when the test process goes away (it watches its standard input), and after
+/// a lifetime of its own in any case. <see cref="Kill"/> and <see cref="Restart"/> crash and revive it on the same port.
+/// </summary>
+internal sealed class ReferenceBackend : IDisposable
+{
+    private static readonly HttpClient s_http = new() { Timeout = TimeSpan.FromSeconds(10) };
+
+    private readonly string _folder;
+    private Process? _process;
+
+    private ReferenceBackend(string mode)
+    {
+        Mode = mode;
+        _folder = Path.Combine(Path.GetTempPath(), "slyblade-backend", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(_folder);
+        EventsFile = Path.Combine(_folder, "events.jsonl");
+    }
+
+    public string Mode { get; }
+
+    public int Port { get; private set; }
+
+    public string Endpoint => $"http://127.0.0.1:{Port}";
+
+    /// <summary>Every event the server received, one JSON line each.</summary>
+    public string EventsFile { get; }
+
+    public static ReferenceBackend Start(string mode = "normal", int port = 0)
+    {
+        var backend = new ReferenceBackend(mode);
+        backend.Launch(port);
+        return backend;
+    }
+
+    /// <summary>A free loopback port nobody listens on (for a backend that is not there).</summary>
+    public static int FreePort()
+    {
+        var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        int port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        return port;
+    }
+
+    private static string ServerFolder()
+    {
+        for (DirectoryInfo? d = new(AppContext.BaseDirectory); d is not null; d = d.Parent)
+        {
+            string candidate = Path.Combine(d.FullName, "tests", "fixtures", "backend");
+            if (File.Exists(Path.Combine(candidate, "server.js")))
+            {
+                if (!Directory.Exists(Path.Combine(candidate, "node_modules", "socket.io")))
+                {
+                    throw new InvalidOperationException($"The reference backend's packages are not installed: run `npm install` in {candidate}.");
+                }
+                return candidate;
+            }
+        }
+        throw new InvalidOperationException("tests/fixtures/backend/server.js was not found above " + AppContext.BaseDirectory);
+    }
+
+    private void Launch(int port)
+    {
+        string portFile = Path.Combine(_folder, "port-" + Guid.NewGuid().ToString("N"));
+        var start = new ProcessStartInfo("node")
+        {
+            WorkingDirectory = ServerFolder(),
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (string a in new[] { "server.js", "--port", port.ToString(), "--port-file", portFile, "--events", EventsFile, "--lifetime", "300", "--mode", Mode, "--exit-with-stdin" })
+        {
+            start.ArgumentList.Add(a);
+        }
+        _process = Process.Start(start) ?? throw new InvalidOperationException("node did not start");
+        _process.OutputDataReceived += (_, _) => { };
+        _process.ErrorDataReceived += (_, _) => { };
+        _process.BeginOutputReadLine();
+        _process.BeginErrorReadLine();
+        var watch = Stopwatch.StartNew();
+        while (!File.Exists(portFile) || new FileInfo(portFile).Length == 0)
+        {
+            if (_process.HasExited || watch.Elapsed > TimeSpan.FromSeconds(15))
+            {
+                throw new InvalidOperationException($"The reference backend did not start (exit {(_process.HasExited ? _process.ExitCode : -1)}).");
+            }
+            Thread.Sleep(20);
+        }
+        Port = int.Parse(File.ReadAllText(portFile));
+    }
+
+    /// <summary>Ends the server at once, the way a crash does: connections drop without a goodbye.</summary>
+    public void Kill()
+    {
+        if (_process is { HasExited: false })
+        {
+            _process.Kill(entireProcessTree: true);
+            _process.WaitForExit();
+        }
+        _process?.Dispose();
+        _process = null;
+    }
+
+    /// <summary>Starts the server again on the same port (the events file goes on).</summary>
+    public void Restart() => Launch(Port);
+
+    public JToken Post(string path, object body)
+    {
+        using var content = new StringContent(JsonConvert.SerializeObject(body), Encoding.UTF8, "application/json");
+        using HttpResponseMessage answer = s_http.PostAsync(Endpoint + path, content).GetAwaiter().GetResult();
+        string text = answer.Content.ReadAsStringAsync().GetAwaiter().GetResult();
+        Assert.True(answer.IsSuccessStatusCode, $"POST {path}: {(int)answer.StatusCode} {text}");
+        return JToken.Parse(text);
+    }
+
+    public JToken Get(string path)
+    {
+        string text = s_http.GetStringAsync(Endpoint + path).GetAwaiter().GetResult();
+        return JToken.Parse(text);
+    }
+
+    /// <summary>The recorded events of one kind (all when null), oldest first, read from the events file.</summary>
+    public List<JObject> Events(string? name = null)
+    {
+        var list = new List<JObject>();
+        if (!File.Exists(EventsFile))
+        {
+            return list;
+        }
+        using var stream = new FileStream(EventsFile, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        using var reader = new StreamReader(stream);
+        while (reader.ReadLine() is { } line)
+        {
+            if (line.Length == 0)
+            {
+                continue;
+            }
+            JObject e;
+            try
+            {
+                e = JObject.Parse(line);
+            }
+            catch (JsonReaderException)
+            {
+                continue; // a line still being written
+            }
+            if (name is null || (string?)e["event"] == name)
+            {
+                list.Add(e);
+            }
+        }
+        return list;
+    }
+
+    public void Dispose()
+    {
+        Kill();
+        try
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}

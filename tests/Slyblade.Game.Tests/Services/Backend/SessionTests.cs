@@ -1,0 +1,80 @@
+using System.Globalization;
+using Newtonsoft.Json.Linq;
+using Slyblade.Engine;
+using Slyblade.Game.Services.Backend;
+
+using static Slyblade.Game.Tests.Services.Backend.BackendPlay;
+
+namespace Slyblade.Game.Tests.Services.Backend;
+
+/// <summary>The backend session against the real reference server.</summary>
+public class SessionTests
+{
+    private static void VietnameseAtMinusThreeThirty(GameRuntime rt)
+    {
+        rt.Device.Culture = new CultureInfo("vi-VN");
+        rt.Device.TimeZone = TimeZoneInfo.CreateCustomTimeZone("UTC-03:30", TimeSpan.FromMinutes(-210), "UTC-03:30", "UTC-03:30");
+    }
+
+    [Fact]
+    public void Session_opens_with_the_device_query_and_keeps_the_code_the_server_assigned_across_runs()
+    {
+        using var server = ReferenceBackend.Start();
+        string folder = Temp();
+        try
+        {
+            string deviceId;
+            using (GameTestHost first = StartGame(server.Endpoint, folder, VietnameseAtMinusThreeThirty))
+            {
+                Assert.Equal(-1, AccountManager.Instance.Code);
+                UntilOnline(first);
+
+                JObject query = (JObject)Assert.Single(server.Events("connection"))["query"]!;
+                Assert.Equal(first.Runtime.Device.AppVersion, (string?)query["version"]);
+                Assert.Equal(("android", "-3", "Vietnamese", "-1"), ((string?)query["platform"], (string?)query["timezone"], (string?)query["language"], (string?)query["code"]));
+                Assert.Null(query["session"]);
+
+                JObject init = (JObject)server.Events("cs_init_session")[^1]["data"]!;
+                deviceId = first.Runtime.Device.AdvertisingId!;
+                Assert.Equal((-1, deviceId, "android", first.Runtime.Device.AppIdentifier), ((int)init["code"]!, (string?)init["deviceId"], (string?)init["platform"], (string?)init["gameId"]));
+                Assert.Equal(first.Runtime.ScreenWidth, (int)init["screenWidth"]!);
+                Assert.True((long)init["clientTime"]! > 0);
+
+                int code = AccountManager.Instance.Code;
+                Assert.True(code >= 1001, "the server's code is stored, got " + code);
+                Assert.Equal(code, first.Runtime.Preferences.GetInt(AccountManager.CodeKey, -1));
+                first.Runtime.Quit();
+            }
+
+            using GameTestHost second = StartGame(server.Endpoint, folder);
+            UntilOnline(second);
+            JObject again = (JObject)server.Events("connection")[^1]["query"]!;
+            int kept = AccountManager.Instance.Code;
+            Assert.Equal(kept.ToString(CultureInfo.InvariantCulture), (string?)again["code"]);
+            Assert.Equal(kept, (int)server.Events("cs_init_session")[^1]["data"]!["code"]!);
+            Assert.Equal(deviceId, AccountManager.Instance.DeviceId);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Telemetry_before_the_session_is_confirmed_is_dropped_while_the_session_opener_goes_out()
+    {
+        using var server = ReferenceBackend.Start();
+        server.Post("/admin/answer-sessions", new { on = false });
+        using GameTestHost game = StartGame(server.Endpoint);
+        Until(game, () => NetManager.Instance.manager is { IsOpen: true } && server.Events("cs_init_session").Count > 0, "connected");
+
+        LogManager.LogLevel(1, LevelDifficulty.Normal, 5, PassLevelStatus.Pass, "");
+        new CSInitSession().Send(false);
+        game.Step(30);
+
+        Assert.False(NetManager.Instance.IsOnline());
+        Assert.True(game.Logged("<color=#0092cc>VantorSDK: Not online</color>"));
+        Until(game, () => server.Events("cs_init_session").Count == 2, "the second opener arrives");
+        Assert.Empty(server.Events("cs_level_log"));
+    }
+}
