@@ -31,7 +31,7 @@ internal static class HostApp
         }
         if (options.Benchmark)
         {
-            return FrameBenchmark.Run(options, stdout, stderr);
+            return options.ColdStart ? ColdStartBenchmark.Run(options, stdout, stderr) : FrameBenchmark.Run(options, stdout, stderr);
         }
         return RunGame(options, stderr);
     }

@@ -35,6 +35,9 @@ internal sealed record HostOptions
     /// <summary>Measure frames per second of the stress scene and of a bare raylib loop, then quit.</summary>
     public bool Benchmark { get; init; }
 
+    /// <summary>With <see cref="Benchmark"/>: time the game's first drawn frame beside a bare raylib window instead.</summary>
+    public bool ColdStart { get; init; }
+
     /// <summary>Outline colliders and paths from the first frame (F3 toggles them in the window).</summary>
     public bool DebugPhysics { get; init; }
 

@@ -36,9 +36,16 @@ internal sealed class FrameDrawer : IDisposable
 
     public FontLibrary Fonts => _fonts;
 
+    private int _framesDrawn;
+
     public void Draw()
     {
         using IDisposable scope = _runtime.Enter();
+        if (_framesDrawn++ == 1)
+        {
+            // The first frame is on screen: now the font's mipmaps may be built.
+            _fonts.FinishLoading();
+        }
         int w = Raylib.GetRenderWidth();
         int h = Raylib.GetRenderHeight();
         _world.Draw(w, h, _physicsView);

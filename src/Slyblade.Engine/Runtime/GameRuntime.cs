@@ -99,6 +99,11 @@ public sealed partial class GameRuntime : IDisposable
     public IDisposable Enter()
     {
         GameRuntime? previous = s_current.Value;
+        if (ReferenceEquals(previous, this))
+        {
+            // Already current (the host drawing inside a frame): nothing to undo, and nothing to allocate.
+            return StayScope.Instance;
+        }
         s_current.Value = this;
         return new Scope(previous);
     }
@@ -106,6 +111,15 @@ public sealed partial class GameRuntime : IDisposable
     private sealed class Scope(GameRuntime? previous) : IDisposable
     {
         public void Dispose() => s_current.Value = previous;
+    }
+
+    private sealed class StayScope : IDisposable
+    {
+        public static readonly StayScope Instance = new();
+
+        public void Dispose()
+        {
+        }
     }
 
     /// <summary>Reports the host's screen size in pixels.</summary>

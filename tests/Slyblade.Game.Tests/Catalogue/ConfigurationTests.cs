@@ -99,7 +99,7 @@ public class ConfigurationTests
     [Fact]
     public void Registering_the_game_sets_sixty_frames_a_second_without_vertical_sync()
     {
-        using var rt = new TestRuntime();
+        using var rt = new GameTestHost(TestGame.None, seed: 1);
         rt.Runtime.Clock.VSyncCount = 1;
         rt.Runtime.Clock.TargetFrameRate = 30;
 

@@ -16,7 +16,7 @@ internal static class ScenePlay
     /// <summary>A whole game on its own data folder, started in "Init" like the host does; <paramref name="setUp"/> runs first, as the host's switches do.</summary>
     public static GameTestHost StartGame(string? folder = null, int width = 1080, int height = 1920, Action<GameRuntime>? setUp = null)
     {
-        var host = new GameTestHost(folder, wholeGame: true, setUp: rt =>
+        var host = new GameTestHost(TestGame.Whole, folder, setUp: rt =>
         {
             rt.SetScreenSize(width, height);
             setUp?.Invoke(rt);
