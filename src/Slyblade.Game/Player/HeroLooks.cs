@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Slyblade.Engine;
 using Slyblade.Engine.Rendering;
 using Slyblade.Game.Catalogue;
@@ -42,7 +43,7 @@ public sealed record GunLook(Color color, float barrel, bool scope, bool twinBar
 /// </summary>
 public static class HeroLooks
 {
-    private static readonly HeroLook[] s_characters =
+    private static readonly ImmutableArray<HeroLook> s_characters =
     [
         new(Color.FromBytes(0x2f, 0x8c, 0xff), Color.FromBytes(0xff, 0xd2, 0x3f), HeroAccessory.StrawHat, HeroBlade.Katana, Color.FromBytes(0xe8, 0xee, 0xf4)),
         new(Color.FromBytes(0xb0, 0x3a, 0xc8), Color.FromBytes(0xff, 0x7a, 0xb0), HeroAccessory.Ponytail, HeroBlade.TwinTanto, Color.FromBytes(0xff, 0xb8, 0xd8)),
@@ -54,7 +55,7 @@ public static class HeroLooks
         new(Color.FromBytes(0x1e, 0xa0, 0x8c), Color.FromBytes(0xff, 0xc0, 0x2a), HeroAccessory.Crest, HeroBlade.Flame, Color.FromBytes(0xff, 0x5a, 0x1e), glowingBlade: true),
     ];
 
-    private static readonly GunLook[] s_guns =
+    private static readonly ImmutableArray<GunLook> s_guns =
     [
         new(Color.FromBytes(0x6a, 0x6e, 0x78), 0.34f, false, false, false),
         new(Color.FromBytes(0x2e, 0x6c, 0xd8), 0.42f, false, false, false),
