@@ -87,6 +87,7 @@ public class DataManager : FastSingleton<DataManager>, IApplicationFocus
         UserData.Load(ref loadedUser);
         userData = loadedUser;
         isUserLoaded = true;
+        FileHelper.CheckDataFolder();
         for (int i = 0; i < WaitsBeforeLoaded; i++)
         {
             yield return Wait.FixedStep;

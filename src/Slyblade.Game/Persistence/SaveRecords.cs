@@ -3,7 +3,7 @@ using Slyblade.Game.Shell;
 namespace Slyblade.Game.Persistence;
 
 /// <summary>
-/// The persistence share of the game context: the two save records of the run. There are none until the data
+/// The persistence share of the game context: the two save records of the run, and whether saving works. There are no records until the data
 /// manager has read them from their files (or a test fixture hands in records of its own); reading a record
 /// before that is a fault, never a quiet fresh default that would later be written over the player's file.
 /// </summary>
@@ -38,6 +38,9 @@ public sealed class SaveRecords
         get => _global ?? throw NotLoaded("global");
         set => _global = value ?? throw new ArgumentNullException(nameof(value));
     }
+
+    /// <summary>Whether this run's saves reach the data folder.</summary>
+    public SaveStatus Status { get; } = new();
 
     public bool HasUser => _user is not null;
 
