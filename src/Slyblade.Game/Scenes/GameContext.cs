@@ -1,6 +1,7 @@
 using Slyblade.Engine;
 using Slyblade.Engine.Services;
 using Slyblade.Game.Catalogue;
+using Slyblade.Game.Core;
 using Slyblade.Game.Persistence;
 using Slyblade.Game.Services.Ads;
 using Slyblade.Game.Services.Backend;
@@ -32,6 +33,7 @@ public sealed class GameContext
         Telemetry = new TelemetryState(runtime);
         Catalogue = new GameCatalogue(runtime, content.catalogue);
         Analytics = new AnalyticsSinks(runtime);
+        Roles = new SceneRoles();
         // The switches count once the global record is in; until then every sound plays, as for a new player.
         Shell.soundSwitches = () => Records.HasGlobal ? Switches(Records.globalData.setting) : SoundSwitches.AllOn;
     }
@@ -51,6 +53,9 @@ public sealed class GameContext
     public GameCatalogue Catalogue { get; }
 
     public AnalyticsSinks Analytics { get; }
+
+    /// <summary>Who plays the hero, the enemy counter and the coin counter in the scene now.</summary>
+    public SceneRoles Roles { get; }
 
     /// <summary>The device's preference store, kept across launches.</summary>
     public PreferenceStore Preferences => Runtime.Preferences;
@@ -72,6 +77,7 @@ public sealed class GameContext
         services.Set(context.Telemetry);
         services.Set(context.Catalogue);
         services.Set(context.Analytics);
+        services.Set(context.Roles);
         return context;
     }
 

@@ -131,7 +131,8 @@ public class ConfigurationTests
     {
         using var game = new CatalogueTestGame();
 
-        Assert.Equal((10.0f, 20, 50, 100, "AB_20210228"),
+        // The shipped game speed is 1: the levels are laid out in metres, and the saved speed already gives the pace.
+        Assert.Equal((1.0f, 20, 50, 100, "AB_20210228"),
             (GlobalConfig.instance.moveSpeed, GlobalConfig.instance.percentUnlockCharacter, GlobalConfig.instance.moneyGetWhenEnemyDie,
              GlobalConfig.instance.unlockCharacterID, GlobalConfig.instance.AB_Version));
         Assert.Equal((false, 10, 3), (GameConfigs.instance.isTryLevel, GameConfigs.instance.CountForBoss, GameConfigs.instance.CountForPickItem));

@@ -51,10 +51,11 @@ internal static class ScenePlay
     }
 
     /// <summary>
-    /// Holds the joystick and steers the hero along free floor into one enemy after another, the nearest first,
-    /// until the level is no longer in play; fails when an enemy cannot be reached or the walk takes too long.
+    /// Holds the joystick and steers the hero along free floor towards one enemy after another, the nearest first,
+    /// until the level is no longer in play (the hero strikes each once it is in reach); fails when an enemy cannot
+    /// be reached or the walk takes too long.
     /// </summary>
-    public static void WalkIntoEveryEnemy(GameTestHost host, LevelInfo level, double timeoutSeconds = 90)
+    public static void SteerToEveryEnemy(GameTestHost host, LevelInfo level, double timeoutSeconds = 90)
     {
         var walker = new LevelWalker(level);
         PlayerController hero = PlayerController.instance;

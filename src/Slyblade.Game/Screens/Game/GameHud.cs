@@ -23,12 +23,13 @@ public static class GameHud
     public const float RowY = -84f;
 
     /// <summary>What the prompt tells a new player, one short line each so it fits a narrow phone.</summary>
-    public const string HelpText = "Drag to steer, or use the arrow keys\nRun into enemies to take them down";
+    public const string HelpText = "Drag or use the arrow keys: he strikes on his own\nLet go and he hides in his disguise";
 
     public static void Build(PlayerController hero)
     {
         Canvas canvas = UiFactory.Canvas("GameCanvas");
         GamePanel panel = canvas.GameObject.AddComponent<GamePanel>();
+        hero.gameScreen = panel;
 
         // First the joystick, then the prompt over it (before play a press starts the level), then the HUD,
         // which takes no presses and is drawn over everything.
