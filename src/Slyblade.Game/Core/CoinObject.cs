@@ -3,8 +3,6 @@ using Slyblade.Engine;
 using Slyblade.Engine.Physics;
 using Slyblade.Engine.Tweens;
 using Slyblade.Game.Catalogue;
-using Slyblade.Game.Player;
-using Slyblade.Game.Screens.Game;
 using Slyblade.Game.Shell;
 
 namespace Slyblade.Game.Core;
@@ -45,8 +43,7 @@ public class CoinObject : Behaviour, IAwake, ITriggerListener
         _paid = true;
         GameData.userData.Currency += PickupValue;
         OnGameManager.Instance.gameMoneyEarned += PickupValue;
-        TopBarManager.instance.MoneyEffect(HealthBarPosition(), Vector3.One);
-        TopBarManager.instance.UpdateCurrencyText(true);
+        ShowCoinsLanding();
         Destroy(GameObject);
     }
 
@@ -73,15 +70,20 @@ public class CoinObject : Behaviour, IAwake, ITriggerListener
         for (int i = 0; i < EnemyRewardParts; i++)
         {
             GameData.userData.Currency += value;
-            TopBarManager.instance.MoneyEffect(HealthBarPosition(), Vector3.One);
-            TopBarManager.instance.UpdateCurrencyText(true);
+            ShowCoinsLanding();
         }
         Destroy(GameObject);
     }
 
-    private static Vector3 HealthBarPosition()
+    /// <summary>Coins fly from the hero's health bar to the coin counter, which counts up to the stored coins.</summary>
+    private static void ShowCoinsLanding()
     {
-        PlayerController hero = PlayerController.instance;
-        return hero.healthBarCollumn != null ? hero.healthBarCollumn.Transform.Position : hero.Transform.Position;
+        if (SceneRoles.Get<ICoinCounter>() is not { } counter)
+        {
+            return;
+        }
+        Vector3 from = SceneRoles.Get<ILevelHero>()?.HealthBarPosition ?? Vector3.Zero;
+        counter.MoneyEffect(from, Vector3.One);
+        counter.UpdateCurrencyText(true);
     }
 }

@@ -1,8 +1,5 @@
 using Slyblade.Engine;
 using Slyblade.Game.Catalogue;
-using Slyblade.Game.Enemies;
-using Slyblade.Game.Player;
-using Slyblade.Game.Screens.Game;
 using Slyblade.Game.Shell;
 
 namespace Slyblade.Game.Core;
@@ -14,7 +11,7 @@ namespace Slyblade.Game.Core;
 public partial class LevelController : VSDK_PersistentHumbleSingleton<LevelController>
 {
     /// <summary>The enemies of this level still alive, in hierarchy order; only shrinks.</summary>
-    public List<Enemy> enemies = new();
+    public List<LevelEnemy> enemies = new();
 
     /// <summary>Game time a character try waits after its last kill before going back home.</summary>
     public const float TryEndDelay = 2f;
@@ -22,12 +19,12 @@ public partial class LevelController : VSDK_PersistentHumbleSingleton<LevelContr
     public override void Awake()
     {
         base.Awake();
-        enemies = GetComponentsInChildren<Enemy>();
-        GamePanel.instance.UpdateCountZombieText(enemies.Count, -10000);
+        enemies = GetComponentsInChildren<LevelEnemy>();
+        SceneRoles.Get<IEnemyCounter>()?.UpdateCountZombieText(enemies.Count, -10000);
     }
 
     /// <summary>The living enemy closest to the hero; ties keep the earlier one. None when the list is empty.</summary>
-    public Enemy? GetClosestEnemy()
+    public LevelEnemy? GetClosestEnemy()
     {
         if (enemies.Count == 0)
         {
@@ -37,10 +34,11 @@ public partial class LevelController : VSDK_PersistentHumbleSingleton<LevelContr
         {
             return enemies[0];
         }
-        System.Numerics.Vector3 hero = PlayerController.instance.Transform.Position;
-        Enemy? best = null;
+        // Measured from the origin when there is no hero (a level placed on its own).
+        System.Numerics.Vector3 hero = SceneRoles.Get<ILevelHero>()?.Transform.Position ?? System.Numerics.Vector3.Zero;
+        LevelEnemy? best = null;
         float bestDistance = 0f;
-        foreach (Enemy e in enemies)
+        foreach (LevelEnemy e in enemies)
         {
             if (e == null)
             {
@@ -60,7 +58,7 @@ public partial class LevelController : VSDK_PersistentHumbleSingleton<LevelContr
     /// An enemy died: it leaves the list, the game screen shows the count, and the removal that empties the
     /// list wins the level (or, in a character try, goes back home without moving the progress).
     /// </summary>
-    public void RemoveEnemyWhenDestroy(Enemy enemy)
+    public void RemoveEnemyWhenDestroy(LevelEnemy enemy)
     {
         // By reference: a destroyed enemy compares equal to every other destroyed one.
         int index = enemies.FindIndex(e => ReferenceEquals(e, enemy));
@@ -68,7 +66,7 @@ public partial class LevelController : VSDK_PersistentHumbleSingleton<LevelContr
         {
             enemies.RemoveAt(index);
         }
-        GamePanel.instance.UpdateCountZombieText(enemies.Count, 0);
+        SceneRoles.Get<IEnemyCounter>()?.UpdateCountZombieText(enemies.Count, 0);
         if (enemies.Count > 0)
         {
             return;

@@ -10,14 +10,12 @@ namespace Slyblade.Game.Enemies;
 /// An enemy of the level. For now it has health and dies when the hero runs into it during play; sight cones,
 /// patrols and shooting come with the enemy behaviour. Its death leaves the level and drops a coin.
 /// </summary>
-public class Enemy : Behaviour, IAwake, ITriggerListener
+public class Enemy : LevelEnemy, IAwake, ITriggerListener
 {
     /// <summary>Health at creation.</summary>
     public int health = 1;
 
     public int currentHealth;
-
-    public bool died;
 
     /// <summary>The coin dropped at death (none: no coin).</summary>
     public Template? coinTemplate;
@@ -31,8 +29,8 @@ public class Enemy : Behaviour, IAwake, ITriggerListener
         currentHealth = health;
     }
 
-    /// <summary>Lowers the health by <paramref name="dmg"/>; at 0 or below the enemy dies.</summary>
-    public void EnemyHit(int dmg, Vector3 dmgPoint)
+    /// <inheritdoc/>
+    public override void EnemyHit(int dmg, Vector3 dmgPoint)
     {
         if (died)
         {

@@ -11,7 +11,7 @@ namespace Slyblade.Game.Player;
 /// The hero of the game scene. For now: health carried between levels, the session callbacks and walking
 /// with the joystick during play; weapons, skills and the disguise come with the hero's own work.
 /// </summary>
-public partial class PlayerController : FastSingleton<PlayerController>, IGameSubscriber, IStart, IHeroEffects
+public partial class PlayerController : FastSingleton<PlayerController>, IGameSubscriber, IStart, IHeroEffects, ILevelHero
 {
     /// <summary>The hero's maximum health (the remote configuration's default).</summary>
     public int maxHealth = 4;
@@ -33,6 +33,9 @@ public partial class PlayerController : FastSingleton<PlayerController>, IGameSu
 
     private static OnGameData Progress => GameData.onGameData;
 
+    /// <summary>Where on the HUD the health bar is (the hero's own position while he has none).</summary>
+    public System.Numerics.Vector3 HealthBarPosition => healthBarCollumn != null ? healthBarCollumn.Transform.Position : Transform.Position;
+
     public override void Awake()
     {
         base.Awake();
@@ -42,6 +45,7 @@ public partial class PlayerController : FastSingleton<PlayerController>, IGameSu
         }
         healthBarCollumn ??= GetComponentInChildren<HealthBarCollumn>(true);
         GameData.Hero = this;
+        SceneRoles.Take<ILevelHero>(this);
     }
 
     public override void OnDestroy()
@@ -50,6 +54,7 @@ public partial class PlayerController : FastSingleton<PlayerController>, IGameSu
         {
             GameData.Hero = null;
         }
+        SceneRoles.Leave<ILevelHero>(this);
         base.OnDestroy();
     }
 

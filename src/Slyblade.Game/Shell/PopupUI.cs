@@ -19,7 +19,7 @@ internal sealed class PopupSlot<T> where T : class
 /// of <see cref="animate"/>, can close itself after <see cref="autoCloseTime"/>, and on close plays the window
 /// away, runs <see cref="OnClose"/> and then destroys (or hides) itself.
 /// </summary>
-public abstract class PopupUI<T> : Behaviour, IAwake, IOnEnable, IOnDestroy where T : PopupUI<T>
+public abstract class PopupUI<T> : Behaviour, IAwake, IOnEnable, IOnDisable, IOnDestroy, IPopup where T : PopupUI<T>
 {
     /// <summary>Run once the popup has finished closing, before it is destroyed.</summary>
     public Action? OnClose;
@@ -52,6 +52,9 @@ public abstract class PopupUI<T> : Behaviour, IAwake, IOnEnable, IOnDestroy wher
 
     /// <summary>Listeners run at the start of each show.</summary>
     public UiEvent? willshowEvent;
+
+    /// <summary>Whether the back key closes this popup when it is the topmost one (true unless it must be answered).</summary>
+    public bool ClosesOnBackKey { get; set; } = true;
 
     private static PopupSlot<T> Slot => PopupSlot<T>.Current;
 
@@ -96,6 +99,7 @@ public abstract class PopupUI<T> : Behaviour, IAwake, IOnEnable, IOnDestroy wher
         {
             window.SetActive(true);
         }
+        OpenPopups.Current.Shown(this);
         StartSequence(IEShowPopup());
         if (animate == PopUpAnimate.AUTO_CLOSE)
         {
@@ -103,8 +107,11 @@ public abstract class PopupUI<T> : Behaviour, IAwake, IOnEnable, IOnDestroy wher
         }
     }
 
+    public virtual void OnDisable() => OpenPopups.Current.Gone(this);
+
     public virtual void OnDestroy()
     {
+        OpenPopups.Current.Gone(this);
         PopupSlot<T> slot = Slot;
         if (ReferenceEquals(slot._instance, this))
         {
@@ -179,6 +186,8 @@ public abstract class PopupUI<T> : Behaviour, IAwake, IOnEnable, IOnDestroy wher
     /// <summary>Plays the window away and finishes the close at the end of the movement (at once when there is none).</summary>
     public IEnumerator<object?> IEHidePopup()
     {
+        // A closing popup is no longer open: the back key goes on to the one under it.
+        OpenPopups.Current.Gone(this);
         if (window == null)
         {
             OnAnimationCloseFinish();

@@ -1,17 +1,19 @@
 using Slyblade.Engine;
 using Slyblade.Engine.Input;
-using Slyblade.Game.Screens.Home;
 
 namespace Slyblade.Game.Shell;
 
-/// <summary>The device back key (Escape on the desktop): it closes the settings popup when one is open.</summary>
+/// <summary>
+/// The device back key (Escape on the desktop): released, it closes the topmost open popup, unless that popup
+/// must be answered. With no popup open it does nothing.
+/// </summary>
 public sealed class UIManager : Behaviour, IUpdate
 {
     public void Update()
     {
-        if (Runtime.Input.GetKeyUp(Key.Escape) && SettingPopup.instance is { } settings)
+        if (Runtime.Input.GetKeyUp(Key.Escape) && OpenPopups.Current.Topmost is { ClosesOnBackKey: true } popup)
         {
-            settings.Close();
+            popup.Close();
         }
     }
 }

@@ -43,7 +43,7 @@ public class LevelLifecycleTests
     public void Last_removal_wins_the_level_once_and_advances_the_progress()
     {
         using var play = new PlayFixture(Three);
-        List<Enemy> enemies = [.. play.Level.enemies];
+        List<LevelEnemy> enemies = [.. play.Level.enemies];
 
         play.Level.RemoveEnemyWhenDestroy(enemies[0]);
         play.Level.RemoveEnemyWhenDestroy(enemies[0]); // twice: nothing changes

@@ -62,7 +62,7 @@ internal static class ScenePlay
         host.Runtime.Input.SetPointer(thumb, true);
         host.Step();
         double start = host.Runtime.Clock.Time;
-        Enemy? target = null;
+        LevelEnemy? target = null;
         int[,]? dist = null;
         while (OnGameManager.Instance.game_State == GAME_STATE.GAME_PLAY)
         {

@@ -187,18 +187,61 @@ public class SceneFlowTests
     }
 
     [Fact]
-    public void Back_key_with_no_settings_popup_open_does_nothing()
+    public void Back_key_closes_the_topmost_open_popup_then_the_one_under_it_then_nothing()
     {
         using var game = new ShellGame();
         new GameObject("UI").AddComponent<UIManager>();
+        TestPopup.Register(game.Runtime, PopUpAnimate.SLIDEDOWN);
+        TestPopup under = TestPopup.Open();
         UIHelper.ShowMessage("Hello", true);
+        MessagePopup top = MessagePopup.instance!;
+        game.RunFor(0.5);
+        Assert.Same(top, OpenPopups.Current.Topmost);
+
+        // Two quick presses: the first closes the message; the second, while the message is still leaving,
+        // the popup under it.
+        game.PressKey(Key.Escape);
+        Assert.True(top != null);
+        Assert.Same(under, OpenPopups.Current.Topmost);
+        game.PressKey(Key.Escape);
+        game.RunFor(0.5);
+        Assert.True(top == null);
+        Assert.True(under == null);
+        Assert.Null(OpenPopups.Current.Topmost);
+        Assert.Equal(2, game.Played(GameAudio.ButtonClickName));
+
+        game.PressKey(Key.Escape);
+        game.RunFor(0.5);
+        Assert.Equal(2, game.Played(GameAudio.ButtonClickName));
+        Assert.DoesNotContain(game.Runtime.Log.Recent, e => e.Level >= Engine.Diagnostics.LogLevel.Warning);
+    }
+
+    [Fact]
+    public void Back_key_leaves_a_popup_that_must_be_answered_and_what_lies_under_it()
+    {
+        using var game = new ShellGame();
+        new GameObject("UI").AddComponent<UIManager>();
+        TestPopup.Register(game.Runtime, PopUpAnimate.SLIDEDOWN, destroyOnClose: false);
+        TestPopup under = TestPopup.Open();
+        UIHelper.ShowMessage("Choose", false);
+        MessagePopup.instance!.ClosesOnBackKey = false;
         game.RunFor(0.5);
 
         game.PressKey(Key.Escape);
         game.RunFor(0.5);
 
         Assert.NotNull(MessagePopup.instance);
+        Assert.True(under.GameObject.ActiveSelf);
         Assert.Equal(0, game.Played(GameAudio.ButtonClickName));
-        Assert.DoesNotContain(game.Runtime.Log.Recent, e => e.Level >= Engine.Diagnostics.LogLevel.Warning);
+
+        // Once answered, the back key reaches the kept popup under it, which hides and can be shown again.
+        MessagePopup.instance.OnButtonCloseClick();
+        game.RunFor(0.5);
+        game.PressKey(Key.Escape);
+        game.RunFor(0.5);
+        Assert.False(under.GameObject.ActiveSelf);
+        Assert.Null(OpenPopups.Current.Topmost);
+        under.GameObject.SetActive(true);
+        Assert.Same(under, OpenPopups.Current.Topmost);
     }
 }

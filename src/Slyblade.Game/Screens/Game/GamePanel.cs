@@ -11,7 +11,7 @@ namespace Slyblade.Game.Screens.Game;
 /// The game scene's HUD and the screen-side subscriber of the session: the tap-to-play prompt, the level
 /// label, the count of enemies left, and the way on to the next level after a win.
 /// </summary>
-public partial class GamePanel : FastSingleton<GamePanel>, IGameSubscriber, IStart
+public partial class GamePanel : FastSingleton<GamePanel>, IGameSubscriber, IStart, IEnemyCounter
 {
     /// <summary>Game time between a win and the move on to what follows.</summary>
     public const float CompleteDelay = 1.5f;
@@ -37,6 +37,13 @@ public partial class GamePanel : FastSingleton<GamePanel>, IGameSubscriber, ISta
         }
         btnHowToPlay?.OnClick.AddListener(StartGame);
         UpdateLevelText();
+        SceneRoles.Take<IEnemyCounter>(this);
+    }
+
+    public override void OnDestroy()
+    {
+        SceneRoles.Leave<IEnemyCounter>(this);
+        base.OnDestroy();
     }
 
     public void Start() => OnGameManager.Instance.AddSubcriber(this);

@@ -3,13 +3,14 @@ using Slyblade.Engine;
 using Slyblade.Engine.Tweens;
 using Slyblade.Engine.UI;
 using Slyblade.Game.Catalogue;
+using Slyblade.Game.Core;
 using Slyblade.Game.Persistence;
 using Slyblade.Game.Shell;
 
 namespace Slyblade.Game.Screens.Game;
 
 /// <summary>The top bar of the home and game scenes: the coin counter, counting to the stored coins, and flying coins.</summary>
-public class TopBarManager : FastSingleton<TopBarManager>
+public class TopBarManager : FastSingleton<TopBarManager>, ICoinCounter
 {
     /// <summary>Real seconds a counted refresh takes.</summary>
     public const float countTextTime = 0.5f;
@@ -37,6 +38,13 @@ public class TopBarManager : FastSingleton<TopBarManager>
         }
         currentCurrency = 0;
         UpdateCurrencyText(true);
+        SceneRoles.Take<ICoinCounter>(this);
+    }
+
+    public override void OnDestroy()
+    {
+        SceneRoles.Leave<ICoinCounter>(this);
+        base.OnDestroy();
     }
 
     /// <summary>Shows the stored coins, at once or counting to them from the last settled value.</summary>

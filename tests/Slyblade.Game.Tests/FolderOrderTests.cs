@@ -1,0 +1,183 @@
+using System.Text.RegularExpressions;
+
+namespace Slyblade.Game.Tests;
+
+/// <summary>
+/// The game's folders depend downward only, and each file's namespace is its folder. Read from the source
+/// files: the using lines, fully and partly qualified names (comments and strings left out).
+/// </summary>
+public partial class FolderOrderTests
+{
+    /// <summary>
+    /// The order, lowest first. A folder may use the folders of lower rows; folders of one row may use each other
+    /// one way only, never both ways.
+    /// </summary>
+    private static readonly string[][] s_order =
+    [
+        ["Shell"],
+        ["Persistence", "Catalogue", "Services/Backend"],
+        ["Services/Ads"],
+        ["Core"],
+        ["Player", "Enemies"],
+        ["Screens/Game", "Screens/Home"],
+        ["Scenes"],
+    ];
+
+    /// <summary>
+    /// References against the order that are still being taken apart: the records' seam between the catalogue
+    /// and the save records, the shell's reading of the player's settings and the A/B variant, and the start-up
+    /// hand-over in the data manager. An entry that no longer occurs must go from this list.
+    /// </summary>
+    private static readonly HashSet<(string From, string To)> s_pending =
+    [
+        ("Shell", "Catalogue"),
+        ("Shell", "Persistence"),
+        ("Catalogue", "Persistence"),
+        ("Persistence", "Catalogue"),
+        ("Persistence", "Core"),
+        ("Persistence", "Services/Ads"),
+    ];
+
+    private static readonly string[] s_folders = s_order.SelectMany(r => r).ToArray();
+
+    private static int Rank(string folder) => Array.FindIndex(s_order, row => row.Contains(folder));
+
+    [Fact]
+    public void Every_folder_uses_only_the_folders_below_it_and_its_namespace_is_its_folder()
+    {
+        string root = Path.Combine(RepositoryRoot(), "src", "Slyblade.Game");
+        var uses = new Dictionary<(string From, string To), string>();
+        var problems = new List<string>();
+        foreach (string file in Directory.EnumerateFiles(root, "*.cs", SearchOption.AllDirectories))
+        {
+            string relative = Path.GetRelativePath(root, file).Replace('\\', '/');
+            if (relative.StartsWith("bin/", StringComparison.Ordinal) || relative.StartsWith("obj/", StringComparison.Ordinal))
+            {
+                continue;
+            }
+            string? folder = s_folders.Where(f => relative.StartsWith(f + "/", StringComparison.Ordinal)).MaxBy(f => f.Length);
+            if (folder is null)
+            {
+                problems.Add($"{relative} lies outside the game's folders ({string.Join(", ", s_folders)})");
+                continue;
+            }
+            string code = File.ReadAllText(file);
+            string expected = "Slyblade.Game." + folder.Replace('/', '.');
+            string? ns = NamespaceLine().Match(code) is { Success: true } m ? m.Groups[1].Value : null;
+            if (ns != expected)
+            {
+                problems.Add($"{relative} is in namespace {ns ?? "(none)"}, not {expected}");
+            }
+            foreach (string used in Referenced(Strip(code), folder))
+            {
+                if (used != folder)
+                {
+                    uses.TryAdd((folder, used), relative);
+                }
+            }
+        }
+
+        foreach (((string from, string to), string file) in uses.OrderBy(u => u.Key))
+        {
+            if (s_pending.Contains((from, to)))
+            {
+                continue;
+            }
+            int a = Rank(from);
+            int b = Rank(to);
+            if (b > a)
+            {
+                problems.Add($"{file}: {from} uses {to}, which sits above it");
+            }
+            else if (b == a && uses.ContainsKey((to, from)) && string.CompareOrdinal(from, to) < 0)
+            {
+                problems.Add($"{file}: {from} and {to} use each other ({uses[(to, from)]})");
+            }
+        }
+        foreach ((string from, string to) in s_pending.Where(p => !uses.ContainsKey(p)))
+        {
+            problems.Add($"{from} no longer uses {to}: take it off the list of pending references");
+        }
+
+        Assert.True(problems.Count == 0, string.Join(Environment.NewLine, problems));
+    }
+
+    [Theory]
+    [InlineData("Core", "using Slyblade.Game.Screens.Game;", "Screens/Game")]
+    [InlineData("Core", "using static Slyblade.Game.Player.PlayerController;", "Player")]
+    [InlineData("Core", "var x = global::Slyblade.Game.Scenes.GameScenes.GameSceneCount;", "Scenes")]
+    [InlineData("Shell", "if (Screens.Home.SettingPopup.instance is { } s) { }", "Screens/Home")]
+    [InlineData("Services/Ads", "Backend.LogManager.LogLevel(1);", "Services/Backend")]
+    [InlineData("Core", "x = GAME_TAG.Player.Length; // Player.Hero in a comment", "")]
+    [InlineData("Core", "Log(\"Scenes.GameScene is not a use\");", "")]
+    public void Uses_are_read_from_usings_and_qualified_names_but_not_from_members_comments_or_strings(string folder, string line, string expected)
+    {
+        Assert.Equal(expected, string.Join(",", Referenced(Strip(line), folder)));
+    }
+
+    /// <summary>The game folders a piece of code in <paramref name="folder"/> names.</summary>
+    private static IEnumerable<string> Referenced(string code, string folder)
+    {
+        var found = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (Match m in QualifiedName().Matches(code))
+        {
+            found.Add(FolderOf(m.Groups[1].Value));
+        }
+        // Inside Slyblade.Game.A.B a name may start from any enclosing namespace: "Core.X", or "Backend.X" in Services.
+        string parent = folder.Contains('/') ? folder[..folder.IndexOf('/')] + "/" : "";
+        foreach (Match m in PartlyQualifiedName().Matches(code))
+        {
+            string name = m.Groups[1].Value.Replace('.', '/');
+            if (s_folders.Contains(name))
+            {
+                found.Add(name);
+            }
+            else if (parent.Length > 0 && s_folders.Contains(parent + name.Split('/')[0]))
+            {
+                found.Add(parent + name.Split('/')[0]);
+            }
+            else if (s_folders.FirstOrDefault(f => name.StartsWith(f + "/", StringComparison.Ordinal)) is { } f)
+            {
+                found.Add(f);
+            }
+        }
+        found.Remove("");
+        return found;
+    }
+
+    private static string FolderOf(string dotted)
+    {
+        string path = dotted.Replace('.', '/');
+        return s_folders.Where(f => path == f || path.StartsWith(f + "/", StringComparison.Ordinal)).MaxBy(f => f.Length) ?? "";
+    }
+
+    /// <summary>The code without its comments and string and character literals.</summary>
+    private static string Strip(string code) => Comments().Replace(Literals().Replace(code, "\"\""), "");
+
+    private static string RepositoryRoot()
+    {
+        for (DirectoryInfo? d = new(AppContext.BaseDirectory); d is not null; d = d.Parent)
+        {
+            if (File.Exists(Path.Combine(d.FullName, "Slyblade.sln")))
+            {
+                return d.FullName;
+            }
+        }
+        throw new InvalidOperationException("Slyblade.sln not found above " + AppContext.BaseDirectory);
+    }
+
+    [GeneratedRegex(@"^namespace\s+([\w.]+)\s*;", RegexOptions.Multiline)]
+    private static partial Regex NamespaceLine();
+
+    [GeneratedRegex(@"Slyblade\.Game\.((?:[A-Z]\w*\.)*[A-Z]\w*)")]
+    private static partial Regex QualifiedName();
+
+    [GeneratedRegex(@"(?<![\w.])((?:Core|Player|Enemies|Catalogue|Persistence|Shell|Scenes|Screens|Services|Ads|Backend|Game|Home)(?:\.[A-Z]\w*)+)")]
+    private static partial Regex PartlyQualifiedName();
+
+    [GeneratedRegex(@"@""(?:""""|[^""])*""|""(?:\\.|[^""\\\n])*""|'(?:\\.|[^'\\\n])+'")]
+    private static partial Regex Literals();
+
+    [GeneratedRegex(@"//[^\n]*|/\*.*?\*/", RegexOptions.Singleline)]
+    private static partial Regex Comments();
+}
