@@ -3,6 +3,7 @@ using Slyblade.Game.Catalogue;
 using Slyblade.Game.Core;
 using Slyblade.Game.Enemies;
 using Slyblade.Game.Persistence;
+using Slyblade.Game.Services.Backend;
 using Slyblade.Game.Shell;
 
 namespace Slyblade.Game.Player;
@@ -13,7 +14,7 @@ namespace Slyblade.Game.Player;
 /// </summary>
 public partial class PlayerController : FastSingleton<PlayerController>, IGameSubscriber, IStart, IHeroEffects, ILevelHero
 {
-    /// <summary>The hero's maximum health (the remote configuration's default).</summary>
+    /// <summary>The hero's maximum health: the backend's record sets it at each set-up.</summary>
     public int maxHealth = 4;
 
     public int health;
@@ -68,10 +69,12 @@ public partial class PlayerController : FastSingleton<PlayerController>, IGameSu
 
     /// <summary>
     /// Health from the saved progress (full on the very first set-up after installation; a value at or below 0,
-    /// or above the maximum, also becomes the maximum), then the hero goes to the level's start point.
+    /// or above the maximum, also becomes the maximum), then the hero goes to the level's start point. The maximum
+    /// is the backend record's, so a record received during a level counts from the next one.
     /// </summary>
     public void SetupPlayer()
     {
+        maxHealth = RemoteConfigManager.Config.maxHealth;
         if (GameData.globalData.IsFirstOpen)
         {
             GameData.globalData.IsFirstOpen = false;

@@ -1,6 +1,8 @@
 using Slyblade.Engine;
 using Slyblade.Engine.UI;
+using Slyblade.Game.Catalogue;
 using Slyblade.Game.Persistence;
+using Slyblade.Game.Services.Ads;
 using Slyblade.Game.Services.Backend;
 using Slyblade.Game.Shell;
 
@@ -25,7 +27,6 @@ internal static class InitScene
             sdks = new GameObject(SdksRootName);
             EngineObject.DontDestroyOnLoad(sdks);
         }
-        BackendServices.Create(sdks);
         DataManager.ConnectRecords();
         if (!FadePanel.HasInstance)
         {
@@ -36,5 +37,42 @@ internal static class InitScene
         {
             DataManager.CreateForRun();
         }
+        ConnectServices(sdks);
     }
+
+    /// <summary>
+    /// The backend's service objects under "SDKs" (after the data manager, whose load starts the remote
+    /// configuration), and what they report to above them: the A/B variant and the analytics to the analytics
+    /// helper, the loaded remote configuration to the catalogue, the first arrival's update check to the remote versions.
+    /// </summary>
+    private static void ConnectServices(GameObject sdks)
+    {
+        RemoteConfigManager.ReportABVersion = AnalyticHelper.LogABVersion;
+        GameData.AbSubversionSource = static () => RemoteConfigManager.Config.AB_Subversion;
+        (RemoteConfig remote, FirebaseInitialize firebase) = BackendServices.Create(sdks);
+        if (!remote.onLoaded.Contains(GameData.RaiseRemoteConfigLoaded))
+        {
+            remote.onLoaded.Add(GameData.RaiseRemoteConfigLoaded);
+        }
+        firebase.startAnalytics ??= AnalyticHelper.Init;
+        FadePanel.instance.firstArrival -= CheckForUpdate;
+        FadePanel.instance.firstArrival += CheckForUpdate;
+    }
+
+    /// <summary>The first arrival in a scene: tell of a newer version of the game (the update popup shows it when there is one).</summary>
+    private static void CheckForUpdate()
+    {
+        string current = GameRuntime.Current.Device.AppVersion;
+        if (!RemoteConfig.HasInstance || !RemoteConfig.instance.IsNewVersion(current))
+        {
+            return;
+        }
+        DebugHelper.Debug($"A newer version of the game exists: {RemoteConfig.instance.Versioning.LastVersion} (this is {current}).");
+        if (GameRuntime.Current.Resources.Contains(UIHelper.PopupFolder + UpdatePopupName))
+        {
+            UIHelper.ShowPopUp(UpdatePopupName);
+        }
+    }
+
+    private const string UpdatePopupName = "UpdatePopup";
 }

@@ -5,16 +5,27 @@ namespace Slyblade.Game.Services.Backend;
 /// <summary>Puts the backend's service objects under the "SDKs" root of the start-up scene.</summary>
 public static class BackendServices
 {
-    /// <summary>With a backend configured, the session connector; without one nothing (the game plays offline).</summary>
-    public static void Create(GameObject sdks)
+    /// <summary>
+    /// The remote configuration and the platform services' start-up always; the session connector only with a
+    /// backend configured (without one the game plays offline and opens no connection). Objects already there stay.
+    /// </summary>
+    public static (RemoteConfig Remote, FirebaseInitialize Firebase) Create(GameObject sdks)
     {
         ArgumentNullException.ThrowIfNull(sdks);
         BackendSettings settings = BackendSettings.Current;
         if (settings.HasEndpoint && sdks.GetComponentInChildren<NetMonobehavior>(true) is null)
         {
-            var net = new GameObject(nameof(NetMonobehavior));
-            net.Transform.SetParent(sdks.Transform, false);
-            net.AddComponent<NetMonobehavior>().uri = settings.Endpoint;
+            Child(sdks, nameof(NetMonobehavior)).AddComponent<NetMonobehavior>().uri = settings.Endpoint;
         }
+        RemoteConfig remote = sdks.GetComponentInChildren<RemoteConfig>(true) ?? Child(sdks, nameof(RemoteConfig)).AddComponent<RemoteConfig>();
+        FirebaseInitialize firebase = sdks.GetComponentInChildren<FirebaseInitialize>(true) ?? Child(sdks, nameof(FirebaseInitialize)).AddComponent<FirebaseInitialize>();
+        return (remote, firebase);
+    }
+
+    private static GameObject Child(GameObject parent, string name)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent.Transform, false);
+        return go;
     }
 }
