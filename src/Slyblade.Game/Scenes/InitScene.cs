@@ -62,8 +62,25 @@ internal static class InitScene
     /// <summary>The first arrival in a scene: tell of a newer version of the game (the update popup shows it when there is one).</summary>
     private static void CheckForUpdate()
     {
+        if (!RemoteConfig.HasInstance)
+        {
+            return;
+        }
+        RemoteConfig remote = RemoteConfig.instance;
+        if (!remote.loaded)
+        {
+            // The fetch is slower than the first fade: check once its values are in.
+            RemoteConfigSDK.LoadedHandler? later = null;
+            later = () =>
+            {
+                remote.onLoaded.Remove(later!);
+                CheckForUpdate();
+            };
+            remote.onLoaded.Add(later);
+            return;
+        }
         string current = GameRuntime.Current.Device.AppVersion;
-        if (!RemoteConfig.HasInstance || !RemoteConfig.instance.IsNewVersion(current))
+        if (!remote.IsNewVersion(current))
         {
             return;
         }

@@ -148,6 +148,8 @@ public class RemoteConfigSDK : FastSingleton<RemoteConfig>
     {
         if (!loaded)
         {
+            // Listeners already see the values as loaded.
+            loaded = true;
             foreach (LoadedHandler handler in onLoaded.ToArray())
             {
                 try

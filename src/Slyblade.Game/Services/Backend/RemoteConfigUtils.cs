@@ -9,7 +9,12 @@ namespace Slyblade.Game.Services.Backend;
 /// <summary>Builds configuration records from the remote JSON texts.</summary>
 public static class RemoteConfigUtils
 {
-    private static readonly JsonSerializerSettings s_settings = new() { MaxDepth = 16 };
+    // Like the engine's field reader: a value that does not fit its field leaves the field's default.
+    private static readonly JsonSerializerSettings s_settings = new()
+    {
+        MaxDepth = 16,
+        Error = static (_, e) => e.ErrorContext.Handled = e.CurrentObject is not null,
+    };
 
     /// <summary>
     /// An object of <paramref name="type"/> from <paramref name="json"/>: fields filled by name (missing ones keep
