@@ -1,8 +1,12 @@
+using Slyblade.Desktop.Benchmark;
 using Slyblade.Desktop.Hosting;
 
 namespace Slyblade.Desktop;
 
 internal static class Program
 {
-    private static int Main(string[] args) => HostApp.Run(args, Console.Out, Console.Error);
+    // The cold-start benchmark's bare window runs before anything of the host, so it costs what raylib alone costs.
+    private static int Main(string[] args) => args is [BareFirstFrame.Switch]
+        ? BareFirstFrame.Run()
+        : HostApp.Run(args, Console.Out, Console.Error);
 }

@@ -50,6 +50,7 @@ public class CommandLineTests
     [InlineData("cannot be used with --headless", "--headless", "--screenshot", "a.png")]
     [InlineData("cannot be used with --headless", "--headless", "--benchmark")]
     [InlineData("cannot be used with --headless", "--debug-physics", "--headless")]
+    [InlineData("--cold-start is a kind of --benchmark", "--cold-start")]
     public void Bad_command_lines_say_what_is_wrong(string expected, params string[] args)
     {
         ParseResult result = CommandLine.Parse(args);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Slyblade.Desktop.Input;
 using Slyblade.Engine;
+using Raylib_cs;
 using Slyblade.Engine.Input;
 
 namespace Slyblade.Desktop.Tests;
@@ -40,6 +41,46 @@ public class InputFeedTests
         rt.StepFrame();
         Assert.True(rt.Input.PointerUp);
         Assert.True(rt.Input.GetKeyUp(Key.Space));
+    }
+
+    public static TheoryData<string, bool, int[], bool, string> Polls() => new()
+    {
+        // What the event polls between two frames saw, the button and F3 as they are at the frame, then what the
+        // engine shows on that frame and the next.
+        { "a click within one frame", true, [], false, "pointer Began,Ended" },
+        { "a press still held", true, [], true, "pointer Began,Stationary" },
+        { "F3 struck and let go", false, [(int)KeyboardKey.F3], false, "F3 down,up" },
+        { "F3 held", false, [(int)KeyboardKey.F3], true, "F3 down,held" },
+        { "nothing", false, [], false, "pointer None,None" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Polls))]
+    public void Presses_gathered_over_the_polls_of_a_frame_reach_the_engine(string what, bool mousePressed, int[] keysPressed, bool stillDown, string expected)
+    {
+        using var dir = new TempFolder();
+        using var rt = new GameRuntime(new RuntimeOptions { DataFolder = dir.Path });
+        var feed = new InputFeed();
+        feed.AfterPoll(mousePressed, keysPressed, null);
+        feed.AfterPoll(false, [], "x");
+        bool keyEvent = keysPressed.Length > 0;
+        Assert.Equal(keyEvent, feed.WasPressed(KeyboardKey.F3));
+
+        var seen = new List<string>();
+        for (int frame = 0; frame < 2; frame++)
+        {
+            feed.Feed(rt.Input, new Vector2(10, 10), mousePressed && stillDown, code => keyEvent && stillDown && code == KeyboardKey.F3, 100);
+            rt.StepFrame();
+            seen.Add(keyEvent
+                ? (rt.Input.GetKeyDown(Key.F3) ? "down" : rt.Input.GetKeyUp(Key.F3) ? "up" : rt.Input.GetKey(Key.F3) ? "held" : "none")
+                : rt.Input.PointerPhase.ToString());
+            if (frame == 0)
+            {
+                Assert.Equal("x", rt.Input.TypedText);
+            }
+        }
+        Assert.False(feed.WasPressed(KeyboardKey.F3), "the presses were handed over with the frame");
+        Assert.True(expected == (keyEvent ? "F3 " : "pointer ") + string.Join(",", seen), $"{what}: {string.Join(",", seen)}");
     }
 
     [Fact]

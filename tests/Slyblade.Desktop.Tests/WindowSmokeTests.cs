@@ -65,6 +65,31 @@ public class WindowSmokeTests
         }
     }
 
+    [XvfbFact]
+    public void The_frame_benchmark_takes_host_and_bare_frames_in_turns_and_a_steady_host_frame_allocates_nothing()
+    {
+        using var dir = new TempFolder();
+
+        (int exit, string output) = RunHost(["--benchmark", "--frames", "120", "--data-dir", dir.Path, "--seed", "1"]);
+
+        Assert.True(exit == 0, $"the benchmark exited with {exit}:\n{output}");
+        Assert.Contains("4 blocks of 30 frames taken in turns", output);
+        Assert.Matches(@"host / bare: \d+\.\d\dx \(median of the block pairs", output);
+        // The stress scene's engine frame and its drawing (boxes, fans, texts, panels) make no garbage once warm.
+        Assert.Contains("allocated per frame: engine 0 B, host drawing 0 B", output);
+    }
+
+    [XvfbFact]
+    public void The_cold_start_benchmark_times_the_game_and_a_bare_window_to_their_first_frames()
+    {
+        (int exit, string output) = RunHost(["--benchmark", "--cold-start", "--frames", "1"]);
+
+        Assert.True(exit == 0, $"the benchmark exited with {exit}:\n{output}");
+        Assert.Matches(@"bare Raylib-cs window +\d+ ms", output);
+        Assert.Matches(@"the game +\d+ ms", output);
+        Assert.Matches(@"game / bare: \d+\.\d\dx", output);
+    }
+
     [Theory]
     [InlineData(null)]     // no display at all
     [InlineData(":1234")]  // a display nobody serves

@@ -15,7 +15,9 @@ public partial class FolderOrderTests
     private static readonly string[][] s_order =
     [
         ["Shell"],
-        ["Persistence", "Catalogue", "Services/Backend"],
+        ["Persistence"],
+        ["Services/Backend"],
+        ["Catalogue"],
         ["Services/Ads"],
         ["Core"],
         ["Player", "Enemies"],
@@ -23,20 +25,8 @@ public partial class FolderOrderTests
         ["Scenes"],
     ];
 
-    /// <summary>
-    /// References against the order that are still being taken apart: the records' seam between the catalogue
-    /// and the save records, the shell's reading of the player's settings and the A/B variant, and the start-up
-    /// hand-over in the data manager. An entry that no longer occurs must go from this list.
-    /// </summary>
-    private static readonly HashSet<(string From, string To)> s_pending =
-    [
-        ("Shell", "Catalogue"),
-        ("Shell", "Persistence"),
-        ("Catalogue", "Persistence"),
-        ("Persistence", "Catalogue"),
-        ("Persistence", "Core"),
-        ("Persistence", "Services/Ads"),
-    ];
+    /// <summary>References against the order that are still being taken apart. An entry that no longer occurs must go from this list.</summary>
+    private static readonly HashSet<(string From, string To)> s_pending = [];
 
     private static readonly string[] s_folders = s_order.SelectMany(r => r).ToArray();
 

@@ -1,6 +1,7 @@
+using Slyblade.Engine;
 using Slyblade.Game.Catalogue;
 using Slyblade.Game.Persistence;
-using Slyblade.Game.Services.Ads;
+using Slyblade.Game.Scenes;
 using Slyblade.Game.Services.Backend;
 using Slyblade.Game.Tests.Catalogue;
 
@@ -9,28 +10,46 @@ namespace Slyblade.Game.Tests;
 /// <summary>
 /// A fresh headless game for one test: its own runtime on a virtual clock and its own data folder, removed
 /// afterwards. Plays the game as steps: <see cref="Step"/>, <see cref="RunFor"/>, <see cref="Until"/>.
-/// By default the records are plain objects the test owns; with <c>ownRecords: false</c> the game reaches the data manager's.
+/// By default the game context holds fresh records the test hands in and no scenes; with <c>wholeGame: true</c> the
+/// whole game is registered as the host does, and the data manager loads the records from the data folder.
 /// </summary>
 internal sealed class GameTestHost : TestRuntime
 {
-    public GameTestHost(string? dataFolder = null, double frameTime = 1 / 60.0, bool ownRecords = true, int seed = 7)
+    /// <param name="setUp">Runs on the runtime before the game is registered, as the host's switches do.</param>
+    public GameTestHost(string? dataFolder = null, double frameTime = 1 / 60.0, bool wholeGame = false, int seed = 7, Action<GameRuntime>? setUp = null)
         : base(dataFolder, frameTime, seed)
     {
-        if (ownRecords)
+        setUp?.Invoke(Runtime);
+        if (wholeGame)
         {
-            GameData.UserSource = () => User;
-            GameData.GlobalSource = () => Global;
+            Context = GameScenes.RegisterAll(Runtime, TestContent.Shipped);
+        }
+        else
+        {
+            Context = GameContext.Create(Runtime, TestContent.Shipped);
+            Context.Records.userData = new UserData();
+            Context.Records.globalData = new GlobalData();
         }
         Events = new RecordingAppEvents();
-        AnalyticHelper.AppEvents = Events;
+        Context.Analytics.appEvents = Events;
     }
 
-    /// <summary>The user record the game reads (the test's own unless the data manager holds them).</summary>
-    public UserData User { get; set; } = new();
+    public GameContext Context { get; }
 
-    public GlobalData Global { get; set; } = new();
+    /// <summary>The user record the game reads.</summary>
+    public UserData User
+    {
+        get => Context.Records.userData;
+        set => Context.Records.userData = value;
+    }
 
-    public OnGameData Progress => GameData.onGameData;
+    public GlobalData Global
+    {
+        get => Context.Records.globalData;
+        set => Context.Records.globalData = value;
+    }
+
+    public OnGameData Progress => User.onGameData;
 
     /// <summary>The analytics events reported so far.</summary>
     public RecordingAppEvents Events { get; }

@@ -7,18 +7,21 @@ using Slyblade.Engine;
 namespace Slyblade.Desktop.Benchmark;
 
 /// <summary>
-/// Frames per second of the stress scene through the whole host (engine frame, scene walk, drawing), beside
-/// raylib alone drawing the same primitives, in one window with no frame cap. The difference per frame is
-/// what the engine and the host add.
+/// Frames of the stress scene through the whole host (engine frame, scene walk, drawing), beside raylib alone
+/// drawing the same primitives, in one window with no frame cap. The two loops take turns in blocks of
+/// frames (host then bare, then bare then host, ...), so a busy machine slows both alike; the figure is the
+/// median over the blocks of host time over bare time. Also counts the bytes the engine frame and the host's
+/// drawing allocate per frame once warm (both should be 0).
 /// </summary>
 internal static class FrameBenchmark
 {
     private const int WarmUpFrames = 60;
     private const int DefaultFrames = 600;
+    private const int BlockFrames = 30;
 
     public static int Run(HostOptions options, TextWriter stdout, TextWriter stderr)
     {
-        int frames = options.Frames ?? DefaultFrames;
+        int frames = Math.Max(BlockFrames, options.Frames ?? DefaultFrames);
         using GameRuntime runtime = HostApp.CreateRuntime(options with { Scene = StressScene.Name });
         {
             using var window = new WindowHost(options, runtime);
@@ -33,70 +36,111 @@ internal static class FrameBenchmark
             // The game's pacing must not cap the measurement.
             runtime.Clock.TargetFrameRate = 0;
             runtime.Clock.VSyncCount = 0;
-
-            Measure host = MeasureHost(window, runtime, frames);
             using var bare = new BareRaylibLoop(window.Drawer.WorldShader, window.Drawer.Fonts);
-            Measure raylib = MeasureBare(bare, frames);
 
-            string Line(string what, Measure m) => string.Create(CultureInfo.InvariantCulture,
-                $"{what,-34} {m.Fps,8:0.0} fps {m.MsPerFrame,8:0.000} ms/frame");
-            stdout.WriteLine($"Frame benchmark: {StressLayout.BoxCount} boxes, {StressLayout.FanCount} fans, full-screen UI; {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()} window, {frames} frames after {WarmUpFrames} warm-up");
-            stdout.WriteLine(Line("host (engine frame + drawing)", host));
-            stdout.WriteLine(Line("bare raylib loop, same primitives", raylib));
+            var host = new HostLoop(window, runtime);
+            host.Run(WarmUpFrames);
+            RunBare(bare, WarmUpFrames, 0);
+            host.ResetCounts();
+            int blocks = frames / BlockFrames;
+            var hostMs = new double[blocks];
+            var bareMs = new double[blocks];
+            var ratios = new double[blocks];
+            for (int b = 0; b < blocks; b++)
+            {
+                if (b % 2 == 0)
+                {
+                    hostMs[b] = host.Run(BlockFrames);
+                    bareMs[b] = RunBare(bare, BlockFrames, b * BlockFrames);
+                }
+                else
+                {
+                    bareMs[b] = RunBare(bare, BlockFrames, b * BlockFrames);
+                    hostMs[b] = host.Run(BlockFrames);
+                }
+                ratios[b] = hostMs[b] / bareMs[b];
+            }
+
+            int measured = blocks * BlockFrames;
+            string Line(string what, double ms) => string.Create(CultureInfo.InvariantCulture,
+                $"{what,-34} {1000 / ms,8:0.0} fps {ms,8:0.000} ms/frame (median block)");
+            stdout.WriteLine($"Frame benchmark: {StressLayout.BoxCount} boxes, {StressLayout.FanCount} fans, full-screen UI; {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()} window, {blocks} blocks of {BlockFrames} frames taken in turns after {WarmUpFrames} warm-up");
+            stdout.WriteLine(Line("host (engine frame + drawing)", Median(hostMs)));
+            stdout.WriteLine(Line("bare raylib loop, same primitives", Median(bareMs)));
             stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"host cost per frame: {host.MsPerFrame - raylib.MsPerFrame:0.000} ms (engine frame {host.EngineMs:0.000} ms, host draw calls {host.DrawMs:0.000} ms; {window.Drawer.World.DrawCalls} world draw calls, {window.Drawer.Ui.ItemsDrawn} UI items)"));
+                $"host / bare: {Median(ratios):0.00}x (median of the block pairs; engine frame {host.EngineMs / measured:0.000} ms, host draw calls {host.DrawMs / measured:0.000} ms; {window.Drawer.World.DrawCalls} world draw calls, {window.Drawer.Ui.ItemsDrawn} UI items)"));
+            stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"allocated per frame: engine {host.EngineBytes / (double)measured:0} B, host drawing {host.DrawBytes / (double)measured:0} B"));
             runtime.Quit();
             return CommandLine.ExitOk;
         }
     }
 
-    private readonly record struct Measure(double Fps, double MsPerFrame, double EngineMs, double DrawMs);
-
-    private static Measure MeasureHost(WindowHost window, GameRuntime runtime, int frames)
+    /// <summary>The host's frames, with the time and bytes of the engine frame and the drawing kept apart.</summary>
+    private sealed class HostLoop(WindowHost window, GameRuntime runtime)
     {
-        var engine = new Stopwatch();
-        var draw = new Stopwatch();
-        var total = new Stopwatch();
-        for (int i = 0; i < WarmUpFrames + frames; i++)
+        private readonly Stopwatch _engine = new();
+        private readonly Stopwatch _draw = new();
+
+        public long EngineBytes { get; private set; }
+
+        public long DrawBytes { get; private set; }
+
+        public double EngineMs => _engine.Elapsed.TotalMilliseconds;
+
+        public double DrawMs => _draw.Elapsed.TotalMilliseconds;
+
+        public void ResetCounts()
         {
-            if (i == WarmUpFrames)
-            {
-                engine.Reset();
-                draw.Reset();
-                total.Restart();
-            }
-            engine.Start();
-            runtime.BeginFrame(runtime.Options.FrameTime);
-            engine.Stop();
-            Raylib.BeginDrawing();
-            draw.Start();
-            window.Drawer.Draw();
-            draw.Stop();
-            engine.Start();
-            runtime.EndFrame();
-            engine.Stop();
-            Raylib.EndDrawing();
+            _engine.Reset();
+            _draw.Reset();
+            EngineBytes = DrawBytes = 0;
         }
-        total.Stop();
-        double ms = total.Elapsed.TotalMilliseconds / frames;
-        return new Measure(1000 / ms, ms, engine.Elapsed.TotalMilliseconds / frames, draw.Elapsed.TotalMilliseconds / frames);
+
+        /// <summary>Runs frames and returns the milliseconds per frame.</summary>
+        public double Run(int frames)
+        {
+            long start = Stopwatch.GetTimestamp();
+            for (int i = 0; i < frames; i++)
+            {
+                long a = GC.GetAllocatedBytesForCurrentThread();
+                _engine.Start();
+                runtime.BeginFrame(runtime.Options.FrameTime);
+                _engine.Stop();
+                long b = GC.GetAllocatedBytesForCurrentThread();
+                Raylib.BeginDrawing();
+                _draw.Start();
+                window.Drawer.Draw();
+                _draw.Stop();
+                long c = GC.GetAllocatedBytesForCurrentThread();
+                _engine.Start();
+                runtime.EndFrame();
+                _engine.Stop();
+                long d = GC.GetAllocatedBytesForCurrentThread();
+                Raylib.EndDrawing();
+                EngineBytes += b - a + (d - c);
+                DrawBytes += c - b;
+            }
+            return Stopwatch.GetElapsedTime(start).TotalMilliseconds / frames;
+        }
     }
 
-    private static Measure MeasureBare(BareRaylibLoop bare, int frames)
+    private static double RunBare(BareRaylibLoop bare, int frames, int firstFrame)
     {
-        var total = new Stopwatch();
-        for (int i = 0; i < WarmUpFrames + frames; i++)
+        long start = Stopwatch.GetTimestamp();
+        for (int i = 0; i < frames; i++)
         {
-            if (i == WarmUpFrames)
-            {
-                total.Restart();
-            }
             Raylib.BeginDrawing();
-            bare.DrawFrame(i / 60f);
+            bare.DrawFrame((firstFrame + i) / 60f);
             Raylib.EndDrawing();
         }
-        total.Stop();
-        double ms = total.Elapsed.TotalMilliseconds / frames;
-        return new Measure(1000 / ms, ms, 0, 0);
+        return Stopwatch.GetElapsedTime(start).TotalMilliseconds / frames;
+    }
+
+    private static double Median(double[] values)
+    {
+        double[] sorted = [.. values.Order()];
+        int n = sorted.Length;
+        return n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) / 2;
     }
 }

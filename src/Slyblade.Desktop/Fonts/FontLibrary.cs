@@ -5,7 +5,8 @@ namespace Slyblade.Desktop.Fonts;
 
 /// <summary>
 /// The game's font: Latin text and the Chinese interface texts, loaded once at a large size and drawn
-/// scaled (mipmapped, so small labels stay smooth).
+/// scaled (mipmapped, so small labels stay smooth). The mipmaps are built after the first frame is on
+/// screen (<see cref="FinishLoading"/>): building them at load held the first frame back.
 /// </summary>
 internal sealed class FontLibrary : IDisposable
 {
@@ -19,14 +20,20 @@ internal sealed class FontLibrary : IDisposable
     public const int AtlasSize = 72;
 
     private bool _owned;
+    private bool _finished;
+    private Font _font;
 
     private FontLibrary(Font font, bool owned)
     {
-        Font = font;
+        _font = font;
         _owned = owned;
+        _finished = !owned;
     }
 
-    public Font Font { get; }
+    public Font Font => _font;
+
+    /// <summary>Whether the atlas has its mipmaps (and trilinear filtering) yet.</summary>
+    public bool HasMipmaps => _font.Texture.Mipmaps > 1;
 
     /// <summary>True when the game's font is missing and raylib's built-in Latin font stands in.</summary>
     public bool IsFallback => !_owned;
@@ -67,18 +74,30 @@ internal sealed class FontLibrary : IDisposable
             log.Error($"Font file \"{path}\" could not be read; texts are drawn with the built-in font.");
             return new FontLibrary(Raylib.GetFontDefault(), owned: false);
         }
-        Texture2D texture = font.Texture;
+        // Until the mipmaps are built the atlas is filtered plainly; only the first frame is drawn so.
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return new FontLibrary(font, owned: true);
+    }
+
+    /// <summary>Builds the atlas's mipmaps and turns on trilinear filtering (once; the host calls it after the first frame).</summary>
+    public void FinishLoading()
+    {
+        if (_finished)
+        {
+            return;
+        }
+        _finished = true;
+        Texture2D texture = _font.Texture;
         Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        font.Texture = texture;
-        return new FontLibrary(font, owned: true);
+        _font.Texture = texture;
     }
 
     public void Dispose()
     {
         if (_owned)
         {
-            Raylib.UnloadFont(Font);
+            Raylib.UnloadFont(_font);
             _owned = false;
         }
     }

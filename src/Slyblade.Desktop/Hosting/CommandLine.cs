@@ -72,6 +72,7 @@ internal static class CommandLine
             Seed = parsed.GetValue(s.Seed),
             Scene = parsed.GetValue(s.Scene) ?? HostOptions.DefaultScene,
             Benchmark = parsed.GetValue(s.Benchmark),
+            ColdStart = parsed.GetValue(s.ColdStart),
             DebugPhysics = parsed.GetValue(s.DebugPhysics),
         }, null);
     }
@@ -141,6 +142,7 @@ internal static class CommandLine
                 : (null, $"{name} needs a whole number, not \"{v}\""));
         public readonly Option<string?> Scene = Valued<string?>("--scene", "NAME", $"scene to start (default {HostOptions.DefaultScene}; the scenes are listed below)", (_, v) => (v, null));
         public readonly Option<bool> Benchmark = new("--benchmark") { Description = "measure frames per second of a stress scene and a bare raylib loop" };
+        public readonly Option<bool> ColdStart = new("--cold-start") { Description = "with --benchmark: time the game's first drawn frame beside a bare raylib window, each in fresh processes (--frames N sets the rounds)" };
         public readonly Option<bool> DebugPhysics = new("--debug-physics") { Description = "outline colliders and paths from the start (F3 toggles)" };
         public readonly RootCommand Root;
 
@@ -149,10 +151,14 @@ internal static class CommandLine
             Scene.CompletionSources.Add(SceneNames.ToArray());
             Root = new RootCommand("Slyblade, a 3D action game.")
             {
-                Headless, Frames, Screenshot, DataDir, Window, Seed, Scene, Benchmark, DebugPhysics,
+                Headless, Frames, Screenshot, DataDir, Window, Seed, Scene, Benchmark, ColdStart, DebugPhysics,
             };
             Root.Validators.Add(result =>
             {
+                if (result.GetResult(ColdStart) is not null && !result.GetValue(Benchmark))
+                {
+                    result.AddError("--cold-start is a kind of --benchmark; give both");
+                }
                 if (!result.GetValue(Headless))
                 {
                     return;

@@ -31,9 +31,15 @@ internal static class HostApp
         }
         if (options.Benchmark)
         {
-            return FrameBenchmark.Run(options, stdout, stderr);
+            return options.ColdStart ? ColdStartBenchmark.Run(options, stdout, stderr) : FrameBenchmark.Run(options, stdout, stderr);
         }
+        return RunGame(options, stderr);
+    }
 
+    /// <summary>Loads the content, builds the runtime and runs the game as <paramref name="options"/> say.</summary>
+    public static int RunGame(HostOptions options, TextWriter stderr)
+    {
+        ArgumentNullException.ThrowIfNull(options);
         // From here on Ctrl+C, SIGTERM and SIGHUP end the game as closing the window does, saving first.
         var quit = new QuitRequest();
         using IDisposable signals = quit.ListenForSignals();
@@ -87,17 +93,28 @@ internal static class HostApp
             ScreenWidth = options.WindowWidth,
             ScreenHeight = options.WindowHeight,
         });
-        RegisterScenes(runtime);
+        try
+        {
+            RegisterScenes(runtime, options.ContentDir);
+        }
+        catch
+        {
+            runtime.Dispose();
+            throw;
+        }
         return runtime;
     }
 
     /// <summary>The host's own scenes, beside the game's.</summary>
     public static IReadOnlyList<string> HostSceneNames { get; } = [ShowcaseScene.Name, StressScene.Name];
 
-    /// <summary>Scenes the host can start by name.</summary>
-    public static void RegisterScenes(GameRuntime runtime)
+    /// <summary>
+    /// Scenes the host can start by name. All content (levels and catalogue) is loaded and checked here, before
+    /// the first frame; a damaged file throws a <see cref="ContentException"/>.
+    /// </summary>
+    public static void RegisterScenes(GameRuntime runtime, string? contentDir = null)
     {
-        GameScenes.RegisterAll(runtime);
+        GameScenes.RegisterAll(runtime, contentDir is null ? GameContent.LoadShipped() : GameContent.Load(contentDir));
         runtime.Scenes.Register(ShowcaseScene.Name, ShowcaseScene.Build);
         runtime.Scenes.Register(StressScene.Name, StressScene.Build);
     }

@@ -16,6 +16,9 @@ internal sealed record HostOptions
     /// <summary>Where the last drawn frame is saved as PNG before quitting.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>The folder holding "levels" and "catalogue"; null reads the content shipped beside the binaries.</summary>
+    public string? ContentDir { get; init; }
+
     /// <summary>Saves, preferences and logs; null uses the user's data folder.</summary>
     public string? DataDir { get; init; }
 
@@ -31,6 +34,9 @@ internal sealed record HostOptions
 
     /// <summary>Measure frames per second of the stress scene and of a bare raylib loop, then quit.</summary>
     public bool Benchmark { get; init; }
+
+    /// <summary>With <see cref="Benchmark"/>: time the game's first drawn frame beside a bare raylib window instead.</summary>
+    public bool ColdStart { get; init; }
 
     /// <summary>Outline colliders and paths from the first frame (F3 toggles them in the window).</summary>
     public bool DebugPhysics { get; init; }

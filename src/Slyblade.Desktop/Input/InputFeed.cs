@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Raylib_cs;
 using Slyblade.Engine.Input;
 
@@ -14,8 +15,21 @@ internal readonly record struct KeySample(Key Key, bool Down, bool PressedSinceL
 /// Hands the mouse and keyboard to the engine before each frame: the mouse is the touch pointer, with its
 /// position turned to the engine's screen pixels (origin bottom-left, y up).
 /// </summary>
-internal static class InputFeed
+/// <remarks>
+/// raylib keeps one state per event poll: a button pressed and let go between two polls leaves no trace in
+/// <c>IsMouseButtonPressed</c>, and a key struck that quickly shows only in its queue of pressed keys. So the
+/// host polls events several times a frame (while it waits for the next one) and gathers here, after every
+/// poll, the presses it saw; the next frame gets all of them, released or not.
+/// </remarks>
+internal sealed class InputFeed
 {
+    // raylib's key codes run up to a little under 350.
+    private const int KeyCodeCount = 400;
+
+    private readonly bool[] _keyPressed = new bool[KeyCodeCount];
+    private readonly StringBuilder _text = new();
+    private bool _mousePressed;
+
     /// <summary>Reports one frame's pointer to the engine.</summary>
     public static void Pointer(InputSystem input, in PointerSample sample, int screenHeight)
     {
@@ -38,31 +52,81 @@ internal static class InputFeed
         input.SetKey(sample.Key, sample.Down);
     }
 
-    /// <summary>Reads raylib's mouse, keys and typed characters into the engine (a window must be open).</summary>
-    public static void FromWindow(InputSystem input, int renderWidth, int renderHeight)
-    {
-        // Mouse positions are in window points; drawing is in pixels (they differ on high-density screens).
-        float sx = renderWidth / (float)Math.Max(1, Raylib.GetScreenWidth());
-        float sy = renderHeight / (float)Math.Max(1, Raylib.GetScreenHeight());
-        Vector2 mouse = Raylib.GetMousePosition() * new Vector2(sx, sy);
-        Pointer(input, new PointerSample(mouse, Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsMouseButtonPressed(MouseButton.Left)), renderHeight);
+    /// <summary>True when the key went down since the last frame was fed, even if it is up again.</summary>
+    public bool WasPressed(KeyboardKey key) => (uint)key < KeyCodeCount && _keyPressed[(int)key];
 
+    /// <summary>Takes in what one event poll showed: a press of the mouse button, the keys that went down, typed text.</summary>
+    public void AfterPoll(bool mousePressed, ReadOnlySpan<int> keysPressed, string? typed)
+    {
+        _mousePressed |= mousePressed;
+        foreach (int code in keysPressed)
+        {
+            if ((uint)code < KeyCodeCount)
+            {
+                _keyPressed[code] = true;
+            }
+        }
+        if (!string.IsNullOrEmpty(typed))
+        {
+            _text.Append(typed);
+        }
+    }
+
+    /// <summary>
+    /// Hands the frame to the engine: the mouse where it is now, each key as it is now, and every press seen since
+    /// the last frame; then starts gathering for the next frame.
+    /// </summary>
+    public void Feed(InputSystem input, Vector2 mouse, bool mouseDown, Func<KeyboardKey, bool> isKeyDown, int screenHeight)
+    {
+        Pointer(input, new PointerSample(mouse, mouseDown, _mousePressed), screenHeight);
         foreach ((Key key, KeyboardKey code) in KeyMap.Pairs)
         {
-            Key(input, new KeySample(key, Raylib.IsKeyDown(code), Raylib.IsKeyPressed(code)));
+            Key(input, new KeySample(key, isKeyDown(code), WasPressed(code)));
         }
+        if (_text.Length > 0)
+        {
+            input.AddText(_text.ToString());
+        }
+        _mousePressed = false;
+        Array.Clear(_keyPressed);
+        _text.Clear();
+    }
 
+    /// <summary>Reads what raylib's last event poll saw (call after every poll: <c>EndDrawing</c> polls too).</summary>
+    public void Harvest()
+    {
+        Span<int> keys = stackalloc int[16];
+        int count = 0;
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            if (count < keys.Length)
+            {
+                keys[count++] = k;
+            }
+        }
+        string? typed = null;
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
         {
             if (c is >= 0x20 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF))
             {
-                input.AddText(char.ConvertFromUtf32(c));
+                typed += char.ConvertFromUtf32(c);
             }
         }
         // The keyboard's own repeat for a held Backspace, as the engine's text fields read it.
         if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))
         {
-            input.AddText("\b");
+            typed += "\b";
         }
+        AfterPoll(Raylib.IsMouseButtonPressed(MouseButton.Left), keys[..count], typed);
+    }
+
+    /// <summary>Feeds the frame from the window's mouse and keys (a window must be open).</summary>
+    public void FeedFromWindow(InputSystem input, int renderWidth, int renderHeight)
+    {
+        // Mouse positions are in window points; drawing is in pixels (they differ on high-density screens).
+        float sx = renderWidth / (float)Math.Max(1, Raylib.GetScreenWidth());
+        float sy = renderHeight / (float)Math.Max(1, Raylib.GetScreenHeight());
+        Vector2 mouse = Raylib.GetMousePosition() * new Vector2(sx, sy);
+        Feed(input, mouse, Raylib.IsMouseButtonDown(MouseButton.Left), static code => Raylib.IsKeyDown(code), renderHeight);
     }
 }

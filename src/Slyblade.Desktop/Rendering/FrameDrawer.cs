@@ -1,6 +1,5 @@
 using System.Numerics;
 using Raylib_cs;
-using Slyblade.Desktop.Input;
 using Slyblade.Desktop.Fonts;
 using Slyblade.Engine;
 using Slyblade.Game.Catalogue;
@@ -37,12 +36,16 @@ internal sealed class FrameDrawer : IDisposable
 
     public FontLibrary Fonts => _fonts;
 
-    /// <summary>Hands the frame's pointer and keys to the runtime.</summary>
-    public void FeedInput() => InputFeed.FromWindow(_runtime.Input, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    private int _framesDrawn;
 
     public void Draw()
     {
         using IDisposable scope = _runtime.Enter();
+        if (_framesDrawn++ == 1)
+        {
+            // The first frame is on screen: now the font's mipmaps may be built.
+            _fonts.FinishLoading();
+        }
         int w = Raylib.GetRenderWidth();
         int h = Raylib.GetRenderHeight();
         _world.Draw(w, h, _physicsView);

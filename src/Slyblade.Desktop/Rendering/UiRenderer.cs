@@ -19,6 +19,7 @@ internal sealed class UiRenderer : IDisposable
     private readonly SpriteTextures _textures;
     private readonly List<UiDrawItem> _items = new();
     private readonly List<Vector2> _shape = new();
+    private readonly TextLayouts _layouts = new();
     private UiRect? _clip;
     private int _height;
 
@@ -36,6 +37,7 @@ internal sealed class UiRenderer : IDisposable
     {
         _height = height;
         _runtime.UI.BuildDrawList(_items);
+        _layouts.BeginFrame();
         ItemsDrawn = 0;
         _clip = null;
         Rlgl.DrawRenderBatchActive();
@@ -196,7 +198,7 @@ internal sealed class UiRenderer : IDisposable
         Rlgl.Vertex2f(p.X, p.Y);
     }
 
-    private void DrawText(in UiDrawItem item)
+    private unsafe void DrawText(in UiDrawItem item)
     {
         if (item.Runs is not { Count: > 0 } runs || item.FontSize <= 0.5f)
         {
@@ -206,18 +208,32 @@ internal sealed class UiRenderer : IDisposable
         float size = item.FontSize;
         UiQuad q = item.Corners;
         var box = new Vector2(Vector2.Distance(q.BottomLeft, q.BottomRight), Vector2.Distance(q.BottomLeft, q.TopLeft));
-        List<List<(string Text, int Run)>> lines = UiGeometry.SplitLines(runs);
-        float lineHeight = size;
-        var widths = new float[lines.Count];
+        // Split and converted once while the text stays the same; measured again only when its size changes.
+        TextLayout layout = _layouts.Get(runs);
+        List<TextPiece[]> lines = layout.Lines;
+        if (layout.MeasuredSize != size)
+        {
+            for (int l = 0; l < lines.Count; l++)
+            {
+                layout.Widths[l] = 0f;
+                for (int p = 0; p < lines[l].Length; p++)
+                {
+                    fixed (byte* text = lines[l][p].Utf8)
+                    {
+                        float w = Raylib.MeasureTextEx(font, (sbyte*)text, size, 0).X;
+                        layout.PieceWidths[l][p] = w;
+                        layout.Widths[l] += w;
+                    }
+                }
+            }
+            layout.MeasuredSize = size;
+        }
         float blockWidth = 0;
         for (int l = 0; l < lines.Count; l++)
         {
-            foreach ((string text, _) in lines[l])
-            {
-                widths[l] += Raylib.MeasureTextEx(font, text, size, 0).X;
-            }
-            blockWidth = Math.Max(blockWidth, widths[l]);
+            blockWidth = Math.Max(blockWidth, layout.Widths[l]);
         }
+        float lineHeight = size;
         var block = new Vector2(blockWidth, lineHeight * lines.Count);
         Vector2 blockAt = UiGeometry.AlignBlock(item.Alignment, box, block);
         // Laid out from the box's top-left corner (x along its bottom edge, y down its side), then turned with it.
@@ -225,13 +241,17 @@ internal sealed class UiRenderer : IDisposable
         float rotation = -item.RotationDegrees;
         for (int l = 0; l < lines.Count; l++)
         {
-            float x = blockAt.X + UiGeometry.AlignLine(item.Alignment, blockWidth, widths[l]);
+            float x = blockAt.X + UiGeometry.AlignLine(item.Alignment, blockWidth, layout.Widths[l]);
             float y = blockAt.Y + l * lineHeight;
-            foreach ((string text, int run) in lines[l])
+            for (int p = 0; p < lines[l].Length; p++)
             {
-                RlColor color = WorldRenderer.ToRaylib(runs[run].Color);
-                Raylib.DrawTextPro(font, text, topLeft, new Vector2(-x, -y), rotation, size, 0, color);
-                x += Raylib.MeasureTextEx(font, text, size, 0).X;
+                TextPiece piece = lines[l][p];
+                RlColor color = WorldRenderer.ToRaylib(runs[piece.Run].Color);
+                fixed (byte* text = piece.Utf8)
+                {
+                    Raylib.DrawTextPro(font, (sbyte*)text, topLeft, new Vector2(-x, -y), rotation, size, 0, color);
+                }
+                x += layout.PieceWidths[l][p];
             }
         }
     }

@@ -8,18 +8,19 @@ namespace Slyblade.Engine;
 /// </summary>
 public abstract class EngineObject
 {
-    private static int s_nextId;
-
     protected EngineObject(GameRuntime runtime)
     {
         Runtime = runtime;
-        InstanceId = Interlocked.Increment(ref s_nextId);
+        InstanceId = runtime.NextObjectId();
     }
 
     /// <summary>The runtime that owns this object.</summary>
     public GameRuntime Runtime { get; }
 
-    /// <summary>A number unique to this object for the life of the process.</summary>
+    /// <summary>
+    /// A number unique to this object within its runtime, counted from 1 in the order objects are made, so the
+    /// same game on the same seed numbers its objects the same whatever else the process ran before.
+    /// </summary>
     public int InstanceId { get; }
 
     /// <summary>True once the object has really been destroyed (end of the frame in which Destroy was called).</summary>

@@ -110,21 +110,80 @@ public sealed class Log
     }
 }
 
-/// <summary>Writes log lines to standard output (warnings and errors to standard error).</summary>
+/// <summary>
+/// Writes log lines to standard output (warnings and errors to standard error). Colour markup in a message
+/// (<c>&lt;color=#RRGGBB&gt;</c> … <c>&lt;/color&gt;</c>) becomes the terminal's colours; where the output is
+/// not a terminal, or NO_COLOR is set, or TERM is "dumb", the markup is dropped and the words stay.
+/// </summary>
 public sealed class ConsoleLogSink : ILogSink
 {
+    private const string Reset = "\u001b[0m";
+
+    private readonly TextWriter? _out;
+    private readonly TextWriter? _error;
+    private readonly bool _outColour;
+    private readonly bool _errorColour;
+
+    /// <summary>The process's console, in colour where it is a terminal.</summary>
+    public ConsoleLogSink()
+    {
+        string? noColor = Environment.GetEnvironmentVariable("NO_COLOR");
+        string? term = Environment.GetEnvironmentVariable("TERM");
+        _outColour = UseColour(Console.IsOutputRedirected, noColor, term);
+        _errorColour = UseColour(Console.IsErrorRedirected, noColor, term);
+    }
+
+    /// <summary>Given writers (a test's), with or without colour.</summary>
+    public ConsoleLogSink(TextWriter output, TextWriter error, bool colour)
+    {
+        _out = output;
+        _error = error;
+        _outColour = _errorColour = colour;
+    }
+
     public void Write(in LogEntry entry)
     {
-        string line = $"[{entry.Time:HH:mm:ss.fff}] {Tag(entry.Level)} {entry.Message}";
         if (entry.Level == LogLevel.Info)
         {
-            Console.Out.WriteLine(line);
+            (_out ?? Console.Out).WriteLine(Format(entry, _outColour));
         }
         else
         {
-            Console.Error.WriteLine(line);
+            (_error ?? Console.Error).WriteLine(Format(entry, _errorColour));
         }
     }
+
+    /// <summary>Whether a console stream gets colours: a terminal, NO_COLOR unset or empty, TERM not "dumb".</summary>
+    public static bool UseColour(bool redirected, string? noColor, string? term) =>
+        !redirected && string.IsNullOrEmpty(noColor) && !string.Equals(term, "dumb", StringComparison.Ordinal);
+
+    /// <summary>One console line: time, level, and the message with its markup as colours or dropped.</summary>
+    public static string Format(in LogEntry entry, bool colour)
+    {
+        string time = $"[{entry.Time:HH:mm:ss.fff}]";
+        if (!colour)
+        {
+            return $"{time} {Tag(entry.Level)} {UI.TextMarkup.StripMarkup(entry.Message)}";
+        }
+        var sb = new System.Text.StringBuilder();
+        sb.Append(time).Append(' ');
+        sb.Append(entry.Level switch { LogLevel.Info => "\u001b[2m", LogLevel.Warning => "\u001b[33m", _ => "\u001b[31m" });
+        sb.Append(Tag(entry.Level)).Append(Reset).Append(' ');
+        foreach (UI.TextRun run in UI.TextMarkup.Parse(entry.Message))
+        {
+            if (run.Color is Color c)
+            {
+                sb.Append($"\u001b[38;2;{Channel(c.R)};{Channel(c.G)};{Channel(c.B)}m").Append(run.Text).Append(Reset);
+            }
+            else
+            {
+                sb.Append(run.Text);
+            }
+        }
+        return sb.ToString();
+    }
+
+    private static int Channel(float v) => (int)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
 
     internal static string Tag(LogLevel level) => level switch
     {
@@ -167,7 +226,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public void Write(in LogEntry entry)
     {
-        string line = $"{entry.Time:yyyy-MM-dd HH:mm:ss.fff} {ConsoleLogSink.Tag(entry.Level)} {entry.Message}";
+        // The file is read as text: colour markup is dropped, the words stay.
+        string line = $"{entry.Time:yyyy-MM-dd HH:mm:ss.fff} {ConsoleLogSink.Tag(entry.Level)} {UI.TextMarkup.StripMarkup(entry.Message)}";
         lock (_gate)
         {
             if (_disposed || _writer is null)

@@ -20,6 +20,7 @@ public sealed partial class GameRuntime : IDisposable
     private readonly CallbackList _lateUpdates = new();
     private readonly List<GameObject> _constructing = new();
     private int _constructionDepth;
+    private int _lastObjectId;
     private bool _disposed;
 
     public GameRuntime(RuntimeOptions? options = null)
@@ -91,10 +92,18 @@ public sealed partial class GameRuntime : IDisposable
     /// <summary>True once <see cref="Quit"/> has run.</summary>
     public bool HasQuit { get; private set; }
 
+    /// <summary>The id of the next object made in this runtime (objects may be made off the main thread).</summary>
+    internal int NextObjectId() => Interlocked.Increment(ref _lastObjectId);
+
     /// <summary>Makes this runtime the current one for the calling flow until the returned scope is disposed.</summary>
     public IDisposable Enter()
     {
         GameRuntime? previous = s_current.Value;
+        if (ReferenceEquals(previous, this))
+        {
+            // Already current (the host drawing inside a frame): nothing to undo, and nothing to allocate.
+            return StayScope.Instance;
+        }
         s_current.Value = this;
         return new Scope(previous);
     }
@@ -102,6 +111,15 @@ public sealed partial class GameRuntime : IDisposable
     private sealed class Scope(GameRuntime? previous) : IDisposable
     {
         public void Dispose() => s_current.Value = previous;
+    }
+
+    private sealed class StayScope : IDisposable
+    {
+        public static readonly StayScope Instance = new();
+
+        public void Dispose()
+        {
+        }
     }
 
     /// <summary>Reports the host's screen size in pixels.</summary>

@@ -22,7 +22,8 @@ public sealed class Scene
 /// <summary>
 /// A background scene load. Progress climbs to 0.9 over a few frames; while activation is held back
 /// (<see cref="AllowSceneActivation"/> false) it stays at 0.9; once allowed, the scene activates at the end
-/// of a frame, progress becomes 1 and <see cref="IsDone"/> turns true.
+/// of a frame (the frame it reaches 0.9 when it was never held), progress becomes 1 and <see cref="IsDone"/>
+/// turns true.
 /// </summary>
 public sealed class SceneLoadOperation
 {
@@ -145,8 +146,12 @@ public sealed class SceneManager
             if (op.Progress < 0.9f)
             {
                 op.Progress = Math.Min(0.9f, op.Progress + step);
-                continue;
+                if (op.Progress < 0.9f)
+                {
+                    continue;
+                }
             }
+            // A load that is in and allowed activates at once; only a held one waits at 0.9.
             if (!op.AllowSceneActivation)
             {
                 continue;

@@ -18,11 +18,15 @@ public sealed class PreferenceStore
     private const string FloatSection = "float";
     private const string StringSection = "string";
 
+    /// <summary>A preference file holds a few keys; a larger one is refused before it is read.</summary>
+    public const long MaxFileBytes = 4 * 1024 * 1024;
+
     private readonly GameRuntime _runtime;
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
     private readonly object _gate = new();
     private bool _dirty;
     private long _changes;
+    private bool _saveFailing;
 
     internal PreferenceStore(GameRuntime runtime)
     {
@@ -137,9 +141,15 @@ public sealed class PreferenceStore
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            _runtime.Log.Error($"Preferences could not be saved to '{FilePath}': {ex.Message}");
+            // Once per run of failures: a folder that cannot be written stays so at every later save.
+            if (!_saveFailing)
+            {
+                _saveFailing = true;
+                _runtime.Log.Error($"Preferences could not be saved to '{FilePath}': {ex.Message}");
+            }
             return false;
         }
+        _saveFailing = false;
         lock (_gate)
         {
             // A value set while the file was being written stays unsaved for the next call.
@@ -228,14 +238,14 @@ public sealed class PreferenceStore
     private void Load()
     {
         SafeFile.TryDelete(FilePath + SafeFile.TempSuffix); // left behind by a save that was cut short; the main file is intact
-        byte[] bytes;
+        byte[]? bytes;
         try
         {
             if (!File.Exists(FilePath))
             {
                 return;
             }
-            bytes = File.ReadAllBytes(FilePath);
+            bytes = SafeFile.ReadBounded(FilePath, MaxFileBytes);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -245,6 +255,10 @@ public sealed class PreferenceStore
 
         try
         {
+            if (bytes is null)
+            {
+                throw new JsonException($"it is larger than {MaxFileBytes} bytes");
+            }
             using JsonDocument doc = JsonDocument.Parse(bytes);
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {

@@ -42,7 +42,7 @@ public class BossItem
     /// <summary>A locked boss opens once the progress under "CharacterItem " + id is above 0.</summary>
     public void UpdateData()
     {
-        if (type == SHOP_STATUS.LOCK && DataHelper.GetInt(GameData.items, CHARACTER.Item + id.ToString(CultureInfo.InvariantCulture), 0) > 0)
+        if (type == SHOP_STATUS.LOCK && DataHelper.GetInt(SaveRecords.Items, CHARACTER.Item + id.ToString(CultureInfo.InvariantCulture), 0) > 0)
         {
             type = SHOP_STATUS.OPEN;
         }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Slyblade.Game.Persistence;
 using Slyblade.Game.Services.Backend;
+using Slyblade.Game.Shell;
 
 namespace Slyblade.Game.Catalogue;
 
@@ -54,23 +55,23 @@ public class CharacterItem
     }
 
     /// <summary>The skin for the player's A/B sub-version (62 has its own).</summary>
-    public string material => GameData.AB_Subversion == 62 ? materialAB20210320_v62 : materialNew;
+    public string material => ShellState.Current.AB_Subversion == 62 ? materialAB20210320_v62 : materialNew;
 
     /// <summary>The portrait chosen the same way as <see cref="material"/>.</summary>
-    public string currentPreview => GameData.AB_Subversion == 62 ? previewAB20210320_v62 : preview;
+    public string currentPreview => ShellState.Current.AB_Subversion == 62 ? previewAB20210320_v62 : preview;
 
     private string ProgressKey => CHARACTER.Item + id.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Videos watched, 1 once bought, 100 once granted.</summary>
     public int progress
     {
-        get => DataHelper.GetInt(GameData.items, ProgressKey, 0);
-        set => DataHelper.SetInt(GameData.items, ProgressKey, value);
+        get => DataHelper.GetInt(SaveRecords.Items, ProgressKey, 0);
+        set => DataHelper.SetInt(SaveRecords.Items, ProgressKey, value);
     }
 
     public bool CanBuy()
     {
-        var user = GameData.userData;
+        var user = SaveRecords.User;
         if (user.onGameData.ClearedStage < require)
         {
             return false;
@@ -122,7 +123,7 @@ public class CharacterItem
             }
             case SHOP_STATUS.BUY:
             {
-                var user = GameData.userData;
+                var user = SaveRecords.User;
                 // The shop reaches this straight after its own check, but coins must never go below zero
                 // whoever calls: a purchase the player cannot pay is ignored.
                 if (user.Currency < price)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Slyblade.Engine;
+using Slyblade.Game.Shell;
 
 namespace Slyblade.Game.Catalogue;
 
@@ -13,11 +14,6 @@ public readonly record struct GuiRect(int x, int y, int width, int height);
 /// </summary>
 public class FpsHelper : Behaviour, IAwake, IUpdate, IOnDestroy
 {
-    private sealed class Slot
-    {
-        public FpsHelper? instance;
-    }
-
     private GuiRect _rectBtn;
     private int _fontSize;
     private Color _textColor = Color.Red;
@@ -29,7 +25,7 @@ public class FpsHelper : Behaviour, IAwake, IUpdate, IOnDestroy
     private string _text = "";
 
     /// <summary>The frame counter of this run, if one was created.</summary>
-    public static FpsHelper? Instance => GameRuntime.Current.Services.Get<Slot>()?.instance;
+    public static FpsHelper? Instance => ContextParts.Find<GameCatalogue>()?.frameCounter;
 
     public GuiRect Rect => _rectBtn;
 
@@ -44,7 +40,7 @@ public class FpsHelper : Behaviour, IAwake, IUpdate, IOnDestroy
 
     public void Awake()
     {
-        GameRuntime.Current.Services.GetOrAdd(static () => new Slot()).instance = this;
+        GameCatalogue.Current.frameCounter = this;
         GameRuntime rt = GameRuntime.Current;
         int h = rt.ScreenHeight * 2 / 80;
         _rectBtn = new GuiRect(0, 0, rt.ScreenWidth / 2, h);
@@ -79,9 +75,9 @@ public class FpsHelper : Behaviour, IAwake, IUpdate, IOnDestroy
 
     public void OnDestroy()
     {
-        if (GameRuntime.Current.Services.Get<Slot>() is { } slot && ReferenceEquals(slot.instance, this))
+        if (ContextParts.Find<GameCatalogue>() is { } catalogue && ReferenceEquals(catalogue.frameCounter, this))
         {
-            slot.instance = null;
+            catalogue.frameCounter = null;
         }
     }
 }

@@ -1,7 +1,7 @@
 namespace Slyblade.Game.Catalogue;
 
-/// <summary>The try-level flag and two counters of the scene.</summary>
-public class GameConfigs : CatalogueConfig<GameConfigs>
+/// <summary>The try-level flag and two counters of the run.</summary>
+public class GameConfigs
 {
     /// <summary>True while a level is played with a character on trial.</summary>
     public bool isTryLevel;
@@ -9,10 +9,13 @@ public class GameConfigs : CatalogueConfig<GameConfigs>
     public int CountForBoss = 10;
     public int CountForPickItem = 3;
 
-    protected override void TakeCatalogue()
+    public GameConfigs(TunablesInfo tunables)
     {
-        TunablesInfo t = GameData.Catalogue.tunables;
-        CountForBoss = t.CountForBoss;
-        CountForPickItem = t.CountForPickItem;
+        ArgumentNullException.ThrowIfNull(tunables);
+        CountForBoss = tunables.CountForBoss;
+        CountForPickItem = tunables.CountForPickItem;
     }
+
+    /// <summary>The configuration of the current run.</summary>
+    public static GameConfigs instance => GameCatalogue.Current.gameConfigs;
 }

@@ -1,22 +1,22 @@
 using Slyblade.Engine;
-using Slyblade.Game.Shell;
+using Slyblade.Game.Persistence;
 
 namespace Slyblade.Game.Catalogue;
 
 /// <summary>
-/// The catalogue and the game's fixed tunables for the scene: characters, support items, bosses, the
+/// The catalogue and the game's fixed tunables for the run: characters, support items, bosses, the
 /// transform skill, the admin switch and the level arithmetic behind scene names and logs.
 /// </summary>
-public class GlobalConfig : CatalogueConfig<GlobalConfig>
+public class GlobalConfig
 {
-    public List<CharacterItem> characters = new();
+    public List<CharacterItem> characters;
 
     /// <summary>Index 1 the health item, 2 the shield, 3 the armor.</summary>
-    public List<SupportItem> supportItems = new();
+    public List<SupportItem> supportItems;
 
-    public List<SpecialSkill> specialSkills = new();
-    public TransformItem transformSkill = new();
-    public List<BossItem> bosses = new();
+    public List<SpecialSkill> specialSkills;
+    public TransformItem transformSkill;
+    public List<BossItem> bosses;
 
     /// <summary>Admin mode: reward flows grant without a video and analytics only reach the debug log.</summary>
     public bool isAdmin;
@@ -27,7 +27,8 @@ public class GlobalConfig : CatalogueConfig<GlobalConfig>
     /// <summary>Multiplier of the hero's movement speed.</summary>
     public float moveSpeed = 10.0f;
 
-    public FpsHelper? fps;
+    /// <summary>The frame counter of the run (made by the start-up scene).</summary>
+    public FpsHelper? fps => GameCatalogue.Current.frameCounter;
 
     /// <summary>The character the unlock progress grants; 100 or more means none.</summary>
     public int unlockCharacterID = 100;
@@ -41,17 +42,20 @@ public class GlobalConfig : CatalogueConfig<GlobalConfig>
     public int moneyGetWhenEnemyDie = 50;
     public int currentSupportID;
 
-    private bool _subscribed;
-
-    protected override void TakeCatalogue()
+    /// <summary>
+    /// Made once per run by the game context: takes the catalogue's live records and the tunables, and runs
+    /// the game at 60 frames per second without vertical sync.
+    /// </summary>
+    public GlobalConfig(CatalogueItems items, TunablesInfo t, Clock clock)
     {
-        CatalogueItems items = GameData.Items;
+        ArgumentNullException.ThrowIfNull(items);
+        ArgumentNullException.ThrowIfNull(t);
+        ArgumentNullException.ThrowIfNull(clock);
         characters = items.characters;
         supportItems = items.supportItems;
         specialSkills = items.specialSkills;
         transformSkill = items.transformSkill;
         bosses = items.bosses;
-        TunablesInfo t = GameData.Catalogue.tunables;
         gunAttackMax = t.gunAttackMax;
         enemyDieDistance = t.enemyDieDistance;
         moveSpeed = t.moveSpeed;
@@ -60,27 +64,12 @@ public class GlobalConfig : CatalogueConfig<GlobalConfig>
         percentUnlockCharacter = t.percentUnlockCharacter;
         moneyGetWhenEnemyDie = t.moneyGetWhenEnemyDie;
         currentSupportID = t.currentSupportID;
-
-        Clock clock = GameRuntime.Current.Clock;
         clock.TargetFrameRate = 60;
         clock.VSyncCount = 0;
-
-        fps = GameObject.GetComponent<FpsHelper>() ?? GameObject.AddComponent<FpsHelper>();
-        ToggleFPS(GameData.globalData.admin.isShowFPS);
-
-        GameData.SubscribeRemoteConfigLoaded(Init);
-        _subscribed = true;
     }
 
-    public override void OnDestroy()
-    {
-        if (_subscribed)
-        {
-            GameData.UnsubscribeRemoteConfigLoaded(Init);
-            _subscribed = false;
-        }
-        base.OnDestroy();
-    }
+    /// <summary>The configuration of the current run.</summary>
+    public static GlobalConfig instance => GameCatalogue.Current.globalConfig;
 
     /// <summary>When the remote configuration has loaded: recompute every character's state, then take the saved admin switch.</summary>
     public void Init()
@@ -89,7 +78,7 @@ public class GlobalConfig : CatalogueConfig<GlobalConfig>
         {
             c.UpdateData();
         }
-        isAdmin = GameData.globalData.admin.isAdmin;
+        isAdmin = SaveRecords.Global.admin.isAdmin;
     }
 
     /// <summary>At start-up: every character after the first opens once its saved progress reaches its price.</summary>
@@ -110,7 +99,7 @@ public class GlobalConfig : CatalogueConfig<GlobalConfig>
     {
         get
         {
-            int i = GameData.onGameData.supportPick;
+            int i = SaveRecords.Progress.supportPick;
             return i >= 0 && i < supportItems.Count ? supportItems[i] : null;
         }
     }
@@ -118,18 +107,18 @@ public class GlobalConfig : CatalogueConfig<GlobalConfig>
     /// <summary>The boss of the next stage to clear, or none past the end of the list.</summary>
     public BossItem? GetBoss()
     {
-        int i = GameData.onGameData.ClearedStage;
+        int i = SaveRecords.Progress.ClearedStage;
         return i >= 0 && i < bosses.Count ? bosses[i] : null;
     }
 
     /// <summary>The level number attached to resource logs and rewarded-video requests.</summary>
-    public static int GetLevelForLog() => GameData.onGameData.ClearedMaxLevel;
+    public static int GetLevelForLog() => SaveRecords.Progress.ClearedMaxLevel;
 
     /// <summary>
     /// The number of the game scene that holds the current stage: stages 0 to 11 have their own scene,
     /// from stage 12 on the scenes 3 to 11 repeat.
     /// </summary>
-    public static int GetExactlyLevel() => ExactlyLevelOf(GameData.onGameData.CurrentStage);
+    public static int GetExactlyLevel() => ExactlyLevelOf(SaveRecords.Progress.CurrentStage);
 
     internal static int ExactlyLevelOf(int stage) => stage < 12 ? stage : (stage % 9) + 3;
 

@@ -28,9 +28,9 @@ public class GunItem : IItem
         price = info.price;
     }
 
-    public override int GetCount() => DataHelper.GetInt(GameData.items, CountKeyName, 2);
+    public override int GetCount() => DataHelper.GetInt(SaveRecords.Items, CountKeyName, 2);
 
-    public override void UpdateCount(int amount) => DataHelper.SetInt(GameData.items, CountKeyName, GetCount() + amount);
+    public override void UpdateCount(int amount) => DataHelper.SetInt(SaveRecords.Items, CountKeyName, GetCount() + amount);
 
     public override void Pick(Action<bool>? callback) => callback?.Invoke(true);
 }

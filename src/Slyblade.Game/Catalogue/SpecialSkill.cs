@@ -19,7 +19,7 @@ public class SpecialSkill : IItem
 
     public override void Pick(Action<bool>? callback)
     {
-        if (GameData.Hero is { } hero)
+        if (GameCatalogue.Current.hero is { } hero)
         {
             switch (type)
             {

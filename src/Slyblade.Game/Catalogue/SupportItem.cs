@@ -1,3 +1,4 @@
+using Slyblade.Game.Persistence;
 using Slyblade.Game.Services.Backend;
 using Slyblade.Game.Shell;
 
@@ -24,16 +25,16 @@ public class SupportItem : IItem
         {
             case SUPPORT_TYPE.CURRENCY:
             {
-                var user = GameData.userData;
+                var user = SaveRecords.User;
                 LogManager.LogResource("source", "support", id.ToString(System.Globalization.CultureInfo.InvariantCulture), "money", value,
                     GlobalConfig.GetLevelForLog(), user.Currency, user.Currency + value, new Dictionary<string, string>());
                 user.Currency += value;
-                GameData.GameMoneyEarned?.Invoke(value);
+                GameCatalogue.Current.gameMoneyEarned?.Invoke(value);
                 callback?.Invoke(false);
                 break;
             }
             case SUPPORT_TYPE.HEALTH:
-                if (GameData.Hero is { } hero)
+                if (GameCatalogue.Current.hero is { } hero)
                 {
                     hero.Heal(value);
                 }

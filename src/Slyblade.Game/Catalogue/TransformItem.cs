@@ -1,3 +1,5 @@
+using Slyblade.Game.Persistence;
+
 namespace Slyblade.Game.Catalogue;
 
 /// <summary>
@@ -15,7 +17,7 @@ public class TransformItem : IItem
     {
     }
 
-    public override int GetCount() => GameData.onGameData.CurrentStage < 2 ? 1 : 0;
+    public override int GetCount() => SaveRecords.Progress.CurrentStage < 2 ? 1 : 0;
 
     public override void UpdateCount(int amount)
     {
@@ -23,7 +25,7 @@ public class TransformItem : IItem
 
     public override void Pick(Action<bool>? callback)
     {
-        var progress = GameData.onGameData;
+        var progress = SaveRecords.Progress;
         callback?.Invoke(progress.CurrentStage >= 2 || progress.CurrentLevelOnStage > 2);
     }
 }

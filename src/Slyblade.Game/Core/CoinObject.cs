@@ -3,6 +3,7 @@ using Slyblade.Engine;
 using Slyblade.Engine.Physics;
 using Slyblade.Engine.Tweens;
 using Slyblade.Game.Catalogue;
+using Slyblade.Game.Persistence;
 using Slyblade.Game.Shell;
 
 namespace Slyblade.Game.Core;
@@ -41,7 +42,7 @@ public class CoinObject : Behaviour, IAwake, ITriggerListener
             return;
         }
         _paid = true;
-        GameData.userData.Currency += PickupValue;
+        SaveRecords.User.Currency += PickupValue;
         OnGameManager.Instance.gameMoneyEarned += PickupValue;
         ShowCoinsLanding();
         Destroy(GameObject);
@@ -69,7 +70,7 @@ public class CoinObject : Behaviour, IAwake, ITriggerListener
         _paid = true;
         for (int i = 0; i < EnemyRewardParts; i++)
         {
-            GameData.userData.Currency += value;
+            SaveRecords.User.Currency += value;
             ShowCoinsLanding();
         }
         Destroy(GameObject);

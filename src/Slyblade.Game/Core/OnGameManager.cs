@@ -41,14 +41,14 @@ public partial class OnGameManager : VSDK_PersistentHumbleSingleton<OnGameManage
     private static readonly EventCall s_over = static s => s.GameOver();
     private static readonly EventCall s_completed = static s => s.GameCompleted();
 
-    private static OnGameData Progress => GameData.onGameData;
+    private static OnGameData Progress => SaveRecords.Progress;
 
     public override void Awake()
     {
         base.Awake();
         gameSubcribers = new List<IGameSubscriber>();
         // Support-item pickups and the admin money button add to the coins of the level being played.
-        GameData.GameMoneyEarned = coins =>
+        GameCatalogue.Current.gameMoneyEarned = coins =>
         {
             if (IsAlive(this))
             {
@@ -66,14 +66,21 @@ public partial class OnGameManager : VSDK_PersistentHumbleSingleton<OnGameManage
     private void LoadLevel()
     {
         int curr = Progress.CurrentLevelOnStage;
+        if (listLevelPrefabs.Count > 0 && (curr < 0 || curr >= listLevelPrefabs.Count))
+        {
+            // A damaged save, or a stage that has fewer levels than the build that saved it: play its last level.
+            int inRange = Math.Clamp(curr, 0, listLevelPrefabs.Count - 1);
+            DebugHelper.Warning($"Saved level {curr} is outside this stage's {listLevelPrefabs.Count} levels; playing level {inRange}.");
+            Progress.CurrentLevelOnStage = curr = inRange;
+        }
         SetupDataOnLevel(curr);
-        if (curr >= 0 && curr < listLevelPrefabs.Count)
+        if (curr < listLevelPrefabs.Count)
         {
             Instantiate(listLevelPrefabs[curr], Vector3.Zero, Quaternion.Identity, Transform);
         }
         else
         {
-            DebugHelper.Warning($"Stage has {listLevelPrefabs.Count} levels; no level {curr} to place.");
+            DebugHelper.Warning("This stage has no levels; none is placed.");
         }
         isLoaded = true;
     }
@@ -198,7 +205,7 @@ public partial class OnGameManager : VSDK_PersistentHumbleSingleton<OnGameManage
         }
         if (progress.CurrentLevelOnStage >= listLevelPrefabs.Count)
         {
-            GameData.userData.isActiveTransformSkill = false;
+            SaveRecords.User.isActiveTransformSkill = false;
             progress.CurrentStage += 1;
             progress.CurrentLevelOnStage = 0;
             progress.ClearedLevel += listLevelPrefabs.Count;

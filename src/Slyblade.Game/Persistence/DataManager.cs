@@ -8,18 +8,34 @@ namespace Slyblade.Game.Persistence;
 /// then the user record, tells its listeners, and hands over to the rest of the start-up; the records are
 /// written back whenever the application loses focus.
 /// </summary>
-public partial class DataManager : FastSingleton<DataManager>, IApplicationFocus
+public class DataManager : FastSingleton<DataManager>, IApplicationFocus
 {
     public delegate void LoadedHandler();
 
     /// <summary>Called once, in subscription order, when both records are loaded.</summary>
     public event LoadedHandler? onLoaded;
 
-    /// <summary>The global record; fresh defaults until loaded.</summary>
-    public GlobalData globalData = new();
+    /// <summary>
+    /// Raised one physics step after <see cref="onLoaded"/>: the rest of the start-up (the hand-over into the
+    /// game) hangs here, so the data manager itself knows nothing of the game it loads for.
+    /// </summary>
+    public event Action? onStartUpLoaded;
 
-    /// <summary>The user record; fresh defaults until loaded.</summary>
-    public UserData userData = new();
+    /// <summary>The global record of the run (kept by the game context; none until loaded).</summary>
+    public GlobalData globalData
+    {
+        get => Records.globalData;
+        set => Records.globalData = value;
+    }
+
+    /// <summary>The user record of the run (kept by the game context; none until loaded).</summary>
+    public UserData userData
+    {
+        get => Records.userData;
+        set => Records.userData = value;
+    }
+
+    private SaveRecords Records => ContextParts.Get<SaveRecords>(Runtime);
 
     // A record is written back only once it has been read: a focus loss during the start-up must not
     // overwrite the player's file with the defaults the record holds until then.
@@ -58,15 +74,20 @@ public partial class DataManager : FastSingleton<DataManager>, IApplicationFocus
     /// <summary>The start-up: global record, user record, listeners, then the rest of the game's start.</summary>
     private IEnumerator<object?> IEInit()
     {
-        GlobalData.Load(ref globalData);
+        GlobalData loadedGlobal = null!;
+        GlobalData.Load(ref loadedGlobal);
+        globalData = loadedGlobal;
         isGlobalLoaded = true;
         for (int i = 0; i < WaitsBeforeUserLoad; i++)
         {
             yield return Wait.FixedStep;
         }
 
-        UserData.Load(ref userData);
+        UserData loadedUser = null!;
+        UserData.Load(ref loadedUser);
+        userData = loadedUser;
         isUserLoaded = true;
+        FileHelper.CheckDataFolder();
         for (int i = 0; i < WaitsBeforeLoaded; i++)
         {
             yield return Wait.FixedStep;
@@ -75,35 +96,15 @@ public partial class DataManager : FastSingleton<DataManager>, IApplicationFocus
         NotifyLoaded();
         yield return Wait.FixedStep;
 
-        OnStartUpLoaded();
+        onStartUpLoaded?.Invoke();
     }
 
     private void NotifyLoaded()
     {
         isLoaded = true;
-        if (onLoaded is null)
-        {
-            return;
-        }
         // One failing listener must not keep the others (or the rest of the start-up) from running.
-        foreach (LoadedHandler handler in onLoaded.GetInvocationList().Cast<LoadedHandler>())
-        {
-            try
-            {
-                handler();
-            }
-            catch (Exception ex)
-            {
-                DebugHelper.Error($"A listener of the data load failed: {ex}");
-            }
-        }
+        Listeners.Raise(onLoaded, static h => h(), "the data load");
     }
-
-    /// <summary>
-    /// The rest of the start-up, once the records are in: refresh the characters, report the opening to
-    /// analytics, fade into the game scene of the saved progress.
-    /// </summary>
-    partial void OnStartUpLoaded();
 
     /// <summary>Writes the global record, then the user record (each only once it has been loaded).</summary>
     public void SaveAllData()

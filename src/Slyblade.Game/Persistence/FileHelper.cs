@@ -6,31 +6,66 @@ namespace Slyblade.Game.Persistence;
 
 /// <summary>
 /// The save files in the application's data folder. A save never leaves a half-written file: the record is
-/// written to a temporary file beside the old one, flushed to disk, and renamed over it, and the previous file
-/// is kept as "….data.bak". A file that exists but cannot be read is never overwritten or deleted: it is moved
-/// aside as "….data.corrupt-&lt;UTC time&gt;", the error is logged, and the backup (or else the defaults) loads.
+/// written to a temporary file beside the old one, flushed to disk, and renamed over it; the previous file is
+/// kept as "….data.bak" the same way, and each file gets a checksum record ("….sha256") beside it.
+/// A file that cannot be read, or whose bytes do not match the checksum it was saved with, is never overwritten
+/// or deleted: it is moved aside as "….data.corrupt-&lt;UTC time&gt;", the error is logged, and the backup (or else
+/// the defaults) loads. A file without a checksum (another build wrote it) loads as it is. A file that loads
+/// only with warnings is copied aside as "….data.kept-&lt;checksum&gt;" before anything can write over it.
 /// </summary>
 public static class FileHelper
 {
     public const string BackupSuffix = ".bak";
     public const string TempSuffix = SafeFile.TempSuffix;
     public const string CorruptSuffix = SafeFile.CorruptSuffix;
+    public const string RecordSuffix = SafeFile.RecordSuffix;
+    public const string KeptSuffix = SafeFile.KeptSuffix;
+
+    /// <summary>Save files are a few kilobytes; anything far larger is not one of ours, and is refused before it is read.</summary>
+    public const int MaxFileBytes = NrbfReader.MaxFileBytes;
 
     /// <summary>Folder + "/" + file name + ".data".</summary>
     public static string GetDataPath(string fileName) => GameRuntime.Current.DataFolder + "/" + fileName + ".data";
 
-    /// <summary>Writes <paramref name="record"/>'s public fields to its file. False (and an error logged) when it could not be written; the old file then stays as it was.</summary>
-    public static bool SaveDataToBinary(string fileName, object record)
+    /// <summary>
+    /// Writes <paramref name="record"/>'s public fields to its file. False when it could not be written; the old
+    /// file then stays as it was, and the player is told (once, until a save works again).
+    /// </summary>
+    public static bool SaveDataToBinary(string fileName, object record) => SaveDataToBinary(fileName, record, null);
+
+    /// <summary>As <see cref="SaveDataToBinary(string, object)"/>, with a call after each step of the save (tests stop a save there, as a crash would).</summary>
+    internal static bool SaveDataToBinary(string fileName, object record, Action<SafeFile.SaveStep>? afterStep)
     {
         string path = GetDataPath(fileName);
         try
         {
-            SafeFile.WriteAtomically(path, NrbfWriter.WriteRecord(record), path + BackupSuffix);
+            SafeFile.WriteAtomically(path, NrbfWriter.WriteRecord(record), path + BackupSuffix, withRecord: true, afterStep);
+            SaveStatus.Current.Succeeded();
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            DebugHelper.Error($"Could not save {Path.GetFileName(path)}: {ex.Message}");
+            SaveStatus.Current.Failed(Path.GetFileName(path), ex);
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Tries the data folder the way a save uses it (a small file written, flushed, renamed and removed), so a
+    /// folder that cannot hold the saves is told at the start rather than at the first save.
+    /// </summary>
+    public static bool CheckDataFolder()
+    {
+        string probe = GameRuntime.Current.DataFolder + "/.write-check";
+        try
+        {
+            SafeFile.WriteAtomically(probe, "ok"u8);
+            File.Delete(probe);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            SaveStatus.Current.Failed(null, ex);
             return false;
         }
     }
@@ -43,7 +78,10 @@ public static class FileHelper
     {
         string path = GetDataPath(fileName);
         string backup = path + BackupSuffix;
-        if (File.Exists(path))
+        SafeFile.RemoveLeftovers(path);
+        SafeFile.RemoveLeftovers(backup);
+        bool exists = File.Exists(path);
+        if (exists)
         {
             if (TryRead(path, out T? record))
             {
@@ -75,10 +113,25 @@ public static class FileHelper
     private static bool TryRead<T>(string path, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out T? record) where T : class, new()
     {
         string name = Path.GetFileName(path);
+        record = null;
         try
         {
-            byte[] bytes = File.ReadAllBytes(path);
-            record = NrbfReader.ReadRecord<T>(bytes, name);
+            SafeFile.ReadResult read = SafeFile.Read(path, MaxFileBytes, checkRecord: true);
+            if (read.Status == SafeFile.ReadStatus.Damaged)
+            {
+                DebugHelper.Error($"Save file {name} cannot be read: {read.Problem}.");
+                MoveAside(path);
+                return false;
+            }
+            if (read.Problem is not null)
+            {
+                DebugHelper.Warning($"Save file {name}: {read.Problem}; it loads unchecked.");
+            }
+            record = NrbfReader.ReadRecord<T>(read.Bytes!, name, out int warnings);
+            if (warnings > 0)
+            {
+                KeepCopy(path, read.Bytes!, warnings);
+            }
             return true;
         }
         catch (Exception ex) when (ex is InvalidDataException or IOException or UnauthorizedAccessException)
@@ -100,6 +153,20 @@ public static class FileHelper
         else
         {
             DebugHelper.Error($"Could not move the unreadable {Path.GetFileName(path)} aside: {where}");
+        }
+    }
+
+    /// <summary>Keeps a file that loaded only in part as it was, since the next save writes over what did not load.</summary>
+    private static void KeepCopy(string path, byte[] bytes, int warnings)
+    {
+        string name = Path.GetFileName(path);
+        if (SafeFile.TryKeepCopy(path, bytes, out string where))
+        {
+            DebugHelper.Warning($"{name} loaded with {warnings} warning(s); the file as it was is kept as {Path.GetFileName(where)}.");
+        }
+        else
+        {
+            DebugHelper.Error($"{name} loaded with {warnings} warning(s), and a copy of it could not be kept: {where}");
         }
     }
 }

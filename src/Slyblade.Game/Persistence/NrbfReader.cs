@@ -11,7 +11,9 @@ namespace Slyblade.Game.Persistence;
 /// file, so a file from another build (other class and assembly names, fields in another order, fields
 /// missing or extra) loads; only the shapes a record needs are accepted: a hash table at the root, primitives
 /// and texts, nested class records and text-keyed dictionaries. Anything else in the graph's structure is an
-/// <see cref="InvalidDataException"/>; a single field of the wrong kind is logged and keeps its default.
+/// <see cref="InvalidDataException"/>. A field of the wrong kind, an expected field that is missing and an
+/// entry this build does not know are each logged as a warning and counted: such a file is not a clean save
+/// of this build, and the caller keeps a copy of it before it is ever written over.
 /// </summary>
 internal static class NrbfReader
 {
@@ -30,27 +32,46 @@ internal static class NrbfReader
         TypeNameParseOptions = new System.Reflection.Metadata.TypeNameParseOptions { MaxNodes = 32 },
     };
 
-    /// <summary>Decodes a save file and fills a fresh <typeparamref name="T"/> from it.</summary>
+    /// <summary>Decodes a save file and fills a fresh <typeparamref name="T"/> from it; <paramref name="warnings"/> counts what did not fit.</summary>
     /// <exception cref="InvalidDataException">The bytes are not a readable save file.</exception>
-    public static T ReadRecord<T>(byte[] bytes, string source) where T : class, new()
+    public static T ReadRecord<T>(byte[] bytes, string source, out int warnings) where T : class, new()
     {
-        IReadOnlyList<KeyValuePair<string, object?>> entries = ReadHashtable(bytes, source);
+        var log = new ReadLog(source);
+        IReadOnlyList<KeyValuePair<string, object?>> entries = ReadHashtable(bytes, log);
         var record = new T();
         try
         {
-            Populate(record, entries, source, 0);
+            Populate(record, entries, log, 0);
         }
         catch (Exception ex) when (IsDecodeFailure(ex))
         {
             throw new InvalidDataException($"{source}: not a readable save file ({ex.GetType().Name}: {ex.Message})", ex);
         }
+        warnings = log.Count;
         return record;
+    }
+
+    /// <summary>Where the warnings of one read go: the log, and a count.</summary>
+    private sealed class ReadLog(string source)
+    {
+        public string Source { get; } = source;
+
+        public int Count { get; private set; }
+
+        public void Warning(string message)
+        {
+            Count++;
+            DebugHelper.Warning($"{Source}: {message}");
+        }
     }
 
     /// <summary>Decodes the root hash table into its entries, values still raw (primitives or decoder records).</summary>
     /// <exception cref="InvalidDataException">The bytes are not an NRBF graph with a hash table at its root.</exception>
-    public static IReadOnlyList<KeyValuePair<string, object?>> ReadHashtable(byte[] bytes, string source)
+    public static IReadOnlyList<KeyValuePair<string, object?>> ReadHashtable(byte[] bytes, string source) => ReadHashtable(bytes, new ReadLog(source));
+
+    private static IReadOnlyList<KeyValuePair<string, object?>> ReadHashtable(byte[] bytes, ReadLog log)
     {
+        string source = log.Source;
         if (bytes.Length == 0)
         {
             throw new InvalidDataException($"{source}: the file is empty.");
@@ -78,7 +99,7 @@ internal static class NrbfReader
             {
                 if (keys[i] is not PrimitiveTypeRecord { Value: string key })
                 {
-                    DebugHelper.Warning($"{source}: skipped an entry whose key is {Describe(keys[i])}, not a text.");
+                    log.Warning($"skipped an entry whose key is {Describe(keys[i])}, not a text.");
                     continue;
                 }
                 entries.Add(new(key, values[i]));
@@ -123,29 +144,48 @@ internal static class NrbfReader
         };
     }
 
-    /// <summary>Sets each public instance field of <paramref name="target"/> named by an entry; other entries are skipped.</summary>
-    private static void Populate(object target, IEnumerable<KeyValuePair<string, object?>> entries, string source, int depth)
+    /// <summary>
+    /// Sets each public instance field of <paramref name="target"/> named by an entry. Entries that name no field,
+    /// values that do not fit their field and fields that no entry names are warnings; those fields keep their defaults.
+    /// </summary>
+    private static void Populate(object target, IEnumerable<KeyValuePair<string, object?>> entries, ReadLog log, int depth)
     {
         Type type = target.GetType();
+        var unset = type.GetFields(BindingFlags.Public | BindingFlags.Instance)
+            .Where(f => !f.IsInitOnly && !f.IsLiteral).Select(f => f.Name).ToHashSet(StringComparer.Ordinal);
+        var unknown = new List<string>();
         foreach ((string name, object? raw) in entries)
         {
             FieldInfo? field = type.GetField(name, BindingFlags.Public | BindingFlags.Instance);
             if (field is null || field.IsInitOnly || field.IsLiteral)
             {
+                unknown.Add(name);
                 continue;
             }
-            if (TryConvert(raw, field.FieldType, source, depth, out object? value))
+            unset.Remove(name);
+            if (TryConvert(raw, field.FieldType, log, depth, out object? value))
             {
                 field.SetValue(target, value);
             }
             else
             {
-                DebugHelper.Warning($"{source}: field '{type.Name}.{name}' holds {Describe(raw)}, which does not fit a {field.FieldType.Name}; it keeps its default.");
+                log.Warning($"field '{type.Name}.{name}' holds {Describe(raw)}, which does not fit a {field.FieldType.Name}; it keeps its default.");
             }
+        }
+        if (unknown.Count > 0)
+        {
+            log.Warning($"{type.Name} has no field {Names(unknown)}; skipped.");
+        }
+        if (unset.Count > 0)
+        {
+            log.Warning($"no entry for {type.Name} field {Names(unset)}; it keeps its default.");
         }
     }
 
-    private static bool TryConvert(object? raw, Type target, string source, int depth, out object? value)
+    private static string Names(IEnumerable<string> names) =>
+        string.Join(", ", names.Take(8).Select(n => "'" + (n.Length > 40 ? n[..40] + "…" : n) + "'")) + (names.Count() > 8 ? ", …" : "");
+
+    private static bool TryConvert(object? raw, Type target, ReadLog log, int depth, out object? value)
     {
         if (raw is PrimitiveTypeRecord primitive)
         {
@@ -159,13 +199,13 @@ internal static class NrbfReader
         }
         if (depth >= MaxDepth)
         {
-            throw new InvalidDataException($"{source}: records are nested more than {MaxDepth} deep.");
+            throw new InvalidDataException($"{log.Source}: records are nested more than {MaxDepth} deep.");
         }
         try
         {
             if (raw is SerializationRecord record)
             {
-                return TryConvertRecord(record, target, source, depth, out value);
+                return TryConvertRecord(record, target, log, depth, out value);
             }
             if (target == typeof(string))
             {
@@ -196,7 +236,7 @@ internal static class NrbfReader
         }
     }
 
-    private static bool TryConvertRecord(SerializationRecord record, Type target, string source, int depth, out object? value)
+    private static bool TryConvertRecord(SerializationRecord record, Type target, ReadLog log, int depth, out object? value)
     {
         value = null;
         if (record is not ClassRecord c)
@@ -209,7 +249,7 @@ internal static class NrbfReader
             {
                 return false;
             }
-            value = ReadMap(c, source, depth + 1);
+            value = ReadMap(c, log, depth + 1);
             return true;
         }
         if (!target.IsClass || target == typeof(string) || target.IsAbstract || target.GetConstructor(Type.EmptyTypes) is null
@@ -218,7 +258,7 @@ internal static class NrbfReader
             return false;
         }
         object nested = Activator.CreateInstance(target)!;
-        Populate(nested, c.MemberNames.Select(n => new KeyValuePair<string, object?>(n, c.GetRawValue(n))), source, depth + 1);
+        Populate(nested, c.MemberNames.Select(n => new KeyValuePair<string, object?>(n, c.GetRawValue(n))), log, depth + 1);
         value = nested;
         return true;
     }
@@ -227,8 +267,9 @@ internal static class NrbfReader
         c.TypeName.FullName.StartsWith("System.Collections.Generic.Dictionary`2", StringComparison.Ordinal);
 
     /// <summary>A text-keyed dictionary, with or without a comparer, with or without its pair array (an empty one may have none).</summary>
-    private static Dictionary<string, object> ReadMap(ClassRecord c, string source, int depth)
+    private static Dictionary<string, object> ReadMap(ClassRecord c, ReadLog log, int depth)
     {
+        string source = log.Source;
         if (depth >= MaxDepth)
         {
             throw new InvalidDataException($"{source}: maps are nested more than {MaxDepth} deep.");
@@ -248,7 +289,7 @@ internal static class NrbfReader
             object? raw = Unwrap(pair.GetRawValue("value"));
             if (key is not string text)
             {
-                DebugHelper.Warning($"{source}: skipped a dictionary entry whose key is {Describe(key)}, not a text.");
+                log.Warning($"skipped a dictionary entry whose key is {Describe(key)}, not a text.");
                 continue;
             }
             switch (raw)
@@ -256,10 +297,10 @@ internal static class NrbfReader
                 case null:
                     continue;
                 case ClassRecord inner when IsDictionary(inner):
-                    map[text] = ReadMap(inner, source, depth + 1);
+                    map[text] = ReadMap(inner, log, depth + 1);
                     break;
                 case SerializationRecord other:
-                    DebugHelper.Warning($"{source}: skipped dictionary entry '{text}', which holds {Describe(other)}.");
+                    log.Warning($"skipped dictionary entry '{text}', which holds {Describe(other)}.");
                     break;
                 default:
                     map[text] = raw;

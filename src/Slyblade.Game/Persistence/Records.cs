@@ -21,6 +21,27 @@ public class OnGameData
     public int gunPick = 0;
     public int swordPick = 0;
     public int gunCatridge = 0;
+
+    /// <summary>
+    /// Brings a stage or level below 0 (a damaged value: there is no game scene for it, and the game would stay
+    /// on the loading screen) back into range (a stage below 0 to the first level of the first stage), with one log line. A level beyond
+    /// its stage is brought in when the stage's levels are known (the session manager does it).
+    /// </summary>
+    public void KeepInRange()
+    {
+        if (CurrentStage >= 0 && CurrentLevelOnStage >= 0)
+        {
+            return;
+        }
+        string saved = $"stage {CurrentStage}, level {CurrentLevelOnStage}";
+        if (CurrentStage < 0)
+        {
+            CurrentStage = 0;
+            CurrentLevelOnStage = 0;
+        }
+        CurrentLevelOnStage = Math.Max(0, CurrentLevelOnStage);
+        Shell.DebugHelper.Warning($"Saved progress {saved} is outside the game; playing stage {CurrentStage}, level {CurrentLevelOnStage}.");
+    }
 }
 
 /// <summary>The player's settings.</summary>

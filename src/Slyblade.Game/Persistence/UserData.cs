@@ -7,8 +7,15 @@ public partial class UserData
     /// <summary>"RmlsZVVzZXJEYXRh": the user record's file name, the Base64 form of "FileUserData".</summary>
     public static readonly string FileName = Convert.ToBase64String(Encoding.UTF8.GetBytes("FileUserData"));
 
-    /// <summary>Replaces <paramref name="data"/> with the record read from its file (fresh defaults when there is none).</summary>
-    public static void Load(ref UserData data) => data = FileHelper.LoadDataByBinary<UserData>(FileName);
+    /// <summary>
+    /// Replaces <paramref name="data"/> with the record read from its file (fresh defaults when there is none),
+    /// its progress brought into the range the game can play.
+    /// </summary>
+    public static void Load(ref UserData data)
+    {
+        data = FileHelper.LoadDataByBinary<UserData>(FileName);
+        data.onGameData.KeepInRange();
+    }
 
     /// <summary>Writes the record to its file; false when it could not be written.</summary>
     public bool Save() => FileHelper.SaveDataToBinary(FileName, this);

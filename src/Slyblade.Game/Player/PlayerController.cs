@@ -32,7 +32,7 @@ public partial class PlayerController : FastSingleton<PlayerController>, IGameSu
 
     public int increaseSpeedPercent;
 
-    private static OnGameData Progress => GameData.onGameData;
+    private static OnGameData Progress => SaveRecords.Progress;
 
     /// <summary>Where on the HUD the health bar is (the hero's own position while he has none).</summary>
     public System.Numerics.Vector3 HealthBarPosition => healthBarCollumn != null ? healthBarCollumn.Transform.Position : Transform.Position;
@@ -45,15 +45,15 @@ public partial class PlayerController : FastSingleton<PlayerController>, IGameSu
             return;
         }
         healthBarCollumn ??= GetComponentInChildren<HealthBarCollumn>(true);
-        GameData.Hero = this;
+        GameCatalogue.Current.hero = this;
         SceneRoles.Take<ILevelHero>(this);
     }
 
     public override void OnDestroy()
     {
-        if (ReferenceEquals(GameData.Hero, this))
+        if (ReferenceEquals(GameCatalogue.Current.hero, this))
         {
-            GameData.Hero = null;
+            GameCatalogue.Current.hero = null;
         }
         SceneRoles.Leave<ILevelHero>(this);
         base.OnDestroy();
@@ -75,9 +75,9 @@ public partial class PlayerController : FastSingleton<PlayerController>, IGameSu
     public void SetupPlayer()
     {
         maxHealth = RemoteConfigManager.Config.maxHealth;
-        if (GameData.globalData.IsFirstOpen)
+        if (SaveRecords.Global.IsFirstOpen)
         {
-            GameData.globalData.IsFirstOpen = false;
+            SaveRecords.Global.IsFirstOpen = false;
             health = maxHealth;
         }
         else

@@ -25,7 +25,7 @@ internal static class GameScene
         GameRuntime.Current.Rendering.Settings.AmbientColor = stage.ambientColor;
         Ground(stage.groundColor);
 
-        GameScenes.Configs().AddComponent<GameManager>();
+        new GameObject(nameof(GameManager)).AddComponent<GameManager>();
 
         OnGameManager manager = new GameObject(nameof(OnGameManager)).AddComponent<OnGameManager>();
         manager.listLevelPrefabs = [.. levels];

@@ -21,16 +21,21 @@ public static class GameScenes
     public static IReadOnlyList<string> SceneNames { get; } =
         [SCENE_NAME.Init, SCENE_NAME.Home, .. Enumerable.Range(0, GameSceneCount).Select(n => SCENE_NAME.Game + n)];
 
-    /// <summary>Registers everything; the stages come from the shipped level files unless given.</summary>
-    public static void RegisterAll(GameRuntime runtime, IReadOnlyList<StageInfo>? stages = null)
+    /// <summary>
+    /// Registers everything and makes the runtime's <see cref="GameContext"/>; the content is the shipped one
+    /// unless given. A damaged content file stops here with a <see cref="ContentException"/>.
+    /// </summary>
+    public static GameContext RegisterAll(GameRuntime runtime, GameContent? content = null)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         using IDisposable scope = runtime.Enter();
-        stages ??= LevelLoader.LoadDefault();
+        content ??= GameContent.LoadShipped();
+        IReadOnlyList<StageInfo> stages = content.stages;
         if (stages.Count < GameSceneCount)
         {
-            throw new ArgumentException($"The game needs {GameSceneCount} stages, got {stages.Count}.", nameof(stages));
+            throw new ArgumentException($"The game needs {GameSceneCount} stages, got {stages.Count}.", nameof(content));
         }
+        GameContext context = GameContext.Create(runtime, content);
 
         LayerNames layers = runtime.Physics.Layers;
         layers.Set(GAME_LAYER.Wall, "Wall");
@@ -62,6 +67,7 @@ public static class GameScenes
             List<Template> levels = stageTemplates[n];
             runtime.Scenes.Register(SCENE_NAME.Game + n, _ => GameScene.Build(stage, levels));
         }
+        return context;
     }
 
     /// <summary>Makes every popup of the game openable by name, each with the layout it builds.</summary>
@@ -93,13 +99,4 @@ public static class GameScenes
     /// <summary>The layer popups open in (each scene has its own, found by name).</summary>
     internal static void PopupsRoot() => UiFactory.Canvas(UIHelper.PopupsRootName, 100);
 
-    /// <summary>The configuration singletons every scene holds.</summary>
-    internal static GameObject Configs()
-    {
-        var go = new GameObject("Configs");
-        go.AddComponent<GlobalConfig>();
-        go.AddComponent<GunsConfig>();
-        go.AddComponent<GameConfigs>();
-        return go;
-    }
 }

@@ -9,7 +9,6 @@ internal static class HomeScene
     public static void Build()
     {
         GameScenes.MainCamera(Palette.HomeBackground);
-        GameScenes.Configs();
         HomeLayout.Build();
         GameScenes.PopupsRoot();
     }

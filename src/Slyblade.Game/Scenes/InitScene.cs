@@ -1,6 +1,7 @@
 using Slyblade.Engine;
 using Slyblade.Engine.UI;
 using Slyblade.Game.Catalogue;
+using Slyblade.Game.Core;
 using Slyblade.Game.Persistence;
 using Slyblade.Game.Services.Ads;
 using Slyblade.Game.Services.Backend;
@@ -9,8 +10,9 @@ using Slyblade.Game.Shell;
 namespace Slyblade.Game.Scenes;
 
 /// <summary>
-/// The start-up scene: the objects that live for the whole run (the data manager, the fade panel and the
-/// "SDKs" root for the service objects), then the data manager's start-up leads into the game scene.
+/// The start-up scene: the objects that live for the whole run (the data manager, the fade panel, the frame
+/// counter and the "SDKs" root for the service objects); once the data manager has loaded the records, the
+/// start-up hands over into the game scene of the saved progress.
 /// </summary>
 internal static class InitScene
 {
@@ -20,24 +22,31 @@ internal static class InitScene
     public static void Build()
     {
         GameScenes.MainCamera(Color.Black);
-        GameScenes.Configs();
         GameObject? sdks = GameObject.Find(SdksRootName);
         if (sdks is null)
         {
             sdks = new GameObject(SdksRootName);
             EngineObject.DontDestroyOnLoad(sdks);
         }
-        DataManager.ConnectRecords();
+        if (FpsHelper.Instance is null)
+        {
+            var counter = new GameObject(nameof(FpsHelper));
+            EngineObject.DontDestroyOnLoad(counter);
+            // Shown once the saved admin switch is read.
+            counter.AddComponent<FpsHelper>().Enabled = false;
+        }
         if (!FadePanel.HasInstance)
         {
             FadePanel.Create(GameRuntime.Current);
         }
         GameScenes.PopupsRoot();
-        if (!DataManager.HasInstance)
+        DataManager? data = DataManager.HasInstance ? DataManager.instance : null;
+        if (data is null)
         {
-            DataManager.CreateForRun();
+            data = DataManager.CreateForRun();
+            data.onStartUpLoaded += GameStartUp.HandOver;
         }
-        ConnectServices(sdks);
+        ConnectServices(sdks, data);
     }
 
     /// <summary>
@@ -45,14 +54,16 @@ internal static class InitScene
     /// configuration), and what they report to above them: the A/B variant and the analytics to the analytics
     /// helper, the loaded remote configuration to the catalogue, the first arrival's update check to the remote versions.
     /// </summary>
-    private static void ConnectServices(GameObject sdks)
+    private static void ConnectServices(GameObject sdks, DataManager data)
     {
         RemoteConfigManager.ReportABVersion = AnalyticHelper.LogABVersion;
-        GameData.AbSubversionSource = static () => RemoteConfigManager.Config.AB_Subversion;
-        (RemoteConfig remote, FirebaseInitialize firebase) = BackendServices.Create(sdks);
-        if (!remote.onLoaded.Contains(GameData.RaiseRemoteConfigLoaded))
+        // The stored record's A/B sub-version counts from the first frame.
+        _ = RemoteConfigManager.Config;
+        (RemoteConfig remote, FirebaseInitialize firebase) = BackendServices.Create(sdks, data);
+        RemoteConfigSDK.LoadedHandler toCatalogue = GameCatalogue.Current.RaiseRemoteConfigLoaded;
+        if (!remote.onLoaded.Contains(toCatalogue))
         {
-            remote.onLoaded.Add(GameData.RaiseRemoteConfigLoaded);
+            remote.onLoaded.Add(toCatalogue);
         }
         firebase.startAnalytics ??= AnalyticHelper.Init;
         FadePanel.instance.firstArrival -= CheckForUpdate;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Slyblade.Engine;
 using Slyblade.Engine.Animation;
 using Slyblade.Engine.UI;
-using Slyblade.Game.Catalogue;
 
 namespace Slyblade.Game.Shell;
 
@@ -184,7 +183,7 @@ public sealed class FadePanel : FastSingleton<FadePanel>
 
     private void ShowPlayerVariant()
     {
-        bool ab62 = GameData.AB_Subversion == ABVersion62;
+        bool ab62 = ShellState.Current.AB_Subversion == ABVersion62;
         if (playerGameobjectABVer62 != null)
         {
             playerGameobjectABVer62.SetActive(ab62);
@@ -195,24 +194,7 @@ public sealed class FadePanel : FastSingleton<FadePanel>
         }
     }
 
-    private void RaiseFirstArrival()
-    {
-        if (firstArrival is null)
-        {
-            return;
-        }
-        foreach (Action handler in firstArrival.GetInvocationList().Cast<Action>())
-        {
-            try
-            {
-                handler();
-            }
-            catch (Exception ex)
-            {
-                DebugHelper.Error($"A first-arrival listener of the loading screen failed: {ex}");
-            }
-        }
-    }
+    private void RaiseFirstArrival() => Listeners.Raise(firstArrival, "the loading screen's first arrival");
 
     // The loading screen: a full-screen canvas over everything, a title, the bar and the loading character.
     private void BuildScreen()

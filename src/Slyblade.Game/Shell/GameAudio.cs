@@ -20,7 +20,7 @@ public sealed class GameAudio
     /// <summary>Tempo of the music loop; 24 beats make a 12 s loop.</summary>
     public const float MusicBpm = 120f;
 
-    private GameAudio()
+    internal GameAudio()
     {
         buttonClick = MakeClick();
         shoot = MakeShot();
@@ -40,9 +40,9 @@ public sealed class GameAudio
     public AudioClip music { get; }
 
     /// <summary>The sounds of the current runtime (made on first use).</summary>
-    public static GameAudio Current => For(GameRuntime.Current);
+    public static GameAudio Current => ShellState.Current.Audio;
 
-    public static GameAudio For(GameRuntime runtime) => runtime.Services.GetOrAdd(static () => new GameAudio());
+    public static GameAudio For(GameRuntime runtime) => ContextParts.Get<ShellState>(runtime).Audio;
 
     // A short bright blip that drops a little in pitch.
     private static AudioClip MakeClick() =>

@@ -50,7 +50,7 @@ public sealed class MusicPlayer : FastSingleton<MusicPlayer>, IOnDisable
     /// <summary>Starts or resumes the track, only when music is on.</summary>
     public void PlayMusic()
     {
-        if (!ShellSettings.Current.isMusicOn || audioSource == null)
+        if (!ShellState.Current.Sound.isMusicOn || audioSource == null)
         {
             return;
         }
@@ -132,7 +132,7 @@ public sealed class MusicPlayer : FastSingleton<MusicPlayer>, IOnDisable
     {
         StopFade();
         PlayMusic();
-        if (!ShellSettings.Current.isMusicOn)
+        if (!ShellState.Current.Sound.isMusicOn)
         {
             SetVolume(0f);
             return;

@@ -12,7 +12,7 @@ public sealed class OpenPopups
     private readonly List<IPopup> _open = new();
 
     /// <summary>The open popups of the current runtime.</summary>
-    public static OpenPopups Current => GameRuntime.Current.Services.GetOrAdd(static () => new OpenPopups());
+    public static OpenPopups Current => ShellState.Current.OpenPopups;
 
     /// <summary>The popup shown last that is still open; null when none is.</summary>
     public IPopup? Topmost

@@ -26,6 +26,9 @@ public static class Palette
     /// <summary>The drop shadow under texts that sit straight on the level.</summary>
     public static readonly Color TextShadow = new(0f, 0f, 0f, 0.6f);
 
+    /// <summary>The warning strip across the top of the screen when progress cannot be saved.</summary>
+    public static readonly Color Warning = new(0.55f, 0.08f, 0.08f, 1f);
+
     /// <summary>Behind the home screen.</summary>
     public static readonly Color HomeBackground = Color.FromBytes(0x1d, 0x22, 0x38);
 

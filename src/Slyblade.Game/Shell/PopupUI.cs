@@ -11,7 +11,7 @@ internal sealed class PopupSlot<T> where T : class
     public T? _instance;
     public bool instantiated;
 
-    public static PopupSlot<T> Current => GameRuntime.Current.Services.GetOrAdd(static () => new PopupSlot<T>());
+    public static PopupSlot<T> Current => ShellState.Current.Slot<PopupSlot<T>>();
 }
 
 /// <summary>

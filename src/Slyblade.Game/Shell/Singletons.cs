@@ -8,7 +8,7 @@ internal sealed class SingletonSlot<T> where T : class
     public T? _instance;
     public bool _instantiated;
 
-    public static SingletonSlot<T> Current => GameRuntime.Current.Services.GetOrAdd(static () => new SingletonSlot<T>());
+    public static SingletonSlot<T> Current => ShellState.Current.Slot<SingletonSlot<T>>();
 }
 
 /// <summary>

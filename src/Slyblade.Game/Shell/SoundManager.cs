@@ -67,7 +67,7 @@ public sealed class SoundManager : FastSingleton<SoundManager>, IApplicationPaus
     public void PlaySingleSound(AudioClip? clip, float volume = 1f)
     {
         _ = volume;
-        if (!ShellSettings.Current.isSoundOn)
+        if (!ShellState.Current.Sound.isSoundOn)
         {
             return;
         }

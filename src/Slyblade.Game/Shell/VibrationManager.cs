@@ -26,7 +26,7 @@ public static class VibrationManager
     /// <summary>One vibration of <paramref name="milliseconds"/> at <paramref name="amplitude"/> (1 to 255).</summary>
     public static void Vibrate(int milliseconds, int amplitude)
     {
-        if (!ShellSettings.Current.isVibrate)
+        if (!ShellState.Current.Sound.isVibrate)
         {
             return;
         }

@@ -58,6 +58,7 @@ public class SceneTests
         }
         Assert.Equal(seen.OrderBy(p => p), seen);
         Assert.True(seen.Count >= 3);
+        Assert.True(seen.Max() < 0.9f, "a load never held back activates in the frame it is in, without waiting at 0.9");
         var ex = Assert.Throws<ArgumentException>(() => rt.Scenes.LoadSceneAsync("Game99"));
         Assert.Contains("Home", ex.Message);
     }

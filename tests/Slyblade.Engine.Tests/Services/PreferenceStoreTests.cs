@@ -154,10 +154,35 @@ public class PreferenceStoreTests
         rt.Preferences.SetInt("a", 1);
 
         Assert.False(rt.Preferences.Save());
+        rt.Preferences.SetInt("a", 2);
+        Assert.False(rt.Preferences.Save());
+        Assert.False(rt.Preferences.Save());
 
-        Assert.True(rt.Log.Contains("could not be saved", LogLevel.Error));
+        // Once, not at every save point while the folder stays unusable.
+        Assert.Single(rt.Log.Recent, e => e.Level == LogLevel.Error && e.Message.Contains("could not be saved", StringComparison.Ordinal));
         Assert.True(rt.Preferences.IsDirty);
-        Assert.Equal(1, rt.Preferences.GetInt("a"));
+        Assert.Equal(2, rt.Preferences.GetInt("a"));
         Assert.False(File.Exists(Path.Combine(folder.Path, PreferenceStore.FileName + ".tmp")));
+    }
+
+    [Fact]
+    public void An_oversized_file_is_refused_before_it_is_read_moved_aside_and_the_store_starts_empty()
+    {
+        using var folder = new TestFolder();
+        string path = Path.Combine(folder.Path, PreferenceStore.FileName);
+        using (FileStream s = File.Create(path))
+        {
+            s.SetLength(256L * 1024 * 1024); // sparse: costs no disk
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        using GameRuntime rt = folder.NewRuntime();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, rt.Preferences.Count);
+        Assert.True(rt.Log.Contains("larger than", LogLevel.Error));
+        Assert.True(allocated < PreferenceStore.MaxFileBytes, $"{allocated} bytes allocated to start with an oversized preference file");
+        string aside = Assert.Single(Directory.GetFiles(folder.Path, PreferenceStore.FileName + ".corrupt-*"));
+        Assert.Equal(256L * 1024 * 1024, new FileInfo(aside).Length);
     }
 }

@@ -78,6 +78,11 @@ public class CatalogueLoaderTests
             "content/catalogue/items.json: supportItems[1].type is SHIELD, expected HEALTH"
         },
         {
+            "armor slot holding another item", "items.json",
+            j => j["supportItems"]![3]!["type"] = "HEALTH",
+            "content/catalogue/items.json: supportItems[3].type is HEALTH, expected ARMOR"
+        },
+        {
             "two support items share a stock", "items.json",
             j => j["supportItems"]![2]!["id"] = 1,
             "content/catalogue/items.json: supportItems[2].id is 1, already used by supportItems[1]"

@@ -1,6 +1,7 @@
 using Newtonsoft.Json.Linq;
 using Slyblade.Game.Catalogue;
 using Slyblade.Game.Persistence;
+using Slyblade.Game.Scenes;
 using Slyblade.Game.Services.Ads;
 using Slyblade.Game.Services.Backend;
 
@@ -9,13 +10,17 @@ namespace Slyblade.Game.Tests.Catalogue;
 /// <summary>A headless runtime with its own data folder, its own user and global records, and the shipped catalogue.</summary>
 internal sealed class CatalogueTestGame : TestRuntime
 {
-    public CatalogueTestGame(UserData? user = null, GlobalData? global = null) : base(seed: null)
+    /// <param name="dataFolder">A folder to reuse across two runs (see <see cref="TestRuntime"/>); null for a fresh one.</param>
+    public CatalogueTestGame(UserData? user = null, GlobalData? global = null, string? dataFolder = null) : base(dataFolder, seed: null)
     {
         User = user ?? new UserData();
         Global = global ?? new GlobalData();
-        GameData.UserSource = () => User;
-        GameData.GlobalSource = () => Global;
+        Context = GameContext.Create(Runtime, TestContent.Shipped);
+        Context.Records.userData = User;
+        Context.Records.globalData = Global;
     }
+
+    public GameContext Context { get; }
 
     public UserData User { get; }
 
@@ -32,7 +37,7 @@ internal sealed class CatalogueTestGame : TestRuntime
     public RecordingAppEvents RecordEvents()
     {
         var events = new RecordingAppEvents();
-        AnalyticHelper.AppEvents = events;
+        Context.Analytics.appEvents = events;
         return events;
     }
 }

@@ -128,7 +128,7 @@ public class CharacterItemTests
         config.UpdateCharacters();
         Assert.Equal(afterStart, c.type);
 
-        GameData.RaiseRemoteConfigLoaded();
+        GameCatalogue.Current.RaiseRemoteConfigLoaded();
         Assert.Equal(afterRemoteConfig, c.type);
     }
 
@@ -154,7 +154,8 @@ public class CharacterItemTests
         CharacterItem bought = GlobalConfig.instance.characters.First(c => c.type == SHOP_STATUS.BUY);
         bought.Buy(null);
         Assert.Equal(SHOP_STATUS.OPEN, bought.type);
-        Slyblade.Engine.EngineObject.Destroy(GlobalConfig.instance.GameObject);
+        game.Runtime.Scenes.Register("Next", _ => { });
+        game.Runtime.Scenes.LoadScene("Next");
         game.Runtime.StepFrame();
 
         Assert.Equal(SHOP_STATUS.OPEN, GlobalConfig.instance.characters[bought.id].type);
@@ -166,7 +167,7 @@ public class CharacterItemTests
     public void Skin_follows_the_ab_subversion(int subversion, string material)
     {
         using var game = new CatalogueTestGame();
-        GameData.AbSubversionSource = () => subversion;
+        game.Context.Shell.AB_Subversion = subversion;
 
         Assert.Equal(material, GlobalConfig.instance.characters[0].material);
     }

@@ -1,5 +1,6 @@
 using Slyblade.Engine;
 using Slyblade.Game.Catalogue;
+using Slyblade.Game.Scenes;
 
 namespace Slyblade.Game.Tests.Catalogue;
 
@@ -95,37 +96,35 @@ public class ConfigurationTests
         Assert.Same(At(GlobalConfig.instance.supportItems, index), GlobalConfig.instance.curentSupport);
     }
 
-    [Theory]
-    [InlineData(false, false)]
-    [InlineData(true, true)]
-    public void Global_config_sets_the_frame_rate_and_shows_the_counter_by_the_admin_switch(bool showFps, bool shown)
+    [Fact]
+    public void Registering_the_game_sets_sixty_frames_a_second_without_vertical_sync()
     {
-        using var game = new CatalogueTestGame();
-        game.Runtime.Clock.VSyncCount = 1;
-        game.Runtime.Clock.TargetFrameRate = 30;
-        game.Global.admin.isShowFPS = showFps;
+        using var rt = new TestRuntime();
+        rt.Runtime.Clock.VSyncCount = 1;
+        rt.Runtime.Clock.TargetFrameRate = 30;
 
-        GlobalConfig config = GlobalConfig.instance;
+        GameScenes.RegisterAll(rt.Runtime, TestContent.Shipped);
 
-        Assert.Equal(60, game.Runtime.Clock.TargetFrameRate);
-        Assert.Equal(0, game.Runtime.Clock.VSyncCount);
-        Assert.NotNull(config.fps);
-        Assert.Equal(shown, config.fps!.Enabled);
-        config.ToggleFPS(!shown);
-        Assert.Equal(!shown, config.fps.Enabled);
+        Assert.Equal(60, rt.Runtime.Clock.TargetFrameRate);
+        Assert.Equal(0, rt.Runtime.Clock.VSyncCount);
     }
 
     [Fact]
-    public void Remote_config_load_copies_the_saved_admin_switch()
+    public void Remote_config_load_copies_the_saved_admin_switch_even_after_a_failing_listener()
     {
         using var game = new CatalogueTestGame();
         GlobalConfig config = GlobalConfig.instance;
         game.Global.admin.isAdmin = true;
         Assert.False(config.isAdmin);
+        bool toldAfter = false;
+        GameCatalogue.Current.SubscribeRemoteConfigLoaded(() => throw new InvalidOperationException("language table missing"));
+        GameCatalogue.Current.SubscribeRemoteConfigLoaded(() => toldAfter = true);
 
-        GameData.RaiseRemoteConfigLoaded();
+        GameCatalogue.Current.RaiseRemoteConfigLoaded();
 
         Assert.True(config.isAdmin);
+        Assert.True(toldAfter);
+        Assert.True(game.Logged("A listener of the remote configuration failed: System.InvalidOperationException: language table missing"));
     }
 
     [Fact]

@@ -23,6 +23,29 @@ public class CoinTests
     }
 
     [Fact]
+    public void A_coin_moves_the_same_on_the_same_seed_whatever_the_process_made_before()
+    {
+        static (Vector3, Quaternion) SpinAfterHalfASecond()
+        {
+            using var host = new GameTestHost();
+            CoinSpin spin = CoinTemplate.Build("Coin", Vector3.Zero).GetComponentInChildren<CoinSpin>()!;
+            host.RunFor(0.5);
+            return (spin.Transform.LocalPosition, spin.Transform.LocalRotation);
+        }
+
+        (Vector3, Quaternion) first = SpinAfterHalfASecond();
+        using (var elsewhere = new TestRuntime())
+        {
+            for (int i = 0; i < 5; i++)
+            {
+                _ = new GameObject(elsewhere.Runtime, "Elsewhere " + i);
+            }
+        }
+
+        Assert.Equal(first, SpinAfterHalfASecond());
+    }
+
+    [Fact]
     public void Coin_ignores_what_is_not_the_hero()
     {
         using var play = new PlayFixture(new Vector3(0, 0, 8));

@@ -7,11 +7,13 @@ namespace Slyblade.Game.Tests.Core;
 public class LevelPlacementTests
 {
     [Theory]
-    [InlineData(0, "Level 0")]
-    [InlineData(2, "Level 2")]
-    [InlineData(3, null)]  // past the end of the stage: no level, but the session still goes on
-    [InlineData(-1, null)] // a damaged save
-    public void First_frame_places_the_level_of_the_saved_progress(int onStage, string? placed)
+    [InlineData(0, 0)]
+    [InlineData(2, 2)]
+    [InlineData(3, 2)]          // past the end of the stage (a shorter stage than the save's build had): its last level
+    [InlineData(1029, 2)]       // a damaged save
+    [InlineData(-1, 0)]
+    [InlineData(int.MinValue, 0)]
+    public void First_frame_places_the_level_of_the_saved_progress_brought_into_the_stage(int onStage, int played)
     {
         using var s = new SessionFixture(levels: 3, beforeStart: h => h.Progress.CurrentLevelOnStage = onStage);
         s.Manager.GamePrepare();
@@ -19,13 +21,11 @@ public class LevelPlacementTests
         s.Host.Step();
 
         Assert.True(s.Manager.isLoaded);
-        Assert.Equal(placed is null ? 0 : 1, s.Manager.Transform.ChildCount);
-        if (placed is not null)
-        {
-            Transform level = s.Manager.Transform.GetChild(0);
-            Assert.Equal(placed, level.GameObject.Name);
-            Assert.Equal(Vector3.Zero, level.Position);
-        }
+        Transform level = Assert.Single(s.Manager.Transform.Children);
+        Assert.Equal("Level " + played, level.GameObject.Name);
+        Assert.Equal(Vector3.Zero, level.Position);
+        Assert.Equal(played, s.Host.Progress.CurrentLevelOnStage);
+        Assert.Equal(onStage == played ? 0 : 1, s.Host.Runtime.Log.Recent.Count(e => e.Message.Contains("outside this stage", StringComparison.Ordinal)));
         Assert.Equal(["A:GamePrepare", "B:GamePrepare"], s.Calls);
     }
 

@@ -26,10 +26,6 @@ internal sealed class PlayFixture : IDisposable
         before?.Invoke(Host);
         Host.Runtime.Construct(() =>
         {
-            var configs = new GameObject("Configs");
-            Config = configs.AddComponent<GlobalConfig>();
-            configs.AddComponent<GameConfigs>();
-
             Manager = new GameObject("OnGameManager").AddComponent<OnGameManager>();
             for (int i = 0; i < levels; i++)
             {
@@ -50,7 +46,7 @@ internal sealed class PlayFixture : IDisposable
 
     public OnGameManager Manager { get; private set; } = null!;
 
-    public GlobalConfig Config { get; private set; } = null!;
+    public GlobalConfig Config => GlobalConfig.instance;
 
     public PlayerController Hero { get; private set; } = null!;
 

@@ -6,37 +6,39 @@ namespace Slyblade.Game.Tests.Core;
 
 public class SessionStateTests
 {
-    public static TheoryData<GAME_STATE, string, GAME_STATE, bool> Transitions => new()
+    public static TheoryData<GAME_STATE, string, GAME_STATE, bool, string> Transitions => new()
     {
-        // from, operation, state after, subscribers told
-        { GAME_PREPARE, "GameStart", GAME_PLAY, true },
-        { GAME_REVIVAL, "GameStart", GAME_PLAY, true },
-        { GAME_PLAY, "GameStart", GAME_PLAY, false },
-        { GAME_OVER, "GameRevival", GAME_REVIVAL, true },
-        { GAME_REVIVAL, "GameRevival", GAME_REVIVAL, false },
-        { GAME_PLAY, "GamePause", GAME_PAUSE, true },
-        { GAME_PAUSE, "GamePause", GAME_PAUSE, false },
-        { GAME_PAUSE, "GameResume", GAME_PLAY, true },
-        { GAME_PLAY, "GameResume", GAME_PLAY, false },
-        { GAME_PLAY, "GameOver", GAME_OVER, true },
-        { GAME_PAUSE, "GameOver", GAME_OVER, true },
-        { GAME_COMPLETE, "GameOver", GAME_COMPLETE, false },
-        { GAME_OVER, "GameOver", GAME_OVER, false },
+        // from, operation, state after, subscribers told, analytics events (at level 0)
+        { GAME_PREPARE, "GameStart", GAME_PLAY, true, "game_start game_start_level_0" },
+        { GAME_REVIVAL, "GameStart", GAME_PLAY, true, "game_start game_start_level_0" },
+        { GAME_PLAY, "GameStart", GAME_PLAY, false, "" },
+        { GAME_OVER, "GameRevival", GAME_REVIVAL, true, "game_revival" },
+        { GAME_REVIVAL, "GameRevival", GAME_REVIVAL, false, "" },
+        { GAME_PLAY, "GamePause", GAME_PAUSE, true, "" },
+        { GAME_PAUSE, "GamePause", GAME_PAUSE, false, "" },
+        { GAME_PAUSE, "GameResume", GAME_PLAY, true, "" },
+        { GAME_PLAY, "GameResume", GAME_PLAY, false, "" },
+        { GAME_PLAY, "GameOver", GAME_OVER, true, "game_play_level game_over" },
+        { GAME_PAUSE, "GameOver", GAME_OVER, true, "game_play_level game_over" },
+        { GAME_COMPLETE, "GameOver", GAME_COMPLETE, false, "" },
+        { GAME_OVER, "GameOver", GAME_OVER, false, "" },
         // A win is never refused and leaves the state to its caller.
-        { GAME_OVER, "GameCompleted", GAME_OVER, true },
-        { GAME_COMPLETE, "GameCompleted", GAME_COMPLETE, true },
+        { GAME_OVER, "GameCompleted", GAME_OVER, true, "game_play_level game_play_level0 game_clear" },
+        { GAME_COMPLETE, "GameCompleted", GAME_COMPLETE, true, "game_play_level game_play_level0 game_clear" },
     };
 
     [Theory]
     [MemberData(nameof(Transitions))]
-    public void Transition_guards(GAME_STATE from, string operation, GAME_STATE after, bool told)
+    public void Transition_guards(GAME_STATE from, string operation, GAME_STATE after, bool told, string events)
     {
         using SessionFixture s = new SessionFixture().Loaded(from);
+        int before = s.Host.Events.Events.Count;
 
         Run(s.Manager, operation);
 
         Assert.Equal(after, s.Manager.game_State);
         Assert.Equal(told ? new[] { "A:" + operation, "B:" + operation } : [], s.Calls);
+        Assert.Equal(events, string.Join(" ", s.Host.EventNames().Skip(before)));
     }
 
     private static void Run(OnGameManager m, string operation)

@@ -42,9 +42,10 @@ public class DataManagerTests
         dm.onLoaded += () => seenAtLoad.Add(dm.userData.Currency);
 
         Assert.False(dm.globalData.IsFirstOpen);
-        Assert.Equal(1000, dm.userData.Currency);
+        // Until its file is read there is no user record at all, not a fresh default one.
+        Assert.Throws<InvalidOperationException>(() => dm.userData);
         rt.Runtime.RunUntil(() => PhysicsSteps(rt.Runtime) >= 1);
-        Assert.Equal(1000, dm.userData.Currency);
+        Assert.Throws<InvalidOperationException>(() => dm.userData);
         rt.Runtime.RunUntil(() => PhysicsSteps(rt.Runtime) >= 2);
         Assert.Equal(777, dm.userData.Currency);
         Assert.Empty(seenAtLoad);

@@ -1,4 +1,6 @@
 using System.Formats.Nrbf;
+using System.Text;
+using Slyblade.Engine.Services;
 using Slyblade.Game.Persistence;
 
 namespace Slyblade.Game.Tests.Persistence;
@@ -79,6 +81,170 @@ public class SaveRecoveryTests
         }
     }
 
+    /// <summary>Where in a saved <see cref="SaveFileFormatTests.SampleUser"/> a fault goes, and what it does there.</summary>
+    private static byte[] Hurt(byte[] good, string fault)
+    {
+        byte[] bad = (byte[])good.Clone();
+        switch (fault)
+        {
+            case "a bit of a field name":
+                bad[IndexOf(good, Encoding.UTF8.GetBytes("Currency")) + 7] ^= 0x01; // "Currencx": the coins would read as missing
+                break;
+            case "a bit of the key list's length":
+                bad[IndexOf(good, [0x10]) + 5] ^= 0x01; // the table's keys: 7 where 6 are
+                break;
+            case "a bit of a value":
+                bad[IndexOf(good, [0x08, 0x08, 0xE1, 0x10, 0x00, 0x00]) + 4] ^= 0x10; // 4321 coins become 1,052,897
+                break;
+            case "a bit of a map key":
+                bad[IndexOf(good, Encoding.UTF8.GetBytes("GunItem"))] ^= 0x20;
+                break;
+            case "the last byte cut":
+                return good[..^1];
+            case "a byte put in the middle":
+                return [.. good[..(good.Length / 2)], 0x42, .. good[(good.Length / 2)..]];
+            default:
+                throw new ArgumentException(fault);
+        }
+        return bad;
+    }
+
+    private static int IndexOf(byte[] haystack, byte[] needle)
+    {
+        int at = haystack.AsSpan().IndexOf(needle);
+        Assert.True(at >= 0, "the sample save holds the bytes a fault is aimed at");
+        return at;
+    }
+
+    [Theory]
+    [InlineData("a bit of a field name")]
+    [InlineData("a bit of the key list's length")]
+    [InlineData("a bit of a value")]
+    [InlineData("a bit of a map key")]
+    [InlineData("the last byte cut")]
+    [InlineData("a byte put in the middle")]
+    public void Damage_to_a_save_this_game_wrote_is_caught_by_its_checksum_and_the_backup_loads(string fault)
+    {
+        using var rt = new SaveTestRuntime();
+        string path = rt.PathOf(UserData.FileName);
+        UserData older = SaveFileFormatTests.SampleUser();
+        older.Currency = 2222;
+        older.Save();
+        SaveFileFormatTests.SampleUser().Save();
+        byte[] damaged = Hurt(File.ReadAllBytes(path), fault);
+        File.WriteAllBytes(path, damaged);
+
+        var user = new UserData();
+        UserData.Load(ref user);
+
+        Assert.Equal(2222, user.Currency);
+        Assert.Equal(2, user.items["CharacterItem 3"]);
+        Assert.True(rt.Logged($"Save file {UserFile} cannot be read: its bytes do not match the checksum it was saved with"));
+        Assert.True(rt.Logged("Loaded " + UserFile + " from its backup"));
+        string aside = Assert.Single(rt.Files(), f => f.StartsWith(UserFile + ".corrupt-", StringComparison.Ordinal));
+        Assert.Equal(damaged, File.ReadAllBytes(Path.Combine(rt.DataFolder, aside)));
+    }
+
+    [Fact]
+    public void A_file_from_another_build_that_loads_only_in_part_is_kept_whole_through_later_saves()
+    {
+        using var rt = new SaveTestRuntime();
+        string path = rt.PathOf(UserData.FileName);
+        // No checksum beside it, and the coins stored under a name this build does not have.
+        byte[] original = NrbfWriter.WriteHashtable([new("Currencz", 98765), new("unlockCharacterPercent", 30)]);
+        File.WriteAllBytes(path, original);
+
+        var user = new UserData();
+        UserData.Load(ref user);
+        Assert.Equal(1000, user.Currency);
+        Assert.Equal(30, user.unlockCharacterPercent);
+        Assert.True(rt.Logged("UserData has no field 'Currencz'"));
+        Assert.True(rt.Logged("no entry for UserData field 'Currency'"));
+        Assert.True(rt.Logged("loaded with 2 warning(s)"));
+
+        // Two runs later both the file and its backup hold this build's record; the player's own copy is still there.
+        user.Save();
+        user.Save();
+        UserData.Load(ref user);
+        string kept = Assert.Single(rt.Files(), f => f.StartsWith(UserFile + ".kept-", StringComparison.Ordinal));
+        Assert.Equal(original, File.ReadAllBytes(Path.Combine(rt.DataFolder, kept)));
+        Assert.DoesNotContain(rt.Files(), f => f.Contains(".corrupt-", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_save_from_another_build_without_a_checksum_and_one_whose_checksum_record_is_damaged_load_as_they_are()
+    {
+        using var rt = new SaveTestRuntime();
+        string path = rt.PathOf(UserData.FileName);
+        SaveFileFormatTests.SampleUser().Save();
+        File.WriteAllText(path + ".sha256", "this is not a checksum\n");
+        var user = new UserData();
+        UserData.Load(ref user);
+        Assert.Equal(4321, user.Currency);
+        Assert.True(rt.Logged("its checksum record is damaged; it loads unchecked"));
+
+        File.Delete(path + ".sha256");
+        user = new UserData();
+        UserData.Load(ref user);
+        Assert.Equal(4321, user.Currency);
+        Assert.DoesNotContain(rt.Files(), f => f.Contains(".corrupt-", StringComparison.Ordinal) || f.Contains(".kept-", StringComparison.Ordinal));
+    }
+
+    public static TheoryData<int, SafeFile.SaveStep> Kills()
+    {
+        var data = new TheoryData<int, SafeFile.SaveStep>();
+        foreach (SafeFile.SaveStep step in Enum.GetValues<SafeFile.SaveStep>())
+        {
+            data.Add(1, step);
+            data.Add(2, step);
+        }
+        return data;
+    }
+
+    private sealed class Killed : Exception;
+
+    [Theory]
+    [MemberData(nameof(Kills))]
+    public void A_save_killed_at_any_step_loads_the_old_or_the_new_coins_at_the_next_start_and_leaves_no_empty_backup(int earlierSaves, SafeFile.SaveStep killedAfter)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "slyblade-tests", Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var run = new SaveTestRuntime(folder))
+            {
+                for (int n = 1; n <= earlierSaves; n++)
+                {
+                    new UserData { Currency = n }.Save();
+                }
+                Assert.Throws<Killed>(() => FileHelper.SaveDataToBinary(UserData.FileName, new UserData { Currency = 500 }, step =>
+                {
+                    if (step == killedAfter)
+                    {
+                        throw new Killed();
+                    }
+                }));
+            }
+
+            using var next = new SaveTestRuntime(folder);
+            var user = new UserData();
+            UserData.Load(ref user);
+
+            Assert.Equal(killedAfter == SafeFile.SaveStep.FileRenamed ? 500 : earlierSaves, user.Currency);
+            Assert.DoesNotContain(next.Files(), f => f.Contains(".corrupt-", StringComparison.Ordinal) || f.EndsWith(".tmp", StringComparison.Ordinal));
+            Assert.False(next.Logged("cannot be read"));
+            string backup = next.PathOf(UserData.FileName) + ".bak";
+            if (File.Exists(backup))
+            {
+                Assert.NotEqual(0, new FileInfo(backup).Length);
+                Assert.Equal(SafeFile.ReadStatus.Verified, SafeFile.Read(backup, FileHelper.MaxFileBytes, checkRecord: true).Status);
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     [Fact]
     public void When_the_backup_is_damaged_too_both_are_kept_aside_and_the_defaults_load()
     {
@@ -118,12 +284,12 @@ public class SaveRecoveryTests
         Assert.False(File.Exists(path + ".bak"));
 
         Assert.True(new UserData { Currency = 1 }.Save());
-        Assert.Equal([UserFile], rt.Files());
+        Assert.Equal([UserFile, UserFile + ".sha256"], rt.Files());
 
         Assert.True(new UserData { Currency = 2 }.Save());
         Assert.True(new UserData { Currency = 3 }.Save());
 
-        Assert.Equal([UserFile, UserFile + ".bak"], rt.Files());
+        Assert.Equal([UserFile, UserFile + ".bak", UserFile + ".bak.sha256", UserFile + ".sha256"], rt.Files());
         Assert.Equal(3, DecodedSave.Table(DecodedSave.Root(path))["Currency"]);
         Assert.Equal(2, DecodedSave.Table(DecodedSave.Root(path + ".bak"))["Currency"]);
     }
@@ -141,7 +307,8 @@ public class SaveRecoveryTests
         bool saved = new UserData { Currency = 6 }.Save();
 
         Assert.False(saved);
-        Assert.True(rt.Logged("Could not save " + UserFile));
+        Assert.True(rt.Logged("Progress cannot be saved: "));
+        Assert.True(rt.Logged("(writing " + UserFile + ")"));
         Assert.Equal(before, File.ReadAllBytes(path));
         var user = new UserData();
         UserData.Load(ref user);

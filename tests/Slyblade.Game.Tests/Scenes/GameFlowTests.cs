@@ -1,6 +1,7 @@
 using System.Numerics;
 using Slyblade.Engine;
 using Slyblade.Engine.Input;
+using Slyblade.Game.Catalogue;
 using Slyblade.Game.Core;
 using Slyblade.Game.Enemies;
 using Slyblade.Game.Persistence;
@@ -16,7 +17,7 @@ namespace Slyblade.Game.Tests.Scenes;
 public class GameFlowTests
 {
     [Fact]
-    public void Headless_run_fades_into_game0_places_the_level_and_saves_both_files_which_the_next_run_loads()
+    public void Headless_run_fades_into_game0_places_the_level_and_saves_both_files_which_the_next_run_loads_at_the_saved_stage()
     {
         string folder = Path.Combine(Path.GetTempPath(), "slyblade-tests", Guid.NewGuid().ToString("N"));
         try
@@ -35,6 +36,7 @@ public class GameFlowTests
                 Assert.False(FadePanelShowing(first));
                 Assert.DoesNotContain(first.Runtime.Log.Recent, e => e.Level >= Engine.Diagnostics.LogLevel.Warning);
                 DataManager.instance.userData.Currency = 4321;
+                (DataManager.instance.userData.onGameData.CurrentStage, DataManager.instance.userData.onGameData.CurrentLevelOnStage) = (3, 1);
 
                 first.Runtime.Quit();
 
@@ -45,7 +47,10 @@ public class GameFlowTests
             using GameTestHost second = StartGame(folder);
             second.Step(600);
 
-            Assert.Equal("Game0", second.Runtime.Scenes.ActiveScene.Name);
+            // The saved progress, not the first stage: the third stage's scene with its second level in place.
+            Assert.Equal("Game3", second.Runtime.Scenes.ActiveScene.Name);
+            Assert.Equal(LevelLoader.LoadDefault()[3].levels[1].name, OnGameManager.Instance.Transform.GetChild(0).GameObject.Name);
+            Assert.True(InPlayableLevel(second, "Game3"));
             Assert.Equal(["open_game", "game_prepare"], second.EventNames());
             Assert.Equal(4321, DataManager.instance.userData.Currency);
             Assert.False(DataManager.instance.globalData.IsFirstOpen);
@@ -80,6 +85,68 @@ public class GameFlowTests
 
         Assert.Equal((1, 0, levels, levels), (host.Progress.CurrentStage, host.Progress.CurrentLevelOnStage, host.Progress.CurrentLevel, host.Progress.ClearedLevel));
         Assert.Equal("Old Warehouse 1", OnGameManager.Instance.Transform.GetChild(0).GameObject.Name);
+    }
+
+    [Fact]
+    public void Try_flag_admin_mode_and_unlock_target_last_through_scene_changes_so_a_tried_level_records_no_win()
+    {
+        using GameTestHost host = StartGame();
+        host.Until(() => InPlayableLevel(host, "Game0") && !FadePanelShowing(host), 10, "the first level is ready");
+        // As the try button and the admin popup leave them, before the fade into the level.
+        GlobalConfig.instance.isAdmin = true;
+        GlobalConfig.instance.unlockCharacterID = 3;
+        GameConfigs.instance.isTryLevel = true;
+        host.Events.Events.Clear();
+
+        StageTransition.FadeToSavedStage();
+        host.Until(() => InPlayableLevel(host, "Game0") && !FadePanelShowing(host), 10, "the level is in again");
+
+        Assert.Equal((true, 3, true), (GlobalConfig.instance.isAdmin, GlobalConfig.instance.unlockCharacterID, GameConfigs.instance.isTryLevel));
+        // Admin mode keeps the new level's events in the debug log.
+        Assert.Empty(host.EventNames());
+        Assert.True(host.Logged("FirebaseEvent: game_prepare"));
+
+        TapToPlay(host);
+        foreach (Enemy enemy in LevelController.Instance.enemies.ToList())
+        {
+            enemy.EnemyHit(enemy.currentHealth, enemy.Transform.Position);
+        }
+        host.Until(() => host.Runtime.Scenes.ActiveScene.Name == SCENE_NAME.Home, 5, "home after the try");
+        Assert.Equal((0, 0, 0, 0), (host.Progress.CurrentStage, host.Progress.CurrentLevelOnStage, host.Progress.CurrentLevel, host.Progress.ClearedLevel));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_frame_counter_lives_for_the_run_and_shows_by_the_saved_admin_switch(bool showFps)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "slyblade-tests", Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (GameTestHost first = StartGame(folder))
+            {
+                first.Until(() => DataManager.instance.isLoaded, 5, "the records are loaded");
+                first.Global.admin.isShowFPS = showFps;
+                first.Runtime.Quit();
+            }
+
+            using GameTestHost second = StartGame(folder);
+            FpsHelper counter = FpsHelper.Instance!;
+            Assert.False(counter.Enabled);
+            second.Until(() => InPlayableLevel(second, "Game0") && !FadePanelShowing(second), 10, "the first level is ready");
+
+            Assert.Same(counter, GlobalConfig.instance.fps);
+            Assert.Equal(showFps, counter.Enabled);
+            GlobalConfig.instance.ToggleFPS(!showFps);
+            StageTransition.FadeToSavedStage();
+            second.Until(() => InPlayableLevel(second, "Game0") && !FadePanelShowing(second), 10, "the level is in again");
+            Assert.Same(counter, FpsHelper.Instance);
+            Assert.Equal(!showFps, counter.Enabled);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     [Fact]

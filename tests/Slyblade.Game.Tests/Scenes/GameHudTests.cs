@@ -2,6 +2,7 @@ using System.Numerics;
 using Slyblade.Engine;
 using Slyblade.Engine.Input;
 using Slyblade.Engine.UI;
+using Slyblade.Game.Core;
 using Slyblade.Game.Player;
 using Slyblade.Game.Screens.Game;
 using static Slyblade.Game.Tests.Scenes.ScenePlay;
@@ -21,6 +22,20 @@ public class GameHudTests
     {
         Canvas canvas = rect.Canvas!;
         return canvas.CanvasToScreen(canvas.WorldToCanvas(rect.Transform.Position));
+    }
+
+    [Fact]
+    public void A_tap_pressed_and_released_within_one_frame_dismisses_tap_to_play()
+    {
+        using GameTestHost host = Ready();
+        var middle = new Vector2(host.Runtime.ScreenWidth / 2f, host.Runtime.ScreenHeight * 0.7f);
+        host.Runtime.Input.SetPointer(middle, true);
+        host.Runtime.Input.SetPointer(middle, false);
+        host.Step();
+        host.Step();
+
+        Assert.Equal(GAME_STATE.GAME_PLAY, OnGameManager.Instance.game_State);
+        Assert.False(GamePanel.instance.btnHowToPlay!.GameObject.ActiveSelf);
     }
 
     [Fact]

@@ -16,10 +16,11 @@ internal static class ScenePlay
     /// <summary>A whole game on its own data folder, started in "Init" like the host does; <paramref name="setUp"/> runs first, as the host's switches do.</summary>
     public static GameTestHost StartGame(string? folder = null, int width = 1080, int height = 1920, Action<GameRuntime>? setUp = null)
     {
-        var host = new GameTestHost(folder, ownRecords: false);
-        host.Runtime.SetScreenSize(width, height);
-        setUp?.Invoke(host.Runtime);
-        GameScenes.RegisterAll(host.Runtime);
+        var host = new GameTestHost(folder, wholeGame: true, setUp: rt =>
+        {
+            rt.SetScreenSize(width, height);
+            setUp?.Invoke(rt);
+        });
         host.Runtime.Scenes.LoadScene(SCENE_NAME.Init);
         return host;
     }

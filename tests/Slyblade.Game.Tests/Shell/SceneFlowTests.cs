@@ -80,6 +80,7 @@ public class SceneFlowTests
         using ShellGame game = NewGame();
         FadePanel panel = FadePanel.Create(game.Runtime);
         var seen = new List<string>();
+        panel.firstArrival += () => throw new InvalidOperationException("no banner today");
         panel.firstArrival += () => seen.Add("first:" + game.Runtime.Scenes.ActiveScene.Name);
 
         int actions = 0;
@@ -90,6 +91,7 @@ public class SceneFlowTests
 
         Assert.Equal(2, actions);
         Assert.Equal(["first:Game1"], seen);
+        Assert.True(game.Logged("no banner today"));
         Assert.Same(panel, FadePanel.instance);
         Assert.Same(panel, FadePanel.Create(game.Runtime));
     }
@@ -103,7 +105,7 @@ public class SceneFlowTests
         using ShellGame game = NewGame();
         if (subversion is int v)
         {
-            GameData.AbSubversionSource = () => v;
+            game.Context.Shell.AB_Subversion = v;
         }
         FadePanel panel = FadePanel.Create(game.Runtime);
 

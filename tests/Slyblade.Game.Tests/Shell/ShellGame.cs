@@ -2,7 +2,6 @@ using System.Numerics;
 using Slyblade.Engine;
 using Slyblade.Engine.Audio;
 using Slyblade.Engine.UI;
-using Slyblade.Game.Catalogue;
 using Slyblade.Game.Persistence;
 using Slyblade.Game.Scenes;
 using Slyblade.Game.Shell;
@@ -17,6 +16,9 @@ internal sealed class ShellGame : TestRuntime
 {
     public ShellGame(double frameTime = 1 / 60.0) : base(frameTime: frameTime)
     {
+        Context = GameContext.Create(Runtime, TestContent.Shipped);
+        Context.Records.userData = new UserData();
+        Context.Records.globalData = new GlobalData();
         GameScenes.RegisterPopups(Runtime);
         Canvas = Canvas.Create("Canvas");
         Popups = RectTransform.CreateStretched(UIHelper.PopupsRootName, Canvas.Transform).Transform;
@@ -27,7 +29,9 @@ internal sealed class ShellGame : TestRuntime
     /// <summary>The scene object popups open under.</summary>
     public Transform Popups { get; }
 
-    public SettingData Settings => GameData.globalData.setting;
+    public GameContext Context { get; }
+
+    public SettingData Settings => Context.Records.globalData.setting;
 
     public HeadlessAudioBackend Audio => (HeadlessAudioBackend)Runtime.Audio.Backend;
 

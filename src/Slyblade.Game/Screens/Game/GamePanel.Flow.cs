@@ -10,6 +10,5 @@ public partial class GamePanel
     private static void HideTransition() => FadePanel.instance.ActiveScene();
 
     /// <summary>Fades into the game scene of the (already advanced) progress and prepares its level.</summary>
-    private static void GoToNextLevel() =>
-        FadePanel.instance.FadeOutInScene(SCENE_NAME.Game + GlobalConfig.GetExactlyLevel(), () => OnGameManager.Instance.GamePrepare());
+    private static void GoToNextLevel() => StageTransition.FadeToSavedStage();
 }

@@ -3,6 +3,7 @@ using Slyblade.Engine;
 using Slyblade.Engine.UI;
 using Slyblade.Game.Catalogue;
 using Slyblade.Game.Core;
+using Slyblade.Game.Persistence;
 using Slyblade.Game.Shell;
 
 namespace Slyblade.Game.Screens.Game;
@@ -64,7 +65,7 @@ public partial class GamePanel : FastSingleton<GamePanel>, IGameSubscriber, ISta
     {
         if (txtLevel != null)
         {
-            txtLevel.Content = LevelLabel + (GameData.onGameData.CurrentLevel + 1).ToString(CultureInfo.InvariantCulture);
+            txtLevel.Content = LevelLabel + (SaveRecords.Progress.CurrentLevel + 1).ToString(CultureInfo.InvariantCulture);
         }
     }
 

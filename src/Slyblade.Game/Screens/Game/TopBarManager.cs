@@ -52,7 +52,7 @@ public class TopBarManager : FastSingleton<TopBarManager>, ICoinCounter
     {
         if (!countEffect)
         {
-            currentCurrency = GameData.userData.Currency;
+            currentCurrency = SaveRecords.User.Currency;
             SetText(currentCurrency);
             return;
         }
@@ -62,7 +62,7 @@ public class TopBarManager : FastSingleton<TopBarManager>, ICoinCounter
     private IEnumerator<object?> IEUpdateCurrencyText()
     {
         int from = currentCurrency;
-        int change = GameData.userData.Currency - from;
+        int change = SaveRecords.User.Currency - from;
         float start = Time.RealtimeSinceStartup;
         float elapsed;
         // Real time, so a frozen game still counts; it moves on physics steps only.
@@ -71,7 +71,7 @@ public class TopBarManager : FastSingleton<TopBarManager>, ICoinCounter
             SetText(from + (int)Math.Round(elapsed / countTextTime * change, MidpointRounding.ToEven));
             yield return Wait.FixedStep;
         }
-        currentCurrency = GameData.userData.Currency;
+        currentCurrency = SaveRecords.User.Currency;
         SetText(currentCurrency);
     }
 

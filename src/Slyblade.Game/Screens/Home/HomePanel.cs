@@ -35,7 +35,7 @@ public class HomePanel : FastSingleton<HomePanel>, IStart
     public void OnFightButtonClicked()
     {
         GameConfigs.instance.isTryLevel = false;
-        DataHelper.SetInt(GameData.items, CharacterItemTryKey, 0);
-        FadePanel.instance.FadeOutInScene(SCENE_NAME.Game + GlobalConfig.GetExactlyLevel(), () => OnGameManager.Instance.GamePrepare());
+        DataHelper.SetInt(SaveRecords.Items, CharacterItemTryKey, 0);
+        StageTransition.FadeToSavedStage();
     }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Slyblade.Engine;
+using Slyblade.Engine.Services;
 using Slyblade.Game.Catalogue;
 using Slyblade.Game.Shell;
 
@@ -12,14 +13,7 @@ namespace Slyblade.Game.Services.Ads;
 /// </summary>
 public class AnalyticHelper : FastSingleton<AnalyticHelper>
 {
-    private sealed class Shared
-    {
-        public readonly OnGameAnalytic onGame = new();
-        public IAppEventsService? appEvents;
-        public IAnalyticsService? analytics;
-    }
-
-    private static Shared S => GameRuntime.Current.Services.GetOrAdd(static () => new Shared());
+    private static AnalyticsSinks S => AnalyticsSinks.Current;
 
     /// <summary>The level-event reporter used by the game-state machine.</summary>
     public static OnGameAnalytic OnGame => S.onGame;
@@ -27,21 +21,13 @@ public class AnalyticHelper : FastSingleton<AnalyticHelper>
     /// <summary>Where events go; the JSON-lines file in the data folder unless another service is set.</summary>
     public static IAppEventsService AppEvents
     {
-        get
-        {
-            Shared s = S;
-            return s.appEvents ??= new JsonLinesAppEventsService(GameRuntime.Current.DataFolder);
-        }
+        get => S.appEvents;
         set => S.appEvents = value;
     }
 
     public static IAnalyticsService Analytics
     {
-        get
-        {
-            Shared s = S;
-            return s.analytics ??= new LocalAnalyticsService();
-        }
+        get => S.analytics;
         set => S.analytics = value;
     }
 
@@ -49,7 +35,7 @@ public class AnalyticHelper : FastSingleton<AnalyticHelper>
     {
         try
         {
-            bool isAdmin = GlobalConfig.HasInstance && GlobalConfig.instance.isAdmin;
+            bool isAdmin = GlobalConfig.instance.isAdmin;
             if (!isAdmin)
             {
                 AppEvents.LogAppEvent(name, valueToSum, param);
@@ -106,20 +92,24 @@ public class AnalyticHelper : FastSingleton<AnalyticHelper>
         }), TaskScheduler.Default);
     }
 
-    /// <summary>Reports the player's A/B variant, once per variant name on this device.</summary>
+    /// <summary>
+    /// Reports the player's A/B variant, once per variant name on this device: the device's preference store
+    /// remembers it across launches (written at once, so a crash right after does not send it twice).
+    /// </summary>
     public static void LogABVersion()
     {
-        string v = GlobalConfig.HasInstance ? GlobalConfig.instance.AB_Version : GameData.Catalogue.tunables.AB_Version;
-        IKeyValueStore store = GameData.Preferences;
+        string v = GlobalConfig.instance.AB_Version;
+        PreferenceStore store = S.preferences;
         if (store.HasKey(v))
         {
             return;
         }
         var map = new Dictionary<string, object>
         {
-            [LOG_APP.version] = v + "_v" + GameData.AB_Subversion.ToString(CultureInfo.InvariantCulture),
+            [LOG_APP.version] = v + "_v" + ShellState.Current.AB_Subversion.ToString(CultureInfo.InvariantCulture),
         };
         LogEvent(v, 1, map);
         store.SetInt(v, 1);
+        store.Save();
     }
 }

@@ -58,7 +58,7 @@ public class OnGameAnalytic
     /// <summary>Refills the map with stage and level; returns the running level number, the value every event sums.</summary>
     private int Fill()
     {
-        OnGameData progress = GameData.onGameData;
+        OnGameData progress = SaveRecords.Progress;
         eventParams.Clear();
         eventParams[LOG_ONGAME.stage] = progress.CurrentStage;
         eventParams[LOG_ONGAME.level] = progress.CurrentLevelOnStage;

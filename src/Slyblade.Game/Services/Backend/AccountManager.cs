@@ -21,12 +21,13 @@ public sealed class AccountManager
     private int _code = -1;
     private string? _fcmToken;
 
-    private AccountManager(PreferenceStore store)
+    internal AccountManager(PreferenceStore store)
     {
         _store = store;
     }
 
-    public static AccountManager Instance => GameRuntime.Current.Services.GetOrAdd(static () => new AccountManager(GameRuntime.Current.Preferences));
+    /// <summary>The identity of the current runtime's installation.</summary>
+    public static AccountManager Instance => TelemetryState.Current.account;
 
     /// <summary>The advertising identifier (or "UnSupported"); null until known.</summary>
     public string? DeviceId

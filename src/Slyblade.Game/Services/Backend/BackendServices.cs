@@ -1,4 +1,5 @@
 using Slyblade.Engine;
+using Slyblade.Game.Persistence;
 
 namespace Slyblade.Game.Services.Backend;
 
@@ -8,8 +9,9 @@ public static class BackendServices
     /// <summary>
     /// The remote configuration and the platform services' start-up always; the session connector only with a
     /// backend configured (without one the game plays offline and opens no connection). Objects already there stay.
+    /// The remote configuration is fetched once <paramref name="data"/> has loaded the records.
     /// </summary>
-    public static (RemoteConfig Remote, FirebaseInitialize Firebase) Create(GameObject sdks)
+    public static (RemoteConfig Remote, FirebaseInitialize Firebase) Create(GameObject sdks, DataManager data)
     {
         ArgumentNullException.ThrowIfNull(sdks);
         BackendSettings settings = BackendSettings.Current;
@@ -18,6 +20,7 @@ public static class BackendServices
             Child(sdks, nameof(NetMonobehavior)).AddComponent<NetMonobehavior>().uri = settings.Endpoint;
         }
         RemoteConfig remote = sdks.GetComponentInChildren<RemoteConfig>(true) ?? Child(sdks, nameof(RemoteConfig)).AddComponent<RemoteConfig>();
+        remote.ListenToDataLoad(data);
         FirebaseInitialize firebase = sdks.GetComponentInChildren<FirebaseInitialize>(true) ?? Child(sdks, nameof(FirebaseInitialize)).AddComponent<FirebaseInitialize>();
         return (remote, firebase);
     }

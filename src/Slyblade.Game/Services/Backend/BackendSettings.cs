@@ -31,22 +31,30 @@ public sealed record BackendSettings
     [JsonIgnore]
     public bool HasEndpoint => Endpoint.Length > 0;
 
-    /// <summary>The settings of the current runtime: those the host gave, else the data folder's file, else offline.</summary>
-    public static BackendSettings Current
-    {
-        get
-        {
-            GameRuntime rt = GameRuntime.Current;
-            return rt.Services.GetOrAdd(() => Load(rt.DataFolder, rt));
-        }
-    }
+    /// <summary>
+    /// The settings of the current runtime: those the host gave, else the data folder's file, else offline; read
+    /// once, when the game is registered.
+    /// </summary>
+    public static BackendSettings Current => TelemetryState.Current.settings;
 
-    /// <summary>Makes <paramref name="settings"/> the runtime's backend settings (before the "Init" scene).</summary>
+    /// <summary>
+    /// Makes <paramref name="settings"/> the runtime's backend settings: given before the game is registered (as the
+    /// host's switches are), they are taken in place of the data folder's file.
+    /// </summary>
     public static void Use(GameRuntime runtime, BackendSettings settings)
     {
         ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(settings);
+        if (runtime.Services.Get<TelemetryState>() is { } telemetry)
+        {
+            telemetry.settings = settings;
+            return;
+        }
         runtime.Services.Set(settings);
     }
+
+    /// <summary>The settings given to <paramref name="runtime"/> before the game was registered, else those of its data folder.</summary>
+    internal static BackendSettings For(GameRuntime runtime) => runtime.Services.Get<BackendSettings>() ?? Load(runtime.DataFolder, runtime);
 
     /// <summary>Reads "backend.json" in <paramref name="dataFolder"/>; a missing file is offline, a damaged one too (logged).</summary>
     public static BackendSettings Load(string dataFolder, GameRuntime? runtime = null)

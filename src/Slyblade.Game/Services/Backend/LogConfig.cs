@@ -1,25 +1,12 @@
-using Slyblade.Engine;
-
 namespace Slyblade.Game.Services.Backend;
 
 /// <summary>
 /// Which telemetry kinds the backend wants. All start on with every run and change only when the server
-/// sends its client configuration.
+/// sends its client configuration; they are kept in the run's <see cref="TelemetryState"/>.
 /// </summary>
 public static class LogConfig
 {
-    private sealed class Switches
-    {
-        public bool logAds = true;
-        public bool logLevel = true;
-        public bool logInApp = true;
-        public bool logResource = true;
-        public bool logTimeLoadGame = true;
-        public bool logSessionMode = true;
-        public bool updateAccount = true;
-    }
-
-    private static Switches S => GameRuntime.Current.Services.GetOrAdd(static () => new Switches());
+    private static TelemetryState S => TelemetryState.Current;
 
     public static bool LogAds { get => S.logAds; set => S.logAds = value; }
 
@@ -38,7 +25,7 @@ public static class LogConfig
     /// <summary>Takes the seven switches of the server's client configuration (a key the server left out arrives as false).</summary>
     public static void Apply(bool logAd, bool logLevel, bool logInapp, bool logResource, bool logTimeLoadGame, bool logSessionMode, bool updateAccount)
     {
-        Switches s = S;
+        TelemetryState s = S;
         s.logAds = logAd;
         s.logLevel = logLevel;
         s.logInApp = logInapp;

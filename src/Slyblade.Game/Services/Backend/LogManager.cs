@@ -1,4 +1,3 @@
-using Slyblade.Engine;
 using Slyblade.Game.Shell;
 
 namespace Slyblade.Game.Services.Backend;
@@ -9,12 +8,7 @@ namespace Slyblade.Game.Services.Backend;
 /// </summary>
 public static class LogManager
 {
-    private sealed class State
-    {
-        public Guid adsSessionId = Guid.Empty;
-    }
-
-    private static State S => GameRuntime.Current.Services.GetOrAdd(static () => new State());
+    private static TelemetryState S => TelemetryState.Current;
 
     /// <summary>Names the most recent ad impression (all zeros before the first).</summary>
     internal static Guid _adsSessionId => S.adsSessionId;
@@ -49,7 +43,7 @@ public static class LogManager
             DebugHelper.Warning("Server Config Turn Off Log Ads");
             return;
         }
-        State s = S;
+        TelemetryState s = S;
         s.adsSessionId = Guid.NewGuid();
         new CSAdLog(s.adsSessionId.ToString(), type.ToString(), adId, adSource, adName, adWhere, level).Send(false);
     }

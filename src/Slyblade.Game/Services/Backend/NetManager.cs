@@ -44,7 +44,8 @@ public sealed class NetManager : ISessionListener, IDisposable
     private readonly object _queryGate = new();
     private Dictionary<string, Type>? _messageTypes;
 
-    public static NetManager Instance => GameRuntime.Current.Services.GetOrAdd(static () => new NetManager());
+    /// <summary>The backend session of the current runtime.</summary>
+    public static NetManager Instance => TelemetryState.Current.session;
 
     /// <summary>The server-to-client message classes by event name (every <see cref="SCMessage"/> of the game).</summary>
     internal IReadOnlyDictionary<string, Type> MessageTypes => _messageTypes ??= LoadEvents();

@@ -23,21 +23,8 @@ public static class Notification
         ["German"] = "de", ["Portuguese"] = "pt", ["Italian"] = "it", ["Indonesian"] = "id", ["Turkish"] = "tr", ["Vietnamese"] = "vi", ["French"] = "fr",
     };
 
-    private sealed class State
-    {
-        public bool isInitialized;
-        public float initTime;
-        public bool isDebug = true;
-        public string? token;
-        public string languageCode = "en";
-        public int timeZoneHours;
-        public int unsubscribeOkCount;
-        public Action<string>? onTokenReceived;
-        public Action<PushMessage>? onMessageReceived;
-        public PushService? service;
-    }
+    private static NotificationState S => TelemetryState.Current.notification;
 
-    private static State S => GameRuntime.Current.Services.GetOrAdd(static () => new State());
 
     private static PreferenceStore Prefs => GameRuntime.Current.Preferences;
 
@@ -75,12 +62,11 @@ public static class Notification
     {
         get
         {
-            State s = S;
+            NotificationState s = S;
             if (s.service is null)
             {
                 GameRuntime rt = GameRuntime.Current;
                 s.service = new PushService(BackendSettings.Current, rt);
-                rt.Services.Set(s.service);
             }
             return s.service;
         }
@@ -107,7 +93,7 @@ public static class Notification
     /// <summary>Runs once: picks the topics of <paramref name="language"/> and <paramref name="timeZone"/> and (re)subscribes.</summary>
     public static void Initialize(string? language, TimeZoneInfo? timeZone)
     {
-        State s = S;
+        NotificationState s = S;
         if (s.isInitialized)
         {
             return;
@@ -162,7 +148,7 @@ public static class Notification
 
     private static void SubscribeNew()
     {
-        State s = S;
+        NotificationState s = S;
         SubscribedLanguageCode = s.languageCode;
         SubscribedTimeZoneHours = s.timeZoneHours;
         SubscribeAsync(LanguageTopic(s.languageCode), null);
@@ -175,7 +161,7 @@ public static class Notification
         {
             return;
         }
-        State s = S;
+        NotificationState s = S;
         s.unsubscribeOkCount++;
         if (s.unsubscribeOkCount == 2)
         {
@@ -242,7 +228,7 @@ public static class Notification
 
     private static void OnTokenReceivedHandler(string token)
     {
-        State s = S;
+        NotificationState s = S;
         if (s.isDebug)
         {
             DebugHelper.Debug("TokenReceived = " + token);
@@ -253,7 +239,7 @@ public static class Notification
 
     private static void OnMessageReceivedHandler(PushMessage message)
     {
-        State s = S;
+        NotificationState s = S;
         if (s.isDebug)
         {
             var sb = new StringBuilder("New message: id=").Append(message.MessageId).Append(", ");
@@ -273,4 +259,19 @@ public static class Notification
         }
         s.onMessageReceived?.Invoke(message);
     }
+}
+
+/// <summary>The push topics' share of the backend's state.</summary>
+internal sealed class NotificationState
+{
+    public bool isInitialized;
+    public float initTime;
+    public bool isDebug = true;
+    public string? token;
+    public string languageCode = "en";
+    public int timeZoneHours;
+    public int unsubscribeOkCount;
+    public Action<string>? onTokenReceived;
+    public Action<PushMessage>? onMessageReceived;
+    public PushService? service;
 }

@@ -8,7 +8,8 @@ namespace Slyblade.Game.Services.Backend;
 /// <summary>
 /// Holds the backend's record for the rest of the game. The record is read from the preference store on first
 /// use (created with the defaults and stored when there is none) and replaced by each "sc_remote_config"; the
-/// first record stored on an installation reports the A/B variant once.
+/// first record stored on an installation reports the A/B variant once. The current record's A/B sub-version is
+/// what the rest of the game reads (the shell's share holds it).
 /// </summary>
 public static class RemoteConfigManager
 {
@@ -20,13 +21,7 @@ public static class RemoteConfigManager
 
     private const string ReportedMarker = "done";
 
-    private sealed class State
-    {
-        public RemoteConfigData? _remoteConfigData;
-        public Action? reportABVersion;
-    }
-
-    private static State S => GameRuntime.Current.Services.GetOrAdd(static () => new State());
+    private static TelemetryState S => TelemetryState.Current;
 
     /// <summary>What reports the A/B variant (the analytics plug it in at start-up).</summary>
     public static Action? ReportABVersion
@@ -40,13 +35,19 @@ public static class RemoteConfigManager
     {
         get
         {
-            State s = S;
-            return s._remoteConfigData ??= LoadOrCreate();
+            TelemetryState s = S;
+            if (s.remoteConfigData is null)
+            {
+                s.remoteConfigData = LoadOrCreate();
+                ShellState.Current.AB_Subversion = s.remoteConfigData.AB_Subversion;
+            }
+            return s.remoteConfigData;
         }
         set
         {
             ArgumentNullException.ThrowIfNull(value);
-            S._remoteConfigData = value;
+            S.remoteConfigData = value;
+            ShellState.Current.AB_Subversion = value.AB_Subversion;
             PreferenceStore prefs = GameRuntime.Current.Preferences;
             prefs.SetString(REMOTE_CONFIG_KEY, JsonConvert.SerializeObject(value));
             if (!prefs.HasKey(LOG_VERSION_TO_FIREBASE))

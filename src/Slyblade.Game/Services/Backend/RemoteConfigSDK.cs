@@ -28,6 +28,7 @@ public class RemoteConfigSDK : FastSingleton<RemoteConfig>
 
     private RemoteConfigService? _service;
     private bool _subscribed;
+    private DataManager? _data;
 
     /// <summary>The service the values come from.</summary>
     internal RemoteConfigService Service => _service ??= new RemoteConfigService(BackendSettings.Current, GameRuntime.Current.DataFolder);
@@ -35,18 +36,37 @@ public class RemoteConfigSDK : FastSingleton<RemoteConfig>
     public override void Awake()
     {
         base.Awake();
-        if (!IsPendingDestroy && DataManager.HasInstance && !_subscribed)
+        if (!IsPendingDestroy && DataManager.HasInstance)
         {
-            DataManager.instance.onLoaded += InitRemoteConfig;
-            _subscribed = true;
+            ListenToDataLoad(DataManager.instance);
+        }
+    }
+
+    /// <summary>Fetches when <paramref name="data"/> has loaded the records (at once when it already has); once.</summary>
+    public void ListenToDataLoad(DataManager data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        if (_subscribed)
+        {
+            return;
+        }
+        _subscribed = true;
+        _data = data;
+        if (data.isLoaded)
+        {
+            InitRemoteConfig();
+        }
+        else
+        {
+            data.onLoaded += InitRemoteConfig;
         }
     }
 
     public override void OnDestroy()
     {
-        if (_subscribed && DataManager.HasInstance)
+        if (_data is not null)
         {
-            DataManager.instance.onLoaded -= InitRemoteConfig;
+            _data.onLoaded -= InitRemoteConfig;
         }
         base.OnDestroy();
     }

@@ -70,30 +70,40 @@ public class AnalyticHelperTests
         Assert.True(game.Runtime.Log.Contains("app events are down", Engine.Diagnostics.LogLevel.Error));
     }
 
-    [Fact]
-    public void Ab_version_is_reported_once_per_device_even_after_a_restart()
+    [Theory]
+    [InlineData(false)] // the game quit normally
+    [InlineData(true)] // the game was killed right after the report
+    public void Ab_version_is_reported_once_per_device_even_after_a_restart(bool killed)
     {
-        var device = new MemoryKeyValueStore();
-        List<(string Name, float? Value, Dictionary<string, object>? Params)> firstRun;
-        using (var game = new CatalogueTestGame())
+        string folder = Path.Combine(Path.GetTempPath(), "slyblade-tests", Guid.NewGuid().ToString("N"));
+        try
         {
-            GameData.Preferences = device;
-            RecordingAppEvents events = game.RecordEvents();
+            var firstRun = new CatalogueTestGame(dataFolder: folder);
+            RecordingAppEvents events = firstRun.RecordEvents();
             AnalyticHelper.LogABVersion();
             AnalyticHelper.LogABVersion();
-            firstRun = events.Events;
-        }
-        using var restarted = new CatalogueTestGame();
-        GameData.Preferences = device;
-        RecordingAppEvents later = restarted.RecordEvents();
-        AnalyticHelper.LogABVersion();
+            if (!killed)
+            {
+                firstRun.Dispose();
+            }
+            using (var restarted = new CatalogueTestGame(dataFolder: folder))
+            {
+                RecordingAppEvents later = restarted.RecordEvents();
+                AnalyticHelper.LogABVersion();
 
-        var (name, value, param) = Assert.Single(firstRun);
-        Assert.Equal("AB_20210228", name);
-        Assert.Equal(1f, value);
-        Assert.Equal(new Dictionary<string, object> { ["version"] = "AB_20210228_v60" }, param);
-        Assert.True(device.HasKey("AB_20210228"));
-        Assert.Empty(later.Events);
+                var (name, value, param) = Assert.Single(events.Events);
+                Assert.Equal("AB_20210228", name);
+                Assert.Equal(1f, value);
+                Assert.Equal(new Dictionary<string, object> { ["version"] = "AB_20210228_v60" }, param);
+                Assert.Equal(1, restarted.Runtime.Preferences.GetInt("AB_20210228"));
+                Assert.Empty(later.Events);
+            }
+            firstRun.Dispose();
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     [Fact]

@@ -1,0 +1,71 @@
+using Slyblade.Engine;
+using Slyblade.Game.Shell;
+
+namespace Slyblade.Game.Catalogue;
+
+/// <summary>
+/// The catalogue's share of the game context: the content as loaded at start-up, the live records it seeds,
+/// the three configuration objects (which live for the whole run, so the try flag, admin mode and the unlock
+/// target survive scene changes), the frame counter, and the few neighbours the records report to.
+/// </summary>
+public sealed class GameCatalogue
+{
+    private readonly List<Action> _remoteConfigLoaded = new();
+
+    public GameCatalogue(GameRuntime runtime, CatalogueData data)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        this.data = data ?? throw new ArgumentNullException(nameof(data));
+        items = new CatalogueItems(data);
+        globalConfig = new GlobalConfig(items, data.tunables, runtime.Clock);
+        gunsConfig = new GunsConfig(items);
+        gameConfigs = new GameConfigs(data.tunables);
+        SubscribeRemoteConfigLoaded(globalConfig.Init);
+    }
+
+    /// <summary>The catalogue share of the current runtime.</summary>
+    public static GameCatalogue Current => ContextParts.Get<GameCatalogue>();
+
+    /// <summary>The catalogue as the content files hold it.</summary>
+    public CatalogueData data { get; }
+
+    /// <summary>The live records of the run, seeded once from <see cref="data"/>; a character opened in memory stays open across scenes.</summary>
+    public CatalogueItems items { get; }
+
+    public GlobalConfig globalConfig { get; }
+
+    public GunsConfig gunsConfig { get; }
+
+    public GameConfigs gameConfigs { get; }
+
+    /// <summary>The frame counter of the run, if one was created.</summary>
+    public FpsHelper? frameCounter { get; internal set; }
+
+    /// <summary>The hero picked-up items act on; none outside a level.</summary>
+    public IHeroEffects? hero { get; set; }
+
+    /// <summary>Adds coins to the level's earned coins (the session manager's <c>gameMoneyEarned</c>).</summary>
+    public Action<int>? gameMoneyEarned { get; set; }
+
+    /// <summary>Runs <paramref name="handler"/> each time the remote configuration reports it has loaded.</summary>
+    public void SubscribeRemoteConfigLoaded(Action handler) => _remoteConfigLoaded.Add(handler);
+
+    public void UnsubscribeRemoteConfigLoaded(Action handler) => _remoteConfigLoaded.Remove(handler);
+
+    /// <summary>Called by the remote configuration once its values are in.</summary>
+    public void RaiseRemoteConfigLoaded() => Listeners.Raise(_remoteConfigLoaded, "the remote configuration");
+}
+
+/// <summary>What picked-up items do to the hero (implemented by the player controller).</summary>
+public interface IHeroEffects
+{
+    void Heal(int value);
+
+    void Speed(int value);
+
+    void ActiveTransforms();
+
+    void ActiveInvisible();
+
+    void ActiveMagnet();
+}

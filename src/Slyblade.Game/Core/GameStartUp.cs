@@ -1,0 +1,26 @@
+using Slyblade.Game.Catalogue;
+using Slyblade.Game.Persistence;
+using Slyblade.Game.Services.Ads;
+
+namespace Slyblade.Game.Core;
+
+/// <summary>The hand-over from the data manager's start-up into the game, once both records are loaded.</summary>
+public static class GameStartUp
+{
+    /// <summary>
+    /// Refreshes the characters' unlock states, shows the frame counter by the saved admin switch, reports the
+    /// opening ("first_open" on the first run, then "open_game") and fades into the game scene of the saved stage.
+    /// </summary>
+    public static void HandOver()
+    {
+        GlobalConfig config = GlobalConfig.instance;
+        config.UpdateCharacters();
+        config.ToggleFPS(SaveRecords.Global.admin.isShowFPS);
+        if (SaveRecords.Global.IsFirstOpen)
+        {
+            AnalyticHelper.LogEvent(LOG_APP.first_open, 1, null);
+        }
+        AnalyticHelper.LogEvent(LOG_APP.open_game, 1, null);
+        StageTransition.FadeToSavedStage();
+    }
+}

@@ -1,0 +1,82 @@
+using Slyblade.Engine;
+using Slyblade.Engine.Services;
+using Slyblade.Game.Catalogue;
+using Slyblade.Game.Persistence;
+using Slyblade.Game.Services.Ads;
+using Slyblade.Game.Services.Backend;
+using Slyblade.Game.Shell;
+
+namespace Slyblade.Game.Scenes;
+
+/// <summary>
+/// Everything the game keeps for one runtime: the save records, the catalogue with its live records and the
+/// configuration objects, the telemetry switches and the backend session, the analytics sinks, the shell's
+/// instance slots and sounds, and the device's preference store. <see cref="GameScenes.RegisterAll"/> makes one
+/// for each runtime it registers the game with; it lives as long as the runtime.
+/// <para>
+/// Each folder of the game owns the type of its own share and reaches it by that type through the runtime
+/// (<see cref="ContextParts"/>), so the context sits at the top, in the composition root, and nothing below
+/// names it. The class-wide accessors of the game's code (<c>GlobalConfig.instance</c>,
+/// <c>DataManager.instance.userData</c>, <c>AnalyticHelper.LogEvent</c>, <c>LogConfig.LogAds</c>) are one-line
+/// doors onto these shares.
+/// </para>
+/// </summary>
+public sealed class GameContext
+{
+    private GameContext(GameRuntime runtime, GameContent content)
+    {
+        Runtime = runtime;
+        Content = content;
+        Shell = new ShellState();
+        Records = new SaveRecords();
+        Telemetry = new TelemetryState(runtime);
+        Catalogue = new GameCatalogue(runtime, content.catalogue);
+        Analytics = new AnalyticsSinks(runtime);
+        // The switches count once the global record is in; until then every sound plays, as for a new player.
+        Shell.soundSwitches = () => Records.HasGlobal ? Switches(Records.globalData.setting) : SoundSwitches.AllOn;
+    }
+
+    public GameRuntime Runtime { get; }
+
+    /// <summary>The content loaded at start-up.</summary>
+    public GameContent Content { get; }
+
+    public ShellState Shell { get; }
+
+    /// <summary>The save records; none until the data manager has read them (or a test fixture hands some in).</summary>
+    public SaveRecords Records { get; }
+
+    public TelemetryState Telemetry { get; }
+
+    public GameCatalogue Catalogue { get; }
+
+    public AnalyticsSinks Analytics { get; }
+
+    /// <summary>The device's preference store, kept across launches.</summary>
+    public PreferenceStore Preferences => Runtime.Preferences;
+
+    /// <summary>Makes the context of <paramref name="runtime"/> from already loaded content; a runtime has one context.</summary>
+    public static GameContext Create(GameRuntime runtime, GameContent content)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(content);
+        if (runtime.Services.Get<GameContext>() is not null)
+        {
+            throw new InvalidOperationException("The game is already registered with this runtime.");
+        }
+        var context = new GameContext(runtime, content);
+        ServiceRegistry services = runtime.Services;
+        services.Set(context);
+        services.Set(context.Shell);
+        services.Set(context.Records);
+        services.Set(context.Telemetry);
+        services.Set(context.Catalogue);
+        services.Set(context.Analytics);
+        return context;
+    }
+
+    /// <summary>The context of <paramref name="runtime"/>.</summary>
+    public static GameContext Of(GameRuntime runtime) => ContextParts.Get<GameContext>(runtime);
+
+    private static SoundSwitches Switches(SettingData s) => new(s.isSoundOn, s.isMusicOn, s.isVibrate);
+}

@@ -1,0 +1,51 @@
+using Slyblade.Engine;
+
+namespace Slyblade.Game.Shell;
+
+/// <summary>The player's sound switches as the shell reads them (at every request, so a flip counts from the next sound).</summary>
+public readonly record struct SoundSwitches(bool isSoundOn, bool isMusicOn, bool isVibrate)
+{
+    /// <summary>Everything on, as a new player starts.</summary>
+    public static SoundSwitches AllOn => new(true, true, true);
+}
+
+/// <summary>
+/// The shell's share of the game context: the instance slots of the singleton and popup classes, the popups on
+/// screen, the game's synthesised sounds, where the sound switches are read and the remote configuration's A/B sub-version.
+/// </summary>
+public sealed class ShellState
+{
+    /// <summary>The A/B sub-version whose variant shows the other hero on the loading screen.</summary>
+    public const int DefaultAbSubversion = 60;
+
+    private readonly Dictionary<Type, object> _slots = new();
+    private GameAudio? _audio;
+
+    /// <summary>Reads the player's switches; the context points it at the saved settings.</summary>
+    public Func<SoundSwitches> soundSwitches = static () => SoundSwitches.AllOn;
+
+    /// <summary>The remote configuration's A/B sub-version (60 until the remote configuration says otherwise).</summary>
+    public int AB_Subversion = DefaultAbSubversion;
+
+    /// <summary>The shell share of the current runtime.</summary>
+    public static ShellState Current => ContextParts.Get<ShellState>();
+
+    /// <summary>The popups on screen, topmost last.</summary>
+    public OpenPopups OpenPopups { get; } = new();
+
+    /// <summary>The game's sounds, made the first time they are asked for.</summary>
+    public GameAudio Audio => _audio ??= new GameAudio();
+
+    public SoundSwitches Sound => soundSwitches();
+
+    /// <summary>The slot object of one singleton or popup class.</summary>
+    internal TSlot Slot<TSlot>() where TSlot : class, new()
+    {
+        if (!_slots.TryGetValue(typeof(TSlot), out object? slot))
+        {
+            slot = new TSlot();
+            _slots[typeof(TSlot)] = slot;
+        }
+        return (TSlot)slot;
+    }
+}
