@@ -1,40 +1,63 @@
+using System.Numerics;
 using Slyblade.Engine;
-using Slyblade.Game.Catalogue;
+using Slyblade.Engine.Audio;
+using Slyblade.Engine.Input;
 using Slyblade.Game.Persistence;
 using Slyblade.Game.Scenes;
 using Slyblade.Game.Services.Backend;
-using Slyblade.Game.Tests.Catalogue;
 
 namespace Slyblade.Game.Tests;
 
 /// <summary>
-/// A fresh headless game for one test: its own runtime on a virtual clock and its own data folder, removed
-/// afterwards. Plays the game as steps: <see cref="Step"/>, <see cref="RunFor"/>, <see cref="Until"/>.
-/// By default the game context holds fresh records the test hands in and no scenes; with <c>wholeGame: true</c> the
-/// whole game is registered as the host does, and the data manager loads the records from the data folder.
+/// The one host of the game tests: a fresh headless runtime on a virtual clock and a data folder of its own
+/// (removed afterwards), the game set up as far as <see cref="TestGame"/> says, and the game played as steps
+/// (<see cref="Step"/>, <see cref="RunFor"/>, <see cref="Until"/>, taps and keys). The area layers
+/// (<c>CatalogueTestGame</c>, <c>SaveTestRuntime</c>, <c>ShellGame</c>) only pick a set-up and add a look or two.
 /// </summary>
-internal sealed class GameTestHost : TestRuntime
+internal class GameTestHost : IDisposable
 {
-    /// <param name="setUp">Runs on the runtime before the game is registered, as the host's switches do.</param>
-    public GameTestHost(string? dataFolder = null, double frameTime = 1 / 60.0, bool wholeGame = false, int seed = 7, Action<GameRuntime>? setUp = null)
-        : base(dataFolder, frameTime, seed)
+    private readonly GameContext? _context;
+
+    /// <param name="game">How much of the game to set up.</param>
+    /// <param name="dataFolder">A folder to reuse (kept afterwards, so a second run can read what the first wrote); null for a fresh one.</param>
+    /// <param name="seed">The runtime's random seed (null: a random one).</param>
+    /// <param name="setUp">Runs on the runtime before the game is set up, as the host's switches do.</param>
+    /// <param name="user">The user record of <see cref="TestGame.FreshRecords"/> (a fresh one when null).</param>
+    /// <param name="global">The global record of <see cref="TestGame.FreshRecords"/> (a fresh one when null).</param>
+    /// <param name="recordEvents">Analytics events go to <see cref="Events"/> instead of the data folder's file.</param>
+    public GameTestHost(TestGame game = TestGame.FreshRecords, string? dataFolder = null, double frameTime = 1 / 60.0, int? seed = 7,
+        Action<GameRuntime>? setUp = null, UserData? user = null, GlobalData? global = null, bool recordEvents = true)
     {
+        OwnsFolder = dataFolder is null;
+        DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "slyblade-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(DataFolder);
+        Runtime = new GameRuntime(new RuntimeOptions { DataFolder = DataFolder, FrameTime = frameTime, Seed = seed });
         setUp?.Invoke(Runtime);
-        if (wholeGame)
+        _context = game switch
         {
-            Context = GameScenes.RegisterAll(Runtime, TestContent.Shipped);
-        }
-        else
+            TestGame.None => null,
+            TestGame.Whole => GameScenes.RegisterAll(Runtime, TestContent.Shipped),
+            _ => GameContext.Create(Runtime, TestContent.Shipped),
+        };
+        if (game == TestGame.FreshRecords)
         {
-            Context = GameContext.Create(Runtime, TestContent.Shipped);
-            Context.Records.userData = new UserData();
-            Context.Records.globalData = new GlobalData();
+            Context.Records.userData = user ?? new UserData();
+            Context.Records.globalData = global ?? new GlobalData();
         }
-        Events = new RecordingAppEvents();
-        Context.Analytics.appEvents = Events;
+        if (recordEvents && _context is not null)
+        {
+            Context.Analytics.appEvents = Events;
+        }
     }
 
-    public GameContext Context { get; }
+    public GameRuntime Runtime { get; }
+
+    public string DataFolder { get; }
+
+    private bool OwnsFolder { get; }
+
+    /// <summary>The game's context of this runtime.</summary>
+    public GameContext Context => _context ?? throw new InvalidOperationException("This test host runs no game (TestGame.None).");
 
     /// <summary>The user record the game reads.</summary>
     public UserData User
@@ -51,12 +74,88 @@ internal sealed class GameTestHost : TestRuntime
 
     public OnGameData Progress => User.onGameData;
 
-    /// <summary>The analytics events reported so far.</summary>
-    public RecordingAppEvents Events { get; }
+    /// <summary>The user item store.</summary>
+    public Dictionary<string, object> Items => User.items;
+
+    /// <summary>The analytics events reported so far (when the host records them).</summary>
+    public RecordingAppEvents Events { get; private set; } = new();
+
+    /// <summary>From now on the analytics events go to a fresh recorder, which is returned.</summary>
+    public RecordingAppEvents RecordEvents()
+    {
+        Events = new RecordingAppEvents();
+        Context.Analytics.appEvents = Events;
+        return Events;
+    }
+
+    /// <summary>The names of the analytics events so far, in order.</summary>
+    public List<string> EventNames() => Events.Events.Select(e => e.Name).ToList();
 
     /// <summary>Puts a confirmed backend session under the telemetry and returns what it sends.</summary>
     public RecordingSocket GoOnline() => RecordingSocket.GoOnline();
 
-    /// <summary>The names of the analytics events so far, in order.</summary>
-    public List<string> EventNames() => Events.Events.Select(e => e.Name).ToList();
+    public HeadlessAudioBackend Audio => (HeadlessAudioBackend)Runtime.Audio.Backend;
+
+    /// <summary>How many times a clip was started so far.</summary>
+    public int Played(string clip) => Audio.StartedClips.Count(c => c == clip);
+
+    /// <summary>Game time so far, in seconds.</summary>
+    public float GameTime => (float)Runtime.Clock.Time;
+
+    /// <summary>Runs <paramref name="frames"/> frames.</summary>
+    public void Step(int frames = 1) => Runtime.StepFrames(frames);
+
+    /// <summary>Runs frames for <paramref name="seconds"/> of game time.</summary>
+    public void RunFor(double seconds) => Runtime.RunFor(seconds);
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds; fails the test after <paramref name="timeoutSeconds"/> of game time.</summary>
+    public void Until(Func<bool> condition, double timeoutSeconds = 10, string? what = null)
+    {
+        double start = Runtime.Clock.Time;
+        while (!condition())
+        {
+            if (Runtime.Clock.Time - start > timeoutSeconds)
+            {
+                Assert.Fail($"Not reached within {timeoutSeconds} s of game time: {what ?? "condition"}.");
+            }
+            Runtime.StepFrame();
+        }
+    }
+
+    /// <summary>Presses and releases the pointer at a screen point, one frame each.</summary>
+    public void Tap(Vector2 screen)
+    {
+        Runtime.Input.SetPointer(screen, true);
+        Step();
+        Runtime.Input.SetPointer(screen, false);
+        Step();
+    }
+
+    /// <summary>Strikes a key and lets it go, one frame each.</summary>
+    public void PressKey(Key key)
+    {
+        Runtime.Input.SetKey(key, true);
+        Step();
+        Runtime.Input.SetKey(key, false);
+        Step();
+    }
+
+    /// <summary>Whether the runtime's log holds <paramref name="text"/>.</summary>
+    public bool Logged(string text) => Runtime.Log.Contains(text);
+
+    public void Dispose()
+    {
+        Runtime.Dispose();
+        if (!OwnsFolder)
+        {
+            return;
+        }
+        try
+        {
+            Directory.Delete(DataFolder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
 }

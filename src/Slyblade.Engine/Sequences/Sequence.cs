@@ -86,6 +86,11 @@ public sealed class Sequence
                 Stop();
                 return;
             }
+            // The step itself may have ended this sequence (its host switched off or destroyed from inside it).
+            if (!IsRunning)
+            {
+                return;
+            }
             if (!moved)
             {
                 _stack.Pop().Dispose();

@@ -363,26 +363,28 @@ public static class SafeFile
     /// <summary>
     /// Makes the renames in <paramref name="folder"/> durable: on Linux and macOS the folder itself is flushed
     /// (fsync on the directory), so a power cut cannot undo a rename the next step relies on. Where that is not
-    /// possible the call does nothing.
+    /// possible the call does nothing. True when the folder was flushed.
     /// </summary>
-    private static void FlushFolder(string folder)
+    internal static bool FlushFolder(string folder)
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS())
         {
-            return;
+            return false;
         }
         try
         {
             int fd = Posix.open(folder, 0);
             if (fd < 0)
             {
-                return;
+                return false;
             }
-            _ = Posix.fsync(fd);
+            bool flushed = Posix.fsync(fd) == 0;
             _ = Posix.close(fd);
+            return flushed;
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
         {
+            return false;
         }
     }
 

@@ -1,19 +1,27 @@
 using System.Numerics;
 using Slyblade.Engine;
-using Slyblade.Engine.Physics;
 using Slyblade.Game.Catalogue;
 using Slyblade.Game.Core;
 
 namespace Slyblade.Game.Enemies;
 
 /// <summary>
-/// An enemy of the level. For now it has health and dies when the hero runs into it during play; sight cones,
+/// An enemy of the level. For now it has health and falls to the hero's sword and bullets; sight cones,
 /// patrols and shooting come with the enemy behaviour. Its death leaves the level and drops a coin.
 /// </summary>
-public class Enemy : LevelEnemy, IAwake, ITriggerListener
+public class Enemy : LevelEnemy, IAwake
 {
     /// <summary>Health at creation.</summary>
     public int health = 1;
+
+    /// <summary>The kind of enemy: whether it is a boss, and the rest of its habits.</summary>
+    public EnemyData eData = new();
+
+    /// <summary>Where the hero's weapons aim at this enemy and where their hits show (its chest when unset).</summary>
+    public Transform? _attackedTranform;
+
+    /// <summary>Told once when the enemy dies, before it leaves the level (the hero drops it from his targets).</summary>
+    public event Action<Enemy>? onDied;
 
     public int currentHealth;
 
@@ -22,6 +30,9 @@ public class Enemy : LevelEnemy, IAwake, ITriggerListener
 
     /// <summary>Points of the floor the enemy patrols between, from the level content (walked once enemies patrol).</summary>
     public List<Vector3> patrolPoints = new();
+
+    /// <summary>The point the hero's sword and bullets aim at.</summary>
+    public Vector3 AttackedPoint => _attackedTranform != null ? _attackedTranform.Position : Transform.Position + new Vector3(0f, 1f, 0f);
 
     public void Awake()
     {
@@ -43,7 +54,7 @@ public class Enemy : LevelEnemy, IAwake, ITriggerListener
         }
     }
 
-    /// <summary>Leaves the level (which may win it), drops the coin and goes.</summary>
+    /// <summary>Leaves the hero's targets and the level (which may win it), drops the coin and goes.</summary>
     public void EnemyDie(Vector3 dmgPoint)
     {
         if (died)
@@ -51,6 +62,7 @@ public class Enemy : LevelEnemy, IAwake, ITriggerListener
             return;
         }
         died = true;
+        onDied?.Invoke(this);
         LevelController.Instance.RemoveEnemyWhenDestroy(this);
         if (coinTemplate is not null)
         {
@@ -58,18 +70,5 @@ public class Enemy : LevelEnemy, IAwake, ITriggerListener
             coin.GetComponent<CoinObject>()?.ShowEffectAddCoinWhenEnemyDie(GlobalConfig.instance.moneyGetWhenEnemyDie / 5);
         }
         Destroy(GameObject);
-    }
-
-    public void OnTriggerEnter(Collider other)
-    {
-        // Until the hero has weapons, running into an enemy during play kills it.
-        if (!died && other.CompareTag(GAME_TAG.Player) && OnGameManager.Instance.game_State == GAME_STATE.GAME_PLAY)
-        {
-            EnemyHit(currentHealth, other.Transform.Position);
-        }
-    }
-
-    public void OnTriggerExit(Collider other)
-    {
     }
 }

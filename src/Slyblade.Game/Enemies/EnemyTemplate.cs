@@ -19,6 +19,9 @@ public static class EnemyTemplate
     /// <summary>Height of an enemy's trigger volume.</summary>
     public const float Height = 1.8f;
 
+    /// <summary>Height of the point the hero's weapons aim at.</summary>
+    public const float AttackedHeight = 1f;
+
     /// <summary>
     /// Builds the enemy <paramref name="info"/> describes under <paramref name="parent"/>, in the stage's
     /// <paramref name="color"/>; it drops <paramref name="coin"/> at death (none: no coin).
@@ -48,8 +51,15 @@ public static class EnemyTemplate
         var marker = new Material(color.WithAlpha(0.75f), "Facing") { Unlit = true };
         Shapes.Flat("Facing", model, new Vector3(0f, 0.03f, 0.85f), new Vector2(0.34f, 0.34f), marker, 45f);
 
+        // Where the hero's sword and bullets aim: the guard's chest.
+        var aim = new GameObject("AttackedPoint");
+        aim.Transform.SetParent(go.Transform, false);
+        aim.Transform.LocalPosition = new Vector3(0f, AttackedHeight, 0f);
+
         Enemy enemy = go.AddComponent<Enemy>();
         enemy.health = info.health;
+        enemy.eData.health = info.health;
+        enemy._attackedTranform = aim.Transform;
         enemy.coinTemplate = coin;
         enemy.patrolPoints = [.. info.patrol];
         return enemy;

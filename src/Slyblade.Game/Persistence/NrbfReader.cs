@@ -26,7 +26,8 @@ internal static class NrbfReader
     /// <summary>Nesting bound (records in records, maps in maps); also stops reference cycles.</summary>
     internal const int MaxDepth = 16;
 
-    private static readonly PayloadOptions s_options = new()
+    // Made per read: the options are a mutable object, and saves are read a few times a run.
+    private static PayloadOptions Options() => new()
     {
         UndoTruncatedTypeNames = false,
         TypeNameParseOptions = new System.Reflection.Metadata.TypeNameParseOptions { MaxNodes = 32 },
@@ -83,7 +84,7 @@ internal static class NrbfReader
         try
         {
             using var stream = new MemoryStream(bytes, writable: false);
-            SerializationRecord root = NrbfDecoder.Decode(stream, s_options);
+            SerializationRecord root = NrbfDecoder.Decode(stream, Options());
             if (root is not ClassRecord table || table.TypeName.FullName != NrbfWriter.HashtableName)
             {
                 throw new InvalidDataException($"{source}: the root object is {Describe(root)}, not a hash table.");

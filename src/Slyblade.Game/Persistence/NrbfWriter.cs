@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Reflection;
 using System.Text;
 
@@ -113,7 +114,7 @@ internal sealed class NrbfWriter
         }
     }
 
-    private static readonly Member[] HashtableMembers =
+    private static readonly ImmutableArray<Member> HashtableMembers =
     [
         new("LoadFactor", BinaryType.Primitive, PrimitiveType.Single),
         new("Version", BinaryType.Primitive, PrimitiveType.Int32),
@@ -124,7 +125,7 @@ internal sealed class NrbfWriter
         new("Values", BinaryType.ObjectArray),
     ];
 
-    private static readonly Member[] DictionaryMembers =
+    private static readonly ImmutableArray<Member> DictionaryMembers =
     [
         new("Version", BinaryType.Primitive, PrimitiveType.Int32),
         new("Comparer", BinaryType.SystemClass, ClassName: ComparerName),
@@ -132,7 +133,7 @@ internal sealed class NrbfWriter
         new("KeyValuePairs", BinaryType.SystemClass, ClassName: PairName + "[]"),
     ];
 
-    private static readonly Member[] PairMembers =
+    private static readonly ImmutableArray<Member> PairMembers =
     [
         new("key", BinaryType.String),
         new("value", BinaryType.Object),
@@ -187,7 +188,7 @@ internal sealed class NrbfWriter
         {
             string library = type.Assembly.FullName ?? type.Assembly.GetName().Name ?? "Slyblade.Game";
             int libraryId = Library(library);
-            var members = fields.Select(static f => MemberFor(f.Name, f.FieldType)).ToArray();
+            var members = fields.Select(static f => MemberFor(f.Name, f.FieldType)).ToImmutableArray();
             WriteClassHeader(RecordType.ClassWithMembersAndTypes, id, className, members);
             _out.Write(libraryId);
         }
@@ -235,7 +236,7 @@ internal sealed class NrbfWriter
     }
 
     /// <summary>A system class object: its layout the first time, a ClassWithId against that layout after.</summary>
-    private void WriteSystemClass(int id, string className, Member[] members)
+    private void WriteSystemClass(int id, string className, ImmutableArray<Member> members)
     {
         if (!TryWriteClassWithId(id, className))
         {
@@ -244,7 +245,7 @@ internal sealed class NrbfWriter
     }
 
     /// <summary>A class record's layout (id, name, members and their types), remembered for later objects of the class.</summary>
-    private void WriteClassHeader(RecordType kind, int id, string className, Member[] members)
+    private void WriteClassHeader(RecordType kind, int id, string className, ImmutableArray<Member> members)
     {
         _out.Write((byte)kind);
         WriteClassInfo(id, className, members);
@@ -252,7 +253,7 @@ internal sealed class NrbfWriter
         _layouts.TryAdd(className, id);
     }
 
-    private void WriteClassInfo(int id, string className, Member[] members)
+    private void WriteClassInfo(int id, string className, ImmutableArray<Member> members)
     {
         _out.Write(id);
         _out.Write(className);
@@ -263,7 +264,7 @@ internal sealed class NrbfWriter
         }
     }
 
-    private void WriteMemberTypes(Member[] members)
+    private void WriteMemberTypes(ImmutableArray<Member> members)
     {
         foreach (Member m in members)
         {

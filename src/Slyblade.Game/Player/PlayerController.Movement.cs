@@ -3,18 +3,19 @@ using Slyblade.Engine;
 using Slyblade.Engine.Input;
 using Slyblade.Engine.Physics;
 using Slyblade.Engine.Rendering;
+using Slyblade.Game.Catalogue;
 using Slyblade.Game.Core;
 
 namespace Slyblade.Game.Player;
 
-// Walking: the joystick steers relative to the camera, the hero turns towards the stick and walks along his
-// own facing at the saved speed.
-public partial class PlayerController : IFixedUpdate
+// Walking: the joystick steers relative to the camera, the hero turns towards the stick (faster the further
+// he still has to turn) and walks along his own facing, never sideways.
+public partial class PlayerController : IFixedUpdate, IUpdate
 {
-    /// <summary>Turning gain: degrees per step for each radian still to turn, per second.</summary>
+    /// <summary>Turning gain: degrees per second for each radian still to turn.</summary>
     public float RotationSpeed = 240f;
 
-    /// <summary>Speed factor on top of the saved speed.</summary>
+    /// <summary>Speed factor on top of the saved speed and the game's speed.</summary>
     public float moveSpeed = 1.2f;
 
     public float Gravity = 20f;
@@ -26,10 +27,23 @@ public partial class PlayerController : IFixedUpdate
 
     public Joystick? variableJoystick;
 
+    /// <summary>
+    /// The key T switches the disguise skill. Read once a frame, where key presses arrive: a frame may hold no
+    /// physics step or two, and a press must count exactly once.
+    /// </summary>
+    public void Update()
+    {
+        if (Keyboard.GetKeyDown(Key.T) && playerSkillController != null)
+        {
+            playerSkillController.isSpecialTransform = !playerSkillController.isSpecialTransform;
+        }
+    }
+
     public void FixedUpdate()
     {
-        if (!isLive || characterController == null)
+        if (!isLive || isAttacking || characterController == null)
         {
+            SetDust(0f);
             return;
         }
         float dt = Time.DeltaTime;
@@ -37,10 +51,19 @@ public partial class PlayerController : IFixedUpdate
         Turn(input, dt);
         if (characterController.IsGrounded)
         {
-            _moveDir = Transform.Forward * input.Length() * Progress.Speed;
+            _moveDir = Transform.Forward * input.Length() * Progress.Speed * GlobalConfig.instance.moveSpeed;
         }
         _moveDir.Y -= Gravity * dt;
-        characterController.Move(_moveDir * moveSpeed * dt);
+        characterController.Move(_moveDir * (increaseSpeed * moveSpeed) * dt);
+        SetDust(_moveDir.Length() / 10f);
+    }
+
+    private void SetDust(float scale)
+    {
+        if (dustTranform != null)
+        {
+            dustTranform.LocalScale = new Vector3(scale);
+        }
     }
 
     /// <summary>The stick in world terms: up on the stick is away from the camera, along the floor.</summary>
@@ -61,6 +84,7 @@ public partial class PlayerController : IFixedUpdate
         return input.LengthSquared() > 1f ? Vector3.Normalize(input) : input;
     }
 
+    /// <summary>Turns towards <paramref name="input"/> by the remaining angle times the gain.</summary>
     private void Turn(Vector3 input, float dt)
     {
         if (input.LengthSquared() < 1e-8f)

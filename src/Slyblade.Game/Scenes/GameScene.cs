@@ -30,7 +30,7 @@ internal static class GameScene
         OnGameManager manager = new GameObject(nameof(OnGameManager)).AddComponent<OnGameManager>();
         manager.listLevelPrefabs = [.. levels];
 
-        PlayerController hero = HeroTemplate.Build();
+        PlayerController hero = HeroTemplate.Build(stage.stage);
         follow.target = hero.Transform;
         follow.Snap();
 

@@ -129,6 +129,36 @@ public class SequenceTests
         Assert.False(bad.IsRunning);
         Assert.True(rt.Log.Contains("kaboom", Engine.Diagnostics.LogLevel.Error));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_sequence_whose_last_step_switches_off_its_own_host_ends_quietly(bool destroy)
+    {
+        using GameRuntime rt = TestRuntime.Create(0.1);
+        var host = new GameObject("h").AddComponent<Host>();
+        bool ran = false;
+        IEnumerator<object?> LastStep()
+        {
+            yield return Wait.EndOfFrame;
+            // A weapon's finishing callback hides the weapon that fired it.
+            if (destroy)
+            {
+                EngineObject.Destroy(host.GameObject);
+            }
+            else
+            {
+                host.GameObject.SetActive(false);
+            }
+            ran = true;
+        }
+        Sequence s = host.StartSequence(LastStep());
+        rt.StepFrames(2);
+        Assert.True(ran);
+        Assert.False(s.IsRunning);
+        Assert.False(rt.Log.Contains("Stack empty", Engine.Diagnostics.LogLevel.Error));
+        Assert.Equal(0, rt.Sequences.RunningCount);
+    }
 }
 
 public class ClockAndIdentityTests

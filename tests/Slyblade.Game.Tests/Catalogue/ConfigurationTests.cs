@@ -99,7 +99,7 @@ public class ConfigurationTests
     [Fact]
     public void Registering_the_game_sets_sixty_frames_a_second_without_vertical_sync()
     {
-        using var rt = new TestRuntime();
+        using var rt = new GameTestHost(TestGame.None, seed: 1);
         rt.Runtime.Clock.VSyncCount = 1;
         rt.Runtime.Clock.TargetFrameRate = 30;
 
@@ -132,7 +132,8 @@ public class ConfigurationTests
     {
         using var game = new CatalogueTestGame();
 
-        Assert.Equal((10.0f, 20, 50, 100, "AB_20210228"),
+        // The shipped game speed is 1: the levels are laid out in metres, and the saved speed already gives the pace.
+        Assert.Equal((1.0f, 20, 50, 100, "AB_20210228"),
             (GlobalConfig.instance.moveSpeed, GlobalConfig.instance.percentUnlockCharacter, GlobalConfig.instance.moneyGetWhenEnemyDie,
              GlobalConfig.instance.unlockCharacterID, GlobalConfig.instance.AB_Version));
         Assert.Equal((false, 10, 3), (GameConfigs.instance.isTryLevel, GameConfigs.instance.CountForBoss, GameConfigs.instance.CountForPickItem));

@@ -34,7 +34,7 @@ public class CoinTests
         }
 
         (Vector3, Quaternion) first = SpinAfterHalfASecond();
-        using (var elsewhere = new TestRuntime())
+        using (var elsewhere = new GameTestHost(TestGame.None, seed: 1))
         {
             for (int i = 0; i < 5; i++)
             {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Slyblade.Engine;
 using Slyblade.Game.Core;
+using Slyblade.Game.Player;
 using Slyblade.Game.Enemies;
 
 namespace Slyblade.Game.Tests.Core;
@@ -64,7 +65,7 @@ public class LevelLifecycleTests
     public void Last_kill_while_the_hero_is_down_does_not_win_but_the_revival_does()
     {
         using var play = new PlayFixture(new Vector3(0, 0, 5));
-        play.Hero.PlayerBeingDamage(play.Hero.health);
+        play.Hero.PlayerBeingDamage(play.Hero.health, BulletController.BULLET_TYPE.ENEMY);
         Assert.Equal(GAME_STATE.GAME_OVER, play.Manager.game_State);
 
         play.Level.RemoveEnemyWhenDestroy(play.Level.enemies[0]);
@@ -76,14 +77,15 @@ public class LevelLifecycleTests
         Assert.Equal(GAME_STATE.GAME_COMPLETE, play.Manager.game_State);
         Assert.Equal(1, play.Host.Progress.CurrentLevel);
         Assert.False(play.Hero.isRevival);
+        Assert.False(play.Hero.revivalEffect!.ActiveSelf);
     }
 
     [Fact]
-    public void Hero_running_into_an_enemy_during_play_kills_it_and_wins_the_last_one()
+    public void Hero_strikes_down_an_enemy_in_reach_during_play_and_wins_the_last_one()
     {
-        using var play = new PlayFixture(new Vector3(0, 0, 0.5f));
+        using var play = new PlayFixture(new Vector3(0, 0, 2f));
 
-        play.Host.Until(() => play.Manager.game_State == GAME_STATE.GAME_COMPLETE, 2, "the touched enemy dies");
+        play.Host.Until(() => play.Manager.game_State == GAME_STATE.GAME_COMPLETE, 2, "the enemy in reach dies");
 
         Assert.Empty(play.Level.enemies);
         play.Host.Step();
@@ -91,12 +93,12 @@ public class LevelLifecycleTests
     }
 
     [Fact]
-    public void Enemy_is_not_killed_by_touch_outside_play()
+    public void Enemy_in_reach_is_not_attacked_outside_play()
     {
-        using var play = new PlayFixture(new Vector3(0, 0, 0.5f));
+        using var play = new PlayFixture(new Vector3(0, 0, 2f));
         play.Manager.GamePause();
 
-        play.Host.RunFor(0.5);
+        play.Host.RunFor(3);
 
         Assert.Single(play.Level.enemies);
     }

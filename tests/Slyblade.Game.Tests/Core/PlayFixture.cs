@@ -1,5 +1,6 @@
 using System.Numerics;
 using Slyblade.Engine;
+using Slyblade.Engine.Physics;
 using Slyblade.Game.Catalogue;
 using Slyblade.Game.Core;
 using Slyblade.Game.Enemies;
@@ -58,10 +59,18 @@ internal sealed class PlayFixture : IDisposable
 
     public string CountText => Panel.txtCountZombie!.Content;
 
+    /// <summary>The level's living enemies, in hierarchy order.</summary>
+    public List<Enemy> Enemies => Level.enemies.OfType<Enemy>().ToList();
+
     private static GameObject BuildLevel(Vector3[] enemyPositions)
     {
         var root = new GameObject("Level");
         root.AddComponent<LevelController>();
+        // A floor for the hero to stand on while he fights.
+        var floor = new GameObject("Floor") { Layer = GAME_LAYER.Wall };
+        floor.Transform.SetParent(root.Transform, false);
+        floor.Transform.LocalPosition = new Vector3(0f, -0.1f, 0f);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(60f, 0.2f, 60f);
         for (int i = 0; i < enemyPositions.Length; i++)
         {
             EnemyTemplate.Build("Enemy " + i, root.Transform, new EnemySpawnInfo(enemyPositions[i], 0f, 1, []), CoinTemplate, Palette.DefaultEnemy);

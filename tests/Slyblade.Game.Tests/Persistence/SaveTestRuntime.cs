@@ -1,18 +1,11 @@
 using System.Formats.Nrbf;
-using Slyblade.Game.Scenes;
 
 namespace Slyblade.Game.Tests.Persistence;
 
-/// <summary>A headless runtime on a data folder of its own, removed afterwards, with a look at the save files in it.</summary>
-internal sealed class SaveTestRuntime : TestRuntime
+/// <summary>The test host with no records yet (the data manager reads them from the folder), with a look at the save files.</summary>
+/// <param name="dataFolder">A folder to reuse (kept afterwards, so a second run can read what the first wrote); null for a fresh one.</param>
+internal sealed class SaveTestRuntime(string? dataFolder = null) : GameTestHost(TestGame.SavedRecords, dataFolder, seed: 1, recordEvents: false)
 {
-    /// <summary>A runtime with the game's context and no records yet: the data manager reads them from the folder.</summary>
-    /// <param name="dataFolder">A folder to reuse (kept afterwards, so a second run can read what the first wrote); null for a fresh one.</param>
-    public SaveTestRuntime(string? dataFolder = null)
-        : base(dataFolder) => Context = GameContext.Create(Runtime, TestContent.Shipped);
-
-    public GameContext Context { get; }
-
     public string PathOf(string fileName) => Path.Combine(DataFolder, fileName + ".data");
 
     /// <summary>The names of the files in the data folder, sorted.</summary>

@@ -32,7 +32,7 @@ public class GameFlowTests
                 Assert.True(manager.isLoaded);
                 Assert.Equal(GAME_STATE.GAME_PREPARE, manager.game_State);
                 Assert.Equal("Training Yard 1", manager.Transform.GetChild(0).GameObject.Name);
-                Assert.Equal(["first_visit", "open_game", "game_prepare"], first.EventNames());
+                Assert.Equal(["first_visit", "open_game", "game_prepare", "hero_using"], first.EventNames());
                 Assert.False(FadePanelShowing(first));
                 Assert.DoesNotContain(first.Runtime.Log.Recent, e => e.Level >= Engine.Diagnostics.LogLevel.Warning);
                 DataManager.instance.userData.Currency = 4321;
@@ -51,9 +51,12 @@ public class GameFlowTests
             Assert.Equal("Game3", second.Runtime.Scenes.ActiveScene.Name);
             Assert.Equal(LevelLoader.LoadDefault()[3].levels[1].name, OnGameManager.Instance.Transform.GetChild(0).GameObject.Name);
             Assert.True(InPlayableLevel(second, "Game3"));
-            Assert.Equal(["open_game", "game_prepare"], second.EventNames());
+            Assert.Equal(["open_game", "game_prepare", "hero_using"], second.EventNames());
             Assert.Equal(4321, DataManager.instance.userData.Currency);
             Assert.False(DataManager.instance.globalData.IsFirstOpen);
+            // The first run quit before any win: the full health of the first set-up was stored all the same.
+            Assert.Equal(PlayerController.instance.maxHealth, DataManager.instance.userData.onGameData.Health);
+            Assert.Equal(PlayerController.instance.maxHealth, PlayerController.instance.health);
         }
         finally
         {

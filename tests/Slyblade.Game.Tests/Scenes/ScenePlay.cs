@@ -16,7 +16,7 @@ internal static class ScenePlay
     /// <summary>A whole game on its own data folder, started in "Init" like the host does; <paramref name="setUp"/> runs first, as the host's switches do.</summary>
     public static GameTestHost StartGame(string? folder = null, int width = 1080, int height = 1920, Action<GameRuntime>? setUp = null)
     {
-        var host = new GameTestHost(folder, wholeGame: true, setUp: rt =>
+        var host = new GameTestHost(TestGame.Whole, folder, setUp: rt =>
         {
             rt.SetScreenSize(width, height);
             setUp?.Invoke(rt);
@@ -46,15 +46,17 @@ internal static class ScenePlay
     {
         host.Progress.CurrentStage = stage;
         host.Progress.CurrentLevelOnStage = 0;
-        FadePanel.instance.FadeOutInScene(SCENE_NAME.Game + stage, () => OnGameManager.Instance.GamePrepare());
-        host.Until(() => InPlayableLevel(host, SCENE_NAME.Game + stage) && !FadePanelShowing(host), 15, "stage " + stage + " is ready");
+        string scene = StageTransition.SavedStageScene;
+        StageTransition.FadeToSavedStage();
+        host.Until(() => InPlayableLevel(host, scene) && !FadePanelShowing(host), 15, "stage " + stage + " is ready");
     }
 
     /// <summary>
-    /// Holds the joystick and steers the hero along free floor into one enemy after another, the nearest first,
-    /// until the level is no longer in play; fails when an enemy cannot be reached or the walk takes too long.
+    /// Holds the joystick and steers the hero along free floor towards one enemy after another, the nearest first,
+    /// until the level is no longer in play (the hero strikes each once it is in reach); fails when an enemy cannot
+    /// be reached or the walk takes too long.
     /// </summary>
-    public static void WalkIntoEveryEnemy(GameTestHost host, LevelInfo level, double timeoutSeconds = 90)
+    public static void SteerToEveryEnemy(GameTestHost host, LevelInfo level, double timeoutSeconds = 90)
     {
         var walker = new LevelWalker(level);
         PlayerController hero = PlayerController.instance;

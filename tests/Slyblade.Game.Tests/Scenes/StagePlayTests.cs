@@ -11,7 +11,7 @@ public class StagePlayTests
 
     [Theory]
     [MemberData(nameof(AllStages))]
-    public void Every_level_is_won_by_walking_into_its_enemies_and_the_win_leads_through_the_loading_screen_to_the_next(int stageNumber)
+    public void Every_level_is_won_by_steering_to_its_enemies_for_the_hero_to_strike_and_the_win_leads_through_the_loading_screen_to_the_next(int stageNumber)
     {
         using GameTestHost host = StartGame();
         host.Until(() => InPlayableLevel(host, "Game0") && !FadePanelShowing(host), 10, "the first level is ready");
@@ -29,7 +29,7 @@ public class StagePlayTests
             TapToPlay(host);
             Assert.Equal(GAME_STATE.GAME_PLAY, OnGameManager.Instance.game_State);
 
-            WalkIntoEveryEnemy(host, stage.levels[i]);
+            SteerToEveryEnemy(host, stage.levels[i]);
 
             Assert.Equal(GAME_STATE.GAME_COMPLETE, OnGameManager.Instance.game_State);
             string next = i + 1 < stage.levels.Count ? scene : SCENE_NAME.Game + GlobalConfig.ExactlyLevelOf(stageNumber + 1);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Slyblade.Engine;
-using Slyblade.Engine.Audio;
 using Slyblade.Engine.UI;
 using Slyblade.Game.Persistence;
 using Slyblade.Game.Scenes;
@@ -12,13 +11,10 @@ namespace Slyblade.Game.Tests.Shell;
 /// A headless game of its own: a 1080 × 1920 screen (one screen pixel per canvas unit), a canvas with the
 /// "Popups" node the popups open under, the game's popup templates, and a pointer and keys driven a frame a step.
 /// </summary>
-internal sealed class ShellGame : TestRuntime
+internal sealed class ShellGame : GameTestHost
 {
-    public ShellGame(double frameTime = 1 / 60.0) : base(frameTime: frameTime)
+    public ShellGame(double frameTime = 1 / 60.0) : base(TestGame.FreshRecords, frameTime: frameTime, seed: 1, recordEvents: false)
     {
-        Context = GameContext.Create(Runtime, TestContent.Shipped);
-        Context.Records.userData = new UserData();
-        Context.Records.globalData = new GlobalData();
         GameScenes.RegisterPopups(Runtime);
         Canvas = Canvas.Create("Canvas");
         Popups = RectTransform.CreateStretched(UIHelper.PopupsRootName, Canvas.Transform).Transform;
@@ -29,26 +25,10 @@ internal sealed class ShellGame : TestRuntime
     /// <summary>The scene object popups open under.</summary>
     public Transform Popups { get; }
 
-    public GameContext Context { get; }
-
-    public SettingData Settings => Context.Records.globalData.setting;
-
-    public HeadlessAudioBackend Audio => (HeadlessAudioBackend)Runtime.Audio.Backend;
-
-    /// <summary>How many times a clip was started so far.</summary>
-    public int Played(string clip) => Audio.StartedClips.Count(c => c == clip);
+    public SettingData Settings => Global.setting;
 
     /// <summary>Taps the middle of a UI node.</summary>
     public void Tap(Component node) => Tap(Canvas.CanvasToScreen(node.GameObject.GetComponent<RectTransform>()!.GetWorldRect().Center));
-
-    /// <summary>Strikes a key and lets it go, one frame each.</summary>
-    public void PressKey(Engine.Input.Key key)
-    {
-        Runtime.Input.SetKey(key, true);
-        Step();
-        Runtime.Input.SetKey(key, false);
-        Step();
-    }
 }
 
 /// <summary>A plain popup for the tests: a window to move and a fade ground to fade.</summary>

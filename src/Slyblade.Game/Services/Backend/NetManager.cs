@@ -26,7 +26,7 @@ public sealed class NetManager : ISessionListener, IDisposable
     private const string Green = "<color=#779933>";
     private const string EndColor = "</color>";
 
-    private static readonly JsonSerializerSettings s_readSettings = new() { MaxDepth = 32 };
+    private readonly JsonSerializerSettings _readSettings = new() { MaxDepth = 32 };
 
     /// <summary>Important messages waiting for a session.</summary>
     public Queue<CSMessage> queueImportantMessage = new();
@@ -243,7 +243,7 @@ public sealed class NetManager : ISessionListener, IDisposable
         {
             try
             {
-                message = (SCMessage?)JsonConvert.DeserializeObject(json!, MessageTypes[eventName], s_readSettings);
+                message = (SCMessage?)JsonConvert.DeserializeObject(json!, MessageTypes[eventName], _readSettings);
                 if (message is null)
                 {
                     problem = "it is empty";

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Globalization;
 using System.Text;
 using Slyblade.Engine;
@@ -17,11 +18,11 @@ public static class Notification
     public const string TimeZoneHours_PlayerPrefsKey = "Notification.TimeZoneHours";
 
     /// <summary>Device language → topic code; any other language (the Chinese variants reported apart included) uses "en".</summary>
-    public static readonly IReadOnlyDictionary<string, string> SupportedLanguages = new Dictionary<string, string>(StringComparer.Ordinal)
+    public static readonly FrozenDictionary<string, string> SupportedLanguages = new Dictionary<string, string>(StringComparer.Ordinal)
     {
         ["English"] = "en", ["Russian"] = "ru", ["Korean"] = "ko", ["Japanese"] = "ja", ["Chinese"] = "zh", ["Spanish"] = "es", ["Thai"] = "th",
         ["German"] = "de", ["Portuguese"] = "pt", ["Italian"] = "it", ["Indonesian"] = "id", ["Turkish"] = "tr", ["Vietnamese"] = "vi", ["French"] = "fr",
-    };
+    }.ToFrozenDictionary(StringComparer.Ordinal);
 
     private static NotificationState S => TelemetryState.Current.notification;
 

@@ -30,7 +30,7 @@ public sealed class PushService : IDisposable
     /// <summary>Preference key of the installation's push token.</summary>
     public const string TokenKey = "slyblade.push_token";
 
-    private static readonly HttpClient s_http = new() { Timeout = TimeSpan.FromSeconds(10) };
+    private readonly HttpClient _http = new() { Timeout = TimeSpan.FromSeconds(10) };
 
     private readonly BackendSettings _settings;
     private readonly MainThreadQueue _mainThread;
@@ -114,7 +114,7 @@ public sealed class PushService : IDisposable
     private async Task<JToken> PostAsync(string path, object body)
     {
         using var content = new StringContent(JsonConvert.SerializeObject(body), Encoding.UTF8, "application/json");
-        using HttpResponseMessage response = await s_http.PostAsync(_settings.Endpoint.TrimEnd('/') + path, content, _stop.Token).ConfigureAwait(false);
+        using HttpResponseMessage response = await _http.PostAsync(_settings.Endpoint.TrimEnd('/') + path, content, _stop.Token).ConfigureAwait(false);
         string text = await response.Content.ReadAsStringAsync(_stop.Token).ConfigureAwait(false);
         if (!response.IsSuccessStatusCode)
         {

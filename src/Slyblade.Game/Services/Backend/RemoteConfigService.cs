@@ -30,7 +30,7 @@ public sealed class RemoteConfigService
     /// <summary>The optional file of remote key/values in the data folder.</summary>
     public const string FileName = "remote_config.json";
 
-    private static readonly HttpClient s_http = new();
+    private readonly HttpClient _http = new();
 
     private readonly BackendSettings _settings;
     private readonly string _dataFolder;
@@ -65,7 +65,7 @@ public sealed class RemoteConfigService
             {
                 using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(_settings.FetchTimeoutSeconds));
                 string address = _settings.Endpoint.TrimEnd('/') + "/remote-config";
-                JObject answer = JObject.Parse(await s_http.GetStringAsync(address, timeout.Token).ConfigureAwait(false));
+                JObject answer = JObject.Parse(await _http.GetStringAsync(address, timeout.Token).ConfigureAwait(false));
                 json = answer["values"]?.ToString(Formatting.None) ?? "{}";
             }
             else

@@ -10,7 +10,7 @@ namespace Slyblade.Game.Services.Backend;
 public static class RemoteConfigUtils
 {
     // Like the engine's field reader: a value that does not fit its field leaves the field's default.
-    private static readonly JsonSerializerSettings s_settings = new()
+    private static JsonSerializerSettings Settings() => new()
     {
         MaxDepth = 16,
         Error = static (_, e) => e.ErrorContext.Handled = e.CurrentObject is not null,
@@ -25,7 +25,7 @@ public static class RemoteConfigUtils
     public static object CastToClass(Type type, string json)
     {
         ArgumentNullException.ThrowIfNull(type);
-        object result = JsonConvert.DeserializeObject(json, type, s_settings) ?? Activator.CreateInstance(type)!;
+        object result = JsonConvert.DeserializeObject(json, type, Settings()) ?? Activator.CreateInstance(type)!;
         JObject map = JObject.Parse(json, new JsonLoadSettings { CommentHandling = CommentHandling.Ignore });
         foreach (FieldInfo field in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
         {

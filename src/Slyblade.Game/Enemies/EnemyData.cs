@@ -1,0 +1,55 @@
+namespace Slyblade.Game.Enemies;
+
+/// <summary>How an enemy reacts when it loses the hero.</summary>
+public enum ENEMY_AI
+{
+    NORMAL = 0,
+
+    /// <summary>Behaves as <see cref="NORMAL"/>.</summary>
+    AGILE = 1,
+
+    /// <summary>Walks to where it last saw the hero.</summary>
+    CLEVER = 2,
+}
+
+/// <summary>Ordinary enemy or boss: the hero strikes a boss less often.</summary>
+public enum ENEMY_REVOLUTION
+{
+    ENEMY = 0,
+    BOSS = 1,
+}
+
+/// <summary>One kind of enemy: its toughness, pace, sight and patrol habits.</summary>
+public sealed class EnemyData
+{
+    public string enemyName = "";
+    public int damage;
+
+    /// <summary>Hits the enemy takes before dying.</summary>
+    public int health;
+
+    /// <summary>Seconds between two shots.</summary>
+    public float attackColdownTimer;
+
+    public int currency = 10;
+
+    /// <summary>Walking speed in units per second before the speed multiplier.</summary>
+    public float speed = 1f;
+
+    /// <summary>Degrees per frame before the turn multiplier.</summary>
+    public float rotate_speed = 120f;
+
+    public ENEMY_AI AI = ENEMY_AI.NORMAL;
+    public ENEMY_REVOLUTION revolution = ENEMY_REVOLUTION.ENEMY;
+    public float vision_angle = 30f;
+    public float vision_range = 10f;
+    public float vision_height = 1f;
+
+    /// <summary>Seconds at each patrol stop.</summary>
+    public float idleTimer = 2f;
+
+    public float idleRotateAngle = 180f;
+
+    /// <summary>Seconds of one whole look-around.</summary>
+    public float idleRotateSpeed = 30f;
+}

@@ -1,0 +1,44 @@
+using System.Numerics;
+using Slyblade.Engine;
+using Slyblade.Engine.Physics;
+using Slyblade.Game.Enemies;
+
+namespace Slyblade.Game.Player;
+
+/// <summary>A gun: at the end of the frame a bullet leaves the muzzle at <see cref="BulletSpeed"/> towards the target.</summary>
+public class WeaponPistolController : IWeapon
+{
+    /// <summary>Units per second of the hero's bullets.</summary>
+    public const float BulletSpeed = 40f;
+
+    public Template? bulletPrefab;
+
+    /// <summary>The muzzle: bullets start here.</summary>
+    public Transform? bulletStartTransform;
+
+    public override void Fire(Enemy target, Action? callback) => StartSequence(IEFire(target, callback));
+
+    private IEnumerator<object?> IEFire(Enemy target, Action? callback)
+    {
+        yield return Wait.EndOfFrame;
+        PlayerController? hero = GetComponentInParent<PlayerController>();
+        Vector3 muzzle = bulletStartTransform != null ? bulletStartTransform.Position : Transform.Position;
+        if (bulletPrefab is not null && target != null)
+        {
+            GameObject bullet = Instantiate(bulletPrefab, muzzle, Quaternion.Identity);
+            Vector3 towards = target.AttackedPoint - muzzle;
+            if (towards.LengthSquared() > 1e-8f)
+            {
+                Vector3 direction = Vector3.Normalize(towards);
+                bullet.Transform.Rotation = MathUtil.LookRotation(direction, Vector3.UnitY);
+                bullet.GetComponent<Rigidbody>()?.AddForce(direction * BulletSpeed, ForceMode.VelocityChange);
+            }
+        }
+        if (hero != null && target != null)
+        {
+            hero.AttackByGun(target.Transform);
+        }
+        hero?.GunFire();
+        callback?.Invoke();
+    }
+}
