@@ -4,9 +4,6 @@ using Slyblade.Game.Shell;
 
 namespace Slyblade.Game.Catalogue;
 
-/// <summary>A rectangle of the immediate-mode overlay, in pixels from the screen's top-left corner, y down.</summary>
-public readonly record struct GuiRect(int x, int y, int width, int height);
-
 /// <summary>
 /// The frame counter overlay: smooths the frame time every frame and, each time the overlay is drawn,
 /// folds the current rate into a running average. The host draws <see cref="Text"/> as a button in
