@@ -12,8 +12,9 @@ namespace Slyblade.Game.Scenes;
 /// <summary>
 /// Everything the game keeps for one runtime: the save records, the catalogue with its live records and the
 /// configuration objects, the telemetry switches and the backend session, the analytics sinks, the shell's
-/// instance slots and sounds, and the device's preference store. <see cref="GameScenes.RegisterAll"/> makes one
-/// for each runtime it registers the game with; it lives as long as the runtime.
+/// instance slots and sounds, the scene roles the core calls on, and the device's preference store.
+/// <see cref="GameScenes.RegisterAll"/> makes one for each runtime it registers the game with; it lives as long as
+/// the runtime.
 /// <para>
 /// Each folder of the game owns the type of its own share and reaches it by that type through the runtime
 /// (<see cref="ContextParts"/>), so the context sits at the top, in the composition root, and nothing below
