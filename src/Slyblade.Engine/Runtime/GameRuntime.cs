@@ -411,6 +411,10 @@ public sealed partial class GameRuntime : IDisposable
             return;
         }
         _disposed = true;
+        using (Enter())
+        {
+            Services.DisposeAll(Log);
+        }
         ShutdownSubsystems();
         ReleaseSubsystems();
         if (ReferenceEquals(s_current.Value, this))
