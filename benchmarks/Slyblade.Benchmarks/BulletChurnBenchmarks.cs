@@ -17,7 +17,7 @@ public class BulletChurnBenchmarks
 
     private GameRuntime _runtime = null!;
     private readonly Queue<GameObject> _flying = new();
-    private readonly Stack<GameObject> _spare = new();
+    private TemplatePool _pool = null!;
     private int _fired;
 
     [Params(10, 4000)]
@@ -34,18 +34,8 @@ public class BulletChurnBenchmarks
             wall.Transform.Position = new Vector3(i % side * 3f, 1f, i / side * 3f + 20f);
             wall.AddComponent<BoxCollider>().Size = new Vector3(1f, 2f, 1f);
         }
+        _pool = new TemplatePool(new Template("bullet", NewBullet));
         _runtime.StepFrame();
-    }
-
-    [IterationSetup]
-    public void ClearField()
-    {
-        while (_flying.Count > 0)
-        {
-            GameObject bullet = _flying.Dequeue();
-            bullet.SetActive(false);
-            _spare.Push(bullet);
-        }
     }
 
     [GlobalCleanup]
@@ -90,17 +80,14 @@ public class BulletChurnBenchmarks
     [Benchmark]
     public void Pooled()
     {
+        using IDisposable scope = _runtime.Enter();
         for (int i = 0; i < PerFrame; i++)
         {
-            GameObject bullet = _spare.Count > 0 ? _spare.Pop() : NewBullet();
-            bullet.SetActive(true);
-            Fire(bullet);
+            Fire(_pool.Get(Vector3.Zero, Quaternion.Identity));
         }
         while (_flying.Count > Alive)
         {
-            GameObject spent = _flying.Dequeue();
-            spent.SetActive(false);
-            _spare.Push(spent);
+            _pool.Release(_flying.Dequeue());
         }
         _runtime.StepFrame();
     }

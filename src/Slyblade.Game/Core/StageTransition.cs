@@ -7,7 +7,7 @@ namespace Slyblade.Game.Core;
 public static class StageTransition
 {
     /// <summary>The game scene that holds the saved stage, e.g. "Game3".</summary>
-    public static string SavedStageScene => SCENE_NAME.Game + GlobalConfig.GetExactlyLevel();
+    public static string SavedStageScene => SCENE_NAME.GameScene(GlobalConfig.GetExactlyLevel());
 
     /// <summary>Fades into <see cref="SavedStageScene"/> and, once it is in, calls <see cref="OnGameManager.GamePrepare"/>.</summary>
     public static void FadeToSavedStage() =>

@@ -24,6 +24,9 @@ public static class FileHelper
     /// <summary>Save files are a few kilobytes; anything far larger is not one of ours, and is refused before it is read.</summary>
     public const int MaxFileBytes = NrbfReader.MaxFileBytes;
 
+    /// <summary>The small file the start-up writes and removes again to see that the folder can hold the saves.</summary>
+    public const string FolderCheckName = ".write-check";
+
     /// <summary>Folder + "/" + file name + ".data".</summary>
     public static string GetDataPath(string fileName) => GameRuntime.Current.DataFolder + "/" + fileName + ".data";
 
@@ -40,7 +43,7 @@ public static class FileHelper
         try
         {
             SafeFile.WriteAtomically(path, NrbfWriter.WriteRecord(record), path + BackupSuffix, withRecord: true, afterStep);
-            SaveStatus.Current.Succeeded();
+            SaveStatus.Current.Succeeded(Path.GetFileName(path));
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
@@ -56,16 +59,17 @@ public static class FileHelper
     /// </summary>
     public static bool CheckDataFolder()
     {
-        string probe = GameRuntime.Current.DataFolder + "/.write-check";
+        string probe = GameRuntime.Current.DataFolder + "/" + FolderCheckName;
         try
         {
             SafeFile.WriteAtomically(probe, "ok"u8);
             File.Delete(probe);
+            SaveStatus.Current.Succeeded(FolderCheckName);
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            SaveStatus.Current.Failed(null, ex);
+            SaveStatus.Current.Failed(FolderCheckName, ex);
             return false;
         }
     }

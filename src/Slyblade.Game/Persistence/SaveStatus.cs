@@ -5,13 +5,16 @@ namespace Slyblade.Game.Persistence;
 
 /// <summary>
 /// Whether this run's saves reach the data folder. The first failure is logged in one line and shown on screen
-/// ("Progress cannot be saved: …"); further failures stay quiet until a save works again, which takes the line
-/// away.
+/// ("Progress cannot be saved: …"); further failures, of that file or another, stay quiet while it lasts. The line
+/// goes away once every file that failed has been written again.
 /// </summary>
 public sealed class SaveStatus
 {
     /// <summary>The start of the line the player sees.</summary>
     public const string Prefix = "Progress cannot be saved: ";
+
+    // The files whose last write failed, with what it failed with; the check of the folder counts as one.
+    private readonly Dictionary<string, string> _failing = new(StringComparer.Ordinal);
 
     /// <summary>This runtime's status.</summary>
     public static SaveStatus Current => SaveRecords.Current.Status;
@@ -19,22 +22,27 @@ public sealed class SaveStatus
     /// <summary>The line shown while saving fails; null while it works.</summary>
     public string? Problem { get; private set; }
 
-    /// <summary>A save (or the check of the folder) failed with <paramref name="ex"/>.</summary>
-    public void Failed(string? fileName, Exception ex)
+    /// <summary>Writing <paramref name="fileName"/> failed with <paramref name="ex"/>.</summary>
+    public void Failed(string fileName, Exception ex)
     {
-        if (Problem is not null)
+        bool first = _failing.Count == 0;
+        if (!_failing.TryAdd(fileName, ex.Message) || !first)
         {
             return;
         }
         Problem = Prefix + Reason(GameRuntime.Current.DataFolder, ex);
-        DebugHelper.Error(fileName is null ? Problem : $"{Problem} (writing {fileName})");
+        DebugHelper.Error($"{Problem} (writing {fileName})");
         SaveProblemBanner.Show(Problem);
     }
 
-    /// <summary>A save went through: the folder works (again).</summary>
-    public void Succeeded()
+    /// <summary>
+    /// <paramref name="fileName"/> was written, which also shows that the folder takes files: once no file is
+    /// failing any more, saving works (again).
+    /// </summary>
+    public void Succeeded(string fileName)
     {
-        if (Problem is null)
+        bool changed = _failing.Remove(fileName) | _failing.Remove(FileHelper.FolderCheckName);
+        if (!changed || _failing.Count > 0)
         {
             return;
         }

@@ -12,7 +12,8 @@ namespace Slyblade.Game.Scenes;
 /// </summary>
 /// <remarks>
 /// Everything is worked out from the angles and the screen's shape each frame, so a window of any shape frames
-/// the level; on a wide window the camera comes no closer than <see cref="minDistance"/>.
+/// the whole level: an upright phone is filled by the level's width, a wide or short window by its length, which
+/// then fits between the HUD's bands; the camera comes no closer than <see cref="minDistance"/>.
 /// </remarks>
 public class CameraFollow : Behaviour, ILateUpdate
 {
@@ -30,6 +31,9 @@ public class CameraFollow : Behaviour, ILateUpdate
     /// <summary>Room left on each side of the level, in world units.</summary>
     public float sideMargin = 0.5f;
 
+    /// <summary>Room left beyond each end of the level when the whole length must fit, in world units.</summary>
+    public float endMargin = 0.25f;
+
     /// <summary>The level's whole width shows on the screen row this far up (0 bottom, 1 top): the rows below it are cut a little at the sides.</summary>
     public float widthRow = 0.25f;
 
@@ -41,6 +45,12 @@ public class CameraFollow : Behaviour, ILateUpdate
 
     /// <summary>The closest the camera comes to the point it keeps in place.</summary>
     public float minDistance = 22f;
+
+    /// <summary>
+    /// The farthest the camera goes back to fit a level's whole length: a longer level (none of the shipped ones)
+    /// would grow too small, so past this the camera follows the hero along it instead.
+    /// </summary>
+    public float maxDistanceForLength = 60f;
 
     /// <summary>How quickly the camera catches up (per second); 0 snaps.</summary>
     public float smoothing = 5f;
@@ -124,8 +134,37 @@ public class CameraFollow : Behaviour, ILateUpdate
         Vector3 unit = OffsetAt(1f);
         float depthPerUnit = RowDepth(unit, RowToNdc(widthRow));
         float half = _area.Width / 2f + sideMargin;
-        float needed = half / (tan * cam.Aspect * MathF.Max(0.05f, depthPerUnit));
-        return MathF.Max(minDistance, needed);
+        float forWidth = half / (tan * cam.Aspect * MathF.Max(0.05f, depthPerUnit));
+        return MathF.Max(minDistance, MathF.Max(forWidth, MathF.Min(maxDistanceForLength, DistanceForDepth(unit))));
+    }
+
+    /// <summary>
+    /// How far back the camera must stand for the whole length of the level to fit between the near-end and
+    /// far-end rows (a wide or short window runs out of height before it runs out of width).
+    /// </summary>
+    private float DistanceForDepth(Vector3 unit)
+    {
+        // A floor row meets the ground at offset.Z + (offset.Y + drop) * z/y of its ray, and the offset grows
+        // with the distance: the stretch of floor between the two rows grows in step with the distance.
+        float far = AheadPerHeight(RowToNdc(farEndRow));
+        float near = AheadPerHeight(RowToNdc(nearEndRow));
+        if (!float.IsFinite(far) || far - near <= 1e-4f || unit.Y <= 1e-4f)
+        {
+            return 0f;
+        }
+        float drop = target != null ? target.Position.Y + aimHeight - _area!.Centre.Y : aimHeight;
+        float depth = _area!.Depth + 2f * endMargin;
+        return (depth / (far - near) - drop) / unit.Y;
+    }
+
+    /// <summary>Distance along the level per unit of height that the ray of screen row <paramref name="ndc"/> goes before it meets the floor.</summary>
+    private float AheadPerHeight(float ndc)
+    {
+        float tan = TanHalfView();
+        float p = pitch * MathUtil.Deg2Rad;
+        float dirY = -MathF.Sin(p) + MathF.Cos(p) * ndc * tan;
+        float dirZ = MathF.Cos(p) + MathF.Sin(p) * ndc * tan;
+        return dirY >= -1e-4f ? float.PositiveInfinity : dirZ / -dirY;
     }
 
     private bool RefreshArea()

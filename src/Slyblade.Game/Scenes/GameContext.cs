@@ -1,6 +1,7 @@
 using Slyblade.Engine;
 using Slyblade.Engine.Services;
 using Slyblade.Game.Catalogue;
+using Slyblade.Game.Core;
 using Slyblade.Game.Persistence;
 using Slyblade.Game.Services.Ads;
 using Slyblade.Game.Services.Backend;
@@ -11,8 +12,9 @@ namespace Slyblade.Game.Scenes;
 /// <summary>
 /// Everything the game keeps for one runtime: the save records, the catalogue with its live records and the
 /// configuration objects, the telemetry switches and the backend session, the analytics sinks, the shell's
-/// instance slots and sounds, and the device's preference store. <see cref="GameScenes.RegisterAll"/> makes one
-/// for each runtime it registers the game with; it lives as long as the runtime.
+/// instance slots and sounds, the scene roles the core calls on, and the device's preference store.
+/// <see cref="GameScenes.RegisterAll"/> makes one for each runtime it registers the game with; it lives as long as
+/// the runtime.
 /// <para>
 /// Each folder of the game owns the type of its own share and reaches it by that type through the runtime
 /// (<see cref="ContextParts"/>), so the context sits at the top, in the composition root, and nothing below
@@ -32,6 +34,7 @@ public sealed class GameContext
         Telemetry = new TelemetryState(runtime);
         Catalogue = new GameCatalogue(runtime, content.catalogue);
         Analytics = new AnalyticsSinks(runtime);
+        Roles = new SceneRoles();
         // The switches count once the global record is in; until then every sound plays, as for a new player.
         Shell.soundSwitches = () => Records.HasGlobal ? Switches(Records.globalData.setting) : SoundSwitches.AllOn;
     }
@@ -51,6 +54,9 @@ public sealed class GameContext
     public GameCatalogue Catalogue { get; }
 
     public AnalyticsSinks Analytics { get; }
+
+    /// <summary>Who plays the hero, the enemy counter and the coin counter in the scene now.</summary>
+    public SceneRoles Roles { get; }
 
     /// <summary>The device's preference store, kept across launches.</summary>
     public PreferenceStore Preferences => Runtime.Preferences;
@@ -72,6 +78,7 @@ public sealed class GameContext
         services.Set(context.Telemetry);
         services.Set(context.Catalogue);
         services.Set(context.Analytics);
+        services.Set(context.Roles);
         return context;
     }
 

@@ -201,7 +201,7 @@ public sealed class FadePanel : FastSingleton<FadePanel>
     {
         RectTransform root = RectTransform.CreateNode("FadeCanvas", Transform);
         root.GameObject.AddComponent<Canvas>().SortingOrder = CanvasSortingOrder;
-        UiFactory.FullImage("Background", root.Transform, Palette.LoadingBackground);
+        UiFactory.WindowImage("Background", root.Transform, Palette.LoadingBackground);
         UiFactory.Text("Title", root.Transform, "SLYBLADE", 120f, new Vector2(900f, 180f), new Vector2(0f, 520f), Palette.Accent);
         RectTransform character = UiFactory.Node("Character", root.Transform, new Vector2(240f, 360f), new Vector2(0f, -40f));
         animator = character.GameObject.AddComponent<Animator>();

@@ -48,6 +48,14 @@ public static class UiFactory
         return image;
     }
 
+    /// <summary>An image over the whole window, past the canvas's layout into its bars (loading screen, dims, tap-anywhere areas).</summary>
+    public static Image WindowImage(string name, Transform? parent, Color color)
+    {
+        Image image = FullImage(name, parent, color);
+        image.GameObject.AddComponent<CoverWindow>();
+        return image;
+    }
+
     /// <summary>An image filled horizontally from the left (bars).</summary>
     public static Image Bar(string name, Transform? parent, Color color, Vector2 size, Vector2 position = default, float fill = 0f)
     {

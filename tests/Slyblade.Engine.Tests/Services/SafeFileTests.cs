@@ -193,4 +193,12 @@ public class SafeFileTests
         string[] expected = ["user.data", "user.data.bak", "user.data.bak.sha256", "user.data.sha256", Path.GetFileName(first), Path.GetFileName(other)];
         Assert.Equal(expected.Order(StringComparer.Ordinal), folder.Files().Order(StringComparer.Ordinal));
     }
+
+    [Fact]
+    public void The_folder_of_a_save_is_flushed_to_disk_after_its_renames_on_linux()
+    {
+        using var folder = new TestFolder();
+        Assert.Equal(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS(), FlushFolder(folder.Path));
+        Assert.False(FlushFolder(Path.Combine(folder.Path, "missing")));
+    }
 }

@@ -49,6 +49,44 @@ public class LayoutAndDrawTests
         Assert.Null(bench.Runtime.UI.Raycast(new Vector2(270, 480)));
     }
 
+    [Theory]
+    [InlineData(1000, 600)]   // wide: bars at the sides
+    [InlineData(1080, 360)]   // short and wide
+    [InlineData(540, 1200)]   // narrower than the layout: bars above and below
+    [InlineData(540, 960)]    // the layout's own shape: no bars
+    public void A_window_cover_fills_the_whole_window_bars_included_and_follows_a_resize(int width, int height)
+    {
+        using var bench = new UiBench(1080, 1920);
+        // A popup's layout: a root stretched over the canvas, the dim covering the window, the window in the middle.
+        RectTransform popup = RectTransform.CreateStretched("popup", bench.Canvas.Transform);
+        RectTransform dim = RectTransform.CreateStretched("dim", popup.Transform);
+        dim.GameObject.AddComponent<Image>();
+        dim.GameObject.AddComponent<CoverWindow>();
+        bench.ImageNode("window", dim.Transform, new Vector2(0.5f), new Vector2(800, 600));
+        RectTransform plain = RectTransform.CreateStretched("plain", bench.Canvas.Transform);
+        plain.GameObject.AddComponent<Image>();
+
+        bench.Runtime.SetScreenSize(width, height);
+        bench.Step();
+        List<UiDrawItem> items = bench.DrawList();
+        UiRect cover = items.Single(i => i.Source.Name == "dim").Corners.Bounds;
+        Near(Vector2.Zero, cover.Min);
+        Near(new Vector2(width, height), cover.Max);
+        // What sits inside the cover stays in the middle of the window at the canvas's scale.
+        float scale = MathF.Min(width / 1080f, height / 1920f);
+        UiRect window = items.Single(i => i.Source.Name == "window").Corners.Bounds;
+        Near(new Vector2(width / 2f, height / 2f), window.Center);
+        Assert.Equal(800f * scale, window.Width, 0.01f);
+        // A node merely stretched over the canvas keeps to the layout.
+        Assert.Equal(1080f * scale, items.Single(i => i.Source.Name == "plain").Corners.Bounds.Width, 0.01f);
+
+        bench.Runtime.SetScreenSize(height, width);
+        bench.Step();
+        UiRect turned = bench.DrawList().Single(i => i.Source.Name == "dim").Corners.Bounds;
+        Near(Vector2.Zero, turned.Min);
+        Near(new Vector2(height, width), turned.Max);
+    }
+
     [Fact]
     public void Anchors_pin_children_to_their_parents_corners_and_keep_them_there_on_resize()
     {

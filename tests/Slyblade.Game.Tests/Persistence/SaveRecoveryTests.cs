@@ -246,6 +246,30 @@ public class SaveRecoveryTests
     }
 
     [Fact]
+    public void A_save_file_far_larger_than_any_save_is_refused_before_it_is_read_and_the_backup_loads()
+    {
+        using var rt = new SaveTestRuntime();
+        string path = rt.PathOf(UserData.FileName);
+        new UserData { Currency = 2222 }.Save();
+        new UserData { Currency = 3333 }.Save();
+        using (FileStream s = File.OpenWrite(path))
+        {
+            s.SetLength(64L * 1024 * 1024); // sparse: costs no disk
+        }
+
+        var user = new UserData();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        UserData.Load(ref user);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(2222, user.Currency);
+        Assert.True(allocated < FileHelper.MaxFileBytes, $"{allocated} bytes allocated to refuse a 64 MB save");
+        Assert.True(rt.Logged("larger than"));
+        string aside = Assert.Single(rt.Files(), f => f.StartsWith(UserFile + ".corrupt-", StringComparison.Ordinal));
+        Assert.Equal(64L * 1024 * 1024, new FileInfo(Path.Combine(rt.DataFolder, aside)).Length);
+    }
+
+    [Fact]
     public void When_the_backup_is_damaged_too_both_are_kept_aside_and_the_defaults_load()
     {
         using var rt = new SaveTestRuntime();

@@ -46,6 +46,15 @@ public class UnusableDataFolderTests
             Assert.Single(game.Runtime.Log.Recent, e => e.Message.Contains("Analytics events cannot be written", StringComparison.Ordinal));
             Assert.DoesNotContain(game.Runtime.Log.Recent, e => e.Message.Contains("   at ", StringComparison.Ordinal));
             Assert.True(game.Runtime.Log.Recent.Count(e => e.Level >= LogLevel.Warning) <= 4, string.Join("\n", game.Runtime.Log.Recent.Select(e => e.Message)));
+
+            // The player makes room for the folder: the next save goes through and the line goes away.
+            File.Delete(how == "is a file" ? folder : parent);
+            Directory.CreateDirectory(folder);
+            game.Runtime.SetFocus(true);
+            game.Runtime.SetFocus(false);
+            Assert.False(SaveProblemBanner.IsShowing);
+            Assert.True(game.Logged("Saving works again."));
+            Assert.True(File.Exists(Path.Combine(folder, UserData.FileName + ".data")));
         }
         finally
         {
@@ -58,5 +67,26 @@ public class UnusableDataFolderTests
                 Directory.Delete(parent, recursive: true);
             }
         }
+    }
+
+    [Fact]
+    public void One_save_file_that_cannot_be_written_while_the_other_can_is_told_once_and_stays_told_until_it_is_written()
+    {
+        using GameTestHost game = StartGame();
+        game.Until(() => InPlayableLevel(game, "Game0"), 15, "the first level");
+        string blocker = Path.Combine(game.DataFolder, UserData.FileName + ".data.tmp");
+        Directory.CreateDirectory(blocker); // the user record's temporary file cannot be made; the global record saves
+
+        for (int i = 0; i < 3; i++)
+        {
+            game.Runtime.SetFocus(false);
+            game.Runtime.SetFocus(true);
+        }
+
+        Assert.Single(game.Runtime.Log.Recent, e => e.Message.Contains(SaveStatus.Prefix, StringComparison.Ordinal));
+        Assert.True(SaveProblemBanner.IsShowing);
+        Directory.Delete(blocker);
+        game.Runtime.SetFocus(false);
+        Assert.False(SaveProblemBanner.IsShowing);
     }
 }

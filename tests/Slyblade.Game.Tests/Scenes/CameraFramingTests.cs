@@ -3,6 +3,7 @@ using Slyblade.Engine;
 using Slyblade.Engine.Rendering;
 using Slyblade.Game.Core;
 using Slyblade.Game.Scenes;
+using Slyblade.Game.Screens.Game;
 
 namespace Slyblade.Game.Tests.Scenes;
 
@@ -27,11 +28,12 @@ public class CameraFramingTests
 
     private sealed record Framing(GameTestHost Host, Camera Camera, CameraFollow Follow, Transform Hero, LevelArea Area, LevelInfo Info);
 
-    private static Framing Frame(int stageNumber, int level, int width, int height)
+    private static Framing Frame(int stageNumber, int level, int width, int height) => Frame(s_stages.Value[stageNumber], level, width, height);
+
+    private static Framing Frame(StageInfo stage, int level, int width, int height)
     {
         var host = new GameTestHost();
         host.Runtime.SetScreenSize(width, height);
-        StageInfo stage = s_stages.Value[stageNumber];
         GameObject root = EngineObject.Instantiate(LevelTemplates.Level(stage, level, CoinTemplate.Create()));
         Camera cam = GameScenes.MainCamera(stage.skyColor);
         CameraFollow follow = cam.GameObject.AddComponent<CameraFollow>();
@@ -104,13 +106,59 @@ public class CameraFramingTests
         }
     }
 
+    /// <summary>Every level of every stage on each window shape: upright phone, wide, short and full HD.</summary>
+    public static TheoryData<int, int, int, int> LevelsOnWindows()
+    {
+        var data = new TheoryData<int, int, int, int>();
+        foreach ((int w, int h) in new[] { (540, 960), (1000, 600), (1080, 360), (1920, 1080) })
+        {
+            for (int s = 0; s < s_stages.Value.Count; s++)
+            {
+                for (int l = 0; l < s_stages.Value[s].levels.Count; l++)
+                {
+                    data.Add(s, l, w, h);
+                }
+            }
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelsOnWindows))]
+    public void Every_enemy_and_the_floor_corners_show_between_the_hud_bands_on_any_window(int stage, int level, int width, int height)
+    {
+        Framing f = Frame(stage, level, width, height);
+        using GameTestHost host = f.Host;
+        // The HUD's bands in screen fractions: the canvas is scaled to fit the window whole and centred.
+        float scale = MathF.Min(width / Engine.UI.Canvas.ReferenceWidth, height / Engine.UI.Canvas.ReferenceHeight);
+        float offsetY = (height - Engine.UI.Canvas.ReferenceHeight * scale) / 2f;
+        float bottom = (offsetY + GameHud.PromptBandHeight * scale) / height;
+        float top = (offsetY + (Engine.UI.Canvas.ReferenceHeight - GameHud.TopBandHeight) * scale) / height;
+
+        Vector3 c = f.Area.Centre;
+        float hw = f.Area.Width / 2f;
+        float hd = f.Area.Depth / 2f;
+        var corners = new[] { new Vector3(-hw, 0f, -hd), new Vector3(hw, 0f, -hd), new Vector3(-hw, 0f, hd), new Vector3(hw, 0f, hd) }.Select(v => ("floor corner", c + v));
+        var enemies = f.Info.enemies.Select(e => ("enemy", e.position));
+        foreach ((string what, Vector3 p) in corners.Concat(enemies))
+        {
+            Vector2 at = OnScreen(f.Camera, p);
+            Assert.True(at.X is >= 0f and <= 1f && at.Y >= bottom && at.Y <= top,
+                $"stage {stage} level {level} at {width}x{height}: the {what} at {p} shows at ({at.X:0.000}, {at.Y:0.000}), outside x 0..1, y {bottom:0.000}..{top:0.000}");
+        }
+    }
+
     [Fact]
     public void Camera_eases_after_the_hero_along_a_long_level_and_jumps_when_he_is_put_far_away()
     {
-        // On an upright phone every level shows whole and the camera stays put; a wide window shows less of
-        // the level's length, so there the camera follows.
+        // Every shipped level shows whole on any window and the camera stays put; a level too long to show whole
+        // (here the longest shipped one, stretched to two and a half times its length) has the camera follow.
         (int stage, int level) = (1, 1);
-        Framing f = Frame(stage, level, 1280, 720);
+        StageInfo shipped = s_stages.Value[stage];
+        LevelInfo longest = shipped.levels[level];
+        LevelInfo stretched = longest with { floor = longest.floor with { size = longest.floor.size * new Vector2(1f, 2.5f) } };
+        StageInfo longStage = shipped with { levels = [.. shipped.levels.Select((l, i) => i == level ? stretched : l)] };
+        Framing f = Frame(longStage, level, 1280, 720);
         using GameTestHost host = f.Host;
         Transform cam = f.Camera.Transform;
         f.Hero.Position = new Vector3(-3f, 0f, -6f);

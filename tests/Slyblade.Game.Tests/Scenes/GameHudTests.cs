@@ -101,4 +101,27 @@ public class GameHudTests
         }
         Assert.Equal("1", panel.txtCountZombie!.Content);
     }
+
+    [Theory]
+    [InlineData(1000, 600)]
+    [InlineData(1080, 360)]
+    [InlineData(540, 1200)]
+    public void The_loading_screen_and_the_tap_area_cover_the_whole_window_bars_included(int width, int height)
+    {
+        GameTestHost host = StartGame(width: width, height: height);
+        using (host)
+        {
+            host.Until(() => FadePanelShowing(host), 10, "the loading screen shows");
+            var items = new List<UiDrawItem>();
+            host.Runtime.UI.BuildDrawList(items);
+            UiRect loading = items.Single(i => i.Source.Name == "Background" && i.Source.Transform.Parent!.GameObject.Name == "FadeCanvas").Corners.Bounds;
+            Assert.True(loading.XMin <= 0.5f && loading.YMin <= 0.5f && loading.XMax >= width - 0.5f && loading.YMax >= height - 0.5f,
+                $"the loading screen covers {loading}, not the whole {width}x{height} window");
+
+            host.Until(() => InPlayableLevel(host, "Game0") && !FadePanelShowing(host), 10, "the first level is ready");
+            // A tap in the corner of the window, outside the canvas's own layout on any shape but its own.
+            host.Tap(new Vector2(3f, height - 3f));
+            Assert.Equal(GAME_STATE.GAME_PLAY, OnGameManager.Instance.game_State);
+        }
+    }
 }

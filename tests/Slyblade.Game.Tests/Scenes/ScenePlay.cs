@@ -46,8 +46,9 @@ internal static class ScenePlay
     {
         host.Progress.CurrentStage = stage;
         host.Progress.CurrentLevelOnStage = 0;
-        FadePanel.instance.FadeOutInScene(SCENE_NAME.Game + stage, () => OnGameManager.Instance.GamePrepare());
-        host.Until(() => InPlayableLevel(host, SCENE_NAME.Game + stage) && !FadePanelShowing(host), 15, "stage " + stage + " is ready");
+        string scene = StageTransition.SavedStageScene;
+        StageTransition.FadeToSavedStage();
+        host.Until(() => InPlayableLevel(host, scene) && !FadePanelShowing(host), 15, "stage " + stage + " is ready");
     }
 
     /// <summary>

@@ -22,6 +22,12 @@ public static class GameHud
     /// <summary>Distance from the top of the canvas to the middle of the HUD's row of panels.</summary>
     public const float RowY = -84f;
 
+    /// <summary>Height of the HUD's band at the top of the canvas (its row of panels and the room above them).</summary>
+    public const float TopBandHeight = -RowY + PanelHeight / 2f;
+
+    /// <summary>Height of the tap-to-play prompt's band at the bottom of the canvas.</summary>
+    public const float PromptBandHeight = 330f;
+
     /// <summary>What the prompt tells a new player, one short line each so it fits a narrow phone.</summary>
     public const string HelpText = "Drag or use the arrow keys: he strikes on his own\nLet go and he hides in his disguise";
 
@@ -89,12 +95,14 @@ public static class GameHud
         return UiFactory.Text(name, parent, content, fontSize, size, position, color);
     }
 
-    /// <summary>The prompt before play: the whole screen is the button; the words sit on a band low on the screen.</summary>
+    /// <summary>The prompt before play: the whole window is the button; the words sit on a band low across it.</summary>
     private static Button TapToPlay(Transform canvas)
     {
-        Image tap = UiFactory.FullImage("btnHowToPlay", canvas, Color.Clear);
+        Image tap = UiFactory.WindowImage("btnHowToPlay", canvas, Color.Clear);
         Button button = tap.GameObject.AddComponent<Button>();
-        RectTransform band = UiFactory.Node("Band", tap.Transform, new Vector2(1080f, 330f), new Vector2(0f, 165f), new Vector2(0.5f, 0f));
+        // The band runs across the whole window, as the tap area does.
+        RectTransform band = RectTransform.CreateNode("Band", tap.Transform);
+        band.SetLayout(Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f), new Vector2(0f, PromptBandHeight), new Vector2(0f, PromptBandHeight / 2f));
         Image back = band.GameObject.AddComponent<Image>();
         back.Color = Palette.PromptBand;
         back.RaycastTarget = false;

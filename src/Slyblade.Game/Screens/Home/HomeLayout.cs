@@ -12,7 +12,7 @@ public static class HomeLayout
     public static HomePanel Build()
     {
         Canvas canvas = UiFactory.Canvas("HomeCanvas");
-        UiFactory.FullImage("Background", canvas.Transform, Palette.HomeBackground).RaycastTarget = false;
+        UiFactory.WindowImage("Background", canvas.Transform, Palette.HomeBackground).RaycastTarget = false;
         GameHud.TopBar(canvas.Transform);
         UiFactory.Text("Title", canvas.Transform, "SLYBLADE", 120f, new Vector2(900f, 200f), new Vector2(0f, 420f), Palette.Accent);
         HomePanel home = canvas.GameObject.AddComponent<HomePanel>();

@@ -1,0 +1,93 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Slyblade.Engine;
+using Slyblade.Game.Core;
+using Slyblade.Game.Scenes;
+using Slyblade.Game.Shell;
+
+namespace Slyblade.Benchmarks;
+
+/// <summary>
+/// One frame of the game as the player has it: the whole game registered as the host does, started in
+/// "Init", then the first level of a stage in play with a thumb on the joystick. Stage 11 is the
+/// heaviest shipped stage. The time is read as a share of the 16.7 ms frame; the memory diagnoser shows
+/// what a steady frame allocates.
+/// </summary>
+[Config(typeof(BoundedPlayConfig))]
+public class GameFrameBenchmarks
+{
+    private GameRuntime _runtime = null!;
+    private Vector2 _thumb;
+    private int _frame;
+
+    [Params(6, 11)]
+    public int Stage { get; set; }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _runtime = new GameRuntime(new RuntimeOptions
+        {
+            DataFolder = Path.Combine(Path.GetTempPath(), "sly-bench", Guid.NewGuid().ToString("N")),
+            Seed = 1,
+            ScreenWidth = 1080,
+            ScreenHeight = 1920,
+        });
+        GameContext context = GameScenes.RegisterAll(_runtime);
+        _runtime.Scenes.LoadScene(SCENE_NAME.Init);
+        using (_runtime.Enter())
+        {
+            Until(() => OnGameManager.Instance is { game_State: GAME_STATE.GAME_PREPARE } && _runtime.Scenes.ActiveScene.Name.StartsWith(SCENE_NAME.Game, StringComparison.Ordinal));
+            if (Stage > 0)
+            {
+                context.Records.userData.onGameData.CurrentStage = Stage;
+                context.Records.userData.onGameData.CurrentLevelOnStage = 0;
+                string scene = StageTransition.SavedStageScene;
+                StageTransition.FadeToSavedStage();
+                Until(() => _runtime.Scenes.ActiveScene.Name == scene && OnGameManager.Instance.game_State == GAME_STATE.GAME_PREPARE && FadePanel.instance.canvas is not { ActiveInHierarchy: true });
+            }
+            Until(() => FadePanel.instance.canvas is not { ActiveInHierarchy: true });
+        }
+        // Tap to play, then put a thumb on the joystick.
+        var tap = new Vector2(540f, 1920f * 0.7f);
+        _runtime.Input.SetPointer(tap, true);
+        _runtime.StepFrame();
+        _runtime.Input.SetPointer(tap, false);
+        _runtime.StepFrames(10);
+        _thumb = new Vector2(540f, 480f);
+        _runtime.Input.SetPointer(_thumb, true);
+        _runtime.StepFrames(120);
+        if (OnGameManager.Instance.game_State != GAME_STATE.GAME_PLAY)
+        {
+            throw new InvalidOperationException("The level did not start when tapped.");
+        }
+    }
+
+    private void Until(Func<bool> condition)
+    {
+        if (!_runtime.RunUntilWithin(60, condition))
+        {
+            throw new InvalidOperationException("The game did not reach the level it was asked for.");
+        }
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        // Goes to the benchmark's log: a level that ended meanwhile measured something else.
+        Console.WriteLine($"// level still in play at the end: {OnGameManager.Instance.game_State == GAME_STATE.GAME_PLAY}");
+        _runtime.Dispose();
+    }
+
+    /// <summary>
+    /// One frame with the thumb pushing the stick left for a sixth of a second, then right: the hero runs to and fro
+    /// on the spot, so however many frames the benchmark runs, the level stays as it was.
+    /// </summary>
+    [Benchmark]
+    public void Frame()
+    {
+        float side = _frame++ / 10 % 2 == 0 ? -1f : 1f;
+        _runtime.Input.SetPointer(_thumb + new Vector2(side * 120f, 0f), true);
+        _runtime.StepFrame();
+    }
+}
