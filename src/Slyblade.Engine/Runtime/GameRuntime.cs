@@ -407,6 +407,10 @@ public sealed partial class GameRuntime : IDisposable
             return;
         }
         _disposed = true;
+        using (Enter())
+        {
+            Services.DisposeAll(Log);
+        }
         ShutdownSubsystems();
         ReleaseSubsystems();
         if (ReferenceEquals(s_current.Value, this))

@@ -20,7 +20,7 @@ internal interface IMessageSocket
 /// not online: ordinary messages are dropped with a warning and important ones wait in the queue file
 /// "ImportantMessage" until the next confirmed session. Everything here runs on the main thread.
 /// </summary>
-public sealed class NetManager : ISessionListener
+public sealed class NetManager : ISessionListener, IDisposable
 {
     private const string Blue = "<color=#0092cc>";
     private const string Green = "<color=#779933>";
@@ -116,6 +116,8 @@ public sealed class NetManager : ISessionListener
         }
         manager = null;
     }
+
+    void IDisposable.Dispose() => Close();
 
     /// <summary>Every server-to-client message class, found by reflection, under its event name.</summary>
     private static Dictionary<string, Type> LoadEvents()

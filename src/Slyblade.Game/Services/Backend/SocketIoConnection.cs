@@ -50,6 +50,8 @@ internal sealed class SocketIoConnection : IMessageSocket, IDisposable
     private TaskCompletionSource<bool>? _opened;
     private Task _sending = Task.CompletedTask;
     private bool _started;
+    private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
+    private readonly List<(int Attempt, TimeSpan At)> _attempts = new();
 
     public SocketIoConnection(Uri uri, BackendSettings settings, MainThreadQueue mainThread, ISessionListener listener,
         Func<IReadOnlyList<KeyValuePair<string, string>>> query, IEnumerable<string> events)
@@ -81,6 +83,18 @@ internal sealed class SocketIoConnection : IMessageSocket, IDisposable
             lock (_gate)
             {
                 return _client is { Connected: true } c ? c.Id : null;
+            }
+        }
+    }
+
+    /// <summary>When each reconnection attempt began (attempt 1, 2, … of each run of attempts), for the diagnostics and the tests.</summary>
+    public IReadOnlyList<(int Attempt, TimeSpan At)> ReconnectAttempts
+    {
+        get
+        {
+            lock (_attempts)
+            {
+                return _attempts.ToArray();
             }
         }
     }
@@ -152,6 +166,10 @@ internal sealed class SocketIoConnection : IMessageSocket, IDisposable
                 }
                 attempt++;
                 int n = attempt;
+                lock (_attempts)
+                {
+                    _attempts.Add((n, _clock.Elapsed));
+                }
                 Post(() => _listener.OnReconnectAttempt(n));
             }
             if (await TryOpenAsync(policy, closed).ConfigureAwait(false))
