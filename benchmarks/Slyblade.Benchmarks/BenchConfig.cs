@@ -17,6 +17,19 @@ public sealed class ShortConfig : ManualConfig
     }
 }
 
+/// <summary>
+/// The short job with a fixed number of calls per iteration, for cases that play the game on: a bounded
+/// number of frames keeps the level from being won or lost while it is measured.
+/// </summary>
+public sealed class BoundedPlayConfig : ManualConfig
+{
+    public BoundedPlayConfig()
+    {
+        AddJob(Job.ShortRun.WithLaunchCount(1).WithWarmupCount(3).WithIterationCount(5).WithInvocationCount(1024).WithUnrollFactor(1));
+        AddDiagnoser(MemoryDiagnoser.Default);
+    }
+}
+
 /// <summary>A fresh data folder per runtime, so benchmark runs never touch the player's files.</summary>
 internal static class BenchRuntime
 {

@@ -13,14 +13,14 @@ namespace Slyblade.Benchmarks;
 /// heaviest shipped stage. The time is read as a share of the 16.7 ms frame; the memory diagnoser shows
 /// what a steady frame allocates.
 /// </summary>
-[Config(typeof(ShortConfig))]
+[Config(typeof(BoundedPlayConfig))]
 public class GameFrameBenchmarks
 {
     private GameRuntime _runtime = null!;
     private Vector2 _thumb;
     private int _frame;
 
-    [Params(0, 11)]
+    [Params(6, 11)]
     public int Stage { get; set; }
 
     [GlobalSetup]
@@ -38,11 +38,15 @@ public class GameFrameBenchmarks
         using (_runtime.Enter())
         {
             Until(() => OnGameManager.Instance is { game_State: GAME_STATE.GAME_PREPARE } && _runtime.Scenes.ActiveScene.Name.StartsWith(SCENE_NAME.Game, StringComparison.Ordinal));
-            context.Records.userData.onGameData.CurrentStage = Stage;
-            context.Records.userData.onGameData.CurrentLevelOnStage = 0;
-            string scene = SCENE_NAME.Game + Stage;
-            FadePanel.instance.FadeOutInScene(scene, () => OnGameManager.Instance.GamePrepare());
-            Until(() => _runtime.Scenes.ActiveScene.Name == scene && OnGameManager.Instance.game_State == GAME_STATE.GAME_PREPARE && FadePanel.instance.canvas is not { ActiveInHierarchy: true });
+            if (Stage > 0)
+            {
+                context.Records.userData.onGameData.CurrentStage = Stage;
+                context.Records.userData.onGameData.CurrentLevelOnStage = 0;
+                string scene = StageTransition.SavedStageScene;
+                StageTransition.FadeToSavedStage();
+                Until(() => _runtime.Scenes.ActiveScene.Name == scene && OnGameManager.Instance.game_State == GAME_STATE.GAME_PREPARE && FadePanel.instance.canvas is not { ActiveInHierarchy: true });
+            }
+            Until(() => FadePanel.instance.canvas is not { ActiveInHierarchy: true });
         }
         // Tap to play, then put a thumb on the joystick.
         var tap = new Vector2(540f, 1920f * 0.7f);
@@ -53,6 +57,10 @@ public class GameFrameBenchmarks
         _thumb = new Vector2(540f, 480f);
         _runtime.Input.SetPointer(_thumb, true);
         _runtime.StepFrames(120);
+        if (OnGameManager.Instance.game_State != GAME_STATE.GAME_PLAY)
+        {
+            throw new InvalidOperationException("The level did not start when tapped.");
+        }
     }
 
     private void Until(Func<bool> condition)
@@ -64,16 +72,21 @@ public class GameFrameBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _runtime.Dispose();
+    public void Cleanup()
+    {
+        // Goes to the benchmark's log: a level that ended meanwhile measured something else.
+        Console.WriteLine($"// level still in play at the end: {OnGameManager.Instance.game_State == GAME_STATE.GAME_PLAY}");
+        _runtime.Dispose();
+    }
 
     /// <summary>
-    /// One frame with the thumb pushing the stick left for half a second, then right: the hero runs to and fro
+    /// One frame with the thumb pushing the stick left for a sixth of a second, then right: the hero runs to and fro
     /// on the spot, so however many frames the benchmark runs, the level stays as it was.
     /// </summary>
     [Benchmark]
     public void Frame()
     {
-        float side = _frame++ / 30 % 2 == 0 ? -1f : 1f;
+        float side = _frame++ / 10 % 2 == 0 ? -1f : 1f;
         _runtime.Input.SetPointer(_thumb + new Vector2(side * 120f, 0f), true);
         _runtime.StepFrame();
     }

@@ -99,6 +99,10 @@ public sealed partial class GameRuntime
         {
             _lateUpdates.Add(c);
         }
+        if (c is IOnGui)
+        {
+            _onGuis.Add(c);
+        }
         if (!c.Started)
         {
             _pendingStart.Add(c);
@@ -119,6 +123,7 @@ public sealed partial class GameRuntime
         _fixedUpdates.Remove(c);
         _updates.Remove(c);
         _lateUpdates.Remove(c);
+        _onGuis.Remove(c);
         if (c is IOnDisable)
         {
             Invoke(c, static x => ((IOnDisable)x).OnDisable());

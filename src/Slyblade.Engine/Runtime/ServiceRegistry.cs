@@ -40,6 +40,25 @@ public sealed class ServiceRegistry
 
     public object? Get(Type type) => _items.TryGetValue(type, out object? v) ? v : null;
 
+    /// <summary>Disposes every disposable item (the runtime is going away): connections and background work end with it.</summary>
+    internal void DisposeAll(Diagnostics.Log log)
+    {
+        foreach (object item in _items.Values.ToArray())
+        {
+            if (item is IDisposable disposable)
+            {
+                try
+                {
+                    disposable.Dispose();
+                }
+                catch (Exception ex)
+                {
+                    log.Error($"{item.GetType().Name} did not close cleanly: {ex.Message}");
+                }
+            }
+        }
+    }
+
     public void Set(Type type, object? value)
     {
         if (value is null)

@@ -55,17 +55,3 @@ public sealed class GameCatalogue
     /// <summary>Called by the remote configuration once its values are in.</summary>
     public void RaiseRemoteConfigLoaded() => Listeners.Raise(_remoteConfigLoaded, "the remote configuration");
 }
-
-/// <summary>What picked-up items do to the hero (implemented by the player controller).</summary>
-public interface IHeroEffects
-{
-    void Heal(int value);
-
-    void Speed(int value);
-
-    void ActiveTransforms();
-
-    void ActiveInvisible();
-
-    void ActiveMagnet();
-}

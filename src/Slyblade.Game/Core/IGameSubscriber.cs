@@ -20,6 +20,3 @@ public interface IGameSubscriber
 
     void GameCompleted();
 }
-
-/// <summary>One callback applied to one subscriber; every transition has its own.</summary>
-public delegate void EventCall(IGameSubscriber subscriber);

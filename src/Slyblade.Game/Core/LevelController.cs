@@ -8,7 +8,7 @@ namespace Slyblade.Game.Core;
 /// The root of a placed level: it keeps the enemies still alive, points the game screen's arrow at the
 /// closest one and declares the level won when the last is gone. A newly placed level replaces every older one.
 /// </summary>
-public partial class LevelController : VSDK_PersistentHumbleSingleton<LevelController>
+public class LevelController : VSDK_PersistentHumbleSingleton<LevelController>
 {
     /// <summary>The enemies of this level still alive, in hierarchy order; only shrinks.</summary>
     public List<LevelEnemy> enemies = new();
@@ -89,4 +89,7 @@ public partial class LevelController : VSDK_PersistentHumbleSingleton<LevelContr
         yield return Wait.Seconds(TryEndDelay);
         TryEnded();
     }
+
+    /// <summary>The end of a character try: back home, the progress untouched.</summary>
+    private void TryEnded() => FadePanel.instance.FadeOutInScene(SCENE_NAME.Home, static () => { });
 }

@@ -349,7 +349,7 @@ public class Enemy : LevelEnemy, IAwake, IStart, IFixedUpdate, IUpdate, IOnDestr
         {
             nav_agent.Enabled = false;
         }
-        Tweening.Kill(EnemyPatrol.WorldTweenId);
+        EnemyWorld.Current.StopWorldMotion();
         StartSequence(IEEnemyDie());
     }
 
@@ -422,7 +422,7 @@ public class Enemy : LevelEnemy, IAwake, IStart, IFixedUpdate, IUpdate, IOnDestr
     /// <summary>A boss touched by the hero while engaging him runs for its first escape point.</summary>
     public void OnTriggerEnter(Collider other)
     {
-        if (!IsBoss || listRunTransform.Count == 0 || enemyLOS?.seen_character == null || other.GameObject.Layer != GAME_LAYER.Player)
+        if (!IsBoss || listRunTransform.Count == 0 || enemyLOS?.seen_character == null || other.GameObject.Layer != GameLayers.Player)
         {
             return;
         }

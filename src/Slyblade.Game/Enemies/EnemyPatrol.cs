@@ -1,6 +1,5 @@
 using System.Numerics;
 using Slyblade.Engine;
-using Slyblade.Engine.Tweens;
 
 namespace Slyblade.Game.Enemies;
 
@@ -25,7 +24,7 @@ public enum EnemyPatrolType
 /// </summary>
 public class EnemyPatrol : Behaviour, IStart, IUpdate, IOnDisable
 {
-    /// <summary>The id of the tweens of the world (look-arounds, sweeping searchlights), which a death stops.</summary>
+    /// <summary>The id of the tweens of the world (anything moving in the level rather than on the screen), which a death stops.</summary>
     public const string WorldTweenId = "World";
 
     /// <summary>Seconds of walking into an obstacle before the enemy turns back.</summary>
@@ -59,10 +58,7 @@ public class EnemyPatrol : Behaviour, IStart, IUpdate, IOnDisable
     public List<Vector3> path_list = new();
 
     private Enemy? _enemy;
-    private Tween? _lookAround;
-    private readonly Action _lookAroundDone;
-
-    public EnemyPatrol() => _lookAroundDone = () => isEnemyVisionRotate = false;
+    private LookSweep _lookAround;
 
     public void Start()
     {
@@ -93,6 +89,7 @@ public class EnemyPatrol : Behaviour, IStart, IUpdate, IOnDisable
         {
             return;
         }
+        TurnLookingAround();
         wait_timer += Time.DeltaTime;
         if (!waiting && alerted)
         {
@@ -149,25 +146,31 @@ public class EnemyPatrol : Behaviour, IStart, IUpdate, IOnDisable
     /// <summary>Turns half the look-around one way, the whole of it back and half again, from the current facing.</summary>
     private void LookAround()
     {
-        StopLookAround();
-        isEnemyVisionRotate = true;
         EnemyData data = _enemy!.eData;
         float y0 = Transform.EulerAngles.Y;
         float half = data.idleRotateAngle / 2f;
-        float whole = data.idleRotateSpeed;
-        _lookAround = Tweening.Chain()
-            .Append(Transform.RotateTo(new Vector3(0f, y0 + half, 0f), whole * 0.25f, RotateMode.Beyond360))
-            .Append(Transform.RotateTo(new Vector3(0f, y0 - half, 0f), whole * 0.5f, RotateMode.Beyond360))
-            .Append(Transform.RotateTo(new Vector3(0f, y0 + half, 0f), whole * 0.25f, RotateMode.Beyond360))
-            .AppendCallback(_lookAroundDone)
-            .SetId(WorldTweenId)
-            .SetTarget(Transform);
+        _lookAround = LookSweep.Begin(y0, y0 + half, y0 - half, y0 + half, data.idleRotateSpeed);
+        isEnemyVisionRotate = true;
     }
 
-    private void StopLookAround()
+    private void TurnLookingAround()
     {
-        _lookAround?.Kill();
-        _lookAround = null;
+        if (!_lookAround.active)
+        {
+            return;
+        }
+        float yaw = _lookAround.Advance(Time.DeltaTime);
+        Transform.Rotation = MathUtil.FromEulerDegrees(0f, yaw, 0f);
+        if (!_lookAround.active)
+        {
+            isEnemyVisionRotate = false;
+        }
+    }
+
+    /// <summary>Ends a look-around where it has got to (a kill in the level stops every enemy's, as it stops the world's tweens).</summary>
+    public void StopLookAround()
+    {
+        _lookAround.active = false;
         isEnemyVisionRotate = false;
     }
 

@@ -38,7 +38,7 @@ public static class EnemyTemplate
     public const float BossScale = 1.35f;
 
     /// <summary>Layers that stop sight and cut the cones: walls and obstacles.</summary>
-    public const int SightMask = 1 << GAME_LAYER.Wall;
+    public const int SightMask = 1 << GameLayers.Wall;
 
     /// <summary>
     /// Builds the enemy <paramref name="info"/> describes under <paramref name="parent"/>, in the stage's
@@ -49,7 +49,7 @@ public static class EnemyTemplate
     {
         EnemyKindInfo kind = info.kind;
         bool boss = kind.boss;
-        var go = new GameObject(name) { Tag = GAME_TAG.Enemy, Layer = GAME_LAYER.Enemy };
+        var go = new GameObject(name) { Tag = GAME_TAG.Enemy, Layer = GameLayers.Enemy };
         go.Transform.SetParent(parent, false);
         go.Transform.LocalPosition = info.position;
         go.Transform.LocalRotation = MathUtil.FromEulerDegrees(0f, info.facing, 0f);
@@ -59,7 +59,7 @@ public static class EnemyTemplate
         c.Height = Height;
         c.Center = new Vector3(0f, Height / 2f, 0f);
         // The solid body sits on an untagged child, so a bullet or the hero's reach meets the enemy once, by its trigger.
-        var bodyNode = new GameObject("Body") { Layer = GAME_LAYER.Enemy };
+        var bodyNode = new GameObject("Body") { Layer = GameLayers.Enemy };
         bodyNode.Transform.SetParent(go.Transform, false);
         CapsuleCollider solid = bodyNode.AddComponent<CapsuleCollider>();
         solid.Radius = BodyRadius;

@@ -67,8 +67,11 @@ public class FakeEnemyVision : Vision, IOnEnable
     /// <summary>Keeps the reach the level gives instead of taking the hero's gun range.</summary>
     public bool keepRange;
 
+    private LookSweep _sweep;
+
     public void OnEnable()
     {
+        _sweep.active = false;
         if (target != null)
         {
             target.KillTweens();
@@ -85,6 +88,15 @@ public class FakeEnemyVision : Vision, IOnEnable
 
     protected override void VisionUpdate()
     {
+        if (_sweep.active && target != null)
+        {
+            float yaw = _sweep.Advance(Time.DeltaTime);
+            target.LocalRotation = MathUtil.FromEulerDegrees(0f, yaw, 0f);
+            if (!_sweep.active)
+            {
+                EndSweep();
+            }
+        }
         wait_timer += Time.DeltaTime;
         if (waiting && wait_timer > wait_time)
         {
@@ -108,13 +120,17 @@ public class FakeEnemyVision : Vision, IOnEnable
             return;
         }
         float half = idleRotateAngle / 2f;
-        Tweening.Chain()
-            .Append(target.LocalRotateTo(new System.Numerics.Vector3(0f, half, 0f), idleRotateSpeed * 0.25f))
-            .Append(target.LocalRotateTo(new System.Numerics.Vector3(0f, -half, 0f), idleRotateSpeed * 0.5f))
-            .Append(target.LocalRotateTo(System.Numerics.Vector3.Zero, idleRotateSpeed * 0.25f))
-            .AppendCallback(EndSweep)
-            .SetId(EnemyPatrol.WorldTweenId)
-            .SetTarget(target);
+        _sweep = LookSweep.Begin(0f, half, -half, 0f, idleRotateSpeed);
+    }
+
+    /// <summary>Stops a sweep where it has got to; the next comes after the wait.</summary>
+    public void StopSweep()
+    {
+        if (_sweep.active)
+        {
+            _sweep.active = false;
+            EndSweep();
+        }
     }
 
     private void EndSweep()

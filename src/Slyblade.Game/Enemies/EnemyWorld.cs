@@ -1,3 +1,5 @@
+using Slyblade.Engine;
+using Slyblade.Engine.Tweens;
 using Slyblade.Game.Shell;
 
 namespace Slyblade.Game.Enemies;
@@ -22,6 +24,26 @@ public sealed class EnemyWorld
     public BloodObject blood = new();
 
     public static EnemyWorld Current => ContextParts.Get<EnemyWorld>();
+
+    /// <summary>
+    /// Stops what moves in the level on its own (the enemies' look-arounds, the searchlights' sweeps and the tweens
+    /// of the world), as a kill does; the screen's tweens (popups, the health columns, flying coins) go on.
+    /// </summary>
+    public void StopWorldMotion()
+    {
+        Tweening.Kill(EnemyPatrol.WorldTweenId);
+        for (int i = 0; i < enemy_list.Count; i++)
+        {
+            if (enemy_list[i] != null && enemy_list[i].GetComponent<EnemyPatrol>() is { } patrol)
+            {
+                patrol.StopLookAround();
+            }
+        }
+        foreach (FakeEnemyVision light in EngineObject.FindObjectsOfType<FakeEnemyVision>())
+        {
+            light.StopSweep();
+        }
+    }
 }
 
 /// <summary>The blood switch: off by default; when on, blood shows except in the build under review.</summary>

@@ -2,8 +2,20 @@ using System.Text;
 
 namespace Slyblade.Game.Persistence;
 
-public partial class UserData
+// A saved record. Its public fields are written to the save files by name, in declaration order, so a field's
+// name is part of the file format: rename nothing here.
+
+/// <summary>The user record: coins, progress, the item store and unlock progress.</summary>
+[Serializable]
+public class UserData
 {
+    public int Currency = 1000;
+    public OnGameData onGameData = new();
+    public Dictionary<string, object> items = new();
+    public Dictionary<string, object> dictionary = new();
+    public int unlockCharacterPercent = 0;
+    public bool isActiveTransformSkill = false;
+
     /// <summary>"RmlsZVVzZXJEYXRh": the user record's file name, the Base64 form of "FileUserData".</summary>
     public static readonly string FileName = Convert.ToBase64String(Encoding.UTF8.GetBytes("FileUserData"));
 

@@ -9,6 +9,7 @@ using Slyblade.Game.Core;
 using Slyblade.Game.Enemies;
 using Slyblade.Game.Persistence;
 using Slyblade.Game.Services.Ads;
+using Slyblade.Game.Services.Backend;
 using Slyblade.Game.Shell;
 
 namespace Slyblade.Game.Player;
@@ -115,12 +116,12 @@ public partial class PlayerController : FastSingleton<PlayerController>, IGameSu
     public bool isDodgeFromBulletEnemyBoss;
 
     /// <summary>Scale of the visible model.</summary>
-    public Vector3 FIXED_SCALE = new(Shapes.FigureScale);
+    public Vector3 FIXED_SCALE = new(HeroTemplate.FigureScale);
 
     /// <summary>The weapon in hand; its name builds the animator's names.</summary>
     public WEAPON_TYPE weaponType = WEAPON_TYPE.Sword;
 
-    /// <summary>The hero's maximum health (the remote configuration's default).</summary>
+    /// <summary>The hero's maximum health: the backend's record sets it at each set-up.</summary>
     public int maxHealth = 4;
 
     /// <summary>The game screen the hero reports shots and hurts to (none in a bare scene).</summary>
@@ -184,6 +185,8 @@ public partial class PlayerController : FastSingleton<PlayerController>, IGameSu
     /// </summary>
     public void SetupPlayer()
     {
+        // The backend's record sets the maximum, so a record received during a level counts from the next one.
+        maxHealth = RemoteConfigManager.Config.maxHealth;
         int tried = DataHelper.GetInt(SaveRecords.Items, CHARACTER.Try, 0);
         characterID = tried > 0 ? tried : DataHelper.GetInt(SaveRecords.Items, CHARACTER.Selected, 0);
         List<CharacterItem> characters = GlobalConfig.instance.characters;

@@ -3,6 +3,7 @@ using Slyblade.Engine.UI;
 using Slyblade.Game.Catalogue;
 using Slyblade.Game.Core;
 using Slyblade.Game.Persistence;
+using Slyblade.Game.Services.Ads;
 using Slyblade.Game.Services.Backend;
 using Slyblade.Game.Shell;
 
@@ -27,7 +28,6 @@ internal static class InitScene
             sdks = new GameObject(SdksRootName);
             EngineObject.DontDestroyOnLoad(sdks);
         }
-        BackendServices.Create(sdks);
         if (FpsHelper.Instance is null)
         {
             var counter = new GameObject(nameof(FpsHelper));
@@ -40,9 +40,67 @@ internal static class InitScene
             FadePanel.Create(GameRuntime.Current);
         }
         GameScenes.PopupsRoot();
-        if (!DataManager.HasInstance)
+        DataManager? data = DataManager.HasInstance ? DataManager.instance : null;
+        if (data is null)
         {
-            DataManager.CreateForRun().onStartUpLoaded += GameStartUp.HandOver;
+            data = DataManager.CreateForRun();
+            data.onStartUpLoaded += GameStartUp.HandOver;
+        }
+        ConnectServices(sdks, data);
+    }
+
+    /// <summary>
+    /// The backend's service objects under "SDKs" (after the data manager, whose load starts the remote
+    /// configuration), and what they report to above them: the A/B variant and the analytics to the analytics
+    /// helper, the loaded remote configuration to the catalogue, the first arrival's update check to the remote versions.
+    /// </summary>
+    private static void ConnectServices(GameObject sdks, DataManager data)
+    {
+        RemoteConfigManager.ReportABVersion = AnalyticHelper.LogABVersion;
+        // The stored record's A/B sub-version counts from the first frame.
+        _ = RemoteConfigManager.Config;
+        (RemoteConfig remote, FirebaseInitialize firebase) = BackendServices.Create(sdks, data);
+        RemoteConfigSDK.LoadedHandler toCatalogue = GameCatalogue.Current.RaiseRemoteConfigLoaded;
+        if (!remote.onLoaded.Contains(toCatalogue))
+        {
+            remote.onLoaded.Add(toCatalogue);
+        }
+        firebase.startAnalytics ??= AnalyticHelper.Init;
+        FadePanel.instance.firstArrival -= CheckForUpdate;
+        FadePanel.instance.firstArrival += CheckForUpdate;
+    }
+
+    /// <summary>The first arrival in a scene: tell of a newer version of the game (the update popup shows it when there is one).</summary>
+    private static void CheckForUpdate()
+    {
+        if (!RemoteConfig.HasInstance)
+        {
+            return;
+        }
+        RemoteConfig remote = RemoteConfig.instance;
+        if (!remote.loaded)
+        {
+            // The fetch is slower than the first fade: check once its values are in.
+            RemoteConfigSDK.LoadedHandler? later = null;
+            later = () =>
+            {
+                remote.onLoaded.Remove(later!);
+                CheckForUpdate();
+            };
+            remote.onLoaded.Add(later);
+            return;
+        }
+        string current = GameRuntime.Current.Device.AppVersion;
+        if (!remote.IsNewVersion(current))
+        {
+            return;
+        }
+        DebugHelper.Debug($"A newer version of the game exists: {RemoteConfig.instance.Versioning.LastVersion} (this is {current}).");
+        if (GameRuntime.Current.Resources.Contains(UIHelper.PopupFolder + UpdatePopupName))
+        {
+            UIHelper.ShowPopUp(UpdatePopupName);
         }
     }
+
+    private const string UpdatePopupName = "UpdatePopup";
 }

@@ -6,7 +6,7 @@ using Slyblade.Game.Core;
 namespace Slyblade.Game.Scenes;
 
 /// <summary>
-/// The playable rectangle of a placed level: its floor and the border round it, centred on the level root.
+/// The playable rectangle of a placed level: its floor and the Border round it, centred on the level root.
 /// The game camera frames its whole width. When the level is placed it lays the walkable grid the enemies' path
 /// agents walk on, over its floor, round the walls and obstacles.
 /// </summary>
@@ -24,28 +24,28 @@ public sealed class LevelArea : Behaviour, IStart
     public void Start()
     {
         Vector3 c = Centre;
-        var half = new Vector3(floorSize.X / 2f, 2f, floorSize.Y / 2f);
+        var half = new Vector3(FloorSize.X / 2f, 2f, FloorSize.Y / 2f);
         grid = NavGrid.Build(Runtime, new NavGridSettings
         {
             CellSize = GridCell,
             AgentRadius = GridClearance,
-            LayerMask = 1 << GAME_LAYER.Wall,
+            LayerMask = 1 << GameLayers.Wall,
             FloorHeight = c.Y,
             Area = new Bounds(c - half, c + half),
         });
     }
 
     /// <summary>Width (X) and depth (Z) of the floor.</summary>
-    public Vector2 floorSize;
+    public Vector2 FloorSize;
 
     /// <summary>Thickness of the wall ringing the floor (0 without one).</summary>
-    public float border;
+    public float Border;
 
     /// <summary>Width of everything the player must see across the level, border included.</summary>
-    public float Width => floorSize.X + 2f * border;
+    public float Width => FloorSize.X + 2f * Border;
 
     /// <summary>Depth of the level, border included.</summary>
-    public float Depth => floorSize.Y + 2f * border;
+    public float Depth => FloorSize.Y + 2f * Border;
 
     /// <summary>The centre of the floor's top, in the world.</summary>
     public Vector3 Centre => Transform.Position;

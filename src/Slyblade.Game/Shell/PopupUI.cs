@@ -5,15 +5,6 @@ using Slyblade.Engine.UI;
 
 namespace Slyblade.Game.Shell;
 
-/// <summary>The class-wide slots of one popup class, kept per runtime.</summary>
-internal sealed class PopupSlot<T> where T : class
-{
-    public T? _instance;
-    public bool instantiated;
-
-    public static PopupSlot<T> Current => ShellState.Current.Slot<PopupSlot<T>>();
-}
-
 /// <summary>
 /// Base of every popup: registers itself as its class's one open popup, brings its window in with the movement
 /// of <see cref="animate"/>, can close itself after <see cref="autoCloseTime"/>, and on close plays the window

@@ -1,4 +1,3 @@
-using Slyblade.Engine;
 using Slyblade.Game.Catalogue;
 using Slyblade.Game.Scenes;
 
@@ -143,60 +142,4 @@ public class ConfigurationTests
     private const int LastSword = 5;
 
     private static T? At<T>(List<T> list, int i) where T : class => i < 0 ? null : list[i];
-}
-
-public class FpsHelperTests
-{
-    private static FpsHelper Counter(CatalogueTestGame game)
-    {
-        var go = new GameObject("fps");
-        return go.AddComponent<FpsHelper>();
-    }
-
-    [Theory]
-    [InlineData(60, 60, " 16.7ms 060fps 060.0Avg", true)] // a steady sixty reads sixty in green
-    [InlineData(50, 1, " 20.0ms 050fps 050.0Avg", false)] // an average at fifty-five or less turns red
-    public void The_counter_reads_the_frame_rate_and_colours_the_average(int fps, int drawnFrames, string text, bool green)
-    {
-        using var game = new CatalogueTestGame();
-        FpsHelper counter = Counter(game);
-        for (int i = 0; i < 300; i++)
-        {
-            game.Runtime.Tick(1.0 / fps);
-        }
-        counter.ResetAvgFps();
-
-        for (int i = 0; i < drawnFrames; i++)
-        {
-            game.Runtime.Tick(1.0 / fps, counter.OnGUI);
-        }
-
-        Assert.Equal(text, counter.Text);
-        Assert.Equal(green ? Color.Green : Color.Red, counter.TextColor);
-    }
-
-    [Fact]
-    public void Drawing_before_the_first_frame_does_not_poison_the_average()
-    {
-        using var game = new CatalogueTestGame();
-        FpsHelper fps = Counter(game);
-
-        fps.OnGUI();
-        game.Runtime.StepFrames(300);
-        game.Runtime.Tick(1 / 60.0, fps.OnGUI);
-
-        Assert.True(float.IsFinite(fps.AverageFps));
-        Assert.InRange(fps.AverageFps, 59f, 61f);
-    }
-
-    [Fact]
-    public void Counter_sits_at_the_top_left_on_half_the_width()
-    {
-        using var game = new CatalogueTestGame();
-        FpsHelper fps = Counter(game);
-
-        Assert.Equal(new GuiRect(0, 0, 540, 48), fps.Rect);
-        Assert.Equal(48, fps.FontSize);
-        Assert.Same(fps, FpsHelper.Instance);
-    }
 }

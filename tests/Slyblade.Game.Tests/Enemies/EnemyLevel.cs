@@ -28,7 +28,7 @@ internal static class EnemyLevel
     /// <summary>A wall of the level: a solid box on the wall layer standing on the floor.</summary>
     public static GameObject Wall(Transform root, Vector3 centre, Vector3 size)
     {
-        var go = new GameObject("Wall") { Layer = GAME_LAYER.Wall };
+        var go = new GameObject("Wall") { Layer = GameLayers.Wall };
         go.Transform.SetParent(root, false);
         go.Transform.LocalPosition = centre + new Vector3(0f, size.Y / 2f, 0f);
         go.AddComponent<BoxCollider>().Size = size;

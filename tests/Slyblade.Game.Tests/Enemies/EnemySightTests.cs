@@ -113,7 +113,7 @@ public class EnemySightTests
             Guard(root, new Vector3(0f, 0f, 12f), facing: 180f, kind: clever);
             Wall(root, new Vector3(3f, 0f, 4f), new Vector3(0.4f, 2.5f, 8f));
             // The level's walkable grid, laid when the level is placed.
-            root.GameObject.AddComponent<Game.Scenes.LevelArea>().floorSize = new Vector2(30f, 30f);
+            root.GameObject.AddComponent<Game.Scenes.LevelArea>().FloorSize = new Vector2(30f, 30f);
         });
         Enemy guard = Only(play);
         var seenAt = new Vector3(0.8f, 0f, 4f);

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Slyblade.Engine;
 using Slyblade.Engine.Tweens;
 using Slyblade.Game.Shell;
@@ -255,8 +254,4 @@ public class PopupTests
         game.RunFor(0.55);
         Assert.Equal(["host"], calls);
     }
-}
-
-public sealed class TestPopupHost : Behaviour
-{
 }

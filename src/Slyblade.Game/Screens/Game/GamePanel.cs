@@ -110,4 +110,10 @@ public partial class GamePanel : FastSingleton<GamePanel>, IGameSubscriber, ISta
 
     /// <summary>After a won level: on to the game scene of the new progress.</summary>
     public void OnInterCloseEvent() => GoToNextLevel();
+
+    // Scene changes of the game screen, all through the fade panel.
+    private static void HideTransition() => FadePanel.instance.ActiveScene();
+
+    /// <summary>Fades into the game scene of the (already advanced) progress and prepares its level.</summary>
+    private static void GoToNextLevel() => StageTransition.FadeToSavedStage();
 }

@@ -6,10 +6,3 @@ public interface IAppEventsService
     /// <summary>Reports one event. The service must not keep <paramref name="parameters"/>: the caller reuses the map.</summary>
     void LogAppEvent(string name, float? valueToSum, IReadOnlyDictionary<string, object>? parameters);
 }
-
-/// <summary>The analytics service started after the platform check.</summary>
-public interface IAnalyticsService
-{
-    /// <summary>The app-instance identifier; the answer may arrive on another thread.</summary>
-    Task<string> GetAnalyticsInstanceIdAsync();
-}

@@ -1,11 +1,5 @@
 namespace Slyblade.Game.Services.Backend;
 
-/// <summary>A message of the backend session; its event name on the socket.</summary>
-public interface IMessage
-{
-    string GetEvent();
-}
-
 /// <summary>
 /// Base of every message the game sends to the backend. Its public fields go on the wire as JSON keys of
 /// the same names, so field names are part of the protocol.

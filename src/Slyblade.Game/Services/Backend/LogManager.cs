@@ -58,4 +58,34 @@ public static class LogManager
         }
         new CSUpdateAdLog(S.adsSessionId.ToString(), status.ToString()).Send(false);
     }
+
+    public static void LogInApp(string productId, string transactionId, string purchaseToken, string currencyCode, string price, string where, int level)
+    {
+        if (!LogConfig.LogInApp)
+        {
+            DebugHelper.Warning("Server Config Turn Off Log In-App");
+            return;
+        }
+        new CSInAppLog(productId, transactionId, purchaseToken, currencyCode, price, where, level).Send(false);
+    }
+
+    public static void LogTimeLoadGame(long timeLoadGame, int level)
+    {
+        if (!LogConfig.LogTimeLoadGame)
+        {
+            DebugHelper.Warning("Server Config Turn Off Log Time Load Game");
+            return;
+        }
+        new CSLoadGameLog(timeLoadGame, level).Send(false);
+    }
+
+    public static void LogSessionMode(string mode, long startTime, long endTime, int duration, int maxPassedLevel)
+    {
+        if (!LogConfig.LogSessionMode)
+        {
+            DebugHelper.Warning("Server Config Turn Off Log Session Mode");
+            return;
+        }
+        new CSSessionModeLog(mode, startTime, endTime, duration, maxPassedLevel).Send(false);
+    }
 }

@@ -50,6 +50,8 @@ internal sealed class SocketIoConnection : IMessageSocket, IDisposable
     private TaskCompletionSource<bool>? _opened;
     private Task _sending = Task.CompletedTask;
     private bool _started;
+    private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
+    private readonly List<(int Attempt, TimeSpan At)> _attempts = new();
 
     public SocketIoConnection(Uri uri, BackendSettings settings, MainThreadQueue mainThread, ISessionListener listener,
         Func<IReadOnlyList<KeyValuePair<string, string>>> query, IEnumerable<string> events)
@@ -85,6 +87,18 @@ internal sealed class SocketIoConnection : IMessageSocket, IDisposable
         }
     }
 
+    /// <summary>When each reconnection attempt began (attempt 1, 2, … of each run of attempts), for the diagnostics and the tests.</summary>
+    public IReadOnlyList<(int Attempt, TimeSpan At)> ReconnectAttempts
+    {
+        get
+        {
+            lock (_attempts)
+            {
+                return _attempts.ToArray();
+            }
+        }
+    }
+
     /// <summary>Opens the connection in the background; the listener hears of the outcome.</summary>
     public void Open()
     {
@@ -100,14 +114,23 @@ internal sealed class SocketIoConnection : IMessageSocket, IDisposable
     }
 
     /// <summary>Emits one event with the JSON object as its single argument, after those emitted before it.</summary>
-    public void Emit(string eventName, string json)
+    public void Emit(string eventName, string json) => Emit(eventName, json, null);
+
+    /// <summary>
+    /// Emits like <see cref="Emit(string, string)"/>; with <paramref name="acknowledged"/> the server is asked to
+    /// confirm the event, and the confirmation is handed to the main thread.
+    /// </summary>
+    public void Emit(string eventName, string json, Action? acknowledged)
     {
         SocketIO client;
         lock (_gate)
         {
             client = _client ?? throw new InvalidOperationException("The backend connection is not open.");
             JsonElement body = JsonDocument.Parse(json).RootElement.Clone();
-            _sending = _sending.ContinueWith(_ => client.EmitAsync(eventName, body), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default)
+            _sending = _sending.ContinueWith(_ => acknowledged is null
+                        ? client.EmitAsync(eventName, body)
+                        : client.EmitAsync(eventName, _ => Post(acknowledged), body),
+                    CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default)
                 .Unwrap()
                 .ContinueWith(t =>
                 {
@@ -152,6 +175,10 @@ internal sealed class SocketIoConnection : IMessageSocket, IDisposable
                 }
                 attempt++;
                 int n = attempt;
+                lock (_attempts)
+                {
+                    _attempts.Add((n, _clock.Elapsed));
+                }
                 Post(() => _listener.OnReconnectAttempt(n));
             }
             if (await TryOpenAsync(policy, closed).ConfigureAwait(false))

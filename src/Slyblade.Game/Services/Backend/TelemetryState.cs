@@ -5,9 +5,10 @@ namespace Slyblade.Game.Services.Backend;
 
 /// <summary>
 /// The backend's share of the game context: where the backend is, the installation's identity, the telemetry
-/// switches the server sends, the id of the latest ad impression, and the backend session.
+/// switches the server sends, the id of the latest ad impression, the backend session, the backend's record and
+/// the push topics. It goes away with its runtime, and closes the session and the push service then.
 /// </summary>
-public sealed class TelemetryState
+public sealed class TelemetryState : IDisposable
 {
     public TelemetryState(GameRuntime runtime)
     {
@@ -35,6 +36,21 @@ public sealed class TelemetryState
 
     /// <summary>The backend session of the run.</summary>
     public NetManager session { get; } = new();
+
+    /// <summary>The backend's record for this installation; read from the preference store on first use.</summary>
+    internal RemoteConfigData? remoteConfigData;
+
+    /// <summary>What reports the A/B variant (the analytics plug it in at start-up).</summary>
+    internal Action? reportABVersion;
+
+    /// <summary>The push topics' state.</summary>
+    internal NotificationState notification { get; } = new();
+
+    public void Dispose()
+    {
+        session.Close();
+        notification.service?.Dispose();
+    }
 
     /// <summary>The telemetry share of the current runtime.</summary>
     public static TelemetryState Current => ContextParts.Get<TelemetryState>();

@@ -1,4 +1,6 @@
 using Slyblade.Engine;
+using Slyblade.Game.Core;
+using Slyblade.Game.Enemies;
 using Slyblade.Game.Services.Backend;
 using Slyblade.Game.Tests.Scenes;
 
@@ -38,4 +40,20 @@ internal static class BackendPlay
     }
 
     public static string Temp() => Path.Combine(Path.GetTempPath(), "slyblade-tests", Guid.NewGuid().ToString("N"));
+
+    /// <summary>Waits for the level of the saved progress to be ready, taps to play and takes every enemy down.</summary>
+    public static void WinLevel(GameTestHost game)
+    {
+        game.Until(() => game.Runtime.Scenes.ActiveScene.Name.StartsWith("Game", StringComparison.Ordinal)
+            && ScenePlay.InPlayableLevel(game, game.Runtime.Scenes.ActiveScene.Name) && OnGameManager.Instance.isLoaded, 30, "a level is ready");
+        ScenePlay.TapToPlay(game);
+        foreach (Enemy enemy in LevelController.Instance.enemies.ToList())
+        {
+            enemy.EnemyHit(enemy.currentHealth, enemy.Transform.Position);
+        }
+        Assert.Equal(GAME_STATE.GAME_COMPLETE, OnGameManager.Instance.game_State);
+    }
+
+    /// <summary>The session's Socket.IO connection.</summary>
+    public static SocketIoConnection Connection => (SocketIoConnection)NetManager.Instance.manager!;
 }

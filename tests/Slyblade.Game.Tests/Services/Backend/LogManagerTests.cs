@@ -99,6 +99,9 @@ public class LogManagerTests
         { "resource", () => LogManager.LogResource("source", "support", "0", "money", 1, 0, 0, 1, new()), "Server Config Turn Off Log Resource" },
         { "ads", () => LogManager.LogAds(AdsType.Interstitial, "a", "b", "c", "d", 0), "Server Config Turn Off Log Ads" },
         { "ad outcome", () => LogManager.UpdateLogAds(AdsStatus.Success), "Server Config Turn Off Log Ads" },
+        { "in-app", () => LogManager.LogInApp("p", "t", "tok", "USD", "0.99", "shop", 3), "Server Config Turn Off Log In-App" },
+        { "load time", () => LogManager.LogTimeLoadGame(1234, 3), "Server Config Turn Off Log Time Load Game" },
+        { "session mode", () => LogManager.LogSessionMode("play", 1, 2, 1, 3), "Server Config Turn Off Log Session Mode" },
     };
 
     [Theory]

@@ -10,14 +10,3 @@ public class Progress
     public int CurrentStage;
     public int bonusLives = 3;
 }
-
-public class OldProgress
-{
-    public int CurrentStage;
-    public int Health;
-}
-
-public class OldSetting
-{
-    public bool isMusicOn = true;
-}

@@ -37,27 +37,3 @@ public static class LOG_AD
     public const string reward_main_add_gun_complete = "reward_main_add_gun_complete";
     public const string reward_main_add_gun_fail = "reward_main_add_gun_fail";
 }
-
-/// <summary>Application events.</summary>
-public static class LOG_APP
-{
-    public const string first_open = "first_visit";
-    public const string open_game = "open_game";
-    public const string version = "version";
-}
-
-/// <summary>Level events and their parameter keys.</summary>
-public static class LOG_ONGAME
-{
-    public const string stage = "stage";
-    public const string level = "level";
-    public const string time = "time";
-    public const string hero_id = "hero_id";
-    public const string hero_using = "hero_using";
-    public const string game_prepare = "game_prepare";
-    public const string game_start = "game_start";
-    public const string game_over = "game_over";
-    public const string game_clear = "game_clear";
-    public const string game_revival = "game_revival";
-    public const string game_play_level = "game_play_level";
-}

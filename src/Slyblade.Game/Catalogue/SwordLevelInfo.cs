@@ -1,0 +1,7 @@
+namespace Slyblade.Game.Catalogue;
+
+// The catalogue as it is written in the content files: immutable, checked at load, and only used to seed
+// the live records (CharacterItem, GunItem, ...) that carry the in-memory state.
+
+/// <summary>One sword level and its price in coins.</summary>
+public sealed record SwordLevelInfo(ItemInfo item, int price);

@@ -1,0 +1,113 @@
+using Newtonsoft.Json.Linq;
+using Slyblade.Game.Services.Backend;
+
+using static Slyblade.Game.Tests.Services.Backend.BackendPlay;
+
+namespace Slyblade.Game.Tests.Services.Backend;
+
+/// <summary>Important messages held while the backend is away reach it once, in order; ordinary telemetry does not wait.</summary>
+public class ImportantMessageTests
+{
+    private static void SendImportant(string tag)
+    {
+        new CSAdLog(tag, "RewardedVideo", "ad-" + tag, "mediation", "video", "revive", 3).Send(true);
+        new CSUpdateAdLog(tag, "Success").Send(true);
+    }
+
+    /// <summary>The ad messages the server received, as "event:sessionId" in arrival order.</summary>
+    private static List<string> AdTrail(ReferenceBackend server) =>
+        server.Events().Where(e => (string?)e["event"] is "cs_ad_log" or "cs_update_ad_log")
+            .Select(e => (string)e["event"]! + ":" + (string)e["data"]!["sessionId"]!).ToList();
+
+    [Fact]
+    public void Messages_of_a_level_played_offline_are_delivered_once_and_in_order_when_the_server_comes_up()
+    {
+        int port = ReferenceBackend.FreePort();
+        using GameTestHost game = StartGame("http://127.0.0.1:" + port);
+        WinLevel(game);
+        SendImportant("a");
+        LogManager.LogLevel(1, LevelDifficulty.Normal, 3, PassLevelStatus.Pass, "");
+        SendImportant("b");
+        Assert.Equal(4, ImportantMessageFile.Load(game.DataFolder)!.Count);
+
+        using var server = ReferenceBackend.Start(port: port);
+        UntilOnline(game);
+        Until(game, () => AdTrail(server).Count >= 4, "the held messages arrive");
+        Until(game, () => ImportantMessageFile.Load(game.DataFolder) is { Count: 0 }, "the server confirmed them all");
+
+        string[] expected = ["cs_ad_log:a", "cs_update_ad_log:a", "cs_ad_log:b", "cs_update_ad_log:b"];
+        Assert.Equal(expected, AdTrail(server));
+        Assert.True(File.Exists(ImportantMessageFile.PathIn(game.DataFolder)), "an empty queue is written as an empty queue");
+
+        server.Kill();
+        server.Restart();
+        UntilOnline(game);
+        game.Step(30);
+        Assert.Equal(expected, AdTrail(server));
+    }
+
+    [Fact]
+    public void Server_killed_mid_session_is_reconnected_on_the_policy_with_the_previous_session_and_nothing_important_is_lost()
+    {
+        using var server = ReferenceBackend.Start();
+        using GameTestHost game = StartGame(server.Endpoint);
+        UntilOnline(game);
+        string firstSession = (string)server.Get("/admin/sockets")[0]!["id"]!;
+        SendImportant("before");
+
+        server.Kill();
+        Until(game, () => !NetManager.Instance.IsOnline(), "the game notices the server is gone");
+        SendImportant("during");
+        Until(game, () => Connection.ReconnectAttempts.Count >= 4, "a few attempts while the server is down");
+        server.Restart();
+        UntilOnline(game);
+        Until(game, () => AdTrail(server).Distinct().Count() >= 4, "the held messages arrive");
+
+        Assert.Equal(firstSession, (string?)server.Events("connection")[^1]["query"]!["session"]);
+        // A message the server took just before it died may come again (its confirmation was lost with it); none is missing.
+        Assert.Equal(["cs_ad_log:before", "cs_update_ad_log:before", "cs_ad_log:during", "cs_update_ad_log:during"], AdTrail(server).Distinct());
+        Until(game, () => ImportantMessageFile.Load(game.DataFolder) is { Count: 0 }, "every held message is confirmed");
+        ReconnectionPolicy policy = FastPolicy;
+        var attempts = Connection.ReconnectAttempts;
+        for (int i = 1; i < attempts.Count; i++)
+        {
+            if (attempts[i].Attempt != attempts[i - 1].Attempt + 1)
+            {
+                continue;
+            }
+            // Between attempt n and n + 1 lies the wait before attempt n + 1 (and the refused connect, a moment on loopback).
+            (TimeSpan min, TimeSpan max) = policy.DelayBounds(attempts[i - 1].Attempt);
+            TimeSpan gap = attempts[i].At - attempts[i - 1].At;
+            Assert.InRange(gap, min, max + TimeSpan.FromSeconds(1));
+        }
+        Assert.Contains(attempts, a => a.Attempt >= 4);
+    }
+
+    [Fact]
+    public void A_damaged_queue_file_is_moved_aside_and_the_queue_starts_empty()
+    {
+        using var game = new GameTestHost();
+        string path = ImportantMessageFile.PathIn(game.DataFolder);
+        File.WriteAllBytes(path, [0, 1, 2, 3, 4, 5, 6, 7]);
+
+        new CSUpdateAdLog("x", "Success").Send(true);
+
+        Assert.Single(NetManager.Instance.queueImportantMessage);
+        Assert.Single(ImportantMessageFile.Load(game.DataFolder)!);
+        Assert.Single(Directory.GetFiles(game.DataFolder, ImportantMessageFile.FileName + ".corrupt-*"));
+        Assert.True(game.Runtime.Log.Contains("is damaged", Engine.Diagnostics.LogLevel.Error));
+    }
+
+    [Fact]
+    public void Held_messages_survive_a_restart_with_their_fields()
+    {
+        using var first = new GameTestHost();
+        var sent = new CSResourceLog("source", "boss_reward", "3", "money", 1500, 8, 200, 1700, new() { ["k"] = "v" });
+        sent.Send(true);
+        byte[] bytes = File.ReadAllBytes(ImportantMessageFile.PathIn(first.DataFolder));
+
+        var again = Assert.IsType<CSResourceLog>(Assert.Single(ImportantMessageFile.Decode(bytes, "test")));
+
+        Assert.Equal(JObject.FromObject(sent), JObject.FromObject(again));
+    }
+}
