@@ -2,7 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Slyblade.Desktop.Fonts;
 using Slyblade.Engine;
-using Slyblade.Game.Catalogue;
+using Slyblade.Engine.UI;
 
 namespace Slyblade.Desktop.Rendering;
 
@@ -53,25 +53,17 @@ internal sealed class FrameDrawer : IDisposable
         DrawOverlays();
     }
 
-    /// <summary>The immediate-mode overlays: the frame counter, when the game shows it.</summary>
+    /// <summary>The immediate-mode overlays the game's components show (a frame counter), over everything else.</summary>
     private void DrawOverlays()
     {
-        FpsHelper? fps = FpsHelper.Instance;
-        if (fps is null || !fps.IsActiveAndEnabled)
+        foreach (GuiItem item in _runtime.Gui.Collect())
         {
-            return;
-        }
-        fps.OnGUI();
-        GuiRect r = fps.Rect;
-        var rect = new Rectangle(r.x, r.y, r.width, r.height);
-        bool hover = Raylib.CheckCollisionPointRec(Raylib.GetMousePosition(), rect);
-        Raylib.DrawRectangleRec(rect, new Raylib_cs.Color(0, 0, 0, hover ? 150 : 110));
-        float size = Math.Max(8, fps.FontSize);
-        Vector2 extent = Raylib.MeasureTextEx(_fonts.Font, fps.Text, size, 0);
-        Raylib.DrawTextEx(_fonts.Font, fps.Text, new Vector2(r.x + 4, r.y + (r.height - extent.Y) / 2), size, 0, WorldRenderer.ToRaylib(fps.TextColor));
-        if (hover && Raylib.IsMouseButtonPressed(MouseButton.Left))
-        {
-            fps.ResetAvgFps();
+            GuiRect r = item.Rect;
+            var rect = new Rectangle(r.x, r.y, r.width, r.height);
+            Raylib.DrawRectangleRec(rect, new Raylib_cs.Color(0, 0, 0, item.Hovered ? 150 : 110));
+            float size = Math.Max(8, item.FontSize);
+            Vector2 extent = Raylib.MeasureTextEx(_fonts.Font, item.Text, size, 0);
+            Raylib.DrawTextEx(_fonts.Font, item.Text, new Vector2(r.x + 4, r.y + (r.height - extent.Y) / 2), size, 0, WorldRenderer.ToRaylib(item.TextColor));
         }
     }
 

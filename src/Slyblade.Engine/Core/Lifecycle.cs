@@ -23,6 +23,12 @@ public interface IUpdate { void Update(); }
 /// <summary>Called every frame after all <see cref="IUpdate"/> calls and tweens (camera follow).</summary>
 public interface ILateUpdate { void LateUpdate(); }
 
+/// <summary>
+/// Called when the host draws the frame's immediate-mode overlays, after the UI (not in headless runs, which draw
+/// nothing); the overlay describes itself with <see cref="UI.Gui"/>.
+/// </summary>
+public interface IOnGui { void OnGUI(); }
+
 /// <summary>Called when the application gains (true) or loses (false) focus.</summary>
 public interface IApplicationFocus { void OnApplicationFocus(bool hasFocus); }
 

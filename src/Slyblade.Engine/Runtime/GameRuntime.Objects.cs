@@ -103,6 +103,10 @@ public sealed partial class GameRuntime
         {
             _lateUpdates.Add(c);
         }
+        if (c is IOnGui)
+        {
+            _onGuis.Add(c);
+        }
         if (!c.Started)
         {
             _pendingStart.Add(c);
@@ -123,6 +127,7 @@ public sealed partial class GameRuntime
         _fixedUpdates.Remove(c);
         _updates.Remove(c);
         _lateUpdates.Remove(c);
+        _onGuis.Remove(c);
         if (c is IOnDisable)
         {
             Invoke(c, static x => ((IOnDisable)x).OnDisable());

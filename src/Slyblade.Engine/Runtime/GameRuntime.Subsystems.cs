@@ -12,6 +12,9 @@ public sealed partial class GameRuntime
     /// <summary>Canvases and the UI event system (hit tests, press, drag, release, clicks).</summary>
     public UI.UiSystem UI { get; private set; } = null!;
 
+    /// <summary>The immediate-mode overlays the host draws over the UI.</summary>
+    public UI.ImmediateGui Gui { get; private set; } = null!;
+
     /// <summary>Colliders, bodies, ray casts and trigger volumes.</summary>
     public Physics.PhysicsWorld Physics { get; private set; } = null!;
 
@@ -38,6 +41,7 @@ public sealed partial class GameRuntime
         }
         Tweens = new Tweens.TweenEngine(this);
         Input = new Input.InputSystem(this);
+        Gui = new UI.ImmediateGui(this);
         UI = new UI.UiSystem(this);
         Physics = new Physics.PhysicsWorld(this);
         Audio = new Audio.AudioSystem(this);

@@ -18,6 +18,7 @@ public sealed partial class GameRuntime : IDisposable
     private readonly CallbackList _fixedUpdates = new();
     private readonly CallbackList _updates = new();
     private readonly CallbackList _lateUpdates = new();
+    private readonly CallbackList _onGuis = new();
     private readonly List<GameObject> _constructing = new();
     private int _constructionDepth;
     private int _lastObjectId;
@@ -276,6 +277,9 @@ public sealed partial class GameRuntime : IDisposable
         }
         return true;
     }
+
+    /// <summary>The overlays' draw calls (see <see cref="UI.ImmediateGui.Collect"/>).</summary>
+    internal void RunOnGui() => Walk(_onGuis, static c => ((IOnGui)c).OnGUI());
 
     private void Walk(CallbackList list, Action<Component> call)
     {

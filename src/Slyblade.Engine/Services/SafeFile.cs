@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Security.Cryptography;
@@ -15,11 +16,13 @@ namespace Slyblade.Engine.Services;
 /// <list type="number">
 /// <item>the current file is copied to "backup.tmp" and flushed to disk (<see cref="SaveStep.BackupCopied"/>);</item>
 /// <item>the backup's record is replaced by one that accepts both the old backup and the copy (<see cref="SaveStep.BackupRecordWritten"/>);</item>
-/// <item>"backup.tmp" is renamed over the backup, the folder flushed (<see cref="SaveStep.BackupRenamed"/>);</item>
+/// <item>"backup.tmp" is renamed over the backup (<see cref="SaveStep.BackupRenamed"/>);</item>
 /// <item>the new bytes go to "file.tmp", flushed to disk (<see cref="SaveStep.FileWritten"/>);</item>
 /// <item>the file's record is replaced by one that accepts both the current file and the new bytes (<see cref="SaveStep.RecordWritten"/>);</item>
 /// <item>"file.tmp" is renamed over the file, the folder flushed (<see cref="SaveStep.FileRenamed"/>).</item>
 /// </list>
+/// Each record is itself written to a temporary file, flushed and renamed, and the folder is flushed after it, so
+/// after a power cut too no rename is ever found without the record that accepts its file.
 /// A record is a small text file beside its file ("name.sha256") with one SHA-256 per line, newest first (at
 /// most two: the current one and the one before it), and a last line that checks the record itself.
 /// </remarks>
@@ -102,8 +105,8 @@ public static class SafeFile
                     WriteRecord(backupPath, backupNow is null ? [copied] : [copied, backupNow]);
                     afterStep?.Invoke(SaveStep.BackupRecordWritten);
                 }
+                // Made durable by the folder flush after the file's record below: either way the backup matches its record.
                 File.Move(backupTemp!, backupPath, overwrite: true);
-                FlushFolder(folder);
                 afterStep?.Invoke(SaveStep.BackupRenamed);
             }
 
@@ -349,12 +352,19 @@ public static class SafeFile
         using var input = new FileStream(source, FileMode.Open, FileAccess.Read, FileShare.Read);
         using var output = new FileStream(target, FileMode.Create, FileAccess.Write, FileShare.None);
         using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        var buffer = new byte[81920];
-        int n;
-        while ((n = input.Read(buffer)) > 0)
+        byte[] buffer = ArrayPool<byte>.Shared.Rent(16 * 1024);
+        try
         {
-            output.Write(buffer, 0, n);
-            hash.AppendData(buffer, 0, n);
+            int n;
+            while ((n = input.Read(buffer)) > 0)
+            {
+                output.Write(buffer, 0, n);
+                hash.AppendData(buffer, 0, n);
+            }
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
         }
         output.Flush(flushToDisk: true);
         return Convert.ToHexStringLower(hash.GetHashAndReset());

@@ -1,15 +1,16 @@
 using System.Globalization;
 using Slyblade.Engine;
+using Slyblade.Engine.UI;
 using Slyblade.Game.Shell;
 
 namespace Slyblade.Game.Catalogue;
 
 /// <summary>
 /// The frame counter overlay: smooths the frame time every frame and, each time the overlay is drawn,
-/// folds the current rate into a running average. The host draws <see cref="Text"/> as a button in
-/// <see cref="Rect"/> while the component is enabled, and calls <see cref="ResetAvgFps"/> when it is pressed.
+/// folds the current rate into a running average, shown as an overlay button in <see cref="Rect"/> while the
+/// component is enabled; pressing it starts the average again.
 /// </summary>
-public class FpsHelper : Behaviour, IAwake, IUpdate, IOnDestroy
+public class FpsHelper : Behaviour, IAwake, IUpdate, IOnGui, IOnDestroy
 {
     private GuiRect _rectBtn;
     private int _fontSize;
@@ -62,6 +63,10 @@ public class FpsHelper : Behaviour, IAwake, IUpdate, IOnDestroy
         }
         _textColor = _currentAvgFPS <= 55f ? Color.Red : Color.Green;
         _text = string.Format(CultureInfo.InvariantCulture, " {0:00.0}ms {1:000}fps {2:000.0}Avg", _msec, _fps, _currentAvgFPS);
+        if (Gui.Button(_rectBtn, _text, _fontSize, _textColor))
+        {
+            ResetAvgFps();
+        }
     }
 
     public void ResetAvgFps()

@@ -53,9 +53,9 @@ public static class HeroEffects
         }
         // A streak along the flight and a soft glow round it: a bullet reads even small on a phone.
         Transform streak = Shapes.Part("Streak", go.Transform, PrimitiveShape.Capsule, Vector3.Zero, new Material(color, "Bullet") { Unlit = true },
-            radius: 0.1f, height: 0.6f).Transform;
+            radius: 0.15f, height: 1.1f).Transform;
         streak.LocalRotation = MathUtil.FromEulerDegrees(90f, 0f, 0f);
-        Shapes.Part("Glow", go.Transform, PrimitiveShape.Sphere, Vector3.Zero, new Material(color.WithAlpha(0.35f), "Bullet glow") { Unlit = true }, radius: 0.24f)
+        Shapes.Part("Glow", go.Transform, PrimitiveShape.Sphere, Vector3.Zero, new Material(color.WithAlpha(0.4f), "Bullet glow") { Unlit = true }, radius: 0.34f)
             .CastShadows = false;
         return go;
     }

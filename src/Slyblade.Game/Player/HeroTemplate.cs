@@ -23,6 +23,9 @@ public static partial class HeroTemplate
     /// <summary>Height of the hero's mover.</summary>
     public const float Height = 1.8f;
 
+    /// <summary>How much larger than life the hero is drawn: a little larger than the guards, so he stands out.</summary>
+    public const float FigureScale = 1.45f;
+
     /// <summary>Height of the attack sphere's centre (where the enemies aim) above the hero's feet.</summary>
     public const float AttackHeight = 1f;
 
@@ -50,7 +53,7 @@ public static partial class HeroTemplate
         hero.characterController = mover;
         hero.animator = animator;
         hero.playerSkillController = skills;
-        hero.FIXED_SCALE = new Vector3(Shapes.FigureScale);
+        hero.FIXED_SCALE = new Vector3(FigureScale);
 
         Figure(hero, go.Transform, animator);
         hero.playerAttack = AttackSphere(go.Transform);
@@ -79,6 +82,7 @@ public static partial class HeroTemplate
     private static void Figure(PlayerController hero, Transform root, Animator animator)
     {
         Transform model = Shapes.Model(root);
+        model.LocalScale = hero.FIXED_SCALE;
         PlayerModel dresser = model.GameObject.AddComponent<PlayerModel>();
         hero.playerModel = dresser;
         Transform pose = Child("Pose", model, Vector3.Zero);

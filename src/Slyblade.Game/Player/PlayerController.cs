@@ -116,7 +116,7 @@ public partial class PlayerController : FastSingleton<PlayerController>, IGameSu
     public bool isDodgeFromBulletEnemyBoss;
 
     /// <summary>Scale of the visible model.</summary>
-    public Vector3 FIXED_SCALE = new(Shapes.FigureScale);
+    public Vector3 FIXED_SCALE = new(HeroTemplate.FigureScale);
 
     /// <summary>The weapon in hand; its name builds the animator's names.</summary>
     public WEAPON_TYPE weaponType = WEAPON_TYPE.Sword;

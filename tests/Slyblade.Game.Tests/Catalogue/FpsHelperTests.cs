@@ -1,4 +1,6 @@
+using System.Numerics;
 using Slyblade.Engine;
+using Slyblade.Engine.UI;
 using Slyblade.Game.Catalogue;
 
 namespace Slyblade.Game.Tests.Catalogue;
@@ -45,6 +47,38 @@ public class FpsHelperTests
 
         Assert.True(float.IsFinite(fps.AverageFps));
         Assert.InRange(fps.AverageFps, 59f, 61f);
+    }
+
+    [Fact]
+    public void The_counter_is_an_overlay_button_that_starts_the_average_again_when_pressed()
+    {
+        using var game = new CatalogueTestGame();
+        FpsHelper counter = Counter(game);
+        // Drawn for a while at thirty frames a second, then sixty for a while without being drawn: the average
+        // still reads thirty.
+        for (int i = 0; i < 300; i++)
+        {
+            game.Runtime.Tick(1 / 30.0, () => game.Runtime.Gui.Collect());
+        }
+        for (int i = 0; i < 300; i++)
+        {
+            game.Runtime.Tick(1 / 60.0);
+        }
+        GuiItem shown = Assert.Single(game.Runtime.Gui.Collect());
+        Assert.Equal((counter.Rect, counter.Text, counter.FontSize), (shown.Rect, shown.Text, shown.FontSize));
+        Assert.False(shown.Hovered);
+
+        Assert.InRange(counter.AverageFps, 25f, 40f);
+
+        // A press on it (screen y up, the counter at the top-left) starts the average again: the next draw reads sixty.
+        game.Runtime.Input.SetPointer(new Vector2(10f, game.Runtime.ScreenHeight - 10f), true);
+        game.Runtime.Tick(1 / 60.0, () => Assert.True(game.Runtime.Gui.Collect()[0].Hovered));
+        game.Runtime.Tick(1 / 60.0, () => game.Runtime.Gui.Collect());
+        Assert.InRange(counter.AverageFps, 59f, 61f);
+
+        counter.Enabled = false;
+        game.Runtime.StepFrame();
+        Assert.Empty(game.Runtime.Gui.Collect());
     }
 
     [Fact]
