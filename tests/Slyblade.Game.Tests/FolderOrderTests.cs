@@ -92,6 +92,34 @@ public partial class FolderOrderTests
         Assert.True(problems.Count == 0, string.Join(Environment.NewLine, problems));
     }
 
+    [Fact]
+    public void Test_folders_mirror_the_game_folders_and_each_test_namespace_is_its_folder()
+    {
+        string root = Path.Combine(RepositoryRoot(), "tests", "Slyblade.Game.Tests");
+        var problems = new List<string>();
+        foreach (string file in Directory.EnumerateFiles(root, "*.cs", SearchOption.AllDirectories))
+        {
+            string relative = Path.GetRelativePath(root, file).Replace('\\', '/');
+            if (relative.StartsWith("bin/", StringComparison.Ordinal) || relative.StartsWith("obj/", StringComparison.Ordinal))
+            {
+                continue;
+            }
+            string folder = Path.GetDirectoryName(relative)!.Replace('\\', '/');
+            if (folder.Length > 0 && !s_folders.Any(f => folder == f || folder.StartsWith(f + "/", StringComparison.Ordinal)))
+            {
+                problems.Add($"{relative} lies in a folder the game does not have");
+            }
+            string expected = "Slyblade.Game.Tests" + (folder.Length > 0 ? "." + folder.Replace('/', '.') : "");
+            string? ns = NamespaceLine().Match(File.ReadAllText(file)) is { Success: true } m ? m.Groups[1].Value : null;
+            if (ns != expected)
+            {
+                problems.Add($"{relative} is in namespace {ns ?? "(none)"}, not {expected}");
+            }
+        }
+
+        Assert.True(problems.Count == 0, string.Join(Environment.NewLine, problems));
+    }
+
     [Theory]
     [InlineData("Core", "using Slyblade.Game.Screens.Game;", "Screens/Game")]
     [InlineData("Core", "using static Slyblade.Game.Player.PlayerController;", "Player")]

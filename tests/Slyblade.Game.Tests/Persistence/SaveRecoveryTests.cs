@@ -245,6 +245,36 @@ public class SaveRecoveryTests
         }
     }
 
+    [Theory]
+    [InlineData(SafeFile.SaveStep.BackupCopied)]
+    [InlineData(SafeFile.SaveStep.BackupRecordWritten)]
+    [InlineData(SafeFile.SaveStep.BackupRenamed)]
+    [InlineData(SafeFile.SaveStep.FileWritten)]
+    [InlineData(SafeFile.SaveStep.RecordWritten)]
+    public void A_disk_that_fills_up_during_a_save_leaves_good_files_no_leftovers_and_tells_why(SafeFile.SaveStep fullAfter)
+    {
+        using var rt = new SaveTestRuntime();
+        new UserData { Currency = 1 }.Save();
+        new UserData { Currency = 2 }.Save();
+
+        bool saved = FileHelper.SaveDataToBinary(UserData.FileName, new UserData { Currency = 3 }, step =>
+        {
+            if (step == fullAfter)
+            {
+                throw new IOException("No space left on device");
+            }
+        });
+
+        Assert.False(saved);
+        Assert.Equal($"{SaveStatus.Prefix}the disk of {rt.DataFolder} is full.", SaveStatus.Current.Problem);
+        Assert.DoesNotContain(rt.Files(), f => f.EndsWith(".tmp", StringComparison.Ordinal));
+        var user = new UserData();
+        UserData.Load(ref user);
+        Assert.Equal(2, user.Currency);
+        Assert.False(rt.Logged("cannot be read"));
+        Assert.Equal(SafeFile.ReadStatus.Verified, SafeFile.Read(rt.PathOf(UserData.FileName) + ".bak", FileHelper.MaxFileBytes, checkRecord: true).Status);
+    }
+
     [Fact]
     public void A_save_file_far_larger_than_any_save_is_refused_before_it_is_read_and_the_backup_loads()
     {

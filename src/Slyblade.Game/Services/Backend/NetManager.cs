@@ -13,6 +13,9 @@ internal interface IMessageSocket
 
     /// <summary>Emits one event with the message as its single JSON argument.</summary>
     void Emit(string eventName, string json);
+
+    /// <summary>Emits and asks the server to confirm; <paramref name="acknowledged"/> runs on the main thread when it does (never, on a socket without confirmations).</summary>
+    void Emit(string eventName, string json, Action acknowledged) => Emit(eventName, json);
 }
 
 /// <summary>
@@ -150,14 +153,20 @@ public sealed class NetManager : ISessionListener, IDisposable
                 DebugHelper.Warning(Blue + "VantorSDK: Not online" + EndColor);
                 return;
             }
-            if (!online && isImportant)
+            if (isImportant)
             {
+                // Held in the file until the server confirms it: a connection that drops just after the emit
+                // loses nothing, the message goes out again with the next session.
                 if (queueImportantMessage.Count == 0)
                 {
                     LoadQueue();
                 }
                 queueImportantMessage.Enqueue(message);
                 SaveQueue();
+                if (online)
+                {
+                    EmitHeld(message, json);
+                }
                 return;
             }
             manager?.Emit(eventConst, json);
@@ -168,16 +177,42 @@ public sealed class NetManager : ISessionListener, IDisposable
         }
     }
 
-    /// <summary>Sends every held important message, oldest first (the session has just been confirmed).</summary>
+    /// <summary>
+    /// Sends every held important message, oldest first (the session has just been confirmed). Each stays in the
+    /// queue file until the server confirms it.
+    /// </summary>
     public void PushQueue()
     {
         LoadQueue();
-        while (queueImportantMessage.Count > 0)
+        foreach (CSMessage m in queueImportantMessage.ToArray())
         {
-            CSMessage m = queueImportantMessage.Dequeue();
-            Send(m.GetEvent(), m, false);
+            try
+            {
+                string json = JsonConvert.SerializeObject(m);
+                DebugHelper.Warning(Blue + m.GetType().Name + EndColor);
+                DebugHelper.Warning(Blue + json + EndColor);
+                EmitHeld(m, json);
+            }
+            catch (Exception ex)
+            {
+                DebugHelper.Warning(Blue + "Send --- Exception: " + ex + EndColor);
+            }
         }
         SaveQueue();
+    }
+
+    private void EmitHeld(CSMessage message, string json)
+    {
+        IMessageSocket? socket = manager;
+        socket?.Emit(message.GetEvent(), json, () =>
+        {
+            if (!ReferenceEquals(manager, socket) || !queueImportantMessage.Contains(message))
+            {
+                return;
+            }
+            queueImportantMessage = new Queue<CSMessage>(queueImportantMessage.Where(m => !ReferenceEquals(m, message)));
+            SaveQueue();
+        });
     }
 
     private void LoadQueue()

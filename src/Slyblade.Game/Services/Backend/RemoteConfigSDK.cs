@@ -87,7 +87,7 @@ public class RemoteConfigSDK : FastSingleton<RemoteConfig>
         {
             fetch = Task.FromException(ex);
         }
-        fetch.ContinueWith(t => mainThread.Post(() => FetchComplete(t)), TaskScheduler.Default);
+        fetch.ContinueWith(t => mainThread.Post(() => FetchComplete(t)), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
     private void FetchComplete(Task fetch)

@@ -75,7 +75,8 @@ public sealed class RemoteConfigService
                 {
                     throw new FileNotFoundException("no backend and no " + FileName + " in the data folder");
                 }
-                json = await File.ReadAllTextAsync(path).ConfigureAwait(false);
+                // A small local file: read at once, so an offline game has its values by the next frame.
+                json = File.ReadAllText(path);
             }
             Dictionary<string, string> values = Parse(json);
             lock (_gate)

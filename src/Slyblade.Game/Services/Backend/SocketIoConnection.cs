@@ -114,14 +114,23 @@ internal sealed class SocketIoConnection : IMessageSocket, IDisposable
     }
 
     /// <summary>Emits one event with the JSON object as its single argument, after those emitted before it.</summary>
-    public void Emit(string eventName, string json)
+    public void Emit(string eventName, string json) => Emit(eventName, json, null);
+
+    /// <summary>
+    /// Emits like <see cref="Emit(string, string)"/>; with <paramref name="acknowledged"/> the server is asked to
+    /// confirm the event, and the confirmation is handed to the main thread.
+    /// </summary>
+    public void Emit(string eventName, string json, Action? acknowledged)
     {
         SocketIO client;
         lock (_gate)
         {
             client = _client ?? throw new InvalidOperationException("The backend connection is not open.");
             JsonElement body = JsonDocument.Parse(json).RootElement.Clone();
-            _sending = _sending.ContinueWith(_ => client.EmitAsync(eventName, body), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default)
+            _sending = _sending.ContinueWith(_ => acknowledged is null
+                        ? client.EmitAsync(eventName, body)
+                        : client.EmitAsync(eventName, _ => Post(acknowledged), body),
+                    CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default)
                 .Unwrap()
                 .ContinueWith(t =>
                 {

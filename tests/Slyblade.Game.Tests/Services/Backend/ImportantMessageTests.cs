@@ -33,11 +33,10 @@ public class ImportantMessageTests
         using var server = ReferenceBackend.Start(port: port);
         UntilOnline(game);
         Until(game, () => AdTrail(server).Count >= 4, "the held messages arrive");
-        game.Step(30);
+        Until(game, () => ImportantMessageFile.Load(game.DataFolder) is { Count: 0 }, "the server confirmed them all");
 
         string[] expected = ["cs_ad_log:a", "cs_update_ad_log:a", "cs_ad_log:b", "cs_update_ad_log:b"];
         Assert.Equal(expected, AdTrail(server));
-        Assert.Empty(ImportantMessageFile.Load(game.DataFolder)!);
         Assert.True(File.Exists(ImportantMessageFile.PathIn(game.DataFolder)), "an empty queue is written as an empty queue");
 
         server.Kill();
@@ -62,10 +61,12 @@ public class ImportantMessageTests
         Until(game, () => Connection.ReconnectAttempts.Count >= 4, "a few attempts while the server is down");
         server.Restart();
         UntilOnline(game);
-        Until(game, () => AdTrail(server).Count >= 4, "the held messages arrive");
+        Until(game, () => AdTrail(server).Distinct().Count() >= 4, "the held messages arrive");
 
         Assert.Equal(firstSession, (string?)server.Events("connection")[^1]["query"]!["session"]);
-        Assert.Equal(["cs_ad_log:before", "cs_update_ad_log:before", "cs_ad_log:during", "cs_update_ad_log:during"], AdTrail(server));
+        // A message the server took just before it died may come again (its confirmation was lost with it); none is missing.
+        Assert.Equal(["cs_ad_log:before", "cs_update_ad_log:before", "cs_ad_log:during", "cs_update_ad_log:during"], AdTrail(server).Distinct());
+        Until(game, () => ImportantMessageFile.Load(game.DataFolder) is { Count: 0 }, "every held message is confirmed");
         ReconnectionPolicy policy = FastPolicy;
         var attempts = Connection.ReconnectAttempts;
         for (int i = 1; i < attempts.Count; i++)
