@@ -2,6 +2,7 @@ using System.Collections.Immutable;
 using Slyblade.Engine;
 using Slyblade.Engine.Rendering;
 using Slyblade.Game.Catalogue;
+using Slyblade.Game.Shell;
 
 namespace Slyblade.Game.Player;
 
@@ -45,7 +46,7 @@ public static class HeroLooks
 {
     private static readonly ImmutableArray<HeroLook> s_characters =
     [
-        new(Color.FromBytes(0x2f, 0x8c, 0xff), Color.FromBytes(0xff, 0xd2, 0x3f), HeroAccessory.StrawHat, HeroBlade.Katana, Color.FromBytes(0xe8, 0xee, 0xf4)),
+        new(Palette.Hero, Palette.HeroBand, HeroAccessory.StrawHat, HeroBlade.Katana, Palette.HeroBlade),
         new(Color.FromBytes(0xb0, 0x3a, 0xc8), Color.FromBytes(0xff, 0x7a, 0xb0), HeroAccessory.Ponytail, HeroBlade.TwinTanto, Color.FromBytes(0xff, 0xb8, 0xd8)),
         new(Color.FromBytes(0x34, 0x36, 0x40), Color.FromBytes(0xe0, 0x30, 0x30), HeroAccessory.Hood, HeroBlade.Ninjato, Color.FromBytes(0x5a, 0x5e, 0x6e)),
         new(Color.FromBytes(0xf0, 0x8a, 0x1c), Color.FromBytes(0x7a, 0x3a, 0x1a), HeroAccessory.Beads, HeroBlade.Staff, Color.FromBytes(0x9a, 0x6a, 0x3a)),

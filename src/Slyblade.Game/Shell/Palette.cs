@@ -65,15 +65,19 @@ public static class Palette
     /// <summary>Enemies of a stage whose file gives no colour.</summary>
     public static readonly Color DefaultEnemy = Color.FromBytes(0xd6, 0x3c, 0x3c);
 
-    /// <summary>The hero's body and the inside of his ring.</summary>
+    /// <summary>The first character's body and the inside of the hero's ring.</summary>
     public static readonly Color Hero = Color.FromBytes(0x2f, 0x8c, 0xff);
 
+    /// <summary>The hero's skin.</summary>
     public static readonly Color HeroSkin = Color.FromBytes(0xf4, 0xcf, 0xa8);
 
+    /// <summary>The first character's headband.</summary>
     public static readonly Color HeroBand = Color.FromBytes(0xff, 0xd2, 0x3f);
 
+    /// <summary>The first character's blade.</summary>
     public static readonly Color HeroBlade = Color.FromBytes(0xe8, 0xee, 0xf4);
 
+    /// <summary>Sword hilts.</summary>
     public static readonly Color HeroHilt = Color.FromBytes(0x4a, 0x32, 0x22);
 
     /// <summary>A lit cell of the hero's health bar.</summary>
