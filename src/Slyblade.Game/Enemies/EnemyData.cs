@@ -52,4 +52,22 @@ public sealed class EnemyData
 
     /// <summary>Seconds of one whole look-around.</summary>
     public float idleRotateSpeed = 30f;
+
+    /// <summary>The record of a kind of enemy from the content.</summary>
+    public static EnemyData From(Core.EnemyKindInfo kind) => new()
+    {
+        enemyName = kind.name,
+        health = kind.health,
+        attackColdownTimer = kind.attackColdownTimer,
+        speed = kind.speed,
+        rotate_speed = kind.rotate_speed,
+        AI = (ENEMY_AI)kind.ai,
+        revolution = kind.boss ? ENEMY_REVOLUTION.BOSS : ENEMY_REVOLUTION.ENEMY,
+        vision_angle = kind.vision_angle,
+        vision_range = kind.vision_range,
+        vision_height = kind.vision_height,
+        idleTimer = kind.idleTimer,
+        idleRotateAngle = kind.idleRotateAngle,
+        idleRotateSpeed = kind.idleRotateSpeed,
+    };
 }
