@@ -102,8 +102,10 @@ internal sealed class InputFeed : IDisposable
     public void Feed(InputSystem input, Vector2 mouse, bool mouseDown, Func<KeyboardKey, bool> isKeyDown, int screenHeight)
     {
         Pointer(input, new PointerSample(mouse, mouseDown, _mousePressed), screenHeight);
-        foreach ((Key key, KeyboardKey code) in KeyMap.Pairs)
+        IReadOnlyList<(Key Key, KeyboardKey Raylib)> pairs = KeyMap.Pairs;
+        for (int i = 0; i < pairs.Count; i++)
         {
+            (Key key, KeyboardKey code) = pairs[i];
             Key(input, new KeySample(key, isKeyDown(code), WasPressed(code)));
         }
         if (_text.Length > 0)
