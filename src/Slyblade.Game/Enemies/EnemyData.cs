@@ -1,24 +1,5 @@
 namespace Slyblade.Game.Enemies;
 
-/// <summary>How an enemy reacts when it loses the hero.</summary>
-public enum ENEMY_AI
-{
-    NORMAL = 0,
-
-    /// <summary>Behaves as <see cref="NORMAL"/>.</summary>
-    AGILE = 1,
-
-    /// <summary>Walks to where it last saw the hero.</summary>
-    CLEVER = 2,
-}
-
-/// <summary>Ordinary enemy or boss: the hero strikes a boss less often.</summary>
-public enum ENEMY_REVOLUTION
-{
-    ENEMY = 0,
-    BOSS = 1,
-}
-
 /// <summary>One kind of enemy: its toughness, pace, sight and patrol habits.</summary>
 public sealed class EnemyData
 {

@@ -6,38 +6,6 @@ using Slyblade.Game.Shell;
 
 namespace Slyblade.Game.Player;
 
-/// <summary>What a character's hat or ornament is.</summary>
-public enum HeroAccessory
-{
-    StrawHat,
-    Ponytail,
-    Hood,
-    Beads,
-    HornedHelmet,
-    Horns,
-    Halo,
-    Crest,
-}
-
-/// <summary>The shape of a character's sword.</summary>
-public enum HeroBlade
-{
-    Katana,
-    TwinTanto,
-    Ninjato,
-    Staff,
-    Broadsword,
-    Cleaver,
-    Spirit,
-    Flame,
-}
-
-/// <summary>How one character looks: body and trim colours, accessory, sword shape and blade colour.</summary>
-public sealed record HeroLook(Color body, Color trim, HeroAccessory accessory, HeroBlade blade, Color bladeColor, bool glowingBlade = false);
-
-/// <summary>How one gun level looks: its colour, barrel length and the extras that mark a better gun.</summary>
-public sealed record GunLook(Color color, float barrel, bool scope, bool twinBarrel, bool drum);
-
 /// <summary>
 /// The looks of the characters (by catalogue id) and of the gun levels. A catalogue longer than these tables
 /// reuses them from the start, so a character or gun level added to the content still gets a model.

@@ -192,7 +192,9 @@ public partial class PlayerController : FastSingleton<PlayerController>, IGameSu
         List<CharacterItem> characters = GlobalConfig.instance.characters;
         if (characterID < 0 || characterID >= characters.Count)
         {
-            throw new InvalidOperationException($"The saved character {characterID} is not in the catalogue of {characters.Count} characters.");
+            // A save from another build, or a character taken out of the catalogue: play the first one, keep the save.
+            DebugHelper.Error($"The saved character {characterID} is not in the catalogue of {characters.Count} characters; playing character 0.");
+            characterID = 0;
         }
         characterData = characters[characterID];
         if (characterMesh != null)
