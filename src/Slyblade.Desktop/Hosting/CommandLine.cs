@@ -113,7 +113,7 @@ internal static class CommandLine
         sb.AppendLine($"Usage: {ProgramName} [options]");
         sb.AppendLine();
         sb.Append(options >= 0 ? generated[options..] : generated);
-        sb.AppendLine("Keys: Escape goes back (closes the open popup), F11 toggles fullscreen, F3 outlines colliders and paths.");
+        sb.AppendLine("Keys: Escape closes the topmost popup, F11 toggles fullscreen, F3 outlines colliders and paths.");
         sb.AppendLine("Ctrl+C in the terminal saves and quits, as closing the window does.");
         sb.AppendLine();
         sb.AppendLine($"Scenes: {string.Join(", ", SceneNames)}");

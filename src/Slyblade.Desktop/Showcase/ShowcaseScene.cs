@@ -19,8 +19,8 @@ internal static class ShowcaseScene
 
     /// <summary>Layers of the hero and the enemies: they move, so the walking grid does not treat them as walls.</summary>
     /// The game's own layer numbers are used, since the game registers its layer names in the same runtime.
-    public const int HeroLayer = Slyblade.Game.Core.GAME_LAYER.Player;
-    public const int EnemyLayer = Slyblade.Game.Core.GAME_LAYER.Enemy;
+    public const int HeroLayer = Slyblade.Game.Core.GameLayers.Player;
+    public const int EnemyLayer = Slyblade.Game.Core.GameLayers.Enemy;
 
     public static void Build(Scene scene)
     {

@@ -6,10 +6,10 @@ namespace Slyblade.Game.Core;
 public sealed class CoinSpin : Behaviour, IAwake, IUpdate
 {
     /// <summary>Degrees per second.</summary>
-    public float turnSpeed = 150f;
+    public float TurnSpeed = 150f;
 
     /// <summary>Height of the bob, in world units.</summary>
-    public float bobHeight = 0.1f;
+    public float BobHeight = 0.1f;
 
     private float _angle;
     private float _phase;
@@ -24,9 +24,9 @@ public sealed class CoinSpin : Behaviour, IAwake, IUpdate
     public void Update()
     {
         float dt = Time.DeltaTime;
-        _angle = MathUtil.Wrap360(_angle + turnSpeed * dt);
+        _angle = MathUtil.Wrap360(_angle + TurnSpeed * dt);
         _phase = (_phase + 2.4f * dt) % MathF.Tau;
         Transform.LocalRotation = MathUtil.FromEulerDegrees(0f, _angle, 0f);
-        Transform.LocalPosition = new System.Numerics.Vector3(0f, MathF.Sin(_phase) * bobHeight, 0f);
+        Transform.LocalPosition = new System.Numerics.Vector3(0f, MathF.Sin(_phase) * BobHeight, 0f);
     }
 }

@@ -21,7 +21,7 @@ public static class CoinTemplate
     /// <summary>A coin standing over <paramref name="position"/> (a point on the floor).</summary>
     public static GameObject Build(string name, Vector3 position)
     {
-        var go = new GameObject(name) { Layer = GAME_LAYER.Pickup };
+        var go = new GameObject(name) { Layer = GameLayers.Pickup };
         go.Transform.LocalPosition = position + new Vector3(0f, Hover, 0f);
         SphereCollider trigger = go.AddComponent<SphereCollider>();
         trigger.IsTrigger = true;

@@ -28,7 +28,7 @@ public static class EnemyTemplate
     /// </summary>
     public static Enemy Build(string name, Transform? parent, EnemySpawnInfo info, Template? coin, Color color)
     {
-        var go = new GameObject(name) { Tag = GAME_TAG.Enemy, Layer = GAME_LAYER.Enemy };
+        var go = new GameObject(name) { Tag = GAME_TAG.Enemy, Layer = GameLayers.Enemy };
         go.Transform.SetParent(parent, false);
         go.Transform.LocalPosition = info.position;
         go.Transform.LocalRotation = MathUtil.FromEulerDegrees(0f, info.facing, 0f);

@@ -33,7 +33,7 @@ public static partial class HeroTemplate
     /// <param name="stage">The stage being played: its disguise suits it.</param>
     public static PlayerController Build(int stage = 0)
     {
-        var go = new GameObject("Player") { Tag = GAME_TAG.Player, Layer = GAME_LAYER.Player };
+        var go = new GameObject("Player") { Tag = GAME_TAG.Player, Layer = GameLayers.Player };
         CharacterController mover = go.AddComponent<CharacterController>();
         mover.Radius = Radius;
         mover.Height = Height;

@@ -38,10 +38,10 @@ public static class GameScenes
         GameContext context = GameContext.Create(runtime, content);
 
         LayerNames layers = runtime.Physics.Layers;
-        layers.Set(GAME_LAYER.Wall, "Wall");
-        layers.Set(GAME_LAYER.Player, "Player");
-        layers.Set(GAME_LAYER.Enemy, "Enemy");
-        layers.Set(GAME_LAYER.Pickup, "Pickup");
+        layers.Set(GameLayers.Wall, "Wall");
+        layers.Set(GameLayers.Player, "Player");
+        layers.Set(GameLayers.Enemy, "Enemy");
+        layers.Set(GameLayers.Pickup, "Pickup");
 
         RegisterPopups(runtime);
 

@@ -41,8 +41,8 @@ public static class LevelTemplates
     {
         var root = new GameObject(info.name);
         LevelArea area = root.AddComponent<LevelArea>();
-        area.floorSize = info.floor.size;
-        area.border = info.floor.border ? BorderThickness : 0f;
+        area.FloorSize = info.floor.size;
+        area.Border = info.floor.border ? BorderThickness : 0f;
         root.AddComponent<LevelController>();
         var materials = new Dictionary<Color, Material>();
         Material Mat(Color c) => materials.TryGetValue(c, out Material? m) ? m : materials[c] = new Material(c, c.ToHex());
@@ -59,22 +59,22 @@ public static class LevelTemplates
             float hx = size.X / 2f + BorderThickness / 2f;
             float hz = size.Y / 2f + BorderThickness / 2f;
             Material border = Mat(info.floor.borderColor);
-            Box("Border N", walls.Transform, new Vector3(0f, BorderHeight / 2f, hz), new Vector3(size.X + 2 * BorderThickness, BorderHeight, BorderThickness), 0f, border, GAME_LAYER.Wall);
-            Box("Border S", walls.Transform, new Vector3(0f, BorderHeight / 2f, -hz), new Vector3(size.X + 2 * BorderThickness, BorderHeight, BorderThickness), 0f, border, GAME_LAYER.Wall);
-            Box("Border E", walls.Transform, new Vector3(hx, BorderHeight / 2f, 0f), new Vector3(BorderThickness, BorderHeight, size.Y), 0f, border, GAME_LAYER.Wall);
-            Box("Border W", walls.Transform, new Vector3(-hx, BorderHeight / 2f, 0f), new Vector3(BorderThickness, BorderHeight, size.Y), 0f, border, GAME_LAYER.Wall);
+            Box("Border N", walls.Transform, new Vector3(0f, BorderHeight / 2f, hz), new Vector3(size.X + 2 * BorderThickness, BorderHeight, BorderThickness), 0f, border, GameLayers.Wall);
+            Box("Border S", walls.Transform, new Vector3(0f, BorderHeight / 2f, -hz), new Vector3(size.X + 2 * BorderThickness, BorderHeight, BorderThickness), 0f, border, GameLayers.Wall);
+            Box("Border E", walls.Transform, new Vector3(hx, BorderHeight / 2f, 0f), new Vector3(BorderThickness, BorderHeight, size.Y), 0f, border, GameLayers.Wall);
+            Box("Border W", walls.Transform, new Vector3(-hx, BorderHeight / 2f, 0f), new Vector3(BorderThickness, BorderHeight, size.Y), 0f, border, GameLayers.Wall);
         }
         for (int i = 0; i < info.walls.Count; i++)
         {
             BlockInfo w = info.walls[i];
-            Box("Wall " + i, walls.Transform, w.position + new Vector3(0f, w.size.Y / 2f, 0f), w.size, w.rotation, Mat(w.color), GAME_LAYER.Wall);
+            Box("Wall " + i, walls.Transform, w.position + new Vector3(0f, w.size.Y / 2f, 0f), w.size, w.rotation, Mat(w.color), GameLayers.Wall);
         }
         var obstacles = new GameObject("Obstacles");
         obstacles.Transform.SetParent(root.Transform, false);
         for (int i = 0; i < info.obstacles.Count; i++)
         {
             BlockInfo o = info.obstacles[i];
-            Box("Obstacle " + i, obstacles.Transform, o.position + new Vector3(0f, o.size.Y / 2f, 0f), o.size, o.rotation, Mat(o.color), GAME_LAYER.Wall);
+            Box("Obstacle " + i, obstacles.Transform, o.position + new Vector3(0f, o.size.Y / 2f, 0f), o.size, o.rotation, Mat(o.color), GameLayers.Wall);
         }
 
         var enemies = new GameObject("Enemies");
@@ -109,7 +109,7 @@ public static class LevelTemplates
         r.Size = size;
         r.Material = material;
         go.AddComponent<BoxCollider>().Size = size;
-        if (layer == GAME_LAYER.Wall)
+        if (layer == GameLayers.Wall)
         {
             // A lighter top: seen from above, a block reads as a block and not as a hole in the floor.
             Material top = new(Color.Lerp(material.Color, Color.White, 0.22f), "Top of " + material.Name);

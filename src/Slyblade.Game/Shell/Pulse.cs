@@ -7,17 +7,17 @@ namespace Slyblade.Game.Shell;
 public sealed class Pulse : Behaviour, IUpdate
 {
     /// <summary>How much bigger the node gets at the top of a breath.</summary>
-    public float amount = 0.05f;
+    public float Amount = 0.05f;
 
     /// <summary>Breaths per second.</summary>
-    public float rate = 0.8f;
+    public float Rate = 0.8f;
 
     private float _phase;
 
     public void Update()
     {
-        _phase = (_phase + Time.UnscaledDeltaTime * rate * MathF.Tau) % MathF.Tau;
-        float s = 1f + amount * (0.5f + 0.5f * MathF.Sin(_phase));
+        _phase = (_phase + Time.UnscaledDeltaTime * Rate * MathF.Tau) % MathF.Tau;
+        float s = 1f + Amount * (0.5f + 0.5f * MathF.Sin(_phase));
         Transform.LocalScale = new Vector3(s, s, 1f);
     }
 }

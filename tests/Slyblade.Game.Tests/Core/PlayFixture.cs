@@ -67,7 +67,7 @@ internal sealed class PlayFixture : IDisposable
         var root = new GameObject("Level");
         root.AddComponent<LevelController>();
         // A floor for the hero to stand on while he fights.
-        var floor = new GameObject("Floor") { Layer = GAME_LAYER.Wall };
+        var floor = new GameObject("Floor") { Layer = GameLayers.Wall };
         floor.Transform.SetParent(root.Transform, false);
         floor.Transform.LocalPosition = new Vector3(0f, -0.1f, 0f);
         floor.AddComponent<BoxCollider>().Size = new Vector3(60f, 0.2f, 60f);

@@ -23,7 +23,7 @@ public class BulletTests
     {
         play.Host.Runtime.Construct(() =>
         {
-            var wall = new GameObject("Wall") { Layer = GAME_LAYER.Wall };
+            var wall = new GameObject("Wall") { Layer = GameLayers.Wall };
             wall.Transform.Position = at;
             wall.AddComponent<BoxCollider>().Size = new Vector3(4f, 3f, 0.3f);
         });

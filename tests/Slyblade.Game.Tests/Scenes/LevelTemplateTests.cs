@@ -39,7 +39,7 @@ public class LevelTemplateTests
             Assert.All(blocks, b =>
             {
                 Assert.False(b.IsTrigger);
-                Assert.Equal(GAME_LAYER.Wall, b.GameObject.Layer);
+                Assert.Equal(GameLayers.Wall, b.GameObject.Layer);
                 Assert.Equal(b.Size, b.GetComponent<ShapeRenderer>()!.Size);
             });
 

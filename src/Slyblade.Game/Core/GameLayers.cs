@@ -1,7 +1,7 @@
 namespace Slyblade.Game.Core;
 
 /// <summary>Physics layers of the level content.</summary>
-public static class GAME_LAYER
+public static class GameLayers
 {
     /// <summary>Walls and obstacles: solid, and what sight lines stop at.</summary>
     public const int Wall = 8;
