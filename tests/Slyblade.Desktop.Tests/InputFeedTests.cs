@@ -84,6 +84,27 @@ public class InputFeedTests
     }
 
     [Fact]
+    public void Feeding_a_steady_frame_allocates_nothing()
+    {
+        using var dir = new TempFolder();
+        using var rt = new GameRuntime(new RuntimeOptions { DataFolder = dir.Path });
+        var feed = new InputFeed();
+        static bool Up(KeyboardKey _) => false;
+        for (int i = 0; i < 10; i++)
+        {
+            feed.AfterPoll(false, [], null);
+            feed.Feed(rt.Input, new Vector2(10, 10), false, Up, 100);
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            feed.AfterPoll(i % 10 == 0, [], null);
+            feed.Feed(rt.Input, new Vector2(10, 10), i % 10 == 1, Up, 100);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void Every_engine_key_has_one_raylib_key()
     {
         Key[] mapped = KeyMap.Pairs.Select(p => p.Key).ToArray();

@@ -73,6 +73,17 @@ public class RaylibAudioBackendTests
 
             backend.DestroyVoice(loop);
             Assert.Equal(VoiceState.Stopped, backend.GetState(loop));
+
+            // An ended voice's stream serves the next voice of its format, which starts fresh (no loop, pitch 1).
+            Assert.Equal(1, backend.SpareStreams);
+            AudioClip click = AudioClip.Create("click", ToneSynth.Render(Waveform.Square, 880, 880, 0.2f, Envelope.Flat), 1, ToneSynth.DefaultSampleRate);
+            int shot = backend.CreateVoice(click);
+            Assert.Equal(0, backend.SpareStreams);
+            backend.Play(shot, 0);
+            Assert.True(backend.IsStreamPlaying(shot));
+            backend.Update(0.25);
+            Assert.Equal(VoiceState.Stopped, backend.GetState(shot));
+            Assert.False(backend.IsStreamPlaying(shot));
         }
         finally
         {

@@ -21,7 +21,7 @@ internal static class XvfbRun
 
     public static string? Path { get; } = Find("xvfb-run");
 
-    private static string? Find(string program)
+    public static string? Find(string program)
     {
         foreach (string dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(System.IO.Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
         {

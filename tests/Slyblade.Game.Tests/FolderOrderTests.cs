@@ -35,29 +35,17 @@ public partial class FolderOrderTests
     [Fact]
     public void Every_folder_uses_only_the_folders_below_it_and_its_namespace_is_its_folder()
     {
-        string root = Path.Combine(RepositoryRoot(), "src", "Slyblade.Game");
         var uses = new Dictionary<(string From, string To), string>();
         var problems = new List<string>();
-        foreach (string file in Directory.EnumerateFiles(root, "*.cs", SearchOption.AllDirectories))
+        foreach ((string relative, string code) in SourceFiles("src", "Slyblade.Game"))
         {
-            string relative = Path.GetRelativePath(root, file).Replace('\\', '/');
-            if (relative.StartsWith("bin/", StringComparison.Ordinal) || relative.StartsWith("obj/", StringComparison.Ordinal))
-            {
-                continue;
-            }
             string? folder = s_folders.Where(f => relative.StartsWith(f + "/", StringComparison.Ordinal)).MaxBy(f => f.Length);
             if (folder is null)
             {
                 problems.Add($"{relative} lies outside the game's folders ({string.Join(", ", s_folders)})");
                 continue;
             }
-            string code = File.ReadAllText(file);
-            string expected = "Slyblade.Game." + folder.Replace('/', '.');
-            string? ns = NamespaceLine().Match(code) is { Success: true } m ? m.Groups[1].Value : null;
-            if (ns != expected)
-            {
-                problems.Add($"{relative} is in namespace {ns ?? "(none)"}, not {expected}");
-            }
+            CheckNamespace(relative, code, "Slyblade.Game." + folder.Replace('/', '.'), problems);
             foreach (string used in Referenced(Strip(code), folder))
             {
                 if (used != folder)
@@ -87,6 +75,23 @@ public partial class FolderOrderTests
         foreach ((string from, string to) in s_pending.Where(p => !uses.ContainsKey(p)))
         {
             problems.Add($"{from} no longer uses {to}: take it off the list of pending references");
+        }
+
+        Assert.True(problems.Count == 0, string.Join(Environment.NewLine, problems));
+    }
+
+    [Fact]
+    public void Test_folders_mirror_the_game_folders_and_each_test_namespace_is_its_folder()
+    {
+        var problems = new List<string>();
+        foreach ((string relative, string code) in SourceFiles("tests", "Slyblade.Game.Tests"))
+        {
+            string folder = Path.GetDirectoryName(relative)!.Replace('\\', '/');
+            if (folder.Length > 0 && !s_folders.Any(f => folder == f || folder.StartsWith(f + "/", StringComparison.Ordinal)))
+            {
+                problems.Add($"{relative} lies in a folder the game does not have");
+            }
+            CheckNamespace(relative, code, "Slyblade.Game.Tests" + (folder.Length > 0 ? "." + folder.Replace('/', '.') : ""), problems);
         }
 
         Assert.True(problems.Count == 0, string.Join(Environment.NewLine, problems));
@@ -139,6 +144,29 @@ public partial class FolderOrderTests
     {
         string path = dotted.Replace('.', '/');
         return s_folders.Where(f => path == f || path.StartsWith(f + "/", StringComparison.Ordinal)).MaxBy(f => f.Length) ?? "";
+    }
+
+    /// <summary>The C# files of a project folder (its build output left out): path relative to it, text.</summary>
+    private static IEnumerable<(string Relative, string Code)> SourceFiles(params string[] project)
+    {
+        string root = Path.Combine([RepositoryRoot(), .. project]);
+        foreach (string file in Directory.EnumerateFiles(root, "*.cs", SearchOption.AllDirectories))
+        {
+            string relative = Path.GetRelativePath(root, file).Replace('\\', '/');
+            if (!relative.StartsWith("bin/", StringComparison.Ordinal) && !relative.StartsWith("obj/", StringComparison.Ordinal))
+            {
+                yield return (relative, File.ReadAllText(file));
+            }
+        }
+    }
+
+    private static void CheckNamespace(string relative, string code, string expected, List<string> problems)
+    {
+        string? ns = NamespaceLine().Match(code) is { Success: true } m ? m.Groups[1].Value : null;
+        if (ns != expected)
+        {
+            problems.Add($"{relative} is in namespace {ns ?? "(none)"}, not {expected}");
+        }
     }
 
     /// <summary>The code without its comments and string and character literals.</summary>

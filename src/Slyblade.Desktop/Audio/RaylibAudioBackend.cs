@@ -8,7 +8,8 @@ namespace Slyblade.Desktop.Audio;
 /// Plays the engine's voices on raylib's audio device. Each voice is a raylib audio stream that we feed
 /// from the clip's samples, so start offsets, seeking and seamless loops work; the device resamples for
 /// pitch. The position the game reads follows real time times pitch, as on the headless backend, so a
-/// voice ends at the same frame with sound or without.
+/// voice ends at the same frame with sound or without. A voice that ends keeps its stream for the next voice of
+/// the same format, so a gunshot or a footstep opens no new stream and makes no garbage.
 /// </summary>
 internal sealed class RaylibAudioBackend : IAudioBackend
 {
@@ -18,6 +19,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend
     private const float MinPitch = 0.01f;
 
     private readonly Dictionary<int, Voice> _voices = new();
+    private readonly Dictionary<(int Rate, int Channels), Stack<Voice>> _spare = new();
     private readonly ConditionalWeakTable<AudioClip, short[]> _pcm = new();
     private short[] _chunk = new short[ChunkFrames * 2];
     private int _next = 1;
@@ -31,19 +33,39 @@ internal sealed class RaylibAudioBackend : IAudioBackend
     {
         ArgumentNullException.ThrowIfNull(clip);
         short[] pcm = _pcm.GetValue(clip, static c => c.ToPcm16());
-        AudioStream stream = Raylib.LoadAudioStream((uint)clip.SampleRate, 16, (uint)clip.Channels);
+        Voice v;
+        if (_spare.TryGetValue((clip.SampleRate, clip.Channels), out Stack<Voice>? spare) && spare.TryPop(out Voice? kept))
+        {
+            v = kept;
+            v.Reset(clip, pcm);
+        }
+        else
+        {
+            v = new Voice(clip, pcm, Raylib.LoadAudioStream((uint)clip.SampleRate, 16, (uint)clip.Channels));
+        }
         int id = _next++;
-        _voices[id] = new Voice(clip, pcm, stream);
+        _voices[id] = v;
         return id;
     }
 
     public void DestroyVoice(int voice)
     {
-        if (_voices.Remove(voice, out Voice? v))
+        if (!_voices.Remove(voice, out Voice? v))
         {
-            Raylib.UnloadAudioStream(v.Stream);
+            return;
         }
+        Raylib.StopAudioStream(v.Stream);
+        (int, int) format = (v.Clip.SampleRate, v.Clip.Channels);
+        if (!_spare.TryGetValue(format, out Stack<Voice>? spare))
+        {
+            spare = new Stack<Voice>();
+            _spare[format] = spare;
+        }
+        spare.Push(v);
     }
+
+    /// <summary>Streams kept for reuse (for tests).</summary>
+    internal int SpareStreams => _spare.Values.Sum(s => s.Count);
 
     public void Play(int voice, double startSeconds)
     {
@@ -182,11 +204,12 @@ internal sealed class RaylibAudioBackend : IAudioBackend
 
     public void Dispose()
     {
-        foreach (Voice v in _voices.Values)
+        foreach (Voice v in _voices.Values.Concat(_spare.Values.SelectMany(s => s)))
         {
             Raylib.UnloadAudioStream(v.Stream);
         }
         _voices.Clear();
+        _spare.Clear();
     }
 
     private void Restart(Voice v)
@@ -223,8 +246,8 @@ internal sealed class RaylibAudioBackend : IAudioBackend
 
     private sealed class Voice(AudioClip clip, short[] pcm, AudioStream stream)
     {
-        public AudioClip Clip { get; } = clip;
-        public short[] Pcm { get; } = pcm;
+        public AudioClip Clip { get; private set; } = clip;
+        public short[] Pcm { get; private set; } = pcm;
         public AudioStream Stream { get; } = stream;
         public VoiceState State { get; set; }
         public double Position { get; set; }
@@ -232,5 +255,18 @@ internal sealed class RaylibAudioBackend : IAudioBackend
         public float Volume { get; set; } = 1f;
         public float Pitch { get; set; } = 1f;
         public bool Loop { get; set; }
+
+        /// <summary>Takes a kept stream into use for another clip of the same format, as a new voice.</summary>
+        public void Reset(AudioClip clip, short[] pcm)
+        {
+            Clip = clip;
+            Pcm = pcm;
+            State = VoiceState.Stopped;
+            Position = 0;
+            FeedFrame = 0;
+            Volume = 1f;
+            Pitch = 1f;
+            Loop = false;
+        }
     }
 }

@@ -58,6 +58,7 @@ internal sealed class WindowHost : IDisposable
             return false;
         }
         _windowOpen = true;
+        _input.WatchButtonsOnDisplay();
         // Escape belongs to the game (it is the back key), not a hidden way to close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(135, 240);
@@ -104,6 +105,7 @@ internal sealed class WindowHost : IDisposable
             if (minimised && _options.Frames is null)
             {
                 // A paused game does not run, as on a phone; keep the window responsive.
+                _input.BeforePoll();
                 Raylib.PollInputEvents();
                 _input.Harvest();
                 Thread.Sleep(50);
@@ -132,6 +134,7 @@ internal sealed class WindowHost : IDisposable
             {
                 _runtime.EndFrame();
                 // Ends the frame and polls the window's events.
+                _input.BeforePoll();
                 Raylib.EndDrawing();
                 _input.Harvest();
             }
@@ -219,6 +222,7 @@ internal sealed class WindowHost : IDisposable
             {
                 Thread.Yield();
             }
+            _input.BeforePoll();
             Raylib.PollInputEvents();
             _input.Harvest();
         }
@@ -226,6 +230,7 @@ internal sealed class WindowHost : IDisposable
 
     public void Dispose()
     {
+        _input.Dispose();
         _drawer?.Dispose();
         _drawer = null;
         if (_audioOpen)

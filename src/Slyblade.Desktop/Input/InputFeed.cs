@@ -21,7 +21,7 @@ internal readonly record struct KeySample(Key Key, bool Down, bool PressedSinceL
 /// host polls events several times a frame (while it waits for the next one) and gathers here, after every
 /// poll, the presses it saw; the next frame gets all of them, released or not.
 /// </remarks>
-internal sealed class InputFeed
+internal sealed class InputFeed : IDisposable
 {
     // raylib's key codes run up to a little under 350.
     private const int KeyCodeCount = 400;
@@ -29,6 +29,29 @@ internal sealed class InputFeed
     private readonly bool[] _keyPressed = new bool[KeyCodeCount];
     private readonly StringBuilder _text = new();
     private bool _mousePressed;
+    private X11ButtonWatch? _buttonWatch;
+    private int _rawPresses;
+
+    /// <summary>
+    /// Listens to the display's own button presses as well (see <see cref="X11ButtonWatch"/>), so a click too quick for
+    /// one event poll still counts; off where the display has no such events.
+    /// </summary>
+    public void WatchButtonsOnDisplay() => _buttonWatch ??= X11ButtonWatch.TryOpen();
+
+    /// <summary>Call right before each event poll: the display's presses read now are in that poll too.</summary>
+    public void BeforePoll()
+    {
+        if (_buttonWatch is { } watch)
+        {
+            _rawPresses += watch.TakePresses();
+        }
+    }
+
+    public void Dispose()
+    {
+        _buttonWatch?.Dispose();
+        _buttonWatch = null;
+    }
 
     /// <summary>Reports one frame's pointer to the engine.</summary>
     public static void Pointer(InputSystem input, in PointerSample sample, int screenHeight)
@@ -79,8 +102,10 @@ internal sealed class InputFeed
     public void Feed(InputSystem input, Vector2 mouse, bool mouseDown, Func<KeyboardKey, bool> isKeyDown, int screenHeight)
     {
         Pointer(input, new PointerSample(mouse, mouseDown, _mousePressed), screenHeight);
-        foreach ((Key key, KeyboardKey code) in KeyMap.Pairs)
+        IReadOnlyList<(Key Key, KeyboardKey Raylib)> pairs = KeyMap.Pairs;
+        for (int i = 0; i < pairs.Count; i++)
         {
+            (Key key, KeyboardKey code) = pairs[i];
             Key(input, new KeySample(key, isKeyDown(code), WasPressed(code)));
         }
         if (_text.Length > 0)
@@ -117,7 +142,16 @@ internal sealed class InputFeed
         {
             typed += "\b";
         }
-        AfterPoll(Raylib.IsMouseButtonPressed(MouseButton.Left), keys[..count], typed);
+        bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        if (_rawPresses > 0)
+        {
+            // The display saw a press that raylib may have lost inside its poll: it was on the game when the
+            // window has the focus and the pointer is over it.
+            Vector2 at = Raylib.GetMousePosition();
+            pressed |= Raylib.IsWindowFocused() && at.X >= 0 && at.Y >= 0 && at.X < Raylib.GetScreenWidth() && at.Y < Raylib.GetScreenHeight();
+            _rawPresses = 0;
+        }
+        AfterPoll(pressed, keys[..count], typed);
     }
 
     /// <summary>Feeds the frame from the window's mouse and keys (a window must be open).</summary>

@@ -6,12 +6,18 @@ public readonly record struct HeadlessVoice(int Id, string Clip, VoiceState Stat
 /// <summary>
 /// A backend without sound for tests and headless runs: voices keep their state and position, which advances
 /// with real frame time times pitch; a clip that does not loop stops at its end, a looping one wraps.
-/// It also records which clips were started, so tests can tell what the player would have heard.
+/// It also records which clips were started, so tests can tell what the player would have heard (the last
+/// <see cref="StartedKept"/> of them, so a long headless run does not grow without end). Ended voices are kept
+/// for the next ones: a one-shot makes no garbage.
 /// </summary>
 public sealed class HeadlessAudioBackend : IAudioBackend
 {
     private readonly Dictionary<int, Voice> _voices = new();
-    private readonly List<string> _started = new();
+    /// <summary>How many started clips <see cref="StartedClips"/> keeps at most (the oldest go first).</summary>
+    public const int StartedKept = 1024;
+
+    private readonly List<string> _started = new(StartedKept);
+    private readonly Stack<Voice> _spare = new();
     private int _next = 1;
 
     /// <summary>Names of the clips started so far, in order (one entry per start).</summary>
@@ -31,11 +37,25 @@ public sealed class HeadlessAudioBackend : IAudioBackend
     {
         ArgumentNullException.ThrowIfNull(clip);
         int id = _next++;
-        _voices[id] = new Voice(clip);
+        if (_spare.TryPop(out Voice? v))
+        {
+            v.Reset(clip);
+        }
+        else
+        {
+            v = new Voice(clip);
+        }
+        _voices[id] = v;
         return id;
     }
 
-    public void DestroyVoice(int voice) => _voices.Remove(voice);
+    public void DestroyVoice(int voice)
+    {
+        if (_voices.Remove(voice, out Voice? v))
+        {
+            _spare.Push(v);
+        }
+    }
 
     public void Play(int voice, double startSeconds)
     {
@@ -43,6 +63,10 @@ public sealed class HeadlessAudioBackend : IAudioBackend
         {
             v.State = VoiceState.Playing;
             v.Position = Math.Clamp(startSeconds, 0, v.Clip.Length);
+            if (_started.Count == StartedKept)
+            {
+                _started.RemoveRange(0, StartedKept / 2);
+            }
             _started.Add(v.Clip.Name);
         }
     }
@@ -142,7 +166,7 @@ public sealed class HeadlessAudioBackend : IAudioBackend
 
     private sealed class Voice(AudioClip clip)
     {
-        public AudioClip Clip { get; } = clip;
+        public AudioClip Clip { get; private set; } = clip;
 
         public VoiceState State { get; set; }
 
@@ -153,5 +177,15 @@ public sealed class HeadlessAudioBackend : IAudioBackend
         public float Pitch { get; set; } = 1f;
 
         public bool Loop { get; set; }
+
+        public void Reset(AudioClip clip)
+        {
+            Clip = clip;
+            State = VoiceState.Stopped;
+            Position = 0;
+            Volume = 1f;
+            Pitch = 1f;
+            Loop = false;
+        }
     }
 }

@@ -24,6 +24,7 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> _pairCandidates = new();
     private readonly List<ITriggerListener> _listeners = new();
     private readonly List<long> _gonePairs = new();
+    private readonly SnapshotPool<ITriggerListener> _listenerCopies = new();
 
     /// <summary>Trigger pairs overlapping after the last step.</summary>
     public int TriggerPairCount => _pairs.Count;
@@ -148,7 +149,7 @@ public sealed partial class PhysicsWorld
         {
             return;
         }
-        using var targets = new Snapshot<ITriggerListener>(_listeners);
+        using Snapshot<ITriggerListener> targets = _listenerCopies.Copy(_listeners);
         foreach (ITriggerListener listener in targets.Items)
         {
             if (listener is Component lc && (lc.IsDestroyed || !lc.LiveEnabled))

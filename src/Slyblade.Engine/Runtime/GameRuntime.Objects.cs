@@ -2,6 +2,10 @@ namespace Slyblade.Engine;
 
 public sealed partial class GameRuntime
 {
+    // Copies of component and child lists walked while callbacks change the originals.
+    private readonly SnapshotPool<Component> _componentCopies = new();
+    private readonly SnapshotPool<Transform> _childCopies = new();
+
     /// <summary>Root objects of every loaded scene (persistent ones included), in creation order.</summary>
     public IReadOnlyList<Transform> Roots => _roots;
 
@@ -167,7 +171,7 @@ public sealed partial class GameRuntime
             {
                 return;
             }
-            using var comps = new Snapshot<Component>(go.ComponentList);
+            using Snapshot<Component> comps = _componentCopies.Copy(go.ComponentList);
             foreach (Component c in comps.Items)
             {
                 AwakeAndEnable(c);
@@ -180,7 +184,7 @@ public sealed partial class GameRuntime
         }
         else
         {
-            using var comps = new Snapshot<Component>(go.ComponentList);
+            using Snapshot<Component> comps = _componentCopies.Copy(go.ComponentList);
             foreach (Component c in comps.Items)
             {
                 Disable(c);
@@ -197,7 +201,7 @@ public sealed partial class GameRuntime
         {
             return;
         }
-        using var children = new Snapshot<Transform>(go.Transform.Children);
+        using Snapshot<Transform> children = _childCopies.Copy(go.Transform.Children);
         foreach (Transform child in children.Items)
         {
             if (!ReferenceEquals(child.Parent, go.Transform))

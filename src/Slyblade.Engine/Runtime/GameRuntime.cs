@@ -102,25 +102,19 @@ public sealed partial class GameRuntime : IDisposable
         GameRuntime? previous = s_current.Value;
         if (ReferenceEquals(previous, this))
         {
-            // Already current (the host drawing inside a frame): nothing to undo, and nothing to allocate.
-            return StayScope.Instance;
+            // Already current (the host drawing inside a frame): the scope that restores this runtime is always
+            // the same one, so entering again allocates nothing.
+            return _reentry ??= new Scope(this);
         }
         s_current.Value = this;
         return new Scope(previous);
     }
 
+    private Scope? _reentry;
+
     private sealed class Scope(GameRuntime? previous) : IDisposable
     {
         public void Dispose() => s_current.Value = previous;
-    }
-
-    private sealed class StayScope : IDisposable
-    {
-        public static readonly StayScope Instance = new();
-
-        public void Dispose()
-        {
-        }
     }
 
     /// <summary>Reports the host's screen size in pixels.</summary>

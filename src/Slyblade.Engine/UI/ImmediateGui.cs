@@ -28,13 +28,16 @@ public sealed class ImmediateGui
         _runtime = runtime;
     }
 
-    /// <summary>Calls every enabled overlay's <see cref="IOnGui.OnGUI"/> and returns what they showed, in drawing order.</summary>
-    public IReadOnlyList<GuiItem> Collect()
+    /// <summary>
+    /// Calls every enabled overlay's <see cref="IOnGui.OnGUI"/> and returns what they showed, in drawing order (valid
+    /// until the next call; nothing is allocated once the overlays are steady).
+    /// </summary>
+    public ReadOnlySpan<GuiItem> Collect()
     {
         _items.Clear();
         using IDisposable scope = _runtime.Enter();
         _runtime.RunOnGui();
-        return _items;
+        return System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_items);
     }
 
     /// <summary>A button; true on the frame the pointer goes down on it.</summary>

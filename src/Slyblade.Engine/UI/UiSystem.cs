@@ -26,6 +26,7 @@ public sealed partial class UiSystem
     private readonly List<Joystick> _joysticks = new();
     private readonly List<GraphicVisit> _visits = new();
     private readonly List<Canvas> _sorted = new();
+    private readonly SnapshotPool<Joystick> _joystickCopies = new();
 
     private PointerEventData? _press;
     private Component? _downHandler;
@@ -258,7 +259,7 @@ public sealed partial class UiSystem
 
         if (_joysticks.Count > 0)
         {
-            using var joysticks = new Snapshot<Joystick>(_joysticks);
+            using Snapshot<Joystick> joysticks = _joystickCopies.Copy(_joysticks);
             foreach (Joystick j in joysticks.Items)
             {
                 if (EngineObject.IsAlive(j) && j.IsActiveAndEnabled)

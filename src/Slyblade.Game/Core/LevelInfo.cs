@@ -12,4 +12,11 @@ public sealed record LevelInfo(
     IReadOnlyList<BlockInfo> walls,
     IReadOnlyList<BlockInfo> obstacles,
     IReadOnlyList<EnemySpawnInfo> enemies,
-    IReadOnlyList<Vector3> coins);
+    IReadOnlyList<Vector3> coins)
+{
+    /// <summary>Sweeping cones that belong to no enemy.</summary>
+    public IReadOnlyList<SearchlightInfo> searchlights { get; init; } = [];
+
+    /// <summary>A level with a boss in it (the last of its stage).</summary>
+    public bool IsBossLevel => enemies.Any(e => e.kind.boss);
+}

@@ -1,24 +1,5 @@
 namespace Slyblade.Game.Enemies;
 
-/// <summary>How an enemy reacts when it loses the hero.</summary>
-public enum ENEMY_AI
-{
-    NORMAL = 0,
-
-    /// <summary>Behaves as <see cref="NORMAL"/>.</summary>
-    AGILE = 1,
-
-    /// <summary>Walks to where it last saw the hero.</summary>
-    CLEVER = 2,
-}
-
-/// <summary>Ordinary enemy or boss: the hero strikes a boss less often.</summary>
-public enum ENEMY_REVOLUTION
-{
-    ENEMY = 0,
-    BOSS = 1,
-}
-
 /// <summary>One kind of enemy: its toughness, pace, sight and patrol habits.</summary>
 public sealed class EnemyData
 {
@@ -52,4 +33,22 @@ public sealed class EnemyData
 
     /// <summary>Seconds of one whole look-around.</summary>
     public float idleRotateSpeed = 30f;
+
+    /// <summary>The record of a kind of enemy from the content.</summary>
+    public static EnemyData From(Core.EnemyKindInfo kind) => new()
+    {
+        enemyName = kind.name,
+        health = kind.health,
+        attackColdownTimer = kind.attackColdownTimer,
+        speed = kind.speed,
+        rotate_speed = kind.rotate_speed,
+        AI = (ENEMY_AI)kind.ai,
+        revolution = kind.boss ? ENEMY_REVOLUTION.BOSS : ENEMY_REVOLUTION.ENEMY,
+        vision_angle = kind.vision_angle,
+        vision_range = kind.vision_range,
+        vision_height = kind.vision_height,
+        idleTimer = kind.idleTimer,
+        idleRotateAngle = kind.idleRotateAngle,
+        idleRotateSpeed = kind.idleRotateSpeed,
+    };
 }

@@ -1,15 +1,24 @@
 using System.Numerics;
 using Slyblade.Engine;
+using Slyblade.Engine.Navigation;
 using Slyblade.Engine.Physics;
 using Slyblade.Engine.Rendering;
+using Slyblade.Engine.Tweens;
 using Slyblade.Game.Core;
 using Slyblade.Game.Shell;
 
 namespace Slyblade.Game.Enemies;
 
+/// <summary>The bullets enemies fire: an ordinary enemy's and a boss's.</summary>
+public sealed record EnemyBullets(Template? bullet, Template? bossBullet)
+{
+    public static readonly EnemyBullets None = new(null, null);
+}
+
 /// <summary>
-/// An enemy as a level holds it: tagged and layered as an enemy, a trigger volume, the drawn guard and the
-/// <see cref="Enemy"/> seeded from the level's content.
+/// An enemy as a level holds it: tagged and layered as an enemy, a solid body and a trigger volume, the drawn guard
+/// (a boss bigger, with a crest), its perception, its patrol with the stops as points of the level, its sight cone
+/// beside it and, for a boss, its escape points; the found marker and the death puff.
 /// </summary>
 public static class EnemyTemplate
 {
@@ -22,12 +31,24 @@ public static class EnemyTemplate
     /// <summary>Height of the point the hero's weapons aim at.</summary>
     public const float AttackedHeight = 1f;
 
+    /// <summary>Radius of the solid body the hero bumps into.</summary>
+    public const float BodyRadius = 0.4f;
+
+    /// <summary>A boss is drawn this much larger.</summary>
+    public const float BossScale = 1.35f;
+
+    /// <summary>Layers that stop sight and cut the cones: walls and obstacles.</summary>
+    public const int SightMask = 1 << GameLayers.Wall;
+
     /// <summary>
     /// Builds the enemy <paramref name="info"/> describes under <paramref name="parent"/>, in the stage's
-    /// <paramref name="color"/>; it drops <paramref name="coin"/> at death (none: no coin).
+    /// <paramref name="color"/>; it drops <paramref name="coin"/> at death (none: no coin) and fires
+    /// <paramref name="bullets"/> (none: it aims but never fires).
     /// </summary>
-    public static Enemy Build(string name, Transform? parent, EnemySpawnInfo info, Template? coin, Color color)
+    public static Enemy Build(string name, Transform? parent, EnemySpawnInfo info, Template? coin, Color color, EnemyBullets? bullets = null)
     {
+        EnemyKindInfo kind = info.kind;
+        bool boss = kind.boss;
         var go = new GameObject(name) { Tag = GAME_TAG.Enemy, Layer = GameLayers.Enemy };
         go.Transform.SetParent(parent, false);
         go.Transform.LocalPosition = info.position;
@@ -37,31 +58,174 @@ public static class EnemyTemplate
         c.Radius = Radius;
         c.Height = Height;
         c.Center = new Vector3(0f, Height / 2f, 0f);
+        // The solid body sits on an untagged child, so a bullet or the hero's reach meets the enemy once, by its trigger.
+        var bodyNode = new GameObject("Body") { Layer = GameLayers.Enemy };
+        bodyNode.Transform.SetParent(go.Transform, false);
+        CapsuleCollider solid = bodyNode.AddComponent<CapsuleCollider>();
+        solid.Radius = BodyRadius;
+        solid.Height = Height;
+        solid.Center = new Vector3(0f, Height / 2f, 0f);
+        Rigidbody rigid = go.AddComponent<Rigidbody>();
+        rigid.UseGravity = false;
+        rigid.FreezeRotation = true;
 
         // A stocky guard: body, helmet, a dark visor and a gun held forward, and an arrow on the ground, so the
         // way it looks reads from above as well as from the side.
         Transform model = Shapes.Model(go.Transform);
+        if (boss)
+        {
+            model.LocalScale *= BossScale;
+        }
         var body = new Material(color, "Enemy " + color.ToHex());
         var helmet = new Material(Color.Lerp(color, Color.Black, 0.35f), "Helmet");
         var dark = new Material(Palette.Visor, "Visor");
         Shapes.Part("Body", model, PrimitiveShape.Capsule, new Vector3(0f, 0.68f, 0f), body, radius: 0.44f, height: 1.36f);
         Shapes.Part("Head", model, PrimitiveShape.Sphere, new Vector3(0f, 1.5f, 0f), helmet, radius: 0.32f);
         Shapes.Part("Visor", model, PrimitiveShape.Box, new Vector3(0f, 1.5f, 0.24f), dark, size: new Vector3(0.46f, 0.14f, 0.18f));
-        Shapes.Part("Gun", model, PrimitiveShape.Box, new Vector3(0.3f, 0.95f, 0.45f), new Material(Palette.GunMetal, "Gun"), size: new Vector3(0.12f, 0.14f, 0.7f));
+        GameObject gun = Shapes.Part("Gun", model, PrimitiveShape.Box, new Vector3(0.3f, 0.95f, 0.45f), new Material(Palette.GunMetal, "Gun"), size: new Vector3(0.12f, 0.14f, 0.7f)).GameObject;
+        GameObject? crest = null;
+        if (boss)
+        {
+            crest = Shapes.Part("Crest", model, PrimitiveShape.Box, new Vector3(0f, 1.86f, 0f), new Material(Palette.FoundMarker, "Crest"), size: new Vector3(0.14f, 0.22f, 0.6f)).GameObject;
+        }
         var marker = new Material(color.WithAlpha(0.75f), "Facing") { Unlit = true };
         Shapes.Flat("Facing", model, new Vector3(0f, 0.03f, 0.85f), new Vector2(0.34f, 0.34f), marker, 45f);
 
-        // Where the hero's sword and bullets aim: the guard's chest.
-        var aim = new GameObject("AttackedPoint");
-        aim.Transform.SetParent(go.Transform, false);
-        aim.Transform.LocalPosition = new Vector3(0f, AttackedHeight, 0f);
+        // Where the hero's sword and bullets aim: the guard's chest; the muzzle at the gun's end.
+        Transform aim = Point("AttackedPoint", go.Transform, new Vector3(0f, AttackedHeight, 0f));
+        Transform muzzle = Point("Muzzle", go.Transform, new Vector3(0.36f, 1.14f, 1.0f) * (boss ? BossScale : 1f));
 
         Enemy enemy = go.AddComponent<Enemy>();
-        enemy.health = info.health;
+        enemy.eData = EnemyData.From(kind);
         enemy.eData.health = info.health;
-        enemy._attackedTranform = aim.Transform;
+        enemy.rigid = rigid;
+        enemy.bodyCollider = solid;
+        enemy.model = model;
+        enemy.gunObject = gun;
+        enemy.phukienObject = crest;
+        enemy._attackedTranform = aim;
+        enemy._attackTransform = muzzle;
+        enemy.obstacle_mask = SightMask;
         enemy.coinTemplate = coin;
-        enemy.patrolPoints = [.. info.patrol];
+        enemy.enemyBullet = boss ? bullets?.bossBullet : bullets?.bullet;
+        enemy.foundAndShoot_template = FoundMarker();
+        enemy.death_fx_template = DeathPuff(color);
+        enemy.use_pathfind = kind.use_pathfind;
+        if (kind.use_pathfind)
+        {
+            NavMeshAgent agent = go.AddComponent<NavMeshAgent>();
+            agent.StoppingDistance = 0.05f;
+            agent.AngularSpeed = 720f;
+            enemy.nav_agent = agent;
+        }
+
+        EnemyLOS los = go.AddComponent<EnemyLOS>();
+        los.enemy = enemy;
+        los.vision_mask = SightMask;
+        los.touch_range = kind.touch_range;
+        los.follow_time = kind.follow_time;
+        los.dont_return = kind.dont_return;
+        enemy.enemyLOS = los;
+
+        var cone = new GameObject(name + " Vision");
+        cone.Transform.SetParent(parent, false);
+        cone.Transform.SetPositionAndRotation(go.Transform.Position + new Vector3(0f, EnemyVision.GroundLift, 0f), go.Transform.Rotation);
+        MeshRenderer fan = cone.AddComponent<MeshRenderer>();
+        fan.Material = new Material(Palette.ConePatrol, "Cone") { Unlit = true, DoubleSided = true };
+        fan.CastShadows = false;
+        fan.ReceiveShadows = false;
+        EnemyVision vision = cone.AddComponent<EnemyVision>();
+        vision.mesh = fan;
+        vision.target = los;
+        vision.obstacle_mask = SightMask;
+        vision.vision_angle = kind.vision_angle;
+        vision.vision_range = kind.vision_range;
+        los.vision = vision;
+
+        EnemyPatrol patrol = go.AddComponent<EnemyPatrol>();
+        patrol.type = info.patrolType switch
+        {
+            "Loop" => EnemyPatrolType.Loop,
+            "FacingOnly" => EnemyPatrolType.FacingOnly,
+            _ => EnemyPatrolType.Rewind,
+        };
+        patrol.visionObject = cone;
+        patrol.patrol_targets = Points(name + " Path", parent, info.patrol);
+        los.enemy_patrol = patrol;
+        enemy.listRunTransform = Points(name + " Runs", parent, info.runPoints);
         return enemy;
+    }
+
+    /// <summary>A group of points of the level under <paramref name="parent"/>, one child per position.</summary>
+    private static List<Transform> Points(string name, Transform? parent, IReadOnlyList<Vector3> positions)
+    {
+        var list = new List<Transform>(positions.Count);
+        if (positions.Count == 0)
+        {
+            return list;
+        }
+        var group = new GameObject(name);
+        group.Transform.SetParent(parent, false);
+        for (int i = 0; i < positions.Count; i++)
+        {
+            list.Add(Point("Point " + i, group.Transform, positions[i]));
+        }
+        return list;
+    }
+
+    private static Transform Point(string name, Transform? parent, Vector3 localPosition)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent, false);
+        go.Transform.LocalPosition = localPosition;
+        return go.Transform;
+    }
+
+    /// <summary>The "found" marker: a bright exclamation mark over the head, popping up.</summary>
+    public static Template FoundMarker() => new("FoundMarker", () =>
+    {
+        var go = new GameObject("FoundMarker");
+        var mat = new Material(Palette.FoundMarker, "Found") { Unlit = true };
+        Transform mark = Point("Mark", go.Transform, new Vector3(0f, 2.55f, 0f));
+        Shapes.Part("Bar", mark, PrimitiveShape.Box, new Vector3(0f, 0.18f, 0f), mat, size: new Vector3(0.16f, 0.42f, 0.16f)).CastShadows = false;
+        Shapes.Part("Dot", mark, PrimitiveShape.Sphere, new Vector3(0f, -0.18f, 0f), mat, radius: 0.1f).CastShadows = false;
+        go.AddComponent<PopIn>();
+        return go;
+    });
+
+    /// <summary>The puff of a death: a ring of dust in the guard's colour that swells and goes.</summary>
+    public static Template DeathPuff(Color color) => new("DeathPuff", () =>
+    {
+        var go = new GameObject("DeathPuff");
+        var mat = new Material(Color.Lerp(color, Color.White, 0.5f).WithAlpha(0.7f), "Puff") { Unlit = true };
+        for (int i = 0; i < 6; i++)
+        {
+            float a = i * 60f * MathUtil.Deg2Rad;
+            Shapes.Part("Dust " + i, go.Transform, PrimitiveShape.Sphere, new Vector3(MathF.Cos(a) * 0.5f, 0f, MathF.Sin(a) * 0.5f), mat, radius: 0.22f).CastShadows = false;
+        }
+        PopIn pop = go.AddComponent<PopIn>();
+        pop.lifetime = 0.6f;
+        pop.grow = 2f;
+        return go;
+    });
+}
+
+/// <summary>A small effect that pops up from nothing and, with a lifetime, grows and goes.</summary>
+public class PopIn : Behaviour, IStart
+{
+    /// <summary>Seconds before the effect goes (0: it stays).</summary>
+    public float lifetime;
+
+    /// <summary>How large it ends up.</summary>
+    public float grow = 1f;
+
+    public void Start()
+    {
+        Transform.LocalScale = Vector3.Zero;
+        Transform.ScaleTo(grow, lifetime > 0f ? lifetime : 0.25f).SetEase(lifetime > 0f ? Ease.OutQuad : Ease.OutBack);
+        if (lifetime > 0f)
+        {
+            Destroy(GameObject, lifetime);
+        }
     }
 }

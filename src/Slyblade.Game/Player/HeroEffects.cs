@@ -16,6 +16,8 @@ public static class HeroEffects
     public static readonly Color FlashColor = Color.FromBytes(0xff, 0xf0, 0x9a);
 
     private static readonly Color s_bullet = Color.FromBytes(0xff, 0xc4, 0x2a);
+    private static readonly Color s_enemyBullet = Color.FromBytes(0xff, 0x3a, 0x2a);
+    private static readonly Color s_bossBullet = Color.FromBytes(0xd0, 0x4a, 0xff);
     private static readonly Color s_flashOuter = Color.FromBytes(0xff, 0x8a, 0x2a);
     private static readonly Color s_slash = Color.FromBytes(0xf4, 0xfa, 0xff);
     private static readonly Color s_heal = Color.FromBytes(0x4c, 0xe8, 0x70);
@@ -28,6 +30,15 @@ public static class HeroEffects
     {
         Template hit = HitFlash();
         return new Template("HeroBullet", () => BuildBullet(GAME_TAG.Player, BulletController.BULLET_TYPE.PLAYER, s_bullet, hit));
+    }
+
+    /// <summary>The enemies' bullets: a red one for a guard, a violet one (the boss's fan) for a boss.</summary>
+    public static Enemies.EnemyBullets EnemyBullets()
+    {
+        Template hit = HitFlash();
+        return new Enemies.EnemyBullets(
+            new Template("EnemyBullet", () => BuildBullet(GAME_TAG.Enemy, BulletController.BULLET_TYPE.ENEMY, s_enemyBullet, hit)),
+            new Template("BossBullet", () => BuildBullet(GAME_TAG.Enemy, BulletController.BULLET_TYPE.ENEMY_BOSS, s_bossBullet, hit)));
     }
 
     /// <summary>

@@ -2,40 +2,9 @@ using System.Collections.Immutable;
 using Slyblade.Engine;
 using Slyblade.Engine.Rendering;
 using Slyblade.Game.Catalogue;
+using Slyblade.Game.Shell;
 
 namespace Slyblade.Game.Player;
-
-/// <summary>What a character's hat or ornament is.</summary>
-public enum HeroAccessory
-{
-    StrawHat,
-    Ponytail,
-    Hood,
-    Beads,
-    HornedHelmet,
-    Horns,
-    Halo,
-    Crest,
-}
-
-/// <summary>The shape of a character's sword.</summary>
-public enum HeroBlade
-{
-    Katana,
-    TwinTanto,
-    Ninjato,
-    Staff,
-    Broadsword,
-    Cleaver,
-    Spirit,
-    Flame,
-}
-
-/// <summary>How one character looks: body and trim colours, accessory, sword shape and blade colour.</summary>
-public sealed record HeroLook(Color body, Color trim, HeroAccessory accessory, HeroBlade blade, Color bladeColor, bool glowingBlade = false);
-
-/// <summary>How one gun level looks: its colour, barrel length and the extras that mark a better gun.</summary>
-public sealed record GunLook(Color color, float barrel, bool scope, bool twinBarrel, bool drum);
 
 /// <summary>
 /// The looks of the characters (by catalogue id) and of the gun levels. A catalogue longer than these tables
@@ -45,7 +14,7 @@ public static class HeroLooks
 {
     private static readonly ImmutableArray<HeroLook> s_characters =
     [
-        new(Color.FromBytes(0x2f, 0x8c, 0xff), Color.FromBytes(0xff, 0xd2, 0x3f), HeroAccessory.StrawHat, HeroBlade.Katana, Color.FromBytes(0xe8, 0xee, 0xf4)),
+        new(Palette.Hero, Palette.HeroBand, HeroAccessory.StrawHat, HeroBlade.Katana, Palette.HeroBlade),
         new(Color.FromBytes(0xb0, 0x3a, 0xc8), Color.FromBytes(0xff, 0x7a, 0xb0), HeroAccessory.Ponytail, HeroBlade.TwinTanto, Color.FromBytes(0xff, 0xb8, 0xd8)),
         new(Color.FromBytes(0x34, 0x36, 0x40), Color.FromBytes(0xe0, 0x30, 0x30), HeroAccessory.Hood, HeroBlade.Ninjato, Color.FromBytes(0x5a, 0x5e, 0x6e)),
         new(Color.FromBytes(0xf0, 0x8a, 0x1c), Color.FromBytes(0x7a, 0x3a, 0x1a), HeroAccessory.Beads, HeroBlade.Staff, Color.FromBytes(0x9a, 0x6a, 0x3a)),

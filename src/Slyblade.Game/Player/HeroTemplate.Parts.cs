@@ -10,11 +10,11 @@ namespace Slyblade.Game.Player;
 // stages, the shield bubble, the revival glow and the running dust.
 public static partial class HeroTemplate
 {
-    private static readonly Color s_hilt = Color.FromBytes(0x4a, 0x32, 0x22);
+    private static readonly Color s_hilt = Palette.HeroHilt;
     private static readonly Color s_crate = Color.FromBytes(0xb0, 0x7a, 0x44);
     private static readonly Color s_crateEdge = Color.FromBytes(0x6e, 0x46, 0x22);
     private static readonly Color s_barrel = Color.FromBytes(0x8c, 0x4e, 0x2a);
-    private static readonly Color s_barrelBand = Color.FromBytes(0x3a, 0x3d, 0x48);
+    private static readonly Color s_barrelBand = Palette.GunMetal;
     private static readonly Color s_bush = Color.FromBytes(0x3f, 0x8f, 0x3a);
     private static readonly Color s_bushDark = Color.FromBytes(0x2c, 0x6a, 0x2a);
     private static readonly Color s_shield = Color.FromBytes(0x6a, 0xd8, 0xff);

@@ -57,6 +57,10 @@ public static partial class HeroTemplate
 
         Figure(hero, go.Transform, animator);
         hero.playerAttack = AttackSphere(go.Transform);
+        // What the enemies see, and aim at: the attack sphere's centre, at chest height.
+        Enemies.VisionTarget seen = go.AddComponent<Enemies.VisionTarget>();
+        seen.form = hero;
+        seen.aimPoint = hero.playerAttack.Transform;
         hero.transformGameobject = Disguise(go.Transform, stage);
         hero.shieldGameobject = ShieldBubble(go.Transform);
         hero.revivalEffect = RevivalGlow(go.Transform);

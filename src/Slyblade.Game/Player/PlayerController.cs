@@ -19,7 +19,7 @@ namespace Slyblade.Game.Player;
 /// lets go he turns into his disguise (or, with invisibility, into nothing) and neither attacks nor is seen.
 /// He carries his health between levels, takes the enemies' bullets, heals, revives and dies.
 /// </summary>
-public partial class PlayerController : FastSingleton<PlayerController>, IGameSubscriber, IStart, IHeroEffects, ILevelHero
+public partial class PlayerController : FastSingleton<PlayerController>, IGameSubscriber, IStart, IHeroEffects, ILevelHero, ISeenForm
 {
     /// <summary>The hero's form.</summary>
     public enum PLAYER_STATE
@@ -192,7 +192,9 @@ public partial class PlayerController : FastSingleton<PlayerController>, IGameSu
         List<CharacterItem> characters = GlobalConfig.instance.characters;
         if (characterID < 0 || characterID >= characters.Count)
         {
-            throw new InvalidOperationException($"The saved character {characterID} is not in the catalogue of {characters.Count} characters.");
+            // A save from another build, or a character taken out of the catalogue: play the first one, keep the save.
+            DebugHelper.Error($"The saved character {characterID} is not in the catalogue of {characters.Count} characters; playing character 0.");
+            characterID = 0;
         }
         characterData = characters[characterID];
         if (characterMesh != null)
@@ -352,6 +354,12 @@ public partial class PlayerController : FastSingleton<PlayerController>, IGameSu
     public void ActiveMagnet()
     {
     }
+
+    /// <summary>Only the hero in plain form is spotted anew.</summary>
+    public bool IsHumanForm => playerState == PLAYER_STATE.HUMAN;
+
+    /// <summary>Vanished: an enemy engaging him loses him at once.</summary>
+    public bool IsInvisibleForm => IsSkillUsing(SPECIAL_TYPE.INVISIBLE) && playerState == PLAYER_STATE.INVI;
 
     /// <summary>Whether the skill of <paramref name="type"/> is on (what the enemies' eyes ask).</summary>
     public bool IsSkillUsing(SPECIAL_TYPE type) => playerSkillController != null && playerSkillController.IsOn(type);

@@ -2,6 +2,7 @@ using Slyblade.Engine;
 using Slyblade.Engine.Services;
 using Slyblade.Game.Catalogue;
 using Slyblade.Game.Core;
+using Slyblade.Game.Enemies;
 using Slyblade.Game.Persistence;
 using Slyblade.Game.Services.Ads;
 using Slyblade.Game.Services.Backend;
@@ -35,6 +36,7 @@ public sealed class GameContext
         Catalogue = new GameCatalogue(runtime, content.catalogue);
         Analytics = new AnalyticsSinks(runtime);
         Roles = new SceneRoles();
+        Enemies = new EnemyWorld();
         // The switches count once the global record is in; until then every sound plays, as for a new player.
         Shell.soundSwitches = () => Records.HasGlobal ? Switches(Records.globalData.setting) : SoundSwitches.AllOn;
     }
@@ -58,6 +60,9 @@ public sealed class GameContext
     /// <summary>Who plays the hero, the enemy counter and the coin counter in the scene now.</summary>
     public SceneRoles Roles { get; }
 
+    /// <summary>The targets the enemies see and the enemy bodies of the running game.</summary>
+    public EnemyWorld Enemies { get; }
+
     /// <summary>The device's preference store, kept across launches.</summary>
     public PreferenceStore Preferences => Runtime.Preferences;
 
@@ -79,6 +84,7 @@ public sealed class GameContext
         services.Set(context.Catalogue);
         services.Set(context.Analytics);
         services.Set(context.Roles);
+        services.Set(context.Enemies);
         return context;
     }
 

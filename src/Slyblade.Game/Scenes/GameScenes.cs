@@ -3,6 +3,7 @@ using Slyblade.Engine.Physics;
 using Slyblade.Engine.Rendering;
 using Slyblade.Game.Catalogue;
 using Slyblade.Game.Core;
+using Slyblade.Game.Enemies;
 using Slyblade.Game.Shell;
 
 namespace Slyblade.Game.Scenes;
@@ -47,13 +48,16 @@ public static class GameScenes
 
         Template coin = CoinTemplate.Create();
         runtime.Resources.Register(CoinTemplate.Path, coin);
+        // The guards aim and raise their guns but hold fire until the autoplay run shows every level can be won
+        // against their shots; then the levels are given HeroEffects.EnemyBullets().
+        EnemyBullets bullets = EnemyBullets.None;
         var stageTemplates = new List<Template>[stages.Count];
         for (int s = 0; s < stages.Count; s++)
         {
             stageTemplates[s] = new List<Template>();
             for (int l = 0; l < stages[s].levels.Count; l++)
             {
-                Template level = LevelTemplates.Level(stages[s], l, coin);
+                Template level = LevelTemplates.Level(stages[s], l, coin, bullets);
                 runtime.Resources.Register(LevelTemplates.PathOf(s, l), level);
                 stageTemplates[s].Add(level);
             }

@@ -30,14 +30,15 @@ public static class LevelTemplates
     public static string PathOf(int stage, int level) =>
         "Levels/Stage" + stage.ToString("00", CultureInfo.InvariantCulture) + "/Level" + level.ToString(CultureInfo.InvariantCulture);
 
-    public static Template Level(StageInfo stage, int index, Template coin)
+    /// <summary>The template of level <paramref name="index"/> of <paramref name="stage"/>; its enemies fire <paramref name="bullets"/> (none: they never fire).</summary>
+    public static Template Level(StageInfo stage, int index, Template coin, EnemyBullets? bullets = null)
     {
         LevelInfo info = stage.levels[index];
         Color enemyColor = stage.enemyColor;
-        return new Template(info.name, () => BuildLevel(info, enemyColor, coin));
+        return new Template(info.name, () => BuildLevel(info, enemyColor, coin, bullets));
     }
 
-    private static GameObject BuildLevel(LevelInfo info, Color enemyColor, Template coin)
+    private static GameObject BuildLevel(LevelInfo info, Color enemyColor, Template coin, EnemyBullets? bullets)
     {
         var root = new GameObject(info.name);
         LevelArea area = root.AddComponent<LevelArea>();
@@ -81,7 +82,11 @@ public static class LevelTemplates
         enemies.Transform.SetParent(root.Transform, false);
         for (int i = 0; i < info.enemies.Count; i++)
         {
-            EnemyTemplate.Build("Enemy " + i, enemies.Transform, info.enemies[i], coin, enemyColor);
+            EnemyTemplate.Build("Enemy " + i, enemies.Transform, info.enemies[i], coin, enemyColor, bullets);
+        }
+        for (int i = 0; i < info.searchlights.Count; i++)
+        {
+            SearchlightTemplate.Build("Searchlight " + i, enemies.Transform, info.searchlights[i]);
         }
 
         var coins = new GameObject("Coins");

@@ -23,11 +23,14 @@ public static class Listeners
     public static void Raise(Action? handlers, string what) => Raise(handlers, static h => h(), what);
 
     /// <summary>Tells the listeners in <paramref name="handlers"/> as it stands now; one added or removed meanwhile does not change this walk.</summary>
-    public static void Raise(IEnumerable<Action> handlers, string what)
+    public static void Raise(IEnumerable<Action> handlers, string what) => Raise(handlers, static h => h(), what);
+
+    /// <summary>Tells the listeners in <paramref name="handlers"/> as it stands now, through <paramref name="call"/>.</summary>
+    public static void Raise<T>(IEnumerable<T> handlers, Action<T> call, string what)
     {
-        foreach (Action handler in handlers.ToArray())
+        foreach (T handler in handlers.ToArray())
         {
-            Tell(handler, what);
+            Tell(() => call(handler), what);
         }
     }
 
@@ -37,7 +40,7 @@ public static class Listeners
         {
             handler();
         }
-        catch (Exception ex)
+        catch (Exception ex) when (ex is not OutOfMemoryException)
         {
             DebugHelper.Error($"A listener of {what} failed: {ex}");
         }

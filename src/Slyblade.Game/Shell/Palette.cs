@@ -62,23 +62,36 @@ public static class Palette
     /// <summary>The guard's head on the HUD's enemy counter.</summary>
     public static readonly Color EnemyIcon = Color.FromBytes(0xe0, 0x44, 0x44);
 
+    /// <summary>A patrolling enemy's sight cone on the ground: a calm, see-through yellow.</summary>
+    public static readonly Color ConePatrol = new(1f, 0.92f, 0.45f, 0.32f);
+
+    /// <summary>The cone of an enemy that has found the hero: an alarm red.</summary>
+    public static readonly Color ConeAlert = new(1f, 0.2f, 0.15f, 0.42f);
+
+    /// <summary>A searchlight's cone: a cold white.</summary>
+    public static readonly Color Searchlight = new(0.85f, 0.95f, 1f, 0.3f);
+
+    /// <summary>The "found" marker over an enemy that spotted the hero.</summary>
+    public static readonly Color FoundMarker = Color.FromBytes(0xff, 0xd8, 0x20);
+
     /// <summary>Enemies of a stage whose file gives no colour.</summary>
     public static readonly Color DefaultEnemy = Color.FromBytes(0xd6, 0x3c, 0x3c);
 
-    /// <summary>The hero's body and the inside of his ring.</summary>
+    /// <summary>The first character's body and the inside of the hero's ring.</summary>
     public static readonly Color Hero = Color.FromBytes(0x2f, 0x8c, 0xff);
 
+    /// <summary>The hero's skin.</summary>
     public static readonly Color HeroSkin = Color.FromBytes(0xf4, 0xcf, 0xa8);
 
+    /// <summary>The first character's headband.</summary>
     public static readonly Color HeroBand = Color.FromBytes(0xff, 0xd2, 0x3f);
 
+    /// <summary>The first character's blade.</summary>
     public static readonly Color HeroBlade = Color.FromBytes(0xe8, 0xee, 0xf4);
 
+    /// <summary>Sword hilts.</summary>
     public static readonly Color HeroHilt = Color.FromBytes(0x4a, 0x32, 0x22);
 
     /// <summary>A lit cell of the hero's health bar.</summary>
     public static readonly Color HealthCell = Color.FromBytes(0x4c, 0xd9, 0x64);
-
-    /// <summary>A cell of health lost.</summary>
-    public static readonly Color HealthCellEmpty = Color.FromBytes(0x40, 0x40, 0x40, 0xc0);
 }

@@ -81,6 +81,18 @@ public sealed class AudioSourceTests : IDisposable
     }
 
     [Fact]
+    public void A_long_headless_run_keeps_only_the_latest_started_clips()
+    {
+        for (int i = 0; i < HeadlessAudioBackend.StartedKept + 100; i++)
+        {
+            _source.PlayOneShot(_click);
+            _rt.RunFor(0.3, realTime: true);
+        }
+        Assert.InRange(_backend.StartedClips.Count, HeadlessAudioBackend.StartedKept / 2, HeadlessAudioBackend.StartedKept);
+        Assert.Equal(0, _backend.VoiceCount); // the ended one-shots were released
+    }
+
+    [Fact]
     public void One_shots_mix_over_the_main_clip_without_stopping_it()
     {
         _source.Play();

@@ -12,7 +12,7 @@ namespace Slyblade.Engine.Tests.Runtime;
 /// <summary>
 /// A steady frame of a busy scene makes no garbage: a HUD of texts, images, buttons and a held joystick,
 /// bodies falling and pushed along, character movers walking into walls, a body passing through a trigger
-/// volume, looping tweens and sequences, animators and a playing audio source, with the visible renderers
+/// volume, looping tweens and sequences, animators, and music under a one-shot every third of a second, with the visible renderers
 /// and the UI draw list collected each frame as the host does.
 /// </summary>
 public class SteadyFrameTests
@@ -43,6 +43,20 @@ public class SteadyFrameTests
         {
             float x = MathF.Sin((float)Runtime.Clock.Time * 4f) * 4f;
             Body.MovePosition(new Vector3(x, 1f, -6f));
+        }
+    }
+
+    private sealed class Shots : Behaviour, IUpdate
+    {
+        public AudioSource Source = null!;
+        private readonly AudioClip _click = AudioClip.Silence("click", 0.1f);
+
+        public void Update()
+        {
+            if (Runtime.Clock.FrameCount % 20 == 0)
+            {
+                Source.PlayOneShot(_click);
+            }
         }
     }
 
@@ -148,6 +162,7 @@ public class SteadyFrameTests
         music.Clip = AudioClip.Silence("music", 2f);
         music.Loop = true;
         music.Play();
+        music.GameObject.AddComponent<Shots>().Source = music;
         return rt;
     }
 

@@ -198,3 +198,52 @@ public class LayoutAndDrawTests
         Assert.Equal(["half"], clicks);
     }
 }
+
+public class ImmediateGuiTests
+{
+    private sealed class Overlay : Behaviour, IOnGui
+    {
+        public int Presses;
+
+        public void OnGUI()
+        {
+            if (Gui.Button(new GuiRect(10, 20, 100, 40), "overlay", 16, Color.White))
+            {
+                Presses++;
+            }
+        }
+    }
+
+    [Fact]
+    public void Overlays_show_their_buttons_take_presses_in_top_down_pixels_and_allocate_nothing_when_steady()
+    {
+        using var bench = new UiBench(540, 960);
+        Overlay overlay = new GameObject("overlay").AddComponent<Overlay>();
+        bench.Step();
+        GuiItem item = Assert.Single(bench.Runtime.Gui.Collect().ToArray());
+        Assert.Equal((new GuiRect(10, 20, 100, 40), "overlay", false), (item.Rect, item.Text, item.Hovered));
+
+        // 30 px from the top of the window is y = 930 in the engine's bottom-up screen pixels.
+        bench.Runtime.Input.SetPointer(new System.Numerics.Vector2(50, 930), true);
+        bench.Runtime.Tick(1 / 60.0, () => Assert.True(bench.Runtime.Gui.Collect()[0].Hovered));
+        bench.Runtime.Tick(1 / 60.0, () => bench.Runtime.Gui.Collect());
+        Assert.Equal(1, overlay.Presses);
+
+        // The host walks what the overlays showed every drawn frame.
+        int drawn = 0;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++)
+        {
+            foreach (GuiItem shown in bench.Runtime.Gui.Collect())
+            {
+                drawn += shown.FontSize;
+            }
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(50 * 16, drawn);
+
+        overlay.Enabled = false;
+        bench.Step();
+        Assert.True(bench.Runtime.Gui.Collect().IsEmpty);
+    }
+}

@@ -64,7 +64,7 @@ public class FpsHelperTests
         {
             game.Runtime.Tick(1 / 60.0);
         }
-        GuiItem shown = Assert.Single(game.Runtime.Gui.Collect());
+        GuiItem shown = Assert.Single(game.Runtime.Gui.Collect().ToArray());
         Assert.Equal((counter.Rect, counter.Text, counter.FontSize), (shown.Rect, shown.Text, shown.FontSize));
         Assert.False(shown.Hovered);
 
@@ -78,7 +78,7 @@ public class FpsHelperTests
 
         counter.Enabled = false;
         game.Runtime.StepFrame();
-        Assert.Empty(game.Runtime.Gui.Collect());
+        Assert.Empty(game.Runtime.Gui.Collect().ToArray());
     }
 
     [Fact]

@@ -88,8 +88,10 @@ public class LevelLifecycleTests
         play.Host.Until(() => play.Manager.game_State == GAME_STATE.GAME_COMPLETE, 2, "the enemy in reach dies");
 
         Assert.Empty(play.Level.enemies);
-        play.Host.Step();
-        Assert.Empty(play.Host.Runtime.FindObjectsOfType<Enemy>(true));
+        play.Host.RunFor(1);
+        // The body stays where it fell, as a corpse.
+        Enemy corpse = Assert.Single(play.Host.Runtime.FindObjectsOfType<Enemy>(true));
+        Assert.True(corpse.died);
     }
 
     [Fact]

@@ -21,7 +21,7 @@ internal sealed class PlayFixture : IDisposable
     {
     }
 
-    public PlayFixture(Vector3[] enemyPositions, int levels, Action<GameTestHost>? before = null)
+    public PlayFixture(Vector3[] enemyPositions, int levels, Action<GameTestHost>? before = null, Action<Transform>? furnish = null)
     {
         Host = new GameTestHost();
         before?.Invoke(Host);
@@ -30,7 +30,7 @@ internal sealed class PlayFixture : IDisposable
             Manager = new GameObject("OnGameManager").AddComponent<OnGameManager>();
             for (int i = 0; i < levels; i++)
             {
-                Manager.listLevelPrefabs.Add(new Template("Level " + i, () => BuildLevel(enemyPositions)));
+                Manager.listLevelPrefabs.Add(new Template("Level " + i, () => BuildLevel(enemyPositions, furnish)));
             }
 
             Hero = HeroTemplate.Build();
@@ -62,12 +62,15 @@ internal sealed class PlayFixture : IDisposable
     /// <summary>The level's living enemies, in hierarchy order.</summary>
     public List<Enemy> Enemies => Level.enemies.OfType<Enemy>().ToList();
 
-    private static GameObject BuildLevel(Vector3[] enemyPositions)
+    /// <summary>A play scene whose level <paramref name="furnish"/> fills (walls, enemies of any kind) beside its floor.</summary>
+    public static PlayFixture With(Action<Transform> furnish) => new([], 1, furnish: furnish);
+
+    private static GameObject BuildLevel(Vector3[] enemyPositions, Action<Transform>? furnish)
     {
         var root = new GameObject("Level");
         root.AddComponent<LevelController>();
-        // A floor for the hero to stand on while he fights.
-        var floor = new GameObject("Floor") { Layer = GameLayers.Wall };
+        // A floor for the hero to stand on while he fights (on the default layer, as a level's floor: sight lines skim it).
+        var floor = new GameObject("Floor");
         floor.Transform.SetParent(root.Transform, false);
         floor.Transform.LocalPosition = new Vector3(0f, -0.1f, 0f);
         floor.AddComponent<BoxCollider>().Size = new Vector3(60f, 0.2f, 60f);
@@ -75,7 +78,22 @@ internal sealed class PlayFixture : IDisposable
         {
             EnemyTemplate.Build("Enemy " + i, root.Transform, new EnemySpawnInfo(enemyPositions[i], 0f, 1, []), CoinTemplate, Palette.DefaultEnemy);
         }
+        furnish?.Invoke(root.Transform);
         return root;
+    }
+
+    /// <summary>Puts an enemy at <paramref name="position"/> and makes it its patrol's home, so it stays there.</summary>
+    public static void MoveEnemy(Enemy enemy, Vector3 position)
+    {
+        enemy.Transform.Position = position;
+        enemy.current_target = position;
+        if (enemy.GetComponent<EnemyPatrol>() is { } patrol)
+        {
+            patrol.start_pos = position;
+            patrol.path_list.Clear();
+            patrol.path_list.Add(position);
+            patrol.current_path = 0;
+        }
     }
 
     /// <summary>The game's coin, as dropped by enemies.</summary>

@@ -49,6 +49,28 @@ public class HeroDamageTests
         Assert.True(play.Host.Progress.Health <= 0);
         hero.PlayerBeingDamage(1, BULLET_TYPE.ENEMY);
         Assert.True(hero.health <= 0);
+
+        // The retried level starts at full health.
+        play.Manager.GamePrepare();
+        Assert.Equal(hero.maxHealth, hero.health);
+    }
+
+    [Fact]
+    public void The_health_columns_stay_hidden_on_the_tap_to_play_screen_and_grow_in_when_play_starts()
+    {
+        using var play = new PlayFixture();
+        Engine.Transform bar = play.Hero.healthBarCollumn!.Transform;
+
+        play.Manager.GamePrepare();
+        play.Host.Step();
+        Assert.False(bar.GameObject.ActiveInHierarchy);
+
+        play.Manager.GameStart();
+        play.Host.Step();
+        Assert.True(bar.GameObject.ActiveInHierarchy);
+        Assert.True(bar.LocalScale.X < 0.5f);
+        play.Host.RunFor(1.1);
+        Assert.Equal(Vector3.One, bar.LocalScale);
     }
 
     [Theory]

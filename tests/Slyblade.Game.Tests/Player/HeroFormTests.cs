@@ -95,6 +95,26 @@ public class HeroFormTests
         Assert.Equal(expected == PLAYER_STATE.HUMAN, hero.IsModelShown);
     }
 
+    [Theory]
+    [InlineData(SPECIAL_TYPE.SPEED)]
+    [InlineData(SPECIAL_TYPE.TRANSFORM)]
+    [InlineData(SPECIAL_TYPE.INVISIBLE)]
+    [InlineData(SPECIAL_TYPE.MAGNET)]
+    public void A_skill_switched_on_is_told_to_the_enemies_eyes_and_the_speed_skill_quickens_the_hero(SPECIAL_TYPE type)
+    {
+        using var play = new PlayFixture();
+        PlayerController hero = play.Hero;
+        hero.playerSkillController!.isSpecialTransform = false;
+
+        hero.playerSkillController.ActivateSpecialSkill(type, true);
+
+        Assert.Equal(type != SPECIAL_TYPE.MAGNET, hero.IsSkillUsing(type));
+        Assert.Equal(type == SPECIAL_TYPE.SPEED ? PlayerSkillController.SpeedBoost : 1f, hero.increaseSpeed);
+        hero.playerSkillController.ActivateSpecialSkill(type, false);
+        Assert.False(hero.IsSkillUsing(type));
+        Assert.Equal(1f, hero.increaseSpeed);
+    }
+
     [Fact]
     public void Every_level_starts_with_the_disguise_on_and_the_key_T_switches_it()
     {

@@ -88,7 +88,7 @@ public class PlayerAttackTests
         play.Host.Step();
         Enemy enemy = play.Enemies[0];
         enemy.currentHealth = 100;
-        enemy.Transform.Position = new Vector3(0f, 0f, 2f);
+        PlayFixture.MoveEnemy(enemy, new Vector3(0f, 0f, 2f));
 
         play.Host.RunFor(3);
         Assert.Equal(100, enemy.currentHealth);
@@ -134,7 +134,7 @@ public class PlayerAttackTests
         play.Host.Step();
         Assert.Equal([near], attack.enemies);
 
-        near.Transform.Position = new Vector3(0f, 0f, 12f);
+        PlayFixture.MoveEnemy(near, new Vector3(0f, 0f, 12f));
         play.Host.RunFor(3);
 
         Assert.Empty(attack.enemies);

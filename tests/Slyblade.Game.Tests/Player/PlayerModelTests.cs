@@ -31,12 +31,17 @@ public class PlayerModelTests
     [InlineData(0, 0)]
     [InlineData(3, 0)]
     [InlineData(1, 5)]
+    [InlineData(99, 0)]
+    [InlineData(2, 99)]
     public void The_tried_character_wins_over_the_selected_one_and_dresses_the_hero(int selected, int tried)
     {
         using var play = new PlayFixture();
         DataHelper.SetInt(play.Host.User.items, CHARACTER.Selected, selected);
         DataHelper.SetInt(play.Host.User.items, CHARACTER.Try, tried);
         int id = tried > 0 ? tried : selected;
+        // An id the catalogue does not hold (another build's save) plays the first character and says so.
+        bool unknown = id >= GlobalConfig.instance.characters.Count;
+        id = unknown ? 0 : id;
 
         play.Manager.GamePrepare();
 
@@ -46,6 +51,9 @@ public class PlayerModelTests
         Assert.Equal([id], Enumerable.Range(0, hero.playerModel!.accessories.Count).Where(i => hero.playerModel.accessories[i].ActiveSelf));
         Assert.Equal([id], Enumerable.Range(0, hero.playerModel.swords.Count).Where(i => hero.playerModel.swords[i].ActiveSelf));
         Assert.Equal(GlobalConfig.instance.characters[id].rangeAttack, hero.playerAttack!.Sphere!.Radius);
+        Assert.Equal(unknown, play.Host.Logged("not in the catalogue"));
+        // The saved choice is kept as it was.
+        Assert.Equal((selected, tried), (DataHelper.GetInt(play.Host.User.items, CHARACTER.Selected, -1), DataHelper.GetInt(play.Host.User.items, CHARACTER.Try, -1)));
     }
 
     [Fact]

@@ -50,8 +50,8 @@ public static class GameHud
         barBack.Enabled = false;
         HealthBarCollumn bar = barNode.GameObject.AddComponent<HealthBarCollumn>();
         bar.followTarget = hero.Transform;
-        // High enough over the hero's head that, seen from this steep camera, the bar clears it.
-        bar.offset = new Vector3(0f, 3.4f, 0f);
+        // High enough over the hero's hat that, seen from above, the bar clears it.
+        bar.offset = new Vector3(0f, 3.9f, 0f);
         hero.healthBarCollumn = bar;
 
         RectTransform top = TopBar(canvas.Transform);

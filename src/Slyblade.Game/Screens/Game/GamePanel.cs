@@ -1,9 +1,9 @@
 using System.Globalization;
 using Slyblade.Engine;
 using Slyblade.Engine.UI;
-using Slyblade.Game.Catalogue;
 using Slyblade.Game.Core;
 using Slyblade.Game.Persistence;
+using Slyblade.Game.Player;
 using Slyblade.Game.Shell;
 
 namespace Slyblade.Game.Screens.Game;
@@ -12,7 +12,7 @@ namespace Slyblade.Game.Screens.Game;
 /// The game scene's HUD and the screen-side subscriber of the session: the tap-to-play prompt, the level
 /// label, the count of enemies left, and the way on to the next level after a win.
 /// </summary>
-public partial class GamePanel : FastSingleton<GamePanel>, IGameSubscriber, IStart, IEnemyCounter
+public class GamePanel : FastSingleton<GamePanel>, IGameSubscriber, IStart, IEnemyCounter, IHeroScreen
 {
     /// <summary>Game time between a win and the move on to what follows.</summary>
     public const float CompleteDelay = 1.5f;
@@ -116,4 +116,23 @@ public partial class GamePanel : FastSingleton<GamePanel>, IGameSubscriber, ISta
 
     /// <summary>Fades into the game scene of the (already advanced) progress and prepares its level.</summary>
     private static void GoToNextLevel() => StageTransition.FadeToSavedStage();
+
+    // What the hero tells the game screen.
+
+    /// <summary>A shot left the gun: one bullet fewer in the magazine the player carries.</summary>
+    public void GunFire()
+    {
+        OnGameDataShots = Math.Max(0, OnGameDataShots - 1);
+    }
+
+    /// <summary>The hero was hurt (the heal button comes with the item buttons).</summary>
+    public void ShowHealthButton()
+    {
+    }
+
+    private static int OnGameDataShots
+    {
+        get => SaveRecords.Progress.gunCatridge;
+        set => SaveRecords.Progress.gunCatridge = value;
+    }
 }

@@ -170,17 +170,7 @@ public class RemoteConfigSDK : FastSingleton<RemoteConfig>
         {
             // Listeners already see the values as loaded.
             loaded = true;
-            foreach (LoadedHandler handler in onLoaded.ToArray())
-            {
-                try
-                {
-                    handler();
-                }
-                catch (Exception ex) when (ex is not OutOfMemoryException)
-                {
-                    DebugHelper.Error("A listener of the remote configuration failed: " + ex);
-                }
-            }
+            Listeners.Raise(onLoaded, static h => h(), "the remote configuration");
         }
         loaded = true;
     }

@@ -1,0 +1,312 @@
+using System.Numerics;
+using Slyblade.Engine;
+using Slyblade.Engine.Physics;
+using Slyblade.Game.Core;
+
+namespace Slyblade.Game.Enemies;
+
+/// <summary>What an enemy is doing about the hero.</summary>
+public enum EnemyLOSState
+{
+    /// <summary>Walking its path and looking out.</summary>
+    Patrol = 0,
+
+    /// <summary>Sees the hero: stands, faces him and shoots.</summary>
+    Found_And_Shoot = 5,
+
+    /// <summary>Lost sight of the hero and looks for him a while.</summary>
+    Chase = 10,
+
+    /// <summary>A boss running for one of its escape points.</summary>
+    Run = 15,
+}
+
+/// <summary>
+/// An enemy's perception. Each frame it looks out through its cone while patrolling; a hero in human form seen in
+/// the cone, or who comes within <see cref="touch_range"/> in any direction, is engaged: the enemy stands, faces
+/// him and shoots while it sees him, chases a while when it loses him and gives up after <see cref="follow_time"/>
+/// without a sight of him. A hero who vanishes is dropped at once, and only a patrolling enemy spots anyone new.
+/// </summary>
+public class EnemyLOS : Behaviour, IStart, IUpdate
+{
+    /// <summary>Within this distance the hero is noticed in any direction (and touched through walls).</summary>
+    public float touch_range = 1f;
+
+    public float detect_time = 1f;
+    public float alerted_time = 3f;
+    public float chase_time = 3f;
+
+    /// <summary>Layers that block the line of sight.</summary>
+    public int vision_mask = Physics.AllLayers;
+
+    /// <summary>How long a chase goes on without a sight of the hero.</summary>
+    public float follow_time = 5f;
+
+    /// <summary>A clever enemy that lost the hero stays alert at its place instead of walking its path again.</summary>
+    public bool dont_return;
+
+    public Enemy? enemy;
+    public EnemyVision? vision;
+    public EnemyPatrol? enemy_patrol;
+
+    public event Action<VisionTarget>? onSeeTarget;
+    public event Action<VisionTarget>? onDetectTarget;
+    public event Action<VisionTarget?>? onTouchTarget;
+    public event Action? onDeath;
+
+    public EnemyLOSState state = EnemyLOSState.Patrol;
+
+    /// <summary>The target being engaged.</summary>
+    public VisionTarget? seen_character;
+
+    /// <summary>Time in the current state.</summary>
+    public float state_timer;
+
+    /// <summary>Where the engaged target was last.</summary>
+    public Vector3 playerPosition;
+
+    /// <summary>Time until the next shot is allowed; runs down all the time.</summary>
+    public float attackTime = 1f;
+
+    public bool canSeeVisionTarget;
+    public bool canSeeObject;
+
+    private readonly Action _onBodyDeath;
+
+    public EnemyLOS() => _onBodyDeath = OnDeath;
+
+    public Enemy? GetEnemy() => enemy;
+
+    private readonly EnemyData _noData = new();
+
+    private EnemyData Data => enemy != null ? enemy.eData : _noData;
+
+    public void Start()
+    {
+        enemy ??= GetComponent<Enemy>();
+        enemy_patrol ??= GetComponent<EnemyPatrol>();
+        if (enemy != null)
+        {
+            enemy.onDeath -= _onBodyDeath;
+            enemy.onDeath += _onBodyDeath;
+        }
+        if (vision != null)
+        {
+            vision.target = this;
+            vision.vision_angle = Data.vision_angle;
+            vision.vision_range = Data.vision_range;
+        }
+        ChangeState(EnemyLOSState.Patrol);
+    }
+
+    public void Update()
+    {
+        float dt = Time.DeltaTime;
+        attackTime -= dt;
+        state_timer += dt;
+
+        if (state == EnemyLOSState.Patrol)
+        {
+            DetectVisionTarget();
+            DetectTouchVisionTarget();
+        }
+
+        if (state == EnemyLOSState.Found_And_Shoot)
+        {
+            if (seen_character == null || seen_character.IsInvisible)
+            {
+                ChangeState(EnemyLOSState.Patrol);
+                return;
+            }
+            playerPosition = seen_character.Transform.Position;
+            if (CanSeeVisionTarget(seen_character, 0f, 0f) && enemy != null && !enemy.died)
+            {
+                if (enemy.nav_agent != null)
+                {
+                    enemy.nav_agent.IsStopped = true;
+                }
+                enemy.LookStraightAt(playerPosition);
+                if (attackTime <= 0f && OnGameManager.Instance.game_State == GAME_STATE.GAME_PLAY)
+                {
+                    attackTime = Data.attackColdownTimer;
+                    enemy.ShootAtPlayer(seen_character.GameObject);
+                }
+            }
+            else if (Data.AI == ENEMY_AI.CLEVER)
+            {
+                if (enemy != null)
+                {
+                    enemy.current_target = playerPosition;
+                    enemy.current_mult = 3f;
+                }
+                VisionTarget engaged = seen_character;
+                ChangeState(EnemyLOSState.Chase);
+                if (dont_return && enemy_patrol != null)
+                {
+                    enemy_patrol.SetAlerted(true);
+                }
+                onDetectTarget?.Invoke(engaged);
+            }
+            else
+            {
+                ChangeState(EnemyLOSState.Chase);
+            }
+        }
+
+        if (state == EnemyLOSState.Chase)
+        {
+            if (seen_character == null || seen_character.IsInvisible)
+            {
+                ChangeState(EnemyLOSState.Patrol);
+                return;
+            }
+            bool sees = CanSeeVisionTarget(seen_character, 0f, 0f);
+            if (!sees && state_timer > follow_time)
+            {
+                ChangeState(EnemyLOSState.Patrol);
+            }
+            if (sees)
+            {
+                ChangeState(EnemyLOSState.Found_And_Shoot);
+            }
+            DetectTouchTarget();
+        }
+
+        if (state == EnemyLOSState.Run && enemy != null && enemy.OnFinishMoveToPosition())
+        {
+            List<Transform> runs = enemy.listRunTransform;
+            if (runs.Count > 0)
+            {
+                enemy.currentRunTransformIndex = Math.Min(enemy.currentRunTransformIndex, runs.Count - 1);
+                Transform? group = runs[Math.Max(0, enemy.currentRunTransformIndex)].Parent;
+                if (group != null && enemy_patrol != null)
+                {
+                    var points = new List<Transform>(group.ChildCount);
+                    for (int i = 0; i < group.ChildCount; i++)
+                    {
+                        points.Add(group.GetChild(i));
+                    }
+                    enemy_patrol.ResetPatrolTarget(points);
+                }
+            }
+            ChangeState(EnemyLOSState.Patrol);
+        }
+    }
+
+    /// <summary>
+    /// Enters <paramref name="s"/>: the state's time starts again, a patrol forgets the engaged target, patrolling,
+    /// chasing and running let the path agent walk again, and the patrol runs exactly while patrolling.
+    /// </summary>
+    public void ChangeState(EnemyLOSState s)
+    {
+        state_timer = 0f;
+        state = s;
+        if (s == EnemyLOSState.Patrol)
+        {
+            seen_character = null;
+        }
+        if (s is EnemyLOSState.Patrol or EnemyLOSState.Chase or EnemyLOSState.Run && enemy != null && enemy.nav_agent is { } agent && agent.Enabled)
+        {
+            agent.IsStopped = false;
+        }
+        if (enemy_patrol != null)
+        {
+            enemy_patrol.Enabled = s == EnemyLOSState.Patrol;
+        }
+    }
+
+    /// <summary>Whether <paramref name="target"/> is visible and in sight (<see cref="CanSeeObject"/>).</summary>
+    public bool CanSeeVisionTarget(VisionTarget? target, float range_offset, float angle_offset)
+    {
+        canSeeVisionTarget = target != null && target.visible && CanSeeObject(target.GameObject, range_offset, angle_offset);
+        return canSeeVisionTarget;
+    }
+
+    /// <summary>
+    /// Whether <paramref name="obj"/> is in the cone (inside its angle and range and less than the sight height above
+    /// it) or within touching distance, with no blocker of <see cref="vision_mask"/> on the line from the cone to it.
+    /// </summary>
+    public bool CanSeeObject(GameObject? obj, float range_offset, float angle_offset)
+    {
+        canSeeObject = false;
+        if (obj == null || !obj.ActiveInHierarchy)
+        {
+            return false;
+        }
+        EnemyData data = Data;
+        Vector3 from = ConePosition;
+        Vector3 d = obj.Transform.Position - from;
+        float distance = d.Length();
+        bool inCone = MathUtil.Angle(Transform.Forward, d) < (data.vision_angle + angle_offset) / 2f
+            && distance < data.vision_range + range_offset
+            && obj.Transform.Position.Y - from.Y < data.vision_height;
+        bool seen = inCone || distance < touch_range;
+        if (seen && distance > 0f
+            && Physics.Raycast(from, d / distance, out RaycastHit hit, distance, vision_mask, QueryTriggerInteraction.Ignore)
+            && !hit.Transform.IsChildOf(obj.Transform))
+        {
+            seen = false;
+        }
+        canSeeObject = seen;
+        return seen;
+    }
+
+    /// <summary>Whether <paramref name="obj"/> is within touching distance of the enemy (no angle, no sight line).</summary>
+    public bool CanTouchObject(GameObject? obj) =>
+        obj != null && Vector3.Distance(Transform.Position, obj.Transform.Position) < touch_range;
+
+    /// <summary>Where sight is measured from: the cone, or the enemy itself without one.</summary>
+    public Vector3 ConePosition => vision != null ? vision.Transform.Position : Transform.Position;
+
+    private void DetectVisionTarget()
+    {
+        IReadOnlyList<VisionTarget> all = VisionTarget.GetAll();
+        for (int i = 0; i < all.Count; i++)
+        {
+            VisionTarget t = all[i];
+            if (!ReferenceEquals(t, seen_character) && CanSeeVisionTarget(t, 0f, 0f) && t.IsHuman)
+            {
+                Engage(t);
+            }
+        }
+    }
+
+    private void DetectTouchVisionTarget()
+    {
+        IReadOnlyList<VisionTarget> all = VisionTarget.GetAll();
+        for (int i = 0; i < all.Count; i++)
+        {
+            VisionTarget t = all[i];
+            if (!ReferenceEquals(t, seen_character) && t.visible && CanTouchObject(t.GameObject) && t.IsHuman)
+            {
+                Engage(t);
+            }
+        }
+    }
+
+    private void DetectTouchTarget()
+    {
+        IReadOnlyList<VisionTarget> all = VisionTarget.GetAll();
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (CanTouchObject(all[i].GameObject))
+            {
+                onTouchTarget?.Invoke(seen_character);
+            }
+        }
+    }
+
+    private void Engage(VisionTarget t)
+    {
+        seen_character = t;
+        ChangeState(EnemyLOSState.Found_And_Shoot);
+        onSeeTarget?.Invoke(t);
+    }
+
+    /// <summary>The body died: the cone goes out and the listeners hear of it.</summary>
+    public void OnDeath()
+    {
+        vision?.GameObject.SetActive(false);
+        onDeath?.Invoke();
+    }
+}

@@ -1,0 +1,56 @@
+using Slyblade.Engine;
+using Slyblade.Engine.Tweens;
+using Slyblade.Game.Shell;
+
+namespace Slyblade.Game.Enemies;
+
+/// <summary>
+/// The enemies' share of the game context: the targets that can be seen and the enemy bodies of the running game,
+/// each in order of creation, the dice of the patrols' look-arounds (seeded, so a run can be played again) and the
+/// blood switch.
+/// </summary>
+public sealed class EnemyWorld
+{
+    /// <summary>Every living <see cref="VisionTarget"/>.</summary>
+    public readonly List<VisionTarget> target_list = new();
+
+    /// <summary>Every living <see cref="Enemy"/> body.</summary>
+    public readonly List<Enemy> enemy_list = new();
+
+    /// <summary>Where alerted enemies look; seeded so that a game played again plays the same.</summary>
+    public Random random = new(1);
+
+    /// <summary>Whether a killed enemy leaves blood (off unless switched on).</summary>
+    public BloodObject blood = new();
+
+    public static EnemyWorld Current => ContextParts.Get<EnemyWorld>();
+
+    /// <summary>
+    /// Stops what moves in the level on its own (the enemies' look-arounds, the searchlights' sweeps and the tweens
+    /// of the world), as a kill does; the screen's tweens (popups, the health columns, flying coins) go on.
+    /// </summary>
+    public void StopWorldMotion()
+    {
+        Tweening.Kill(EnemyPatrol.WorldTweenId);
+        for (int i = 0; i < enemy_list.Count; i++)
+        {
+            if (enemy_list[i] != null && enemy_list[i].GetComponent<EnemyPatrol>() is { } patrol)
+            {
+                patrol.StopLookAround();
+            }
+        }
+        foreach (FakeEnemyVision light in EngineObject.FindObjectsOfType<FakeEnemyVision>())
+        {
+            light.StopSweep();
+        }
+    }
+}
+
+/// <summary>The blood switch: off by default; when on, blood shows except in the build under review.</summary>
+public sealed class BloodObject
+{
+    public bool Enable;
+
+    /// <summary>The application version under review, which shows no blood.</summary>
+    public string VersionCheck = "0.2.1";
+}

@@ -1,0 +1,52 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Slyblade.Desktop.Tests;
+
+/// <summary>An X server of the test's own, so the signal goes to the game itself rather than to xvfb-run.</summary>
+internal sealed class XServer : IDisposable
+{
+    private readonly Process _process;
+
+    private XServer(Process process, string name)
+    {
+        _process = process;
+        Name = name;
+    }
+
+    public string Name { get; }
+
+    public static XServer? Start()
+    {
+        if (!File.Exists("/usr/bin/Xvfb"))
+        {
+            return null;
+        }
+        int number = Random.Shared.Next(100, 30000);
+        var start = new ProcessStartInfo("/usr/bin/Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (string a in new[] { ":" + number.ToString(CultureInfo.InvariantCulture), "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
+        {
+            start.ArgumentList.Add(a);
+        }
+        var server = new XServer(Process.Start(start)!, ":" + number.ToString(CultureInfo.InvariantCulture));
+        string socket = "/tmp/.X11-unix/X" + number.ToString(CultureInfo.InvariantCulture);
+        var clock = Stopwatch.StartNew();
+        while (!File.Exists(socket))
+        {
+            Assert.False(server._process.HasExited, "Xvfb did not start");
+            Assert.True(clock.Elapsed < GameProcess.Timeout, "Xvfb did not open its socket");
+            Thread.Sleep(20);
+        }
+        return server;
+    }
+
+    public void Dispose()
+    {
+        if (!_process.HasExited)
+        {
+            _process.Kill();
+            _process.WaitForExit();
+        }
+        _process.Dispose();
+    }
+}
