@@ -3,6 +3,7 @@ using Slyblade.Desktop.Showcase;
 using Slyblade.Engine;
 using Slyblade.Game.Catalogue;
 using Slyblade.Game.Scenes;
+using Slyblade.Game.Services.Backend;
 
 namespace Slyblade.Desktop.Hosting;
 
@@ -95,6 +96,10 @@ internal static class HostApp
         });
         try
         {
+            if (options.Backend is { } backend)
+            {
+                BackendSettings.Use(runtime, BackendSettings.Load(runtime.DataFolder, runtime) with { Endpoint = backend });
+            }
             RegisterScenes(runtime, options.ContentDir);
         }
         catch
