@@ -46,7 +46,7 @@ internal class GameTestHost : IDisposable
         }
         if (recordEvents && _context is not null)
         {
-            Context.Analytics.appEvents = Events;
+            Context.Analytics.AppEvents = Events;
         }
     }
 
@@ -84,7 +84,7 @@ internal class GameTestHost : IDisposable
     public RecordingAppEvents RecordEvents()
     {
         Events = new RecordingAppEvents();
-        Context.Analytics.appEvents = Events;
+        Context.Analytics.AppEvents = Events;
         return Events;
     }
 

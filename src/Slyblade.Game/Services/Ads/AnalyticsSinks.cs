@@ -14,19 +14,19 @@ public sealed class AnalyticsSinks
     public AnalyticsSinks(GameRuntime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        appEvents = new JsonLinesAppEventsService(runtime.DataFolder);
-        preferences = runtime.Preferences;
+        AppEvents = new JsonLinesAppEventsService(runtime.DataFolder);
+        Preferences = runtime.Preferences;
     }
 
     /// <summary>The analytics share of the current runtime.</summary>
     public static AnalyticsSinks Current => ContextParts.Get<AnalyticsSinks>();
 
-    public OnGameAnalytic onGame { get; } = new();
+    public OnGameAnalytic OnGame { get; } = new();
 
-    public IAppEventsService appEvents { get; set; }
+    public IAppEventsService AppEvents { get; set; }
 
-    public IAnalyticsService analytics { get; set; } = new LocalAnalyticsService();
+    public IAnalyticsService Analytics { get; set; } = new LocalAnalyticsService();
 
     /// <summary>The device's preference store (kept across launches).</summary>
-    public PreferenceStore preferences { get; }
+    public PreferenceStore Preferences { get; }
 }
