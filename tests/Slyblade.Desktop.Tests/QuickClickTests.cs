@@ -28,8 +28,9 @@ public class QuickClickTests
         try
         {
             GameProcess.WaitForEvent(host, dir.Path, "game_prepare");
-            // The loading screen fades out before the prompt takes presses.
-            Thread.Sleep(1500);
+            // The loading screen fades out (under a second of game time) before the prompt takes presses; a slow
+            // machine's frames stretch that, so leave it well over.
+            Thread.Sleep(3000);
             string window = Run(xdotool!, display, "search", "--sync", "--name", "Slyblade").Split('\n')[0].Trim();
             // Button down and up in one go: both land in the same event poll of the window.
             Run(xdotool!, display, "mousemove", "--window", window, "180", "400", "mousedown", "1", "mouseup", "1");

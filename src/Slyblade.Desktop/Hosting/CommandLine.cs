@@ -68,6 +68,7 @@ internal static class CommandLine
             Frames = parsed.GetValue(s.Frames),
             ScreenshotPath = parsed.GetValue(s.Screenshot),
             DataDir = parsed.GetValue(s.DataDir),
+            Backend = parsed.GetValue(s.Backend),
             WindowWidth = w,
             WindowHeight = h,
             Seed = parsed.GetValue(s.Seed),
@@ -134,6 +135,10 @@ internal static class CommandLine
                 ? (v, null)
                 : (null, $"{name} writes a PNG: the path must end in .png, not \"{v}\""));
         public readonly Option<string?> DataDir = Valued<string?>("--data-dir", "DIR", "folder for saves, preferences and logs", (_, v) => (v, null));
+        public readonly Option<string?> Backend = Valued<string?>("--backend", "URL", "the backend's address (http://host:port); without it the game plays offline", (name, v) =>
+            Uri.TryCreate(v, UriKind.Absolute, out Uri? uri) && uri.Scheme is "http" or "https" or "ws" or "wss"
+                ? (v, null)
+                : (null, $"{name} needs an http:// or https:// address, e.g. http://127.0.0.1:3000, not \"{v}\""));
         public readonly Option<(int, int)?> Window = Valued<(int, int)?>("--window", "WxH", $"window size in pixels (default {HostOptions.DefaultWindowWidth}x{HostOptions.DefaultWindowHeight})", (name, v) =>
             TryParseSize(v, out int w, out int h)
                 ? ((w, h), null)
@@ -158,7 +163,7 @@ internal static class CommandLine
             Ads.CompletionSources.Add("ready", "none", "flaky");
             Root = new RootCommand("Slyblade, a 3D action game.")
             {
-                Headless, Frames, Screenshot, DataDir, Window, Seed, Scene, Benchmark, ColdStart, DebugPhysics, Ads,
+                Headless, Frames, Screenshot, DataDir, Backend, Window, Seed, Scene, Benchmark, ColdStart, DebugPhysics, Ads,
             };
             Root.Validators.Add(result =>
             {

@@ -4,6 +4,7 @@ using Slyblade.Engine;
 using Slyblade.Game.Catalogue;
 using Slyblade.Game.Scenes;
 using Slyblade.Game.Services.Ads;
+using Slyblade.Game.Services.Backend;
 
 namespace Slyblade.Desktop.Hosting;
 
@@ -97,6 +98,10 @@ internal static class HostApp
         AdSettings.Use(runtime, new AdSettings { Readiness = options.Ads, Seed = options.Seed });
         try
         {
+            if (options.Backend is { } backend)
+            {
+                BackendSettings.Use(runtime, BackendSettings.Load(runtime.DataFolder, runtime) with { Endpoint = backend });
+            }
             RegisterScenes(runtime, options.ContentDir);
         }
         catch

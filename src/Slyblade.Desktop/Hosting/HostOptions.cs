@@ -24,6 +24,9 @@ internal sealed record HostOptions
     /// <summary>Saves, preferences and logs; null uses the user's data folder.</summary>
     public string? DataDir { get; init; }
 
+    /// <summary>The backend's address; null leaves it to the data folder's "backend.json" (offline when there is none).</summary>
+    public string? Backend { get; init; }
+
     public int WindowWidth { get; init; } = DefaultWindowWidth;
 
     public int WindowHeight { get; init; } = DefaultWindowHeight;

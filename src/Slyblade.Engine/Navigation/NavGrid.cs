@@ -22,6 +22,8 @@ public sealed class NavGrid
     private int[] _closed = [];
     private int _search;
     private readonly PriorityQueue<int, float> _open = new();
+    private readonly List<Vector3> _raw = new();
+    private readonly List<int> _cells = new();
     private readonly List<Collider> _hits = new();
 
     private NavGrid(PhysicsWorld world, NavGridSettings settings)
@@ -173,9 +175,13 @@ public sealed class NavGrid
         int end = Search(start, goal, goalInside, to);
         bool reached = goalInside && end == goal;
 
-        // Raw route: the agent's own point, the cell centres after the start cell, then the destination itself.
-        var raw = new List<Vector3> { from };
-        var cells = new List<int>();
+        // Raw route: the agent's own point, the cell centres after the start cell, then the destination itself
+        // (in lists kept from search to search, so finding a path makes no garbage once they have grown).
+        List<Vector3> raw = _raw;
+        List<int> cells = _cells;
+        raw.Clear();
+        cells.Clear();
+        raw.Add(from);
         for (int c = end; c != start; c = _parent[c])
         {
             cells.Add(c);

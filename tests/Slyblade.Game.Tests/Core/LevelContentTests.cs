@@ -7,12 +7,16 @@ namespace Slyblade.Game.Tests.Core;
 public class LevelContentTests
 {
     [Fact]
-    public void Every_shipped_stage_loads_with_two_to_five_levels_and_a_look_of_its_own()
+    public void Every_shipped_stage_loads_with_five_to_eight_levels_the_last_a_boss_level_every_patrol_and_kind_used_and_a_look_of_its_own()
     {
         IReadOnlyList<StageInfo> stages = LevelLoader.LoadDefault();
 
         Assert.Equal(12, stages.Count);
-        Assert.All(stages, s => Assert.InRange(s.levels.Count, 2, 5));
+        Assert.All(stages, s => Assert.InRange(s.levels.Count, 5, 8));
+        Assert.All(stages, s => Assert.True(s.levels[^1].IsBossLevel && s.levels.Count(l => l.IsBossLevel) == 1, s.name + ": one boss level, the last"));
+        IEnumerable<EnemySpawnInfo> all = stages.SelectMany(s => s.levels).SelectMany(l => l.enemies);
+        Assert.Equal(["Rewind", "Loop", "FacingOnly"], LevelLoader.PatrolTypes.Where(t => all.Any(e => e.patrolType == t)));
+        Assert.Equal(["guard", "heavy", "clever", "sniper", "boss"], LevelLoader.LoadKinds(CatalogueLoader.DefaultContentFolder).Keys.Where(k => all.Any(e => e.kind.name == k)));
         Assert.Equal(12, stages.Select(s => s.levels[0].floor.color).Distinct().Count());
         Assert.Equal(12, stages.Select(s => s.levels[0].floor.borderColor).Distinct().Count());
         Assert.Equal(12, stages.Select(s => s.name).Distinct().Count());
@@ -35,7 +39,14 @@ public class LevelContentTests
         { "levels[0].floor.border", "1", "levels[0].floor.border is 1, expected true or false" },
         { "levels[1].walls[0].position", "null", "levels[1].walls[0].position is missing" },
         { "stage", "5", "stage is 5, expected 3 (the number in the file name)" },
-        { "levels", "[]", "levels holds 0 levels, expected 1 to 5" },
+        { "levels", "[]", "levels holds 0 levels, expected 5 to 8" },
+        { "levels[0].enemies[0].kind", "\"ninja\"", "levels[0].enemies[0].kind is \"ninja\", expected one of guard, heavy, clever, sniper, boss (levels/enemies.json)" },
+        { "levels[0].enemies[0].patrolType", "\"Zigzag\"", "levels[0].enemies[0].patrolType is \"Zigzag\", expected Rewind, Loop, FacingOnly" },
+        { "levels[0].enemies[0].patrol", "[{ \"x\": -6, \"z\": 0 }]", "levels[0].enemies[0].patrol[0] is inside levels[0].walls[0]" },
+        { "levels[1].enemies[0].kind", "\"boss\"", "levels[1] (Desert Outpost 2) has a boss; only the last level of a stage has one" },
+        { "levels[4].enemies[3].kind", "\"guard\"", "levels[4] (Desert Outpost Boss) is the stage's last level and has no boss" },
+        { "levels[0].hero.position", "{ \"x\": -8.5, \"z\": 6.5 }", "levels[0].hero.position is inside the sight of levels[0].enemies[0] (guard) in Desert Outpost 1" },
+        { "levels[0].walls", "[{ \"position\": { \"x\": 0, \"z\": 0 }, \"size\": { \"x\": 20, \"z\": 0.6 } }]", "levels[0].enemies[0].position (-6, 8) cannot be reached from the hero's start in Desert Outpost 1" },
     };
 
     [Theory]
@@ -92,6 +103,7 @@ public class LevelContentTests
         {
             Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "slyblade-levels-" + Guid.NewGuid().ToString("N"));
             Directory.CreateDirectory(System.IO.Path.Combine(Path, "levels"));
+            File.Copy(System.IO.Path.Combine(CatalogueLoader.DefaultContentFolder, LevelLoader.KindsFile), System.IO.Path.Combine(Path, LevelLoader.KindsFile));
             for (int i = 0; i < LevelLoader.StageCount; i++)
             {
                 File.Copy(System.IO.Path.Combine(CatalogueLoader.DefaultContentFolder, LevelLoader.FileOf(i)), System.IO.Path.Combine(Path, LevelLoader.FileOf(i)));

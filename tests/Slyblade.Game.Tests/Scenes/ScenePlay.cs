@@ -58,7 +58,7 @@ internal static class ScenePlay
     /// </summary>
     public static void SteerToEveryEnemy(GameTestHost host, LevelInfo level, double timeoutSeconds = 90)
     {
-        var walker = new LevelWalker(level);
+        var walker = new LevelGrid(level);
         PlayerController hero = PlayerController.instance;
         Vector2 thumb = ThumbPoint(host);
         float radius = 150f * host.Runtime.ScreenWidth / Engine.UI.Canvas.ReferenceWidth;
@@ -67,6 +67,7 @@ internal static class ScenePlay
         double start = host.Runtime.Clock.Time;
         LevelEnemy? target = null;
         int[,]? dist = null;
+        Vector3 goal = default;
         while (OnGameManager.Instance.game_State == GAME_STATE.GAME_PLAY)
         {
             Vector3 at = hero.Transform.Position;
@@ -74,11 +75,13 @@ internal static class ScenePlay
             {
                 Assert.Fail($"{level.name}: still {LevelController.Instance.enemies.Count} enemies after {timeoutSeconds} s; the hero is at ({at.X:0.0}, {at.Z:0.0}).");
             }
-            if (target == null || target.died)
+            // A new target, or the old one moved off (a boss runs when hit): the way is found again.
+            if (target == null || target.died || Vector3.Distance(goal, target.Transform.Position) > 1f)
             {
                 target = LevelController.Instance.enemies.Where(e => e != null && !e.died).MinBy(e => Vector3.Distance(e.Transform.Position, at));
                 Assert.NotNull(target);
-                dist = walker.DistancesTo(target.Transform.Position, 0.7f);
+                goal = target.Transform.Position;
+                dist = walker.DistancesTo(goal, 0.7f);
                 Vector3 e = target.Transform.Position;
                 Assert.True(walker.Reaches(dist, at), $"{level.name}: no way from ({at.X:0.0}, {at.Z:0.0}) to the enemy at ({e.X:0.0}, {e.Z:0.0}).");
             }

@@ -1,56 +1,91 @@
 using System.Numerics;
-using Slyblade.Game.Core;
 
-namespace Slyblade.Game.Tests.Scenes;
+namespace Slyblade.Game.Core;
 
 /// <summary>
-/// Finds a way across a level's floor for a body of the hero's size: a grid of free cells (inside the border,
-/// clear of every wall and obstacle), and the walking distance from each cell to a goal.
+/// The walkable cells of a level's floor for a body of the hero's size, from the level's content: inside the
+/// floor, clear of every wall and obstacle. It answers which points can be walked to from where, and how far the
+/// walk is from each cell to a goal (the content checks and the autoplay use it).
 /// </summary>
-internal sealed class LevelWalker
+public sealed class LevelGrid
 {
     public const float Cell = 0.25f;
 
     /// <summary>The hero's radius and a little room, so a path does not graze a corner.</summary>
     public const float Clearance = 0.5f;
 
+    // The eight neighbours of a cell, across and then corner to corner.
+    private static ReadOnlySpan<int> StepX => [1, -1, 0, 0, 1, 1, -1, -1];
+
+    private static ReadOnlySpan<int> StepZ => [0, 0, 1, -1, 1, -1, 1, -1];
+
     private readonly LevelInfo _level;
-    private readonly int _nx;
-    private readonly int _nz;
     private readonly bool[,] _free;
 
-    public LevelWalker(LevelInfo level)
+    public LevelGrid(LevelInfo level)
     {
         _level = level;
-        _nx = (int)MathF.Ceiling(level.floor.size.X / Cell);
-        _nz = (int)MathF.Ceiling(level.floor.size.Y / Cell);
-        _free = new bool[_nx, _nz];
-        for (int i = 0; i < _nx; i++)
+        Width = Math.Max(1, (int)MathF.Ceiling(level.floor.size.X / Cell));
+        Depth = Math.Max(1, (int)MathF.Ceiling(level.floor.size.Y / Cell));
+        _free = new bool[Width, Depth];
+        for (int i = 0; i < Width; i++)
         {
-            for (int j = 0; j < _nz; j++)
+            for (int j = 0; j < Depth; j++)
             {
                 Vector3 p = Centre(i, j);
                 bool inside = MathF.Abs(p.X) <= level.floor.size.X / 2f - Clearance && MathF.Abs(p.Z) <= level.floor.size.Y / 2f - Clearance;
-                _free[i, j] = inside
-                    && !level.walls.Any(b => LevelLoader.Covers(b, p, Clearance))
-                    && !level.obstacles.Any(b => LevelLoader.Covers(b, p, Clearance));
+                _free[i, j] = inside && !Blocked(level.walls, p, Clearance) && !Blocked(level.obstacles, p, Clearance);
             }
         }
     }
 
+    public int Width { get; }
+
+    public int Depth { get; }
+
+    public bool IsFree(int i, int j) => i >= 0 && j >= 0 && i < Width && j < Depth && _free[i, j];
+
     public Vector3 Centre(int i, int j) => new(-_level.floor.size.X / 2f + (i + 0.5f) * Cell, 0f, -_level.floor.size.Y / 2f + (j + 0.5f) * Cell);
 
-    private (int I, int J) CellOf(Vector3 p) =>
-        (Math.Clamp((int)((p.X + _level.floor.size.X / 2f) / Cell), 0, _nx - 1), Math.Clamp((int)((p.Z + _level.floor.size.Y / 2f) / Cell), 0, _nz - 1));
+    public (int I, int J) CellOf(Vector3 p) =>
+        (Math.Clamp((int)((p.X + _level.floor.size.X / 2f) / Cell), 0, Width - 1), Math.Clamp((int)((p.Z + _level.floor.size.Y / 2f) / Cell), 0, Depth - 1));
+
+    private static bool Blocked(IReadOnlyList<BlockInfo> blocks, Vector3 p, float margin)
+    {
+        for (int i = 0; i < blocks.Count; i++)
+        {
+            if (LevelLoader.Covers(blocks[i], p, margin))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Whether the straight line between two floor points passes clear of every wall and obstacle.</summary>
+    public bool ClearLine(Vector3 a, Vector3 b)
+    {
+        float length = Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
+        int n = Math.Max(1, (int)MathF.Ceiling(length / (Cell * 0.5f)));
+        for (int k = 0; k <= n; k++)
+        {
+            Vector3 p = Vector3.Lerp(a, b, k / (float)n);
+            if (Blocked(_level.walls, p, 0f) || Blocked(_level.obstacles, p, 0f))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
 
     /// <summary>Walking steps from every free cell to the free cells within <paramref name="reach"/> of <paramref name="goal"/>; −1 where there is no way.</summary>
     public int[,] DistancesTo(Vector3 goal, float reach)
     {
-        var dist = new int[_nx, _nz];
+        var dist = new int[Width, Depth];
         var queue = new Queue<(int, int)>();
-        for (int i = 0; i < _nx; i++)
+        for (int i = 0; i < Width; i++)
         {
-            for (int j = 0; j < _nz; j++)
+            for (int j = 0; j < Depth; j++)
             {
                 Vector3 c = Centre(i, j);
                 bool isGoal = _free[i, j] && Vector2.Distance(new Vector2(c.X, c.Z), new Vector2(goal.X, goal.Z)) <= reach;
@@ -64,10 +99,11 @@ internal sealed class LevelWalker
         while (queue.Count > 0)
         {
             (int i, int j) = queue.Dequeue();
-            foreach ((int di, int dj) in Steps)
+            for (int n = 0; n < StepX.Length; n++)
             {
+                int di = StepX[n], dj = StepZ[n];
                 int a = i + di, b = j + dj;
-                if (a < 0 || b < 0 || a >= _nx || b >= _nz || !_free[a, b] || dist[a, b] >= 0)
+                if (!IsFree(a, b) || dist[a, b] >= 0)
                 {
                     continue;
                 }
@@ -100,10 +136,11 @@ internal sealed class LevelWalker
         for (int k = 0; k < lookAhead && dist[i, j] > 0; k++)
         {
             (int, int) best = (i, j);
-            foreach ((int di, int dj) in Steps)
+            for (int n = 0; n < StepX.Length; n++)
             {
+                int di = StepX[n], dj = StepZ[n];
                 int a = i + di, b = j + dj;
-                if (a >= 0 && b >= 0 && a < _nx && b < _nz && dist[a, b] >= 0 && dist[a, b] < dist[best.Item1, best.Item2])
+                if (a >= 0 && b >= 0 && a < Width && b < Depth && dist[a, b] >= 0 && dist[a, b] < dist[best.Item1, best.Item2])
                 {
                     best = (a, b);
                 }
@@ -112,6 +149,9 @@ internal sealed class LevelWalker
         }
         return Centre(i, j);
     }
+
+    /// <summary>The walking steps left from the cell nearest <paramref name="origin"/>; −1 without a way.</summary>
+    public int StepsFrom(int[,] dist, Vector3 origin) => Nearest(dist, origin) is (int i, int j) ? dist[i, j] : -1;
 
     private (int, int)? Nearest(int[,] dist, Vector3 origin)
     {
@@ -124,7 +164,7 @@ internal sealed class LevelWalker
             {
                 for (int j = cj - r; j <= cj + r; j++)
                 {
-                    if (i < 0 || j < 0 || i >= _nx || j >= _nz || dist[i, j] < 0)
+                    if (i < 0 || j < 0 || i >= Width || j >= Depth || dist[i, j] < 0)
                     {
                         continue;
                     }
@@ -143,6 +183,4 @@ internal sealed class LevelWalker
         }
         return null;
     }
-
-    private static readonly (int, int)[] Steps = [(1, 0), (-1, 0), (0, 1), (0, -1), (1, 1), (1, -1), (-1, 1), (-1, -1)];
 }
