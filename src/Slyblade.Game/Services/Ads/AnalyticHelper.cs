@@ -16,19 +16,19 @@ public class AnalyticHelper : FastSingleton<AnalyticHelper>
     private static AnalyticsSinks S => AnalyticsSinks.Current;
 
     /// <summary>The level-event reporter used by the game-state machine.</summary>
-    public static OnGameAnalytic OnGame => S.OnGame;
+    public static OnGameAnalytic OnGame => S.onGame;
 
     /// <summary>Where events go; the JSON-lines file in the data folder unless another service is set.</summary>
     public static IAppEventsService AppEvents
     {
-        get => S.AppEvents;
-        set => S.AppEvents = value;
+        get => S.appEvents;
+        set => S.appEvents = value;
     }
 
     public static IAnalyticsService Analytics
     {
-        get => S.Analytics;
-        set => S.Analytics = value;
+        get => S.analytics;
+        set => S.analytics = value;
     }
 
     public static void LogEvent(string name, float valueToSum, Dictionary<string, object>? param)
@@ -99,7 +99,7 @@ public class AnalyticHelper : FastSingleton<AnalyticHelper>
     public static void LogABVersion()
     {
         string v = GlobalConfig.instance.AB_Version;
-        PreferenceStore store = S.Preferences;
+        PreferenceStore store = S.preferences;
         if (store.HasKey(v))
         {
             return;
