@@ -29,7 +29,7 @@ public class UiGeometryTests
     public void A_radial_fill_covers_the_slice_it_names(int origin, bool clockwise, float amount, float inX, float inY, float outX, float outY)
     {
         var fan = new List<Vector2>();
-        UiGeometry.RadialFan(origin, clockwise, amount, round: false, fan);
+        UiGeometry.RadialFan(origin, clockwise, amount, round: false, fan, new List<float>());
         Assert.Equal(amount, FanArea(fan), 2);
         Assert.True(Covers(fan, new Vector2(inX, inY)), "the slice misses a point it should cover");
         Assert.False(Covers(fan, new Vector2(outX, outY)), "the slice covers a point it should not");
@@ -39,12 +39,35 @@ public class UiGeometryTests
     public void A_full_square_fill_keeps_its_corners_and_a_round_one_is_a_disc()
     {
         var fan = new List<Vector2>();
-        UiGeometry.RadialFan(0, true, 1f, round: false, fan);
+        UiGeometry.RadialFan(0, true, 1f, round: false, fan, new List<float>());
         Assert.Equal(1f, FanArea(fan), 3);
-        UiGeometry.RadialFan(0, true, 1f, round: true, fan);
+        UiGeometry.RadialFan(0, true, 1f, round: true, fan, new List<float>());
         Assert.InRange(FanArea(fan), MathF.PI / 4 - 0.005f, MathF.PI / 4);
-        UiGeometry.RadialFan(0, true, 0f, round: false, fan);
+        UiGeometry.RadialFan(0, true, 0f, round: false, fan, new List<float>());
         Assert.Single(fan);
+    }
+
+    [Fact]
+    public void Drawing_fills_and_rounded_panels_again_and_again_makes_no_garbage()
+    {
+        var fan = new List<Vector2>();
+        var angles = new List<float>();
+        void Shapes(int i)
+        {
+            UiGeometry.RadialFan(i & 3, i % 2 == 0, 0.1f + i % 9 * 0.1f, round: false, fan, angles);
+            UiGeometry.RadialFan(i & 3, i % 2 == 1, 0.1f + i % 9 * 0.1f, round: true, fan, angles);
+            UiGeometry.RoundedFan(0.1f, 0.2f, fan);
+        }
+        for (int i = 0; i < 20; i++)
+        {
+            Shapes(i);
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++)
+        {
+            Shapes(i);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Fact]

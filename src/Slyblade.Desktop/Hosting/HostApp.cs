@@ -3,6 +3,8 @@ using Slyblade.Desktop.Showcase;
 using Slyblade.Engine;
 using Slyblade.Game.Catalogue;
 using Slyblade.Game.Scenes;
+using Slyblade.Game.Services.Ads;
+using Slyblade.Game.Services.Backend;
 
 namespace Slyblade.Desktop.Hosting;
 
@@ -93,8 +95,13 @@ internal static class HostApp
             ScreenWidth = options.WindowWidth,
             ScreenHeight = options.WindowHeight,
         });
+        AdSettings.Use(runtime, new AdSettings { Readiness = options.Ads, Seed = options.Seed });
         try
         {
+            if (options.Backend is { } backend)
+            {
+                BackendSettings.Use(runtime, BackendSettings.Load(runtime.DataFolder, runtime) with { Endpoint = backend });
+            }
             RegisterScenes(runtime, options.ContentDir);
         }
         catch

@@ -33,7 +33,8 @@ internal static class UiGeometry
     /// the origin round by <paramref name="amount"/> of a turn, clockwise or not. Corners are included so the
     /// slice keeps the square's straight edges.
     /// </summary>
-    public static void RadialFan(int origin, bool clockwise, float amount, bool round, List<Vector2> fan)
+    /// <remarks><paramref name="angles"/> is a working list the caller keeps, so a frame of fills makes no garbage.</remarks>
+    public static void RadialFan(int origin, bool clockwise, float amount, bool round, List<Vector2> fan, List<float> angles)
     {
         fan.Clear();
         fan.Add(new Vector2(0.5f, 0.5f));
@@ -43,7 +44,7 @@ internal static class UiGeometry
             return;
         }
         (float start, float sweep, int steps) = Arc(origin, clockwise, amount);
-        var angles = new List<float>(steps + 5);
+        angles.Clear();
         for (int i = 0; i <= steps; i++)
         {
             angles.Add(start + sweep * i / steps);
@@ -60,10 +61,15 @@ internal static class UiGeometry
                     angles.Add(corner);
                 }
             }
-            angles.Sort((a, b) => clockwise ? b.CompareTo(a) : a.CompareTo(b));
+            angles.Sort();
+            if (clockwise)
+            {
+                angles.Reverse();
+            }
         }
-        foreach (float a in angles)
+        for (int i = 0; i < angles.Count; i++)
         {
+            float a = angles[i];
             var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
             float reach = round ? 0.5f : 0.5f / MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Y));
             fan.Add(new Vector2(0.5f, 0.5f) + d * reach);
@@ -79,7 +85,8 @@ internal static class UiGeometry
         rv = Math.Clamp(rv, 0f, 0.5f);
         const int perCorner = 8;
         // Counter-clockwise from the bottom-right corner's arc.
-        (float cu, float cv, float from)[] corners =
+        // On the stack: rounded panels are drawn every frame and must make no garbage.
+        Span<(float cu, float cv, float from)> corners =
         [
             (1 - ru, rv, -MathF.PI / 2),
             (1 - ru, 1 - rv, 0f),

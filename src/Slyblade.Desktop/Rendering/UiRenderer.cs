@@ -19,6 +19,7 @@ internal sealed class UiRenderer : IDisposable
     private readonly SpriteTextures _textures;
     private readonly List<UiDrawItem> _items = new();
     private readonly List<Vector2> _shape = new();
+    private readonly List<float> _angles = new();
     private readonly TextLayouts _layouts = new();
     private UiRect? _clip;
     private int _height;
@@ -111,7 +112,7 @@ internal sealed class UiRenderer : IDisposable
                 return;
             }
             case SpriteShape.Circle:
-                UiGeometry.RadialFan(item.FillOrigin, item.FillClockwise, radial ? item.FillAmount : 1f, round: true, _shape);
+                UiGeometry.RadialFan(item.FillOrigin, item.FillClockwise, radial ? item.FillAmount : 1f, round: true, _shape, _angles);
                 break;
             case SpriteShape.RoundedRect when !radial:
             {
@@ -125,7 +126,7 @@ internal sealed class UiRenderer : IDisposable
                     DrawQuad(q, color, texture, item.UvMin, item.UvMax);
                     return;
                 }
-                UiGeometry.RadialFan(item.FillOrigin, item.FillClockwise, item.FillAmount, round: false, _shape);
+                UiGeometry.RadialFan(item.FillOrigin, item.FillClockwise, item.FillAmount, round: false, _shape, _angles);
                 break;
         }
         DrawFan(q, color, texture, item.UvMin, item.UvMax);
