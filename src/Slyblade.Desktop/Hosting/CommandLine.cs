@@ -5,6 +5,7 @@ using System.CommandLine.Parsing;
 using System.Globalization;
 using System.Text;
 using Slyblade.Game.Scenes;
+using Slyblade.Game.Services.Ads;
 using Parsed = System.CommandLine.ParseResult;
 
 namespace Slyblade.Desktop.Hosting;
@@ -75,6 +76,7 @@ internal static class CommandLine
             Benchmark = parsed.GetValue(s.Benchmark),
             ColdStart = parsed.GetValue(s.ColdStart),
             DebugPhysics = parsed.GetValue(s.DebugPhysics),
+            Ads = parsed.GetValue(s.Ads) ?? AdReadiness.Ready,
         }, null);
     }
 
@@ -149,14 +151,19 @@ internal static class CommandLine
         public readonly Option<bool> Benchmark = new("--benchmark") { Description = "measure frames per second of a stress scene and a bare raylib loop" };
         public readonly Option<bool> ColdStart = new("--cold-start") { Description = "with --benchmark: time the game's first drawn frame beside a bare raylib window, each in fresh processes (--frames N sets the rounds)" };
         public readonly Option<bool> DebugPhysics = new("--debug-physics") { Description = "outline colliders and paths from the start (F3 toggles)" };
+        public readonly Option<AdReadiness?> Ads = Valued<AdReadiness?>("--ads", "ready|none|flaky", "whether ads are ready: always (default), never, or now and then (the pattern follows --seed)", (name, v) =>
+            AdSettings.ParseReadiness(v) is AdReadiness r
+                ? (r, null)
+                : (null, $"{name} is one of ready, none or flaky, not \"{v}\""));
         public readonly RootCommand Root;
 
         public Switches()
         {
             Scene.CompletionSources.Add(SceneNames.ToArray());
+            Ads.CompletionSources.Add("ready", "none", "flaky");
             Root = new RootCommand("Slyblade, a 3D action game.")
             {
-                Headless, Frames, Screenshot, DataDir, Backend, Window, Seed, Scene, Benchmark, ColdStart, DebugPhysics,
+                Headless, Frames, Screenshot, DataDir, Backend, Window, Seed, Scene, Benchmark, ColdStart, DebugPhysics, Ads,
             };
             Root.Validators.Add(result =>
             {

@@ -3,6 +3,7 @@ using Slyblade.Desktop.Showcase;
 using Slyblade.Engine;
 using Slyblade.Game.Catalogue;
 using Slyblade.Game.Scenes;
+using Slyblade.Game.Services.Ads;
 using Slyblade.Game.Services.Backend;
 
 namespace Slyblade.Desktop.Hosting;
@@ -94,6 +95,7 @@ internal static class HostApp
             ScreenWidth = options.WindowWidth,
             ScreenHeight = options.WindowHeight,
         });
+        AdSettings.Use(runtime, new AdSettings { Readiness = options.Ads, Seed = options.Seed });
         try
         {
             if (options.Backend is { } backend)

@@ -1,3 +1,5 @@
+using Slyblade.Game.Services.Ads;
+
 namespace Slyblade.Desktop.Hosting;
 
 /// <summary>What the command line asked the host to do.</summary>
@@ -43,6 +45,9 @@ internal sealed record HostOptions
 
     /// <summary>Outline colliders and paths from the first frame (F3 toggles them in the window).</summary>
     public bool DebugPhysics { get; init; }
+
+    /// <summary>Whether the desktop's ad service has ads ready.</summary>
+    public AdReadiness Ads { get; init; } = AdReadiness.Ready;
 
     public bool Help { get; init; }
 }
