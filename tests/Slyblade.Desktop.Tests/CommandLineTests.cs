@@ -1,4 +1,5 @@
 using Slyblade.Desktop.Hosting;
+using Slyblade.Game.Services.Ads;
 
 namespace Slyblade.Desktop.Tests;
 
@@ -21,8 +22,8 @@ public class CommandLineTests
     [Fact]
     public void Every_switch_is_read_in_both_spellings()
     {
-        HostOptions a = CommandLine.Parse(["--frames", "120", "--screenshot", "out/shot.png", "--data-dir", "/tmp/d", "--window", "720x1280", "--seed", "-7", "--scene", "Game1"]).Options!;
-        HostOptions b = CommandLine.Parse(["--frames=120", "--screenshot=out/shot.png", "--data-dir=/tmp/d", "--window=720x1280", "--seed=-7", "--scene=Game1"]).Options!;
+        HostOptions a = CommandLine.Parse(["--frames", "120", "--screenshot", "out/shot.png", "--data-dir", "/tmp/d", "--window", "720x1280", "--seed", "-7", "--scene", "Game1", "--backend", "http://127.0.0.1:3000", "--ads", "flaky"]).Options!;
+        HostOptions b = CommandLine.Parse(["--frames=120", "--screenshot=out/shot.png", "--data-dir=/tmp/d", "--window=720x1280", "--seed=-7", "--scene=Game1", "--backend=http://127.0.0.1:3000", "--ads=FLAKY"]).Options!;
         Assert.Equal(a, b);
         Assert.Equal(120, a.Frames);
         Assert.Equal("out/shot.png", a.ScreenshotPath);
@@ -30,6 +31,11 @@ public class CommandLineTests
         Assert.Equal((720, 1280), (a.WindowWidth, a.WindowHeight));
         Assert.Equal(-7, a.Seed);
         Assert.Equal("Game1", a.Scene);
+        Assert.Equal(AdReadiness.Flaky, a.Ads);
+        Assert.Equal(AdReadiness.Ready, CommandLine.Parse([]).Options!.Ads);
+        Assert.Equal(AdReadiness.None, CommandLine.Parse(["--ads", "none"]).Options!.Ads);
+        Assert.Equal("http://127.0.0.1:3000", a.Backend);
+        Assert.Null(CommandLine.Parse([]).Options!.Backend);
         Assert.True(CommandLine.Parse(["--headless", "--frames", "5"]).Options!.Headless);
         Assert.True(CommandLine.Parse(["--help"]).Options!.Help);
     }
@@ -46,6 +52,10 @@ public class CommandLineTests
     [InlineData("--window needs WIDTHxHEIGHT", "--window", "540x-960")]
     [InlineData("--seed needs a whole number", "--seed", "1.5")]
     [InlineData("--data-dir needs a value", "--data-dir=")]
+    [InlineData("--ads is one of ready, none or flaky, not \"sometimes\"", "--ads", "sometimes")]
+    [InlineData("--backend needs an http:// or https:// address", "--backend", "localhost:3000")]
+    [InlineData("--backend needs an http:// or https:// address", "--backend", "ftp://127.0.0.1")]
+    [InlineData("--backend needs a value", "--backend")]
     [InlineData("the path must end in .png", "--screenshot", "shot.jpg")]
     [InlineData("cannot be used with --headless", "--headless", "--screenshot", "a.png")]
     [InlineData("cannot be used with --headless", "--headless", "--benchmark")]
@@ -76,7 +86,7 @@ public class CommandLineTests
         var stdout = new StringWriter();
         int code = HostApp.Run(["--help"], stdout, new StringWriter());
         Assert.Equal(CommandLine.ExitOk, code);
-        foreach (string s in new[] { "--headless", "--frames", "--screenshot", "--data-dir", "--window", "--seed", "--scene", "--help" })
+        foreach (string s in new[] { "--headless", "--frames", "--screenshot", "--data-dir", "--backend", "--window", "--seed", "--scene", "--help" })
         {
             Assert.Contains(s, stdout.ToString());
         }

@@ -1,5 +1,7 @@
 using Slyblade.Desktop.Hosting;
 using Slyblade.Engine;
+using Slyblade.Game.Services.Backend;
+using Slyblade.Game.Tests.Services.Backend;
 
 namespace Slyblade.Desktop.Tests;
 
@@ -22,6 +24,27 @@ public class HeadlessRunTests
         Assert.True(runtime.HasQuit);
         Assert.Equal(["focus False", "quit"], probe.Events);
         Assert.True(runtime.Log.Contains("Headless run ends after 90 frames"));
+    }
+
+    [Fact]
+    public void Backend_switch_connects_the_headless_game_and_quitting_closes_the_connection()
+    {
+        using var server = ReferenceBackend.Start();
+        using var dir = new TempFolder();
+        ParseResult parsed = CommandLine.Parse(["--headless", "--data-dir", dir.Path, "--backend", server.Endpoint]);
+        using GameRuntime runtime = HostApp.CreateRuntime(parsed.Options!);
+        runtime.Scenes.LoadScene("Init");
+
+        Assert.True(runtime.RunUntil(() =>
+        {
+            Thread.Sleep(1);
+            return NetManager.Instance.IsOnline();
+        }, 15), "the session opens");
+        runtime.Quit();
+
+        Assert.Equal("android", (string?)server.Events("connection")[0]["query"]!["platform"]);
+        Assert.True(SpinWait.SpinUntil(() => server.Events("disconnect").Count == 1, TimeSpan.FromSeconds(10)), "the server sees the game leave");
+        Assert.Equal("client namespace disconnect", (string?)server.Events("disconnect")[0]["reason"]);
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Numerics;
 using Slyblade.Engine;
 using Slyblade.Engine.Audio;
 using Slyblade.Engine.Input;
+using Slyblade.Engine.UI;
 using Slyblade.Game.Persistence;
 using Slyblade.Game.Scenes;
 using Slyblade.Game.Services.Backend;
@@ -129,6 +130,14 @@ internal class GameTestHost : IDisposable
         Step();
         Runtime.Input.SetPointer(screen, false);
         Step();
+    }
+
+    /// <summary>Taps the middle of a UI node, through the canvas it is drawn on.</summary>
+    public void Tap(Component node)
+    {
+        RectTransform rect = node.GameObject.GetComponent<RectTransform>()!;
+        Canvas canvas = node.GameObject.GetComponentInParent<Canvas>() ?? throw new InvalidOperationException(node.GameObject.Name + " is on no canvas.");
+        Tap(canvas.CanvasToScreen(rect.GetWorldRect().Center));
     }
 
     /// <summary>Strikes a key and lets it go, one frame each.</summary>

@@ -5,6 +5,7 @@ using System.CommandLine.Parsing;
 using System.Globalization;
 using System.Text;
 using Slyblade.Game.Scenes;
+using Slyblade.Game.Services.Ads;
 using Parsed = System.CommandLine.ParseResult;
 
 namespace Slyblade.Desktop.Hosting;
@@ -67,6 +68,7 @@ internal static class CommandLine
             Frames = parsed.GetValue(s.Frames),
             ScreenshotPath = parsed.GetValue(s.Screenshot),
             DataDir = parsed.GetValue(s.DataDir),
+            Backend = parsed.GetValue(s.Backend),
             WindowWidth = w,
             WindowHeight = h,
             Seed = parsed.GetValue(s.Seed),
@@ -74,6 +76,7 @@ internal static class CommandLine
             Benchmark = parsed.GetValue(s.Benchmark),
             ColdStart = parsed.GetValue(s.ColdStart),
             DebugPhysics = parsed.GetValue(s.DebugPhysics),
+            Ads = parsed.GetValue(s.Ads) ?? AdReadiness.Ready,
         }, null);
     }
 
@@ -132,6 +135,10 @@ internal static class CommandLine
                 ? (v, null)
                 : (null, $"{name} writes a PNG: the path must end in .png, not \"{v}\""));
         public readonly Option<string?> DataDir = Valued<string?>("--data-dir", "DIR", "folder for saves, preferences and logs", (_, v) => (v, null));
+        public readonly Option<string?> Backend = Valued<string?>("--backend", "URL", "the backend's address (http://host:port); without it the game plays offline", (name, v) =>
+            Uri.TryCreate(v, UriKind.Absolute, out Uri? uri) && uri.Scheme is "http" or "https" or "ws" or "wss"
+                ? (v, null)
+                : (null, $"{name} needs an http:// or https:// address, e.g. http://127.0.0.1:3000, not \"{v}\""));
         public readonly Option<(int, int)?> Window = Valued<(int, int)?>("--window", "WxH", $"window size in pixels (default {HostOptions.DefaultWindowWidth}x{HostOptions.DefaultWindowHeight})", (name, v) =>
             TryParseSize(v, out int w, out int h)
                 ? ((w, h), null)
@@ -144,14 +151,19 @@ internal static class CommandLine
         public readonly Option<bool> Benchmark = new("--benchmark") { Description = "measure frames per second of a stress scene and a bare raylib loop" };
         public readonly Option<bool> ColdStart = new("--cold-start") { Description = "with --benchmark: time the game's first drawn frame beside a bare raylib window, each in fresh processes (--frames N sets the rounds)" };
         public readonly Option<bool> DebugPhysics = new("--debug-physics") { Description = "outline colliders and paths from the start (F3 toggles)" };
+        public readonly Option<AdReadiness?> Ads = Valued<AdReadiness?>("--ads", "ready|none|flaky", "whether ads are ready: always (default), never, or now and then (the pattern follows --seed)", (name, v) =>
+            AdSettings.ParseReadiness(v) is AdReadiness r
+                ? (r, null)
+                : (null, $"{name} is one of ready, none or flaky, not \"{v}\""));
         public readonly RootCommand Root;
 
         public Switches()
         {
             Scene.CompletionSources.Add(SceneNames.ToArray());
+            Ads.CompletionSources.Add("ready", "none", "flaky");
             Root = new RootCommand("Slyblade, a 3D action game.")
             {
-                Headless, Frames, Screenshot, DataDir, Window, Seed, Scene, Benchmark, ColdStart, DebugPhysics,
+                Headless, Frames, Screenshot, DataDir, Backend, Window, Seed, Scene, Benchmark, ColdStart, DebugPhysics, Ads,
             };
             Root.Validators.Add(result =>
             {

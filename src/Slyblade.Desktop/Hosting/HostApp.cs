@@ -3,6 +3,8 @@ using Slyblade.Desktop.Showcase;
 using Slyblade.Engine;
 using Slyblade.Game.Catalogue;
 using Slyblade.Game.Scenes;
+using Slyblade.Game.Services.Ads;
+using Slyblade.Game.Services.Backend;
 
 namespace Slyblade.Desktop.Hosting;
 
@@ -142,16 +144,34 @@ internal static class HostApp
         return runtime;
     }
 
-    private static GameRuntime NewRuntime(HostOptions options) => new(new RuntimeOptions
+    /// <summary>A runtime set up from the switches (ads and backend settings included), without the game's scenes yet.</summary>
+    private static GameRuntime NewRuntime(HostOptions options)
     {
-        DataFolder = options.DataDir,
-        Seed = options.Seed,
-        Headless = options.Headless,
-        LogToConsole = true,
-        LogToFile = true,
-        ScreenWidth = options.WindowWidth,
-        ScreenHeight = options.WindowHeight,
-    });
+        var runtime = new GameRuntime(new RuntimeOptions
+        {
+            DataFolder = options.DataDir,
+            Seed = options.Seed,
+            Headless = options.Headless,
+            LogToConsole = true,
+            LogToFile = true,
+            ScreenWidth = options.WindowWidth,
+            ScreenHeight = options.WindowHeight,
+        });
+        try
+        {
+            AdSettings.Use(runtime, new AdSettings { Readiness = options.Ads, Seed = options.Seed });
+            if (options.Backend is { } backend)
+            {
+                BackendSettings.Use(runtime, BackendSettings.Load(runtime.DataFolder, runtime) with { Endpoint = backend });
+            }
+        }
+        catch
+        {
+            runtime.Dispose();
+            throw;
+        }
+        return runtime;
+    }
 
     private static GameContent LoadContent(string? contentDir) => contentDir is null ? GameContent.LoadShipped() : GameContent.Load(contentDir);
 

@@ -1,3 +1,5 @@
+using Slyblade.Game.Services.Ads;
+
 namespace Slyblade.Desktop.Hosting;
 
 /// <summary>What the command line asked the host to do.</summary>
@@ -22,6 +24,9 @@ internal sealed record HostOptions
     /// <summary>Saves, preferences and logs; null uses the user's data folder.</summary>
     public string? DataDir { get; init; }
 
+    /// <summary>The backend's address; null leaves it to the data folder's "backend.json" (offline when there is none).</summary>
+    public string? Backend { get; init; }
+
     public int WindowWidth { get; init; } = DefaultWindowWidth;
 
     public int WindowHeight { get; init; } = DefaultWindowHeight;
@@ -40,6 +45,9 @@ internal sealed record HostOptions
 
     /// <summary>Outline colliders and paths from the first frame (F3 toggles them in the window).</summary>
     public bool DebugPhysics { get; init; }
+
+    /// <summary>Whether the desktop's ad service has ads ready.</summary>
+    public AdReadiness Ads { get; init; } = AdReadiness.Ready;
 
     public bool Help { get; init; }
 }

@@ -66,9 +66,20 @@ internal static class InitScene
             remote.onLoaded.Add(toCatalogue);
         }
         firebase.startAnalytics ??= AnalyticHelper.Init;
+        if (sdks.GetComponentInChildren<IronSourceManager>(true) is null)
+        {
+            var ads = new GameObject(nameof(IronSourceManager));
+            ads.Transform.SetParent(sdks.Transform, false);
+            ads.AddComponent<IronSourceManager>();
+        }
         FadePanel.instance.firstArrival -= CheckForUpdate;
         FadePanel.instance.firstArrival += CheckForUpdate;
+        FadePanel.instance.firstArrival -= LoadBanner;
+        FadePanel.instance.firstArrival += LoadBanner;
     }
+
+    /// <summary>The first arrival in a scene asks for the banner at the top of the window.</summary>
+    private static void LoadBanner() => IronSourceManager.Instance.LoadBanner();
 
     /// <summary>The first arrival in a scene: tell of a newer version of the game (the update popup shows it when there is one).</summary>
     private static void CheckForUpdate()

@@ -25,7 +25,4 @@ internal sealed class ShellGame : GameTestHost
     public Transform Popups { get; }
 
     public SettingData Settings => Global.setting;
-
-    /// <summary>Taps the middle of a UI node.</summary>
-    public void Tap(Component node) => Tap(Canvas.CanvasToScreen(node.GameObject.GetComponent<RectTransform>()!.GetWorldRect().Center));
 }

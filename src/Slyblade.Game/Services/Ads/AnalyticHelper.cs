@@ -89,7 +89,7 @@ public class AnalyticHelper : FastSingleton<AnalyticHelper>
             {
                 DebugHelper.Error("Analytics did not start: " + t.Exception?.GetBaseException().Message);
             }
-        }), TaskScheduler.Default);
+        }), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
     /// <summary>

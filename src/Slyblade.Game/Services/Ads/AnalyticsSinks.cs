@@ -6,7 +6,7 @@ namespace Slyblade.Game.Services.Ads;
 
 /// <summary>
 /// The analytics share of the game context: where events go (the JSON-lines file in the data folder unless a
-/// test puts a recorder in), the analytics service, the level-event reporter, and the preference store that
+/// test puts a recorder in), the analytics service, the ad service and the attribution service, the level-event reporter, and the preference store that
 /// remembers which one-time events were sent on this device.
 /// </summary>
 public sealed class AnalyticsSinks
@@ -16,6 +16,10 @@ public sealed class AnalyticsSinks
         ArgumentNullException.ThrowIfNull(runtime);
         appEvents = new JsonLinesAppEventsService(runtime.DataFolder);
         preferences = runtime.Preferences;
+        adSettings = AdSettings.For(runtime);
+        ads = new DesktopAdService(adSettings, runtime.Random);
+        mediation = ads;
+        attribution = new AppEventsAttribution(this);
     }
 
     /// <summary>The analytics share of the current runtime.</summary>
@@ -26,6 +30,18 @@ public sealed class AnalyticsSinks
     public IAppEventsService appEvents { get; set; }
 
     public IAnalyticsService analytics { get; set; } = new LocalAnalyticsService();
+
+    /// <summary>How the desktop's ad service behaves (read once, when the game is registered).</summary>
+    public AdSettings adSettings { get; }
+
+    /// <summary>The desktop's ad service.</summary>
+    public DesktopAdService ads { get; }
+
+    /// <summary>The ad-mediation service the ad manager talks to.</summary>
+    public IAdMediation mediation { get; set; }
+
+    /// <summary>Where the ad impressions are reported for attribution.</summary>
+    public IAttributionService attribution { get; set; }
 
     /// <summary>The device's preference store (kept across launches).</summary>
     public PreferenceStore preferences { get; }

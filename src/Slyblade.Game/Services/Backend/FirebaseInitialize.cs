@@ -29,7 +29,7 @@ public class FirebaseInitialize : VSDK_PersistentSingleton<FirebaseInitialize>, 
         }
         MainThreadQueue mainThread = GameRuntime.Current.MainThread;
         // The desktop has every dependency; the answer still comes later, on the main thread, as on a phone.
-        CheckAndFixDependenciesAsync().ContinueWith(t => mainThread.Post(() => DependenciesChecked(t.Result)), TaskScheduler.Default);
+        CheckAndFixDependenciesAsync().ContinueWith(t => mainThread.Post(() => DependenciesChecked(t.Result)), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
     private static Task<int> CheckAndFixDependenciesAsync() => Task.FromResult(0);

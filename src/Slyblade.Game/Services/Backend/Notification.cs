@@ -9,7 +9,8 @@ namespace Slyblade.Game.Services.Backend;
 
 /// <summary>
 /// The push topics of the installation: "all-" + language code and "all-" + language code + UTC-offset hours.
-/// The subscribed language and hours are kept in the preference store and compared at every start; when the
+/// Service answers are handed to the main thread as soon as they come (at once for those the device answers
+/// itself), so nothing of the start-up trickles into later frames. The subscribed language and hours are kept in the preference store and compared at every start; when the
 /// device moved to another language or time zone, the old topics are left and the new ones joined.
 /// </summary>
 public static class Notification
@@ -130,7 +131,7 @@ public static class Notification
             {
                 DebugHelper.Error(t.Exception?.GetBaseException().Message ?? "The notification permission was not given.");
             }
-        }), TaskScheduler.Default);
+        }), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
 
         string? subscribedLanguage = SubscribedLanguageCode;
         if (string.IsNullOrEmpty(subscribedLanguage) || (subscribedLanguage == s.languageCode && SubscribedTimeZoneHours == s.timeZoneHours))
@@ -201,7 +202,7 @@ public static class Notification
         {
             (bool success, string? text) = Finish(t, op);
             onFinish?.Invoke(success, text);
-        }), TaskScheduler.Default);
+        }), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
     /// <summary>How a finished service task reads: cancelled, failed (with each failure and its service code), or done.</summary>
@@ -260,19 +261,4 @@ public static class Notification
         }
         s.onMessageReceived?.Invoke(message);
     }
-}
-
-/// <summary>The push topics' share of the backend's state.</summary>
-internal sealed class NotificationState
-{
-    public bool isInitialized;
-    public float initTime;
-    public bool isDebug = true;
-    public string? token;
-    public string languageCode = "en";
-    public int timeZoneHours;
-    public int unsubscribeOkCount;
-    public Action<string>? onTokenReceived;
-    public Action<PushMessage>? onMessageReceived;
-    public PushService? service;
 }

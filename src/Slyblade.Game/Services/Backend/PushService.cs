@@ -1,22 +1,9 @@
-using System.Net.Http;
 using System.Text;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 using Slyblade.Engine;
 
 namespace Slyblade.Game.Services.Backend;
-
-/// <summary>The visible part of a push message.</summary>
-public sealed record PushNotification(string? Title, string? Body, string? ClickAction);
-
-/// <summary>A push message as the push service hands it over.</summary>
-public sealed record PushMessage(string MessageId, PushNotification? Notification, IReadOnlyDictionary<string, string> Data);
-
-/// <summary>A topic operation the push service refused, with the service's error code.</summary>
-public sealed class PushServiceException(int errorCode, string message) : Exception(message)
-{
-    public int ErrorCode { get; } = errorCode;
-}
 
 /// <summary>
 /// The desktop's push-messaging service. The installation has one token, made on first use and kept in the

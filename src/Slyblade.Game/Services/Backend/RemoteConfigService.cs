@@ -1,23 +1,8 @@
 using System.Globalization;
-using System.Net.Http;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 
 namespace Slyblade.Game.Services.Backend;
-
-public enum LastFetchStatus
-{
-    Success,
-    Failure,
-    Pending,
-}
-
-public enum FetchFailureReason
-{
-    None,
-    Error,
-    Throttled,
-}
 
 /// <summary>
 /// The desktop's remote-configuration service: key/values fetched from the backend over HTTP when one is

@@ -116,8 +116,13 @@ internal sealed class ReferenceBackend : IDisposable
     /// <summary>Starts the server again on the same port (the events file goes on).</summary>
     public void Restart() => Launch(Port);
 
-    public JToken Post(string path, object body)
+    /// <summary>Posts to the admin interface; with <paramref name="onlyWhenNormal"/> a silent server (which has none) is left alone.</summary>
+    public JToken Post(string path, object body, bool onlyWhenNormal = false)
     {
+        if (onlyWhenNormal && Mode != "normal")
+        {
+            return JValue.CreateNull();
+        }
         using var content = new StringContent(JsonConvert.SerializeObject(body), Encoding.UTF8, "application/json");
         using HttpResponseMessage answer = s_http.PostAsync(Endpoint + path, content).GetAwaiter().GetResult();
         string text = answer.Content.ReadAsStringAsync().GetAwaiter().GetResult();

@@ -39,6 +39,24 @@ public class ServerMessageTests
         Until(game, () => server.Events("cs_level_log").Count == 2, "level logs go out again");
     }
 
+    [Theory]
+    [InlineData("/admin/force-close", "SCForceClose")]
+    [InlineData("/admin/force-update", "SCForceUpdateVersion")]
+    public void Server_commands_are_logged_and_the_game_plays_on(string command, string message)
+    {
+        using var server = ReferenceBackend.Start();
+        using GameTestHost game = StartGame(server.Endpoint);
+        UntilOnline(game);
+
+        server.Post(command, new { });
+        Until(game, () => game.Logged("<color=#779933>" + message + "</color>"), message + " arrives");
+        LogManager.LogAds(AdsType.Interstitial, "ad", "mediation", "inter", "game_completed", 1);
+
+        Until(game, () => game.Logged("<color=#779933>SCAdLog</color>"), "the game still talks to the server");
+        Assert.False(game.Runtime.HasQuit || game.Runtime.QuitRequested);
+        Assert.DoesNotContain(game.Runtime.Log.Recent, e => e.Level == LogLevel.Error);
+    }
+
     public static TheoryData<string, object> BadMessages => new()
     {
         { "wrong type of a number", new { @event = "sc_init_session", args = new object[] { new { status = 0, code = "lots" } } } },

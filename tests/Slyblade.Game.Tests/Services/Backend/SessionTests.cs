@@ -77,4 +77,47 @@ public class SessionTests
         Until(game, () => server.Events("cs_init_session").Count == 2, "the second opener arrives");
         Assert.Empty(server.Events("cs_level_log"));
     }
+
+    [Fact]
+    public void The_backend_address_can_come_from_the_data_folders_settings_file()
+    {
+        using var server = ReferenceBackend.Start();
+        string folder = Temp();
+        Directory.CreateDirectory(folder);
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, BackendSettings.FileName), "{ \"backend\": \"" + server.Endpoint + "\" }");
+            using GameTestHost game = Scenes.ScenePlay.StartGame(folder);
+
+            UntilOnline(game);
+            Assert.Single(server.Events("connection"));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("unreachable")]
+    [InlineData("silent")]
+    [InlineData("never confirms")]
+    public void A_backend_that_is_away_or_mute_leaves_play_as_offline(string kind)
+    {
+        using ReferenceBackend? server = kind == "unreachable" ? null : ReferenceBackend.Start(kind == "silent" ? "silent" : "normal");
+        server?.Post("/admin/answer-sessions", new { on = false }, onlyWhenNormal: true);
+        string endpoint = server?.Endpoint ?? "http://127.0.0.1:" + ReferenceBackend.FreePort();
+        using GameTestHost game = StartGame(endpoint);
+
+        WinLevel(game);
+        WinLevel(game);
+
+        Assert.False(NetManager.Instance.IsOnline());
+        Assert.Equal(2, game.Progress.CurrentLevel);
+        Assert.True(game.Logged("<color=#0092cc>VantorSDK: Not online</color>"));
+        // Only the push topics, which need the backend too, may report that they could not subscribe.
+        var errors = game.Runtime.Log.Recent.Where(e => e.Level == Engine.Diagnostics.LogLevel.Error && !e.Message.StartsWith("SubscribeAsync encounted an error", StringComparison.Ordinal))
+            .Select(e => e.Message).ToList();
+        Assert.True(errors.Count == 0, string.Join("\n", errors));
+    }
 }
