@@ -36,31 +36,12 @@ public static class LevelLoader
     /// <summary>Every stage from the shipped content folder.</summary>
     public static IReadOnlyList<StageInfo> LoadDefault() => LoadAll(CatalogueLoader.DefaultContentFolder);
 
-    /// <summary>
-    /// Every stage, the files read side by side (the first frame waits for them). A damaged file stops the load
-    /// with its error; when several are damaged, the lowest stage's is the one reported.
-    /// </summary>
     public static IReadOnlyList<StageInfo> LoadAll(string contentFolder)
     {
-        var stages = new StageInfo[StageCount];
-        var errors = new Exception?[StageCount];
-        Parallel.For(0, StageCount, i =>
+        var stages = new List<StageInfo>(StageCount);
+        for (int i = 0; i < StageCount; i++)
         {
-            try
-            {
-                stages[i] = Load(contentFolder, i);
-            }
-            catch (Exception ex)
-            {
-                errors[i] = ex;
-            }
-        });
-        foreach (Exception? error in errors)
-        {
-            if (error is not null)
-            {
-                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(error).Throw();
-            }
+            stages.Add(Load(contentFolder, i));
         }
         return stages;
     }

@@ -11,22 +11,8 @@ namespace Slyblade.Game.Scenes;
 public sealed record GameContent(IReadOnlyList<StageInfo> stages, CatalogueData catalogue)
 {
     /// <summary>Loads the content under <paramref name="contentFolder"/> (the folder holding "levels" and "catalogue").</summary>
-    public static GameContent Load(string contentFolder)
-    {
-        // The catalogue is read beside the stages: the files are independent, and the first frame waits for both.
-        Task<CatalogueData> catalogue = Task.Run(() => CatalogueLoader.Load(contentFolder));
-        IReadOnlyList<StageInfo> stages;
-        try
-        {
-            stages = LevelLoader.LoadAll(contentFolder);
-        }
-        finally
-        {
-            // A damaged catalogue is reported even when a stage failed too, but the stage's error comes first.
-            _ = catalogue.Exception;
-        }
-        return new(stages, catalogue.GetAwaiter().GetResult());
-    }
+    public static GameContent Load(string contentFolder) =>
+        new(LevelLoader.LoadAll(contentFolder), CatalogueLoader.Load(contentFolder));
 
     /// <summary>The content shipped beside the game's binaries.</summary>
     public static GameContent LoadShipped() => Load(CatalogueLoader.DefaultContentFolder);

@@ -83,20 +83,6 @@ public class LevelContentTests
         Assert.StartsWith(start, ex.Message);
     }
 
-    [Fact]
-    public void Of_several_damaged_stage_files_read_side_by_side_the_lowest_stage_is_reported()
-    {
-        using var folder = new ContentCopy();
-        foreach (int stage in new[] { 9, 4, 7 })
-        {
-            File.WriteAllText(System.IO.Path.Combine(folder.Path, LevelLoader.FileOf(stage)), "[1, 2]");
-        }
-
-        var ex = Assert.Throws<ContentException>(() => LevelLoader.LoadAll(folder.Path));
-
-        Assert.StartsWith("content/levels/stage04.json: ", ex.Message);
-    }
-
     /// <summary>Sets the value at a path such as "levels[0].floor.border", adding the last field when it is not there.</summary>
     private static void Set(JObject root, string path, JToken value)
     {
