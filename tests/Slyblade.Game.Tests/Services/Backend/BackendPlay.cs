@@ -12,8 +12,12 @@ internal static class BackendPlay
     /// <summary>The reconnection policy of the tests: the real doubling and randomisation, on a shorter scale.</summary>
     public static readonly ReconnectionPolicy FastPolicy = new() { DelayMs = 100, DelayMaxMs = 500, RandomizationFactor = 0.5, TimeoutMs = 3000 };
 
+    /// <summary>The settings of the tests: the fast policy, quick push polls, and a ping time-out for servers that ping every 200 ms.</summary>
     public static BackendSettings Settings(string endpoint, ReconnectionPolicy? policy = null) =>
-        new() { Endpoint = endpoint, Reconnection = policy ?? FastPolicy, PushPollSeconds = 0.1 };
+        new() { Endpoint = endpoint, Reconnection = policy ?? FastPolicy, PushPollSeconds = 0.1, PingTimeoutMs = PingTimeoutMs };
+
+    /// <summary>The tests' ping time-out; the reference backend of the tests pings every 200 ms.</summary>
+    public const double PingTimeoutMs = 1500;
 
     public static GameTestHost StartGame(string endpoint, string? folder = null, Action<GameRuntime>? setUp = null, ReconnectionPolicy? policy = null) =>
         ScenePlay.StartGame(folder, setUp: rt =>

@@ -112,4 +112,30 @@ public class ImportantMessageTests
 
         Assert.Equal(JObject.FromObject(sent), JObject.FromObject(again));
     }
+
+    [Fact]
+    public void A_server_that_hangs_is_noticed_by_its_missing_pings_and_reconnected_once_it_answers_again()
+    {
+        using var server = ReferenceBackend.Start();
+        using GameTestHost game = StartGame(server.Endpoint);
+        UntilOnline(game);
+        string firstSession = (string)server.Get("/admin/sockets")[0]!["id"]!;
+
+        server.Pause();
+        try
+        {
+            Until(game, () => !NetManager.Instance.IsOnline(), "the quiet server is noticed");
+            Assert.True(game.Logged("OnDisconnect no ping from the server"));
+            SendImportant("hung");
+        }
+        finally
+        {
+            server.Resume();
+        }
+        UntilOnline(game, seconds: 20);
+        Until(game, () => ImportantMessageFile.Load(game.DataFolder) is { Count: 0 }, "the held messages are confirmed");
+
+        Assert.Contains(server.Events("connection"), e => (string?)e["query"]!["session"] == firstSession);
+        Assert.Equal(["cs_ad_log:hung", "cs_update_ad_log:hung"], AdTrail(server).Distinct());
+    }
 }
