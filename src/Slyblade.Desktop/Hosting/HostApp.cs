@@ -65,7 +65,7 @@ internal static class HostApp
             {
                 return CommandLine.ExitUsage;
             }
-            StartScene(runtime, options.Scene);
+            StartScene(runtime, options.Scene, options.Autoplay);
             return new HeadlessHost(options, runtime, quit).Run();
         }
         finally
@@ -102,7 +102,7 @@ internal static class HostApp
             {
                 return CommandLine.ExitUsage;
             }
-            StartScene(runtime, options.Scene);
+            StartScene(runtime, options.Scene, options.Autoplay);
             return window.Run();
         }
         finally
@@ -190,7 +190,7 @@ internal static class HostApp
         runtime.Scenes.Register(StressScene.Name, StressScene.Build);
     }
 
-    private static void StartScene(GameRuntime runtime, string name)
+    internal static void StartScene(GameRuntime runtime, string name, bool autoplay)
     {
         // The home screen needs the saved records: the run starts in "Init" and its start-up goes home.
         if (name == SCENE_NAME.Home)
@@ -200,5 +200,10 @@ internal static class HostApp
         }
         runtime.Log.Info($"Starting scene \"{name}\" (data folder {runtime.DataFolder})");
         runtime.Scenes.LoadScene(name);
+        if (autoplay)
+        {
+            runtime.Log.Info("The autoplay plays");
+            Slyblade.Game.Player.AutoplayBot.Install(runtime);
+        }
     }
 }
