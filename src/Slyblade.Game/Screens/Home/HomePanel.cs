@@ -15,7 +15,7 @@ namespace Slyblade.Game.Screens.Home;
 /// The home screen: Fight, the settings, the character shop's Next and Previous buttons, and the weapon panel in
 /// which the sword and the gun are upgraded with coins or with a rewarded video.
 /// </summary>
-public class HomePanel : FastSingleton<HomePanel>, IStart
+public class HomePanel : FastSingleton<HomePanel>, IStart, IBackKeyHandler
 {
     /// <summary>Item-store key of the character on trial (the trailing blank is part of the key).</summary>
     public const string CharacterItemTryKey = CHARACTER.Try;
@@ -80,6 +80,9 @@ public class HomePanel : FastSingleton<HomePanel>, IStart
         DataHelper.SetInt(SaveRecords.Items, CharacterItemTryKey, 0);
         StageTransition.FadeToSavedStage();
     }
+
+    /// <summary>The back key with nothing open asks before quitting.</summary>
+    public void OnBackKey() => UIHelper.ShowPopUp(nameof(QuitPopup));
 
     /// <summary>Opens the settings.</summary>
     public void OnSettingButtonClicked()
