@@ -40,6 +40,16 @@ public sealed class GameContext
         Pools = new FightPools();
         // The switches count once the global record is in; until then every sound plays, as for a new player.
         Shell.soundSwitches = () => Records.HasGlobal ? Switches(Records.globalData.setting) : SoundSwitches.AllOn;
+        // Texts follow the global record's language once it is in; until then English.
+        Shell.Localization.table = content.languages;
+        Shell.Localization.languageId = () => Records.HasGlobal ? Records.globalData.LanguageID : LanguageTable.DefaultLanguage;
+        Shell.Localization.storeLanguageId = id =>
+        {
+            if (Records.HasGlobal)
+            {
+                Records.globalData.LanguageID = id;
+            }
+        };
     }
 
     public GameRuntime Runtime { get; }

@@ -5,6 +5,7 @@ using Slyblade.Game.Catalogue;
 using Slyblade.Game.Core;
 using Slyblade.Game.Enemies;
 using Slyblade.Game.Player;
+using Slyblade.Game.Screens.Home;
 using Slyblade.Game.Shell;
 
 namespace Slyblade.Game.Scenes;
@@ -77,6 +78,9 @@ public static class GameScenes
     public static void RegisterPopups(GameRuntime runtime)
     {
         GamePopups.Register(runtime, nameof(MessagePopup), MessagePopup.BuildLayout);
+        GamePopups.Register(runtime, nameof(SettingPopup), SettingPopup.BuildLayout);
+        GamePopups.Register(runtime, nameof(RateUsPopup), RateUsPopup.BuildLayout);
+        GamePopups.Register(runtime, nameof(UpdatePopup), UpdatePopup.BuildLayout);
     }
 
     /// <summary>A camera tagged as the main one.</summary>

@@ -16,7 +16,8 @@ public static class HomeLayout
         GameHud.TopBar(canvas.Transform);
         UiFactory.Text("Title", canvas.Transform, "SLYBLADE", 120f, new Vector2(900f, 200f), new Vector2(0f, 420f), Palette.Accent);
         HomePanel home = canvas.GameObject.AddComponent<HomePanel>();
-        home.btnFight = UiFactory.Button("btnFight", canvas.Transform, "FIGHT", new Vector2(520f, 170f), new Vector2(0f, -420f));
+        home.btnFight = UiFactory.LocalButton("btnFight", canvas.Transform, "FIGHT", new Vector2(520f, 170f), new Vector2(0f, -420f));
+        home.btnSetting = UiFactory.LocalButton("btnSetting", canvas.Transform, "SETTINGS", new Vector2(300f, 110f), new Vector2(-340f, 700f), color: Palette.Secondary);
         return home;
     }
 }

@@ -17,6 +17,7 @@ public class HomePanel : FastSingleton<HomePanel>, IStart
     public const string CharacterItemTryKey = "CharacterItemTry ";
 
     public Button? btnFight;
+    public Button? btnSetting;
 
     public override void Awake()
     {
@@ -26,10 +27,18 @@ public class HomePanel : FastSingleton<HomePanel>, IStart
             return;
         }
         btnFight?.OnClick.AddListener(OnFightButtonClicked);
+        btnSetting?.OnClick.AddListener(OnSettingButtonClicked);
     }
 
     /// <summary>The home screen is in: the loading screen goes.</summary>
     public void Start() => FadePanel.instance.ActiveScene();
+
+    /// <summary>Opens the settings.</summary>
+    public void OnSettingButtonClicked()
+    {
+        SoundManager.instance.PlayGameButton();
+        UIHelper.ShowPopUp(nameof(SettingPopup));
+    }
 
     /// <summary>Plays on at the saved progress, with the player's own character.</summary>
     public void OnFightButtonClicked()
