@@ -64,7 +64,7 @@ internal static class HostApp
             {
                 return CommandLine.ExitUsage;
             }
-            StartScene(runtime, options.Scene);
+            StartScene(runtime, options.Scene, options.Autoplay);
             return new HeadlessHost(options, runtime, quit).Run();
         }
         finally
@@ -101,7 +101,7 @@ internal static class HostApp
             {
                 return CommandLine.ExitUsage;
             }
-            StartScene(runtime, options.Scene);
+            StartScene(runtime, options.Scene, options.Autoplay);
             return window.Run();
         }
         finally
@@ -189,9 +189,14 @@ internal static class HostApp
         runtime.Scenes.Register(StressScene.Name, StressScene.Build);
     }
 
-    private static void StartScene(GameRuntime runtime, string name)
+    internal static void StartScene(GameRuntime runtime, string name, bool autoplay)
     {
         runtime.Log.Info($"Starting scene \"{name}\" (data folder {runtime.DataFolder})");
         runtime.Scenes.LoadScene(name);
+        if (autoplay)
+        {
+            runtime.Log.Info("The autoplay plays");
+            Slyblade.Game.Player.AutoplayBot.Install(runtime);
+        }
     }
 }
