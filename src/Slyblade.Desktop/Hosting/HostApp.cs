@@ -5,6 +5,7 @@ using Slyblade.Game.Catalogue;
 using Slyblade.Game.Scenes;
 using Slyblade.Game.Services.Ads;
 using Slyblade.Game.Services.Backend;
+using Slyblade.Game.Shell;
 
 namespace Slyblade.Desktop.Hosting;
 
@@ -191,6 +192,12 @@ internal static class HostApp
 
     internal static void StartScene(GameRuntime runtime, string name, bool autoplay)
     {
+        // The home screen needs the saved records: the run starts in "Init" and its start-up goes home.
+        if (name == SCENE_NAME.Home)
+        {
+            GameContext.Of(runtime).Catalogue.startScene = name;
+            name = SCENE_NAME.Init;
+        }
         runtime.Log.Info($"Starting scene \"{name}\" (data folder {runtime.DataFolder})");
         runtime.Scenes.LoadScene(name);
         if (autoplay)
