@@ -4,6 +4,7 @@ using Slyblade.Engine.Rendering;
 using Slyblade.Game.Catalogue;
 using Slyblade.Game.Core;
 using Slyblade.Game.Enemies;
+using Slyblade.Game.Screens.Game;
 using Slyblade.Game.Shell;
 
 namespace Slyblade.Game.Scenes;
@@ -78,6 +79,8 @@ public static class GameScenes
     public static void RegisterPopups(GameRuntime runtime)
     {
         GamePopups.Register(runtime, nameof(MessagePopup), MessagePopup.BuildLayout);
+        GamePopups.Register(runtime, ContinuePopup.PopupName, ContinuePopup.BuildLayout);
+        GamePopups.Register(runtime, PausePopup.PopupName, PausePopup.BuildLayout);
     }
 
     /// <summary>A camera tagged as the main one.</summary>

@@ -172,7 +172,7 @@ public class GameFlowTests
         Assert.DoesNotContain("game_clear", host.EventNames());
 
         host.Until(() => !FadePanelShowing(host), 5, "the home screen hides the loading screen");
-        Screens.Home.HomePanel.instance.btnFight!.OnClick.Invoke();
+        global::Slyblade.Game.Screens.Home.HomePanel.instance.btnFight!.OnClick.Invoke();
         host.Until(() => InPlayableLevel(host, "Game0"), 10, "back in the level");
         Assert.False(global::Slyblade.Game.Catalogue.GameConfigs.instance.isTryLevel);
     }
