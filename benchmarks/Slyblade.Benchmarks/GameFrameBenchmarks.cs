@@ -20,7 +20,7 @@ public class GameFrameBenchmarks
     private Vector2 _thumb;
     private int _frame;
 
-    [Params(6, 11)]
+    [Params(10, 11)]
     public int Stage { get; set; }
 
     [GlobalSetup]

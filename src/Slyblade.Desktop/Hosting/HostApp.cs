@@ -45,6 +45,10 @@ internal static class HostApp
         // From here on Ctrl+C, SIGTERM and SIGHUP end the game as closing the window does, saving first.
         var quit = new QuitRequest();
         using IDisposable signals = quit.ListenForSignals();
+        if (!options.Headless)
+        {
+            return RunWindow(options, quit, stderr);
+        }
         GameRuntime runtime;
         try
         {
@@ -52,26 +56,50 @@ internal static class HostApp
         }
         catch (ContentException ex)
         {
-            // A broken data file must say which file and which entry, not crash with a stack trace.
-            stderr.WriteLine($"Slyblade: the game's content is damaged: {ex.Message}");
-            return CommandLine.ExitFailure;
+            return ContentDamaged(ex, stderr);
         }
         try
         {
-            if (!runtime.Scenes.IsRegistered(options.Scene))
+            if (!KnownScene(runtime, options.Scene, stderr))
             {
-                stderr.WriteLine($"Slyblade: no scene named \"{options.Scene}\"; known scenes: {string.Join(", ", runtime.Scenes.RegisteredNames)}");
                 return CommandLine.ExitUsage;
             }
-            if (options.Headless)
-            {
-                StartScene(runtime, options.Scene);
-                return new HeadlessHost(options, runtime, quit).Run();
-            }
+            StartScene(runtime, options.Scene);
+            return new HeadlessHost(options, runtime, quit).Run();
+        }
+        finally
+        {
+            runtime.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// The game in a window. The content is read on another thread while the window opens (raylib's start-up
+    /// and the content's reading each take about as long), so the first frame waits for the longer, not both.
+    /// </summary>
+    private static int RunWindow(HostOptions options, QuitRequest quit, TextWriter stderr)
+    {
+        Task<GameContent> content = Task.Run(() => LoadContent(options.ContentDir));
+        GameRuntime runtime = NewRuntime(options);
+        try
+        {
             using var window = new WindowHost(options, runtime, quit);
-            if (!window.Open())
+            bool open = window.Open();
+            try
+            {
+                RegisterScenes(runtime, content.GetAwaiter().GetResult());
+            }
+            catch (ContentException ex)
+            {
+                return ContentDamaged(ex, stderr);
+            }
+            if (!open)
             {
                 return CommandLine.ExitFailure;
+            }
+            if (!KnownScene(runtime, options.Scene, stderr))
+            {
+                return CommandLine.ExitUsage;
             }
             StartScene(runtime, options.Scene);
             return window.Run();
@@ -82,8 +110,42 @@ internal static class HostApp
         }
     }
 
+    private static int ContentDamaged(ContentException ex, TextWriter stderr)
+    {
+        // A broken data file must say which file and which entry, not crash with a stack trace.
+        stderr.WriteLine($"Slyblade: the game's content is damaged: {ex.Message}");
+        return CommandLine.ExitFailure;
+    }
+
+    private static bool KnownScene(GameRuntime runtime, string scene, TextWriter stderr)
+    {
+        if (runtime.Scenes.IsRegistered(scene))
+        {
+            return true;
+        }
+        stderr.WriteLine($"Slyblade: no scene named \"{scene}\"; known scenes: {string.Join(", ", runtime.Scenes.RegisteredNames)}");
+        return false;
+    }
+
     /// <summary>A runtime set up from the switches, with the host's scenes registered.</summary>
     public static GameRuntime CreateRuntime(HostOptions options)
+    {
+        GameContent content = LoadContent(options.ContentDir);
+        GameRuntime runtime = NewRuntime(options);
+        try
+        {
+            RegisterScenes(runtime, content);
+        }
+        catch
+        {
+            runtime.Dispose();
+            throw;
+        }
+        return runtime;
+    }
+
+    /// <summary>A runtime set up from the switches (ads and backend settings included), without the game's scenes yet.</summary>
+    private static GameRuntime NewRuntime(HostOptions options)
     {
         var runtime = new GameRuntime(new RuntimeOptions
         {
@@ -95,14 +157,13 @@ internal static class HostApp
             ScreenWidth = options.WindowWidth,
             ScreenHeight = options.WindowHeight,
         });
-        AdSettings.Use(runtime, new AdSettings { Readiness = options.Ads, Seed = options.Seed });
         try
         {
+            AdSettings.Use(runtime, new AdSettings { Readiness = options.Ads, Seed = options.Seed });
             if (options.Backend is { } backend)
             {
                 BackendSettings.Use(runtime, BackendSettings.Load(runtime.DataFolder, runtime) with { Endpoint = backend });
             }
-            RegisterScenes(runtime, options.ContentDir);
         }
         catch
         {
@@ -112,6 +173,8 @@ internal static class HostApp
         return runtime;
     }
 
+    private static GameContent LoadContent(string? contentDir) => contentDir is null ? GameContent.LoadShipped() : GameContent.Load(contentDir);
+
     /// <summary>The host's own scenes, beside the game's.</summary>
     public static IReadOnlyList<string> HostSceneNames { get; } = [ShowcaseScene.Name, StressScene.Name];
 
@@ -119,9 +182,9 @@ internal static class HostApp
     /// Scenes the host can start by name. All content (levels and catalogue) is loaded and checked here, before
     /// the first frame; a damaged file throws a <see cref="ContentException"/>.
     /// </summary>
-    public static void RegisterScenes(GameRuntime runtime, string? contentDir = null)
+    public static void RegisterScenes(GameRuntime runtime, GameContent content)
     {
-        GameScenes.RegisterAll(runtime, contentDir is null ? GameContent.LoadShipped() : GameContent.Load(contentDir));
+        GameScenes.RegisterAll(runtime, content);
         runtime.Scenes.Register(ShowcaseScene.Name, ShowcaseScene.Build);
         runtime.Scenes.Register(StressScene.Name, StressScene.Build);
     }

@@ -23,7 +23,7 @@ public class FpsHelper : Behaviour, IAwake, IUpdate, IOnGui, IOnDestroy
     private string _text = "";
 
     /// <summary>The frame counter of this run, if one was created.</summary>
-    public static FpsHelper? Instance => ContextParts.Find<GameCatalogue>()?.frameCounter;
+    public static FpsHelper? Instance => ContextParts.Find<GameCatalogue>()?.FrameCounter;
 
     public GuiRect Rect => _rectBtn;
 
@@ -38,7 +38,7 @@ public class FpsHelper : Behaviour, IAwake, IUpdate, IOnGui, IOnDestroy
 
     public void Awake()
     {
-        GameCatalogue.Current.frameCounter = this;
+        GameCatalogue.Current.FrameCounter = this;
         GameRuntime rt = GameRuntime.Current;
         int h = rt.ScreenHeight * 2 / 80;
         _rectBtn = new GuiRect(0, 0, rt.ScreenWidth / 2, h);
@@ -77,9 +77,9 @@ public class FpsHelper : Behaviour, IAwake, IUpdate, IOnGui, IOnDestroy
 
     public void OnDestroy()
     {
-        if (ContextParts.Find<GameCatalogue>() is { } catalogue && ReferenceEquals(catalogue.frameCounter, this))
+        if (ContextParts.Find<GameCatalogue>() is { } catalogue && ReferenceEquals(catalogue.FrameCounter, this))
         {
-            catalogue.frameCounter = null;
+            catalogue.FrameCounter = null;
         }
     }
 }

@@ -15,37 +15,37 @@ public sealed class GameCatalogue
     public GameCatalogue(GameRuntime runtime, CatalogueData data)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        this.data = data ?? throw new ArgumentNullException(nameof(data));
-        items = new CatalogueItems(data);
-        globalConfig = new GlobalConfig(items, data.tunables, runtime.Clock);
-        gunsConfig = new GunsConfig(items);
-        gameConfigs = new GameConfigs(data.tunables);
-        SubscribeRemoteConfigLoaded(globalConfig.Init);
+        Data = data ?? throw new ArgumentNullException(nameof(data));
+        Items = new CatalogueItems(data);
+        GlobalConfig = new GlobalConfig(Items, data.tunables, runtime.Clock);
+        GunsConfig = new GunsConfig(Items);
+        GameConfigs = new GameConfigs(data.tunables);
+        SubscribeRemoteConfigLoaded(GlobalConfig.Init);
     }
 
     /// <summary>The catalogue share of the current runtime.</summary>
     public static GameCatalogue Current => ContextParts.Get<GameCatalogue>();
 
     /// <summary>The catalogue as the content files hold it.</summary>
-    public CatalogueData data { get; }
+    public CatalogueData Data { get; }
 
-    /// <summary>The live records of the run, seeded once from <see cref="data"/>; a character opened in memory stays open across scenes.</summary>
-    public CatalogueItems items { get; }
+    /// <summary>The live records of the run, seeded once from <see cref="Data"/>; a character opened in memory stays open across scenes.</summary>
+    public CatalogueItems Items { get; }
 
-    public GlobalConfig globalConfig { get; }
+    public GlobalConfig GlobalConfig { get; }
 
-    public GunsConfig gunsConfig { get; }
+    public GunsConfig GunsConfig { get; }
 
-    public GameConfigs gameConfigs { get; }
+    public GameConfigs GameConfigs { get; }
 
     /// <summary>The frame counter of the run, if one was created.</summary>
-    public FpsHelper? frameCounter { get; internal set; }
+    public FpsHelper? FrameCounter { get; internal set; }
 
     /// <summary>The hero picked-up items act on; none outside a level.</summary>
-    public IHeroEffects? hero { get; set; }
+    public IHeroEffects? Hero { get; set; }
 
     /// <summary>Adds coins to the level's earned coins (the session manager's <c>gameMoneyEarned</c>).</summary>
-    public Action<int>? gameMoneyEarned { get; set; }
+    public Action<int>? GameMoneyEarned { get; set; }
 
     /// <summary>Runs <paramref name="handler"/> each time the remote configuration reports it has loaded.</summary>
     public void SubscribeRemoteConfigLoaded(Action handler) => _remoteConfigLoaded.Add(handler);

@@ -17,5 +17,5 @@ public class GameConfigs
     }
 
     /// <summary>The configuration of the current run.</summary>
-    public static GameConfigs instance => GameCatalogue.Current.gameConfigs;
+    public static GameConfigs instance => GameCatalogue.Current.GameConfigs;
 }

@@ -28,7 +28,7 @@ public class GlobalConfig
     public float moveSpeed = 10.0f;
 
     /// <summary>The frame counter of the run (made by the start-up scene).</summary>
-    public FpsHelper? fps => GameCatalogue.Current.frameCounter;
+    public FpsHelper? fps => GameCatalogue.Current.FrameCounter;
 
     /// <summary>The character the unlock progress grants; 100 or more means none.</summary>
     public int unlockCharacterID = 100;
@@ -69,7 +69,7 @@ public class GlobalConfig
     }
 
     /// <summary>The configuration of the current run.</summary>
-    public static GlobalConfig instance => GameCatalogue.Current.globalConfig;
+    public static GlobalConfig instance => GameCatalogue.Current.GlobalConfig;
 
     /// <summary>When the remote configuration has loaded: recompute every character's state, then take the saved admin switch.</summary>
     public void Init()

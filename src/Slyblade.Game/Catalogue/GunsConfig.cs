@@ -16,7 +16,7 @@ public class GunsConfig
     }
 
     /// <summary>The weapon tables of the current run.</summary>
-    public static GunsConfig instance => GameCatalogue.Current.gunsConfig;
+    public static GunsConfig instance => GameCatalogue.Current.GunsConfig;
 
     public GunItem? GetCurrentGun() => At(guns, Math.Max(SaveRecords.Progress.gunPick, 0));
 

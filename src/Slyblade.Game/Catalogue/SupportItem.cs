@@ -29,12 +29,12 @@ public class SupportItem : IItem
                 LogManager.LogResource("source", "support", id.ToString(System.Globalization.CultureInfo.InvariantCulture), "money", value,
                     GlobalConfig.GetLevelForLog(), user.Currency, user.Currency + value, new Dictionary<string, string>());
                 user.Currency += value;
-                GameCatalogue.Current.gameMoneyEarned?.Invoke(value);
+                GameCatalogue.Current.GameMoneyEarned?.Invoke(value);
                 callback?.Invoke(false);
                 break;
             }
             case SUPPORT_TYPE.HEALTH:
-                if (GameCatalogue.Current.hero is { } hero)
+                if (GameCatalogue.Current.Hero is { } hero)
                 {
                     hero.Heal(value);
                 }

@@ -110,8 +110,8 @@ public static partial class HeroTemplate
         motion.armRight = Limb("ArmRight", pose, new Vector3(0.46f, 1.3f, 0f), skin, 0.11f, 0.62f);
         Transform hand = Child("Hand", motion.armRight, new Vector3(0f, -0.58f, 0f));
 
-        int characters = Math.Max(1, GameCatalogue.Current.data.characters.Count);
-        int gunLevels = Math.Max(1, GameCatalogue.Current.data.guns.Count);
+        int characters = Math.Max(1, GameCatalogue.Current.Data.characters.Count);
+        int gunLevels = Math.Max(1, GameCatalogue.Current.Data.guns.Count);
         for (int id = 0; id < characters; id++)
         {
             dresser.accessories.Add(Accessory(head, id));

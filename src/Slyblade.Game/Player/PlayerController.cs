@@ -155,15 +155,15 @@ public partial class PlayerController : FastSingleton<PlayerController>, IGameSu
             characterMesh = characterMeshAB60 ?? characterMesh;
             transformGameobject = transformGameobjectABVer60 ?? transformGameobject;
         }
-        GameCatalogue.Current.hero = this;
+        GameCatalogue.Current.Hero = this;
         SceneRoles.Take<ILevelHero>(this);
     }
 
     public override void OnDestroy()
     {
-        if (ReferenceEquals(GameCatalogue.Current.hero, this))
+        if (ReferenceEquals(GameCatalogue.Current.Hero, this))
         {
-            GameCatalogue.Current.hero = null;
+            GameCatalogue.Current.Hero = null;
         }
         SceneRoles.Leave<ILevelHero>(this);
         base.OnDestroy();

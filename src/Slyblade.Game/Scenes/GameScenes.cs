@@ -4,6 +4,7 @@ using Slyblade.Engine.Rendering;
 using Slyblade.Game.Catalogue;
 using Slyblade.Game.Core;
 using Slyblade.Game.Enemies;
+using Slyblade.Game.Player;
 using Slyblade.Game.Screens.Game;
 using Slyblade.Game.Shell;
 
@@ -49,9 +50,7 @@ public static class GameScenes
 
         Template coin = CoinTemplate.Create();
         runtime.Resources.Register(CoinTemplate.Path, coin);
-        // The guards aim and raise their guns but hold fire until the autoplay run shows every level can be won
-        // against their shots; then the levels are given HeroEffects.EnemyBullets().
-        EnemyBullets bullets = EnemyBullets.None;
+        EnemyBullets bullets = HeroEffects.EnemyBullets();
         var stageTemplates = new List<Template>[stages.Count];
         for (int s = 0; s < stages.Count; s++)
         {

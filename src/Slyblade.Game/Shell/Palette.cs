@@ -63,10 +63,10 @@ public static class Palette
     public static readonly Color EnemyIcon = Color.FromBytes(0xe0, 0x44, 0x44);
 
     /// <summary>A patrolling enemy's sight cone on the ground: a calm, see-through yellow.</summary>
-    public static readonly Color ConePatrol = new(1f, 0.92f, 0.45f, 0.32f);
+    public static readonly Color ConePatrol = new(1f, 0.95f, 0.5f, 0.5f);
 
     /// <summary>The cone of an enemy that has found the hero: an alarm red.</summary>
-    public static readonly Color ConeAlert = new(1f, 0.2f, 0.15f, 0.42f);
+    public static readonly Color ConeAlert = new(1f, 0.18f, 0.12f, 0.55f);
 
     /// <summary>A searchlight's cone: a cold white.</summary>
     public static readonly Color Searchlight = new(0.85f, 0.95f, 1f, 0.3f);

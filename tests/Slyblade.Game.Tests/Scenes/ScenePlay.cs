@@ -56,7 +56,7 @@ internal static class ScenePlay
     /// until the level is no longer in play (the hero strikes each once it is in reach); fails when an enemy cannot
     /// be reached or the walk takes too long.
     /// </summary>
-    public static void SteerToEveryEnemy(GameTestHost host, LevelInfo level, double timeoutSeconds = 90)
+    public static GAME_STATE SteerToEveryEnemy(GameTestHost host, LevelInfo level, double timeoutSeconds = 90)
     {
         var walker = new LevelGrid(level);
         PlayerController hero = PlayerController.instance;
@@ -97,5 +97,6 @@ internal static class ScenePlay
         }
         host.Runtime.Input.SetPointer(thumb, false);
         host.Step();
+        return OnGameManager.Instance.game_State;
     }
 }

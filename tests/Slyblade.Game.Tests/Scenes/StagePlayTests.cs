@@ -1,4 +1,3 @@
-using Slyblade.Game.Catalogue;
 using Slyblade.Game.Core;
 using Slyblade.Game.Shell;
 using static Slyblade.Game.Tests.Scenes.ScenePlay;
@@ -7,39 +6,35 @@ namespace Slyblade.Game.Tests.Scenes;
 
 public class StagePlayTests
 {
-    public static TheoryData<int> AllStages => new(Enumerable.Range(0, LevelLoader.StageCount));
+    /// <summary>The third stage and every later one.</summary>
+    public static TheoryData<int> LaterStages => new(Enumerable.Range(2, LevelLoader.StageCount - 2));
 
     [Theory]
-    [MemberData(nameof(AllStages))]
-    public void Every_level_is_won_by_steering_to_its_enemies_for_the_hero_to_strike_and_the_win_leads_through_the_loading_screen_to_the_next(int stageNumber)
+    [MemberData(nameof(LaterStages))]
+    public void A_careless_walker_heading_straight_for_the_nearest_guard_without_hiding_is_shot_down_in_the_stage(int stageNumber)
     {
         using GameTestHost host = StartGame();
         host.Until(() => InPlayableLevel(host, "Game0") && !FadePanelShowing(host), 10, "the first level is ready");
-        if (stageNumber > 0)
-        {
-            JumpToStage(host, stageNumber);
-        }
         StageInfo stage = LevelLoader.LoadDefault()[stageNumber];
         string scene = SCENE_NAME.Game + stageNumber;
-
+        var outcomes = new List<string>();
+        int lost = 0;
         for (int i = 0; i < stage.levels.Count; i++)
         {
-            Assert.Equal((stageNumber, i), (host.Progress.CurrentStage, host.Progress.CurrentLevelOnStage));
+            host.Progress.CurrentStage = stageNumber;
+            host.Progress.CurrentLevelOnStage = i;
+            StageTransition.FadeToSavedStage();
+            host.Until(() => InPlayableLevel(host, scene) && !FadePanelShowing(host), 15, stage.levels[i].name + " is ready");
             Assert.Equal(stage.levels[i].name, OnGameManager.Instance.Transform.GetChild(0).GameObject.Name);
             TapToPlay(host);
             Assert.Equal(GAME_STATE.GAME_PLAY, OnGameManager.Instance.game_State);
 
-            SteerToEveryEnemy(host, stage.levels[i]);
+            GAME_STATE end = SteerToEveryEnemy(host, stage.levels[i]);
 
-            Assert.Equal(GAME_STATE.GAME_COMPLETE, OnGameManager.Instance.game_State);
-            string next = i + 1 < stage.levels.Count ? scene : SCENE_NAME.Game + GlobalConfig.ExactlyLevelOf(stageNumber + 1);
-            bool loadingShown = false;
-            host.Until(() =>
-            {
-                loadingShown |= FadePanelShowing(host);
-                return loadingShown && InPlayableLevel(host, next) && !FadePanelShowing(host);
-            }, 15, "the loading screen, then the next level");
+            outcomes.Add(stage.levels[i].name + ": " + end + " (health " + Game.Player.PlayerController.instance.health + ")");
+            lost += end == GAME_STATE.GAME_OVER ? 1 : 0;
         }
-        Assert.Equal((stageNumber + 1, 0), (host.Progress.CurrentStage, host.Progress.CurrentLevelOnStage));
+        // The guards' shots matter: walking straight at them loses levels the autoplay, hiding in the cones' gaps, wins.
+        Assert.True(lost >= 1, string.Join("; ", outcomes));
     }
 }

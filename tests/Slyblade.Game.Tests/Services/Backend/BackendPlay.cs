@@ -23,17 +23,20 @@ internal static class BackendPlay
         });
 
     /// <summary>Steps frames until the session is confirmed (fails the test after <paramref name="seconds"/> of wall-clock time).</summary>
-    public static void UntilOnline(GameTestHost game, double seconds = 15) => Until(game, () => NetManager.Instance.IsOnline(), "the session is online", seconds);
+    public static void UntilOnline(GameTestHost game, double seconds = 15, int restMs = 1) => Until(game, () => NetManager.Instance.IsOnline(), "the session is online", seconds, restMs);
 
-    /// <summary>Steps frames until <paramref name="condition"/> holds, on the wall clock (the server answers in real time).</summary>
-    public static void Until(GameTestHost game, Func<bool> condition, string what, double seconds = 15)
+    /// <summary>
+    /// Steps frames until <paramref name="condition"/> holds, on the wall clock (the server answers in real time),
+    /// resting <paramref name="restMs"/> between frames; a longer rest lets less game time pass while waiting.
+    /// </summary>
+    public static void Until(GameTestHost game, Func<bool> condition, string what, double seconds = 15, int restMs = 1)
     {
         Assert.True(game.Runtime.RunUntil(() =>
         {
             bool done = condition();
             if (!done)
             {
-                Thread.Sleep(1);
+                Thread.Sleep(restMs);
             }
             return done;
         }, seconds), "Not reached within " + seconds + " s: " + what + ".");

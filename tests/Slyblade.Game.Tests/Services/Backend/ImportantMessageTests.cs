@@ -58,6 +58,7 @@ public class ImportantMessageTests
         server.Kill();
         Until(game, () => !NetManager.Instance.IsOnline(), "the game notices the server is gone");
         SendImportant("during");
+        LogManager.LogLevel(1, LevelDifficulty.Normal, 3, PassLevelStatus.Fail, "");
         Until(game, () => Connection.ReconnectAttempts.Count >= 4, "a few attempts while the server is down");
         server.Restart();
         UntilOnline(game);
@@ -67,6 +68,7 @@ public class ImportantMessageTests
         // A message the server took just before it died may come again (its confirmation was lost with it); none is missing.
         Assert.Equal(["cs_ad_log:before", "cs_update_ad_log:before", "cs_ad_log:during", "cs_update_ad_log:during"], AdTrail(server).Distinct());
         Until(game, () => ImportantMessageFile.Load(game.DataFolder) is { Count: 0 }, "every held message is confirmed");
+        Assert.Empty(server.Events("cs_level_log"));
         ReconnectionPolicy policy = FastPolicy;
         var attempts = Connection.ReconnectAttempts;
         for (int i = 1; i < attempts.Count; i++)

@@ -128,8 +128,9 @@ public class PushTests
     {
         using var server = ReferenceBackend.Start();
         using GameTestHost game = StartGame(server.Endpoint);
-        UntilOnline(game);
-        Until(game, () => Notification.IsInitialized, "push set-up");
+        // Frames far apart, so little game time passes while the session opens.
+        UntilOnline(game, restMs: 25);
+        Until(game, () => Notification.IsInitialized, "push set-up", restMs: 25);
         double target = Notification.InitTime + after;
         Assert.True(game.Runtime.Clock.RealTime < target, "the session opened within " + after + " s of the push set-up");
         game.Runtime.RunUntil(() => game.Runtime.Clock.RealTime >= target, 30);

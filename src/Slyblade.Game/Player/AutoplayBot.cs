@@ -1,0 +1,230 @@
+using System.Numerics;
+using Slyblade.Engine;
+using Slyblade.Engine.Navigation;
+using Slyblade.Engine.Physics;
+using Slyblade.Game.Core;
+using Slyblade.Game.Enemies;
+
+namespace Slyblade.Game.Player;
+
+/// <summary>
+/// Plays the game with the thumb a player has: it presses, drags and lets go of the joystick and taps to play,
+/// and reads only what a player sees of the level (the enemies, their cones, the walls). It walks the level's grid
+/// round to the back of the nearest guard and lets the hero strike; when a cone is about to reach the hero it lets
+/// go, so he hides in his disguise until the cone has passed; a guard that has spotted him is charged.
+/// </summary>
+public class AutoplayBot : Behaviour, IUpdate
+{
+    /// <summary>How far ahead of the hero a cone counts as about to reach him.</summary>
+    public const float LookAhead = 1.2f;
+
+    /// <summary>Widening of every cone the bot keeps out of, in degrees and units.</summary>
+    public const float AngleMargin = 10f;
+
+    public const float RangeMargin = 1.2f;
+
+    /// <summary>Seconds between two path searches.</summary>
+    public const float Replan = 0.25f;
+
+    private readonly List<Vector3> _path = new();
+    private float _replanTimer;
+    private bool _pressed;
+    private bool _tapDown;
+    private float _tapTimer;
+    private int _pathIndex;
+    private float _hiddenFor;
+    private float _boldFor;
+
+    /// <summary>Seconds of hiding after which the bot goes on anyway for <see cref="BoldTime"/>, cones or not.</summary>
+    public const float Patience = 3f;
+
+    public const float BoldTime = 1.5f;
+
+    public void Update()
+    {
+        OnGameManager manager = OnGameManager.Instance;
+        PlayerController? hero = PlayerController.instance;
+        if (hero == null)
+        {
+            return;
+        }
+        if (manager.game_State == GAME_STATE.GAME_PREPARE)
+        {
+            TapToPlay();
+            return;
+        }
+        if (_tapDown)
+        {
+            Runtime.Input.SetPointer(new Vector2(Runtime.ScreenWidth / 2f, Runtime.ScreenHeight * 0.7f), false);
+            _tapDown = false;
+            return;
+        }
+        if (manager.game_State != GAME_STATE.GAME_PLAY || !hero.isLive)
+        {
+            Release();
+            return;
+        }
+        Vector3 at = hero.Transform.Position;
+        VisionTarget? me = hero.GetComponent<VisionTarget>();
+        Enemy? target = null;
+        bool engaged = false;
+        float best = float.MaxValue;
+        List<Enemy> all = EnemyWorld.Current.enemy_list;
+        for (int i = 0; i < all.Count; i++)
+        {
+            Enemy e = all[i];
+            if (e == null || e.died)
+            {
+                continue;
+            }
+            bool hunting = e.enemyLOS != null && e.enemyLOS.state != EnemyLOSState.Patrol && ReferenceEquals(e.enemyLOS.seen_character, me);
+            float d = Vector3.Distance(e.Transform.Position, at) - (hunting ? 100f : 0f);
+            if (d < best)
+            {
+                best = d;
+                target = e;
+                engaged = hunting;
+            }
+        }
+        if (target == null)
+        {
+            Release();
+            return;
+        }
+        Vector3 enemyAt = target.Transform.Position;
+        float reach = hero.playerAttack?.weapon?.weaponRange ?? 1.5f;
+        Vector3 goal = enemyAt - target.Transform.Forward * MathF.Min(1.2f, reach * 0.8f);
+        NavGrid? grid = NavGrid.ActiveFor(Runtime);
+        if (grid != null && !grid.IsWalkable(goal))
+        {
+            goal = enemyAt;
+        }
+        bool close = Vector3.Distance(at, enemyAt) < reach * 0.9f;
+        // A boss on the run cannot shoot: after it.
+        bool fleeing = target.enemyLOS?.state == EnemyLOSState.Run;
+        Vector3 step = NextStep(grid, at, close || fleeing ? enemyAt : goal);
+        Vector3 ahead = at + (step.LengthSquared() > 1e-6f ? Vector3.Normalize(step) * LookAhead : Vector3.Zero);
+        _boldFor -= Time.DeltaTime;
+        if (!engaged && !close && !fleeing && _boldFor <= 0f && (Watched(at, target: null) || Watched(ahead, target: null)))
+        {
+            // A cone is on its way: stand still in the disguise until it has gone, or until patience runs out.
+            _hiddenFor += Time.DeltaTime;
+            if (_hiddenFor > Patience)
+            {
+                _hiddenFor = 0f;
+                _boldFor = BoldTime;
+            }
+            Release();
+            return;
+        }
+        _hiddenFor = 0f;
+        Steer(step);
+    }
+
+    /// <summary>Whether any living guard's cone, widened a little, covers <paramref name="p"/> with a clear line.</summary>
+    private static bool Watched(Vector3 p, Enemy? target)
+    {
+        List<Enemy> all = EnemyWorld.Current.enemy_list;
+        for (int i = 0; i < all.Count; i++)
+        {
+            Enemy e = all[i];
+            if (e == null || e.died || ReferenceEquals(e, target))
+            {
+                continue;
+            }
+            EnemyData data = e.eData;
+            Vector3 from = e.Transform.Position + new Vector3(0f, 0.05f, 0f);
+            Vector3 d = p - from;
+            d.Y = 0f;
+            float distance = d.Length();
+            if (distance < 0.01f || distance > data.vision_range + RangeMargin)
+            {
+                continue;
+            }
+            if (MathUtil.Angle(e.Transform.Forward, d) > data.vision_angle / 2f + AngleMargin && distance > 1.6f)
+            {
+                continue;
+            }
+            if (!Physics.Raycast(from, d / distance, distance, EnemyTemplate.SightMask, QueryTriggerInteraction.Ignore))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>The way to go from <paramref name="at"/> towards <paramref name="goal"/>: to the next corner of the grid's path.</summary>
+    private Vector3 NextStep(NavGrid? grid, Vector3 at, Vector3 goal)
+    {
+        _replanTimer -= Time.DeltaTime;
+        if (grid != null && (_replanTimer <= 0f || _pathIndex >= _path.Count))
+        {
+            _replanTimer = Replan;
+            grid.FindPath(at, goal, _path);
+            _pathIndex = 1;
+        }
+        if (grid == null || _path.Count == 0)
+        {
+            return Flat(goal - at);
+        }
+        while (_pathIndex < _path.Count - 1 && Flat(_path[_pathIndex] - at).Length() < 0.35f)
+        {
+            _pathIndex++;
+        }
+        Vector3 corner = _pathIndex < _path.Count ? _path[_pathIndex] : goal;
+        Vector3 v = Flat(corner - at);
+        return v.LengthSquared() < 0.01f ? Flat(goal - at) : v;
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+
+    /// <summary>Where the thumb rests on the joystick: low in the middle of the screen.</summary>
+    private Vector2 Thumb => new(Runtime.ScreenWidth / 2f, Runtime.ScreenHeight * 0.25f);
+
+    private void Steer(Vector3 way)
+    {
+        Vector2 stick = new(way.X, way.Z);
+        if (stick.LengthSquared() < 1e-6f)
+        {
+            stick = new Vector2(0f, 0.01f);
+        }
+        stick = Vector2.Normalize(stick);
+        float radius = 150f * Runtime.ScreenWidth / Engine.UI.Canvas.ReferenceWidth;
+        if (!_pressed)
+        {
+            // The thumb comes down at the rest point first, then pushes.
+            Runtime.Input.SetPointer(Thumb, true);
+            _pressed = true;
+            return;
+        }
+        // Up on the stick walks away from the camera (+Z), right walks to +X.
+        Runtime.Input.SetPointer(Thumb + stick * radius, true);
+    }
+
+    private void Release()
+    {
+        if (_pressed)
+        {
+            Runtime.Input.SetPointer(Thumb, false);
+            _pressed = false;
+        }
+    }
+
+    private void TapToPlay()
+    {
+        Release();
+        _tapTimer += Time.UnscaledDeltaTime;
+        Vector2 prompt = new(Runtime.ScreenWidth / 2f, Runtime.ScreenHeight * 0.7f);
+        if (_tapDown)
+        {
+            Runtime.Input.SetPointer(prompt, false);
+            _tapDown = false;
+        }
+        else if (_tapTimer > 0.5f)
+        {
+            _tapTimer = 0f;
+            Runtime.Input.SetPointer(prompt, true);
+            _tapDown = true;
+        }
+    }
+}

@@ -1,0 +1,70 @@
+using Slyblade.Engine;
+using Slyblade.Game.Catalogue;
+using Slyblade.Game.Core;
+using Slyblade.Game.Player;
+using Slyblade.Game.Shell;
+using static Slyblade.Game.Tests.Scenes.ScenePlay;
+
+namespace Slyblade.Game.Tests.Scenes;
+
+public class AutoplayTests
+{
+    public static TheoryData<int> AllStages => new(Enumerable.Range(0, LevelLoader.StageCount));
+
+    /// <summary>The seeds of the guards' random looks a level is tried with, one after another, until it is won.</summary>
+    public static readonly int[] Seeds = [1, 2, 3];
+
+    /// <summary>Game seconds the autoplay may take over a level before it counts as stuck.</summary>
+    public const double LevelTimeout = 150;
+
+    [Theory]
+    [MemberData(nameof(AllStages))]
+    public void The_autoplay_wins_every_level_of_the_stage_from_a_fresh_save_with_the_starting_sword_and_each_win_leads_through_the_loading_screen_to_the_next(int stageNumber)
+    {
+        using GameTestHost host = StartGame();
+        host.Until(() => InPlayableLevel(host, "Game0") && !FadePanelShowing(host), 10, "the first level is ready");
+        if (stageNumber > 0)
+        {
+            JumpToStage(host, stageNumber);
+        }
+        StageInfo stage = LevelLoader.LoadDefault()[stageNumber];
+        var thumb = new GameObject("Autoplay");
+        EngineObject.DontDestroyOnLoad(thumb);
+        thumb.AddComponent<AutoplayBot>();
+        var report = new List<string>();
+        for (int i = 0; i < stage.levels.Count; i++)
+        {
+            GAME_STATE end = GAME_STATE.GAME_OVER;
+            foreach (int seed in Seeds)
+            {
+                Assert.Equal((stageNumber, i), (host.Progress.CurrentStage, host.Progress.CurrentLevelOnStage));
+                if (seed != Seeds[0])
+                {
+                    // Lost: the level again from its start (no revival), the guards' dice seeded anew.
+                    StageTransition.FadeToSavedStage();
+                    host.Until(() => InPlayableLevel(host, SCENE_NAME.Game + stageNumber) && !FadePanelShowing(host), 15, "the level again");
+                }
+                host.Context.Enemies.random = new Random(seed);
+                host.Until(() => OnGameManager.Instance.game_State == GAME_STATE.GAME_PLAY, 10, "the autoplay taps to play");
+                double start = host.Runtime.Clock.Time;
+                host.Until(() => OnGameManager.Instance.game_State is GAME_STATE.GAME_COMPLETE or GAME_STATE.GAME_OVER
+                    || host.Runtime.Clock.Time - start > LevelTimeout, LevelTimeout + 10);
+                end = OnGameManager.Instance.game_State;
+                report.Add(stage.levels[i].name + " (seed " + seed + "): " + end + " after " + (host.Runtime.Clock.Time - start).ToString("0") + " s, health " + PlayerController.instance.health);
+                if (end == GAME_STATE.GAME_COMPLETE)
+                {
+                    break;
+                }
+            }
+            Assert.True(end == GAME_STATE.GAME_COMPLETE, string.Join("; ", report));
+            string next = i + 1 < stage.levels.Count ? SCENE_NAME.Game + stageNumber : SCENE_NAME.Game + GlobalConfig.ExactlyLevelOf(stageNumber + 1);
+            bool loadingShown = false;
+            host.Until(() =>
+            {
+                loadingShown |= FadePanelShowing(host);
+                return loadingShown && host.Runtime.Scenes.ActiveScene.Name == next && OnGameManager.Instance.game_State == GAME_STATE.GAME_PREPARE && !FadePanelShowing(host);
+            }, 15, "the loading screen, then the next level");
+        }
+        Assert.Equal((stageNumber + 1, 0), (host.Progress.CurrentStage, host.Progress.CurrentLevelOnStage));
+    }
+}
