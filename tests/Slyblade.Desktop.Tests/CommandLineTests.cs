@@ -17,6 +17,8 @@ public class CommandLineTests
         Assert.Null(o.Seed);
         Assert.False(o.DebugPhysics);
         Assert.True(CommandLine.Parse(["--debug-physics"]).Options!.DebugPhysics);
+        Assert.False(o.Autoplay);
+        Assert.True(CommandLine.Parse(["--autoplay"]).Options!.Autoplay);
     }
 
     [Fact]

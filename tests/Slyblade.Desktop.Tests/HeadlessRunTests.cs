@@ -48,6 +48,20 @@ public class HeadlessRunTests
     }
 
     [Fact]
+    public void With_autoplay_the_headless_game_plays_itself_through_the_first_levels()
+    {
+        using var dir = new TempFolder();
+        ParseResult parsed = CommandLine.Parse(["--headless", "--autoplay", "--frames", "2400", "--data-dir", dir.Path, "--seed", "1"]);
+        using GameRuntime runtime = HostApp.CreateRuntime(parsed.Options!);
+        HostApp.StartScene(runtime, parsed.Options!.Scene, parsed.Options.Autoplay);
+
+        Assert.Equal(CommandLine.ExitOk, new HeadlessHost(parsed.Options, runtime).Run());
+
+        // Forty seconds of play: the thumb tapped to play and won at least the first two levels.
+        Assert.True(Slyblade.Game.Scenes.GameContext.Of(runtime).Records.userData.onGameData.CurrentLevel >= 2);
+    }
+
+    [Fact]
     public void A_game_that_asks_to_quit_ends_the_headless_run()
     {
         using var dir = new TempFolder();

@@ -4,7 +4,7 @@ using Slyblade.Engine.Diagnostics;
 namespace Slyblade.Desktop.Fonts;
 
 /// <summary>
-/// The game's font: Latin text and the Chinese interface texts, loaded once at a large size and drawn
+/// The game's font: Latin and Vietnamese text and the Chinese interface texts, loaded once at a large size and drawn
 /// scaled (mipmapped, so small labels stay smooth). The mipmaps are built after the first frame is on
 /// screen (<see cref="FinishLoading"/>): building them at load held the first frame back.
 /// </summary>
@@ -46,7 +46,14 @@ internal sealed class FontLibrary : IDisposable
         {
             list.Add(c);
         }
-        for (int c = 0xA0; c < 0x100; c++)
+        // Latin-1 and Latin Extended-A, then the Vietnamese letters: horned O and U, the tone marks and Latin
+        // Extended Additional (make_font.py keeps the same list).
+        for (int c = 0xA0; c < 0x180; c++)
+        {
+            list.Add(c);
+        }
+        list.AddRange([0x01A0, 0x01A1, 0x01AF, 0x01B0, 0x0300, 0x0301, 0x0303, 0x0309, 0x0323]);
+        for (int c = 0x1EA0; c < 0x1EFA; c++)
         {
             list.Add(c);
         }

@@ -76,6 +76,7 @@ internal static class CommandLine
             Benchmark = parsed.GetValue(s.Benchmark),
             ColdStart = parsed.GetValue(s.ColdStart),
             DebugPhysics = parsed.GetValue(s.DebugPhysics),
+            Autoplay = parsed.GetValue(s.Autoplay),
             Ads = parsed.GetValue(s.Ads) ?? AdReadiness.Ready,
         }, null);
     }
@@ -151,6 +152,7 @@ internal static class CommandLine
         public readonly Option<bool> Benchmark = new("--benchmark") { Description = "measure frames per second of a stress scene and a bare raylib loop" };
         public readonly Option<bool> ColdStart = new("--cold-start") { Description = "with --benchmark: time the game's first drawn frame beside a bare raylib window, each in fresh processes (--frames N sets the rounds)" };
         public readonly Option<bool> DebugPhysics = new("--debug-physics") { Description = "outline colliders and paths from the start (F3 toggles)" };
+        public readonly Option<bool> Autoplay = new("--autoplay") { Description = "let the autoplay thumb play (an attract mode): it taps to play, steers, hides and strikes" };
         public readonly Option<AdReadiness?> Ads = Valued<AdReadiness?>("--ads", "ready|none|flaky", "whether ads are ready: always (default), never, or now and then (the pattern follows --seed)", (name, v) =>
             AdSettings.ParseReadiness(v) is AdReadiness r
                 ? (r, null)
@@ -163,7 +165,7 @@ internal static class CommandLine
             Ads.CompletionSources.Add("ready", "none", "flaky");
             Root = new RootCommand("Slyblade, a 3D action game.")
             {
-                Headless, Frames, Screenshot, DataDir, Backend, Window, Seed, Scene, Benchmark, ColdStart, DebugPhysics, Ads,
+                Headless, Frames, Screenshot, DataDir, Backend, Window, Seed, Scene, Benchmark, ColdStart, DebugPhysics, Autoplay, Ads,
             };
             Root.Validators.Add(result =>
             {

@@ -5,6 +5,7 @@ using Slyblade.Game.Catalogue;
 using Slyblade.Game.Scenes;
 using Slyblade.Game.Services.Ads;
 using Slyblade.Game.Services.Backend;
+using Slyblade.Game.Shell;
 
 namespace Slyblade.Desktop.Hosting;
 
@@ -64,7 +65,7 @@ internal static class HostApp
             {
                 return CommandLine.ExitUsage;
             }
-            StartScene(runtime, options.Scene);
+            StartScene(runtime, options.Scene, options.Autoplay);
             return new HeadlessHost(options, runtime, quit).Run();
         }
         finally
@@ -101,7 +102,7 @@ internal static class HostApp
             {
                 return CommandLine.ExitUsage;
             }
-            StartScene(runtime, options.Scene);
+            StartScene(runtime, options.Scene, options.Autoplay);
             return window.Run();
         }
         finally
@@ -189,9 +190,20 @@ internal static class HostApp
         runtime.Scenes.Register(StressScene.Name, StressScene.Build);
     }
 
-    private static void StartScene(GameRuntime runtime, string name)
+    internal static void StartScene(GameRuntime runtime, string name, bool autoplay)
     {
+        // The home screen needs the saved records: the run starts in "Init" and its start-up goes home.
+        if (name == SCENE_NAME.Home)
+        {
+            GameContext.Of(runtime).Catalogue.startScene = name;
+            name = SCENE_NAME.Init;
+        }
         runtime.Log.Info($"Starting scene \"{name}\" (data folder {runtime.DataFolder})");
         runtime.Scenes.LoadScene(name);
+        if (autoplay)
+        {
+            runtime.Log.Info("The autoplay plays");
+            Slyblade.Game.Player.AutoplayBot.Install(runtime);
+        }
     }
 }

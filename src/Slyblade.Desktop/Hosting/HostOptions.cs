@@ -46,6 +46,9 @@ internal sealed record HostOptions
     /// <summary>Outline colliders and paths from the first frame (F3 toggles them in the window).</summary>
     public bool DebugPhysics { get; init; }
 
+    /// <summary>The autoplay thumb plays the game (an attract mode); the mouse no longer steers, the keys still do.</summary>
+    public bool Autoplay { get; init; }
+
     /// <summary>Whether the desktop's ad service has ads ready.</summary>
     public AdReadiness Ads { get; init; } = AdReadiness.Ready;
 

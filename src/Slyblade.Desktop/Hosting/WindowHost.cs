@@ -114,7 +114,7 @@ internal sealed class WindowHost : IDisposable
 
             ApplyFramePacing();
             _runtime.SetScreenSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-            _input.FeedFromWindow(_runtime.Input, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            _input.FeedFromWindow(_runtime.Input, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), pointer: !_options.Autoplay);
             // The first frame has no measured length yet; use the virtual frame time.
             double dt = frames == 0 ? _runtime.Options.FrameTime : Raylib.GetFrameTime();
             _runtime.BeginFrame(dt);

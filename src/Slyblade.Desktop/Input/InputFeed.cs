@@ -99,9 +99,13 @@ internal sealed class InputFeed : IDisposable
     /// Hands the frame to the engine: the mouse where it is now, each key as it is now, and every press seen since
     /// the last frame; then starts gathering for the next frame.
     /// </summary>
-    public void Feed(InputSystem input, Vector2 mouse, bool mouseDown, Func<KeyboardKey, bool> isKeyDown, int screenHeight)
+    /// <remarks>With <paramref name="pointer"/> false the mouse is left out (the autoplay's thumb has the pointer).</remarks>
+    public void Feed(InputSystem input, Vector2 mouse, bool mouseDown, Func<KeyboardKey, bool> isKeyDown, int screenHeight, bool pointer = true)
     {
-        Pointer(input, new PointerSample(mouse, mouseDown, _mousePressed), screenHeight);
+        if (pointer)
+        {
+            Pointer(input, new PointerSample(mouse, mouseDown, _mousePressed), screenHeight);
+        }
         IReadOnlyList<(Key Key, KeyboardKey Raylib)> pairs = KeyMap.Pairs;
         for (int i = 0; i < pairs.Count; i++)
         {
@@ -155,12 +159,12 @@ internal sealed class InputFeed : IDisposable
     }
 
     /// <summary>Feeds the frame from the window's mouse and keys (a window must be open).</summary>
-    public void FeedFromWindow(InputSystem input, int renderWidth, int renderHeight)
+    public void FeedFromWindow(InputSystem input, int renderWidth, int renderHeight, bool pointer = true)
     {
         // Mouse positions are in window points; drawing is in pixels (they differ on high-density screens).
         float sx = renderWidth / (float)Math.Max(1, Raylib.GetScreenWidth());
         float sy = renderHeight / (float)Math.Max(1, Raylib.GetScreenHeight());
         Vector2 mouse = Raylib.GetMousePosition() * new Vector2(sx, sy);
-        Feed(input, mouse, Raylib.IsMouseButtonDown(MouseButton.Left), static code => Raylib.IsKeyDown(code), renderHeight);
+        Feed(input, mouse, Raylib.IsMouseButtonDown(MouseButton.Left), static code => Raylib.IsKeyDown(code), renderHeight, pointer);
     }
 }

@@ -23,8 +23,8 @@ public sealed class TemplatePool
     /// <summary>Copies kept switched off, ready for <see cref="Get"/>.</summary>
     public int IdleCount => _idle.Count;
 
-    /// <summary>A copy switched on at a world position and rotation.</summary>
-    public GameObject Get(Vector3 position, Quaternion rotation)
+    /// <summary>A copy switched on at a world position and rotation, under <paramref name="parent"/> when given.</summary>
+    public GameObject Get(Vector3 position, Quaternion rotation, Transform? parent = null)
     {
         while (_idle.TryPop(out GameObject? go))
         {
@@ -32,11 +32,12 @@ public sealed class TemplatePool
             {
                 continue;
             }
+            go.Transform.SetParent(parent, false);
             go.Transform.SetPositionAndRotation(position, rotation);
             go.SetActive(true);
             return go;
         }
-        return EngineObject.Instantiate(_template, position, rotation);
+        return EngineObject.Instantiate(_template, position, rotation, parent);
     }
 
     /// <summary>Switches a copy off and keeps it; a copy already off (released twice) or destroyed is left alone.</summary>

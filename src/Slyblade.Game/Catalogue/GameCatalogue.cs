@@ -38,6 +38,12 @@ public sealed class GameCatalogue
 
     public GameConfigs GameConfigs { get; }
 
+    /// <summary>
+    /// A scene the start-up hands over to in place of the saved stage's game scene ("Home" when the host is asked
+    /// to start there: the records must be read first, so the run still begins in "Init"); used once.
+    /// </summary>
+    public string? startScene { get; set; }
+
     /// <summary>The frame counter of the run, if one was created.</summary>
     public FpsHelper? FrameCounter { get; internal set; }
 

@@ -1,6 +1,7 @@
 using Slyblade.Game.Catalogue;
 using Slyblade.Game.Persistence;
 using Slyblade.Game.Services.Ads;
+using Slyblade.Game.Shell;
 
 namespace Slyblade.Game.Core;
 
@@ -21,6 +22,13 @@ public static class GameStartUp
             AnalyticHelper.LogEvent(LOG_APP.first_open, 1, null);
         }
         AnalyticHelper.LogEvent(LOG_APP.open_game, 1, null);
+        GameCatalogue catalogue = GameCatalogue.Current;
+        if (catalogue.startScene is { } scene)
+        {
+            catalogue.startScene = null;
+            FadePanel.instance.FadeOutInScene(scene, static () => { });
+            return;
+        }
         StageTransition.FadeToSavedStage();
     }
 }

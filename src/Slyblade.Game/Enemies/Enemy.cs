@@ -303,7 +303,7 @@ public class Enemy : LevelEnemy, IAwake, IStart, IFixedUpdate, IUpdate, IOnDestr
 
     private void Fire(Vector3 muzzle, Vector3 velocity)
     {
-        GameObject bullet = Instantiate(enemyBullet!, muzzle, MathUtil.LookRotation(Vector3.Normalize(velocity), Vector3.UnitY));
+        GameObject bullet = FightPools.Spawn(enemyBullet!, muzzle, MathUtil.LookRotation(Vector3.Normalize(velocity), Vector3.UnitY));
         bullet.GetComponent<Rigidbody>()?.AddForce(velocity, ForceMode.VelocityChange);
     }
 

@@ -42,6 +42,19 @@ public class AutoplayBot : Behaviour, IUpdate
 
     public const float BoldTime = 1.5f;
 
+    /// <summary>Puts an autoplay thumb into <paramref name="runtime"/> for the whole run (it outlives the scenes).</summary>
+    public static AutoplayBot Install(GameRuntime runtime)
+    {
+        AutoplayBot? bot = null;
+        runtime.Construct(() =>
+        {
+            var go = new GameObject("Autoplay");
+            DontDestroyOnLoad(go);
+            bot = go.AddComponent<AutoplayBot>();
+        });
+        return bot!;
+    }
+
     /// <summary>A press on a button of the screens: down on one frame, up on the next.</summary>
     private Vector2? _buttonDown;
 

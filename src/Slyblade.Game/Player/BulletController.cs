@@ -8,9 +8,9 @@ namespace Slyblade.Game.Player;
 
 /// <summary>
 /// A bullet of the hero (tagged "Player") or of an enemy (tagged "Enemy"). During play it hits the other side
-/// for 1 and is gone; walls, floors and its own side do not stop it (its time runs out instead).
+/// for 1 and is gone (back to its pool); walls, floors and its own side do not stop it (its time runs out instead).
 /// </summary>
-public class BulletController : Behaviour, ITriggerListener
+public class BulletController : Behaviour, IOnEnable, ITriggerListener
 {
     /// <summary>Whose bullet this is; a boss's bullets are dodged for a moment after one hits.</summary>
     public enum BULLET_TYPE
@@ -25,9 +25,22 @@ public class BulletController : Behaviour, ITriggerListener
 
     public BULLET_TYPE bulletType;
 
+    private Rigidbody? _body;
+
+    /// <summary>A bullet switched on (new or from its pool) stands still until it is fired.</summary>
+    public void OnEnable()
+    {
+        _body ??= GetComponent<Rigidbody>();
+        if (_body != null)
+        {
+            _body.Velocity = Vector3.Zero;
+            _body.AngularVelocity = Vector3.Zero;
+        }
+    }
+
     public void OnTriggerEnter(Collider other)
     {
-        if (IsPendingDestroy || OnGameManager.Instance.game_State != GAME_STATE.GAME_PLAY)
+        if (IsPendingDestroy || !GameObject.ActiveInHierarchy || OnGameManager.Instance.game_State != GAME_STATE.GAME_PLAY)
         {
             return;
         }
@@ -40,7 +53,7 @@ public class BulletController : Behaviour, ITriggerListener
             }
             ShowHit(Transform.Position, enemy.Transform.Position);
             enemy.EnemyHit(1, Transform.Position);
-            Destroy(GameObject);
+            FightPools.Return(GameObject);
         }
         else if (CompareTag(GAME_TAG.Enemy) && other.CompareTag(GAME_TAG.Player))
         {
@@ -51,7 +64,7 @@ public class BulletController : Behaviour, ITriggerListener
             }
             ShowHit(hero.Transform.Position, hero.Transform.Position);
             hero.PlayerBeingDamage(1, bulletType);
-            Destroy(GameObject);
+            FightPools.Return(GameObject);
         }
     }
 
@@ -65,7 +78,7 @@ public class BulletController : Behaviour, ITriggerListener
         {
             return;
         }
-        GameObject flash = Instantiate(hitEffectPrefab, at, Quaternion.Identity);
+        GameObject flash = FightPools.Spawn(hitEffectPrefab, at, Quaternion.Identity);
         if (Vector3.DistanceSquared(at, lookAt) > 1e-8f)
         {
             flash.Transform.LookAt(lookAt);

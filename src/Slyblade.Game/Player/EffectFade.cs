@@ -1,15 +1,17 @@
 using System.Numerics;
 using Slyblade.Engine;
 using Slyblade.Engine.Rendering;
+using Slyblade.Game.Core;
 
 namespace Slyblade.Game.Player;
 
 /// <summary>
 /// A short effect (slash, hit flash, heal sparkle): from its first frame it grows from <see cref="startScale"/>
-/// to <see cref="endScale"/>, rises by <see cref="rise"/> and fades out over <see cref="duration"/>, then hides.
+/// to <see cref="endScale"/>, rises by <see cref="rise"/> and fades out over <see cref="duration"/>, then goes (back
+/// to its pool, when it came from one). Each time it is switched on it starts again from where it is put.
 /// Its materials are its own, so fading one copy leaves the others alone.
 /// </summary>
-public class EffectFade : Behaviour, IStart, IUpdate
+public class EffectFade : Behaviour, IOnEnable, IUpdate
 {
     public float duration = 0.3f;
     public float startScale = 0.5f;
@@ -28,13 +30,17 @@ public class EffectFade : Behaviour, IStart, IUpdate
     /// <summary>Fraction of its life the effect has lived (1 once over).</summary>
     public float Progress => duration <= 0f ? 1f : Math.Clamp(_elapsed / duration, 0f, 1f);
 
-    public void Start()
+    public void OnEnable()
     {
-        _origin = Transform.LocalPosition;
-        foreach (Renderer r in GetComponentsInChildren<Renderer>())
+        if (_materials.Count == 0)
         {
-            _materials.Add(r.Material);
+            foreach (Renderer r in GetComponentsInChildren<Renderer>())
+            {
+                _materials.Add(r.Material);
+            }
         }
+        _elapsed = 0f;
+        _origin = Transform.LocalPosition;
         Apply(0f);
     }
 
@@ -45,7 +51,7 @@ public class EffectFade : Behaviour, IStart, IUpdate
         Apply(t);
         if (t >= 1f)
         {
-            GameObject.SetActive(false);
+            FightPools.Return(GameObject);
         }
     }
 

@@ -8,7 +8,7 @@ namespace Slyblade.Game.Player;
 
 /// <summary>
 /// The hero's bullets and the short effects of a fight: the slash on a struck enemy, the flash where a bullet
-/// hits, the sparkle of a heal. Every copy is built fresh, with materials of its own.
+/// hits, the sparkle of a heal. Each copy has materials of its own; the fight hands them out from its pools.
 /// </summary>
 public static class HeroEffects
 {

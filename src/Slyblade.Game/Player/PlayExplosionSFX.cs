@@ -3,8 +3,8 @@ using Slyblade.Game.Shell;
 
 namespace Slyblade.Game.Player;
 
-/// <summary>Plays the explosion sound at its object's first frame (on hit flashes).</summary>
-public class PlayExplosionSFX : Behaviour, IStart
+/// <summary>Plays the explosion sound each time its object is switched on (on hit flashes).</summary>
+public class PlayExplosionSFX : Behaviour, IOnEnable
 {
-    public void Start() => SoundManager.instance.PlayExplosion();
+    public void OnEnable() => SoundManager.instance.PlayExplosion();
 }

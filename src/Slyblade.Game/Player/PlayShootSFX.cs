@@ -3,8 +3,8 @@ using Slyblade.Game.Shell;
 
 namespace Slyblade.Game.Player;
 
-/// <summary>Plays the shot sound at its object's first frame (on the hero's bullets).</summary>
-public class PlayShootSFX : Behaviour, IStart
+/// <summary>Plays the shot sound each time its object is switched on (on the hero's bullets).</summary>
+public class PlayShootSFX : Behaviour, IOnEnable
 {
-    public void Start() => SoundManager.instance.PlayShoot();
+    public void OnEnable() => SoundManager.instance.PlayShoot();
 }

@@ -340,7 +340,7 @@ public partial class PlayerController : FastSingleton<PlayerController>, IGameSu
         healthBarCollumn?.SetHealth(health);
         if (healEffect is not null)
         {
-            Instantiate(healEffect, Transform.Position, Transform.Rotation, Transform);
+            FightPools.Spawn(healEffect, Transform.Position, Transform.Rotation, Transform);
         }
     }
 

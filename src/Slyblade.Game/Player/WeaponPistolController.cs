@@ -1,6 +1,7 @@
 using System.Numerics;
 using Slyblade.Engine;
 using Slyblade.Engine.Physics;
+using Slyblade.Game.Core;
 using Slyblade.Game.Enemies;
 
 namespace Slyblade.Game.Player;
@@ -25,7 +26,7 @@ public class WeaponPistolController : IWeapon
         Vector3 muzzle = bulletStartTransform != null ? bulletStartTransform.Position : Transform.Position;
         if (bulletPrefab is not null && target != null)
         {
-            GameObject bullet = Instantiate(bulletPrefab, muzzle, Quaternion.Identity);
+            GameObject bullet = FightPools.Spawn(bulletPrefab, muzzle, Quaternion.Identity);
             Vector3 towards = target.AttackedPoint - muzzle;
             if (towards.LengthSquared() > 1e-8f)
             {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Slyblade.Engine;
+using Slyblade.Game.Core;
 using Slyblade.Game.Enemies;
 using Slyblade.Game.Shell;
 
@@ -32,7 +33,7 @@ public class WeaponSwordController : IWeapon
             if (knifeEffect is not null)
             {
                 Quaternion rotation = character != null ? character.Rotation : Transform.Rotation;
-                Instantiate(knifeEffect, target.AttackedPoint, rotation);
+                FightPools.Spawn(knifeEffect, target.AttackedPoint, rotation);
             }
             Vector3 from = hero != null ? hero.Transform.Position : Transform.Position;
             target.EnemyHit(1, from);

@@ -1,5 +1,6 @@
 using Slyblade.Game.Catalogue;
 using Slyblade.Game.Core;
+using Slyblade.Game.Shell;
 
 namespace Slyblade.Game.Scenes;
 
@@ -8,11 +9,23 @@ namespace Slyblade.Game.Scenes;
 /// their levels and the catalogue. A damaged file stops the load with a <see cref="ContentException"/> naming the
 /// file, the entry and what is wrong; nothing is read later.
 /// </summary>
-public sealed record GameContent(IReadOnlyList<StageInfo> stages, CatalogueData catalogue)
+public sealed record GameContent(IReadOnlyList<StageInfo> stages, CatalogueData catalogue, LanguageTable languages)
 {
-    /// <summary>Loads the content under <paramref name="contentFolder"/> (the folder holding "levels" and "catalogue").</summary>
+    /// <summary>Loads the content under <paramref name="contentFolder"/> (the folder holding "levels", "catalogue" and "localization").</summary>
     public static GameContent Load(string contentFolder) =>
-        new(LevelLoader.LoadAll(contentFolder), CatalogueLoader.Load(contentFolder));
+        new(LevelLoader.LoadAll(contentFolder), CatalogueLoader.Load(contentFolder), LoadLanguages(contentFolder));
+
+    private static LanguageTable LoadLanguages(string contentFolder)
+    {
+        try
+        {
+            return LanguageTable.Load(contentFolder);
+        }
+        catch (InvalidDataException ex)
+        {
+            throw new ContentException(LanguageTable.ShippedName, ex.Message, ex);
+        }
+    }
 
     /// <summary>The content shipped beside the game's binaries.</summary>
     public static GameContent LoadShipped() => Load(CatalogueLoader.DefaultContentFolder);

@@ -37,8 +37,19 @@ public sealed class GameContext
         Analytics = new AnalyticsSinks(runtime);
         Roles = new SceneRoles();
         Enemies = new EnemyWorld();
+        Pools = new FightPools();
         // The switches count once the global record is in; until then every sound plays, as for a new player.
         Shell.soundSwitches = () => Records.HasGlobal ? Switches(Records.globalData.setting) : SoundSwitches.AllOn;
+        // Texts follow the global record's language once it is in; until then English.
+        Shell.Localization.table = content.languages;
+        Shell.Localization.languageId = () => Records.HasGlobal ? Records.globalData.LanguageID : LanguageTable.DefaultLanguage;
+        Shell.Localization.storeLanguageId = id =>
+        {
+            if (Records.HasGlobal)
+            {
+                Records.globalData.LanguageID = id;
+            }
+        };
     }
 
     public GameRuntime Runtime { get; }
@@ -63,6 +74,9 @@ public sealed class GameContext
     /// <summary>The targets the enemies see and the enemy bodies of the running game.</summary>
     public EnemyWorld Enemies { get; }
 
+    /// <summary>The bullets and short effects of the scene in play, kept for reuse.</summary>
+    public FightPools Pools { get; }
+
     /// <summary>The device's preference store, kept across launches.</summary>
     public PreferenceStore Preferences => Runtime.Preferences;
 
@@ -85,6 +99,7 @@ public sealed class GameContext
         services.Set(context.Analytics);
         services.Set(context.Roles);
         services.Set(context.Enemies);
+        services.Set(context.Pools);
         return context;
     }
 

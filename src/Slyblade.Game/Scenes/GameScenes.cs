@@ -6,6 +6,7 @@ using Slyblade.Game.Core;
 using Slyblade.Game.Enemies;
 using Slyblade.Game.Player;
 using Slyblade.Game.Screens.Game;
+using Slyblade.Game.Screens.Home;
 using Slyblade.Game.Shell;
 
 namespace Slyblade.Game.Scenes;
@@ -80,6 +81,9 @@ public static class GameScenes
         GamePopups.Register(runtime, nameof(MessagePopup), MessagePopup.BuildLayout);
         GamePopups.Register(runtime, ContinuePopup.PopupName, ContinuePopup.BuildLayout);
         GamePopups.Register(runtime, PausePopup.PopupName, PausePopup.BuildLayout);
+        GamePopups.Register(runtime, nameof(SettingPopup), SettingPopup.BuildLayout);
+        GamePopups.Register(runtime, nameof(RateUsPopup), RateUsPopup.BuildLayout);
+        GamePopups.Register(runtime, nameof(UpdatePopup), UpdatePopup.BuildLayout);
     }
 
     /// <summary>A camera tagged as the main one.</summary>

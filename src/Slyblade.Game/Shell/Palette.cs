@@ -11,6 +11,15 @@ public static class Palette
     /// <summary>The action colour: buttons, the title, the loading bar, the tap-to-play prompt.</summary>
     public static readonly Color Accent = Color.FromBytes(0xf2, 0xa0, 0x30);
 
+    /// <summary>Buttons beside the main action (links, the language).</summary>
+    public static readonly Color Secondary = Color.FromBytes(0x3a, 0x7b, 0xd5);
+
+    /// <summary>A switch that is off, a button that cannot be pressed.</summary>
+    public static readonly Color Disabled = Color.FromBytes(0x4a, 0x50, 0x68);
+
+    /// <summary>Stars not chosen.</summary>
+    public static readonly Color StarOff = Color.FromBytes(0x55, 0x5a, 0x70);
+
     /// <summary>Background of windows.</summary>
     public static readonly Color Window = Color.FromBytes(0x26, 0x2c, 0x42);
 

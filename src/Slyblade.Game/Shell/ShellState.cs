@@ -21,6 +21,9 @@ public sealed class ShellState
     /// <summary>The shell share of the current runtime.</summary>
     public static ShellState Current => ContextParts.Get<ShellState>();
 
+    /// <summary>The interface texts in the player's language.</summary>
+    public LocalizationManager Localization { get; } = new();
+
     /// <summary>The popups on screen, topmost last.</summary>
     public OpenPopups OpenPopups { get; } = new();
 

@@ -100,4 +100,24 @@ public static class UiFactory
         }
         return button;
     }
+
+    /// <summary>A text from the language table by <paramref name="key"/>, following the player's language.</summary>
+    public static LocalizedText LocalText(string name, Transform? parent, string key, float fontSize, Vector2 size, Vector2 position = default, Color? color = null, TextAnchor alignment = TextAnchor.MiddleCenter)
+    {
+        Text text = Text(name, parent, "", fontSize, size, position, color, alignment);
+        LocalizedText local = text.GameObject.AddComponent<LocalizedText>();
+        local.key = key;
+        return local;
+    }
+
+    /// <summary>A button whose label comes from the language table by <paramref name="key"/>.</summary>
+    public static Button LocalButton(string name, Transform? parent, string key, Vector2 size, Vector2 position = default, Action? onClick = null, Color? color = null)
+    {
+        Button button = Button(name, parent, "", size, position, onClick, color);
+        button.Transform.Find(name + "Label")!.GameObject.AddComponent<LocalizedText>().key = key;
+        return button;
+    }
+
+    /// <summary>The label of a button made here.</summary>
+    public static Text LabelOf(Button button) => button.Transform.Find(button.GameObject.Name + "Label")!.GameObject.GetComponent<Text>()!;
 }

@@ -14,15 +14,32 @@ namespace Slyblade.Game.Tests.Enemies;
 
 public class EnemyBodyTests
 {
-    /// <summary>The enemy bullets made so far, by instance, with the velocity each had when first seen.</summary>
-    private static void NoteBullets(PlayFixture play, Dictionary<int, (float Time, Vector3 Velocity, BulletController.BULLET_TYPE Type)> seen)
+    /// <summary>
+    /// The enemy bullets fired so far, each with the time and velocity it had when first seen in flight. A copy
+    /// used again (the fight keeps bullets for reuse) counts each time it is switched on.
+    /// </summary>
+    private sealed class BulletLog
     {
-        foreach (BulletController b in play.Host.Runtime.FindObjectsOfType<BulletController>(false))
+        private HashSet<int> _flying = new();
+
+        public List<(float Time, Vector3 Velocity, BulletController.BULLET_TYPE Type)> Shots { get; } = new();
+
+        public void Note(PlayFixture play)
         {
-            if (b.bulletType != BulletController.BULLET_TYPE.PLAYER && !seen.ContainsKey(b.GameObject.InstanceId))
+            var now = new HashSet<int>();
+            foreach (BulletController b in play.Host.Runtime.FindObjectsOfType<BulletController>(false))
             {
-                seen[b.GameObject.InstanceId] = (play.Host.GameTime, b.GetComponent<Rigidbody>()!.Velocity, b.bulletType);
+                if (b.bulletType == BulletController.BULLET_TYPE.PLAYER)
+                {
+                    continue;
+                }
+                now.Add(b.GameObject.InstanceId);
+                if (!_flying.Contains(b.GameObject.InstanceId))
+                {
+                    Shots.Add((play.Host.GameTime, b.GetComponent<Rigidbody>()!.Velocity, b.bulletType));
+                }
             }
+            _flying = now;
         }
     }
 
@@ -31,18 +48,19 @@ public class EnemyBodyTests
     {
         using var play = PlayFixture.With(root => Guard(root, new Vector3(0f, 0f, 16f), facing: 180f, fires: true));
         play.Host.RunFor(1.5);
-        var seen = new Dictionary<int, (float Time, Vector3 Velocity, BulletController.BULLET_TYPE Type)>();
+        var log = new BulletLog();
+        var seen = log.Shots;
 
         PlaceHero(play, new Vector3(0f, 0f, 9f));
         float spotted = play.Host.GameTime;
         play.Host.Until(() =>
         {
-            NoteBullets(play, seen);
+            log.Note(play);
             return play.Host.GameTime - spotted > 4.5f;
         }, 6);
 
         Assert.Equal(5, seen.Count);
-        List<float> times = seen.Values.Select(s => s.Time - spotted).Order().ToList();
+        List<float> times = seen.Select(s => s.Time - spotted).Order().ToList();
         // Alive over a second, the guard fires as soon as it sees him (after the 0.2 s aim), then every second.
         Assert.InRange(times[0], 0.15f, 0.3f);
         for (int i = 1; i < times.Count; i++)
@@ -51,7 +69,7 @@ public class EnemyBodyTests
         }
         Enemy guard = Only(play);
         Vector3 chest = play.Hero.playerAttack!.Transform.Position;
-        foreach ((float _, Vector3 v, BulletController.BULLET_TYPE type) in seen.Values)
+        foreach ((float _, Vector3 v, BulletController.BULLET_TYPE type) in seen)
         {
             Assert.Equal(BulletController.BULLET_TYPE.ENEMY, type);
             Assert.Equal(Enemy.BulletSpeed, v.Length(), 2);
@@ -67,20 +85,21 @@ public class EnemyBodyTests
         var bossKind = EnemyLevel.Tough with { boss = true, attackColdownTimer = 10f };
         using var play = PlayFixture.With(root => Guard(root, new Vector3(0f, 0f, 16f), facing: 180f, kind: bossKind, fires: true));
         play.Host.RunFor(1.5);
-        var seen = new Dictionary<int, (float Time, Vector3 Velocity, BulletController.BULLET_TYPE Type)>();
+        var log = new BulletLog();
+        var seen = log.Shots;
         PlaceHero(play, new Vector3(0f, 0f, 9f));
         play.Host.Until(() =>
         {
-            NoteBullets(play, seen);
+            log.Note(play);
             return seen.Count >= 5;
         }, 2, "the boss's volley");
         play.Host.Step();
-        NoteBullets(play, seen);
+        log.Note(play);
 
         Assert.Equal(5, seen.Count);
         Enemy boss = Only(play);
         Vector3 right = boss.Transform.Right;
-        List<float> sideways = seen.Values.Select(s => Vector3.Dot(s.Velocity, right) / Enemy.BossBulletSpeed).Order().ToList();
+        List<float> sideways = seen.Select(s => Vector3.Dot(s.Velocity, right) / Enemy.BossBulletSpeed).Order().ToList();
         // Measured from the middle bullet, which flies straight at the hero.
         float middle = sideways[2];
         sideways = sideways.Select(x => x - middle).ToList();
@@ -89,8 +108,8 @@ public class EnemyBodyTests
         {
             Assert.Equal(expected[i], sideways[i], 2);
         }
-        Assert.All(seen.Values, s => Assert.Equal(BulletController.BULLET_TYPE.ENEMY_BOSS, s.Type));
-        Assert.Equal(Enemy.BossBulletSpeed, seen.Values.Min(s => s.Velocity.Length()), 2);
+        Assert.All(seen, s => Assert.Equal(BulletController.BULLET_TYPE.ENEMY_BOSS, s.Type));
+        Assert.Equal(Enemy.BossBulletSpeed, seen.Min(s => s.Velocity.Length()), 2);
     }
 
     [Fact]

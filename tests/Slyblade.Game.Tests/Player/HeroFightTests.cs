@@ -21,19 +21,29 @@ public class HeroFightTests
 
         // Up the stick: the hero walks to the guard ahead and strikes as soon as it is in reach.
         HeroStick.Press(play, new Vector2(0f, 1f));
-        var slashes = new HashSet<int>();
+        // Each slash shown counts, a copy used again (the fight keeps effects for reuse) each time it shows.
+        int slashes = 0;
+        var showing = new HashSet<int>();
         play.Host.Until(() =>
         {
             foreach (EffectFade e in play.Host.Runtime.FindObjectsOfType<EffectFade>(true))
             {
-                if (e.Name == "Slash")
+                if (e.Name != "Slash")
                 {
-                    slashes.Add(e.InstanceId);
+                    continue;
+                }
+                if (!e.GameObject.ActiveInHierarchy)
+                {
+                    showing.Remove(e.InstanceId);
+                }
+                else if (showing.Add(e.InstanceId))
+                {
+                    slashes++;
                 }
             }
             return ahead.died;
         }, 10, "the guard ahead falls");
-        Assert.Equal(3, slashes.Count);
+        Assert.Equal(3, slashes);
         Assert.True(hero.Transform.Position.Z > 10f - hero.characterData!.rangeAttack - 1f);
 
         // A gun in hand, down the stick: the bullets fly to the guard behind and take it down.

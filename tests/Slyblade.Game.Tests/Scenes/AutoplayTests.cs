@@ -28,9 +28,7 @@ public class AutoplayTests
             JumpToStage(host, stageNumber);
         }
         StageInfo stage = LevelLoader.LoadDefault()[stageNumber];
-        var thumb = new GameObject("Autoplay");
-        EngineObject.DontDestroyOnLoad(thumb);
-        thumb.AddComponent<AutoplayBot>();
+        AutoplayBot.Install(host.Runtime);
         var report = new List<string>();
         for (int i = 0; i < stage.levels.Count; i++)
         {

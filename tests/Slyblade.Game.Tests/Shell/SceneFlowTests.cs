@@ -166,13 +166,6 @@ public class SceneFlowTests
     public void Back_key_closes_an_open_settings_popup()
     {
         using var game = new ShellGame();
-        GamePopups.Register(game.Runtime, nameof(SettingPopup), () =>
-        {
-            RectTransform root = UiFactory.Stretched(nameof(SettingPopup), null);
-            SettingPopup popup = root.GameObject.AddComponent<SettingPopup>();
-            popup.window = UiFactory.Image("Window", root.Transform, Palette.Window, new Vector2(600f, 800f)).GameObject;
-            return root.GameObject;
-        });
         new GameObject("UI").AddComponent<UIManager>();
         UIHelper.ShowPopUp(nameof(SettingPopup));
         SettingPopup settings = SettingPopup.instance!;

@@ -4,7 +4,8 @@ of the game's Chinese interface texts. raylib reads a plain TTF (not a TTC), and
 
 Needs Debian's fonts-dejavu-core, fonts-droid-fallback and python3-fonttools:
     /usr/bin/python3 make_font.py
-Add any new Chinese text to CJK_TEXT and run it again.
+Add any new Chinese text to CJK_TEXT and run it again. Where Droid Sans Fallback is not installed the Chinese
+glyphs are taken from the SlybladeSans.ttf already built, which holds exactly the CJK_TEXT of its build.
 """
 import os
 import tempfile
@@ -17,7 +18,11 @@ from fontTools.ttLib.scaleUpem import scale_upem
 LATIN_SOURCE = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf"
 CJK_SOURCE = "/usr/share/fonts/truetype/droid/DroidSansFallbackFull.ttf"
 CJK_TEXT = "关卡子弹范围继续新角色谢谢你的评价！：，。、"
-LATIN = (list(range(0x20, 0x7F)) + list(range(0xA0, 0x100))
+# Latin-1, Latin Extended-A, the Vietnamese letters (horned O and U, the tone marks, Latin Extended Additional)
+# and a few signs. FontLibrary.Codepoints in the host lists the same characters.
+LATIN = (list(range(0x20, 0x7F)) + list(range(0xA0, 0x180))
+         + [0x01A0, 0x01A1, 0x01AF, 0x01B0, 0x0300, 0x0301, 0x0303, 0x0309, 0x0323]
+         + list(range(0x1EA0, 0x1EFA))
          + [0x00D7, 0x2013, 0x2014, 0x2022, 0x2026, 0x2190, 0x2191, 0x2192, 0x2193, 0x2212, 0x2264, 0x2265])
 # Tables both halves share; layout and hinting tables differ between the two sources and are not needed.
 KEEP = {"cmap", "glyf", "head", "hhea", "hmtx", "loca", "maxp", "name", "OS/2", "post", "GlyphOrder"}
@@ -47,7 +52,8 @@ def main():
         latin = os.path.join(tmp, "latin.ttf")
         cjk = os.path.join(tmp, "cjk.ttf")
         cut(LATIN_SOURCE, latin, unicodes=LATIN)
-        cut(CJK_SOURCE, cjk, text=CJK_TEXT)
+        source = CJK_SOURCE if os.path.exists(CJK_SOURCE) else os.path.join(here, "SlybladeSans.ttf")
+        cut(source, cjk, text=CJK_TEXT)
         font = Merger().merge([latin, cjk])
     names = font["name"]
     names.names = [r for r in names.names if r.nameID not in (1, 2, 3, 4, 6, 16, 17)]

@@ -1,22 +1,48 @@
+using System.Globalization;
 using Slyblade.Engine;
 using Slyblade.Engine.UI;
 using Slyblade.Game.Catalogue;
 using Slyblade.Game.Core;
 using Slyblade.Game.Persistence;
+using Slyblade.Game.Player;
+using Slyblade.Game.Screens.Game;
+using Slyblade.Game.Services.Ads;
 using Slyblade.Game.Shell;
 
 namespace Slyblade.Game.Screens.Home;
 
 /// <summary>
-/// The home screen. For now only its Fight button, which goes back to the game scene of the saved progress;
-/// the shop, the weapon panel and the side popups come with the home screen's own work.
+/// The home screen: Fight, the settings, the character shop's Next and Previous buttons, and the weapon panel in
+/// which the sword and the gun are upgraded with coins or with a rewarded video.
 /// </summary>
 public class HomePanel : FastSingleton<HomePanel>, IStart
 {
     /// <summary>Item-store key of the character on trial (the trailing blank is part of the key).</summary>
-    public const string CharacterItemTryKey = "CharacterItemTry ";
+    public const string CharacterItemTryKey = CHARACTER.Try;
+
+    /// <summary>What a coin upgrade without the coins says.</summary>
+    public const string NotEnoughMoneyKey = "NOT_ENOUGH_MONEY";
+
+    /// <summary>Prefix of the weapon level labels, as the game writes it.</summary>
+    public const string LevelPrefix = "关卡 ";
 
     public Button? btnFight;
+    public Button? btnSetting;
+
+    /// <summary>Plays on as Fight does; it stays when Fight is hidden while the shop shows a character not owned.</summary>
+    public Button? btnBack;
+    public CharacterShopOnHome? shop;
+    public Button? btnNext;
+    public Button? btnPrevious;
+    public GameObject? weaponPanelObject;
+    public Button? btnSwordMoney;
+    public Button? btnSwordAds;
+    public Text? swordLevelTxt;
+    public Text? swordPriceTxt;
+    public Button? btnGunMoney;
+    public Button? btnGunAds;
+    public Text? gunLevelTxt;
+    public Text? gunPriceTxt;
 
     public override void Awake()
     {
@@ -26,16 +52,142 @@ public class HomePanel : FastSingleton<HomePanel>, IStart
             return;
         }
         btnFight?.OnClick.AddListener(OnFightButtonClicked);
+        btnBack?.OnClick.AddListener(OnFightButtonClicked);
+        btnSetting?.OnClick.AddListener(OnSettingButtonClicked);
+        btnNext?.OnClick.AddListener(() => shop?.NextCharacter());
+        btnPrevious?.OnClick.AddListener(() => shop?.PreviousCharacter());
+        btnSwordMoney?.OnClick.AddListener(OnSwordMoneyBtnClicked);
+        btnSwordAds?.OnClick.AddListener(OnSwordAdsBtnClicked);
+        btnGunMoney?.OnClick.AddListener(OnGunMoneyBtnClicked);
+        btnGunAds?.OnClick.AddListener(OnGunAdsBtnClicked);
     }
 
     /// <summary>The home screen is in: the loading screen goes.</summary>
-    public void Start() => FadePanel.instance.ActiveScene();
+    public void Start()
+    {
+        SetData();
+        FadePanel.instance.ActiveScene();
+    }
+
+    /// <summary>Shows or hides Fight (the shop hides it while a character the player does not own is on view).</summary>
+    public void ActiveButtonFight(bool active) => btnFight?.GameObject.SetActive(active);
 
     /// <summary>Plays on at the saved progress, with the player's own character.</summary>
     public void OnFightButtonClicked()
     {
         GameConfigs.instance.isTryLevel = false;
+        SoundManager.instance.PlayGameButton();
         DataHelper.SetInt(SaveRecords.Items, CharacterItemTryKey, 0);
         StageTransition.FadeToSavedStage();
+    }
+
+    /// <summary>Opens the settings.</summary>
+    public void OnSettingButtonClicked()
+    {
+        SoundManager.instance.PlayGameButton();
+        UIHelper.ShowPopUp(nameof(SettingPopup));
+    }
+
+    public void OnShowWeaponPanel()
+    {
+        weaponPanelObject?.SetActive(true);
+        SetData();
+        ApplyModelWeaponToPlayer(WEAPON_TYPE.Sword);
+    }
+
+    public void OnCloseWeaponPanel() => weaponPanelObject?.SetActive(false);
+
+    public void ApplyModelWeaponToPlayer(WEAPON_TYPE type) => shop?.ChooseWeapon(type);
+
+    /// <summary>Shows both weapons' levels and next prices; a weapon at its last level cannot be upgraded further.</summary>
+    public void SetData()
+    {
+        GunsConfig config = GunsConfig.instance;
+        OnGameData progress = SaveRecords.Progress;
+        ShowWeapon(progress.swordPick, config.swords.Count, config.GetNextSword()?.price, swordLevelTxt, swordPriceTxt, btnSwordMoney, btnSwordAds);
+        ShowWeapon(progress.gunPick, config.guns.Count, config.GetNextGun()?.price, gunLevelTxt, gunPriceTxt, btnGunMoney, btnGunAds);
+    }
+
+    private static void ShowWeapon(int pick, int count, int? nextPrice, Text? level, Text? price, Button? money, Button? ads)
+    {
+        if (level != null)
+        {
+            level.Content = LevelPrefix + (pick + 1).ToString(CultureInfo.InvariantCulture);
+        }
+        bool more = pick < count - 1;
+        if (money != null)
+        {
+            money.Interactable = more;
+        }
+        if (ads != null)
+        {
+            ads.Interactable = more;
+        }
+        if (nextPrice is { } p && price != null)
+        {
+            price.Content = p.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    public void OnSwordMoneyBtnClicked() => MoneyUpgrade(WEAPON_TYPE.Sword);
+
+    public void OnGunMoneyBtnClicked() => MoneyUpgrade(WEAPON_TYPE.Gun);
+
+    public void OnSwordAdsBtnClicked() => VideoUpgrade(WEAPON_TYPE.Sword, "upgrade_weapon_sword");
+
+    public void OnGunAdsBtnClicked() => VideoUpgrade(WEAPON_TYPE.Gun, "upgrade_weapon_gun");
+
+    private static int? NextPrice(WEAPON_TYPE type) =>
+        type == WEAPON_TYPE.Sword ? GunsConfig.instance.GetNextSword()?.price : GunsConfig.instance.GetNextGun()?.price;
+
+    /// <summary>Pays the next level with coins; without enough coins a message says so and nothing changes.</summary>
+    private void MoneyUpgrade(WEAPON_TYPE type)
+    {
+        SoundManager.instance.PlayGameButton();
+        UserData user = SaveRecords.User;
+        if (NextPrice(type) is { } price && user.Currency >= price)
+        {
+            user.Currency -= price;
+            if (TopBarManager.HasInstance)
+            {
+                TopBarManager.instance.UpdateCurrencyText(true);
+            }
+            LevelUp(type);
+            return;
+        }
+        UIHelper.ShowMessage(LocalizationManager.instance.Get(NotEnoughMoneyKey), true);
+    }
+
+    /// <summary>Upgrades after a watched video (at once in admin mode); an unavailable video changes nothing.</summary>
+    private void VideoUpgrade(WEAPON_TYPE type, string where)
+    {
+        SoundManager.instance.PlayGameButton();
+        if (NextPrice(type) is null)
+        {
+            return;
+        }
+        if (GlobalConfig.instance.isAdmin)
+        {
+            LevelUp(type);
+            return;
+        }
+        IronSourceManager.Instance.ShowRewardedAds(() => LevelUp(type), null, where, GlobalConfig.GetLevelForLog());
+    }
+
+    private void LevelUp(WEAPON_TYPE type)
+    {
+        OnGameData progress = SaveRecords.Progress;
+        GunsConfig config = GunsConfig.instance;
+        // The buttons stop at the last level, and a video that ends after another upgrade must not pass it either.
+        if (type == WEAPON_TYPE.Sword)
+        {
+            progress.swordPick = Math.Min(progress.swordPick + 1, config.swords.Count - 1);
+        }
+        else
+        {
+            progress.gunPick = Math.Min(progress.gunPick + 1, config.guns.Count - 1);
+        }
+        SetData();
+        ApplyModelWeaponToPlayer(type);
     }
 }

@@ -19,6 +19,12 @@ public sealed record BackendSettings
 
     public ReconnectionPolicy Reconnection { get; init; } = new();
 
+    /// <summary>
+    /// A connection that has not heard the server's ping for this long is taken as lost and reconnected (the
+    /// server pings every 25 s and waits 20 s for the answer by default); a server that hangs is noticed too.
+    /// </summary>
+    public double PingTimeoutMs { get; init; } = 45000;
+
     /// <summary>Server messages longer than this are ignored (with one log line) before they are read.</summary>
     public int MaxMessageBytes { get; init; } = 1024 * 1024;
 

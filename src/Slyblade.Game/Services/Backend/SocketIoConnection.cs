@@ -30,6 +30,7 @@ internal sealed class SocketIoConnection : IMessageSocket, IDisposable
     private bool _started;
     private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
     private readonly List<(int Attempt, TimeSpan At)> _attempts = new();
+    private long _lastHeardMs;
 
     public SocketIoConnection(Uri uri, BackendSettings settings, MainThreadQueue mainThread, ISessionListener listener,
         Func<IReadOnlyList<KeyValuePair<string, string>>> query, IEnumerable<string> events)
@@ -231,9 +232,12 @@ internal sealed class SocketIoConnection : IMessageSocket, IDisposable
                 return;
             }
             string id = client.Id;
+            Interlocked.Exchange(ref _lastHeardMs, _clock.ElapsedMilliseconds);
             Post(() => _listener.OnServerConnect(id));
             _opened?.TrySetResult(true);
+            _ = Task.Run(() => WatchAsync(client));
         };
+        client.OnPing += (_, _) => Interlocked.Exchange(ref _lastHeardMs, _clock.ElapsedMilliseconds);
         client.OnDisconnected += (_, reason) =>
         {
             if (!IsCurrent(client))
@@ -266,6 +270,44 @@ internal sealed class SocketIoConnection : IMessageSocket, IDisposable
                 Post(() => _listener.OnBadServerMessage($"the event \"{Shorten(name)}\", which the game does not know"));
             }
         });
+    }
+
+    /// <summary>
+    /// Watches an open connection for the server's pings; one that has gone quiet for longer than the ping
+    /// time-out (a hung server keeps its socket open) is let go and reconnected like a lost one.
+    /// </summary>
+    private async Task WatchAsync(SocketIO client)
+    {
+        double timeout = _settings.PingTimeoutMs;
+        var every = TimeSpan.FromMilliseconds(Math.Clamp(timeout / 4, 10, 1000));
+        while (IsCurrent(client) && client.Connected)
+        {
+            try
+            {
+                await Task.Delay(every, _closed.Token).ConfigureAwait(false);
+            }
+            catch (OperationCanceledException)
+            {
+                return;
+            }
+            if (_clock.ElapsedMilliseconds - Interlocked.Read(ref _lastHeardMs) <= timeout)
+            {
+                continue;
+            }
+            lock (_gate)
+            {
+                if (!ReferenceEquals(_client, client) || _closed.IsCancellationRequested)
+                {
+                    return;
+                }
+                _client = null;
+            }
+            Release(client);
+            Post(() => _listener.OnDisconnect($"no ping from the server for {timeout / 1000:0.#} s"));
+            Post(_listener.OnReconnecting);
+            _ = Task.Run(() => ConnectLoopAsync(reconnecting: true));
+            return;
+        }
     }
 
     private void Received(SocketIO client, string name, SocketIOResponse response)

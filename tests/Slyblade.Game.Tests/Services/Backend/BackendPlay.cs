@@ -12,13 +12,15 @@ internal static class BackendPlay
     /// <summary>The reconnection policy of the tests: the real doubling and randomisation, on a shorter scale.</summary>
     public static readonly ReconnectionPolicy FastPolicy = new() { DelayMs = 100, DelayMaxMs = 500, RandomizationFactor = 0.5, TimeoutMs = 3000 };
 
-    public static BackendSettings Settings(string endpoint, ReconnectionPolicy? policy = null) =>
-        new() { Endpoint = endpoint, Reconnection = policy ?? FastPolicy, PushPollSeconds = 0.1 };
+    /// <summary>The settings of the tests: the fast policy, quick push polls, the ping time-out given.</summary>
+    public static BackendSettings Settings(string endpoint, ReconnectionPolicy? policy = null, double pingTimeoutMs = 20000) =>
+        new() { Endpoint = endpoint, Reconnection = policy ?? FastPolicy, PushPollSeconds = 0.1, PingTimeoutMs = pingTimeoutMs };
 
-    public static GameTestHost StartGame(string endpoint, string? folder = null, Action<GameRuntime>? setUp = null, ReconnectionPolicy? policy = null) =>
+    /// <param name="pingTimeoutMs">A short one only where a hung server is the point: a busy machine can hold the pings back for seconds.</param>
+    public static GameTestHost StartGame(string endpoint, string? folder = null, Action<GameRuntime>? setUp = null, ReconnectionPolicy? policy = null, double pingTimeoutMs = 20000) =>
         ScenePlay.StartGame(folder, setUp: rt =>
         {
-            BackendSettings.Use(rt, Settings(endpoint, policy));
+            BackendSettings.Use(rt, Settings(endpoint, policy, pingTimeoutMs));
             setUp?.Invoke(rt);
         });
 

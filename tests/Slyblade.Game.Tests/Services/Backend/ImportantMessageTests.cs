@@ -77,10 +77,11 @@ public class ImportantMessageTests
             {
                 continue;
             }
-            // Between attempt n and n + 1 lies the wait before attempt n + 1 (and the refused connect, a moment on loopback).
+            // Between attempt n and n + 1 lie the attempt itself (a refused connect is a moment on loopback, a busy
+            // machine makes it longer, its time-out bounds it) and the wait before attempt n + 1.
             (TimeSpan min, TimeSpan max) = policy.DelayBounds(attempts[i - 1].Attempt);
             TimeSpan gap = attempts[i].At - attempts[i - 1].At;
-            Assert.InRange(gap, min, max + TimeSpan.FromSeconds(1));
+            Assert.InRange(gap, min, max + TimeSpan.FromMilliseconds(policy.TimeoutMs) + TimeSpan.FromSeconds(5));
         }
         Assert.Contains(attempts, a => a.Attempt >= 4);
     }
@@ -111,5 +112,31 @@ public class ImportantMessageTests
         var again = Assert.IsType<CSResourceLog>(Assert.Single(ImportantMessageFile.Decode(bytes, "test")));
 
         Assert.Equal(JObject.FromObject(sent), JObject.FromObject(again));
+    }
+
+    [Fact]
+    public void A_server_that_hangs_is_noticed_by_its_missing_pings_and_reconnected_once_it_answers_again()
+    {
+        using var server = ReferenceBackend.Start();
+        using GameTestHost game = StartGame(server.Endpoint, pingTimeoutMs: 2000);
+        UntilOnline(game);
+        string firstSession = (string)server.Get("/admin/sockets")[0]!["id"]!;
+
+        server.Pause();
+        try
+        {
+            Until(game, () => game.Logged("OnDisconnect no ping from the server"), "the quiet server is noticed");
+            Assert.False(NetManager.Instance.IsOnline());
+            SendImportant("hung");
+        }
+        finally
+        {
+            server.Resume();
+        }
+        UntilOnline(game, seconds: 20);
+        Until(game, () => ImportantMessageFile.Load(game.DataFolder) is { Count: 0 }, "the held messages are confirmed");
+
+        Assert.Contains(server.Events("connection"), e => (string?)e["query"]!["session"] == firstSession);
+        Assert.Equal(["cs_ad_log:hung", "cs_update_ad_log:hung"], AdTrail(server).Distinct());
     }
 }

@@ -10,6 +10,7 @@ namespace Slyblade.Game.Tests.Services.Backend;
 /// The repository's reference backend (tests/fixtures/backend), run by Node.js on a free loopback port for one
 /// test. It stops when disposed, when the test process goes away (it watches its standard input), and after
 /// a lifetime of its own in any case. <see cref="Kill"/> and <see cref="Restart"/> crash and revive it on the same port.
+/// It pings every 200 ms (and waits 5 s for the answer), so the tests' ping time-out notices a hung server quickly.
 /// </summary>
 internal sealed class ReferenceBackend : IDisposable
 {
@@ -18,9 +19,12 @@ internal sealed class ReferenceBackend : IDisposable
     private readonly string _folder;
     private Process? _process;
 
-    private ReferenceBackend(string mode)
+    private readonly string[] _extra;
+
+    private ReferenceBackend(string mode, string[] extra)
     {
         Mode = mode;
+        _extra = extra;
         _folder = Path.Combine(Path.GetTempPath(), "slyblade-backend", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_folder);
         EventsFile = Path.Combine(_folder, "events.jsonl");
@@ -35,9 +39,10 @@ internal sealed class ReferenceBackend : IDisposable
     /// <summary>Every event the server received, one JSON line each.</summary>
     public string EventsFile { get; }
 
-    public static ReferenceBackend Start(string mode = "normal", int port = 0)
+    /// <param name="extra">More switches of the server, e.g. its ping interval.</param>
+    public static ReferenceBackend Start(string mode = "normal", int port = 0, params string[] extra)
     {
-        var backend = new ReferenceBackend(mode);
+        var backend = new ReferenceBackend(mode, extra);
         backend.Launch(port);
         return backend;
     }
@@ -80,7 +85,7 @@ internal sealed class ReferenceBackend : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (string a in new[] { "server.js", "--port", port.ToString(), "--port-file", portFile, "--events", EventsFile, "--lifetime", "300", "--mode", Mode, "--exit-with-stdin" })
+        foreach (string a in new[] { "server.js", "--port", port.ToString(), "--port-file", portFile, "--events", EventsFile, "--lifetime", "300", "--mode", Mode, "--exit-with-stdin", "--ping-interval", "200", "--ping-timeout", "5000" }.Concat(_extra))
         {
             start.ArgumentList.Add(a);
         }
@@ -111,6 +116,17 @@ internal sealed class ReferenceBackend : IDisposable
         }
         _process?.Dispose();
         _process = null;
+    }
+
+    /// <summary>Freezes the server (SIGSTOP): its sockets stay open and nothing answers, as with a hung process.</summary>
+    public void Pause() => Signal("-STOP");
+
+    public void Resume() => Signal("-CONT");
+
+    private void Signal(string signal)
+    {
+        using Process kill = Process.Start("kill", [signal, _process!.Id.ToString()])!;
+        kill.WaitForExit();
     }
 
     /// <summary>Starts the server again on the same port (the events file goes on).</summary>

@@ -1,0 +1,134 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Slyblade.Engine;
+using Slyblade.Game.Core;
+using Slyblade.Game.Enemies;
+using Slyblade.Game.Player;
+using Slyblade.Game.Scenes;
+using Slyblade.Game.Shell;
+
+namespace Slyblade.Benchmarks;
+
+/// <summary>
+/// One frame of play with every enemy perceiving and its cone re-shaped every frame: the shipped level with the
+/// most enemies and searchlights (all twelve stages searched), and a stress level of 200 guards patrolling a wide
+/// floor between rows of walls. The hero stands where the guards can see him and cannot fall, so the guards keep
+/// turning, aiming and firing however long it runs. Read as shares of the 16.7 ms frame; the memory diagnoser
+/// shows what a frame allocates.
+/// </summary>
+[Config(typeof(BoundedPlayConfig))]
+public class EnemyFrameBenchmarks
+{
+    private GameRuntime _runtime = null!;
+
+    [Params("heaviest", "stress200")]
+    public string Level { get; set; } = "heaviest";
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _runtime = new GameRuntime(new RuntimeOptions
+        {
+            DataFolder = Path.Combine(Path.GetTempPath(), "sly-bench", Guid.NewGuid().ToString("N")),
+            Seed = 1,
+            ScreenWidth = 1080,
+            ScreenHeight = 1920,
+        });
+        GameContext context = GameScenes.RegisterAll(_runtime);
+        _runtime.Scenes.LoadScene(SCENE_NAME.Init);
+        using (_runtime.Enter())
+        {
+            Until(() => OnGameManager.Instance is { game_State: GAME_STATE.GAME_PREPARE } && _runtime.Scenes.ActiveScene.Name.StartsWith(SCENE_NAME.Game, StringComparison.Ordinal));
+            (int stage, int level) = Heaviest(context.Content.stages);
+            if (Level == "heaviest")
+            {
+                context.Records.userData.onGameData.CurrentStage = stage;
+                context.Records.userData.onGameData.CurrentLevelOnStage = level;
+                string scene = StageTransition.SavedStageScene;
+                StageTransition.FadeToSavedStage();
+                Until(() => _runtime.Scenes.ActiveScene.Name == scene && OnGameManager.Instance.game_State == GAME_STATE.GAME_PREPARE && FadePanel.instance.canvas is not { ActiveInHierarchy: true });
+            }
+            Until(() => FadePanel.instance.canvas is not { ActiveInHierarchy: true });
+            var tap = new Vector2(540f, 1920f * 0.7f);
+            _runtime.Input.SetPointer(tap, true);
+            _runtime.StepFrame();
+            _runtime.Input.SetPointer(tap, false);
+            _runtime.StepFrames(10);
+            if (Level == "stress200")
+            {
+                _runtime.Construct(() => Stress(LevelController.Instance.Transform));
+            }
+            PlayerController hero = PlayerController.instance;
+            hero.health = int.MaxValue / 2;
+            hero.maxHealth = hero.health;
+            _runtime.StepFrames(120);
+            if (OnGameManager.Instance.game_State != GAME_STATE.GAME_PLAY)
+            {
+                throw new InvalidOperationException("The level did not start when tapped.");
+            }
+            Console.WriteLine($"// {Level}: {EnemyWorld.Current.enemy_list.Count} enemies, stage {stage + 1} level {level + 1} is the heaviest");
+        }
+    }
+
+    /// <summary>The level with the most enemies, searchlights counted as enemies.</summary>
+    private static (int Stage, int Level) Heaviest(IReadOnlyList<StageInfo> stages)
+    {
+        (int, int) best = (0, 0);
+        int most = -1;
+        for (int s = 0; s < stages.Count; s++)
+        {
+            for (int l = 0; l < stages[s].levels.Count; l++)
+            {
+                int n = stages[s].levels[l].enemies.Count + stages[s].levels[l].searchlights.Count;
+                if (n > most)
+                {
+                    most = n;
+                    best = (s, l);
+                }
+            }
+        }
+        return best;
+    }
+
+    /// <summary>200 guards in 20 rows of 10 on a 60 × 80 floor, each walking its row, between rows of walls.</summary>
+    private static void Stress(Transform level)
+    {
+        var floor = new GameObject("StressFloor");
+        floor.Transform.SetParent(level, false);
+        floor.Transform.LocalPosition = new Vector3(0f, -0.1f, 40f);
+        floor.AddComponent<Slyblade.Engine.Physics.BoxCollider>().Size = new Vector3(60f, 0.2f, 80f);
+        var kind = new EnemyKindInfo("stress") { vision_angle = 40f, vision_range = 8f, idleTimer = 1f, idleRotateAngle = 90f, idleRotateSpeed = 3f };
+        for (int row = 0; row < 20; row++)
+        {
+            float z = 4f + row * 4f;
+            var wall = new GameObject("StressWall " + row) { Layer = GameLayers.Wall };
+            wall.Transform.SetParent(level, false);
+            wall.Transform.LocalPosition = new Vector3(row % 2 == 0 ? -8f : 8f, 1.25f, z + 2f);
+            wall.AddComponent<Slyblade.Engine.Physics.BoxCollider>().Size = new Vector3(30f, 2.5f, 0.4f);
+            for (int i = 0; i < 10; i++)
+            {
+                float x = -27f + i * 6f;
+                var info = new EnemySpawnInfo(new Vector3(x, 0f, z), 180f, 1000, [new Vector3(x + 3f, 0f, z)]) { kind = kind, patrolType = i % 2 == 0 ? "Rewind" : "Loop" };
+                EnemyTemplate.Build("Stress " + row + "-" + i, level, info, null, Palette.DefaultEnemy, null);
+            }
+        }
+    }
+
+    private void Until(Func<bool> condition)
+    {
+        if (!_runtime.RunUntilWithin(60, condition))
+        {
+            throw new InvalidOperationException("The game did not reach the level it was asked for.");
+        }
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        Console.WriteLine($"// level still in play at the end: {OnGameManager.Instance.game_State == GAME_STATE.GAME_PLAY}");
+        _runtime.Dispose();
+    }
+
+    [Benchmark]
+    public void Frame() => _runtime.StepFrame();
+}

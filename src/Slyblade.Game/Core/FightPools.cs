@@ -1,0 +1,71 @@
+using System.Numerics;
+using Slyblade.Engine;
+using Slyblade.Game.Shell;
+
+namespace Slyblade.Game.Core;
+
+/// <summary>
+/// The bullets and short effects of a fight (shots, hit flashes, slashes, heal sparkles), kept switched off for
+/// reuse once they are done instead of built and destroyed each time: one <see cref="TemplatePool"/> per template,
+/// for the scene in play. A scene of its own starts with empty pools (the copies of the last one went with it).
+/// The core's share of the game context, so each runtime has its own.
+/// </summary>
+public sealed class FightPools
+{
+    private readonly Dictionary<Template, TemplatePool> _pools = new();
+    private Scene? _scene;
+
+    private static FightPools Current => ContextParts.Get<FightPools>();
+
+    /// <summary>
+    /// A copy of <paramref name="template"/> switched on at a world position and rotation (under
+    /// <paramref name="parent"/> when given): a kept one when there is one, else a new one.
+    /// </summary>
+    public static GameObject Spawn(Template template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        TemplatePool pool = Current.PoolOf(template);
+        GameObject go = pool.Get(position, rotation, parent);
+        PooledCopy? copy = go.GetComponent<PooledCopy>();
+        if (copy is null)
+        {
+            copy = go.AddComponent<PooledCopy>();
+            copy.pool = pool;
+        }
+        return go;
+    }
+
+    /// <summary>Done with <paramref name="go"/>: a pooled copy is switched off and kept, anything else destroyed.</summary>
+    public static void Return(GameObject go)
+    {
+        if (go.GetComponent<PooledCopy>() is { pool: { } pool })
+        {
+            pool.Release(go);
+        }
+        else
+        {
+            EngineObject.Destroy(go);
+        }
+    }
+
+    private TemplatePool PoolOf(Template template)
+    {
+        Scene scene = GameRuntime.Current.Scenes.ActiveScene;
+        if (!ReferenceEquals(scene, _scene))
+        {
+            _pools.Clear();
+            _scene = scene;
+        }
+        if (!_pools.TryGetValue(template, out TemplatePool? pool))
+        {
+            pool = new TemplatePool(template);
+            _pools.Add(template, pool);
+        }
+        return pool;
+    }
+}
+
+/// <summary>Marks a copy handed out by <see cref="FightPools"/> with the pool it goes back to.</summary>
+public sealed class PooledCopy : Component
+{
+    internal TemplatePool? pool;
+}

@@ -1,0 +1,227 @@
+using System.Globalization;
+using Slyblade.Engine;
+using Slyblade.Engine.UI;
+using Slyblade.Game.Catalogue;
+using Slyblade.Game.Core;
+using Slyblade.Game.Persistence;
+using Slyblade.Game.Player;
+using Slyblade.Game.Screens.Game;
+using Slyblade.Game.Services.Ads;
+using Slyblade.Game.Shell;
+
+namespace Slyblade.Game.Screens.Home;
+
+/// <summary>
+/// The character shop of the home screen: Next and Previous step through the characters; an owned character on
+/// view becomes the selection at once; one not owned can be bought with coins, unlocked with videos (counted
+/// across runs) or tried for one level after a video.
+/// </summary>
+public class CharacterShopOnHome : Behaviour, IAwake, IStart
+{
+    /// <summary>Index of the character on view.</summary>
+    public int current;
+
+    public Text? txtName;
+    public LocalizedText? txtHealth;
+    public LocalizedText? txtDamage;
+    public LocalizedText? txtLock;
+    public Image? swatch;
+    public Image? attackRange;
+    public GameObject? tick;
+    public Button? btnTry;
+    public Button? btnBuy;
+    public Text? txtBuyPrice;
+    public Button? btnVideo;
+    public Text? txtVideoCount;
+    public GameObject? btnLock;
+    public List<Image> characterPages = new();
+
+    /// <summary>Parameters of the shop's analytics events.</summary>
+    public Dictionary<string, object> eventParams = new();
+
+    private static List<CharacterItem> Characters => GlobalConfig.instance.characters;
+
+    public void Awake()
+    {
+        btnBuy?.OnClick.AddListener(OnBuyButtonClicked);
+        btnVideo?.OnClick.AddListener(OnVideoButtonClicked);
+        btnTry?.OnClick.AddListener(OnButtonTryClicked);
+    }
+
+    public void Start()
+    {
+        // The shop opens on the saved selection, or on the first character after the starter not owned yet.
+        current = Math.Clamp(DataHelper.GetInt(SaveRecords.Items, CHARACTER.Selected, 0), 0, Math.Max(0, Characters.Count - 1));
+        for (int i = 1; i < Characters.Count; i++)
+        {
+            if (Characters[i].type != SHOP_STATUS.OPEN)
+            {
+                current = i;
+                break;
+            }
+        }
+        SetCharacterView(current);
+    }
+
+    public CharacterItem Current => Characters[current];
+
+    public void NextCharacter()
+    {
+        SoundManager.instance.PlayGameButton();
+        current = (current + 1) % Characters.Count;
+        SetCharacterView(current);
+    }
+
+    public void PreviousCharacter()
+    {
+        SoundManager.instance.PlayGameButton();
+        current = (current - 1 + Characters.Count) % Characters.Count;
+        SetCharacterView(current);
+    }
+
+    /// <summary>Shows character <paramref name="id"/> and the buttons its state allows; an owned one becomes the selection.</summary>
+    public void SetCharacterView(int id)
+    {
+        CharacterItem item = Characters[id];
+        if (attackRange != null)
+        {
+            attackRange.FillAmount = Characters[current].rangeAttack / 2.5f;
+        }
+        tick?.SetActive(false);
+        Fight(false);
+        if (txtName != null)
+        {
+            txtName.Content = item.name;
+        }
+        txtHealth?.SetArgs(item.maxHealth);
+        txtDamage?.SetArgs(item.damage);
+        if (swatch != null)
+        {
+            swatch.Color = HeroLooks.Character(item.id).body;
+        }
+        for (int i = 0; i < characterPages.Count; i++)
+        {
+            characterPages[i].Color = i == id ? Palette.Accent : Palette.StarOff;
+        }
+        bool open = item.type == SHOP_STATUS.OPEN;
+        btnTry?.GameObject.SetActive(!open);
+        btnLock?.SetActive(item.type == SHOP_STATUS.LOCK);
+        btnBuy?.GameObject.SetActive(item.type == SHOP_STATUS.BUY);
+        btnVideo?.GameObject.SetActive(item.type == SHOP_STATUS.VIDEO);
+        txtLock?.SetArgs(item.require);
+        if (txtBuyPrice != null)
+        {
+            txtBuyPrice.Content = item.price.ToString(CultureInfo.InvariantCulture);
+        }
+        ShowVideoCount(item.UpdateVideoCount());
+        if (open)
+        {
+            DataHelper.SetInt(SaveRecords.Items, CHARACTER.Selected, id);
+            tick?.SetActive(true);
+            Fight(true);
+        }
+    }
+
+    private static void Fight(bool active)
+    {
+        if (HomePanel.HasInstance)
+        {
+            HomePanel.instance.ActiveButtonFight(active);
+        }
+    }
+
+    private void ShowVideoCount(int left)
+    {
+        if (txtVideoCount != null)
+        {
+            txtVideoCount.Content = "x" + left.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    /// <summary>Buys the character on view with coins; with too few coins nothing changes (the event says so).</summary>
+    public void OnBuyButtonClicked()
+    {
+        SoundManager.instance.PlayGameButton();
+        CharacterItem item = Current;
+        bool canBuy = item.CanBuy();
+        DebugHelper.Debug($"Can buy character {item.id}: {canBuy}");
+        FillParams();
+        eventParams["status"] = canBuy;
+        if (canBuy)
+        {
+            item.Buy(_ =>
+            {
+                item.type = SHOP_STATUS.OPEN;
+                SetCharacterView(current);
+                if (TopBarManager.HasInstance)
+                {
+                    TopBarManager.instance.UpdateCurrencyText(true);
+                }
+            });
+        }
+        AnalyticHelper.LogEvent("click_btn_buy_heroes", current, eventParams);
+    }
+
+    /// <summary>One more video towards the character on view (at once in admin mode).</summary>
+    public void OnVideoButtonClicked()
+    {
+        SoundManager.instance.PlayGameButton();
+        CharacterItem item = Current;
+        if (!item.CanBuy())
+        {
+            return;
+        }
+        int viewed = current;
+        if (GlobalConfig.instance.isAdmin)
+        {
+            item.Buy(_ => SetCharacterView(viewed));
+            return;
+        }
+        IronSourceManager.Instance.ShowRewardedAds(() => item.Buy(_ => SetCharacterView(current)), null, "home_buy_character", GlobalConfig.GetLevelForLog());
+    }
+
+    /// <summary>Plays the next level with the character on view, after a video (at once in admin mode).</summary>
+    public void OnButtonTryClicked()
+    {
+        SoundManager.instance.PlayGameButton();
+        int id = Current.id;
+        GameConfigs.instance.isTryLevel = true;
+        DataHelper.SetInt(SaveRecords.Items, CHARACTER.Try, id);
+        if (GlobalConfig.instance.isAdmin)
+        {
+            OnVideoRewardCompleted();
+            return;
+        }
+        FillParams();
+        AnalyticHelper.LogEvent("reward_try_character_request", id, eventParams);
+        IronSourceManager.Instance.ShowRewardedAds(() =>
+        {
+            AnalyticHelper.LogEvent("reward_try_character_complete", id, eventParams);
+            OnVideoRewardCompleted();
+        }, result =>
+        {
+            if (result == ShowAdsResult.AdsNotAvailable)
+            {
+                AnalyticHelper.LogEvent("reward_try_character_fail", id, eventParams);
+            }
+        }, "reward_try_character_complete", GlobalConfig.GetLevelForLog());
+    }
+
+    /// <summary>Into the level with the tried character, keeping the try.</summary>
+    public static void OnVideoRewardCompleted() => StageTransition.FadeToSavedStage();
+
+    /// <summary>The hero on display holds the gun of the saved level or the sword.</summary>
+    public void ChooseWeapon(WEAPON_TYPE type)
+    {
+        // The home screen shows the weapon levels as text; the figure on display comes with the 3D view.
+        _ = type;
+    }
+
+    private void FillParams()
+    {
+        eventParams.Clear();
+        eventParams["stage"] = SaveRecords.Progress.CurrentStage;
+        eventParams["level"] = SaveRecords.Progress.CurrentLevelOnStage;
+        eventParams["hero_id"] = current;
+    }
+}

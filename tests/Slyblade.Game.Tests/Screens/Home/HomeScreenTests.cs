@@ -1,0 +1,247 @@
+using Slyblade.Engine;
+using Slyblade.Engine.UI;
+using Slyblade.Game.Catalogue;
+using Slyblade.Game.Persistence;
+using Slyblade.Game.Scenes;
+using Slyblade.Game.Screens.Home;
+using Slyblade.Game.Services.Ads;
+using Slyblade.Game.Shell;
+using static Slyblade.Game.Tests.Scenes.ScenePlay;
+
+namespace Slyblade.Game.Tests.Screens.Home;
+
+/// <summary>The home screen, its weapon panel and its character shop, played through the real scenes from "Init".</summary>
+public class HomeScreenTests
+{
+    /// <summary>A whole game whose start-up goes to the home screen.</summary>
+    internal static GameTestHost StartHome(string? folder = null, Action<GameRuntime>? setUp = null)
+    {
+        GameTestHost game = StartGame(folder, setUp: setUp);
+        GameContext.Of(game.Runtime).Catalogue.startScene = SCENE_NAME.Home;
+        game.Until(() => game.Runtime.Scenes.ActiveScene.Name == SCENE_NAME.Home && HomePanel.HasInstance && !FadePanelShowing(game), 10, "the home screen");
+        return game;
+    }
+
+    internal static void Press(GameTestHost game, Button button)
+    {
+        Canvas canvas = button.GameObject.GetComponentInParent<Canvas>()!;
+        game.Tap(canvas.CanvasToScreen(button.GameObject.GetComponent<RectTransform>()!.GetWorldRect().Center));
+    }
+
+    [Theory]
+    [InlineData("sword", 0)]
+    [InlineData("sword", 1)]
+    [InlineData("gun", 0)]
+    [InlineData("gun", 1)]
+    public void A_coin_upgrade_with_the_price_leaves_nothing_and_one_coin_short_changes_nothing(string weapon, int shortBy)
+    {
+        using GameTestHost game = StartHome();
+        HomePanel home = HomePanel.instance;
+        bool sword = weapon == "sword";
+        int price = sword ? GunsConfig.instance.GetNextSword()!.price : GunsConfig.instance.GetNextGun()!.price;
+        game.User.Currency = price - shortBy;
+
+        Press(game, sword ? home.btnSwordMoney! : home.btnGunMoney!);
+        game.RunFor(1);
+
+        int pick = sword ? game.Progress.swordPick : game.Progress.gunPick;
+        Text level = sword ? home.swordLevelTxt! : home.gunLevelTxt!;
+        if (shortBy == 0)
+        {
+            Assert.Equal((1, 0, "关卡 2"), (pick, game.User.Currency, level.Content));
+            Assert.Null(MessagePopup.instance);
+        }
+        else
+        {
+            Assert.Equal((0, price - 1, "关卡 1"), (pick, game.User.Currency, level.Content));
+            Assert.Equal("Not have enough money. Please watch the video to upgrade", MessagePopup.instance!.message!.Content);
+        }
+    }
+
+    [Fact]
+    public void At_the_last_level_both_buttons_of_a_weapon_stop_and_the_price_keeps_its_last_value()
+    {
+        using GameTestHost game = StartHome();
+        HomePanel home = HomePanel.instance;
+        int last = GunsConfig.instance.swords.Count - 1;
+        game.Progress.swordPick = last - 1;
+        game.User.Currency = 1_000_000;
+        home.SetData();
+        string lastPrice = home.swordPriceTxt!.Content;
+
+        Press(game, home.btnSwordMoney!);
+        game.Step();
+        Assert.Equal(last, game.Progress.swordPick);
+        Assert.False(home.btnSwordMoney!.Interactable || home.btnSwordAds!.Interactable);
+        Assert.Equal(lastPrice, home.swordPriceTxt.Content);
+        int coins = game.User.Currency;
+        home.OnSwordMoneyBtnClicked();
+        home.OnSwordAdsBtnClicked();
+        game.RunFor(1);
+        Assert.Equal((last, coins), (game.Progress.swordPick, game.User.Currency));
+        Assert.True(home.btnGunMoney!.Interactable);
+    }
+
+    [Fact]
+    public void A_video_upgrade_comes_after_the_video_and_at_once_in_admin_mode()
+    {
+        using GameTestHost game = StartHome();
+        HomePanel home = HomePanel.instance;
+        Press(game, home.btnGunAds!);
+        game.Step();
+        Assert.Equal(0, game.Progress.gunPick);
+        WatchVideo(game);
+        Assert.Equal(1, game.Progress.gunPick);
+
+        GlobalConfig.instance.isAdmin = true;
+        Press(game, home.btnGunAds!);
+        game.Step();
+        Assert.Equal(2, game.Progress.gunPick);
+        Assert.Null(game.Runtime.FindObjectOfType<AdCard>(false));
+    }
+
+    [Fact]
+    public void Buying_with_too_few_coins_changes_nothing_and_with_enough_owns_and_selects_the_character()
+    {
+        using GameTestHost game = StartHome();
+        CharacterShopOnHome shop = HomePanel.instance.shop!;
+        CharacterItem buyable = GlobalConfig.instance.characters.First(c => c.type == SHOP_STATUS.BUY);
+        game.Progress.ClearedStage = buyable.require;
+        shop.current = buyable.id;
+        shop.SetCharacterView(buyable.id);
+        game.User.Currency = buyable.price - 1;
+        game.RecordEvents();
+
+        Press(game, shop.btnBuy!);
+        game.Step();
+        Assert.Equal((SHOP_STATUS.BUY, buyable.price - 1, 0), (buyable.type, game.User.Currency, buyable.progress));
+        Assert.False(HomePanel.instance.btnFight!.GameObject.ActiveSelf);
+        Assert.Equal(false, game.Events.Events.Single(e => e.Name == "click_btn_buy_heroes").Params!["status"]);
+
+        game.User.Currency = buyable.price;
+        Press(game, shop.btnBuy!);
+        game.Step();
+        Assert.Equal((SHOP_STATUS.OPEN, 0, buyable.id), (buyable.type, game.User.Currency, DataHelper.GetInt(game.Items, CHARACTER.Selected, -1)));
+        Assert.True(HomePanel.instance.btnFight.GameObject.ActiveSelf);
+        Assert.False(shop.btnBuy!.GameObject.ActiveSelf || shop.btnTry!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_video_unlock_counts_its_views_across_runs()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "slyblade-tests", Guid.NewGuid().ToString("N"));
+        CharacterItem video;
+        using (GameTestHost game = StartHome(folder))
+        {
+            video = GlobalConfig.instance.characters.First(c => c.type == SHOP_STATUS.VIDEO && c.require == 0 && c.price >= 2);
+            CharacterShopOnHome shop = HomePanel.instance.shop!;
+            shop.current = video.id;
+            shop.SetCharacterView(video.id);
+            Assert.Equal("x" + video.price, shop.txtVideoCount!.Content);
+            Press(game, shop.btnVideo!);
+            WatchVideo(game);
+            Assert.Equal("x" + (video.price - 1), shop.txtVideoCount.Content);
+            game.Runtime.SetFocus(false);
+            game.Step();
+        }
+        using (GameTestHost again = StartHome(folder))
+        {
+            CharacterItem same = GlobalConfig.instance.characters[video.id];
+            CharacterShopOnHome shop = HomePanel.instance.shop!;
+            shop.current = same.id;
+            shop.SetCharacterView(same.id);
+            Assert.Equal("x" + (same.price - 1), shop.txtVideoCount!.Content);
+            for (int i = 1; i < same.price; i++)
+            {
+                Press(again, shop.btnVideo!);
+                WatchVideo(again);
+            }
+            Assert.Equal(SHOP_STATUS.OPEN, same.type);
+            Assert.False(shop.btnVideo!.GameObject.ActiveSelf);
+        }
+        Directory.Delete(folder, true);
+    }
+
+    [Fact]
+    public void Home_upgrade_buy_try_fight_and_every_change_is_in_both_save_files_after_a_restart()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "slyblade-tests", Guid.NewGuid().ToString("N"));
+        CharacterItem bought;
+        CharacterItem tried;
+        int coinsLeft;
+        using (GameTestHost game = StartHome(folder))
+        {
+            HomePanel home = HomePanel.instance;
+            CharacterShopOnHome shop = home.shop!;
+            game.Progress.ClearedStage = 1;
+            game.User.Currency = 2000;
+            int swordPrice = GunsConfig.instance.GetNextSword()!.price;
+            Press(game, home.btnSwordMoney!);
+            game.Step();
+            Assert.Equal(1, game.Progress.swordPick);
+
+            bought = GlobalConfig.instance.characters.First(c => c.type == SHOP_STATUS.BUY && c.require <= 1);
+            shop.current = bought.id;
+            shop.SetCharacterView(bought.id);
+            Press(game, shop.btnBuy!);
+            game.Step();
+            coinsLeft = 2000 - swordPrice - bought.price;
+            Assert.Equal((SHOP_STATUS.OPEN, coinsLeft), (bought.type, game.User.Currency));
+
+            tried = GlobalConfig.instance.characters.First(c => c.type == SHOP_STATUS.VIDEO);
+            shop.current = tried.id;
+            shop.SetCharacterView(tried.id);
+            Press(game, shop.btnTry!);
+            WatchVideo(game);
+            game.Until(() => InPlayableLevel(game, "Game0") && !FadePanelShowing(game), 10, "the tried level");
+            Assert.True(GameConfigs.instance.isTryLevel);
+            Assert.Equal(tried.id, DataHelper.GetInt(game.Items, CHARACTER.Try, -1));
+            WinLevel(game);
+            game.Until(() => game.Runtime.Scenes.ActiveScene.Name == SCENE_NAME.Home && !FadePanelShowing(game), 10, "home after the try");
+            Assert.Equal((0, 0, 0), (game.Progress.CurrentLevelOnStage, game.Progress.CurrentLevel, game.Progress.ClearedLevel));
+
+            // The shop opens on the first character not owned, with Fight hidden; the next one is the one bought.
+            Assert.False(HomePanel.instance.btnFight!.GameObject.ActiveSelf);
+            Press(game, HomePanel.instance.btnNext!);
+            Assert.Equal(bought.id, HomePanel.instance.shop!.current);
+            Press(game, HomePanel.instance.btnFight!);
+            game.Until(() => InPlayableLevel(game, "Game0") && !FadePanelShowing(game), 10, "the level after Fight");
+            Assert.False(GameConfigs.instance.isTryLevel);
+            Assert.Equal(0, DataHelper.GetInt(game.Items, CHARACTER.Try, -1));
+            WinLevel(game);
+            game.Until(() => InPlayableLevel(game, "Game0") && game.Progress.CurrentLevel == 1 && !FadePanelShowing(game), 10, "the next level");
+            coinsLeft = game.User.Currency;
+            game.Runtime.SetFocus(false);
+            game.Step();
+        }
+        using (GameTestHost again = StartHome(folder))
+        {
+            Assert.Equal((1, coinsLeft, 1), (again.Progress.swordPick, again.User.Currency, again.Progress.CurrentLevel));
+            Assert.Equal(SHOP_STATUS.OPEN, GlobalConfig.instance.characters[bought.id].type);
+            Assert.Equal(bought.id, DataHelper.GetInt(again.Items, CHARACTER.Selected, -1));
+            Assert.Equal(0, DataHelper.GetInt(again.Items, CHARACTER.Try, -1));
+            Assert.NotEqual(SHOP_STATUS.OPEN, GlobalConfig.instance.characters[tried.id].type);
+        }
+        Directory.Delete(folder, true);
+    }
+
+    private static void WinLevel(GameTestHost game)
+    {
+        TapToPlay(game);
+        game.Step(2);
+        foreach (Game.Enemies.Enemy enemy in Game.Core.LevelController.Instance.enemies.ToList())
+        {
+            enemy.EnemyHit(enemy.currentHealth, enemy.Transform.Position);
+        }
+    }
+
+    /// <summary>Lets the desktop's stand-in video run to its end and closes it.</summary>
+    internal static void WatchVideo(GameTestHost game)
+    {
+        game.Until(() => game.Runtime.FindObjectOfType<AdCard>(false) is not null, 5, "the video");
+        AdCard card = game.Runtime.FindObjectOfType<AdCard>(false)!;
+        game.RunFor(AdCard.VideoSeconds + 0.5);
+        card.Close();
+        game.RunFor(0.5);
+    }
+}

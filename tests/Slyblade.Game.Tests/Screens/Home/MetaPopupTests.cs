@@ -1,0 +1,252 @@
+using Newtonsoft.Json;
+using Slyblade.Engine;
+using Slyblade.Engine.Services;
+using Slyblade.Engine.UI;
+using Slyblade.Game.Screens.Home;
+using Slyblade.Game.Services.Backend;
+using Slyblade.Game.Shell;
+using Slyblade.Game.Tests.Scenes;
+using Slyblade.Game.Tests.Shell;
+using static Slyblade.Game.Tests.Scenes.ScenePlay;
+
+namespace Slyblade.Game.Tests.Screens.Home;
+
+/// <summary>The settings, rating and update popups and the addresses they open, as the game builds them.</summary>
+public class MetaPopupTests
+{
+    private static List<string> LabelsOnScreen(GameTestHost game) =>
+        game.Runtime.FindObjectsOfType<LocalizedText>(false).Select(l => l.GameObject.GetComponent<Text>()!.Content).ToList();
+
+    [Fact]
+    public void Switching_the_language_changes_every_label_on_screen_at_once_and_is_saved()
+    {
+        using var game = new ShellGame();
+        UIHelper.ShowPopUp(nameof(SettingPopup));
+        UIHelper.ShowPopUp(nameof(UpdatePopup));
+        game.RunFor(0.5);
+        List<string> english = LabelsOnScreen(game);
+        Assert.Contains("Settings", english);
+        Assert.Contains("English", english);
+
+        SettingPopup.instance!.btnLanguage!.OnClick.Invoke();
+        game.Step();
+
+        Assert.Equal("vi", game.Global.LanguageID);
+        List<string> vietnamese = LabelsOnScreen(game);
+        Assert.Equal(english.Count, vietnamese.Count);
+        Assert.Contains("Cài đặt", vietnamese);
+        Assert.Contains("Tiếng Việt", vietnamese);
+        Assert.Contains("Cập nhật", vietnamese); // the other popup's labels too
+        Assert.DoesNotContain("Settings", vietnamese);
+        LanguageTable table = game.Context.Content.languages;
+        foreach (LocalizedText label in game.Runtime.FindObjectsOfType<LocalizedText>(false))
+        {
+            Assert.True(table.TryGet(label.key, "vi", out string text));
+            Assert.Equal(text, label.GameObject.GetComponent<Text>()!.Content);
+        }
+
+        SettingPopup.instance!.btnLanguage!.OnClick.Invoke();
+        SettingPopup.instance!.btnLanguage!.OnClick.Invoke();
+        Assert.Equal("en", game.Global.LanguageID);
+        Assert.Equal(english, LabelsOnScreen(game));
+    }
+
+    [Fact]
+    public void A_key_missing_from_the_table_shows_the_key_and_is_logged_once()
+    {
+        using var game = new ShellGame();
+        LocalizedText a = UiFactory.LocalText("A", game.Canvas.Transform, "NO_SUCH_KEY", 40f, new(100f, 100f));
+        LocalizedText b = UiFactory.LocalText("B", game.Canvas.Transform, "NO_SUCH_KEY", 40f, new(100f, 100f));
+        game.Step();
+        LocalizationManager.instance.SetLanguage("zh");
+
+        Assert.Equal(("NO_SUCH_KEY", "NO_SUCH_KEY"), (a.GameObject.GetComponent<Text>()!.Content, b.GameObject.GetComponent<Text>()!.Content));
+        Assert.Single(game.Runtime.Log.Recent, e => e.Message.Contains("\"NO_SUCH_KEY\""));
+    }
+
+    [Fact]
+    public void An_unknown_saved_language_shows_english()
+    {
+        using var game = new ShellGame();
+        game.Global.LanguageID = "fr";
+        UIHelper.ShowPopUp(nameof(SettingPopup));
+        game.Step();
+        Assert.Contains("Settings", LabelsOnScreen(game));
+    }
+
+    [Theory]
+    [InlineData("btnMusic")]
+    [InlineData("btnSound")]
+    [InlineData("btnVibrate")]
+    public void Each_switch_flips_its_saved_setting_and_shows_it(string button)
+    {
+        using var game = new ShellGame();
+        UIHelper.ShowPopUp(nameof(SettingPopup));
+        game.RunFor(0.5);
+        SettingPopup popup = SettingPopup.instance!;
+        (Func<bool> saved, GameObject on) = button switch
+        {
+            "btnMusic" => ((Func<bool>)(() => game.Settings.isMusicOn), popup.goMusicOn!),
+            "btnSound" => (() => game.Settings.isSoundOn, popup.goSoundOn!),
+            _ => (() => game.Settings.isVibrate, popup.goVibrateOn!),
+        };
+        Assert.True(saved() && on.ActiveSelf);
+
+        game.Tap(popup.window!.Transform.Find(button)!.GameObject.GetComponent<Button>()!);
+        Assert.False(saved() || on.ActiveSelf);
+        game.Tap(popup.window!.Transform.Find(button)!.GameObject.GetComponent<Button>()!);
+        Assert.True(saved() && on.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(3, 1, false)]
+    [InlineData(4, 99, true)]
+    [InlineData(5, 99, true)]
+    public void Rating_counts_the_ask_opens_the_store_only_for_a_good_rating_and_moves_on_after_two_seconds(int stars, int counter, bool opens)
+    {
+        string folder = NewFolder();
+        string opened = Path.Combine(folder, "opened.txt");
+        WriteOpener(folder, opened, storePage: "https://store.example/app?id={0}");
+        using GameTestHost game = StartGame(folder);
+        game.Until(() => InPlayableLevel(game, "Game0") && !FadePanelShowing(game), 10, "the level");
+        Prefs.SetInt(RateUsPopup.RateKey, 0);
+
+        UIHelper.ShowPopUp(nameof(RateUsPopup));
+        game.RunFor(2);
+        RateUsPopup popup = RateUsPopup.instance!;
+        Assert.False(popup.btnRate!.GameObject.ActiveSelf);
+        Assert.All(popup.buttons, b => Assert.Equal(0f, b.Transform.LocalPosition.Y, 1f)); // the stars have dropped in
+        TapNode(game, popup.buttons[stars - 1]);
+        Assert.True(popup.btnRate.GameObject.ActiveSelf);
+        TapNode(game, popup.btnRate);
+
+        Assert.Equal(RateUsPopup.ThanksText, popup.txtTitle!.Content);
+        Assert.Equal(counter, RateUsPopup.RateNum);
+        TapNode(game, popup.btnRate); // a second press counts nothing more
+        Assert.Equal(counter, RateUsPopup.RateNum);
+        game.RunFor(1.8);
+        Assert.False(FadePanelShowing(game));
+        game.RunFor(0.4);
+        Assert.True(FadePanelShowing(game));
+        game.Until(() => InPlayableLevel(game, "Game0") && !FadePanelShowing(game), 10, "the next level");
+        WaitForFile(opened, opens);
+        Assert.Equal(opens, File.Exists(opened));
+        if (opens)
+        {
+            Assert.Equal("https://store.example/app?id=" + game.Runtime.Device.AppIdentifier, File.ReadAllText(opened).TrimEnd('\n'));
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_newer_version_opens_the_update_popup_which_has_no_close_button_when_forced(bool forced)
+    {
+        string folder = NewFolder();
+        WriteRemote(folder, "2.0.0", forced);
+        using GameTestHost game = StartGame(folder, setUp: static rt => rt.Device.AppVersion = "1.0.0");
+        game.Until(() => UpdatePopup.instance is not null, 10, "the update popup");
+        game.RunFor(1);
+        UpdatePopup popup = UpdatePopup.instance!;
+        Assert.Equal(!forced, popup.btnClose!.GameObject.ActiveSelf);
+
+        game.PressKey(Engine.Input.Key.Escape);
+        TapNode(game, popup.btnUpdate!);
+        game.RunFor(1);
+        Assert.Equal(forced, UpdatePopup.instance is not null);
+    }
+
+    [Theory]
+    [InlineData("1.0.0", "1.0.0", false)]
+    [InlineData("1.0.1", "1.0.0", true)]
+    [InlineData("0.9", "1.0.0", false)]
+    [InlineData("new", "1.0.0", false)]
+    [InlineData("2.0", "dev", false)]
+    public void A_version_is_new_only_when_the_remote_one_is_greater(string remote, string app, bool isNew)
+    {
+        using var game = new ShellGame();
+        game.Runtime.Device.AppVersion = app;
+        RemoteConfig.instance.Versioning.LastVersion = remote;
+        Assert.Equal(isNew, AppHelper.IsNewVersion());
+    }
+
+    [Fact]
+    public void Addresses_are_empty_as_shipped_and_an_empty_one_only_logs()
+    {
+        using var game = new ShellGame();
+        Assert.Equal("", AppHelper.GetAppUrl());
+        UIHelper.ShowPopUp(nameof(SettingPopup));
+        game.RunFor(0.5);
+        SettingPopup.instance!.btnRate!.OnClick.Invoke();
+        SettingPopup.instance!.btnFeedback!.OnClick.Invoke();
+        SettingPopup.instance!.btnPrivacy!.OnClick.Invoke();
+        Assert.True(game.Logged(AppHelper.NoUrlWarning));
+        Assert.True(game.Logged("No feedback address is set"));
+        Assert.True(game.Logged("No privacy address is set"));
+    }
+
+    [Theory]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("https://x.example/a b;$(rm -rf ~)", true)]
+    [InlineData("mailto:help@x.example?subject=Review%20Slyblade", true)]
+    public void An_address_goes_to_the_handler_as_one_argument_and_only_web_or_mail_addresses_go(string url, bool opens)
+    {
+        using var game = new ShellGame();
+        string opened = Path.Combine(game.DataFolder, "opened.txt");
+        WriteOpener(game.DataFolder, opened);
+        AppHelper.OpenURL(url);
+        WaitForFile(opened, opens);
+        Assert.Equal(opens, File.Exists(opened));
+        if (opens)
+        {
+            string[] args = File.ReadAllLines(opened);
+            Assert.Equal(new Uri(url).AbsoluteUri, Assert.Single(args));
+        }
+    }
+
+    /// <summary>Taps the middle of a node of the popup layer.</summary>
+    private static void TapNode(GameTestHost game, Component node)
+    {
+        Canvas canvas = GameObject.Find(UIHelper.PopupsRootName)!.GetComponent<Canvas>()!;
+        game.Tap(canvas.CanvasToScreen(node.GameObject.GetComponent<RectTransform>()!.GetWorldRect().Center));
+    }
+
+    /// <summary>The handler is another process: waits in real time for what it writes (a while longer when nothing should come).</summary>
+    private static void WaitForFile(string path, bool expected)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!File.Exists(path) && clock.Elapsed < TimeSpan.FromSeconds(expected ? 10 : 0.5))
+        {
+            Thread.Sleep(20);
+        }
+    }
+
+    private static string NewFolder()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "slyblade-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        return folder;
+    }
+
+    /// <summary>Points the data folder's application settings at a script that writes each argument it gets on a line of <paramref name="log"/>.</summary>
+    private static void WriteOpener(string folder, string log, string storePage = "")
+    {
+        string script = Path.Combine(folder, "opener.sh");
+        File.WriteAllText(script, "#!/bin/sh\nfor a in \"$@\"; do printf '%s\\n' \"$a\" >> \"" + log + ".tmp\"; done\nmv \"" + log + ".tmp\" \"" + log + "\"\n");
+        if (!OperatingSystem.IsWindows())
+        {
+            File.SetUnixFileMode(script, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+        File.WriteAllText(Path.Combine(folder, AppSettings.FileName), JsonConvert.SerializeObject(new Dictionary<string, string>
+        {
+            ["openCommand"] = script,
+            ["storePageTemplate"] = storePage,
+        }));
+    }
+
+    private static void WriteRemote(string folder, string lastVersion, bool forced) =>
+        File.WriteAllText(Path.Combine(folder, RemoteConfigService.FileName), JsonConvert.SerializeObject(new Dictionary<string, string>
+        {
+            ["Versioning"] = JsonConvert.SerializeObject(new { ForceUpdate = forced, LastVersion = lastVersion }),
+        }));
+}
