@@ -5,8 +5,7 @@ namespace Slyblade.Game.Shell;
 
 /// <summary>
 /// The device back key (Escape on the desktop): released, it closes the topmost open popup, unless that popup
-/// must be answered. With no popup open the screen that answers the back key does (<see cref="IBackKeyHandler"/>),
-/// if there is one.
+/// must be answered. With no popup open it tells whoever listens (the game screen pauses).
 /// </summary>
 public sealed class UIManager : Behaviour, IUpdate
 {
@@ -16,14 +15,14 @@ public sealed class UIManager : Behaviour, IUpdate
         {
             return;
         }
-        IPopup? topmost = OpenPopups.Current.Topmost;
-        if (topmost is { ClosesOnBackKey: true })
+        OpenPopups open = OpenPopups.Current;
+        if (open.Topmost is not { } popup)
         {
-            topmost.Close();
+            open.RaiseBackKeyUnused();
         }
-        else if (topmost is null)
+        else if (popup.ClosesOnBackKey)
         {
-            Runtime.FindObjectOfType<IBackKeyHandler>(false)?.OnBackKey();
+            popup.Close();
         }
     }
 }

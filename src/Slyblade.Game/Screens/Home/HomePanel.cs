@@ -15,7 +15,7 @@ namespace Slyblade.Game.Screens.Home;
 /// The home screen: Fight, the settings, the character shop's Next and Previous buttons, and the weapon panel in
 /// which the sword and the gun are upgraded with coins or with a rewarded video.
 /// </summary>
-public class HomePanel : FastSingleton<HomePanel>, IStart, IBackKeyHandler
+public class HomePanel : FastSingleton<HomePanel>, IStart
 {
     /// <summary>Item-store key of the character on trial (the trailing blank is part of the key).</summary>
     public const string CharacterItemTryKey = CHARACTER.Try;
@@ -60,6 +60,13 @@ public class HomePanel : FastSingleton<HomePanel>, IStart, IBackKeyHandler
         btnSwordAds?.OnClick.AddListener(OnSwordAdsBtnClicked);
         btnGunMoney?.OnClick.AddListener(OnGunMoneyBtnClicked);
         btnGunAds?.OnClick.AddListener(OnGunAdsBtnClicked);
+        OpenPopups.Current.backKeyUnused += OnBackKey;
+    }
+
+    public override void OnDestroy()
+    {
+        OpenPopups.Current.backKeyUnused -= OnBackKey;
+        base.OnDestroy();
     }
 
     /// <summary>The home screen is in: the loading screen goes.</summary>
