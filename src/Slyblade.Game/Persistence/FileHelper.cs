@@ -132,6 +132,11 @@ public static class FileHelper
                 DebugHelper.Warning($"Save file {name}: {read.Problem}; it loads unchecked.");
             }
             record = NrbfReader.ReadRecord<T>(read.Bytes!, name, out int warnings);
+            if (record is IKeepsInRange checkedRecord && checkedRecord.KeepInRange())
+            {
+                // A value brought back into range is lost at the next save like a field that did not load.
+                warnings++;
+            }
             if (warnings > 0)
             {
                 KeepCopy(path, read.Bytes!, warnings);

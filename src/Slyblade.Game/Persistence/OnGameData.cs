@@ -27,11 +27,12 @@ public class OnGameData
     /// on the loading screen) back into range (a stage below 0 to the first level of the first stage), with one log line. A level beyond
     /// its stage is brought in when the stage's levels are known (the session manager does it).
     /// </summary>
-    public void KeepInRange()
+    /// <returns>True when a value had to be changed.</returns>
+    public bool KeepInRange()
     {
         if (CurrentStage >= 0 && CurrentLevelOnStage >= 0)
         {
-            return;
+            return false;
         }
         string saved = $"stage {CurrentStage}, level {CurrentLevelOnStage}";
         if (CurrentStage < 0)
@@ -41,5 +42,6 @@ public class OnGameData
         }
         CurrentLevelOnStage = Math.Max(0, CurrentLevelOnStage);
         Shell.DebugHelper.Warning($"Saved progress {saved} is outside the game; playing stage {CurrentStage}, level {CurrentLevelOnStage}.");
+        return true;
     }
 }

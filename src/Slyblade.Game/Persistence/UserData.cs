@@ -7,7 +7,7 @@ namespace Slyblade.Game.Persistence;
 
 /// <summary>The user record: coins, progress, the item store and unlock progress.</summary>
 [Serializable]
-public class UserData
+public class UserData : IKeepsInRange
 {
     public int Currency = 1000;
     public OnGameData onGameData = new();
@@ -23,11 +23,9 @@ public class UserData
     /// Replaces <paramref name="data"/> with the record read from its file (fresh defaults when there is none),
     /// its progress brought into the range the game can play.
     /// </summary>
-    public static void Load(ref UserData data)
-    {
-        data = FileHelper.LoadDataByBinary<UserData>(FileName);
-        data.onGameData.KeepInRange();
-    }
+    public static void Load(ref UserData data) => data = FileHelper.LoadDataByBinary<UserData>(FileName);
+
+    bool IKeepsInRange.KeepInRange() => onGameData.KeepInRange();
 
     /// <summary>Writes the record to its file; false when it could not be written.</summary>
     public bool Save() => FileHelper.SaveDataToBinary(FileName, this);

@@ -2,8 +2,10 @@ using System.Numerics;
 using Slyblade.Engine;
 using Slyblade.Engine.Navigation;
 using Slyblade.Engine.Physics;
+using Slyblade.Engine.UI;
 using Slyblade.Game.Core;
 using Slyblade.Game.Enemies;
+using Slyblade.Game.Services.Ads;
 
 namespace Slyblade.Game.Player;
 
@@ -53,8 +55,28 @@ public class AutoplayBot : Behaviour, IUpdate
         return bot!;
     }
 
+    /// <summary>A press on a button of the screens: down on one frame, up on the next.</summary>
+    private Vector2? _buttonDown;
+
     public void Update()
     {
+        if (_buttonDown is Vector2 pressed)
+        {
+            Runtime.Input.SetPointer(pressed, false);
+            _buttonDown = null;
+            return;
+        }
+        if (ScreenButton() is Button button)
+        {
+            Release();
+            if (button.GameObject.GetComponentInParent<Canvas>() is Canvas canvas && button.GameObject.GetComponent<RectTransform>() is RectTransform rect)
+            {
+                Vector2 point = canvas.CanvasToScreen(rect.GetWorldRect().Center);
+                Runtime.Input.SetPointer(point, true);
+                _buttonDown = point;
+            }
+            return;
+        }
         OnGameManager manager = OnGameManager.Instance;
         PlayerController? hero = PlayerController.instance;
         if (hero == null)
@@ -222,6 +244,36 @@ public class AutoplayBot : Behaviour, IUpdate
             _pressed = false;
         }
     }
+
+    /// <summary>
+    /// The button a player would press on the screens now: a video's close button once it has earned its reward;
+    /// none while a video plays or nothing asks. An interstitial is left to close by itself, as most players do.
+    /// </summary>
+    private Button? ScreenButton()
+    {
+        _screenWait += Time.UnscaledDeltaTime;
+        if (AnalyticsSinks.Current.ads.Showing is { } ad)
+        {
+            return ad.isVideo && ad.rewarded && Ready() ? ad.btnClose : null;
+        }
+        return null;
+    }
+
+    /// <summary>A player reads a screen a moment before pressing: true every <see cref="ScreenPause"/> seconds.</summary>
+    private bool Ready()
+    {
+        if (_screenWait < ScreenPause)
+        {
+            return false;
+        }
+        _screenWait = 0f;
+        return true;
+    }
+
+    private float _screenWait;
+
+    /// <summary>Real seconds the bot looks at a screen before pressing its button.</summary>
+    public const float ScreenPause = 0.3f;
 
     private void TapToPlay()
     {

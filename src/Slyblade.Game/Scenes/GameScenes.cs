@@ -5,6 +5,7 @@ using Slyblade.Game.Catalogue;
 using Slyblade.Game.Core;
 using Slyblade.Game.Enemies;
 using Slyblade.Game.Player;
+using Slyblade.Game.Screens.Game;
 using Slyblade.Game.Screens.Home;
 using Slyblade.Game.Shell;
 
@@ -78,6 +79,8 @@ public static class GameScenes
     public static void RegisterPopups(GameRuntime runtime)
     {
         GamePopups.Register(runtime, nameof(MessagePopup), MessagePopup.BuildLayout);
+        GamePopups.Register(runtime, ContinuePopup.PopupName, ContinuePopup.BuildLayout);
+        GamePopups.Register(runtime, PausePopup.PopupName, PausePopup.BuildLayout);
         GamePopups.Register(runtime, nameof(SettingPopup), SettingPopup.BuildLayout);
         GamePopups.Register(runtime, nameof(RateUsPopup), RateUsPopup.BuildLayout);
         GamePopups.Register(runtime, nameof(UpdatePopup), UpdatePopup.BuildLayout);

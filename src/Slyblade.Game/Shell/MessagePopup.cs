@@ -16,9 +16,7 @@ public sealed class MessagePopup : PopupUI<MessagePopup>, IPointerDownHandler
     /// <summary>The popup's layout: a dim over the whole screen, a window with the message and a close button.</summary>
     public static GameObject BuildLayout()
     {
-        RectTransform root = UiFactory.Stretched(nameof(MessagePopup), null);
-        Image dim = UiFactory.WindowImage("FadeGround", root.Transform, Palette.Dim);
-        Image window = UiFactory.Image("Window", root.Transform, Palette.Window, new Vector2(860f, 520f), Vector2.Zero, UiFactory.PanelSprite);
+        (RectTransform root, Image dim, Image window) = UiFactory.PopupFrame(nameof(MessagePopup), new Vector2(860f, 520f));
         Text text = UiFactory.Text("Message", window.Transform, "", 48f, new Vector2(760f, 300f), new Vector2(0f, 60f));
         Button close = UiFactory.LocalButton("CloseButton", window.Transform, "OK", new Vector2(320f, 110f), new Vector2(0f, -170f));
 

@@ -32,6 +32,11 @@ public sealed class OpenPopups
         }
     }
 
+    /// <summary>Raised when the back key is released with no popup open (the game screen pauses on it).</summary>
+    public event Action? backKeyUnused;
+
+    internal void RaiseBackKeyUnused() => Listeners.Raise(backKeyUnused, "the back key");
+
     /// <summary>How many popups are open.</summary>
     public int Count => _open.Count;
 

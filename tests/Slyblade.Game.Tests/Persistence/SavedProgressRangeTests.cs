@@ -28,6 +28,7 @@ public class SavedProgressRangeTests
                 saved.onGameData.CurrentLevelOnStage = level;
                 Assert.True(saved.Save());
             }
+            byte[] asSaved = File.ReadAllBytes(Path.Combine(folder, UserData.FileName + ".data"));
 
             using GameTestHost game = StartGame(folder);
             game.Until(() => InPlayableLevel(game, scene) && !FadePanelShowing(game), 15, "a playable level after the start-up");
@@ -39,6 +40,17 @@ public class SavedProgressRangeTests
             Assert.NotEmpty(LevelController.Instance.enemies);
             bool outside = stage < 0 || level < 0 || level != expectedLevel;
             Assert.Equal(outside ? 1 : 0, game.Runtime.Log.Recent.Count(e => e.Message.Contains("is outside", StringComparison.Ordinal)));
+
+            // A value brought in as the file is read is lost at the next save, so the file is kept as it was.
+            string[] kept = Directory.GetFiles(folder, UserData.FileName + ".data.kept-*");
+            if (stage < 0 || level < 0)
+            {
+                Assert.Equal(asSaved, File.ReadAllBytes(Assert.Single(kept)));
+            }
+            else
+            {
+                Assert.Empty(kept);
+            }
 
             // What is saved back is the progress the player is really at.
             game.Runtime.SetFocus(false);

@@ -34,18 +34,24 @@ public class SteadyPlayTests
         }
         Vector3 before = PlayerController.instance.Transform.Position;
 
-        // Four windows of 100 frames. The platform services answer the start-up from other threads at moments of
-        // their own (a busy machine makes them late); those are events, not the steady frame. A frame that
-        // allocates does so in every window, so the quietest window must allocate nothing.
-        var windows = new long[4];
-        for (int w = 0; w < windows.Length; w++)
+        // Windows of 100 frames until one allocates nothing. The platform services answer the start-up from other
+        // threads at moments of their own, and the runtime's tiered compiler swaps in optimised code on the wall
+        // clock (later on a busy machine; the swap itself may allocate on this thread): those are events, not the
+        // steady frame. A frame that allocates does so in every window, so some window must allocate nothing. The
+        // pause between windows lets the compiler's background work catch up.
+        var windows = new List<long>();
+        for (int w = 0; w < 12 && (windows.Count == 0 || windows[^1] != 0); w++)
         {
+            if (w > 0)
+            {
+                Thread.Sleep(20);
+            }
             long start = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < 100; i++)
             {
                 Frame();
             }
-            windows[w] = GC.GetAllocatedBytesForCurrentThread() - start;
+            windows.Add(GC.GetAllocatedBytesForCurrentThread() - start);
         }
 
         Assert.Equal(GAME_STATE.GAME_PLAY, OnGameManager.Instance.game_State);

@@ -64,6 +64,7 @@ public static class GameHud
         UiFactory.Image("EnemyIcon", counter.Transform, Palette.EnemyIcon, new Vector2(64f), new Vector2(-50f, 0f), UiFactory.CircleSprite).RaycastTarget = false;
         UiFactory.Image("EnemyVisor", counter.Transform, Palette.Visor, new Vector2(44f, 14f), new Vector2(-50f, 4f)).RaycastTarget = false;
         panel.txtCountZombie = UiFactory.Text("txtCountZombie", counter.Transform, "0", 60f, new Vector2(110f, PanelHeight), new Vector2(40f, 0f));
+        counter.GameObject.AddComponent<BannerInset>();
     }
 
     /// <summary>The coin counter at the top right (shared with the home scene).</summary>
@@ -76,6 +77,10 @@ public static class GameHud
         bar.imgCurrency.RaycastTarget = false;
         UiFactory.Image("imgCurrencyFace", bar.imgCurrency.Transform, Palette.CoinFace, new Vector2(40f), Vector2.Zero, UiFactory.CircleSprite).RaycastTarget = false;
         bar.txtCurrency = UiFactory.Text("txtCurrency", top.Transform, "0", 54f, new Vector2(200f, PanelHeight), new Vector2(400f, 0f), alignment: TextAnchor.MiddleLeft);
+        // Under the level label at the left, shown during play only.
+        bar.btnPause = UiFactory.Button("btnPause", top.Transform, "II", new Vector2(PanelHeight, PanelHeight), new Vector2(-456f, -PanelHeight - 24f), color: Palette.Panel);
+        bar.txtAdIsNot = UiFactory.Text("txtAdIsNot", top.Transform, "No video right now, try again later", 40f, new Vector2(640f, 70f), Vector2.Zero, Palette.Accent);
+        top.GameObject.AddComponent<BannerInset>();
         return top;
     }
 

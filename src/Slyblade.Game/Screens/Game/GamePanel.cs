@@ -1,9 +1,12 @@
 using System.Globalization;
 using Slyblade.Engine;
+using Slyblade.Engine.Input;
 using Slyblade.Engine.UI;
+using Slyblade.Game.Catalogue;
 using Slyblade.Game.Core;
 using Slyblade.Game.Persistence;
 using Slyblade.Game.Player;
+using Slyblade.Game.Services.Ads;
 using Slyblade.Game.Shell;
 
 namespace Slyblade.Game.Screens.Game;
@@ -12,8 +15,11 @@ namespace Slyblade.Game.Screens.Game;
 /// The game scene's HUD and the screen-side subscriber of the session: the tap-to-play prompt, the level
 /// label, the count of enemies left, and the way on to the next level after a win.
 /// </summary>
-public class GamePanel : FastSingleton<GamePanel>, IGameSubscriber, IStart, IEnemyCounter, IHeroScreen
+public class GamePanel : FastSingleton<GamePanel>, IGameSubscriber, IStart, IUpdate, IEnemyCounter, IHeroScreen
 {
+    /// <summary>Game time between the defeat and the continue popup.</summary>
+    public const float ContinuePopupDelay = 0.5f;
+
     /// <summary>Game time between a win and the move on to what follows.</summary>
     public const float CompleteDelay = 1.5f;
 
@@ -39,12 +45,31 @@ public class GamePanel : FastSingleton<GamePanel>, IGameSubscriber, IStart, IEne
         btnHowToPlay?.OnClick.AddListener(StartGame);
         UpdateLevelText();
         SceneRoles.Take<IEnemyCounter>(this);
+        OpenPopups.Current.backKeyUnused += PauseByKey;
     }
 
     public override void OnDestroy()
     {
+        OpenPopups.Current.backKeyUnused -= PauseByKey;
         SceneRoles.Leave<IEnemyCounter>(this);
         base.OnDestroy();
+    }
+
+    /// <summary>P pauses during play, as the pause button does (Escape too, when no popup is open).</summary>
+    public void Update()
+    {
+        if (Runtime.Input.GetKeyUp(Key.P) && OpenPopups.Current.Count == 0)
+        {
+            PauseByKey();
+        }
+    }
+
+    private void PauseByKey()
+    {
+        if (OnGameManager.Instance.game_State == GAME_STATE.GAME_PLAY && TopBarManager.HasInstance)
+        {
+            TopBarManager.instance.OnButtonPauseClicked();
+        }
     }
 
     public void Start() => OnGameManager.Instance.AddSubcriber(this);
@@ -79,37 +104,86 @@ public class GamePanel : FastSingleton<GamePanel>, IGameSubscriber, IStart, IEne
 
     public void GamePrepare()
     {
+        ActivePauseButton(false);
         UpdateLevelText();
         ShowHowToPlay(true);
         HideTransition();
     }
 
-    public void GameStart() => ShowHowToPlay(false);
+    public void GameStart()
+    {
+        ShowHowToPlay(false);
+        ActivePauseButton(true);
+    }
 
     public void GameRevival() => ShowHowToPlay(true);
 
     public void GamePause()
     {
+        ActivePauseButton(false);
+        UIHelper.ShowPopUp(PausePopup.PopupName);
     }
 
-    public void GameResume()
-    {
-    }
+    public void GameResume() => ActivePauseButton(true);
 
     public void GameOver()
     {
+        ActivePauseButton(false);
+        this.ActionWaitForSeconds(ContinuePopupDelay, static () => UIHelper.ShowPopUp(ContinuePopup.PopupName));
     }
 
-    public void GameCompleted() => StartSequence(IEGameComplete());
+    public void GameCompleted()
+    {
+        ActivePauseButton(false);
+        _afterWinDone = false;
+        StartSequence(IEGameComplete());
+    }
 
+    private bool _afterWinDone;
+
+    /// <summary>The win moment, then an interstitial; what follows runs once, when it closes or at once without one.</summary>
     private IEnumerator<object?> IEGameComplete()
     {
         yield return Wait.Seconds(CompleteDelay);
-        OnInterCloseEvent();
+        if (GlobalConfig.instance.isAdmin)
+        {
+            OnInterCloseEvent();
+            yield break;
+        }
+        IronSourceManager.Instance.ShowInterstitialAd(OnInterCloseEvent, result =>
+        {
+            if (result is ShowAdsResult.AdsNotAvailable or ShowAdsResult.RemovedInterstitial)
+            {
+                OnInterCloseEvent();
+            }
+        }, "game_completed", SaveRecords.Progress.CurrentLevel);
     }
 
-    /// <summary>After a won level: on to the game scene of the new progress.</summary>
-    public void OnInterCloseEvent() => GoToNextLevel();
+    /// <summary>After a won level and its interstitial: on to the game scene of the new progress.</summary>
+    public void OnInterCloseEvent()
+    {
+        if (_afterWinDone)
+        {
+            return;
+        }
+        _afterWinDone = true;
+        GlobalConfig.instance.unlockCharacterID = 100;
+        GoToNextLevel();
+    }
+
+    /// <summary>The pause button of the top bar shows only during play.</summary>
+    private static void ActivePauseButton(bool isActive)
+    {
+        if (TopBarManager.HasInstance)
+        {
+            TopBarManager.instance.ActivePauseButton(isActive);
+        }
+    }
+
+    /// <summary>The heal button's count after a purchase (the item buttons refresh it).</summary>
+    public void UpdateItemCountText()
+    {
+    }
 
     // Scene changes of the game screen, all through the fade panel.
     private static void HideTransition() => FadePanel.instance.ActiveScene();

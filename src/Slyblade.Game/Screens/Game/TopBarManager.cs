@@ -21,7 +21,19 @@ public class TopBarManager : FastSingleton<TopBarManager>, ICoinCounter
     /// <summary>Flight time of an icon, and the upper bound of the delay step between icons.</summary>
     public const float moneyEffectTime = 0.1f;
 
+    /// <summary>Game seconds after the pause before game time freezes.</summary>
+    public const float PauseFreezeDelay = 0.5f;
+
+    /// <summary>How far the no-video warning floats up, and in how long.</summary>
+    public const float AdWarningRise = 10f;
+    public const float AdWarningSeconds = 2f;
+
     public Text? txtCurrency;
+
+    /// <summary>The warning that no video is ready, floated over the button that asked.</summary>
+    public Text? txtAdIsNot;
+
+    public Button? btnPause;
 
     /// <summary>The coin icon next to the counter: where flying coins land.</summary>
     public Image? imgCurrency;
@@ -37,6 +49,9 @@ public class TopBarManager : FastSingleton<TopBarManager>, ICoinCounter
             return;
         }
         currentCurrency = 0;
+        txtAdIsNot?.GameObject.SetActive(false);
+        ActivePauseButton(false);
+        btnPause?.OnClick.AddListener(OnButtonPauseClicked);
         UpdateCurrencyText(true);
         SceneRoles.Take<ICoinCounter>(this);
     }
@@ -46,6 +61,47 @@ public class TopBarManager : FastSingleton<TopBarManager>, ICoinCounter
         SceneRoles.Leave<ICoinCounter>(this);
         base.OnDestroy();
     }
+
+    public void ActivePauseButton(bool isActive) => btnPause?.GameObject.SetActive(isActive);
+
+    /// <summary>Pauses the game (the game screen opens the pause popup); game time freezes a moment later if it is still paused.</summary>
+    public void OnButtonPauseClicked()
+    {
+        SoundManager.instance.PlaySingleSound(SoundManager.instance.buttonClick);
+        OnGameManager.Instance.GamePause();
+        this.ActionWaitForSeconds(PauseFreezeDelay, static () =>
+        {
+            if (OnGameManager.Instance.game_State == GAME_STATE.GAME_PAUSE)
+            {
+                Time.TimeScale = 0f;
+            }
+        });
+    }
+
+    /// <summary>Floats the no-video warning up from <paramref name="target"/> for 2 s; a second call starts it again from its own target.</summary>
+    public void ShowAdWarning(Transform target)
+    {
+        if (txtAdIsNot == null)
+        {
+            return;
+        }
+        Transform warning = txtAdIsNot.Transform;
+        Tweening.Kill(AdWarningId);
+        warning.SetParent(target, true);
+        warning.Position = target.Position;
+        txtAdIsNot.GameObject.SetActive(true);
+        warning.MoveY(target.Position.Y + AdWarningRise, AdWarningSeconds).SetId(AdWarningId).OnComplete(() =>
+        {
+            if (txtAdIsNot == null)
+            {
+                return;
+            }
+            txtAdIsNot.GameObject.SetActive(false);
+            txtAdIsNot.Transform.SetParent(Transform, false);
+        });
+    }
+
+    private const string AdWarningId = "adwarning";
 
     /// <summary>Shows the stored coins, at once or counting to them from the last settled value.</summary>
     public void UpdateCurrencyText(bool countEffect)

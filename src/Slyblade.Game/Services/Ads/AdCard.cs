@@ -65,7 +65,8 @@ public sealed class AdCard : Behaviour, IUpdate
             return;
         }
         remaining -= Time.UnscaledDeltaTime;
-        if (remaining <= 0f)
+        // A whole number of frames makes the seconds, whatever the rounding of the frame times.
+        if (remaining <= 1e-4f)
         {
             remaining = 0f;
             if (isVideo)

@@ -23,7 +23,7 @@ public sealed record AdSettings
 {
     public AdReadiness Readiness { get; init; } = AdReadiness.Ready;
 
-    /// <summary>Seed of the flaky pattern; null takes the runtime's random source.</summary>
+    /// <summary>Seed of the flaky pattern and of the trailers shown; null for a new pattern each run.</summary>
     public int? Seed { get; init; }
 
     /// <summary>Chance that a flaky ad is missing or fails, per request.</summary>

@@ -17,7 +17,7 @@ public sealed class AnalyticsSinks
         appEvents = new JsonLinesAppEventsService(runtime.DataFolder);
         preferences = runtime.Preferences;
         adSettings = AdSettings.For(runtime);
-        ads = new DesktopAdService(adSettings, runtime.Random);
+        ads = new DesktopAdService(adSettings);
         mediation = ads;
         attribution = new AppEventsAttribution(this);
     }

@@ -27,10 +27,11 @@ public sealed class DesktopAdService : IAdMediation
     private AdCard? _showing;
     private GameObject? _banner;
 
-    public DesktopAdService(AdSettings settings, Random random)
+    /// <remarks>The service draws from a random source of its own, so ads never change what the game's own draws give.</remarks>
+    public DesktopAdService(AdSettings settings)
     {
         _settings = settings;
-        _random = settings.Seed is int seed ? new Random(seed) : random;
+        _random = settings.Seed is int seed ? new Random(seed) : new Random();
     }
 
     /// <summary>What the native query of the networks answers (null or empty: nothing).</summary>

@@ -229,7 +229,7 @@ public class HomeScreenTests
     {
         TapToPlay(game);
         game.Step(2);
-        foreach (Game.Enemies.Enemy enemy in Game.Core.LevelController.Instance.enemies.ToList())
+        foreach (global::Slyblade.Game.Enemies.Enemy enemy in global::Slyblade.Game.Core.LevelController.Instance.enemies.ToList())
         {
             enemy.EnemyHit(enemy.currentHealth, enemy.Transform.Position);
         }

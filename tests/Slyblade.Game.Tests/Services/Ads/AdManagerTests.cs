@@ -118,6 +118,23 @@ public class AdManagerTests
         Assert.Contains("LoadInterstitial", game.Service.Calls.Skip(game.Service.Calls.LastIndexOf("ShowInterstitial")));
     }
 
+    [Theory]
+    [InlineData(1 / 60.0)]
+    [InlineData(1 / 30.0)]
+    public void An_interstitial_lasts_its_seconds_to_the_frame(double frameTime)
+    {
+        using var host = new GameTestHost(frameTime: frameTime);
+        IronSourceManager.Instance.ShowInterstitialAd(null, null, "game_completed", 1);
+        int frames = 0;
+        while (host.Context.Analytics.ads.Showing is not null)
+        {
+            host.Step();
+            frames++;
+        }
+        // Frame times that do not add up exactly to the seconds must not cost a frame more.
+        Assert.Equal((int)Math.Round(AdCard.InterstitialSeconds / frameTime), frames);
+    }
+
     [Fact]
     public void Without_native_data_the_telemetry_names_the_ad_unknown()
     {

@@ -1,0 +1,144 @@
+using System.Numerics;
+using Slyblade.Engine;
+using Slyblade.Engine.UI;
+using Slyblade.Game.Catalogue;
+using Slyblade.Game.Core;
+using Slyblade.Game.Persistence;
+using Slyblade.Game.Services.Ads;
+using Slyblade.Game.Shell;
+
+namespace Slyblade.Game.Screens.Game;
+
+/// <summary>
+/// After a defeat: revive where the hero fell for a rewarded video, or give up (an interstitial, then the level
+/// starts over). It must be answered: the back key does not close it.
+/// </summary>
+public sealed class ContinuePopup : PopupUI<ContinuePopup>, IStart
+{
+    public const string PopupName = nameof(ContinuePopup);
+
+    /// <summary>Game seconds before the continue button rises in; the no-thanks button follows 0.35 + 0.75 s later.</summary>
+    public const float ContinueDelay = 0.5f;
+
+    public Button? btnContinue;
+    public Button? btnNoThank;
+
+    private bool _leaving;
+
+    public static GameObject BuildLayout()
+    {
+        (RectTransform root, Image dim, Image window) = UiFactory.PopupFrame(PopupName, new Vector2(860f, 900f));
+        UiFactory.Text("Title", window.Transform, "YOU WERE CAUGHT", 76f, new Vector2(800f, 120f), new Vector2(0f, 320f), Palette.Accent);
+        UiFactory.Text("Hint", window.Transform, "Watch a video to get back up\nright where you fell", 46f, new Vector2(800f, 160f), new Vector2(0f, 160f));
+        Button revive = UiFactory.Button("btnContinue", window.Transform, "WATCH & REVIVE", new Vector2(560f, 150f), new Vector2(0f, -60f));
+        Button noThanks = UiFactory.Button("btnNoThank", window.Transform, "No thanks", new Vector2(400f, 110f), new Vector2(0f, -300f), color: Palette.Panel);
+
+        ContinuePopup popup = root.GameObject.AddComponent<ContinuePopup>();
+        popup.animate = PopUpAnimate.SCALEUP;
+        popup.fadeGround = dim;
+        popup.window = window.GameObject;
+        popup.btnContinue = revive;
+        popup.btnNoThank = noThanks;
+        return root.GameObject;
+    }
+
+    public override void Awake()
+    {
+        base.Awake();
+        if (IsPendingDestroy)
+        {
+            return;
+        }
+        ClosesOnBackKey = false;
+        btnContinue?.OnClick.AddListener(OnButtonContinueClicked);
+        btnNoThank?.OnClick.AddListener(OnButtonNoThanksClicked);
+        ButtonEntrance.Lower(btnContinue);
+        ButtonEntrance.Lower(btnNoThank);
+    }
+
+    public void Start() => StartSequence(IEShowButtons());
+
+    private IEnumerator<object?> IEShowButtons()
+    {
+        yield return Wait.Seconds(ContinueDelay);
+        ButtonEntrance.Rise(btnContinue, 0.35f);
+        yield return Wait.Seconds(0.35f + 0.75f);
+        ButtonEntrance.Rise(btnNoThank, 0.75f);
+    }
+
+    public void OnButtonContinueClicked()
+    {
+        if (_leaving)
+        {
+            return;
+        }
+        SoundManager.instance.PlayGameButton();
+        if (GlobalConfig.instance.isAdmin)
+        {
+            OnVideoRewardCompleted();
+            return;
+        }
+        AnalyticHelper.LogEvent(LOG_AD.reward_revived_request, 1, null);
+        IronSourceManager.Instance.ShowRewardedAds(() =>
+        {
+            AnalyticHelper.LogEvent(LOG_AD.reward_revived_complete, 1, null);
+            OnVideoRewardCompleted();
+        }, result =>
+        {
+            if (result == ShowAdsResult.AdsNotAvailable)
+            {
+                AnalyticHelper.LogEvent(LOG_AD.reward_revived_fail, 1, null);
+                AdsNotAvailable();
+            }
+        }, "continue_button_clicked", GlobalConfig.GetLevelForLog());
+    }
+
+    /// <summary>The video was watched: the hero gets back up where he fell.</summary>
+    public void OnVideoRewardCompleted()
+    {
+        if (_leaving)
+        {
+            return;
+        }
+        _leaving = true;
+        OnGameManager.Instance.GameRevival();
+        Close();
+    }
+
+    /// <summary>No video to revive with: the defeat stands and the level starts over.</summary>
+    public void AdsNotAvailable() => ReloadLevel();
+
+    public void OnButtonNoThanksClicked()
+    {
+        if (_leaving)
+        {
+            return;
+        }
+        SoundManager.instance.PlayGameButton();
+        if (GlobalConfig.instance.isAdmin)
+        {
+            ReloadLevel();
+            return;
+        }
+        _leaving = true;
+        IronSourceManager.Instance.ShowInterstitialAd(ReloadLevel, result =>
+        {
+            if (result is ShowAdsResult.AdsNotAvailable or ShowAdsResult.RemovedInterstitial)
+            {
+                ReloadLevel();
+            }
+        }, "game_fail", SaveRecords.Progress.CurrentLevel);
+    }
+
+    private bool _reloading;
+
+    private void ReloadLevel()
+    {
+        if (_reloading)
+        {
+            return;
+        }
+        _leaving = _reloading = true;
+        StageTransition.FadeToSavedStage();
+    }
+}

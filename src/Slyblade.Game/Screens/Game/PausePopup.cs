@@ -1,0 +1,170 @@
+using System.Numerics;
+using Slyblade.Engine;
+using Slyblade.Engine.UI;
+using Slyblade.Game.Catalogue;
+using Slyblade.Game.Core;
+using Slyblade.Game.Persistence;
+using Slyblade.Game.Shell;
+
+namespace Slyblade.Game.Screens.Game;
+
+/// <summary>
+/// The pause: home, retry and continue, the music, sound and vibration switches, and rows to buy heal, shield and
+/// armour. Every way out sets game time running again first; the back key continues.
+/// </summary>
+public sealed class PausePopup : PopupUI<PausePopup>
+{
+    public const string PopupName = nameof(PausePopup);
+
+    public Button? btnHome;
+    public Button? btnRetry;
+    public Button? btnContinue;
+    public Button? btnMusic;
+    public Button? btnSound;
+    public Button? btnVibrate;
+    public GameObject? goMusicOn;
+    public GameObject? goSoundOn;
+    public GameObject? goVibrateOn;
+    public PauseSupportItemUI? healItem;
+    public PauseSupportItemUI? shieldItem;
+    public PauseSupportItemUI? armorItem;
+
+    private bool _leaving;
+
+    public static GameObject BuildLayout()
+    {
+        (RectTransform root, Image dim, Image window) = UiFactory.PopupFrame(PopupName, new Vector2(900f, 1400f));
+        Transform w = window.Transform;
+        UiFactory.Text("Title", w, "PAUSED", 88f, new Vector2(800f, 120f), new Vector2(0f, 590f), Palette.Accent);
+
+        PausePopup popup = root.GameObject.AddComponent<PausePopup>();
+        (popup.btnMusic, popup.goMusicOn) = Switch("btnMusic", "Music", w, new Vector2(-270f, 420f));
+        (popup.btnSound, popup.goSoundOn) = Switch("btnSound", "Sound", w, new Vector2(0f, 420f));
+        (popup.btnVibrate, popup.goVibrateOn) = Switch("btnVibrate", "Vibrate", w, new Vector2(270f, 420f));
+        popup.healItem = PauseSupportItemUI.Build("healItem", "Heal", w, new Vector2(0f, 180f), Palette.HealthCell);
+        popup.shieldItem = PauseSupportItemUI.Build("shieldItem", "Shield", w, new Vector2(0f, 30f), Palette.LoadingHero);
+        popup.armorItem = PauseSupportItemUI.Build("armorItem", "Armour", w, new Vector2(0f, -120f), Palette.Steel);
+        popup.btnContinue = UiFactory.Button("btnContinue", w, "CONTINUE", new Vector2(560f, 140f), new Vector2(0f, -330f));
+        popup.btnRetry = UiFactory.Button("btnRetry", w, "Retry", new Vector2(330f, 110f), new Vector2(-190f, -530f), color: Palette.Panel);
+        popup.btnHome = UiFactory.Button("btnHome", w, "Home", new Vector2(330f, 110f), new Vector2(190f, -530f), color: Palette.Panel);
+        popup.animate = PopUpAnimate.SCALEUP;
+        popup.fadeGround = dim;
+        popup.window = window.GameObject;
+        return root.GameObject;
+    }
+
+    /// <summary>A switch button with its "on" mark.</summary>
+    private static (Button, GameObject) Switch(string name, string label, Transform parent, Vector2 position)
+    {
+        Button button = UiFactory.Button(name, parent, label, new Vector2(240f, 110f), position, color: Palette.Panel);
+        Image on = UiFactory.Image("On", button.Transform, Palette.HealthCell, new Vector2(200f, 12f), new Vector2(0f, -44f));
+        on.RaycastTarget = false;
+        return (button, on.GameObject);
+    }
+
+    public override void Awake()
+    {
+        base.Awake();
+        if (IsPendingDestroy)
+        {
+            return;
+        }
+        btnHome?.OnClick.AddListener(OnButtonHomeClicked);
+        btnRetry?.OnClick.AddListener(OnButtonRetryClicked);
+        btnContinue?.OnClick.AddListener(OnButtonContinueClicked);
+        btnMusic?.OnClick.AddListener(OnButtonMusicClicked);
+        btnSound?.OnClick.AddListener(OnButtonSoundClicked);
+        btnVibrate?.OnClick.AddListener(OnButtonVibrateClicked);
+        ShowSwitches();
+        List<SupportItem> items = GlobalConfig.instance.supportItems;
+        healItem?.Setup(items[1]);
+        shieldItem?.Setup(items[2]);
+        armorItem?.Setup(items[3]);
+    }
+
+    private static SettingData Setting => SaveRecords.Global.setting;
+
+    private void ShowSwitches()
+    {
+        goMusicOn?.SetActive(Setting.isMusicOn);
+        goSoundOn?.SetActive(Setting.isSoundOn);
+        goVibrateOn?.SetActive(Setting.isVibrate);
+    }
+
+    public void OnButtonHomeClicked()
+    {
+        if (!Leave())
+        {
+            return;
+        }
+        SoundManager.instance.PlayGameButton();
+        FadePanel.instance.FadeOutInScene(SCENE_NAME.Home, null);
+    }
+
+    public void OnButtonRetryClicked()
+    {
+        if (!Leave())
+        {
+            return;
+        }
+        SoundManager.instance.PlayGameButton();
+        StageTransition.FadeToSavedStage();
+    }
+
+    public void OnButtonContinueClicked()
+    {
+        if (_leaving)
+        {
+            return;
+        }
+        _leaving = true;
+        SoundManager.instance.PlayGameButton();
+        OnGameManager.Instance.GameResume();
+        Time.TimeScale = 1f;
+        base.Close();
+    }
+
+    /// <summary>The back key continues play.</summary>
+    public override void Close() => OnButtonContinueClicked();
+
+    public void OnButtonMusicClicked()
+    {
+        Setting.isMusicOn = !Setting.isMusicOn;
+        ShowSwitches();
+        if (MusicPlayer.HasInstance)
+        {
+            if (Setting.isMusicOn)
+            {
+                MusicPlayer.instance.PlayMusic();
+            }
+            else
+            {
+                MusicPlayer.instance.PauseMusic();
+            }
+        }
+    }
+
+    public void OnButtonSoundClicked()
+    {
+        Setting.isSoundOn = !Setting.isSoundOn;
+        ShowSwitches();
+    }
+
+    public void OnButtonVibrateClicked()
+    {
+        Setting.isVibrate = !Setting.isVibrate;
+        ShowSwitches();
+    }
+
+    /// <summary>Game time runs again before the popup leaves the scene; false when a way out was already taken.</summary>
+    private bool Leave()
+    {
+        if (_leaving)
+        {
+            return false;
+        }
+        _leaving = true;
+        Time.TimeScale = 1f;
+        return true;
+    }
+}

@@ -1,0 +1,141 @@
+using System.Globalization;
+using System.Numerics;
+using Slyblade.Engine;
+using Slyblade.Engine.UI;
+using Slyblade.Game.Catalogue;
+using Slyblade.Game.Persistence;
+using Slyblade.Game.Services.Ads;
+using Slyblade.Game.Shell;
+
+namespace Slyblade.Game.Screens.Game;
+
+/// <summary>A row of the pause and settings popups: a support item's count, a buy button (500 coins) and a video button (one for free).</summary>
+public class PauseSupportItemUI : Behaviour
+{
+    /// <summary>Coins one item costs in the row.</summary>
+    public const int Price = 500;
+
+    public SupportItem? _item;
+    public Text? txtCount;
+    public Button? btnVideo;
+    public Button? btnBuy;
+
+    /// <summary>A row named after <paramref name="label"/> at <paramref name="position"/> in <paramref name="parent"/>.</summary>
+    public static PauseSupportItemUI Build(string name, string label, Transform parent, Vector2 position, Color iconColor)
+    {
+        Image back = UiFactory.Image(name, parent, Palette.Panel, new Vector2(780f, 130f), position, UiFactory.ButtonSprite);
+        back.RaycastTarget = false;
+        UiFactory.Image("Icon", back.Transform, iconColor, new Vector2(84f), new Vector2(-320f, 0f), UiFactory.CircleSprite).RaycastTarget = false;
+        UiFactory.Text("Label", back.Transform, label, 42f, new Vector2(220f, 110f), new Vector2(-160f, 0f), alignment: TextAnchor.MiddleLeft);
+        PauseSupportItemUI row = back.GameObject.AddComponent<PauseSupportItemUI>();
+        row.txtCount = UiFactory.Text("txtCount", back.Transform, "0", 48f, new Vector2(100f, 110f), new Vector2(0f, 0f), Palette.Accent);
+        row.btnBuy = UiFactory.Button("btnBuy", back.Transform, Price.ToString(CultureInfo.InvariantCulture), new Vector2(170f, 96f), new Vector2(150f, 0f), color: Palette.Coin);
+        row.btnVideo = UiFactory.Button("btnVideo", back.Transform, "FREE", new Vector2(170f, 96f), new Vector2(320f, 0f));
+        return row;
+    }
+
+    public void Setup(SupportItem item)
+    {
+        _item = item;
+        btnBuy?.OnClick.RemoveAllListeners();
+        btnVideo?.OnClick.RemoveAllListeners();
+        btnBuy?.OnClick.AddListener(OnBuyButtonClicked);
+        btnVideo?.OnClick.AddListener(OnVideoButtonClick);
+        ShowCount();
+    }
+
+    /// <summary>Buys one for <see cref="Price"/> coins; with fewer coins nothing happens.</summary>
+    public void OnBuyButtonClicked()
+    {
+        if (_item is null || SaveRecords.User.Currency < Price)
+        {
+            return;
+        }
+        _item.Add(null, 1);
+        ShowCount();
+        SaveRecords.User.Currency -= Price;
+        if (TopBarManager.HasInstance)
+        {
+            TopBarManager.instance.UpdateCurrencyText(false);
+        }
+        RefreshHud();
+    }
+
+    /// <summary>One for a rewarded video.</summary>
+    public void OnVideoButtonClick()
+    {
+        if (_item is null)
+        {
+            return;
+        }
+        SoundManager.instance.PlayGameButton();
+        if (GlobalConfig.instance.isAdmin)
+        {
+            Grant();
+            return;
+        }
+        IronSourceManager.Instance.ShowRewardedAds(Grant, result =>
+        {
+            switch (result)
+            {
+                case ShowAdsResult.AdsNotAvailable:
+                    AdsNotAvailable();
+                    break;
+                case ShowAdsResult.RemovedInterstitial:
+                    RemovedInterstitial();
+                    break;
+                case ShowAdsResult.Success:
+                    Success();
+                    break;
+            }
+        }, "pause_item_" + _item.name, GlobalConfig.GetLevelForLog());
+    }
+
+    public virtual void UseItemAfterReward()
+    {
+    }
+
+    public virtual void UseItem()
+    {
+    }
+
+    /// <summary>No video: the row stays as it was; the top bar's warning tells the player.</summary>
+    public virtual void AdsNotAvailable()
+    {
+        if (TopBarManager.HasInstance && btnVideo != null)
+        {
+            TopBarManager.instance.ShowAdWarning(btnVideo.Transform);
+        }
+    }
+
+    public virtual void RemovedInterstitial()
+    {
+    }
+
+    public virtual void Success()
+    {
+    }
+
+    private void Grant()
+    {
+        _item?.Add(null, 1);
+        ShowCount();
+        RefreshHud();
+    }
+
+    private void ShowCount()
+    {
+        if (txtCount != null && _item is not null)
+        {
+            txtCount.Content = _item.GetCount().ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    private static void RefreshHud()
+    {
+        if (GamePanel.HasInstance)
+        {
+            GamePanel.instance.UpdateItemCountText();
+        }
+    }
+}

@@ -1,0 +1,48 @@
+using Slyblade.Engine;
+using Slyblade.Engine.UI;
+using Slyblade.Game.Core;
+using Slyblade.Game.Player;
+using Slyblade.Game.Services.Ads;
+using Slyblade.Game.Tests.Scenes;
+
+namespace Slyblade.Game.Tests.Screens.Game;
+
+/// <summary>The whole game from "Init" with the desktop ad service set as the host's <c>--ads</c> switch sets it, played up to a level in play.</summary>
+internal static class ScreenGame
+{
+    public static GameTestHost Start(AdReadiness ads = AdReadiness.Ready, int width = 1080, int height = 1920) =>
+        ScenePlay.StartGame(width: width, height: height, setUp: rt => AdSettings.Use(rt, new AdSettings { Readiness = ads, Seed = 3 }));
+
+    public static DesktopAdService Ads(this GameTestHost host) => host.Context.Analytics.ads;
+
+    /// <summary>Waits for the level of <paramref name="scene"/> and taps to play.</summary>
+    public static void PlayLevel(this GameTestHost host, string scene = "Game0")
+    {
+        host.Until(() => ScenePlay.InPlayableLevel(host, scene) && !ScenePlay.FadePanelShowing(host), 15, scene + " is ready");
+        ScenePlay.TapToPlay(host);
+        Assert.Equal(GAME_STATE.GAME_PLAY, OnGameManager.Instance.game_State);
+    }
+
+    /// <summary>Enemy bullets take all the hero's health.</summary>
+    public static void Defeat(this GameTestHost host)
+    {
+        PlayerController hero = PlayerController.instance;
+        hero.PlayerBeingDamage(hero.health, BulletController.BULLET_TYPE.ENEMY);
+        Assert.Equal(GAME_STATE.GAME_OVER, OnGameManager.Instance.game_State);
+    }
+
+    /// <summary>Every enemy of the level falls.</summary>
+    public static void Win(this GameTestHost host)
+    {
+        foreach (global::Slyblade.Game.Enemies.Enemy enemy in LevelController.Instance.enemies.OfType<global::Slyblade.Game.Enemies.Enemy>().ToList())
+        {
+            enemy.EnemyHit(enemy.currentHealth, enemy.Transform.Position);
+        }
+        Assert.Equal(GAME_STATE.GAME_COMPLETE, OnGameManager.Instance.game_State);
+    }
+
+    /// <summary>Whether <paramref name="button"/> is on screen and can be tapped.</summary>
+    public static bool Showing(Button? button) => button != null && button.GameObject.ActiveInHierarchy && button.IsInteractable();
+
+    public static bool IsAlive(EngineObject? o) => o != null && EngineObject.IsAlive(o);
+}

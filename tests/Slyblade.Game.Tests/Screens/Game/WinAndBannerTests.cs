@@ -1,0 +1,58 @@
+using Slyblade.Engine.UI;
+using Slyblade.Game.Screens.Game;
+using Slyblade.Game.Services.Ads;
+using Slyblade.Game.Tests.Scenes;
+
+namespace Slyblade.Game.Tests.Screens.Game;
+
+public class WinAndBannerTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_won_level_shows_its_interstitial_then_moves_on_once_unless_interstitials_are_removed(bool removed)
+    {
+        using GameTestHost host = ScreenGame.Start();
+        host.PlayLevel();
+        if (removed)
+        {
+            IronSourceManager.Instance.SetRemoveInterstitialAds(1);
+        }
+        host.Win();
+        host.RunFor(GamePanel.CompleteDelay + 0.1);
+
+        Assert.Equal(!removed, host.Ads().Showing is { isVideo: false });
+        if (!removed)
+        {
+            host.RunFor(AdCard.InterstitialSeconds - 0.5);
+            // Nothing moves on while the ad is up.
+            Assert.False(ScenePlay.FadePanelShowing(host));
+        }
+        host.Until(() => ScenePlay.InPlayableLevel(host, "Game0") && host.Progress.CurrentLevelOnStage == 1 && !ScenePlay.FadePanelShowing(host), 10, "the next level");
+
+        Assert.Equal(1, host.EventNames().Count(n => n == "inter_request"));
+        Assert.Equal(removed ? "inter_fail" : "inter_close", host.EventNames().SkipWhile(n => n != "inter_request").ElementAt(1));
+        // Only one move on: the next level stays.
+        host.RunFor(3);
+        Assert.Equal(1, host.Progress.CurrentLevelOnStage);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1600, 900)]
+    public void The_banner_strip_sits_above_the_hud_after_the_first_arrival(int width, int height)
+    {
+        using GameTestHost host = ScreenGame.Start(width: width, height: height);
+        host.PlayLevel();
+        host.Step();
+
+        Assert.True(host.Ads().BannerShowing);
+        Canvas banner = Engine.EngineObject.FindObjectsOfType<Canvas>().Single(c => c.GameObject.Name == "BannerAd");
+        float stripBottom = banner.GameObject.GetComponentInChildren<Image>()!.RectTransform.GetWorldRect().Min.Y;
+        foreach (string name in new[] { "TopBar", "EnemyCounter" })
+        {
+            RectTransform node = Engine.GameObject.Find(name)!.GetComponent<RectTransform>()!;
+            Assert.True(node.GetWorldRect().Max.Y <= stripBottom + 0.5f, $"{name} reaches {node.GetWorldRect().Max.Y}, under the strip's foot at {stripBottom}");
+        }
+    }
+}
