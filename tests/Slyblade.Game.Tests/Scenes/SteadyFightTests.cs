@@ -34,17 +34,22 @@ public class SteadyFightTests
         PlayerController hero = PlayerController.instance;
         hero.Transform.Position = guard.Transform.Position - new Vector3(0f, 0f, 3f);
         host.Runtime.Input.SetPointer(ThumbPoint(host), true);
+        int hitsTaken = 0;
         void Frame()
         {
-            hero.health = hero.maxHealth;
             host.Step();
+            if (hero.health < hero.maxHealth)
+            {
+                hitsTaken++;
+                hero.health = hero.maxHealth;
+            }
         }
         for (int i = 0; i < 600; i++)
         {
             Frame();
         }
-        int guardShots = Copies(host, c => c.Tag == GAME_TAG.Enemy);
-        int heroEffects = Copies(host, c => weapon == WEAPON_TYPE.Gun ? c.Tag == GAME_TAG.Player : c.Name == "Slash");
+        int hitsBefore = hitsTaken;
+        int healthBefore = guard.currentHealth;
 
         (int _, int last) = Probe(host);
 
@@ -64,8 +69,8 @@ public class SteadyFightTests
         int builtMeanwhile = next - last - 1;
 
         Assert.Equal(GAME_STATE.GAME_PLAY, OnGameManager.Instance.game_State);
-        Assert.True(guardShots > 0 && heroEffects > 0, $"the guard shot ({guardShots} bullets) and the hero attacked ({heroEffects} effects)");
-        Assert.True(guard.currentHealth < int.MaxValue - 5, "the hero's blows landed");
+        Assert.True(hitsTaken - hitsBefore >= 2, $"the guard's shots hit the hero {hitsTaken - hitsBefore} times");
+        Assert.True(healthBefore - guard.currentHealth >= 4, $"the hero's blows landed {healthBefore - guard.currentHealth} times");
         Assert.True(builtMeanwhile == 0, $"{builtMeanwhile} objects and components were built during 400 frames of the fight");
     }
 
@@ -81,8 +86,4 @@ public class SteadyFightTests
         host.Runtime.DestroyImmediate(probe);
         return (Math.Min(a, b), Math.Max(a, b));
     }
-
-    /// <summary>Pooled copies, in use or kept, that match (bullets carry their side's tag).</summary>
-    private static int Copies(GameTestHost host, Func<PooledCopy, bool> match) =>
-        host.Runtime.FindObjectsOfType<PooledCopy>(true).Count(match);
 }
