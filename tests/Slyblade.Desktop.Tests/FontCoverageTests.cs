@@ -8,13 +8,13 @@ namespace Slyblade.Desktop.Tests;
 public class FontCoverageTests
 {
     /// <summary>
-    /// Every character the English and Vietnamese texts of the language table use is in the font's atlas, so none
-    /// is drawn as a missing glyph. (The Chinese column is checked by the quoted interface texts only; see the
-    /// font's README.)
+    /// Every character the texts of the language table use is in the font's atlas, so none is drawn as a missing
+    /// glyph. A new Chinese text needs its characters in make_font.py and the atlas list, and the font rebuilt.
     /// </summary>
     [Theory]
     [InlineData("en")]
     [InlineData("vi")]
+    [InlineData("zh")]
     public void The_atlas_holds_every_character_of_a_language(string language)
     {
         GameContent content = GameContent.LoadShipped();

@@ -14,7 +14,7 @@ internal sealed class FontLibrary : IDisposable
     public static readonly string RelativePath = Path.Combine("assets", "fonts", "SlybladeSans.ttf");
 
     /// <summary>The Chinese texts the font holds glyphs for (make_font.py keeps the same list).</summary>
-    public const string ChineseText = "关卡子弹范围继续新角色谢谢你的评价！：，。、";
+    public const string ChineseText = "关卡子弹范围继续新角色谢谢你的评价！：，。、不个中乐买了以伤体修具准出击分前剑动助升反后吗否命和喜器在备复好始定害已币帧开式往戏战技择振效文斗无星是显更最本来枪模欢此武法游满点版率玩现理生用看码示私章第简管级经置能英观视解言设访试语请购足辅过这退选通道重金锁闭问隐雄音频馈？";
 
     /// <summary>Pixel height the glyph atlas is rendered at.</summary>
     public const int AtlasSize = 72;

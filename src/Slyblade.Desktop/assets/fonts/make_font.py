@@ -17,7 +17,7 @@ from fontTools.ttLib.scaleUpem import scale_upem
 
 LATIN_SOURCE = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf"
 CJK_SOURCE = "/usr/share/fonts/truetype/droid/DroidSansFallbackFull.ttf"
-CJK_TEXT = "关卡子弹范围继续新角色谢谢你的评价！：，。、"
+CJK_TEXT = "关卡子弹范围继续新角色谢谢你的评价！：，。、不个中乐买了以伤体修具准出击分前剑动助升反后吗否命和喜器在备复好始定害已币帧开式往戏战技择振效文斗无星是显更最本来枪模欢此武法游满点版率玩现理生用看码示私章第简管级经置能英观视解言设访试语请购足辅过这退选通道重金锁闭问隐雄音频馈？"
 # Latin-1, Latin Extended-A, the Vietnamese letters (horned O and U, the tone marks, Latin Extended Additional)
 # and a few signs. FontLibrary.Codepoints in the host lists the same characters.
 LATIN = (list(range(0x20, 0x7F)) + list(range(0xA0, 0x180))

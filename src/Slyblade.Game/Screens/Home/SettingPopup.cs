@@ -52,10 +52,10 @@ public class SettingPopup : PopupUI<SettingPopup>
     }
 
     /// <summary>
-    /// The languages the player can choose: those the game's font can draw. The table's Chinese column waits for
-    /// a font with its characters (the font holds only the quoted Chinese interface texts so far).
+    /// The languages the player can choose: those the game's font can draw (the font's coverage test checks each
+    /// column of the table).
     /// </summary>
-    public static readonly IReadOnlyList<string> OfferedLanguages = ["en", "vi"];
+    public static readonly IReadOnlyList<string> OfferedLanguages = ["en", "vi", "zh"];
 
     private static SettingData Setting => SaveRecords.Global.setting;
 

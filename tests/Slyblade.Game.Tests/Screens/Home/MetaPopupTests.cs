@@ -45,7 +45,13 @@ public class MetaPopupTests
             Assert.Equal(text, label.GameObject.GetComponent<Text>()!.Content);
         }
 
-        // Only the languages the font can draw are offered: the next one is English again.
+        // Then Chinese, then English again.
+        SettingPopup.instance!.btnLanguage!.OnClick.Invoke();
+        game.Step();
+        Assert.Equal("zh", game.Global.LanguageID);
+        List<string> chinese = LabelsOnScreen(game);
+        Assert.Contains("设置", chinese);
+        Assert.Contains("简体中文", chinese);
         SettingPopup.instance!.btnLanguage!.OnClick.Invoke();
         Assert.Equal("en", game.Global.LanguageID);
         Assert.Equal(english, LabelsOnScreen(game));
