@@ -11,5 +11,10 @@ internal static class HomeScene
         GameScenes.MainCamera(Palette.HomeBackground);
         HomeLayout.Build();
         GameScenes.PopupsRoot();
+        // The home screen plays the music from its first frame (when the player's switch is on).
+        if (MusicPlayer.HasInstance)
+        {
+            MusicPlayer.instance.PlayMusic();
+        }
     }
 }

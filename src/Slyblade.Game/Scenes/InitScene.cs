@@ -39,6 +39,11 @@ internal static class InitScene
         {
             FadePanel.Create(GameRuntime.Current);
         }
+        if (!MusicPlayer.HasInstance)
+        {
+            // One player for the run; each scene asks it for the music when it wants it.
+            EngineObject.DontDestroyOnLoad(MusicPlayer.Create().GameObject);
+        }
         GameScenes.PopupsRoot();
         DataManager? data = DataManager.HasInstance ? DataManager.instance : null;
         if (data is null)

@@ -114,6 +114,7 @@ public class GamePanel : FastSingleton<GamePanel>, IGameSubscriber, IStart, IUpd
     {
         ShowHowToPlay(false);
         ActivePauseButton(true);
+        Music(play: true);
     }
 
     public void GameRevival() => ShowHowToPlay(true);
@@ -129,12 +130,14 @@ public class GamePanel : FastSingleton<GamePanel>, IGameSubscriber, IStart, IUpd
     public void GameOver()
     {
         ActivePauseButton(false);
+        Music(play: false);
         this.ActionWaitForSeconds(ContinuePopupDelay, static () => UIHelper.ShowPopUp(ContinuePopup.PopupName));
     }
 
     public void GameCompleted()
     {
         ActivePauseButton(false);
+        Music(play: false);
         _afterWinDone = false;
         StartSequence(IEGameComplete());
     }
@@ -169,6 +172,23 @@ public class GamePanel : FastSingleton<GamePanel>, IGameSubscriber, IStart, IUpd
         _afterWinDone = true;
         GlobalConfig.instance.unlockCharacterID = 100;
         GoToNextLevel();
+    }
+
+    /// <summary>The run's music plays during play (when the player's switch is on) and stops at its end.</summary>
+    private static void Music(bool play)
+    {
+        if (!MusicPlayer.HasInstance)
+        {
+            return;
+        }
+        if (play)
+        {
+            MusicPlayer.instance.PlayMusic();
+        }
+        else
+        {
+            MusicPlayer.instance.PauseMusic();
+        }
     }
 
     /// <summary>The pause button of the top bar shows only during play.</summary>
