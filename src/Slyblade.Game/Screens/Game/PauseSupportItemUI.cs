@@ -29,8 +29,8 @@ public class PauseSupportItemUI : Behaviour
         UiFactory.Text("Label", back.Transform, label, 42f, new Vector2(220f, 110f), new Vector2(-160f, 0f), alignment: TextAnchor.MiddleLeft);
         PauseSupportItemUI row = back.GameObject.AddComponent<PauseSupportItemUI>();
         row.txtCount = UiFactory.Text("txtCount", back.Transform, "0", 48f, new Vector2(100f, 110f), new Vector2(0f, 0f), Palette.Accent);
-        row.btnBuy = UiFactory.Button("btnBuy", back.Transform, Price.ToString(CultureInfo.InvariantCulture), new Vector2(170f, 96f), new Vector2(150f, 0f), color: Palette.Coin);
-        row.btnVideo = UiFactory.Button("btnVideo", back.Transform, "FREE", new Vector2(170f, 96f), new Vector2(320f, 0f));
+        row.btnBuy = UiFactory.Button("btnBuy", back.Transform, Price.ToString(CultureInfo.InvariantCulture), new Vector2(160f, 96f), new Vector2(125f, 0f), color: Palette.Coin);
+        row.btnVideo = UiFactory.Button("btnVideo", back.Transform, "FREE", new Vector2(160f, 96f), new Vector2(295f, 0f));
         return row;
     }
 
