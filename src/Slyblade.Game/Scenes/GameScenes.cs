@@ -84,6 +84,7 @@ public static class GameScenes
         GamePopups.Register(runtime, nameof(SettingPopup), SettingPopup.BuildLayout);
         GamePopups.Register(runtime, nameof(RateUsPopup), RateUsPopup.BuildLayout);
         GamePopups.Register(runtime, nameof(UpdatePopup), UpdatePopup.BuildLayout);
+        GamePopups.Register(runtime, nameof(QuitPopup), QuitPopup.BuildLayout);
     }
 
     /// <summary>A camera tagged as the main one.</summary>

@@ -60,6 +60,13 @@ public class HomePanel : FastSingleton<HomePanel>, IStart
         btnSwordAds?.OnClick.AddListener(OnSwordAdsBtnClicked);
         btnGunMoney?.OnClick.AddListener(OnGunMoneyBtnClicked);
         btnGunAds?.OnClick.AddListener(OnGunAdsBtnClicked);
+        OpenPopups.Current.backKeyUnused += OnBackKey;
+    }
+
+    public override void OnDestroy()
+    {
+        OpenPopups.Current.backKeyUnused -= OnBackKey;
+        base.OnDestroy();
     }
 
     /// <summary>The home screen is in: the loading screen goes.</summary>
@@ -80,6 +87,9 @@ public class HomePanel : FastSingleton<HomePanel>, IStart
         DataHelper.SetInt(SaveRecords.Items, CharacterItemTryKey, 0);
         StageTransition.FadeToSavedStage();
     }
+
+    /// <summary>The back key with nothing open asks before quitting.</summary>
+    public void OnBackKey() => UIHelper.ShowPopUp(nameof(QuitPopup));
 
     /// <summary>Opens the settings.</summary>
     public void OnSettingButtonClicked()

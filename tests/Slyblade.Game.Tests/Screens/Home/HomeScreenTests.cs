@@ -22,12 +22,6 @@ public class HomeScreenTests
         return game;
     }
 
-    internal static void Press(GameTestHost game, Button button)
-    {
-        Canvas canvas = button.GameObject.GetComponentInParent<Canvas>()!;
-        game.Tap(canvas.CanvasToScreen(button.GameObject.GetComponent<RectTransform>()!.GetWorldRect().Center));
-    }
-
     [Theory]
     [InlineData("sword", 0)]
     [InlineData("sword", 1)]
@@ -41,7 +35,7 @@ public class HomeScreenTests
         int price = sword ? GunsConfig.instance.GetNextSword()!.price : GunsConfig.instance.GetNextGun()!.price;
         game.User.Currency = price - shortBy;
 
-        Press(game, sword ? home.btnSwordMoney! : home.btnGunMoney!);
+        game.Tap(sword ? home.btnSwordMoney! : home.btnGunMoney!);
         game.RunFor(1);
 
         int pick = sword ? game.Progress.swordPick : game.Progress.gunPick;
@@ -69,7 +63,7 @@ public class HomeScreenTests
         home.SetData();
         string lastPrice = home.swordPriceTxt!.Content;
 
-        Press(game, home.btnSwordMoney!);
+        game.Tap(home.btnSwordMoney!);
         game.Step();
         Assert.Equal(last, game.Progress.swordPick);
         Assert.False(home.btnSwordMoney!.Interactable || home.btnSwordAds!.Interactable);
@@ -87,14 +81,14 @@ public class HomeScreenTests
     {
         using GameTestHost game = StartHome();
         HomePanel home = HomePanel.instance;
-        Press(game, home.btnGunAds!);
+        game.Tap(home.btnGunAds!);
         game.Step();
         Assert.Equal(0, game.Progress.gunPick);
         WatchVideo(game);
         Assert.Equal(1, game.Progress.gunPick);
 
         GlobalConfig.instance.isAdmin = true;
-        Press(game, home.btnGunAds!);
+        game.Tap(home.btnGunAds!);
         game.Step();
         Assert.Equal(2, game.Progress.gunPick);
         Assert.Null(game.Runtime.FindObjectOfType<AdCard>(false));
@@ -112,14 +106,14 @@ public class HomeScreenTests
         game.User.Currency = buyable.price - 1;
         game.RecordEvents();
 
-        Press(game, shop.btnBuy!);
+        game.Tap(shop.btnBuy!);
         game.Step();
         Assert.Equal((SHOP_STATUS.BUY, buyable.price - 1, 0), (buyable.type, game.User.Currency, buyable.progress));
         Assert.False(HomePanel.instance.btnFight!.GameObject.ActiveSelf);
         Assert.Equal(false, game.Events.Events.Single(e => e.Name == "click_btn_buy_heroes").Params!["status"]);
 
         game.User.Currency = buyable.price;
-        Press(game, shop.btnBuy!);
+        game.Tap(shop.btnBuy!);
         game.Step();
         Assert.Equal((SHOP_STATUS.OPEN, 0, buyable.id), (buyable.type, game.User.Currency, DataHelper.GetInt(game.Items, CHARACTER.Selected, -1)));
         Assert.True(HomePanel.instance.btnFight.GameObject.ActiveSelf);
@@ -138,7 +132,7 @@ public class HomeScreenTests
             shop.current = video.id;
             shop.SetCharacterView(video.id);
             Assert.Equal("x" + video.price, shop.txtVideoCount!.Content);
-            Press(game, shop.btnVideo!);
+            game.Tap(shop.btnVideo!);
             WatchVideo(game);
             Assert.Equal("x" + (video.price - 1), shop.txtVideoCount.Content);
             game.Runtime.SetFocus(false);
@@ -153,7 +147,7 @@ public class HomeScreenTests
             Assert.Equal("x" + (same.price - 1), shop.txtVideoCount!.Content);
             for (int i = 1; i < same.price; i++)
             {
-                Press(again, shop.btnVideo!);
+                again.Tap(shop.btnVideo!);
                 WatchVideo(again);
             }
             Assert.Equal(SHOP_STATUS.OPEN, same.type);
@@ -176,14 +170,14 @@ public class HomeScreenTests
             game.Progress.ClearedStage = 1;
             game.User.Currency = 2000;
             int swordPrice = GunsConfig.instance.GetNextSword()!.price;
-            Press(game, home.btnSwordMoney!);
+            game.Tap(home.btnSwordMoney!);
             game.Step();
             Assert.Equal(1, game.Progress.swordPick);
 
             bought = GlobalConfig.instance.characters.First(c => c.type == SHOP_STATUS.BUY && c.require <= 1);
             shop.current = bought.id;
             shop.SetCharacterView(bought.id);
-            Press(game, shop.btnBuy!);
+            game.Tap(shop.btnBuy!);
             game.Step();
             coinsLeft = 2000 - swordPrice - bought.price;
             Assert.Equal((SHOP_STATUS.OPEN, coinsLeft), (bought.type, game.User.Currency));
@@ -191,7 +185,7 @@ public class HomeScreenTests
             tried = GlobalConfig.instance.characters.First(c => c.type == SHOP_STATUS.VIDEO);
             shop.current = tried.id;
             shop.SetCharacterView(tried.id);
-            Press(game, shop.btnTry!);
+            game.Tap(shop.btnTry!);
             WatchVideo(game);
             game.Until(() => InPlayableLevel(game, "Game0") && !FadePanelShowing(game), 10, "the tried level");
             Assert.True(GameConfigs.instance.isTryLevel);
@@ -202,9 +196,9 @@ public class HomeScreenTests
 
             // The shop opens on the first character not owned, with Fight hidden; the next one is the one bought.
             Assert.False(HomePanel.instance.btnFight!.GameObject.ActiveSelf);
-            Press(game, HomePanel.instance.btnNext!);
+            game.Tap(HomePanel.instance.btnNext!);
             Assert.Equal(bought.id, HomePanel.instance.shop!.current);
-            Press(game, HomePanel.instance.btnFight!);
+            game.Tap(HomePanel.instance.btnFight!);
             game.Until(() => InPlayableLevel(game, "Game0") && !FadePanelShowing(game), 10, "the level after Fight");
             Assert.False(GameConfigs.instance.isTryLevel);
             Assert.Equal(0, DataHelper.GetInt(game.Items, CHARACTER.Try, -1));
@@ -223,6 +217,33 @@ public class HomeScreenTests
             Assert.NotEqual(SHOP_STATUS.OPEN, GlobalConfig.instance.characters[tried.id].type);
         }
         Directory.Delete(folder, true);
+    }
+
+    [Fact]
+    public void Escape_closes_the_topmost_popup_and_with_nothing_open_asks_before_quitting()
+    {
+        using GameTestHost game = StartHome();
+        game.Tap(HomePanel.instance.btnSetting!);
+        game.RunFor(0.5);
+        Assert.NotNull(SettingPopup.instance);
+
+        game.PressKey(Engine.Input.Key.Escape);
+        game.RunFor(0.5);
+        Assert.Null(SettingPopup.instance);
+        Assert.Null(QuitPopup.instance);
+
+        game.PressKey(Engine.Input.Key.Escape);
+        game.RunFor(0.5);
+        Assert.NotNull(QuitPopup.instance);
+        game.PressKey(Engine.Input.Key.Escape);
+        game.RunFor(0.5);
+        Assert.Null(QuitPopup.instance);
+        Assert.False(game.Runtime.QuitRequested);
+
+        game.PressKey(Engine.Input.Key.Escape);
+        game.RunFor(0.5);
+        game.Tap(QuitPopup.instance!.btnYes!);
+        Assert.True(game.Runtime.QuitRequested);
     }
 
     private static void WinLevel(GameTestHost game)

@@ -116,13 +116,13 @@ public class MetaPopupTests
         RateUsPopup popup = RateUsPopup.instance!;
         Assert.False(popup.btnRate!.GameObject.ActiveSelf);
         Assert.All(popup.buttons, b => Assert.Equal(0f, b.Transform.LocalPosition.Y, 1f)); // the stars have dropped in
-        TapNode(game, popup.buttons[stars - 1]);
+        game.Tap(popup.buttons[stars - 1]);
         Assert.True(popup.btnRate.GameObject.ActiveSelf);
-        TapNode(game, popup.btnRate);
+        game.Tap(popup.btnRate);
 
         Assert.Equal(RateUsPopup.ThanksText, popup.txtTitle!.Content);
         Assert.Equal(counter, RateUsPopup.RateNum);
-        TapNode(game, popup.btnRate); // a second press counts nothing more
+        game.Tap(popup.btnRate); // a second press counts nothing more
         Assert.Equal(counter, RateUsPopup.RateNum);
         game.RunFor(1.8);
         Assert.False(FadePanelShowing(game));
@@ -151,7 +151,7 @@ public class MetaPopupTests
         Assert.Equal(!forced, popup.btnClose!.GameObject.ActiveSelf);
 
         game.PressKey(Engine.Input.Key.Escape);
-        TapNode(game, popup.btnUpdate!);
+        game.Tap(popup.btnUpdate!);
         game.RunFor(1);
         Assert.Equal(forced, UpdatePopup.instance is not null);
     }
@@ -202,13 +202,6 @@ public class MetaPopupTests
             string[] args = File.ReadAllLines(opened);
             Assert.Equal(new Uri(url).AbsoluteUri, Assert.Single(args));
         }
-    }
-
-    /// <summary>Taps the middle of a node of the popup layer.</summary>
-    private static void TapNode(GameTestHost game, Component node)
-    {
-        Canvas canvas = GameObject.Find(UIHelper.PopupsRootName)!.GetComponent<Canvas>()!;
-        game.Tap(canvas.CanvasToScreen(node.GameObject.GetComponent<RectTransform>()!.GetWorldRect().Center));
     }
 
     /// <summary>The handler is another process: waits in real time for what it writes (a while longer when nothing should come).</summary>
