@@ -60,18 +60,18 @@ public sealed class LocalizationManager
         RefreshAll();
     }
 
-    /// <summary>The language after <see cref="LanguageID"/> in the table's order, wrapping round.</summary>
-    public string NextLanguage()
+    /// <summary>
+    /// The language after <see cref="LanguageID"/> in the table's order, wrapping round, among those of the table
+    /// that are also in <paramref name="offered"/> (all of them when none is given).
+    /// </summary>
+    public string NextLanguage(IReadOnlyCollection<string>? offered = null)
     {
-        IReadOnlyList<string> all = table.Languages;
-        int i = 0;
-        for (; i < all.Count; i++)
+        List<string> all = table.Languages.Where(l => offered is null || offered.Contains(l)).ToList();
+        if (all.Count == 0)
         {
-            if (all[i] == LanguageID)
-            {
-                break;
-            }
+            return LanguageID;
         }
+        int i = all.IndexOf(LanguageID);
         return all[(i + 1) % all.Count];
     }
 

@@ -51,6 +51,12 @@ public class SettingPopup : PopupUI<SettingPopup>
         return (button, on.GameObject);
     }
 
+    /// <summary>
+    /// The languages the player can choose: those the game's font can draw. The table's Chinese column waits for
+    /// a font with its characters (the font holds only the quoted Chinese interface texts so far).
+    /// </summary>
+    public static readonly IReadOnlyList<string> OfferedLanguages = ["en", "vi"];
+
     private static SettingData Setting => SaveRecords.Global.setting;
 
     public override void Awake()
@@ -113,7 +119,7 @@ public class SettingPopup : PopupUI<SettingPopup>
     {
         SoundManager.instance.PlayGameButton();
         LocalizationManager localization = LocalizationManager.instance;
-        localization.SetLanguage(localization.NextLanguage());
+        localization.SetLanguage(localization.NextLanguage(OfferedLanguages));
     }
 
     public void OnButtonFeedbackClicked()

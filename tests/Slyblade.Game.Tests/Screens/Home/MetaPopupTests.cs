@@ -45,7 +45,7 @@ public class MetaPopupTests
             Assert.Equal(text, label.GameObject.GetComponent<Text>()!.Content);
         }
 
-        SettingPopup.instance!.btnLanguage!.OnClick.Invoke();
+        // Only the languages the font can draw are offered: the next one is English again.
         SettingPopup.instance!.btnLanguage!.OnClick.Invoke();
         Assert.Equal("en", game.Global.LanguageID);
         Assert.Equal(english, LabelsOnScreen(game));
