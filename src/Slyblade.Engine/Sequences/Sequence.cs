@@ -20,13 +20,16 @@ public sealed class Sequence
         Child,
     }
 
-    private readonly Stack<IEnumerator<object?>> _stack = new();
+    // The routine running now, and the routines it was started from (made only when one yields another, so a
+    // sequence that never nests costs no stack).
+    private IEnumerator<object?>? _top;
+    private Stack<IEnumerator<object?>>? _outer;
 
     internal Sequence(SequenceScheduler scheduler, Behaviour? host, IEnumerator<object?> routine)
     {
         Scheduler = scheduler;
         Host = host;
-        _stack.Push(routine);
+        _top = routine;
     }
 
     internal SequenceScheduler Scheduler { get; }
@@ -60,12 +63,26 @@ public sealed class Sequence
         IsRunning = false;
         Kind = WaitKind.None;
         Host?.HostedSequences.Remove(this);
-        while (_stack.Count > 0)
+        while (_top is not null)
         {
-            _stack.Pop().Dispose();
+            PopRoutine();
         }
         Finished?.Invoke();
         Finished = null;
+    }
+
+    private void PushRoutine(IEnumerator<object?> routine)
+    {
+        (_outer ??= new Stack<IEnumerator<object?>>()).Push(_top!);
+        _top = routine;
+    }
+
+    /// <summary>Ends the routine running now; the one it was started from (if any) runs on.</summary>
+    private void PopRoutine()
+    {
+        IEnumerator<object?> done = _top!;
+        _top = _outer is { Count: > 0 } ? _outer.Pop() : null;
+        done.Dispose();
     }
 
     /// <summary>Runs the iterator up to its next wait (or its end).</summary>
@@ -74,7 +91,7 @@ public sealed class Sequence
         Clock clock = Scheduler.Clock;
         while (IsRunning)
         {
-            IEnumerator<object?> top = _stack.Peek();
+            IEnumerator<object?> top = _top!;
             bool moved;
             try
             {
@@ -93,8 +110,8 @@ public sealed class Sequence
             }
             if (!moved)
             {
-                _stack.Pop().Dispose();
-                if (_stack.Count == 0)
+                PopRoutine();
+                if (_top is null)
                 {
                     Stop();
                     return;
@@ -135,10 +152,10 @@ public sealed class Sequence
                     child.Finished += ResumeAfterChild;
                     return;
                 case IEnumerator<object?> nested:
-                    _stack.Push(nested);
+                    PushRoutine(nested);
                     continue;
                 case IEnumerator nestedUntyped:
-                    _stack.Push(Wrap(nestedUntyped));
+                    PushRoutine(Wrap(nestedUntyped));
                     continue;
                 default:
                     // Anything else (a number, a leftover value) counts as "next frame", which is what game code means by it.
