@@ -27,33 +27,16 @@ public class EnemyFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _runtime = new GameRuntime(new RuntimeOptions
-        {
-            DataFolder = Path.Combine(Path.GetTempPath(), "sly-bench", Guid.NewGuid().ToString("N")),
-            Seed = 1,
-            ScreenWidth = 1080,
-            ScreenHeight = 1920,
-        });
-        GameContext context = GameScenes.RegisterAll(_runtime);
-        _runtime.Scenes.LoadScene(SCENE_NAME.Init);
+        (_runtime, GameContext context) = BenchGame.Start();
         using (_runtime.Enter())
         {
-            Until(() => OnGameManager.Instance is { game_State: GAME_STATE.GAME_PREPARE } && _runtime.Scenes.ActiveScene.Name.StartsWith(SCENE_NAME.Game, StringComparison.Ordinal));
             (int stage, int level) = Heaviest(context.Content.stages);
             if (Level == "heaviest")
             {
-                context.Records.userData.onGameData.CurrentStage = stage;
-                context.Records.userData.onGameData.CurrentLevelOnStage = level;
-                string scene = StageTransition.SavedStageScene;
-                StageTransition.FadeToSavedStage();
-                Until(() => _runtime.Scenes.ActiveScene.Name == scene && OnGameManager.Instance.game_State == GAME_STATE.GAME_PREPARE && FadePanel.instance.canvas is not { ActiveInHierarchy: true });
+                BenchGame.GoToLevel(_runtime, context, stage, level);
             }
             Until(() => FadePanel.instance.canvas is not { ActiveInHierarchy: true });
-            var tap = new Vector2(540f, 1920f * 0.7f);
-            _runtime.Input.SetPointer(tap, true);
-            _runtime.StepFrame();
-            _runtime.Input.SetPointer(tap, false);
-            _runtime.StepFrames(10);
+            BenchGame.TapToPlay(_runtime);
             if (Level == "stress200")
             {
                 _runtime.Construct(() => Stress(LevelController.Instance.Transform));
@@ -114,13 +97,7 @@ public class EnemyFrameBenchmarks
         }
     }
 
-    private void Until(Func<bool> condition)
-    {
-        if (!_runtime.RunUntilWithin(60, condition))
-        {
-            throw new InvalidOperationException("The game did not reach the level it was asked for.");
-        }
-    }
+    private void Until(Func<bool> condition) => BenchGame.Until(_runtime, condition);
 
     [GlobalCleanup]
     public void Cleanup()

@@ -33,30 +33,13 @@ public class HeroFightBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _runtime = new GameRuntime(new RuntimeOptions
-        {
-            DataFolder = Path.Combine(Path.GetTempPath(), "sly-bench", Guid.NewGuid().ToString("N")),
-            Seed = 1,
-            ScreenWidth = 1080,
-            ScreenHeight = 1920,
-        });
-        GameContext context = GameScenes.RegisterAll(_runtime);
-        _runtime.Scenes.LoadScene(SCENE_NAME.Init);
+        (_runtime, GameContext context) = BenchGame.Start();
         using (_runtime.Enter())
         {
-            Until(() => OnGameManager.Instance is { game_State: GAME_STATE.GAME_PREPARE } && _runtime.Scenes.ActiveScene.Name.StartsWith(SCENE_NAME.Game, StringComparison.Ordinal));
-            context.Records.userData.onGameData.CurrentStage = 6;
-            context.Records.userData.onGameData.CurrentLevelOnStage = 0;
             context.Records.userData.onGameData.gunCatridge = Weapon == WEAPON_TYPE.Gun ? 1_000_000 : 0;
-            string scene = StageTransition.SavedStageScene;
-            StageTransition.FadeToSavedStage();
-            Until(() => _runtime.Scenes.ActiveScene.Name == scene && OnGameManager.Instance.game_State == GAME_STATE.GAME_PREPARE && FadePanel.instance.canvas is not { ActiveInHierarchy: true });
+            BenchGame.GoToLevel(_runtime, context, 6, 0);
         }
-        var tap = new Vector2(540f, 1920f * 0.7f);
-        _runtime.Input.SetPointer(tap, true);
-        _runtime.StepFrame();
-        _runtime.Input.SetPointer(tap, false);
-        _runtime.StepFrames(10);
+        BenchGame.TapToPlay(_runtime);
         using (_runtime.Enter())
         {
             foreach (Enemy enemy in LevelController.Instance.enemies.OfType<Enemy>())
@@ -92,13 +75,7 @@ public class HeroFightBenchmarks
 
     private static Vector3 LaneStart(int lane) => new(-LaneEnd, 1f, -12f + lane * 0.5f);
 
-    private void Until(Func<bool> condition)
-    {
-        if (!_runtime.RunUntilWithin(60, condition))
-        {
-            throw new InvalidOperationException("The game did not reach the level it was asked for.");
-        }
-    }
+    private void Until(Func<bool> condition) => BenchGame.Until(_runtime, condition);
 
     [GlobalCleanup]
     public void Cleanup()
