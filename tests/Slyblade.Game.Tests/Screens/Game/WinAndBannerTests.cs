@@ -1,3 +1,4 @@
+using Slyblade.Game.Catalogue;
 using Slyblade.Engine.UI;
 using Slyblade.Game.Screens.Game;
 using Slyblade.Game.Services.Ads;
@@ -14,6 +15,11 @@ public class WinAndBannerTests
     {
         using GameTestHost host = ScreenGame.Start();
         host.PlayLevel();
+        // With every character open there is nothing to unlock: the win goes straight on to the next level.
+        foreach (CharacterItem character in GlobalConfig.instance.characters)
+        {
+            character.type = SHOP_STATUS.OPEN;
+        }
         if (removed)
         {
             IronSourceManager.Instance.SetRemoveInterstitialAds(1);
@@ -30,6 +36,8 @@ public class WinAndBannerTests
         }
         host.Until(() => ScenePlay.InPlayableLevel(host, "Game0") && host.Progress.CurrentLevelOnStage == 1 && !ScenePlay.FadePanelShowing(host), 10, "the next level");
 
+        Assert.Null(UnlockCharacterPopup.instance);
+        Assert.Equal(100, GlobalConfig.instance.unlockCharacterID);
         Assert.Equal(1, host.EventNames().Count(n => n == "inter_request"));
         Assert.Equal(removed ? "inter_fail" : "inter_close", host.EventNames().SkipWhile(n => n != "inter_request").ElementAt(1));
         // Only one move on: the next level stays.
