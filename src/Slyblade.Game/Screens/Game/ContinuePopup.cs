@@ -13,7 +13,7 @@ namespace Slyblade.Game.Screens.Game;
 /// After a defeat: revive where the hero fell for a rewarded video, or give up (an interstitial, then the level
 /// starts over). It must be answered: the back key does not close it.
 /// </summary>
-public sealed class ContinuePopup : PopupUI<ContinuePopup>, IStart
+public sealed class ContinuePopup : PopupUI<ContinuePopup>, IStart, IPlayerChoice
 {
     public const string PopupName = nameof(ContinuePopup);
 
@@ -131,6 +131,10 @@ public sealed class ContinuePopup : PopupUI<ContinuePopup>, IStart
     }
 
     private bool _reloading;
+
+    /// <summary>A player revives for a video (when reviving at all), else gives up.</summary>
+    public Button? PlayerChoice(PlayerHabits habits) =>
+        _leaving ? null : habits.Revives && habits.WatchesVideos ? PlayerChoices.First(btnContinue, btnNoThank) : PlayerChoices.First(btnNoThank);
 
     private void ReloadLevel()
     {
