@@ -105,8 +105,15 @@ public sealed class ContinuePopup : PopupUI<ContinuePopup>, IStart, IPlayerChoic
         Close();
     }
 
-    /// <summary>No video to revive with: the defeat stands and the level starts over.</summary>
-    public void AdsNotAvailable() => ReloadLevel();
+    /// <summary>No video to revive with: the warning shows over the button, the defeat stands and the level starts over.</summary>
+    public void AdsNotAvailable()
+    {
+        if (TopBarManager.HasInstance && btnContinue != null)
+        {
+            TopBarManager.instance.ShowAdWarning(btnContinue.Transform);
+        }
+        ReloadLevel();
+    }
 
     public void OnButtonNoThanksClicked()
     {

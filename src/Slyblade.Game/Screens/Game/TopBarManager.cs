@@ -90,7 +90,8 @@ public class TopBarManager : FastSingleton<TopBarManager>, ICoinCounter
         warning.SetParent(target, true);
         warning.Position = target.Position;
         txtAdIsNot.GameObject.SetActive(true);
-        warning.MoveY(target.Position.Y + AdWarningRise, AdWarningSeconds).SetId(AdWarningId).OnComplete(() =>
+        // Real time: the warning floats away over a frozen pause too.
+        warning.MoveY(target.Position.Y + AdWarningRise, AdWarningSeconds).SetId(AdWarningId).SetRealTime().OnComplete(() =>
         {
             if (txtAdIsNot == null)
             {
