@@ -3,7 +3,7 @@ using Slyblade.Engine.UI;
 namespace Slyblade.Game.Shell;
 
 /// <summary>How the autoplay answers the screens: whether it watches the videos offered, and whether it revives after a defeat.</summary>
-public readonly record struct PlayerHabits(bool WatchesVideos = true, bool Revives = true);
+public sealed record PlayerHabits(bool WatchesVideos = true, bool Revives = true);
 
 /// <summary>
 /// A screen or popup that can tell which of its buttons a player would press now: the autoplay presses it, so a
