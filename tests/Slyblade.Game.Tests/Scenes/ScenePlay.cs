@@ -15,13 +15,13 @@ namespace Slyblade.Game.Tests.Scenes;
 internal static class ScenePlay
 {
     /// <summary>A whole game on its own data folder, started in "Init" like the host does; <paramref name="setUp"/> runs first, as the host's switches do.</summary>
-    public static GameTestHost StartGame(string? folder = null, int width = 1080, int height = 1920, Action<GameRuntime>? setUp = null)
+    public static GameTestHost StartGame(string? folder = null, int width = 1080, int height = 1920, Action<GameRuntime>? setUp = null, bool recordEvents = true)
     {
         var host = new GameTestHost(TestGame.Whole, folder, setUp: rt =>
         {
             rt.SetScreenSize(width, height);
             setUp?.Invoke(rt);
-        });
+        }, recordEvents: recordEvents);
         host.Runtime.Scenes.LoadScene(SCENE_NAME.Init);
         return host;
     }
