@@ -8,13 +8,24 @@ public enum TextAnchor
     LowerLeft, LowerCenter, LowerRight,
 }
 
-/// <summary>A text drawn in the node's rectangle, with colour markup (<see cref="TextMarkup"/>).</summary>
+/// <summary>
+/// A text drawn in the node's rectangle, with colour markup (<see cref="TextMarkup"/>). Lines break where the text
+/// says ("\n"), and with <see cref="WordWrap"/> also wherever the next word would pass the rectangle's width
+/// (<see cref="TextWrap"/>), measured with the font the host draws with (<see cref="UiSystem.TextMetrics"/>).
+/// </summary>
 public sealed class Text : Graphic
 {
     private string _content = string.Empty;
     private bool _richText = true;
     private List<TextRun>? _runs;
     private UiDrawTextRun[] _drawRuns = [];
+
+    // The last wrapping worked out, kept while the runs, the width, the size and the font stay the same.
+    private IReadOnlyList<TextRun>? _wrapped;
+    private IReadOnlyList<TextRun>? _wrappedFrom;
+    private float _wrappedWidth;
+    private float _wrappedSize;
+    private FontMetrics? _wrappedMetrics;
 
     public Text()
     {
@@ -56,6 +67,55 @@ public sealed class Text : Graphic
 
     public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
 
+    /// <summary>Whether lines also break between words to stay within the rectangle's width.</summary>
+    public bool WordWrap { get; set; }
+
+    /// <summary>
+    /// The runs as they are drawn with <paramref name="metrics"/>: <see cref="Runs"/>, broken into lines within the
+    /// rectangle's width when <see cref="WordWrap"/> is on. The same list comes back while nothing changed.
+    /// </summary>
+    public IReadOnlyList<TextRun> LaidOutRuns(FontMetrics metrics)
+    {
+        IReadOnlyList<TextRun> runs = Runs;
+        float width = GameObject.GetComponent<RectTransform>()?.Rect.Width ?? 0f;
+        if (!WordWrap || width <= 0f || runs.Count == 0)
+        {
+            return runs;
+        }
+        if (!ReferenceEquals(_wrappedFrom, runs) || _wrappedWidth != width || _wrappedSize != FontSize || !ReferenceEquals(_wrappedMetrics, metrics))
+        {
+            _wrapped = TextWrap.Wrap(runs, width, FontSize, metrics);
+            _wrappedFrom = runs;
+            _wrappedWidth = width;
+            _wrappedSize = FontSize;
+            _wrappedMetrics = metrics;
+        }
+        return _wrapped!;
+    }
+
+    /// <summary>The lines as drawn with <paramref name="metrics"/> (markup left out).</summary>
+    public IReadOnlyList<string> Lines(FontMetrics metrics)
+    {
+        var all = new System.Text.StringBuilder();
+        foreach (TextRun run in LaidOutRuns(metrics))
+        {
+            all.Append(run.Text);
+        }
+        return all.Length == 0 ? [] : all.ToString().Replace("\r\n", "\n", StringComparison.Ordinal).Split('\n');
+    }
+
+    /// <summary>The size of the drawn block of lines in canvas units: the widest line, and a font size per line.</summary>
+    public System.Numerics.Vector2 BlockSize(FontMetrics metrics)
+    {
+        IReadOnlyList<string> lines = Lines(metrics);
+        float width = 0f;
+        foreach (string line in lines)
+        {
+            width = Math.Max(width, metrics.Measure(line, FontSize));
+        }
+        return new System.Numerics.Vector2(width, lines.Count * FontSize);
+    }
+
     /// <summary>The content split into coloured runs (cached until the content changes).</summary>
     public IReadOnlyList<TextRun> Runs
     {
@@ -70,9 +130,8 @@ public sealed class Text : Graphic
     /// The runs in the colours they are drawn in now. The same array comes back while nothing changed, so a
     /// steady label costs no garbage; a change gets a fresh array (draw lists already handed out keep theirs).
     /// </summary>
-    internal UiDrawTextRun[] DrawRuns(Color tint, Color baseColor, float alpha)
+    internal UiDrawTextRun[] DrawRuns(IReadOnlyList<TextRun> runs, Color tint, Color baseColor, float alpha)
     {
-        IReadOnlyList<TextRun> runs = Runs;
         bool same = _drawRuns.Length == runs.Count;
         for (int i = 0; same && i < runs.Count; i++)
         {

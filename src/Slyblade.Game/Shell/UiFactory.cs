@@ -118,6 +118,16 @@ public static class UiFactory
         return button;
     }
 
+    /// <summary>The label a localized text writes into.</summary>
+    public static Text Label(this LocalizedText local) => local.GameObject.GetComponent<Text>()!;
+
+    /// <summary>Breaks the label's lines between words to keep it within its width (message and popup bodies).</summary>
+    public static T Wrapped<T>(this T label) where T : Component
+    {
+        label.GameObject.GetComponent<Text>()!.WordWrap = true;
+        return label;
+    }
+
     /// <summary>The label of a button made here.</summary>
     public static Text LabelOf(Button button) => button.Transform.Find(button.GameObject.Name + "Label")!.GameObject.GetComponent<Text>()!;
 }

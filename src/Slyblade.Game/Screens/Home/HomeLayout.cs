@@ -20,7 +20,7 @@ public static class HomeLayout
         GameHud.TopBar(root);
         HomePanel home = canvas.GameObject.AddComponent<HomePanel>();
         home.btnSetting = UiFactory.LocalButton("btnSetting", root, "SETTINGS", new Vector2(300f, 100f), new Vector2(-360f, 760f), color: Palette.Secondary);
-        UiFactory.Text("Title", root, "SLYBLADE", 96f, new Vector2(900f, 130f), new Vector2(0f, 640f), Palette.Accent);
+        UiFactory.LocalText("Title", root, "GAME_TITLE", 96f, new Vector2(900f, 130f), new Vector2(0f, 640f), Palette.Accent);
         home.shop = Shop(root, home);
         home.weaponPanelObject = WeaponPanel(root, home);
         home.btnFight = UiFactory.LocalButton("btnFight", root, "FIGHT", new Vector2(520f, 170f), new Vector2(0f, -800f));
