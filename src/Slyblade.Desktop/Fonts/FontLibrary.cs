@@ -84,18 +84,6 @@ internal sealed class FontLibrary : IDisposable
         }
     }
 
-    /// <summary>The widths of the characters of a loaded font, as raylib measures them (per pixel of font size).</summary>
-    public static unsafe FontMetrics MetricsOf(Font font)
-    {
-        var advances = new Dictionary<int, float>();
-        for (int i = 0; i < font.GlyphCount; i++)
-        {
-            GlyphInfo glyph = font.Glyphs[i];
-            advances[glyph.Value] = glyph.AdvanceX > 0 ? glyph.AdvanceX : font.Recs[i].Width + glyph.OffsetX;
-        }
-        return FontMetrics.FromAdvances(advances, font.BaseSize);
-    }
-
     /// <summary>Loads the game's font (a window must be open); a missing or damaged file falls back with one log line.</summary>
     public static FontLibrary Load(Log log, string? path = null)
     {

@@ -27,6 +27,12 @@ public sealed class Text : Graphic
     private float _wrappedSize;
     private FontMetrics? _wrappedMetrics;
 
+    // The last size worked out to fit, kept while the laid-out runs, the rectangle and the size stay the same.
+    private IReadOnlyList<TextRun>? _fittedFrom;
+    private System.Numerics.Vector2 _fittedBox;
+    private float _fittedRequested;
+    private float _fitted;
+
     public Text()
     {
         // Labels on buttons should not swallow the press; the button above still gets it through its own image.
@@ -70,6 +76,42 @@ public sealed class Text : Graphic
     /// <summary>Whether lines also break between words to stay within the rectangle's width.</summary>
     public bool WordWrap { get; set; }
 
+    /// <summary>Whether a text too big for its rectangle is drawn smaller, just small enough to fit (button labels).</summary>
+    public bool ShrinkToFit { get; set; }
+
+    /// <summary>
+    /// The font size the text is drawn at with <paramref name="metrics"/>: <see cref="FontSize"/>, or less when
+    /// <see cref="ShrinkToFit"/> is on and the lines at that size would pass the rectangle.
+    /// </summary>
+    public float DrawnFontSize(FontMetrics metrics)
+    {
+        if (!ShrinkToFit)
+        {
+            return FontSize;
+        }
+        IReadOnlyList<TextRun> runs = LaidOutRuns(metrics);
+        UiRect rect = GameObject.GetComponent<RectTransform>()?.Rect ?? default;
+        var box = new System.Numerics.Vector2(rect.Width, rect.Height);
+        if (!ReferenceEquals(_fittedFrom, runs) || _fittedBox != box || _fittedRequested != FontSize)
+        {
+            System.Numerics.Vector2 block = Block(runs, metrics, FontSize);
+            float scale = 1f;
+            if (box.X > 0f && block.X > box.X)
+            {
+                scale = box.X / block.X;
+            }
+            if (box.Y > 0f && block.Y > box.Y)
+            {
+                scale = Math.Min(scale, box.Y / block.Y);
+            }
+            _fitted = FontSize * scale;
+            _fittedFrom = runs;
+            _fittedBox = box;
+            _fittedRequested = FontSize;
+        }
+        return _fitted;
+    }
+
     /// <summary>
     /// The runs as they are drawn with <paramref name="metrics"/>: <see cref="Runs"/>, broken into lines within the
     /// rectangle's width when <see cref="WordWrap"/> is on. The same list comes back while nothing changed.
@@ -94,26 +136,30 @@ public sealed class Text : Graphic
     }
 
     /// <summary>The lines as drawn with <paramref name="metrics"/> (markup left out).</summary>
-    public IReadOnlyList<string> Lines(FontMetrics metrics)
+    public IReadOnlyList<string> Lines(FontMetrics metrics) => LinesOf(LaidOutRuns(metrics));
+
+    /// <summary>The size of the drawn block of lines in canvas units: the widest line, and a line per drawn font size.</summary>
+    public System.Numerics.Vector2 BlockSize(FontMetrics metrics) => Block(LaidOutRuns(metrics), metrics, DrawnFontSize(metrics));
+
+    private static string[] LinesOf(IReadOnlyList<TextRun> runs)
     {
         var all = new System.Text.StringBuilder();
-        foreach (TextRun run in LaidOutRuns(metrics))
+        foreach (TextRun run in runs)
         {
             all.Append(run.Text);
         }
         return all.Length == 0 ? [] : all.ToString().Replace("\r\n", "\n", StringComparison.Ordinal).Split('\n');
     }
 
-    /// <summary>The size of the drawn block of lines in canvas units: the widest line, and a font size per line.</summary>
-    public System.Numerics.Vector2 BlockSize(FontMetrics metrics)
+    private static System.Numerics.Vector2 Block(IReadOnlyList<TextRun> runs, FontMetrics metrics, float fontSize)
     {
-        IReadOnlyList<string> lines = Lines(metrics);
+        string[] lines = LinesOf(runs);
         float width = 0f;
         foreach (string line in lines)
         {
-            width = Math.Max(width, metrics.Measure(line, FontSize));
+            width = Math.Max(width, metrics.Measure(line, fontSize));
         }
-        return new System.Numerics.Vector2(width, lines.Count * FontSize);
+        return new System.Numerics.Vector2(width, lines.Length * fontSize);
     }
 
     /// <summary>The content split into coloured runs (cached until the content changes).</summary>

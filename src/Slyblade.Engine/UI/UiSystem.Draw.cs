@@ -211,7 +211,7 @@ public sealed partial class UiSystem
             Clip = v.Clip,
             RotationDegrees = EdgeAngle(quad),
             Runs = drawRuns,
-            FontSize = text.FontSize * unitsToPixels,
+            FontSize = text.DrawnFontSize(TextMetrics) * unitsToPixels,
             Alignment = text.Alignment,
         };
     }

@@ -93,7 +93,8 @@ public static class UiFactory
     {
         Image background = Image(name, parent, color ?? Palette.Accent, size, position, ButtonSprite);
         Button button = background.GameObject.AddComponent<Button>();
-        Text(name + "Label", background.Transform, label, Math.Min(56f, size.Y * 0.5f), size);
+        // A label too long for its button (a longer language) is drawn smaller rather than past the edges.
+        Text(name + "Label", background.Transform, label, Math.Min(56f, size.Y * 0.5f), size).ShrinkToFit = true;
         if (onClick is not null)
         {
             button.OnClick.AddListener(onClick);

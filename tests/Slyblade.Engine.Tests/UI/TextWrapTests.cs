@@ -7,7 +7,7 @@ public class TextWrapTests
 {
     // Every character one unit wide at size 1, so widths count characters.
     private static readonly FontMetrics s_even = FontMetrics.FromAdvances(
-        Enumerable.Range(0x20, 0x60).Concat("关卡子弹范围金币不足。请观看世界，！（）".Select(c => (int)c)).Select(c => new KeyValuePair<int, float>(c, 10f)), 10);
+        Enumerable.Range(0x20, 0x60).Concat("关卡子弹范围金币不足。请观看世界，！（）ỄÍ".Select(c => (int)c)).Select(c => new KeyValuePair<int, float>(c, 10f)), 10);
 
     [Theory]
     [InlineData("hello world", 11f, "hello world")]
@@ -61,5 +61,26 @@ public class TextWrapTests
         Assert.Equal(["Not enough coins to", "buy it"], text.Lines(s_even));
         text.Content = "Short";
         Assert.Equal(["Short"], text.Lines(s_even));
+    }
+
+    [Theory]
+    [InlineData("OK", 100f, 40f, 10f)]            // fits: drawn at its own size
+    [InlineData("MIỄN PHÍ", 40f, 40f, 5f)]        // 8 characters in 40 units: half the size
+    [InlineData("A\nB\nC\nD", 100f, 20f, 5f)]  // four lines in 20 units high
+    public void A_label_that_shrinks_to_fit_is_drawn_just_small_enough(string content, float width, float height, float drawn)
+    {
+        using var bench = new UiBench(1080, 1920);
+        bench.Runtime.UI.TextMetrics = s_even;
+        RectTransform node = RectTransform.CreateNode("label", bench.Canvas.Transform, new Vector2(0.5f), new Vector2(0.5f), new Vector2(width, height), Vector2.Zero);
+        Text text = node.GameObject.AddComponent<Text>();
+        text.FontSize = 10f;
+        text.Content = content;
+        text.ShrinkToFit = true;
+
+        Assert.Equal(drawn, text.DrawnFontSize(s_even), 3);
+        Assert.Equal(drawn, bench.DrawList().Single(i => i.Kind == UiDrawKind.Text).FontSize, 3);
+        Assert.True(text.BlockSize(s_even).X <= width + 1e-3f && text.BlockSize(s_even).Y <= height + 1e-3f);
+        text.ShrinkToFit = false;
+        Assert.Equal(10f, bench.DrawList().Single(i => i.Kind == UiDrawKind.Text).FontSize, 3);
     }
 }
