@@ -3,6 +3,7 @@ using Slyblade.Engine.UI;
 using Slyblade.Game.Catalogue;
 using Slyblade.Game.Persistence;
 using Slyblade.Game.Scenes;
+using Slyblade.Game.Screens.Game;
 using Slyblade.Game.Screens.Home;
 using Slyblade.Game.Services.Ads;
 using Slyblade.Game.Shell;
@@ -217,6 +218,30 @@ public class HomeScreenTests
             Assert.NotEqual(SHOP_STATUS.OPEN, GlobalConfig.instance.characters[tried.id].type);
         }
         Directory.Delete(folder, true);
+    }
+
+    [Theory]
+    [InlineData(AdReadiness.Ready, 540, 960)]
+    [InlineData(AdReadiness.Ready, 1920, 1080)]
+    [InlineData(AdReadiness.None, 540, 960)]
+    public void Settings_the_title_and_the_coins_keep_one_row_under_the_banner_strip_or_at_the_top_without_it(AdReadiness ads, int width, int height)
+    {
+        using GameTestHost game = StartHome(setUp: rt => AdSettings.Use(rt, new AdSettings { Readiness = ads, Seed = 3 }));
+        game.Runtime.SetScreenSize(width, height);
+        // The banner is asked for at the end of the first arrival's loading bar.
+        game.Until(() => game.Context.Analytics.ads.Calls.Contains(nameof(DesktopAdService.LoadBanner)), 5, "the banner request");
+        game.RunFor(0.5);
+        bool banner = game.Context.Analytics.ads.BannerShowing;
+        Assert.Equal(ads == AdReadiness.Ready, banner);
+        float top = Canvas.ReferenceHeight - (banner ? DesktopAdService.BannerHeight : 0f);
+
+        UiRect coins = Engine.GameObject.Find("CurrencyPanel")!.GetComponent<RectTransform>()!.GetWorldRect();
+        foreach (string name in new[] { "btnSetting", "Title", "CurrencyPanel" })
+        {
+            UiRect node = Engine.GameObject.Find(name)!.GetComponent<RectTransform>()!.GetWorldRect();
+            Assert.Equal(coins.Center.Y, node.Center.Y, 0.5f);
+            Assert.InRange(node.YMax, top - 2f * GameHud.PanelHeight, top);
+        }
     }
 
     [Fact]
