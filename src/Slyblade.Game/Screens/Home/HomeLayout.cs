@@ -65,6 +65,8 @@ public static class HomeLayout
         shop.txtBuyPrice = UiFactory.LabelOf(shop.btnBuy);
         shop.btnVideo = UiFactory.Button("btnVideo", t, "", new Vector2(320f, 120f), new Vector2(200f, -180f));
         shop.txtVideoCount = UiFactory.LabelOf(shop.btnVideo);
+        VideoButtonUI.Cover(shop.btnVideo, "unlock_character");
+        VideoButtonUI.Cover(shop.btnTry, "try_character");
         Image lockPanel = UiFactory.Image("btnLock", t, Palette.Disabled, new Vector2(320f, 120f), new Vector2(200f, -180f), UiFactory.ButtonSprite);
         shop.btnLock = lockPanel.GameObject;
         shop.txtLock = UiFactory.LocalText("txtLock", lockPanel.Transform, "LOCKED", 30f, new Vector2(300f, 110f));
@@ -112,6 +114,7 @@ public static class HomeLayout
         Image coin = UiFactory.Image("Coin", money.Transform, Palette.Coin, new Vector2(56f), new Vector2(-130f, 0f), UiFactory.CircleSprite);
         coin.RaycastTarget = false;
         Button ads = UiFactory.LocalButton("btn" + name + "Ads", panel, "VIDEO", new Vector2(400f, 100f), new Vector2(x, -155f), color: Palette.Secondary);
+        VideoButtonUI.Cover(ads, "upgrade_weapon_" + name.ToLowerInvariant());
         return (level, UiFactory.LabelOf(money), money, ads);
     }
 }

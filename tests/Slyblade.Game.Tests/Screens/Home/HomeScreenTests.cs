@@ -7,6 +7,7 @@ using Slyblade.Game.Screens.Game;
 using Slyblade.Game.Screens.Home;
 using Slyblade.Game.Services.Ads;
 using Slyblade.Game.Shell;
+using Slyblade.Game.Tests.Screens.Game;
 using static Slyblade.Game.Tests.Scenes.ScenePlay;
 
 namespace Slyblade.Game.Tests.Screens.Home;
@@ -242,6 +243,40 @@ public class HomeScreenTests
             Assert.Equal(coins.Center.Y, node.Center.Y, 0.5f);
             Assert.InRange(node.YMax, top - 2f * GameHud.PanelHeight, top);
         }
+    }
+
+    [Theory]
+    [InlineData(AdReadiness.Ready)]
+    [InlineData(AdReadiness.None)]
+    public void Without_a_video_every_video_button_is_covered_and_a_press_on_the_cover_warns_and_changes_nothing(AdReadiness ads)
+    {
+        using GameTestHost game = StartHome(setUp: rt => AdSettings.Use(rt, new AdSettings { Readiness = ads, Seed = 3 }));
+        HomePanel home = HomePanel.instance;
+        CharacterShopOnHome shop = home.shop!;
+        game.RunFor(1.5);
+        bool none = ads == AdReadiness.None;
+        var covers = new[] { home.btnSwordAds!, home.btnGunAds!, shop.btnTry!, shop.btnVideo! }.Select(b => b.GameObject.GetComponent<VideoButtonUI>()!).ToList();
+        Assert.All(covers, c => Assert.Equal(none, c.Covered));
+        if (!none)
+        {
+            return;
+        }
+
+        game.RecordEvents();
+        game.Tap(home.btnGunAds!);
+        game.RunFor(1);
+        Assert.Equal(0, game.Progress.gunPick);
+        Assert.Null(game.Ads().Showing);
+        var warned = Assert.Single(game.Events.Events, e => e.Name == "reward_not_avaliable");
+        Assert.Equal("upgrade_weapon_gun", warned.Params!["button"]);
+        Assert.True(TopBarManager.instance.txtAdIsNot!.GameObject.ActiveInHierarchy);
+
+        // Admin mode needs no video: the covers go within a second, and a video upgrade applies at once.
+        GlobalConfig.instance.isAdmin = true;
+        game.RunFor(VideoButtonUI.CheckSeconds + 0.1);
+        Assert.All(covers, c => Assert.False(c.Covered));
+        game.Tap(home.btnGunAds!);
+        Assert.Equal(1, game.Progress.gunPick);
     }
 
     [Fact]
