@@ -19,7 +19,7 @@ public class VideoButtonUI : Behaviour, IAwake, IOnEnable, IUpdate
     public const float CheckSeconds = 1f;
 
     /// <summary>Text key of the cover's label.</summary>
-    public const string NoVideoKey = "NO_VIDEO";
+    public const string NoVideoKey = "NO_VIDEO_COVER";
 
     public float checkingAdTimer = CheckSeconds;
     public Button? btnVideo;

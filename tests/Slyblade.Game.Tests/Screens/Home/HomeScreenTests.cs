@@ -280,6 +280,41 @@ public class HomeScreenTests
     }
 
     [Fact]
+    public void The_settings_rows_buy_the_support_items_for_coins_or_a_video_and_keep_them()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "slyblade-tests", Guid.NewGuid().ToString("N"));
+        int[] before;
+        using (GameTestHost game = StartHome(folder))
+        {
+            game.Tap(HomePanel.instance.btnSetting!);
+            game.RunFor(0.5);
+            SettingPopup popup = SettingPopup.instance!;
+            List<SupportItem> items = GlobalConfig.instance.supportItems;
+            PauseSupportItemUI[] rows = [popup.healItem!, popup.shieldItem!, popup.armorItem!];
+            before = items.Skip(1).Take(3).Select(i => i.GetCount()).ToArray();
+            Assert.Equal(items.Skip(1).Take(3), rows.Select(r => r._item));
+            Assert.Equal(before.Select(c => c.ToString(System.Globalization.CultureInfo.InvariantCulture)), rows.Select(r => r.txtCount!.Content));
+
+            game.User.Currency = PauseSupportItemUI.Price + 1;
+            game.Tap(rows[0].btnBuy!);
+            game.Tap(rows[1].btnBuy!); // one coin left: nothing
+            Assert.Equal(1, game.User.Currency);
+            game.Tap(rows[2].btnVideo!);
+            WatchVideo(game);
+            Assert.Equal([before[0] + 1, before[1], before[2] + 1], items.Skip(1).Take(3).Select(i => i.GetCount()));
+            Assert.Equal((before[0] + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), rows[0].txtCount!.Content);
+            Assert.Equal("1", TopBarManager.instance.txtCurrency!.Content);
+            game.Runtime.SetFocus(false);
+            game.Step();
+        }
+        using (GameTestHost again = StartHome(folder))
+        {
+            Assert.Equal([before[0] + 1, before[1], before[2] + 1], GlobalConfig.instance.supportItems.Skip(1).Take(3).Select(i => i.GetCount()));
+        }
+        Directory.Delete(folder, true);
+    }
+
+    [Fact]
     public void Escape_closes_the_topmost_popup_and_with_nothing_open_asks_before_quitting()
     {
         using GameTestHost game = StartHome();
