@@ -61,11 +61,11 @@ public sealed class BossRewardPopup : PopupUI<BossRewardPopup>, IStart, IUpdate,
         popup.imgTitle.RaycastTarget = false;
         UiFactory.LocalText("Title", w, "BOSS_TITLE", 76f, new Vector2(840f, 120f), new Vector2(0f, 470f), Palette.Accent);
         UiFactory.LocalText("Hint", w, "BOSS_TEXT", 44f, new Vector2(840f, 80f), new Vector2(0f, 360f));
-        (popup.imgHeal, popup.txtHeal) = Tile("imgHeal", "BOSS_HEAL", w, new Vector2(-270f, 140f), Palette.HealthCell, UiFactory.CircleSprite);
-        (popup.imgGun, popup.txtGun) = Tile("imgGun", "BOSS_GUN", w, new Vector2(0f, 140f), Palette.Steel, UiFactory.ButtonSprite);
+        (popup.imgHeal, popup.txtHeal) = Tile("imgHeal", "HEAL", w, new Vector2(-270f, 140f), Palette.HealthCell, UiFactory.CircleSprite);
+        (popup.imgGun, popup.txtGun) = Tile("imgGun", "GUN", w, new Vector2(0f, 140f), Palette.Steel, UiFactory.ButtonSprite);
         (popup.imgMoney, popup.txtMoney) = Tile("imgMoney", "BOSS_COINS", w, new Vector2(270f, 140f), Palette.Coin, UiFactory.CircleSprite);
         popup.btnVideo = UiFactory.LocalButton("btnVideo", w, "BOSS_VIDEO", new Vector2(640f, 150f), new Vector2(0f, -200f));
-        popup.btnNoThanks = UiFactory.LocalButton("btnNoThanks", w, "REWARD_NO_THANKS", new Vector2(420f, 110f), new Vector2(0f, -420f), color: Palette.Panel);
+        popup.btnNoThanks = UiFactory.LocalButton("btnNoThanks", w, "NO_THANKS", new Vector2(420f, 110f), new Vector2(0f, -420f), color: Palette.Panel);
         popup.txtNothank = UiFactory.LabelOf(popup.btnNoThanks);
         return popup.GameObject;
     }

@@ -63,7 +63,7 @@ public sealed class UnlockCharacterPopup : PopupUI<UnlockCharacterPopup>, IUpdat
         popup.txtName = UiFactory.Text("txtName", w, "", 50f, new Vector2(700f, 70f), new Vector2(0f, -130f));
         popup.txtPercent = UiFactory.Text("txtPercent", w, "", 80f, new Vector2(700f, 110f), new Vector2(0f, -230f), Palette.Accent);
         popup.btnVideo = UiFactory.LocalButton("btnVideo", w, "UNLOCK_VIDEO", new Vector2(600f, 140f), new Vector2(0f, -380f));
-        popup.btnClose = UiFactory.LocalButton("btnClose", w, "REWARD_NO_THANKS", new Vector2(400f, 100f), new Vector2(0f, -530f), color: Palette.Panel);
+        popup.btnClose = UiFactory.LocalButton("btnClose", w, "NO_THANKS", new Vector2(400f, 100f), new Vector2(0f, -530f), color: Palette.Panel);
         popup.btnOK = UiFactory.LocalButton("btnOK", w, "OK", new Vector2(420f, 140f), new Vector2(0f, -420f));
         return popup.GameObject;
     }
