@@ -47,8 +47,7 @@ public sealed class UnlockCharacterPopup : PopupUI<UnlockCharacterPopup>, IUpdat
     public static GameObject BuildLayout()
     {
         UnlockCharacterPopup popup = PopupLayout.Create<UnlockCharacterPopup>(new Vector2(860f, 1240f), PopUpAnimate.SCALEUP, out Transform w);
-        popup.imgTitle = UiFactory.Image("imgTitle", w, new Color(1f, 0.78f, 0.23f, 0.35f), new Vector2(280f, 280f), new Vector2(0f, 440f), UiFactory.PanelSprite);
-        popup.imgTitle.RaycastTarget = false;
+        popup.imgTitle = BossRewardPopup.TitleShine(w, new Vector2(0f, 480f));
         UiFactory.LocalText("Title", w, "UNLOCK_TITLE", 72f, new Vector2(820f, 120f), new Vector2(0f, 480f), Palette.Accent);
         // The character's picture: a figure in its colours, the lock drawn over the part still missing.
         popup.imgCharacter = UiFactory.Image("imgCharacter", w, Palette.Hero, new Vector2(300f, 400f), new Vector2(0f, 110f), UiFactory.PanelSprite);
