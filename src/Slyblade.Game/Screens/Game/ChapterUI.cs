@@ -114,7 +114,8 @@ public sealed class ChapterUI : FastSingleton<ChapterUI>, IUpdate
             marker.GameObject.SetActive(true);
         }
         Show();
-        DebugHelper.Error("chapter show");
+        // A line for whoever reads the log; every start of play writes it, so it is not an error.
+        DebugHelper.Debug("chapter show");
     }
 
     /// <summary>Which boss picture a stage shows: the pictures repeat every twelve stages.</summary>

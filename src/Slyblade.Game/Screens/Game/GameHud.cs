@@ -83,8 +83,27 @@ public static class GameHud
 
         ChapterUI chapter = ChapterUI.Build(canvas.Transform, new Vector2(0f, RowY - PanelHeight / 2f - 16f - ChapterUI.Height * ChapterUI.Scale / 2f), BannerMarkers);
         chapter.GameObject.AddComponent<BannerInset>();
+        Moments(canvas.Transform, panel);
         UpgradeCard(canvas.Transform, panel);
         StagePanel.Build(canvas.Transform, BannerMarkers);
+    }
+
+    /// <summary>What a win and a defeat look like for a moment: a band across the middle, a red flush of the window.</summary>
+    private static void Moments(Transform canvas, GamePanel panel)
+    {
+        Image flash = UiFactory.WindowImage("DefeatFlash", canvas, Palette.Warning);
+        flash.RaycastTarget = false;
+        panel.defeatFlash = flash;
+        RectTransform band = RectTransform.CreateNode("WinMoment", canvas);
+        band.SetLayout(new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(0.5f), new Vector2(0f, 260f), new Vector2(0f, 200f));
+        Image back = band.GameObject.AddComponent<Image>();
+        back.Color = Palette.PromptBand;
+        back.RaycastTarget = false;
+        RectTransform title = UiFactory.Node("Title", band.Transform, new Vector2(1000f, 180f));
+        title.GameObject.AddComponent<Pulse>();
+        UiFactory.LocalText("TitleShadow", title.Transform, "LEVEL_CLEARED", 120f, new Vector2(1000f, 180f), new Vector2(6f, -6f), Palette.TextShadow);
+        UiFactory.LocalText("TitleLabel", title.Transform, "LEVEL_CLEARED", 120f, new Vector2(1000f, 180f), Vector2.Zero, Palette.Accent);
+        panel.winMoment = band.GameObject;
     }
 
     /// <summary>The item buttons down the right edge: disguise, support, heal, gun.</summary>

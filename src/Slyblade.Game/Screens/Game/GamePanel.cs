@@ -62,6 +62,17 @@ public class GamePanel : FastSingleton<GamePanel>, IGameSubscriber, IStart, IUpd
     public Text? weaponLevelText;
     public Text? descWeapoinText;
 
+    /// <summary>The moment after a win: a band telling the level is cleared, over the last second and a half of play.</summary>
+    public GameObject? winMoment;
+
+    /// <summary>The moment after a defeat: the window flushes red before the continue popup.</summary>
+    public Image? defeatFlash;
+
+    /// <summary>How red the window gets at a defeat, and how fast.</summary>
+    public const float DefeatFlashAlpha = 0.45f;
+
+    public const float DefeatFlashSeconds = 0.3f;
+
     /// <summary>The gun was upgraded by video in this level: the gun-upgrade button is done.</summary>
     public bool isShowedWeaponAds;
 
@@ -81,6 +92,8 @@ public class GamePanel : FastSingleton<GamePanel>, IGameSubscriber, IStart, IUpd
         btnCloseEffectUpgradeWeapon?.OnClick.AddListener(CloseShowEffectUpgradeWeaponFinish);
         btnSkin?.OnClick.AddListener(OnButtonSkinClicked);
         upgradeWeaponPanelObj?.SetActive(false);
+        winMoment?.SetActive(false);
+        defeatFlash?.GameObject.SetActive(false);
         isShowedWeaponAds = false;
         UpdateLevelText();
         SceneRoles.Take<IEnemyCounter>(this);
@@ -185,7 +198,11 @@ public class GamePanel : FastSingleton<GamePanel>, IGameSubscriber, IStart, IUpd
         Music(play: true);
     }
 
-    public void GameRevival() => ShowHowToPlay(true);
+    public void GameRevival()
+    {
+        defeatFlash?.GameObject.SetActive(false);
+        ShowHowToPlay(true);
+    }
 
     public void GamePause()
     {
@@ -199,6 +216,13 @@ public class GamePanel : FastSingleton<GamePanel>, IGameSubscriber, IStart, IUpd
     {
         ActivePauseButton(false);
         Music(play: false);
+        if (defeatFlash != null)
+        {
+            defeatFlash.Transform.KillTweens();
+            defeatFlash.Alpha = 0f;
+            defeatFlash.GameObject.SetActive(true);
+            defeatFlash.FadeTo(DefeatFlashAlpha, DefeatFlashSeconds).SetTarget(defeatFlash.Transform);
+        }
         this.ActionWaitForSeconds(ContinuePopupDelay, static () => UIHelper.ShowPopUp(ContinuePopup.PopupName));
     }
 
@@ -206,6 +230,14 @@ public class GamePanel : FastSingleton<GamePanel>, IGameSubscriber, IStart, IUpd
     {
         ActivePauseButton(false);
         Music(play: false);
+        if (winMoment != null)
+        {
+            Transform band = winMoment.Transform;
+            band.KillTweens();
+            band.LocalScale = new Vector3(1f, 0f, 1f);
+            winMoment.SetActive(true);
+            band.ScaleTo(Vector3.One, 0.35f).SetEase(Ease.OutBack);
+        }
         _afterWinDone = false;
         StartSequence(IEGameComplete());
     }
