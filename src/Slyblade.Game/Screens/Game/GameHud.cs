@@ -29,9 +29,6 @@ public static class GameHud
     /// <summary>Height of the tap-to-play prompt's band at the bottom of the canvas.</summary>
     public const float PromptBandHeight = 330f;
 
-    /// <summary>What the prompt tells a new player, one short line each so it fits a narrow phone.</summary>
-    public const string HelpText = "Drag or use the arrow keys: he strikes on his own\nLet go and he hides in his disguise";
-
     /// <summary>Markers the stage banner holds: as many as the longest stage has levels.</summary>
     public const int BannerMarkers = 8;
 
@@ -171,8 +168,11 @@ public static class GameHud
         UiFactory.Image("imgCurrencyFace", bar.imgCurrency.Transform, Palette.CoinFace, new Vector2(40f), Vector2.Zero, UiFactory.CircleSprite).RaycastTarget = false;
         bar.txtCurrency = UiFactory.Text("txtCurrency", top.Transform, "0", 54f, new Vector2(200f, PanelHeight), new Vector2(400f, 0f), alignment: TextAnchor.MiddleLeft);
         // Under the level label at the left, shown during play only.
-        bar.btnPause = UiFactory.Button("btnPause", top.Transform, "II", new Vector2(PanelHeight, PanelHeight), new Vector2(-456f, -PanelHeight - 24f), color: Palette.Panel);
-        bar.txtAdIsNot = UiFactory.Text("txtAdIsNot", top.Transform, "No video right now, try again later", 40f, new Vector2(640f, 70f), Vector2.Zero, Palette.Accent);
+        bar.btnPause = UiFactory.Button("btnPause", top.Transform, "", new Vector2(PanelHeight, PanelHeight), new Vector2(-456f, -PanelHeight - 24f), color: Palette.Panel);
+        // The pause sign: two upright bars.
+        UiFactory.Image("BarLeft", bar.btnPause.Transform, Color.White, new Vector2(14f, 46f), new Vector2(-13f, 0f)).RaycastTarget = false;
+        UiFactory.Image("BarRight", bar.btnPause.Transform, Color.White, new Vector2(14f, 46f), new Vector2(13f, 0f)).RaycastTarget = false;
+        bar.txtAdIsNot = UiFactory.LocalText("txtAdIsNot", top.Transform, "NO_VIDEO", 40f, new Vector2(640f, 70f), Vector2.Zero, Palette.Accent).Label();
         top.GameObject.AddComponent<BannerInset>();
         return top;
     }
@@ -185,12 +185,12 @@ public static class GameHud
         return image;
     }
 
-    /// <summary>A text with a dark copy a little below and to the right, so it reads over a bright floor.</summary>
-    private static Text Shadowed(string name, Transform parent, string content, float fontSize, Vector2 size, Vector2 position, Color? color = null)
+    /// <summary>The text of <paramref name="key"/> with a dark copy a little below and to the right, so it reads over a bright floor.</summary>
+    private static void Shadowed(string name, Transform parent, string key, float fontSize, Vector2 size, Vector2 position, Color? color = null)
     {
         float drop = MathF.Max(2f, fontSize * 0.06f);
-        UiFactory.Text(name + "Shadow", parent, content, fontSize, size, position + new Vector2(drop, -drop), Palette.TextShadow);
-        return UiFactory.Text(name, parent, content, fontSize, size, position, color);
+        UiFactory.LocalText(name + "Shadow", parent, key, fontSize, size, position + new Vector2(drop, -drop), Palette.TextShadow);
+        UiFactory.LocalText(name, parent, key, fontSize, size, position, color);
     }
 
     /// <summary>The prompt before play: the whole window is the button; the words sit on a band low across it.</summary>
@@ -206,8 +206,8 @@ public static class GameHud
         back.RaycastTarget = false;
         RectTransform title = UiFactory.Node("TapTitle", band.Transform, new Vector2(1000f, 150f), new Vector2(0f, 70f));
         title.GameObject.AddComponent<Pulse>();
-        Shadowed("TapLabel", title.Transform, "TAP TO PLAY", 104f, new Vector2(1000f, 150f), Vector2.Zero, Palette.Accent);
-        Shadowed("TapHint", band.Transform, HelpText, 42f, new Vector2(1000f, 130f), new Vector2(0f, -80f));
+        Shadowed("TapLabel", title.Transform, "TAP_TO_PLAY", 104f, new Vector2(1000f, 150f), Vector2.Zero, Palette.Accent);
+        Shadowed("TapHint", band.Transform, "HOW_TO_PLAY", 42f, new Vector2(1000f, 130f), new Vector2(0f, -80f));
         return button;
     }
 
