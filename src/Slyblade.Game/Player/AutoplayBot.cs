@@ -112,6 +112,11 @@ public class AutoplayBot : Behaviour, IUpdate
         bool engaged = false;
         float best = float.MaxValue;
         List<Enemy> all = EnemyWorld.Current.enemy_list;
+        bool guardsLeft = false;
+        for (int i = 0; i < all.Count; i++)
+        {
+            guardsLeft |= all[i] != null && !all[i].died && !all[i].IsBoss;
+        }
         for (int i = 0; i < all.Count; i++)
         {
             Enemy e = all[i];
@@ -120,7 +125,8 @@ public class AutoplayBot : Behaviour, IUpdate
                 continue;
             }
             bool hunting = e.enemyLOS != null && e.enemyLOS.state != EnemyLOSState.Patrol && ReferenceEquals(e.enemyLOS.seen_character, me);
-            float d = Vector3.Distance(e.Transform.Position, at) - (hunting ? 100f : 0f);
+            // The boss runs off when struck, leaving the hero in the open for its guards: they go first.
+            float d = Vector3.Distance(e.Transform.Position, at) - (hunting ? 100f : 0f) + (e.IsBoss && guardsLeft ? 1000f : 0f);
             if (d < best)
             {
                 best = d;

@@ -77,7 +77,7 @@ public class WinAndBannerTests
         Assert.True(band.ActiveInHierarchy);
         Assert.Equal("Level cleared", band.GetComponentInChildren<Text>()!.Content);
         Assert.Equal(1f, band.Transform.LocalScale.Y, 2);
-        host.Until(() => ScenePlay.InPlayableLevel(host, "Game0") && host.Progress.CurrentLevelOnStage == 1 && !ScenePlay.FadePanelShowing(host), 15, "the next level");
+        ScenePlay.UntilPastPopups(host, () => ScenePlay.InPlayableLevel(host, "Game0") && host.Progress.CurrentLevelOnStage == 1 && !ScenePlay.FadePanelShowing(host), 20, "the next level");
         Assert.False(GamePanel.instance.winMoment!.ActiveSelf);
     }
 
