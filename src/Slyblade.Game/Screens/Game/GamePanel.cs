@@ -205,6 +205,20 @@ public class GamePanel : FastSingleton<GamePanel>, IGameSubscriber, IStart, IUpd
     {
     }
 
+    /// <summary>Shows the hero's skill control; it has no effect (the admin panel calls it).</summary>
+    public void SetupHeroSkill(bool isNoSkill)
+    {
+        _ = isNoSkill;
+    }
+
+    /// <summary>Rebuilds the gun controls from the stock (after the admin panel added to it).</summary>
+    public void SetupGunUI() => UpdateItemCountText();
+
+    /// <summary>Rebuilds the support-item controls; it has no effect.</summary>
+    public void SetupSupportUI()
+    {
+    }
+
     // Scene changes of the game screen, all through the fade panel.
     private static void HideTransition() => FadePanel.instance.ActiveScene();
 
