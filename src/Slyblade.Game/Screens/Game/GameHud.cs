@@ -153,7 +153,7 @@ public static class GameHud
         HudIcons.Gun(gun.Transform);
         panel.weaponImg = gun.GameObject;
         panel.weaponLevelText = UiFactory.Text("weaponLevelText", b, GamePanel.LevelLabel + "1", 60f, new Vector2(700f, 90f), new Vector2(0f, -90f));
-        panel.descWeapoinText = UiFactory.Text("descWeapoinText", b, "", 44f, new Vector2(720f, 80f), new Vector2(0f, -190f));
+        panel.descWeapoinText = UiFactory.Text("descWeapoinText", b, "", 52f, new Vector2(720f, 80f), new Vector2(0f, -190f));
         panel.btnCloseEffectUpgradeWeapon = UiFactory.LocalButton("btnCloseEffectUpgradeWeapon", b, "OK", new Vector2(320f, 120f), new Vector2(0f, -320f));
     }
 

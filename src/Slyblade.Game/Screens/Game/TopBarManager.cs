@@ -88,7 +88,7 @@ public class TopBarManager : FastSingleton<TopBarManager>, ICoinCounter
         Transform warning = txtAdIsNot.Transform;
         Tweening.Kill(AdWarningId);
         warning.SetParent(target, true);
-        warning.Position = target.Position;
+        warning.Position = KeptInside(txtAdIsNot.RectTransform, target.Position);
         txtAdIsNot.GameObject.SetActive(true);
         warning.MoveY(target.Position.Y + AdWarningRise, AdWarningSeconds).SetId(AdWarningId).OnComplete(() =>
         {
@@ -102,6 +102,17 @@ public class TopBarManager : FastSingleton<TopBarManager>, ICoinCounter
     }
 
     private const string AdWarningId = "adwarning";
+
+    /// <summary>
+    /// <paramref name="at"/>, moved sideways as far as needed for <paramref name="rect"/> (centred there) to stay inside
+    /// its canvas's layout: a button near an edge still shows the whole warning.
+    /// </summary>
+    private static Vector3 KeptInside(RectTransform rect, Vector3 at)
+    {
+        float half = rect.GetWorldRect().Width / 2f;
+        float x = Math.Clamp(at.X, half, Math.Max(half, Canvas.ReferenceWidth - half));
+        return new Vector3(x, at.Y, at.Z);
+    }
 
     /// <summary>Shows the stored coins, at once or counting to them from the last settled value.</summary>
     public void UpdateCurrencyText(bool countEffect)
