@@ -172,7 +172,11 @@ public static class GameHud
         // The pause sign: two upright bars.
         UiFactory.Image("BarLeft", bar.btnPause.Transform, Color.White, new Vector2(14f, 46f), new Vector2(-13f, 0f)).RaycastTarget = false;
         UiFactory.Image("BarRight", bar.btnPause.Transform, Color.White, new Vector2(14f, 46f), new Vector2(13f, 0f)).RaycastTarget = false;
-        bar.txtAdIsNot = UiFactory.LocalText("txtAdIsNot", top.Transform, "NO_VIDEO", 40f, new Vector2(640f, 70f), Vector2.Zero, Palette.Accent).Label();
+        // The no-video warning on a dark pill, so it reads over a floor or a bright button.
+        Image warning = UiFactory.Image("AdWarning", top.Transform, Palette.Visor.WithAlpha(0.9f), new Vector2(760f, 84f), Vector2.Zero, UiFactory.ButtonSprite);
+        warning.RaycastTarget = false;
+        bar.adWarning = warning.RectTransform;
+        bar.txtAdIsNot = UiFactory.LocalText("txtAdIsNot", warning.Transform, "NO_VIDEO", 46f, new Vector2(740f, 84f), Vector2.Zero, Palette.Accent).Label();
         top.GameObject.AddComponent<BannerInset>();
         return top;
     }

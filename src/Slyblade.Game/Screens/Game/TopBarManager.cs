@@ -33,6 +33,11 @@ public class TopBarManager : FastSingleton<TopBarManager>, ICoinCounter
     /// <summary>The warning that no video is ready, floated over the button that asked.</summary>
     public Text? txtAdIsNot;
 
+    /// <summary>What floats: the warning's backing with the text on it (the text alone when there is none).</summary>
+    public RectTransform? adWarning;
+
+    private RectTransform? Warning => adWarning ?? txtAdIsNot?.RectTransform;
+
     public Button? btnPause;
 
     /// <summary>The coin icon next to the counter: where flying coins land.</summary>
@@ -49,7 +54,7 @@ public class TopBarManager : FastSingleton<TopBarManager>, ICoinCounter
             return;
         }
         currentCurrency = 0;
-        txtAdIsNot?.GameObject.SetActive(false);
+        Warning?.GameObject.SetActive(false);
         ActivePauseButton(false);
         btnPause?.OnClick.AddListener(OnButtonPauseClicked);
         UpdateCurrencyText(true);
@@ -81,23 +86,23 @@ public class TopBarManager : FastSingleton<TopBarManager>, ICoinCounter
     /// <summary>Floats the no-video warning up from <paramref name="target"/> for 2 s; a second call starts it again from its own target.</summary>
     public void ShowAdWarning(Transform target)
     {
-        if (txtAdIsNot == null)
+        if (Warning is not { } node)
         {
             return;
         }
-        Transform warning = txtAdIsNot.Transform;
+        Transform warning = node.Transform;
         Tweening.Kill(AdWarningId);
         warning.SetParent(target, true);
-        warning.Position = KeptInside(txtAdIsNot.RectTransform, target.Position);
-        txtAdIsNot.GameObject.SetActive(true);
+        warning.Position = KeptInside(node, target.Position);
+        node.GameObject.SetActive(true);
         warning.MoveY(target.Position.Y + AdWarningRise, AdWarningSeconds).SetId(AdWarningId).OnComplete(() =>
         {
-            if (txtAdIsNot == null)
+            if (Warning is not { } shown)
             {
                 return;
             }
-            txtAdIsNot.GameObject.SetActive(false);
-            txtAdIsNot.Transform.SetParent(Transform, false);
+            shown.GameObject.SetActive(false);
+            shown.Transform.SetParent(Transform, false);
         });
     }
 
