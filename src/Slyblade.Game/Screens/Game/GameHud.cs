@@ -35,7 +35,7 @@ public static class GameHud
     /// <summary>Distance of the item buttons' column from the right edge, and its buttons' heights from the middle.</summary>
     public const float ItemColumnX = -110f;
 
-    public const float ItemRowStep = 170f;
+    public const float ItemRowStep = 190f;
 
     /// <summary>Height of the top item button (the disguise) from the middle; the others follow one step lower each.</summary>
     public const float ItemTopRow = 300f;
@@ -112,7 +112,10 @@ public static class GameHud
         panel.supportItemUI.name_event = "support";
         panel.healthItemUI = OnGameItemUI.Build<OnGameHealthUI>("HealButton", canvas, new Vector2(ItemColumnX, ItemTopRow - 2 * ItemRowStep), Palette.HealthCell, HudIcons.Heal);
         panel.healthItemUI.name_event = "heal";
-        panel.healthItemUI.valueText = UiFactory.LocalText("valueText", panel.healthItemUI.goPicked!.Transform, "HEAL_VALUE", 34f, new Vector2(170f, 44f), new Vector2(0f, 96f), Palette.HealthCell);
+        // How much a heal gives, on a small dark tag at the button's left.
+        Image healTag = UiFactory.Image("HealTag", panel.healthItemUI.goPicked!.Transform, Palette.Visor.WithAlpha(0.85f), new Vector2(150f, 50f), new Vector2(-145f, 0f), UiFactory.ButtonSprite);
+        healTag.RaycastTarget = false;
+        panel.healthItemUI.valueText = UiFactory.LocalText("valueText", healTag.Transform, "HEAL_VALUE", 34f, new Vector2(146f, 50f), Vector2.Zero, Palette.HealthCell);
         panel.gunItemUI = OnGameItemUI.Build<OnGameGunUI>("GunButton", canvas, new Vector2(ItemColumnX, ItemTopRow - 3 * ItemRowStep), Palette.Steel, HudIcons.Gun);
         panel.gunItemUI.name_event = "gun";
         Image bullets = UiFactory.Image("Bullets", panel.gunItemUI.goPicked!.Transform, Palette.Visor, new Vector2(76f, 44f), new Vector2(-50f, 52f), UiFactory.ButtonSprite);
