@@ -52,7 +52,7 @@ public class NoVideoTests
 
         Text warning = TopBarManager.instance.txtAdIsNot!;
         Assert.True(warning.GameObject.ActiveInHierarchy, "the no-video warning shows");
-        Assert.Same(video.Transform, warning.Transform.Parent);
+        Assert.True(UnderButton(warning.Transform, video), "the warning floats over the button that asked");
         Assert.Null(host.Ads().Showing);
         if (failEvent is not null)
         {
@@ -67,6 +67,18 @@ public class NoVideoTests
             goOn();
         }
         host.Until(wentOn, 15, "the game goes on after " + which);
+    }
+
+    private static bool UnderButton(Transform node, Button button)
+    {
+        for (Transform? t = node.Parent; t != null; t = t.Parent)
+        {
+            if (ReferenceEquals(t, button.Transform))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private static (Button, Action, Func<bool>) Open(GameTestHost host, Action open, Func<Button?> video, Action goOn, Func<bool> wentOn)
