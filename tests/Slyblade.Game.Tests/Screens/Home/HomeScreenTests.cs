@@ -79,6 +79,26 @@ public class HomeScreenTests
     }
 
     [Fact]
+    public void A_game_started_with_a_weapon_at_its_last_level_says_so_on_its_price()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "slyblade-tests", Guid.NewGuid().ToString("N"));
+        using (GameTestHost game = StartHome(folder))
+        {
+            game.Progress.swordPick = GunsConfig.instance.swords.Count - 1;
+            game.Runtime.SetFocus(false);
+            game.Step();
+        }
+        using (GameTestHost again = StartHome(folder))
+        {
+            HomePanel home = HomePanel.instance;
+            Assert.Equal("Max", home.swordPriceTxt!.Content);
+            Assert.False(home.btnSwordMoney!.Interactable);
+            Assert.Equal(GunsConfig.instance.GetNextGun()!.price.ToString(System.Globalization.CultureInfo.InvariantCulture), home.gunPriceTxt!.Content);
+        }
+        Directory.Delete(folder, true);
+    }
+
+    [Fact]
     public void A_video_upgrade_comes_after_the_video_and_at_once_in_admin_mode()
     {
         using GameTestHost game = StartHome();
