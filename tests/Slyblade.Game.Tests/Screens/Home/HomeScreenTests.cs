@@ -142,6 +142,39 @@ public class HomeScreenTests
         Assert.False(shop.btnBuy!.GameObject.ActiveSelf || shop.btnTry!.GameObject.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("Shadow", 0, "lock", "Clear stage 1 to unlock")]
+    [InlineData("Shadow", 1, "buy", "1500")]
+    [InlineData("Monk", 1, "lock", "Clear stage 2 to unlock")]
+    [InlineData("Monk", 2, "video", "x5")]
+    [InlineData("Oni", 9, "lock", "Win levels to unlock")]
+    [InlineData("Ronin", 0, "fight", "")]
+    public void The_shop_offers_what_the_character_on_view_allows_and_a_stage_not_cleared_shows_the_lock(string name, int cleared, string offer, string says)
+    {
+        using GameTestHost game = StartHome();
+        HomePanel home = HomePanel.instance;
+        CharacterShopOnHome shop = home.shop!;
+        game.Progress.ClearedStage = cleared;
+        CharacterItem item = GlobalConfig.instance.characters.Single(c => c.name == name);
+        shop.current = item.id;
+        shop.SetCharacterView(item.id);
+
+        var shown = new Dictionary<string, GameObject>
+        {
+            ["lock"] = shop.btnLock!, ["buy"] = shop.btnBuy!.GameObject, ["video"] = shop.btnVideo!.GameObject, ["fight"] = home.btnFight!.GameObject,
+        };
+        Assert.Equal([offer], shown.Where(kv => kv.Value.ActiveSelf).Select(kv => kv.Key));
+        Assert.Equal(offer != "fight", shop.btnTry!.GameObject.ActiveSelf);
+        Text? label = offer switch
+        {
+            "lock" => shop.txtLock!.GameObject.GetComponent<Text>(),
+            "buy" => shop.txtBuyPrice,
+            "video" => shop.txtVideoCount,
+            _ => null,
+        };
+        Assert.Equal(says, label?.Content ?? "");
+    }
+
     [Fact]
     public void A_video_unlock_counts_its_views_across_runs()
     {
