@@ -143,11 +143,11 @@ public class HomeScreenTests
     }
 
     [Theory]
-    [InlineData("Shadow", 0, "lock", "Clear stage 1 to unlock")]
+    [InlineData("Shadow", 0, "lock", "Clear stage 1\nto unlock")]
     [InlineData("Shadow", 1, "buy", "1500")]
-    [InlineData("Monk", 1, "lock", "Clear stage 2 to unlock")]
+    [InlineData("Monk", 1, "lock", "Clear stage 2\nto unlock")]
     [InlineData("Monk", 2, "video", "x5")]
-    [InlineData("Oni", 9, "lock", "Win levels to unlock")]
+    [InlineData("Oni", 9, "lock", "Win levels\nto unlock")]
     [InlineData("Ronin", 0, "fight", "")]
     public void The_shop_offers_what_the_character_on_view_allows_and_a_stage_not_cleared_shows_the_lock(string name, int cleared, string offer, string says)
     {
