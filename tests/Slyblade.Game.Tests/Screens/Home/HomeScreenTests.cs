@@ -236,6 +236,9 @@ public class HomeScreenTests
             game.Step();
             coinsLeft = 2000 - swordPrice - bought.price;
             Assert.Equal((SHOP_STATUS.OPEN, coinsLeft), (bought.type, game.User.Currency));
+            // The figure on display wears what was bought.
+            Assert.Equal(Slyblade.Game.Player.HeroLooks.Character(bought.id).body, shop.character!.Material.Color);
+            Assert.True(shop.playerModel!.swords[bought.id].ActiveInHierarchy);
 
             tried = GlobalConfig.instance.characters.First(c => c.type == SHOP_STATUS.VIDEO);
             shop.current = tried.id;
@@ -266,6 +269,7 @@ public class HomeScreenTests
         using (GameTestHost again = StartHome(folder))
         {
             Assert.Equal((1, coinsLeft, 1), (again.Progress.swordPick, again.User.Currency, again.Progress.CurrentLevel));
+            Assert.Equal("关卡 2", HomePanel.instance.swordLevelTxt!.Content);
             Assert.Equal(SHOP_STATUS.OPEN, GlobalConfig.instance.characters[bought.id].type);
             Assert.Equal(bought.id, DataHelper.GetInt(again.Items, CHARACTER.Selected, -1));
             Assert.Equal(0, DataHelper.GetInt(again.Items, CHARACTER.Try, -1));
