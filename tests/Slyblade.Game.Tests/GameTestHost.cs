@@ -33,6 +33,8 @@ internal class GameTestHost : IDisposable
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "slyblade-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
         Runtime = new GameRuntime(new RuntimeOptions { DataFolder = DataFolder, FrameTime = frameTime, Seed = seed });
+        // As the desktop host does: texts wrap by the font's widths.
+        Runtime.UI.TextMetrics = TestContent.Font;
         setUp?.Invoke(Runtime);
         _context = game switch
         {

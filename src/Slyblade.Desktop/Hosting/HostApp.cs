@@ -1,4 +1,5 @@
 using Slyblade.Desktop.Benchmark;
+using Slyblade.Desktop.Fonts;
 using Slyblade.Desktop.Showcase;
 using Slyblade.Engine;
 using Slyblade.Game.Catalogue;
@@ -151,6 +152,8 @@ internal static class HostApp
         });
         try
         {
+            // Texts wrap with the widths the window draws them at, with or without a window.
+            runtime.UI.TextMetrics = FontLibrary.ReadMetrics(runtime.Log);
             AdSettings.Use(runtime, new AdSettings { Readiness = options.Ads, Seed = options.Seed });
             if (options.Backend is { } backend)
             {

@@ -24,7 +24,7 @@ public static class HomeLayout
         HomePanel home = canvas.GameObject.AddComponent<HomePanel>();
         // Settings and the title share the coin counter's row, so all three step below the banner strip together.
         home.btnSetting = UiFactory.LocalButton("btnSetting", top.Transform, "SETTINGS", new Vector2(300f, GameHud.PanelHeight), new Vector2(-360f, 0f), color: Palette.Secondary);
-        UiFactory.Text("Title", top.Transform, "SLYBLADE", 64f, new Vector2(400f, GameHud.PanelHeight), Vector2.Zero, Palette.Accent);
+        UiFactory.LocalText("Title", top.Transform, "GAME_TITLE", 64f, new Vector2(400f, GameHud.PanelHeight), Vector2.Zero, Palette.Accent);
         home.shop = Shop(root, home);
         home.weaponPanelObject = WeaponPanel(root, home);
         home.btnFight = UiFactory.LocalButton("btnFight", root, "FIGHT", new Vector2(520f, 170f), new Vector2(0f, -800f));
