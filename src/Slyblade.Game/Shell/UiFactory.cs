@@ -97,8 +97,10 @@ public static class UiFactory
     {
         Image background = Image(name, parent, color ?? Palette.Accent, size, position, ButtonSprite);
         Button button = background.GameObject.AddComponent<Button>();
-        // A label too long for its button (a longer language) is drawn smaller rather than past the edges.
-        Text(name + "Label", background.Transform, label, Math.Min(56f, size.Y * 0.5f), size).ShrinkToFit = true;
+        // A label too long for its button (a longer language) is drawn smaller rather than past the edges, with a
+        // margin at each side.
+        var labelSize = new Vector2(size.X - Math.Min(36f, size.X * 0.12f), size.Y);
+        Text(name + "Label", background.Transform, label, Math.Min(56f, size.Y * 0.5f), labelSize).ShrinkToFit = true;
         if (onClick is not null)
         {
             button.OnClick.AddListener(onClick);
