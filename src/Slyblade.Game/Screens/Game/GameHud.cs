@@ -167,6 +167,9 @@ public static class GameHud
         bar.imgCurrency.RaycastTarget = false;
         UiFactory.Image("imgCurrencyFace", bar.imgCurrency.Transform, Palette.CoinFace, new Vector2(40f), Vector2.Zero, UiFactory.CircleSprite).RaycastTarget = false;
         bar.txtCurrency = UiFactory.Text("txtCurrency", top.Transform, "0", 54f, new Vector2(200f, PanelHeight), new Vector2(400f, 0f), alignment: TextAnchor.MiddleLeft);
+        // The hidden admin entry: an invisible press area over the coin counter.
+        Image admin = UiFactory.Image("btnAdmin", top.Transform, Color.Clear, new Vector2(300f, PanelHeight), new Vector2(360f, 0f));
+        bar.btnAdmin = admin.GameObject.AddComponent<Button>();
         // Under the level label at the left, shown during play only.
         bar.btnPause = UiFactory.Button("btnPause", top.Transform, "", new Vector2(PanelHeight, PanelHeight), new Vector2(-456f, -PanelHeight - 24f), color: Palette.Panel);
         // The pause sign: two upright bars.

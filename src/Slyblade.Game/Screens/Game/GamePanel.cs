@@ -383,6 +383,26 @@ public class GamePanel : FastSingleton<GamePanel>, IGameSubscriber, IStart, IUpd
 
     public void CloseShowEffectUpgradeWeaponFinish() => upgradeWeaponPanelObj?.SetActive(false);
 
+    /// <summary>Shows the hero's skill control; it has no effect (the admin panel calls it).</summary>
+    public void SetupHeroSkill(bool isNoSkill)
+    {
+        _ = isNoSkill;
+    }
+
+    /// <summary>Rebuilds the gun control from the stock (after the admin panel added to it), when it is on screen.</summary>
+    public void SetupGunUI()
+    {
+        if (gunItemUI != null && gunItemUI.GameObject.ActiveSelf)
+        {
+            gunItemUI.Setup();
+        }
+    }
+
+    /// <summary>Rebuilds the support-item controls; it has no effect.</summary>
+    public void SetupSupportUI()
+    {
+    }
+
     // Scene changes of the game screen, all through the fade panel.
     private static void HideTransition() => FadePanel.instance.ActiveScene();
 

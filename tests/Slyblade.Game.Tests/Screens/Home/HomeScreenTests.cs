@@ -16,9 +16,9 @@ namespace Slyblade.Game.Tests.Screens.Home;
 public class HomeScreenTests
 {
     /// <summary>A whole game whose start-up goes to the home screen.</summary>
-    internal static GameTestHost StartHome(string? folder = null, Action<GameRuntime>? setUp = null)
+    internal static GameTestHost StartHome(string? folder = null, Action<GameRuntime>? setUp = null, bool recordEvents = true, bool logToFile = false)
     {
-        GameTestHost game = StartGame(folder, setUp: setUp);
+        GameTestHost game = StartGame(folder, setUp: setUp, recordEvents: recordEvents, logToFile: logToFile);
         GameContext.Of(game.Runtime).Catalogue.startScene = SCENE_NAME.Home;
         game.Until(() => game.Runtime.Scenes.ActiveScene.Name == SCENE_NAME.Home && HomePanel.HasInstance && !FadePanelShowing(game), 10, "the home screen");
         return game;
