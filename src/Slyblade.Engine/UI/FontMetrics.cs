@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using System.Collections.Frozen;
 
 namespace Slyblade.Engine.UI;
 
@@ -12,17 +11,17 @@ public sealed class FontMetrics
 {
     private const int Fallback = '?';
 
-    private readonly FrozenDictionary<int, float> _advances;
+    private readonly Dictionary<int, float> _advances;
     private readonly float _missing;
 
-    private FontMetrics(FrozenDictionary<int, float> advances, float missing)
+    private FontMetrics(Dictionary<int, float> advances, float missing)
     {
         _advances = advances;
         _missing = missing;
     }
 
     /// <summary>A rough stand-in without a font: Latin letters 0.6 of the size, wide (CJK) characters 1.</summary>
-    public static FontMetrics Estimate { get; } = new(FrozenDictionary<int, float>.Empty, 0.6f);
+    public static FontMetrics Estimate { get; } = new(new Dictionary<int, float>(), 0.6f);
 
     /// <summary>Whether the font has a glyph of its own for <paramref name="codepoint"/>.</summary>
     public bool Has(int codepoint) => _advances.ContainsKey(codepoint);
@@ -62,7 +61,12 @@ public sealed class FontMetrics
     public static FontMetrics FromAdvances(IEnumerable<KeyValuePair<int, float>> advancesInPixels, int pixelSize)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(pixelSize, 1);
-        FrozenDictionary<int, float> advances = advancesInPixels.ToFrozenDictionary(kv => kv.Key, kv => kv.Value / pixelSize);
+        // A plain dictionary, never written after this: it is read at start-up, where a frozen one costs more to make.
+        var advances = new Dictionary<int, float>();
+        foreach (KeyValuePair<int, float> kv in advancesInPixels)
+        {
+            advances[kv.Key] = kv.Value / pixelSize;
+        }
         float missing = advances.TryGetValue(Fallback, out float q) ? q : 0.6f;
         return new FontMetrics(advances, missing);
     }

@@ -201,6 +201,7 @@ public sealed class FadePanel : FastSingleton<FadePanel>
     {
         RectTransform root = RectTransform.CreateNode("FadeCanvas", Transform);
         root.GameObject.AddComponent<Canvas>().SortingOrder = CanvasSortingOrder;
+        root.GameObject.AddComponent<SafeArea>();
         UiFactory.WindowImage("Background", root.Transform, Palette.LoadingBackground);
         UiFactory.LocalText("Title", root.Transform, "GAME_TITLE", 120f, new Vector2(900f, 180f), new Vector2(0f, 520f), Palette.Accent);
         RectTransform character = UiFactory.Node("Character", root.Transform, new Vector2(240f, 360f), new Vector2(0f, -40f));

@@ -7,7 +7,8 @@ namespace Slyblade.Game.Shell;
 /// <summary>
 /// Fits its panel to the usable part of the screen (<see cref="GameRuntime.SafeArea"/>, which the host reports):
 /// the panel's anchors become the part of its parent's rectangle that lies inside the usable area, with no
-/// offsets, so whatever is laid out in the panel stays clear of a device's notch and system bars. It follows
+/// offsets, so whatever is laid out in the panel stays clear of a device's notch and system bars. On a canvas of
+/// its own (every screen the game builds) it fits the canvas's layout into the usable area instead. It follows
 /// the area and the screen as they change; on the desktop the whole window is usable.
 /// </summary>
 public sealed class SafeArea : Behaviour, IAwake, IUpdate
@@ -31,11 +32,22 @@ public sealed class SafeArea : Behaviour, IAwake, IUpdate
     /// <summary>Sets the anchors again when the usable area, the screen or the parent's rectangle changed.</summary>
     public void Refresh()
     {
-        if (Panel is null || Panel.ParentRect is not RectTransform parent || GameObject.GetComponentInParent<Canvas>() is not Canvas canvas)
+        if (Panel is null)
         {
             return;
         }
         UiRect area = Runtime.SafeArea;
+        if (Panel.ParentRect is null && GameObject.GetComponent<Canvas>() is Canvas own)
+        {
+            var whole = new UiRect(0f, 0f, Runtime.ScreenWidth, Runtime.ScreenHeight);
+            own.FitArea = area == whole ? null : area;
+            LastSafeArea = area;
+            return;
+        }
+        if (Panel.ParentRect is not RectTransform parent || GameObject.GetComponentInParent<Canvas>() is not Canvas canvas)
+        {
+            return;
+        }
         var screen = new Vector2(Runtime.ScreenWidth, Runtime.ScreenHeight);
         UiRect parentRect = parent.GetWorldRect();
         if (area == LastSafeArea && screen == _lastScreen && parentRect == _lastParent)

@@ -61,6 +61,7 @@ public sealed class SaveProblemBanner : FastSingleton<SaveProblemBanner>
         }
         RectTransform root = RectTransform.CreateNode("SaveProblemCanvas", Transform);
         root.GameObject.AddComponent<Canvas>().SortingOrder = CanvasSortingOrder;
+        root.GameObject.AddComponent<SafeArea>();
         RectTransform strip = UiFactory.Node("Strip", root.Transform, new Vector2(1080f, StripHeight), new Vector2(0f, StripHeight / 2f), new Vector2(0.5f, 0f));
         Image back = strip.GameObject.AddComponent<Image>();
         back.Color = Palette.Warning;

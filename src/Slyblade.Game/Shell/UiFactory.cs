@@ -18,8 +18,13 @@ public static class UiFactory
 
     public static readonly Sprite CircleSprite = Sprite.FromShape("circle", SpriteShape.Circle, 128, 128);
 
-    /// <summary>A root canvas in the active scene.</summary>
-    public static Canvas Canvas(string name, int sortingOrder = 0) => Engine.UI.Canvas.Create(name, sortingOrder);
+    /// <summary>A root canvas in the active scene, its layout kept inside the usable part of the window (<see cref="SafeArea"/>).</summary>
+    public static Canvas Canvas(string name, int sortingOrder = 0)
+    {
+        Canvas canvas = Engine.UI.Canvas.Create(name, sortingOrder);
+        canvas.GameObject.AddComponent<SafeArea>();
+        return canvas;
+    }
 
     /// <summary>A node of a given size at an anchored position.</summary>
     public static RectTransform Node(string name, Transform? parent, Vector2 size, Vector2 position = default, Vector2? anchor = null) =>

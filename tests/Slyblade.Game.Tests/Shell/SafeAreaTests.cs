@@ -43,4 +43,41 @@ public class SafeAreaTests
             && MathF.Abs(expected.Width - actual.Width) < 0.05f && MathF.Abs(expected.Height - actual.Height) < 0.05f,
             $"expected {expected}, got {actual}");
     }
+
+    /// <summary>
+    /// Every screen keeps its layout inside the usable area: on the home screen of a 540 × 960 window with a 60-pixel
+    /// strip at the top and 30 at the foot, the layout and its coin bar lie between the two, a press on the settings
+    /// button opens the settings, whose window keeps inside the area while its dim still covers the whole window.
+    /// </summary>
+    [Fact]
+    public void The_home_screen_keeps_inside_the_usable_area_and_a_popups_dim_covers_the_window()
+    {
+        using GameTestHost game = Screens.Home.HomeScreenTests.StartHome(setUp: rt => rt.SetScreenSize(540, 960));
+        var usable = new UiRect(0f, 30f, 540f, 870f);
+        game.Runtime.SetSafeArea(usable);
+        game.Step(2);
+
+        Canvas home = HomePanel.instance.GameObject.GetComponent<Canvas>()!;
+        Inside(usable, home.ScreenRect);
+        Inside(usable, OnScreen(home, Slyblade.Game.Screens.Game.TopBarManager.instance.GameObject.GetComponent<RectTransform>()!));
+        Assert.True(home.ScreenRect.YMax > 890f, "the layout uses the height it has");
+
+        game.Tap(HomePanel.instance.btnSetting!);
+        game.RunFor(1);
+        SettingPopup popup = SettingPopup.instance!;
+        Canvas canvas = popup.GameObject.GetComponentInParent<Canvas>()!;
+        Inside(usable, OnScreen(canvas, popup.window!.GetComponent<RectTransform>()!));
+        Near(new UiRect(0f, 0f, 540f, 960f), OnScreen(canvas, popup.fadeGround!.RectTransform));
+    }
+
+    private static void Inside(UiRect area, UiRect r) =>
+        Assert.True(r.X >= area.X - 0.05f && r.Y >= area.Y - 0.05f && r.XMax <= area.XMax + 0.05f && r.YMax <= area.YMax + 0.05f, $"{r} leaves {area}");
+
+    private static UiRect OnScreen(Canvas canvas, RectTransform node)
+    {
+        UiRect world = node.GetWorldRect();
+        System.Numerics.Vector2 min = canvas.CanvasToScreen(world.Min);
+        System.Numerics.Vector2 max = canvas.CanvasToScreen(world.Max);
+        return new UiRect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+    }
 }
