@@ -2,6 +2,7 @@ using Slyblade.Desktop.Benchmark;
 using Slyblade.Desktop.Showcase;
 using Slyblade.Engine;
 using Slyblade.Game.Catalogue;
+using Slyblade.Game.Core;
 using Slyblade.Game.Scenes;
 using Slyblade.Game.Services.Ads;
 using Slyblade.Game.Services.Backend;
@@ -76,12 +77,14 @@ internal static class HostApp
 
     /// <summary>
     /// The game in a window. The content is read on another thread while the window opens (raylib's start-up
-    /// and the content's reading each take about as long), so the first frame waits for the longer, not both.
+    /// and the content's reading each take about as long), so the first frame waits for the longer, not both;
+    /// a third thread makes the first use of the readers the start-up scene needs meanwhile.
     /// </summary>
     private static int RunWindow(HostOptions options, QuitRequest quit, TextWriter stderr)
     {
-        Task<GameContent> content = Task.Run(() => LoadContent(options.ContentDir));
         GameRuntime runtime = NewRuntime(options);
+        Task<GameContent> content = Task.Run(() => LoadContent(options.ContentDir));
+        _ = Task.Run(GameStartUp.WarmUp);
         try
         {
             using var window = new WindowHost(options, runtime, quit);

@@ -1,6 +1,7 @@
 using Raylib_cs;
 using System.Diagnostics;
 using Slyblade.Desktop.Audio;
+using Slyblade.Desktop.Fonts;
 using Slyblade.Desktop.Input;
 using Slyblade.Desktop.Rendering;
 using Slyblade.Engine;
@@ -39,6 +40,25 @@ internal sealed class WindowHost : IDisposable
     /// <summary>Opens the window and the audio device; false (logged) when no window can be had.</summary>
     public bool Open()
     {
+        // The font's glyphs are rasterised on another thread while the window opens.
+        Task<FontGlyphs> glyphs = Task.Run(static () => FontGlyphs.Rasterise(Path.Combine(AppContext.BaseDirectory, FontLibrary.RelativePath)));
+        bool open = false;
+        try
+        {
+            open = OpenWindow(glyphs);
+            return open;
+        }
+        finally
+        {
+            if (!open)
+            {
+                glyphs.GetAwaiter().GetResult().Dispose();
+            }
+        }
+    }
+
+    private bool OpenWindow(Task<FontGlyphs> glyphs)
+    {
         if (DisplayProbe.WhyNoDisplay(out IDisposable? probe) is { } reason)
         {
             _runtime.Log.Error($"The window could not be opened: {reason}. Run under \"xvfb-run -a\" or with --headless.");
@@ -63,7 +83,7 @@ internal sealed class WindowHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(135, 240);
         _runtime.SetScreenSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        _drawer = new FrameDrawer(_runtime);
+        _drawer = new FrameDrawer(_runtime, glyphs.GetAwaiter().GetResult());
         _drawer.PhysicsView.Enabled = _options.DebugPhysics;
         _audioOpen = AudioDevice.TryOpen(_runtime.Log);
         if (_audioOpen)

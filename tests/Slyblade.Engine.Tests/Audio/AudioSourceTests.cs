@@ -211,6 +211,30 @@ public class AudioClipTests
         Assert.Equal([short.MaxValue, short.MinValue + 1, 0], AudioClip.Create("p", [2f, -1f, float.NaN], 1, 8000).ToPcm16());
     }
 
+    [Fact]
+    public void A_clip_made_in_the_background_is_handed_out_at_once_and_plays_its_samples_once_made()
+    {
+        using var go = new ManualResetEventSlim();
+        AudioClip direct = ToneSynth.Tone("late", Waveform.Sine, 440f, 440f, 0.25f, Envelope.Hit, sampleRate: 8000);
+        AudioClip late = AudioClip.MadeInBackground("late", 1, 8000, () =>
+        {
+            go.Wait();
+            return ToneSynth.Tone("late", Waveform.Sine, 440f, 440f, 0.25f, Envelope.Hit, sampleRate: 8000);
+        });
+        // Handed out while the samples are still being made.
+        Assert.Equal(("late", 1, 8000), (late.Name, late.Channels, late.SampleRate));
+        go.Set();
+        Assert.Equal(direct.Samples.ToArray(), late.Samples.ToArray());
+        Assert.Equal(0.25f, late.Length, 0.001f);
+
+        // A clip of another format than promised, or a failing synthesis, fails where its samples are needed.
+        AudioClip stereo = AudioClip.MadeInBackground("wrong", 2, 8000, () => direct);
+        Assert.Contains("'wrong'", Assert.Throws<InvalidOperationException>(() => stereo.SampleFrames).Message);
+        AudioClip broken = AudioClip.MadeInBackground("broken", 1, 8000, () => throw new InvalidDataException("no notes"));
+        Assert.Throws<InvalidDataException>(() => broken.ToPcm16());
+        Assert.Throws<ArgumentException>(() => AudioClip.MadeInBackground("rate", 1, 10, () => direct));
+    }
+
     [Theory]
     [InlineData(Waveform.Sine)]
     [InlineData(Waveform.Square)]
