@@ -7,8 +7,9 @@ namespace Slyblade.Benchmarks;
 
 /// <summary>
 /// One frame of enemy sight: each enemy casts the 61 rays of its 30° cone, 10 units long, against the wall
-/// layer, in a level of walls laid out at random (fixed seed). Compares the collider trees with a plain scan
-/// of every collider, to show how the cost grows with enemies and with walls.
+/// layer, in a level of walls laid out at random (fixed seed). Compares the rays cast one by one through the
+/// collider trees, cast together as a fan per enemy, and tested against every collider in a plain scan, to
+/// show how the cost grows with enemies and with walls.
 /// </summary>
 [MemoryDiagnoser]
 public class SightRayBenchmarks
@@ -83,7 +84,7 @@ public class SightRayBenchmarks
     [GlobalCleanup]
     public void Cleanup() => _runtime.Dispose();
 
-    /// <summary>61 rays per enemy through the collider trees (what the game does each frame).</summary>
+    /// <summary>61 rays per enemy, each cast on its own through the collider trees.</summary>
     [Benchmark(Baseline = true)]
     public int TreeRays()
     {
@@ -98,6 +99,20 @@ public class SightRayBenchmarks
                     hits++;
                 }
             }
+        }
+        return hits;
+    }
+
+    /// <summary>Each enemy's 61 rays cast together as a fan: the walls near it gathered once (what the cones do each frame).</summary>
+    [Benchmark]
+    public int FanRays()
+    {
+        int hits = 0;
+        int mask = 1 << WallLayer;
+        Span<float> distances = stackalloc float[RaysPerCone];
+        for (int e = 0; e < _origins.Length; e++)
+        {
+            hits += _world.RaycastFan(_origins[e], _directions.AsSpan(e * RaysPerCone, RaysPerCone), distances, Range, mask);
         }
         return hits;
     }

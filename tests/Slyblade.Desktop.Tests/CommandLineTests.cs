@@ -19,6 +19,9 @@ public class CommandLineTests
         Assert.True(CommandLine.Parse(["--debug-physics"]).Options!.DebugPhysics);
         Assert.False(o.Autoplay);
         Assert.True(CommandLine.Parse(["--autoplay"]).Options!.Autoplay);
+        Assert.Null(o.Stage);
+        Assert.Equal((3, (int?)null), (CommandLine.Parse(["--stage", "3"]).Options!.Stage!.Value, CommandLine.Parse(["--stage", "3"]).Options!.Level));
+        Assert.Equal((12, 5), (CommandLine.Parse(["--stage=12", "--level=5"]).Options!.Stage!.Value, CommandLine.Parse(["--stage=12", "--level=5"]).Options!.Level!.Value));
     }
 
     [Fact]
@@ -63,6 +66,10 @@ public class CommandLineTests
     [InlineData("cannot be used with --headless", "--headless", "--benchmark")]
     [InlineData("cannot be used with --headless", "--debug-physics", "--headless")]
     [InlineData("--cold-start is a kind of --benchmark", "--cold-start")]
+    [InlineData("--stage counts from 1, as players do", "--stage", "0")]
+    [InlineData("--level counts from 1, as players do", "--stage", "2", "--level", "-1")]
+    [InlineData("--level is a level of a stage; give --stage too", "--level", "2")]
+    [InlineData("it cannot be used with --scene", "--stage", "2", "--scene", "Home")]
     public void Bad_command_lines_say_what_is_wrong(string expected, params string[] args)
     {
         ParseResult result = CommandLine.Parse(args);
@@ -88,7 +95,7 @@ public class CommandLineTests
         var stdout = new StringWriter();
         int code = HostApp.Run(["--help"], stdout, new StringWriter());
         Assert.Equal(CommandLine.ExitOk, code);
-        foreach (string s in new[] { "--headless", "--frames", "--screenshot", "--data-dir", "--backend", "--window", "--seed", "--scene", "--help" })
+        foreach (string s in new[] { "--headless", "--frames", "--screenshot", "--data-dir", "--backend", "--window", "--seed", "--scene", "--stage", "--level", "--help" })
         {
             Assert.Contains(s, stdout.ToString());
         }

@@ -1,6 +1,9 @@
 using Slyblade.Desktop.Hosting;
 using Slyblade.Engine;
+using Slyblade.Game.Core;
+using Slyblade.Game.Persistence;
 using Slyblade.Game.Services.Backend;
+using Slyblade.Game.Shell;
 using Slyblade.Game.Tests.Services.Backend;
 
 namespace Slyblade.Desktop.Tests;
@@ -53,12 +56,70 @@ public class HeadlessRunTests
         using var dir = new TempFolder();
         ParseResult parsed = CommandLine.Parse(["--headless", "--autoplay", "--frames", "2400", "--data-dir", dir.Path, "--seed", "1"]);
         using GameRuntime runtime = HostApp.CreateRuntime(parsed.Options!);
-        HostApp.StartScene(runtime, parsed.Options!.Scene, parsed.Options.Autoplay);
+        Assert.Null(HostApp.StartScene(runtime, parsed.Options!));
 
-        Assert.Equal(CommandLine.ExitOk, new HeadlessHost(parsed.Options, runtime).Run());
+        Assert.Equal(CommandLine.ExitOk, new HeadlessHost(parsed.Options!, runtime).Run());
 
         // Forty seconds of play: the thumb tapped to play and won at least the first two levels.
         Assert.True(Slyblade.Game.Scenes.GameContext.Of(runtime).Records.userData.onGameData.CurrentLevel >= 2);
+    }
+
+    [Fact]
+    public void Stage_and_level_switches_move_the_saved_progress_there_and_start_play_in_that_level_keeping_all_else()
+    {
+        using var dir = new TempFolder();
+        // A player who owns something: coins, and a highest level reached beyond the one asked for.
+        RunAndSave(dir.Path, [], records =>
+        {
+            records.userData.Currency = 4321;
+            records.userData.onGameData.ClearedMaxLevel = 30;
+        });
+        IReadOnlyList<StageInfo> stages = LevelLoader.LoadDefault();
+
+        Assert.Equal(CommandLine.ExitOk, HostApp.Run(["--headless", "--frames", "300", "--stage", "3", "--level", "5", "--data-dir", dir.Path], new StringWriter(), new StringWriter()));
+
+        // The next plain run finds the progress moved and plays that level; the coins and the highest level stay.
+        RunAndSave(dir.Path, [], records =>
+        {
+            OnGameData p = records.userData.onGameData;
+            Assert.Equal((2, 4, stages[0].levels.Count + stages[1].levels.Count + 4), (p.CurrentStage, p.CurrentLevelOnStage, p.CurrentLevel));
+            Assert.Equal((4321, 30), (records.userData.Currency, p.ClearedMaxLevel));
+        }, placed: stages[2].levels[4].name);
+        // In the run itself: "Init", then straight into the level asked for.
+        RunAndSave(dir.Path, ["--stage", "1", "--level", "2"], _ => { }, placed: stages[0].levels[1].name);
+    }
+
+    [Theory]
+    [InlineData("--stage 13 is past the last stage: the game has stages 1 to 12", "--stage", "13")]
+    [InlineData("--level 9 is past the last level of stage 2", "--stage", "2", "--level", "9")]
+    public void A_stage_or_level_the_game_does_not_have_is_refused_with_the_range(string expected, params string[] args)
+    {
+        using var dir = new TempFolder();
+        var stderr = new StringWriter();
+        Assert.Equal(CommandLine.ExitUsage, HostApp.Run(["--headless", "--frames", "1", "--data-dir", dir.Path, .. args], new StringWriter(), stderr));
+        Assert.Contains(expected, stderr.ToString());
+    }
+
+    /// <summary>
+    /// Starts the game on <paramref name="folder"/> as the host does with <paramref name="args"/>, waits until a level
+    /// is ready to play (named <paramref name="placed"/> when given), lets <paramref name="use"/> see or change the
+    /// records, and quits (which saves).
+    /// </summary>
+    private static void RunAndSave(string folder, string[] args, Action<SaveRecords> use, string? placed = null)
+    {
+        HostOptions options = CommandLine.Parse(["--headless", "--data-dir", folder, .. args]).Options!;
+        using GameRuntime runtime = HostApp.CreateRuntime(options);
+        Assert.Null(HostApp.StartScene(runtime, options));
+        using (runtime.Enter())
+        {
+            Assert.True(runtime.RunUntil(() => runtime.Scenes.ActiveScene.Name.StartsWith(SCENE_NAME.Game, StringComparison.Ordinal) && OnGameManager.Instance.game_State == GAME_STATE.GAME_PREPARE, 20), "a level is ready");
+            if (placed is not null)
+            {
+                Assert.Equal(placed, OnGameManager.Instance.Transform.GetChild(0).GameObject.Name);
+            }
+            use(Slyblade.Game.Scenes.GameContext.Of(runtime).Records);
+        }
+        runtime.Quit();
     }
 
     [Fact]

@@ -26,13 +26,16 @@ internal class GameTestHost : IDisposable
     /// <param name="user">The user record of <see cref="TestGame.FreshRecords"/> (a fresh one when null).</param>
     /// <param name="global">The global record of <see cref="TestGame.FreshRecords"/> (a fresh one when null).</param>
     /// <param name="recordEvents">Analytics events go to <see cref="Events"/> instead of the data folder's file.</param>
+    /// <param name="logToFile">The log is also written to the data folder's log file, as the desktop host does.</param>
     public GameTestHost(TestGame game = TestGame.FreshRecords, string? dataFolder = null, double frameTime = 1 / 60.0, int? seed = 7,
-        Action<GameRuntime>? setUp = null, UserData? user = null, GlobalData? global = null, bool recordEvents = true)
+        Action<GameRuntime>? setUp = null, UserData? user = null, GlobalData? global = null, bool recordEvents = true, bool logToFile = false)
     {
         OwnsFolder = dataFolder is null;
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "slyblade-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
-        Runtime = new GameRuntime(new RuntimeOptions { DataFolder = DataFolder, FrameTime = frameTime, Seed = seed });
+        Runtime = new GameRuntime(new RuntimeOptions { DataFolder = DataFolder, FrameTime = frameTime, Seed = seed, LogToFile = logToFile });
+        // As the desktop host does: texts wrap by the font's widths.
+        Runtime.UI.TextMetrics = TestContent.Font;
         setUp?.Invoke(Runtime);
         _context = game switch
         {

@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Slyblade.Engine.Diagnostics;
+using Slyblade.Engine.UI;
 
 namespace Slyblade.Desktop.Fonts;
 
@@ -14,7 +15,7 @@ internal sealed class FontLibrary : IDisposable
     public static readonly string RelativePath = Path.Combine("assets", "fonts", "SlybladeSans.ttf");
 
     /// <summary>The Chinese texts the font holds glyphs for (make_font.py keeps the same list).</summary>
-    public const string ChineseText = "关卡子弹范围继续新角色谢谢你的评价！：，。、不个中乐买了以伤体修具准出击分前剑动助升反后吗否命和喜器在备复好始定害已币帧开式往戏战技择振效文斗无星是显更最本来枪模欢此武法游满点版率玩现理生用看码示私章第简管级经置能英观视解言设访试语请购足辅过这退选通道重金锁闭问隐雄音频馈？";
+    public const string ChineseText = "战斗开始好关闭是否设置音乐效振动语言简体中文评分反馈隐私辅助道具你喜欢这个游戏吗？点击星来。以后新版本的已经准备了现在更，玩最卡、修复和英雄此无法继续请金币不足观看视频升级武器剑枪满选择试用购买通过第章解锁生命伤害范围退出管理访问码模式显示帧率重前往技能定加载被抓住倒下地方站起并活暂停主页治疗护盾甲免费拖或使向键：他会自己松藏进伪装里时没有稍再赞广告完预片即可获得奖励秒！商店潜行消失每周都保存度数据件夹一创建只读属于（）所磁盘子弹角色谢价";
 
     /// <summary>Pixel height the glyph atlas is rendered at.</summary>
     public const int AtlasSize = 72;
@@ -63,6 +64,24 @@ internal sealed class FontLibrary : IDisposable
             list.Add(ch);
         }
         return list.Distinct().ToArray();
+    }
+
+    /// <summary>
+    /// The widths of the font's characters as the atlas of <see cref="Load"/> draws them, read from the file without a
+    /// window, so texts wrap the same headless and on screen. A missing or damaged file gives the engine's estimate.
+    /// </summary>
+    public static FontMetrics ReadMetrics(Log log, string? path = null)
+    {
+        path ??= Path.Combine(AppContext.BaseDirectory, RelativePath);
+        try
+        {
+            return FontMetrics.ReadTrueType(path, AtlasSize, Codepoints());
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            log.Warning($"The font's character widths could not be read from \"{path}\" ({ex.Message}); texts wrap by an estimate.");
+            return FontMetrics.Estimate;
+        }
     }
 
     /// <summary>

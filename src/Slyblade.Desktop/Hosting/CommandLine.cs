@@ -77,6 +77,8 @@ internal static class CommandLine
             ColdStart = parsed.GetValue(s.ColdStart),
             DebugPhysics = parsed.GetValue(s.DebugPhysics),
             Autoplay = parsed.GetValue(s.Autoplay),
+            Stage = parsed.GetValue(s.Stage),
+            Level = parsed.GetValue(s.Level),
             Ads = parsed.GetValue(s.Ads) ?? AdReadiness.Ready,
         }, null);
     }
@@ -153,6 +155,8 @@ internal static class CommandLine
         public readonly Option<bool> ColdStart = new("--cold-start") { Description = "with --benchmark: time the game's first drawn frame beside a bare raylib window, each in fresh processes (--frames N sets the rounds)" };
         public readonly Option<bool> DebugPhysics = new("--debug-physics") { Description = "outline colliders and paths from the start (F3 toggles)" };
         public readonly Option<bool> Autoplay = new("--autoplay") { Description = "let the autoplay thumb play (an attract mode): it taps to play, steers, hides and strikes" };
+        public readonly Option<int?> Stage = Valued<int?>("--stage", "S", "start play at stage S (1 is the first): the data folder's saved progress moves there, nothing else it holds changes", CountFromOne);
+        public readonly Option<int?> Level = Valued<int?>("--level", "L", "with --stage: start at level L of the stage (default 1; the last is the boss level)", CountFromOne);
         public readonly Option<AdReadiness?> Ads = Valued<AdReadiness?>("--ads", "ready|none|flaky", "whether ads are ready: always (default), never, or now and then (the pattern follows --seed)", (name, v) =>
             AdSettings.ParseReadiness(v) is AdReadiness r
                 ? (r, null)
@@ -165,13 +169,21 @@ internal static class CommandLine
             Ads.CompletionSources.Add("ready", "none", "flaky");
             Root = new RootCommand("Slyblade, a 3D action game.")
             {
-                Headless, Frames, Screenshot, DataDir, Backend, Window, Seed, Scene, Benchmark, ColdStart, DebugPhysics, Autoplay, Ads,
+                Headless, Frames, Screenshot, DataDir, Backend, Window, Seed, Scene, Benchmark, ColdStart, DebugPhysics, Autoplay, Stage, Level, Ads,
             };
             Root.Validators.Add(result =>
             {
                 if (result.GetResult(ColdStart) is not null && !result.GetValue(Benchmark))
                 {
                     result.AddError("--cold-start is a kind of --benchmark; give both");
+                }
+                if (result.GetResult(Level) is not null && result.GetResult(Stage) is null)
+                {
+                    result.AddError("--level is a level of a stage; give --stage too");
+                }
+                if (result.GetResult(Stage) is not null && result.GetResult(Scene) is not null)
+                {
+                    result.AddError("--stage starts in the stage's game scene; it cannot be used with --scene");
                 }
                 if (!result.GetValue(Headless))
                 {
@@ -191,6 +203,11 @@ internal static class CommandLine
                 }
             });
         }
+
+        private static (int?, string?) CountFromOne(string name, string v) =>
+            int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1
+                ? (n, null)
+                : (null, $"{name} counts from 1, as players do: it needs a whole number of at least 1, not \"{v}\"");
 
         /// <summary>
         /// A switch with one value, as "--name value" or "--name=value". A value that is another switch

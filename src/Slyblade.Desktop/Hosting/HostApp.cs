@@ -1,4 +1,5 @@
 using Slyblade.Desktop.Benchmark;
+using Slyblade.Desktop.Fonts;
 using Slyblade.Desktop.Showcase;
 using Slyblade.Engine;
 using Slyblade.Game.Catalogue;
@@ -62,11 +63,11 @@ internal static class HostApp
         }
         try
         {
-            if (!KnownScene(runtime, options.Scene, stderr))
+            if (StartScene(runtime, options) is { } refused)
             {
+                stderr.WriteLine($"Slyblade: {refused}");
                 return CommandLine.ExitUsage;
             }
-            StartScene(runtime, options.Scene, options.Autoplay);
             return new HeadlessHost(options, runtime, quit).Run();
         }
         finally
@@ -101,11 +102,11 @@ internal static class HostApp
             {
                 return CommandLine.ExitFailure;
             }
-            if (!KnownScene(runtime, options.Scene, stderr))
+            if (StartScene(runtime, options) is { } refused)
             {
+                stderr.WriteLine($"Slyblade: {refused}");
                 return CommandLine.ExitUsage;
             }
-            StartScene(runtime, options.Scene, options.Autoplay);
             return window.Run();
         }
         finally
@@ -119,16 +120,6 @@ internal static class HostApp
         // A broken data file must say which file and which entry, not crash with a stack trace.
         stderr.WriteLine($"Slyblade: the game's content is damaged: {ex.Message}");
         return CommandLine.ExitFailure;
-    }
-
-    private static bool KnownScene(GameRuntime runtime, string scene, TextWriter stderr)
-    {
-        if (runtime.Scenes.IsRegistered(scene))
-        {
-            return true;
-        }
-        stderr.WriteLine($"Slyblade: no scene named \"{scene}\"; known scenes: {string.Join(", ", runtime.Scenes.RegisteredNames)}");
-        return false;
     }
 
     /// <summary>A runtime set up from the switches, with the host's scenes registered.</summary>
@@ -163,6 +154,8 @@ internal static class HostApp
         });
         try
         {
+            // Texts wrap with the widths the window draws them at, with or without a window.
+            runtime.UI.TextMetrics = FontLibrary.ReadMetrics(runtime.Log);
             AdSettings.Use(runtime, new AdSettings { Readiness = options.Ads, Seed = options.Seed });
             if (options.Backend is { } backend)
             {
@@ -193,20 +186,48 @@ internal static class HostApp
         runtime.Scenes.Register(StressScene.Name, StressScene.Build);
     }
 
-    internal static void StartScene(GameRuntime runtime, string name, bool autoplay)
+    /// <summary>
+    /// Starts the scene the switches name (with "--stage", "Init", whose start-up moves the saved progress to the
+    /// level asked for and goes into play there) and the autoplay if asked; returns why it cannot, or null.
+    /// </summary>
+    internal static string? StartScene(GameRuntime runtime, HostOptions options)
     {
+        string name = options.Scene;
+        if (!runtime.Scenes.IsRegistered(name))
+        {
+            return $"no scene named \"{name}\"; known scenes: {string.Join(", ", runtime.Scenes.RegisteredNames)}";
+        }
+        GameContext context = GameContext.Of(runtime);
+        if (options.Stage is int stage)
+        {
+            IReadOnlyList<StageInfo> stages = context.Content.stages;
+            int level = options.Level ?? 1;
+            if (stage > stages.Count)
+            {
+                return $"--stage {stage} is past the last stage: the game has stages 1 to {stages.Count}";
+            }
+            int levels = stages[stage - 1].levels.Count;
+            if (level > levels)
+            {
+                return $"--level {level} is past the last level of stage {stage}: it has levels 1 to {levels}";
+            }
+            int before = stages.Take(stage - 1).Sum(st => st.levels.Count);
+            context.Catalogue.startLevel = (stage - 1, level - 1, before + level - 1);
+            name = SCENE_NAME.Init;
+        }
         // The home screen needs the saved records: the run starts in "Init" and its start-up goes home.
         if (name == SCENE_NAME.Home)
         {
-            GameContext.Of(runtime).Catalogue.startScene = name;
+            context.Catalogue.startScene = name;
             name = SCENE_NAME.Init;
         }
         runtime.Log.Info($"Starting scene \"{name}\" (data folder {runtime.DataFolder})");
         runtime.Scenes.LoadScene(name);
-        if (autoplay)
+        if (options.Autoplay)
         {
             runtime.Log.Info("The autoplay plays");
             Slyblade.Game.Player.AutoplayBot.Install(runtime);
         }
+        return null;
     }
 }

@@ -37,6 +37,15 @@ internal sealed record HostOptions
     /// <summary>The registered scene to start.</summary>
     public string Scene { get; init; } = DefaultScene;
 
+    /// <summary>
+    /// The stage to play (1-based, as players count): the saved progress of the data folder moves to it and the
+    /// run goes from "Init" straight into its game scene. Null plays the saved progress.
+    /// </summary>
+    public int? Stage { get; init; }
+
+    /// <summary>With <see cref="Stage"/>: the level of the stage to play (1-based); null is its first.</summary>
+    public int? Level { get; init; }
+
     /// <summary>Measure frames per second of the stress scene and of a bare raylib loop, then quit.</summary>
     public bool Benchmark { get; init; }
 

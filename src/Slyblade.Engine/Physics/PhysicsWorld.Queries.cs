@@ -126,6 +126,163 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
+    /// <summary>A collider near a fan of rays, as seen from the fan's origin (worked out once for all the rays).</summary>
+    private struct FanObstacle
+    {
+        public WorldShape Shape;
+        public bool IsBox;
+
+        /// <summary>The fan's origin in a box's own frame.</summary>
+        public Vector3 LocalOrigin;
+    }
+
+    private readonly List<Collider> _fanCandidates = new();
+    private FanObstacle[] _fanObstacles = new FanObstacle[8];
+    private Vector3[] _fanUnits = new Vector3[64];
+
+    /// <summary>
+    /// Casts rays from one <paramref name="origin"/> along each of <paramref name="directions"/>, each exactly as
+    /// <see cref="Raycast(Vector3, Vector3, out RaycastHit, float, int, QueryTriggerInteraction)"/> would: entry i of
+    /// <paramref name="distances"/> gets the distance to the nearest hit along direction i, or positive infinity when
+    /// that ray hits nothing (or its direction has no length). The colliders whose boxes touch the box around all
+    /// the rays are gathered once and each ray is tested against those alone, so a fan of rays over a small
+    /// area (a sight cone, a spread of shots) costs a fraction of as many single casts, and nothing when no
+    /// collider is near. Returns how many rays hit. Allocates nothing once its scratch space has grown.
+    /// </summary>
+    public int RaycastFan(Vector3 origin, ReadOnlySpan<Vector3> directions, Span<float> distances, float maxDistance,
+        int layerMask = Physics.DefaultRaycastLayers, QueryTriggerInteraction queryTriggers = QueryTriggerInteraction.UseGlobal)
+    {
+        if (distances.Length < directions.Length)
+        {
+            throw new ArgumentException("There must be a distance for every direction.", nameof(distances));
+        }
+        int count = directions.Length;
+        distances[..count].Fill(float.PositiveInfinity);
+        if (count == 0 || !(maxDistance > 0f) || !IsFinite(origin))
+        {
+            return 0;
+        }
+        if (!float.IsFinite(maxDistance))
+        {
+            return RaycastEach(origin, directions, distances, maxDistance, layerMask, queryTriggers);
+        }
+        SyncTransforms();
+        if (_fanUnits.Length < count)
+        {
+            _fanUnits = new Vector3[Math.Max(count, _fanUnits.Length * 2)];
+        }
+        Span<Vector3> units = _fanUnits.AsSpan(0, count);
+        Vector3 min = origin, max = origin;
+        bool any = false;
+        for (int i = 0; i < count; i++)
+        {
+            if (TryNormalize(directions[i], out Vector3 unit))
+            {
+                units[i] = unit;
+                Vector3 end = origin + unit * maxDistance;
+                min = Vector3.Min(min, end);
+                max = Vector3.Max(max, end);
+                any = true;
+            }
+            else
+            {
+                units[i] = Vector3.Zero;
+            }
+        }
+        if (!any)
+        {
+            return 0;
+        }
+        // A hair of room, so a collider touched only at a ray's very end is not lost to rounding.
+        var room = new Vector3(1e-3f + maxDistance * 1e-5f);
+        int obstacles = GatherFanObstacles(origin, new Bounds(min - room, max + room), layerMask, HitsTriggers(queryTriggers));
+        if (obstacles == 0)
+        {
+            return 0;
+        }
+        ReadOnlySpan<FanObstacle> near = _fanObstacles.AsSpan(0, obstacles);
+        int hits = 0;
+        for (int i = 0; i < count; i++)
+        {
+            Vector3 dir = units[i];
+            if (dir == Vector3.Zero)
+            {
+                continue;
+            }
+            float best = float.PositiveInfinity;
+            for (int k = 0; k < near.Length; k++)
+            {
+                ref readonly FanObstacle o = ref near[k];
+                float reach = MathF.Min(maxDistance, best);
+                bool hit = o.IsBox
+                    ? ShapeMath.RayBoxLocal(o.LocalOrigin, ShapeMath.BoxLocalDirection(o.Shape, dir), o.Shape.HalfExtents, reach, out float t)
+                    : ShapeMath.RayCapsule(origin, dir, o.Shape.P0, o.Shape.P1, o.Shape.Radius, reach, out t, out _);
+                if (hit && t < best)
+                {
+                    best = t;
+                }
+            }
+            if (best <= maxDistance)
+            {
+                distances[i] = best;
+                hits++;
+            }
+        }
+        return hits;
+    }
+
+    /// <summary>
+    /// The colliders a fan of rays from <paramref name="origin"/> inside <paramref name="box"/> may hit, into the
+    /// fan's scratch list; those the origin is inside are left out, since a ray never hits a shape it starts in.
+    /// </summary>
+    private int GatherFanObstacles(Vector3 origin, in Bounds box, int layerMask, bool triggers)
+    {
+        Gather(box, layerMask, _fanCandidates);
+        int n = 0;
+        foreach (Collider c in _fanCandidates)
+        {
+            if (c.IsTrigger && !triggers)
+            {
+                continue;
+            }
+            ref readonly WorldShape shape = ref c.SyncedShape;
+            var obstacle = new FanObstacle { Shape = shape, IsBox = shape.Kind == ShapeKind.Box };
+            if (obstacle.IsBox)
+            {
+                obstacle.LocalOrigin = ShapeMath.BoxLocal(shape, origin);
+                if (ShapeMath.InsideBoxLocal(obstacle.LocalOrigin, shape.HalfExtents))
+                {
+                    continue;
+                }
+            }
+            else if (Vector3.DistanceSquared(origin, ShapeMath.ClosestPointOnSegment(origin, shape.P0, shape.P1)) <= shape.Radius * shape.Radius)
+            {
+                continue;
+            }
+            if (n == _fanObstacles.Length)
+            {
+                Array.Resize(ref _fanObstacles, n * 2);
+            }
+            _fanObstacles[n++] = obstacle;
+        }
+        return n;
+    }
+
+    /// <summary>The plain way: one cast per ray (for rays without an end, which no box can hold).</summary>
+    private int RaycastEach(Vector3 origin, ReadOnlySpan<Vector3> directions, Span<float> distances, float maxDistance, int layerMask, QueryTriggerInteraction queryTriggers)
+    {
+        int hits = 0;
+        for (int i = 0; i < directions.Length; i++)
+        {
+            if (Raycast(origin, directions[i], out RaycastHit hit, maxDistance, layerMask, queryTriggers))
+            {
+                distances[i] = hit.Distance;
+                hits++;
+            }
+        }
+        return hits;
+    }
+
     /// <summary>Every collider a ray hits within the distance, nearest first.</summary>
     public RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
         int layerMask = Physics.DefaultRaycastLayers, QueryTriggerInteraction queryTriggers = QueryTriggerInteraction.UseGlobal) =>

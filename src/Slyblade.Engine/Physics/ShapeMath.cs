@@ -117,9 +117,8 @@ internal static class ShapeMath
     {
         distance = 0f;
         normal = default;
-        Vector3 rel = origin - box.Center;
-        var o = new Vector3(Vector3.Dot(rel, box.AxisX), Vector3.Dot(rel, box.AxisY), Vector3.Dot(rel, box.AxisZ));
-        var d = new Vector3(Vector3.Dot(dir, box.AxisX), Vector3.Dot(dir, box.AxisY), Vector3.Dot(dir, box.AxisZ));
+        Vector3 o = BoxLocal(box, origin);
+        Vector3 d = BoxLocalDirection(box, dir);
         if (!SlabEntry(o, d, box.HalfExtents, maxDistance, out distance, out int axis, out bool inside) || inside)
         {
             return false;
@@ -129,6 +128,28 @@ internal static class ShapeMath
         return true;
     }
 
+    /// <summary>A world point in a box's own frame (centre at zero, along its axes).</summary>
+    public static Vector3 BoxLocal(in WorldShape box, Vector3 point)
+    {
+        Vector3 rel = point - box.Center;
+        return new Vector3(Vector3.Dot(rel, box.AxisX), Vector3.Dot(rel, box.AxisY), Vector3.Dot(rel, box.AxisZ));
+    }
+
+    /// <summary>A world direction in a box's own frame.</summary>
+    public static Vector3 BoxLocalDirection(in WorldShape box, Vector3 dir) =>
+        new(Vector3.Dot(dir, box.AxisX), Vector3.Dot(dir, box.AxisY), Vector3.Dot(dir, box.AxisZ));
+
+    /// <summary>Whether a point given in a box's own frame is inside it (a ray from there never hits the box).</summary>
+    public static bool InsideBoxLocal(Vector3 o, Vector3 halfExtents) =>
+        MathF.Abs(o.X) <= halfExtents.X && MathF.Abs(o.Y) <= halfExtents.Y && MathF.Abs(o.Z) <= halfExtents.Z;
+
+    /// <summary>
+    /// The ray test of <see cref="RayBox"/> for a ray already in the box's frame whose origin is known to be
+    /// outside: the same arithmetic, so the same distance to the last bit.
+    /// </summary>
+    public static bool RayBoxLocal(Vector3 o, Vector3 d, Vector3 halfExtents, float maxDistance, out float distance) =>
+        SlabEntry(o, d, halfExtents, maxDistance, out distance, out _, out _);
+
     /// <summary>Slab test in a box's own frame; reports the entry axis and whether the origin was already inside.</summary>
     private static bool SlabEntry(Vector3 o, Vector3 d, Vector3 e, float maxDistance, out float enter, out int enterAxis, out bool inside)
     {
@@ -136,7 +157,7 @@ internal static class ShapeMath
         float exit = maxDistance;
         enterAxis = 0;
         enter = 0f;
-        inside = MathF.Abs(o.X) <= e.X && MathF.Abs(o.Y) <= e.Y && MathF.Abs(o.Z) <= e.Z;
+        inside = InsideBoxLocal(o, e);
         for (int i = 0; i < 3; i++)
         {
             float oi = Component(o, i), di = Component(d, i), ei = Component(e, i);

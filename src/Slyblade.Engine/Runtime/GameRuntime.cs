@@ -124,6 +124,29 @@ public sealed partial class GameRuntime : IDisposable
         ScreenHeight = Math.Max(1, height);
     }
 
+    private UI.UiRect? _safeArea;
+
+    /// <summary>
+    /// The part of the screen the interface may use, in pixels (bottom-left origin, y up): what the host reported
+    /// through <see cref="SetSafeArea"/>, kept within the screen; the whole screen until then (a desktop window).
+    /// </summary>
+    public UI.UiRect SafeArea
+    {
+        get
+        {
+            var screen = new UI.UiRect(0f, 0f, ScreenWidth, ScreenHeight);
+            if (_safeArea is not UI.UiRect area)
+            {
+                return screen;
+            }
+            UI.UiRect inside = area.Intersect(screen);
+            return inside.Width > 0f && inside.Height > 0f ? inside : screen;
+        }
+    }
+
+    /// <summary>Reports the usable part of the screen (a device's notch or system bars left out); null for the whole screen.</summary>
+    public void SetSafeArea(UI.UiRect? area) => _safeArea = area;
+
     // ---------------------------------------------------------------- frame
 
     /// <summary>

@@ -68,11 +68,31 @@ public sealed class Canvas : Behaviour, IAwake, IOnEnable, IOnDisable
 
     public void OnDisable() => Runtime.UI.RemoveCanvas(this);
 
+    /// <summary>
+    /// The screen rectangle (pixels, bottom-left origin) the layout is fitted into, whole and centred; null for the
+    /// whole screen. A part of the screen left out (a device's notch) then lies in the bars, which window covers
+    /// (<see cref="CoverWindow"/>) still reach.
+    /// </summary>
+    public UiRect? FitArea { get; set; }
+
     /// <summary>Screen pixels per canvas unit.</summary>
-    public float ScaleFactor => ScaleFor(Runtime.ScreenWidth, Runtime.ScreenHeight, ReferenceSize);
+    public float ScaleFactor => FitArea is UiRect area
+        ? MathF.Min(area.Width / ReferenceWidth, area.Height / ReferenceHeight)
+        : ScaleFor(Runtime.ScreenWidth, Runtime.ScreenHeight, ReferenceSize);
 
     /// <summary>Screen position (pixels, bottom-left origin) of the layout's bottom-left corner; non-zero where bars show.</summary>
-    public Vector2 ScreenOffset => OffsetFor(Runtime.ScreenWidth, Runtime.ScreenHeight, ReferenceSize);
+    public Vector2 ScreenOffset
+    {
+        get
+        {
+            if (FitArea is not UiRect area)
+            {
+                return OffsetFor(Runtime.ScreenWidth, Runtime.ScreenHeight, ReferenceSize);
+            }
+            float s = ScaleFactor;
+            return new Vector2(area.X + (area.Width - ReferenceWidth * s) / 2f, area.Y + (area.Height - ReferenceHeight * s) / 2f);
+        }
+    }
 
     /// <summary>The screen rectangle the layout covers, in pixels.</summary>
     public UiRect ScreenRect

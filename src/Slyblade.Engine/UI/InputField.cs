@@ -10,6 +10,9 @@ public enum InputContentType
 
     /// <summary>Digits, with one leading minus sign.</summary>
     IntegerNumber,
+
+    /// <summary>Any printable character, shown as one '*' each (an access code).</summary>
+    Password,
 }
 
 /// <summary>
@@ -45,7 +48,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
             if (value is not null)
             {
                 value.RichText = false;
-                value.Content = _text;
+                value.Content = Shown;
             }
             UpdatePlaceholder();
         }
@@ -148,7 +151,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
         _text = filtered;
         if (_textComponent is not null)
         {
-            _textComponent.Content = _text;
+            _textComponent.Content = Shown;
         }
         UpdatePlaceholder();
         if (notify)
@@ -156,6 +159,9 @@ public sealed class InputField : Selectable, IPointerClickHandler
             OnValueChanged.Invoke(_text);
         }
     }
+
+    /// <summary>What the text element shows: the text, or a '*' per character of a password.</summary>
+    private string Shown => ContentType == InputContentType.Password ? new string('*', _text.Length) : _text;
 
     private string Filter(string value)
     {

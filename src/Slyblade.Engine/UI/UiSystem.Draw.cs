@@ -177,9 +177,9 @@ public sealed partial class UiSystem
         };
     }
 
-    private static UiDrawItem? TextItem(Text text, in GraphicVisit v)
+    private UiDrawItem? TextItem(Text text, in GraphicVisit v)
     {
-        IReadOnlyList<TextRun> runs = text.Runs;
+        IReadOnlyList<TextRun> runs = text.LaidOutRuns(TextMetrics);
         if (runs.Count == 0)
         {
             return null;
@@ -191,7 +191,7 @@ public sealed partial class UiSystem
         {
             return null;
         }
-        UiDrawTextRun[] drawRuns = text.DrawRuns(tint, baseColor, alpha);
+        UiDrawTextRun[] drawRuns = text.DrawRuns(runs, tint, baseColor, alpha);
         UiRect r = text.RectTransform.Rect;
         UiQuad quad = Corners(r, v.LocalToScreen);
         if (r.Width > 0 && r.Height > 0 && !Visible(quad, v.Clip))
@@ -211,7 +211,7 @@ public sealed partial class UiSystem
             Clip = v.Clip,
             RotationDegrees = EdgeAngle(quad),
             Runs = drawRuns,
-            FontSize = text.FontSize * unitsToPixels,
+            FontSize = text.DrawnFontSize(TextMetrics) * unitsToPixels,
             Alignment = text.Alignment,
         };
     }

@@ -43,6 +43,9 @@ public sealed partial class UiSystem
 
     internal GameRuntime Runtime => _runtime;
 
+    /// <summary>The widths of the font texts are drawn with (the host sets its font's; a rough estimate until then).</summary>
+    public FontMetrics TextMetrics { get; set; } = FontMetrics.Estimate;
+
     /// <summary>Screen pixels the pointer must move from the press before a drag begins (see the remarks).</summary>
     public float DragThreshold { get; set; } = 10f;
 

@@ -44,6 +44,12 @@ public sealed class GameCatalogue
     /// </summary>
     public string? startScene { get; set; }
 
+    /// <summary>
+    /// A level the start-up moves the saved progress to before it fades into play (the host's "--stage/--level"):
+    /// the stage and its level (0-based) and that level's number over the whole game; used once.
+    /// </summary>
+    public (int stage, int levelOnStage, int levelNumber)? startLevel { get; set; }
+
     /// <summary>The frame counter of the run, if one was created.</summary>
     public FpsHelper? FrameCounter { get; internal set; }
 

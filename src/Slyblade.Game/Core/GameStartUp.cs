@@ -25,7 +25,8 @@ public static class GameStartUp
 
     /// <summary>
     /// Refreshes the characters' unlock states, shows the frame counter by the saved admin switch, reports the
-    /// opening ("first_open" on the first run, then "open_game") and fades into the game scene of the saved stage.
+    /// opening ("first_open" on the first run, then "open_game") and fades into the game scene of the saved stage (first
+    /// moving the saved progress to the level the host asked for, if any).
     /// </summary>
     public static void HandOver()
     {
@@ -43,6 +44,14 @@ public static class GameStartUp
             catalogue.startScene = null;
             FadePanel.instance.FadeOutInScene(scene, static () => { });
             return;
+        }
+        if (catalogue.startLevel is var (stage, level, number))
+        {
+            catalogue.startLevel = null;
+            SaveRecords.Progress.MoveTo(stage, level, number);
+            // Written at once, so the level asked for is the saved one even if the run ends before a save point.
+            SaveRecords.User.Save();
+            DebugHelper.Debug($"The saved progress now starts at stage {stage + 1}, level {level + 1}.");
         }
         StageTransition.FadeToSavedStage();
     }

@@ -38,6 +38,17 @@ public class Vision : Behaviour, IStart, IUpdate
     private int _rimCount = -1;
     private Mesh? _mesh;
 
+    // The rim at full reach and its directions in the cone's own space, for the angle, precision and reach below.
+    private Vector3[] _fullRim = [];
+    private Vector3[] _units = [];
+    private float _laidAngle = float.NaN;
+    private int _laidPrecision;
+    private float _laidRange = float.NaN;
+
+    // Scratch for one re-shaping: the rays' world directions and what they met.
+    private Vector3[] _directions = [];
+    private float[] _distances = [];
+
     /// <summary>The fan's vertices as last shaped: the origin, then the rim from right to left.</summary>
     public ReadOnlySpan<Vector3> Vertices => _vertices;
 
@@ -122,6 +133,8 @@ public class Vision : Behaviour, IStart, IUpdate
     }
 
     /// <summary>Every <see cref="refresh_rate"/>, casts the fan's rays and pulls each rim point in to what it meets.</summary>
+    /// <remarks>The rays go out together (<see cref="Physics.RaycastFan"/>): the walls near the cone are found once and
+    /// each ray is tried against those alone, with the same result as a ray cast of its own.</remarks>
     public void Reshape()
     {
         timer += Time.DeltaTime;
@@ -130,28 +143,62 @@ public class Vision : Behaviour, IStart, IUpdate
             return;
         }
         timer = 0f;
-        if (RimCount() != _rimCount)
+        if (!FanLaid())
         {
-            BuildMesh();
-        }
-        FullRim(_vertices);
-        Vector3 origin = Transform.Position;
-        Quaternion turn = Transform.Rotation;
-        float range = vision_range;
-        for (int i = 1; i < _vertices.Length; i++)
-        {
-            Vector3 p = _vertices[i];
-            float length = p.Length();
-            if (length <= 0f)
+            if (RimCount() != _rimCount)
             {
-                continue;
+                BuildMesh();
             }
-            Vector3 dir = Vector3.Transform(p / length, turn);
-            if (Physics.Raycast(origin, dir, out RaycastHit hit, range, obstacle_mask, QueryTriggerInteraction.Ignore))
+            LayFan();
+        }
+        Quaternion turn = Transform.Rotation;
+        int rim = _vertices.Length - 1;
+        Span<Vector3> directions = _directions.AsSpan(0, rim);
+        Span<float> distances = _distances.AsSpan(0, rim);
+        for (int i = 0; i < rim; i++)
+        {
+            directions[i] = Vector3.Transform(_units[i], turn);
+        }
+        _vertices[0] = Vector3.Zero;
+        if (Physics.RaycastFan(Transform.Position, directions, distances, vision_range, obstacle_mask, QueryTriggerInteraction.Ignore) == 0)
+        {
+            _fullRim.AsSpan().CopyTo(_vertices.AsSpan(1));
+        }
+        else
+        {
+            for (int i = 0; i < rim; i++)
             {
-                _vertices[i] = p / length * hit.Distance;
+                _vertices[i + 1] = float.IsFinite(distances[i]) ? _units[i] * distances[i] : _fullRim[i];
             }
         }
         _mesh?.SetVertices(_vertices);
+    }
+
+    /// <summary>Whether the rim laid last is the one of today's angle, precision and range.</summary>
+    private bool FanLaid() =>
+        _fullRim.Length == _vertices.Length - 1 && _laidAngle == vision_angle && _laidPrecision == precision && _laidRange == vision_range;
+
+    /// <summary>
+    /// The rim at full range and each rim point's direction in the cone's own space, worked out again only when
+    /// the angle, the precision or the range changed. A point at the origin (a fan of no range) has no direction
+    /// and casts no ray.
+    /// </summary>
+    private void LayFan()
+    {
+        int rim = _vertices.Length - 1;
+        _laidAngle = vision_angle;
+        _laidPrecision = precision;
+        _laidRange = vision_range;
+        FullRim(_vertices);
+        _fullRim = _vertices[1..];
+        _units = new Vector3[rim];
+        _directions = new Vector3[rim];
+        _distances = new float[rim];
+        for (int i = 0; i < rim; i++)
+        {
+            Vector3 p = _fullRim[i];
+            float length = p.Length();
+            _units[i] = length > 0f ? p / length : Vector3.Zero;
+        }
     }
 }

@@ -1,4 +1,5 @@
 using Slyblade.Engine;
+using Slyblade.Engine.Services;
 using Slyblade.Game.Shell;
 
 namespace Slyblade.Game.Persistence;
@@ -67,7 +68,28 @@ public class DataManager : FastSingleton<DataManager>, IApplicationFocus
         base.Awake();
         if (ReferenceEquals(instance, this))
         {
-            StartSequence(IEInit());
+            BeginStartUp();
+        }
+    }
+
+    // True from the start of a start-up until the records are deleted again.
+    private bool isStartedUp;
+
+    private void BeginStartUp()
+    {
+        isStartedUp = true;
+        StartSequence(IEInit());
+    }
+
+    /// <summary>
+    /// Runs the start-up again once the saved data was deleted (the "Init" scene asks when it is loaded after the
+    /// reset); does nothing while a start-up runs or after one since the last delete.
+    /// </summary>
+    public void StartUpAgain()
+    {
+        if (!isStartedUp)
+        {
+            BeginStartUp();
         }
     }
 
@@ -127,14 +149,28 @@ public class DataManager : FastSingleton<DataManager>, IApplicationFocus
         }
     }
 
-    /// <summary>Replaces both records with fresh defaults and saves them at once (the admin reset).</summary>
+    /// <summary>
+    /// Deletes all saved data (the admin reset): both records' files with their backups, checksum records and the
+    /// copies kept aside, and the preferences. Fresh records stand in until <see cref="StartUpAgain"/> reads the
+    /// files, which are gone, so the game starts as on its first run; nothing writes them before that.
+    /// </summary>
     public void DeleteData()
     {
+        StopAllSequences();
+        int deleted = FileHelper.DeleteSaveFiles(GlobalData.FileName) + FileHelper.DeleteSaveFiles(UserData.FileName);
+        PreferenceStore prefs = Runtime.Preferences;
+        prefs.DeleteAll();
+        if (File.Exists(prefs.FilePath) && SafeFile.TryDelete(prefs.FilePath))
+        {
+            deleted++;
+        }
         globalData = new GlobalData();
         userData = new UserData();
-        isGlobalLoaded = true;
-        isUserLoaded = true;
-        SaveAllData();
+        isGlobalLoaded = false;
+        isUserLoaded = false;
+        isLoaded = false;
+        isStartedUp = false;
+        DebugHelper.Debug($"All saved data deleted ({deleted} file(s)).");
     }
 
     public void OnApplicationFocus(bool hasFocus)

@@ -54,6 +54,35 @@ public static class FileHelper
     }
 
     /// <summary>
+    /// Deletes the save file of <paramref name="fileName"/> and everything kept beside it (backup, checksum records,
+    /// leftovers of a save cut short, the damaged and partly loaded copies kept aside); returns how many files went.
+    /// A file that cannot be deleted is logged.
+    /// </summary>
+    public static int DeleteSaveFiles(string fileName)
+    {
+        string path = GetDataPath(fileName);
+        string? folder = Path.GetDirectoryName(path);
+        if (folder is null || !Directory.Exists(folder))
+        {
+            return 0;
+        }
+        int deleted = 0;
+        string prefix = Path.GetFileName(path);
+        foreach (string file in Directory.EnumerateFiles(folder, prefix + "*"))
+        {
+            if (SafeFile.TryDelete(file))
+            {
+                deleted++;
+            }
+            else
+            {
+                DebugHelper.Error($"Could not delete the saved file {Path.GetFileName(file)}.");
+            }
+        }
+        return deleted;
+    }
+
+    /// <summary>
     /// Tries the data folder the way a save uses it (a small file written, flushed, renamed and removed), so a
     /// folder that cannot hold the saves is told at the start rather than at the first save.
     /// </summary>

@@ -23,6 +23,19 @@ public class OnGameData
     public int gunCatridge = 0;
 
     /// <summary>
+    /// Moves the progress to level <paramref name="levelOnStage"/> of <paramref name="stage"/> (0-based), which is
+    /// level <paramref name="levelNumber"/> counted over the whole game; the highest level reached only ever rises,
+    /// and nothing else the player owns changes.
+    /// </summary>
+    public void MoveTo(int stage, int levelOnStage, int levelNumber)
+    {
+        CurrentStage = stage;
+        CurrentLevelOnStage = levelOnStage;
+        CurrentLevel = levelNumber;
+        ClearedMaxLevel = Math.Max(ClearedMaxLevel, levelNumber);
+    }
+
+    /// <summary>
     /// Brings a stage or level below 0 (a damaged value: there is no game scene for it, and the game would stay
     /// on the loading screen) back into range (a stage below 0 to the first level of the first stage), with one log line. A level beyond
     /// its stage is brought in when the stage's levels are known (the session manager does it).

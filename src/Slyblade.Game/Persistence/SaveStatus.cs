@@ -1,3 +1,4 @@
+using System.Globalization;
 using Slyblade.Engine;
 using Slyblade.Game.Shell;
 
@@ -30,10 +31,17 @@ public sealed class SaveStatus
         {
             return;
         }
-        Problem = Prefix + Reason(GameRuntime.Current.DataFolder, ex);
+        (string key, object[] args) = Reason(GameRuntime.Current.DataFolder, ex);
+        Problem = Prefix + English(key, args);
         DebugHelper.Error($"{Problem} (writing {fileName})");
-        SaveProblemBanner.Show(Problem);
+        SaveProblemBanner.Show(string.Format(CultureInfo.InvariantCulture, LocalizationManager.instance.Get(key), args));
     }
+
+    // The log keeps English whatever the player's language.
+    private static string English(string key, object[] args) =>
+        LocalizationManager.instance.table.TryGet(key, LanguageTable.DefaultLanguage, out string format)
+            ? string.Format(CultureInfo.InvariantCulture, format, args)
+            : key + " " + string.Join(", ", args);
 
     /// <summary>
     /// <paramref name="fileName"/> was written, which also shows that the folder takes files: once no file is
@@ -51,29 +59,29 @@ public sealed class SaveStatus
         SaveProblemBanner.Hide();
     }
 
-    /// <summary>What is wrong with the data folder, in words a player can act on.</summary>
-    internal static string Reason(string folder, Exception ex)
+    /// <summary>What is wrong with the data folder, in words a player can act on: the key of its text in the language table and the text's values.</summary>
+    internal static (string Key, object[] Args) Reason(string folder, Exception ex)
     {
         if (File.Exists(folder))
         {
-            return $"the data folder {folder} is a file, not a folder.";
+            return ("SAVE_FOLDER_IS_FILE", [folder]);
         }
         for (string? up = Path.GetDirectoryName(folder); up is not null; up = Path.GetDirectoryName(up))
         {
             if (File.Exists(up))
             {
-                return $"the data folder {folder} cannot be made: {up} is a file.";
+                return ("SAVE_FOLDER_BLOCKED", [folder, up]);
             }
         }
         if (ex is UnauthorizedAccessException)
         {
-            return $"the data folder {folder} is read-only or not ours ({ex.Message}).";
+            return ("SAVE_FOLDER_READ_ONLY", [folder, ex.Message]);
         }
         if (ex.Message.Contains("No space left", StringComparison.OrdinalIgnoreCase)
             || ex.HResult is unchecked((int)0x80070070) or unchecked((int)0x80070027))
         {
-            return $"the disk of {folder} is full.";
+            return ("SAVE_DISK_FULL", [folder]);
         }
-        return $"{ex.Message.TrimEnd('.')} ({folder}).";
+        return ("SAVE_FAILED", [ex.Message.TrimEnd('.'), folder]);
     }
 }

@@ -55,7 +55,7 @@ public static partial class HeroTemplate
         hero.playerSkillController = skills;
         hero.FIXED_SCALE = new Vector3(FigureScale);
 
-        Figure(hero, go.Transform, animator);
+        (hero.playerModel, hero.characterMesh) = Figure(go.Transform, animator, hero.FIXED_SCALE);
         hero.playerAttack = AttackSphere(go.Transform);
         // What the enemies see, and aim at: the attack sphere's centre, at chest height.
         Enemies.VisionTarget seen = go.AddComponent<Enemies.VisionTarget>();
@@ -80,15 +80,27 @@ public static partial class HeroTemplate
     }
 
     /// <summary>
-    /// The drawn hero: legs and arms on pivots so they can swing, torso, head with eyes, the accessories, and the
-    /// weapons in the right hand.
+    /// The hero's figure alone, as the character shop shows it: the dressed model posed by its own animator (idle
+    /// until told otherwise), with none of what play needs (no mover, no attack sphere, no disguise).
     /// </summary>
-    private static void Figure(PlayerController hero, Transform root, Animator animator)
+    public static HeroFigure DisplayFigure(Transform parent)
+    {
+        Transform root = Child("DisplayHero", parent, Vector3.Zero);
+        Animator animator = root.GameObject.AddComponent<Animator>();
+        animator.Controller = HeroAnimator.Create();
+        (PlayerModel model, Renderer body) = Figure(root, animator, Vector3.One);
+        return new HeroFigure(root, model, body, animator);
+    }
+
+    /// <summary>
+    /// The drawn hero: legs and arms on pivots so they can swing, torso, head with eyes, the accessories, and the
+    /// weapons in the right hand. Returns its dresser and the body, which takes the character's colour.
+    /// </summary>
+    private static (PlayerModel Model, Renderer Body) Figure(Transform root, Animator animator, Vector3 scale)
     {
         Transform model = Shapes.Model(root);
-        model.LocalScale = hero.FIXED_SCALE;
+        model.LocalScale = scale;
         PlayerModel dresser = model.GameObject.AddComponent<PlayerModel>();
-        hero.playerModel = dresser;
         Transform pose = Child("Pose", model, Vector3.Zero);
         HeroMotion motion = pose.GameObject.AddComponent<HeroMotion>();
         motion.animator = animator;
@@ -101,7 +113,9 @@ public static partial class HeroTemplate
 
         motion.legLeft = Limb("LegLeft", pose, new Vector3(-0.17f, 0.62f, 0f), body, 0.14f, 0.66f);
         motion.legRight = Limb("LegRight", pose, new Vector3(0.17f, 0.62f, 0f), body, 0.14f, 0.66f);
-        hero.characterMesh = Shapes.Part("Body", pose, PrimitiveShape.Capsule, new Vector3(0f, 0.98f, 0f), body, radius: 0.36f, height: 0.92f);
+        dresser.bodyParts.Add(motion.legLeft.GetComponentInChildren<Renderer>()!);
+        dresser.bodyParts.Add(motion.legRight.GetComponentInChildren<Renderer>()!);
+        Renderer bodyPart = Shapes.Part("Body", pose, PrimitiveShape.Capsule, new Vector3(0f, 0.98f, 0f), body, radius: 0.36f, height: 0.92f);
         Shapes.Part("Belt", pose, PrimitiveShape.Cylinder, new Vector3(0f, 0.7f, 0f), dark, radius: 0.37f, height: 0.08f);
         Transform head = Shapes.Part("Head", pose, PrimitiveShape.Sphere, new Vector3(0f, 1.62f, 0f), skin, radius: 0.3f).Transform;
         // Eyes on the front of the head: the way the hero faces.
@@ -146,6 +160,7 @@ public static partial class HeroTemplate
         dresser.SkillObjectParent = skillProps;
         dresser.SkillObjects.Add(Shapes.Part("SmokeBomb", skillProps, PrimitiveShape.Sphere, Vector3.Zero, dark, radius: 0.16f).GameObject);
         dresser.ActiveSword();
+        return (dresser, bodyPart);
     }
 
     /// <summary>An arm or leg hanging from its pivot (the joint), so turning the pivot swings it.</summary>

@@ -33,22 +33,32 @@ public class PlayerModel : Behaviour
 
     public List<GameObject> SkillObjects = new();
 
+    /// <summary>Parts drawn in the body's colour besides the body itself (the legs); they take the body's material.</summary>
+    public List<Renderer> bodyParts = new();
+
     /// <summary>Character id of the last <see cref="SetupModels"/>.</summary>
     public int playerId;
 
     /// <summary>
-    /// Dresses the model for character <paramref name="id"/> and puts the sword in hand. <paramref name="shareMat"/>
-    /// is not used: the caller dresses the body itself. An id the model has no sword for is a data error.
+    /// Dresses the model for character <paramref name="id"/> and puts the sword in hand. The caller dresses the body
+    /// with <paramref name="shareMat"/>, and the body-coloured parts take it too (none when it is null). An id the
+    /// model has no sword for is a data error.
     /// </summary>
     public void SetupModels(int id, Material? shareMat)
     {
-        _ = shareMat;
         if (id < 0 || id >= swords.Count || (accessories.Count > 0 && id >= accessories.Count))
         {
             throw new ArgumentOutOfRangeException(nameof(id), id,
                 $"The hero model has {swords.Count} swords and {accessories.Count} accessories; character {id} is not among them.");
         }
         playerId = id;
+        if (shareMat is not null)
+        {
+            foreach (Renderer part in bodyParts)
+            {
+                part.Material = shareMat;
+            }
+        }
         if (accessories.Count > 0)
         {
             foreach (GameObject a in accessories)

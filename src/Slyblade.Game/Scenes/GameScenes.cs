@@ -85,6 +85,7 @@ public static class GameScenes
         GamePopups.Register(runtime, nameof(RateUsPopup), RateUsPopup.BuildLayout);
         GamePopups.Register(runtime, nameof(UpdatePopup), UpdatePopup.BuildLayout);
         GamePopups.Register(runtime, nameof(QuitPopup), QuitPopup.BuildLayout);
+        GamePopups.Register(runtime, AdminPopup.PopupName, AdminPopup.BuildLayout);
     }
 
     /// <summary>A camera tagged as the main one.</summary>

@@ -1,3 +1,4 @@
+using Slyblade.Engine;
 using Slyblade.Game.Screens.Home;
 using Slyblade.Game.Shell;
 
@@ -9,6 +10,8 @@ internal static class HomeScene
     public static void Build()
     {
         GameScenes.MainCamera(Palette.HomeBackground);
+        // The shop's figure on display is lit as the levels are.
+        GameScenes.Sun(Color.White);
         HomeLayout.Build();
         GameScenes.PopupsRoot();
         // The home screen plays the music from its first frame (when the player's switch is on).

@@ -17,7 +17,7 @@ namespace Slyblade.Game.Scenes;
 internal static class InitScene
 {
     /// <summary>The root of the service objects; the admin reset destroys it.</summary>
-    public const string SdksRootName = "SDKs";
+    public const string SdksRootName = GameReset.SdksRootName;
 
     public static void Build()
     {
@@ -50,6 +50,11 @@ internal static class InitScene
         {
             data = DataManager.CreateForRun();
             data.onStartUpLoaded += GameStartUp.HandOver;
+        }
+        else
+        {
+            // Back in "Init" after the admin reset: read the (deleted) records again and start over.
+            data.StartUpAgain();
         }
         ConnectServices(sdks, data);
     }

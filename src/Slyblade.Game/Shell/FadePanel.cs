@@ -201,8 +201,9 @@ public sealed class FadePanel : FastSingleton<FadePanel>
     {
         RectTransform root = RectTransform.CreateNode("FadeCanvas", Transform);
         root.GameObject.AddComponent<Canvas>().SortingOrder = CanvasSortingOrder;
+        root.GameObject.AddComponent<SafeArea>();
         UiFactory.WindowImage("Background", root.Transform, Palette.LoadingBackground);
-        UiFactory.Text("Title", root.Transform, "SLYBLADE", 120f, new Vector2(900f, 180f), new Vector2(0f, 520f), Palette.Accent);
+        UiFactory.LocalText("Title", root.Transform, "GAME_TITLE", 120f, new Vector2(900f, 180f), new Vector2(0f, 520f), Palette.Accent);
         RectTransform character = UiFactory.Node("Character", root.Transform, new Vector2(240f, 360f), new Vector2(0f, -40f));
         animator = character.GameObject.AddComponent<Animator>();
         animator.Controller = AnimatorController.Character(["RunSword", "RunGun"], ["AttackSword", "AttackGun"], extraBools: "useGun");
@@ -210,7 +211,7 @@ public sealed class FadePanel : FastSingleton<FadePanel>
         playerGameobjectABVer62 = BuildCharacter("PlayerABVer62", character.Transform, Palette.LoadingHeroVariant);
         UiFactory.Image("ProgressBack", root.Transform, Palette.LoadingTrack, new Vector2(760f, 48f), new Vector2(0f, -520f), UiFactory.PanelSprite);
         progressbar = UiFactory.Bar("Progressbar", root.Transform, Palette.Accent, new Vector2(740f, 32f), new Vector2(0f, -520f));
-        UiFactory.Text("Loading", root.Transform, "Loading...", 44f, new Vector2(600f, 80f), new Vector2(0f, -600f));
+        UiFactory.LocalText("Loading", root.Transform, "LOADING", 44f, new Vector2(600f, 80f), new Vector2(0f, -600f));
         canvas = root.GameObject;
         canvas.SetActive(false);
     }

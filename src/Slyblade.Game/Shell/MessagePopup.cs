@@ -17,7 +17,7 @@ public sealed class MessagePopup : PopupUI<MessagePopup>, IPointerDownHandler
     public static GameObject BuildLayout()
     {
         (RectTransform root, Image dim, Image window) = UiFactory.PopupFrame(nameof(MessagePopup), new Vector2(860f, 520f));
-        Text text = UiFactory.Text("Message", window.Transform, "", 48f, new Vector2(760f, 300f), new Vector2(0f, 60f));
+        Text text = UiFactory.Text("Message", window.Transform, "", 48f, new Vector2(760f, 300f), new Vector2(0f, 60f)).Wrapped();
         Button close = UiFactory.LocalButton("CloseButton", window.Transform, "OK", new Vector2(320f, 110f), new Vector2(0f, -170f));
 
         MessagePopup popup = root.GameObject.AddComponent<MessagePopup>();

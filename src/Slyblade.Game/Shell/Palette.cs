@@ -41,6 +41,9 @@ public static class Palette
     /// <summary>Behind the home screen.</summary>
     public static readonly Color HomeBackground = Color.FromBytes(0x1d, 0x22, 0x38);
 
+    /// <summary>The disc behind the shop's figure: lighter than the home screen, so dark characters read.</summary>
+    public static readonly Color ShopBackdrop = Color.FromBytes(0x3a, 0x44, 0x6c);
+
     /// <summary>Behind the loading screen.</summary>
     public static readonly Color LoadingBackground = Color.FromBytes(0x14, 0x18, 0x26);
 

@@ -10,9 +10,7 @@ public static class PopupLayout
     /// <summary>Makes the frame of popup <typeparamref name="T"/>; the popup's own builder fills <paramref name="window"/>.</summary>
     public static T Create<T>(Vector2 size, PopUpAnimate animate, out Transform window) where T : PopupUI<T>, new()
     {
-        RectTransform root = UiFactory.Stretched(typeof(T).Name, null);
-        Image dim = UiFactory.WindowImage("FadeGround", root.Transform, Palette.Dim);
-        Image panel = UiFactory.Image("Window", root.Transform, Palette.Window, size, Vector2.Zero, UiFactory.PanelSprite);
+        (RectTransform root, Image dim, Image panel) = UiFactory.PopupFrame(typeof(T).Name, size);
         T popup = root.GameObject.AddComponent<T>();
         popup.animate = animate;
         popup.fadeGround = dim;

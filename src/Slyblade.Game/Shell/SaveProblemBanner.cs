@@ -22,18 +22,13 @@ public sealed class SaveProblemBanner : FastSingleton<SaveProblemBanner>
 
     private GameObject? _canvas;
 
-    /// <summary>Shows <paramref name="text"/> until <see cref="Hide"/>.</summary>
-    /// <remarks>The text is shown broken after its first colon: "Progress cannot be saved:" above the reason.</remarks>
-    public static void Show(string text)
+    /// <summary>Shows "Progress cannot be saved:" in the player's language above <paramref name="reason"/> until <see cref="Hide"/>.</summary>
+    public static void Show(string reason)
     {
         SaveProblemBanner banner = instance;
         banner.Build();
-        // What is wrong, then why, on a line of its own; made smaller rather than cut when long (a folder path can be).
-        int colon = text.IndexOf(": ", StringComparison.Ordinal);
-        string shown = colon < 0 ? text : text[..(colon + 1)] + "\n" + text[(colon + 2)..];
-        int longest = shown.Split('\n').Max(static l => l.Length);
-        banner.line!.Content = shown;
-        banner.line.FontSize = Math.Min(MaxFontSize, Width / (0.5f * Math.Max(1, longest)));
+        // What is wrong, then why, on a line of its own; drawn smaller rather than cut when long (a folder path can be).
+        banner.line!.GameObject.GetComponent<LocalizedText>()!.Set("SAVE_PROBLEM", reason);
         banner._canvas!.SetActive(true);
     }
 
@@ -66,11 +61,13 @@ public sealed class SaveProblemBanner : FastSingleton<SaveProblemBanner>
         }
         RectTransform root = RectTransform.CreateNode("SaveProblemCanvas", Transform);
         root.GameObject.AddComponent<Canvas>().SortingOrder = CanvasSortingOrder;
+        root.GameObject.AddComponent<SafeArea>();
         RectTransform strip = UiFactory.Node("Strip", root.Transform, new Vector2(1080f, StripHeight), new Vector2(0f, StripHeight / 2f), new Vector2(0.5f, 0f));
         Image back = strip.GameObject.AddComponent<Image>();
         back.Color = Palette.Warning;
         back.RaycastTarget = false;
-        line = UiFactory.Text("Line", strip.Transform, "", MaxFontSize, new Vector2(Width, StripHeight), default, Color.White);
+        line = UiFactory.LocalText("Line", strip.Transform, "", MaxFontSize, new Vector2(Width, StripHeight), default, Color.White).Label();
+        line.ShrinkToFit = true;
         _canvas = root.GameObject;
     }
 }

@@ -18,8 +18,13 @@ public static class UiFactory
 
     public static readonly Sprite CircleSprite = Sprite.FromShape("circle", SpriteShape.Circle, 128, 128);
 
-    /// <summary>A root canvas in the active scene.</summary>
-    public static Canvas Canvas(string name, int sortingOrder = 0) => Engine.UI.Canvas.Create(name, sortingOrder);
+    /// <summary>A root canvas in the active scene, its layout kept inside the usable part of the window (<see cref="SafeArea"/>).</summary>
+    public static Canvas Canvas(string name, int sortingOrder = 0)
+    {
+        Canvas canvas = Engine.UI.Canvas.Create(name, sortingOrder);
+        canvas.GameObject.AddComponent<SafeArea>();
+        return canvas;
+    }
 
     /// <summary>A node of a given size at an anchored position.</summary>
     public static RectTransform Node(string name, Transform? parent, Vector2 size, Vector2 position = default, Vector2? anchor = null) =>
@@ -79,10 +84,14 @@ public static class UiFactory
         return text;
     }
 
-    /// <summary>A popup's frame: a node over the canvas, a dim over the whole window and the popup's window panel in the middle.</summary>
+    /// <summary>
+    /// A popup's frame: a node over the usable part of the canvas (<see cref="SafeArea"/>), a dim over the whole
+    /// window and the popup's window panel in the middle.
+    /// </summary>
     public static (RectTransform Root, Image Dim, Image Window) PopupFrame(string name, Vector2 windowSize)
     {
         RectTransform root = Stretched(name, null);
+        root.GameObject.AddComponent<SafeArea>();
         Image dim = WindowImage("FadeGround", root.Transform, Palette.Dim);
         Image window = Image("Window", root.Transform, Palette.Window, windowSize, Vector2.Zero, PanelSprite);
         return (root, dim, window);
@@ -93,7 +102,10 @@ public static class UiFactory
     {
         Image background = Image(name, parent, color ?? Palette.Accent, size, position, ButtonSprite);
         Button button = background.GameObject.AddComponent<Button>();
-        Text(name + "Label", background.Transform, label, Math.Min(56f, size.Y * 0.5f), size);
+        // A label too long for its button (a longer language) is drawn smaller rather than past the edges, with a
+        // margin at each side.
+        var labelSize = new Vector2(size.X - Math.Min(36f, size.X * 0.12f), size.Y);
+        Text(name + "Label", background.Transform, label, Math.Min(56f, size.Y * 0.5f), labelSize).ShrinkToFit = true;
         if (onClick is not null)
         {
             button.OnClick.AddListener(onClick);
@@ -116,6 +128,16 @@ public static class UiFactory
         Button button = Button(name, parent, "", size, position, onClick, color);
         button.Transform.Find(name + "Label")!.GameObject.AddComponent<LocalizedText>().key = key;
         return button;
+    }
+
+    /// <summary>The label a localized text writes into.</summary>
+    public static Text Label(this LocalizedText local) => local.GameObject.GetComponent<Text>()!;
+
+    /// <summary>Breaks the label's lines between words to keep it within its width (message and popup bodies).</summary>
+    public static T Wrapped<T>(this T label) where T : Component
+    {
+        label.GameObject.GetComponent<Text>()!.WordWrap = true;
+        return label;
     }
 
     /// <summary>The label of a button made here.</summary>

@@ -120,6 +120,11 @@ public class SteadyFrameTests
             RectTransform label = RectTransform.CreateNode($"label{i}", canvas.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f), new Vector2(600, 80), new Vector2(0, -100 - i * 90));
             label.GameObject.AddComponent<Text>().Content = i % 2 == 0 ? $"Coins <color=#FFD000>{i * 10}</color>" : $"Level {i}";
         }
+        // A message wrapped to its width: the breaks are worked out once, not every frame.
+        RectTransform message = RectTransform.CreateNode("message", canvas.Transform, new Vector2(0.5f), new Vector2(0.5f), new Vector2(300, 200), Vector2.Zero);
+        Text wrapped = message.GameObject.AddComponent<Text>();
+        wrapped.WordWrap = true;
+        wrapped.Content = "Not enough coins. Watch the <color=#FFD000>video</color> to upgrade 金币不足。请观看视频升级";
         Image fill = RectTransform.CreateNode("health", canvas.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f), new Vector2(400, 40), new Vector2(0, -500)).GameObject.AddComponent<Image>();
         fill.FillMethod = FillMethod.Horizontal;
         Image clock = RectTransform.CreateNode("cooldown", canvas.Transform, new Vector2(1f, 1f), new Vector2(0.5f), new Vector2(120, 120), new Vector2(-100, -100)).GameObject.AddComponent<Image>();

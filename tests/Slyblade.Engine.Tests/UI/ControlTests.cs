@@ -90,7 +90,8 @@ public class ControlTests
     [InlineData(InputContentType.IntegerNumber, 3, "98765", "987")]
     [InlineData(InputContentType.Standard, 0, "abc<color=#FF0000>", "abc<color=#FF0000>")]
     [InlineData(InputContentType.Standard, 4, "ab\bcde", "acde")]
-    public void Input_field_takes_typed_text_while_focused(InputContentType type, int limit, string typed, string expected)
+    [InlineData(InputContentType.Password, 0, "ab\bc12", "ac12", "****")]
+    public void Input_field_takes_typed_text_while_focused(InputContentType type, int limit, string typed, string expected, string? shown = null)
     {
         using var bench = new UiBench();
         InputField field = Field(bench, type, limit);
@@ -107,7 +108,7 @@ public class ControlTests
         bench.Step();
 
         Assert.Equal(expected, field.Text);
-        Assert.Equal(expected, field.TextComponent!.Runs.Single().Text);   // shown without reading markup
+        Assert.Equal(shown ?? expected, field.TextComponent!.Runs.Single().Text);   // shown without reading markup
         Assert.Equal([expected], changes);
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CsCheck;
 using Slyblade.Engine;
 using Slyblade.Game.Catalogue;
 using Slyblade.Game.Core;
@@ -162,6 +163,72 @@ public class EnemySightTests
         }
         // The first rim point is the right edge, 15 degrees off.
         Assert.Equal(MathF.Sin(15f * MathUtil.Deg2Rad) * 10f, v[1].X, 3);
+    }
+
+    /// <summary>Walls of a random layout (some turned), the cone's pose and its shape.</summary>
+    private sealed record ConeLayout((Vector3 At, Vector3 Size, float Yaw, int Kind)[] Pieces, Vector3 At, float Yaw, float Angle, float Range, int Precision);
+
+    private static readonly Gen<ConeLayout> s_coneLayout = Gen.Select(
+        Gen.Select(
+            Gen.Select(Gen.Float[-9f, 9f], Gen.Float[-9f, 9f], (x, z) => new Vector3(x, 0f, z)),
+            Gen.Select(Gen.Float[0.05f, 6f], Gen.Float[0.5f, 3f], Gen.Float[0.05f, 6f], (x, y, z) => new Vector3(x, y, z)),
+            Gen.Float[0f, 360f],
+            // 0 a wall, 1 a box on another layer (does not cut the fan), 2 a trigger on the wall layer (nor does it).
+            Gen.Frequency((8, Gen.Const(0)), (1, Gen.Const(1)), (1, Gen.Const(2)))).Array[0, 14],
+        Gen.Select(Gen.Float[-5f, 5f], Gen.Float[-5f, 5f], (x, z) => new Vector3(x, 0.04f, z)),
+        // Few angles and precisions, so the reach often changes while the rim's count stays.
+        Gen.Float[0f, 360f], Gen.OneOf(30f, 40f, 77.5f, 150f), Gen.Float[1f, 12f], Gen.OneOf(60, 17, 90),
+        (pieces, at, yaw, angle, range, precision) => new ConeLayout(pieces, at, yaw, angle, range, precision));
+
+    [Fact]
+    public void On_any_layout_each_rim_point_lies_where_a_ray_along_it_first_meets_a_wall_or_at_full_reach()
+    {
+        // One cone is re-used across layouts, so a change of angle, precision or reach is seen at the next frame.
+        using var host = new GameTestHost();
+        Vision vision = null!;
+        host.Runtime.Construct(() =>
+        {
+            vision = new GameObject("Cone").AddComponent<Vision>();
+            vision.obstacle_mask = EnemyTemplate.SightMask;
+        });
+        host.Step();
+        s_coneLayout.Sample(layout =>
+        {
+            GameObject level = null!;
+            host.Runtime.Construct(() =>
+            {
+                level = new GameObject("Level");
+                foreach ((Vector3 at, Vector3 size, float yaw, int kind) in layout.Pieces)
+                {
+                    GameObject wall = Wall(level.Transform, at, size);
+                    wall.Transform.LocalEulerAngles = new Vector3(0f, yaw, 0f);
+                    wall.Layer = kind == 1 ? 0 : GameLayers.Wall;
+                    wall.GetComponent<Engine.Physics.BoxCollider>()!.IsTrigger = kind == 2;
+                }
+                vision.Transform.SetPositionAndRotation(layout.At, MathUtil.FromEulerDegrees(0f, layout.Yaw, 0f));
+                vision.vision_angle = layout.Angle;
+                vision.vision_range = layout.Range;
+                vision.precision = layout.Precision;
+            });
+            host.Step();
+
+            ReadOnlySpan<Vector3> v = vision.Vertices;
+            Assert.Equal(vision.RimCount() + 1, v.Length);
+            Assert.Equal(Vector3.Zero, v[0]);
+            for (int i = 1; i < v.Length; i++)
+            {
+                // The rim runs from the right edge leftwards in even steps.
+                float expectedAngle = -vision.HalfAngle + (i - 1) * vision.Step;
+                float angle = MathF.Atan2(-v[i].X, v[i].Z) / MathUtil.Deg2Rad;
+                Assert.True(MathF.Abs(angle - expectedAngle) < 0.01f, $"rim point {i} at {angle} degrees, not {expectedAngle}");
+                Vector3 dir = Vector3.Transform(Vector3.Normalize(v[i]), vision.Transform.Rotation);
+                bool hit = host.Runtime.Physics.Raycast(layout.At, dir, out Engine.Physics.RaycastHit wall, layout.Range,
+                    EnemyTemplate.SightMask, Engine.Physics.QueryTriggerInteraction.Ignore);
+                float reach = hit ? wall.Distance : layout.Range;
+                Assert.True(MathF.Abs(v[i].Length() - reach) < 1e-4f, $"rim point {i} is {v[i].Length()} out, the ray meets {(hit ? wall.Collider.Name : "nothing")} at {reach}");
+            }
+            host.Runtime.DestroyImmediate(level);
+        }, iter: 150, threads: 1);
     }
 
     [Fact]

@@ -134,20 +134,40 @@ public class DataManagerTests
     }
 
     [Fact]
-    public void Deleting_the_data_saves_fresh_records_at_once()
+    public void Deleting_the_data_removes_every_saved_file_and_nothing_is_written_until_the_start_up_has_read_again()
     {
         using var rt = new SaveTestRuntime();
         new UserData { Currency = 777 }.Save();
+        new UserData { Currency = 778 }.Save();   // a backup and its checksum record too
+        new GlobalData { IsFirstOpen = false }.Save();
+        File.WriteAllText(rt.PathOf(UserData.FileName) + FileHelper.CorruptSuffix + "20260101T000000Z", "damaged");
+        File.WriteAllText(Path.Combine(rt.DataFolder, "remote_config.json"), "{}");   // a setting of the tester, not saved data
         DataManager dm = DataManager.CreateForRun();
         rt.Runtime.RunUntil(() => dm.isLoaded);
-        UserData old = dm.userData;
+        rt.Runtime.Preferences.SetInt("RATEUS", 99);
+        rt.Runtime.Preferences.Save();
+        Assert.Equal(778, dm.userData.Currency);
 
         dm.DeleteData();
 
-        Assert.NotSame(old, dm.userData);
+        Assert.Equal(["remote_config.json"], rt.Files());
+        Assert.False(rt.Runtime.Preferences.HasKey("RATEUS"));
         Assert.Equal(1000, dm.userData.Currency);
-        Assert.Equal(1000, StoredCoins(rt));
-        Assert.True((bool)DecodedSave.Table(DecodedSave.Root(rt.PathOf(GlobalData.FileName)))["IsFirstOpen"]!);
+        Assert.False(dm.isLoaded);
+        // A focus loss before the start-up has run again writes nothing.
+        rt.Runtime.SetFocus(false);
+        rt.Runtime.StepFrame();
+        Assert.Equal(["remote_config.json"], rt.Files());
+
+        dm.StartUpAgain();
+        dm.StartUpAgain();   // a second call while it runs changes nothing
+        rt.Runtime.RunUntil(() => dm.isLoaded);
+        Assert.True(dm.globalData.IsFirstOpen);
+        dm.userData.Currency = 5;
+        rt.Runtime.SetFocus(true);
+        rt.Runtime.SetFocus(false);
+        rt.Runtime.StepFrame();
+        Assert.Equal(5, StoredCoins(rt));
     }
 
     [Fact]

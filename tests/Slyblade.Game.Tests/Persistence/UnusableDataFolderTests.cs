@@ -89,4 +89,20 @@ public class UnusableDataFolderTests
         game.Runtime.SetFocus(false);
         Assert.False(SaveProblemBanner.IsShowing);
     }
+
+    [Fact]
+    public void The_line_on_screen_is_in_the_players_language_and_fits_while_the_log_stays_in_english()
+    {
+        using GameTestHost game = StartGame();
+        game.Until(() => InPlayableLevel(game, "Game0"), 15, "the first level");
+        LocalizationManager.instance.SetLanguage("zh");
+
+        bool saved = FileHelper.SaveDataToBinary(UserData.FileName, game.User, _ => throw new IOException("No space left on device"));
+
+        Assert.False(saved);
+        Engine.UI.Text line = SaveProblemBanner.instance.line!;
+        Assert.Equal($"无法保存进度：\n{game.DataFolder} 所在的磁盘已满。", line.Content);
+        Assert.True(line.BlockSize(TestContent.Font).X <= line.RectTransform.Rect.Width + 1f);
+        Assert.Single(game.Runtime.Log.Recent, e => e.Message.Contains($"{SaveStatus.Prefix}the disk of {game.DataFolder} is full.", StringComparison.Ordinal));
+    }
 }

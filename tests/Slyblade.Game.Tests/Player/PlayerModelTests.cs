@@ -48,6 +48,8 @@ public class PlayerModelTests
         PlayerController hero = play.Hero;
         Assert.Equal(id, hero.characterID);
         Assert.Equal(HeroLooks.Character(id).body, hero.characterMesh!.Material.Color);
+        Assert.All(hero.playerModel!.bodyParts, leg => Assert.Same(hero.characterMesh.Material, leg.Material));
+        Assert.NotEmpty(hero.playerModel.bodyParts);
         Assert.Equal([id], Enumerable.Range(0, hero.playerModel!.accessories.Count).Where(i => hero.playerModel.accessories[i].ActiveSelf));
         Assert.Equal([id], Enumerable.Range(0, hero.playerModel.swords.Count).Where(i => hero.playerModel.swords[i].ActiveSelf));
         Assert.Equal(GlobalConfig.instance.characters[id].rangeAttack, hero.playerAttack!.Sphere!.Radius);

@@ -28,10 +28,10 @@ public sealed class ContinuePopup : PopupUI<ContinuePopup>, IStart
     public static GameObject BuildLayout()
     {
         (RectTransform root, Image dim, Image window) = UiFactory.PopupFrame(PopupName, new Vector2(860f, 900f));
-        UiFactory.Text("Title", window.Transform, "YOU WERE CAUGHT", 76f, new Vector2(800f, 120f), new Vector2(0f, 320f), Palette.Accent);
-        UiFactory.Text("Hint", window.Transform, "Watch a video to get back up\nright where you fell", 46f, new Vector2(800f, 160f), new Vector2(0f, 160f));
-        Button revive = UiFactory.Button("btnContinue", window.Transform, "WATCH & REVIVE", new Vector2(560f, 150f), new Vector2(0f, -60f));
-        Button noThanks = UiFactory.Button("btnNoThank", window.Transform, "No thanks", new Vector2(400f, 110f), new Vector2(0f, -300f), color: Palette.Panel);
+        UiFactory.LocalText("Title", window.Transform, "CAUGHT_TITLE", 76f, new Vector2(800f, 120f), new Vector2(0f, 320f), Palette.Accent);
+        UiFactory.LocalText("Hint", window.Transform, "CAUGHT_HINT", 46f, new Vector2(720f, 160f), new Vector2(0f, 160f)).Wrapped();
+        Button revive = UiFactory.LocalButton("btnContinue", window.Transform, "WATCH_REVIVE", new Vector2(560f, 150f), new Vector2(0f, -60f));
+        Button noThanks = UiFactory.LocalButton("btnNoThank", window.Transform, "NO_THANKS", new Vector2(400f, 110f), new Vector2(0f, -300f), color: Palette.Panel);
 
         ContinuePopup popup = root.GameObject.AddComponent<ContinuePopup>();
         popup.animate = PopUpAnimate.SCALEUP;

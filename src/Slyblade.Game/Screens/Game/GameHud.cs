@@ -9,8 +9,9 @@ using Slyblade.Game.Shell;
 namespace Slyblade.Game.Screens.Game;
 
 /// <summary>
-/// The layout of the game screen: the joystick, the tap-to-play prompt, then the HUD over both (level label,
-/// enemies left, coins, the hero's health bar). The HUD sits on solid panels so it reads over any floor.
+/// The layout of the game screen: the joystick, the item buttons and the pointer, the tap-to-play prompt with the
+/// heroes and gun-upgrade buttons, then the HUD over all (level label, enemies left, coins, the hero's health bar,
+/// the stage banner) and the gun-upgrade card. The HUD sits on solid panels so it reads over any floor.
 /// </summary>
 public static class GameHud
 {
@@ -28,8 +29,16 @@ public static class GameHud
     /// <summary>Height of the tap-to-play prompt's band at the bottom of the canvas.</summary>
     public const float PromptBandHeight = 330f;
 
-    /// <summary>What the prompt tells a new player, one short line each so it fits a narrow phone.</summary>
-    public const string HelpText = "Drag or use the arrow keys: he strikes on his own\nLet go and he hides in his disguise";
+    /// <summary>Markers the stage banner holds: as many as the longest stage has levels.</summary>
+    public const int BannerMarkers = 8;
+
+    /// <summary>Distance of the item buttons' column from the right edge, and its buttons' heights from the middle.</summary>
+    public const float ItemColumnX = -110f;
+
+    public const float ItemRowStep = 170f;
+
+    /// <summary>Height of the top item button (the disguise) from the middle; the others follow one step lower each.</summary>
+    public const float ItemTopRow = 300f;
 
     public static void Build(PlayerController hero)
     {
@@ -40,7 +49,10 @@ public static class GameHud
         // First the joystick, then the prompt over it (before play a press starts the level), then the HUD,
         // which takes no presses and is drawn over everything.
         hero.variableJoystick = Joystick(canvas.Transform);
+        ItemButtons(canvas.Transform, panel);
+        ArrowPanel.Build(canvas.Transform, new Vector2(0f, -240f));
         panel.btnHowToPlay = TapToPlay(canvas.Transform);
+        PrepareButtons(canvas.Transform, panel);
 
         RectTransform barNode = UiFactory.Node("HealthBar", canvas.Transform, new Vector2(200f, 40f));
         Image barBack = barNode.GameObject.AddComponent<Image>();
@@ -65,6 +77,84 @@ public static class GameHud
         UiFactory.Image("EnemyVisor", counter.Transform, Palette.Visor, new Vector2(44f, 14f), new Vector2(-50f, 4f)).RaycastTarget = false;
         panel.txtCountZombie = UiFactory.Text("txtCountZombie", counter.Transform, "0", 60f, new Vector2(110f, PanelHeight), new Vector2(40f, 0f));
         counter.GameObject.AddComponent<BannerInset>();
+
+        ChapterUI chapter = ChapterUI.Build(canvas.Transform, new Vector2(0f, RowY - PanelHeight / 2f - 16f - ChapterUI.Height * ChapterUI.Scale / 2f), BannerMarkers);
+        chapter.GameObject.AddComponent<BannerInset>();
+        Moments(canvas.Transform, panel);
+        UpgradeCard(canvas.Transform, panel);
+        StagePanel.Build(canvas.Transform, BannerMarkers);
+    }
+
+    /// <summary>What a win and a defeat look like for a moment: a band across the middle, a red flush of the window.</summary>
+    private static void Moments(Transform canvas, GamePanel panel)
+    {
+        Image flash = UiFactory.WindowImage("DefeatFlash", canvas, Palette.Warning);
+        flash.RaycastTarget = false;
+        panel.defeatFlash = flash;
+        RectTransform band = RectTransform.CreateNode("WinMoment", canvas);
+        band.SetLayout(new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(0.5f), new Vector2(0f, 260f), new Vector2(0f, 200f));
+        Image back = band.GameObject.AddComponent<Image>();
+        back.Color = Palette.PromptBand;
+        back.RaycastTarget = false;
+        RectTransform title = UiFactory.Node("Title", band.Transform, new Vector2(1000f, 180f));
+        title.GameObject.AddComponent<Pulse>();
+        UiFactory.LocalText("TitleShadow", title.Transform, "LEVEL_CLEARED", 120f, new Vector2(1000f, 180f), new Vector2(6f, -6f), Palette.TextShadow);
+        UiFactory.LocalText("TitleLabel", title.Transform, "LEVEL_CLEARED", 120f, new Vector2(1000f, 180f), Vector2.Zero, Palette.Accent);
+        panel.winMoment = band.GameObject;
+    }
+
+    /// <summary>The item buttons down the right edge: disguise, support, heal, gun.</summary>
+    private static void ItemButtons(Transform canvas, GamePanel panel)
+    {
+        panel.transformItemUI = OnGameItemUI.Build<OnGameTransformUI>("TransformButton", canvas, new Vector2(ItemColumnX, ItemTopRow), Palette.Accent, HudIcons.Crate);
+        panel.transformItemUI.name_event = "transform";
+        panel.supportItemUI = OnGameItemUI.Build<OnGameSupportUI>("SupportButton", canvas, new Vector2(ItemColumnX, ItemTopRow - 1 * ItemRowStep), Palette.LoadingHero, HudIcons.Shield);
+        panel.supportItemUI.name_event = "support";
+        panel.healthItemUI = OnGameItemUI.Build<OnGameHealthUI>("HealButton", canvas, new Vector2(ItemColumnX, ItemTopRow - 2 * ItemRowStep), Palette.HealthCell, HudIcons.Heal);
+        panel.healthItemUI.name_event = "heal";
+        panel.healthItemUI.valueText = UiFactory.LocalText("valueText", panel.healthItemUI.goPicked!.Transform, "HEAL_VALUE", 34f, new Vector2(170f, 44f), new Vector2(0f, 96f), Palette.HealthCell);
+        panel.gunItemUI = OnGameItemUI.Build<OnGameGunUI>("GunButton", canvas, new Vector2(ItemColumnX, ItemTopRow - 3 * ItemRowStep), Palette.Steel, HudIcons.Gun);
+        panel.gunItemUI.name_event = "gun";
+        Image bullets = UiFactory.Image("Bullets", panel.gunItemUI.goPicked!.Transform, Palette.Visor, new Vector2(76f, 44f), new Vector2(-50f, 52f), UiFactory.ButtonSprite);
+        bullets.RaycastTarget = false;
+        panel.gunItemUI.txtNumberBullet = UiFactory.Text("txtNumberBullet", bullets.Transform, "0", 34f, new Vector2(76f, 44f), Vector2.Zero, Palette.Steel);
+    }
+
+    /// <summary>With the prompt only: the gun-upgrade button at the lower left, the heroes button at the lower right, above the prompt's band.</summary>
+    private static void PrepareButtons(Transform canvas, GamePanel panel)
+    {
+        RectTransform group = UiFactory.Stretched("PrepareButtons", canvas);
+        panel.prepareButtons = group.GameObject;
+        UpgradeWeaponButtonUI.Build(group.Transform, new Vector2(190f, PromptBandHeight + 160f));
+        Image skin = UiFactory.Image("btnSkin", group.Transform, Palette.Window, new Vector2(240f, 250f), new Vector2(-170f, PromptBandHeight + 160f), UiFactory.PanelSprite, new Vector2(1f, 0f));
+        panel.btnSkin = skin.GameObject.AddComponent<Button>();
+        RectTransform face = UiFactory.Node("Hero", skin.Transform, new Vector2(96f), new Vector2(0f, 40f));
+        face.Transform.LocalScale = new Vector3(1.4f, 1.4f, 1f);
+        HudIcons.Hero(face.Transform);
+        UiFactory.LocalText("HeroesLabel", skin.Transform, "HEROES", 44f, new Vector2(230f, 70f), new Vector2(0f, -75f));
+    }
+
+    /// <summary>The gun-upgrade card over a dim: a grey back that flips to the blue front with the new gun, its level, and what it adds.</summary>
+    private static void UpgradeCard(Transform canvas, GamePanel panel)
+    {
+        Image dim = UiFactory.WindowImage("UpgradeWeaponPanel", canvas, Palette.Dim);
+        panel.upgradeWeaponPanelObj = dim.GameObject;
+        Vector2 size = new(760f, 820f);
+        Image gray = UiFactory.Image("grayPanel", dim.Transform, Palette.Disabled, size, Vector2.Zero, UiFactory.PanelSprite);
+        gray.RaycastTarget = false;
+        panel.grayPanel = gray.RectTransform;
+        Image blue = UiFactory.Image("bluePanel", dim.Transform, Palette.Secondary, size, Vector2.Zero, UiFactory.PanelSprite);
+        panel.bluePanel = blue.RectTransform;
+        panel.blueCanvasGroup = blue.GameObject.AddComponent<CanvasGroup>();
+        Transform b = blue.Transform;
+        UiFactory.LocalText("Title", b, "NEW_GUN", 80f, new Vector2(700f, 110f), new Vector2(0f, 310f), Palette.Accent);
+        RectTransform gun = UiFactory.Node("weaponImg", b, new Vector2(96f), new Vector2(0f, 110f));
+        gun.Transform.LocalScale = new Vector3(2.6f, 2.6f, 1f);
+        HudIcons.Gun(gun.Transform);
+        panel.weaponImg = gun.GameObject;
+        panel.weaponLevelText = UiFactory.Text("weaponLevelText", b, GamePanel.LevelLabel + "1", 60f, new Vector2(700f, 90f), new Vector2(0f, -90f));
+        panel.descWeapoinText = UiFactory.Text("descWeapoinText", b, "", 44f, new Vector2(720f, 80f), new Vector2(0f, -190f));
+        panel.btnCloseEffectUpgradeWeapon = UiFactory.LocalButton("btnCloseEffectUpgradeWeapon", b, "OK", new Vector2(320f, 120f), new Vector2(0f, -320f));
     }
 
     /// <summary>The coin counter at the top right (shared with the home scene).</summary>
@@ -77,9 +167,15 @@ public static class GameHud
         bar.imgCurrency.RaycastTarget = false;
         UiFactory.Image("imgCurrencyFace", bar.imgCurrency.Transform, Palette.CoinFace, new Vector2(40f), Vector2.Zero, UiFactory.CircleSprite).RaycastTarget = false;
         bar.txtCurrency = UiFactory.Text("txtCurrency", top.Transform, "0", 54f, new Vector2(200f, PanelHeight), new Vector2(400f, 0f), alignment: TextAnchor.MiddleLeft);
+        // The hidden admin entry: an invisible press area over the coin counter.
+        Image admin = UiFactory.Image("btnAdmin", top.Transform, Color.Clear, new Vector2(300f, PanelHeight), new Vector2(360f, 0f));
+        bar.btnAdmin = admin.GameObject.AddComponent<Button>();
         // Under the level label at the left, shown during play only.
-        bar.btnPause = UiFactory.Button("btnPause", top.Transform, "II", new Vector2(PanelHeight, PanelHeight), new Vector2(-456f, -PanelHeight - 24f), color: Palette.Panel);
-        bar.txtAdIsNot = UiFactory.Text("txtAdIsNot", top.Transform, "No video right now, try again later", 40f, new Vector2(640f, 70f), Vector2.Zero, Palette.Accent);
+        bar.btnPause = UiFactory.Button("btnPause", top.Transform, "", new Vector2(PanelHeight, PanelHeight), new Vector2(-456f, -PanelHeight - 24f), color: Palette.Panel);
+        // The pause sign: two upright bars.
+        UiFactory.Image("BarLeft", bar.btnPause.Transform, Color.White, new Vector2(14f, 46f), new Vector2(-13f, 0f)).RaycastTarget = false;
+        UiFactory.Image("BarRight", bar.btnPause.Transform, Color.White, new Vector2(14f, 46f), new Vector2(13f, 0f)).RaycastTarget = false;
+        bar.txtAdIsNot = UiFactory.LocalText("txtAdIsNot", top.Transform, "NO_VIDEO", 40f, new Vector2(640f, 70f), Vector2.Zero, Palette.Accent).Label();
         top.GameObject.AddComponent<BannerInset>();
         return top;
     }
@@ -92,12 +188,12 @@ public static class GameHud
         return image;
     }
 
-    /// <summary>A text with a dark copy a little below and to the right, so it reads over a bright floor.</summary>
-    private static Text Shadowed(string name, Transform parent, string content, float fontSize, Vector2 size, Vector2 position, Color? color = null)
+    /// <summary>The text of <paramref name="key"/> with a dark copy a little below and to the right, so it reads over a bright floor.</summary>
+    private static void Shadowed(string name, Transform parent, string key, float fontSize, Vector2 size, Vector2 position, Color? color = null)
     {
         float drop = MathF.Max(2f, fontSize * 0.06f);
-        UiFactory.Text(name + "Shadow", parent, content, fontSize, size, position + new Vector2(drop, -drop), Palette.TextShadow);
-        return UiFactory.Text(name, parent, content, fontSize, size, position, color);
+        UiFactory.LocalText(name + "Shadow", parent, key, fontSize, size, position + new Vector2(drop, -drop), Palette.TextShadow);
+        UiFactory.LocalText(name, parent, key, fontSize, size, position, color);
     }
 
     /// <summary>The prompt before play: the whole window is the button; the words sit on a band low across it.</summary>
@@ -113,8 +209,8 @@ public static class GameHud
         back.RaycastTarget = false;
         RectTransform title = UiFactory.Node("TapTitle", band.Transform, new Vector2(1000f, 150f), new Vector2(0f, 70f));
         title.GameObject.AddComponent<Pulse>();
-        Shadowed("TapLabel", title.Transform, "TAP TO PLAY", 104f, new Vector2(1000f, 150f), Vector2.Zero, Palette.Accent);
-        Shadowed("TapHint", band.Transform, HelpText, 42f, new Vector2(1000f, 130f), new Vector2(0f, -80f));
+        Shadowed("TapLabel", title.Transform, "TAP_TO_PLAY", 104f, new Vector2(1000f, 150f), Vector2.Zero, Palette.Accent);
+        Shadowed("TapHint", band.Transform, "HOW_TO_PLAY", 42f, new Vector2(1000f, 130f), new Vector2(0f, -80f));
         return button;
     }
 

@@ -1,5 +1,7 @@
 using System.Globalization;
+using System.Numerics;
 using Slyblade.Engine;
+using Slyblade.Engine.Tweens;
 using Slyblade.Engine.Input;
 using Slyblade.Engine.UI;
 using Slyblade.Game.Catalogue;
@@ -12,8 +14,9 @@ using Slyblade.Game.Shell;
 namespace Slyblade.Game.Screens.Game;
 
 /// <summary>
-/// The game scene's HUD and the screen-side subscriber of the session: the tap-to-play prompt, the level
-/// label, the count of enemies left, and the way on to the next level after a win.
+/// The game scene's HUD and the screen-side subscriber of the session: the tap-to-play prompt with the heroes
+/// and gun-upgrade buttons, the level label, the count of enemies left, the item buttons, the stage banner and the
+/// pointer at the nearest enemy, the gun-upgrade card, and the way on to the next level after a win.
 /// </summary>
 public class GamePanel : FastSingleton<GamePanel>, IGameSubscriber, IStart, IUpdate, IEnemyCounter, IHeroScreen
 {
@@ -35,6 +38,49 @@ public class GamePanel : FastSingleton<GamePanel>, IGameSubscriber, IStart, IUpd
     /// <summary>"关卡 " and the running level number.</summary>
     public Text? txtLevel;
 
+    /// <summary>The item buttons: heal and gun pick-up, and the support and disguise buttons beside them.</summary>
+    public OnGameHealthUI? healthItemUI;
+
+    public OnGameGunUI? gunItemUI;
+    public OnGameSupportUI? supportItemUI;
+    public OnGameTransformUI? transformItemUI;
+
+    /// <summary>The heroes button: to the home scene.</summary>
+    public Button? btnSkin;
+
+    /// <summary>What shows with the tap-to-play prompt only (the heroes and gun-upgrade buttons).</summary>
+    public GameObject? prepareButtons;
+
+    /// <summary>The gun-upgrade card: its panel, the front and back faces, and what the front tells.</summary>
+    public Button? btnCloseEffectUpgradeWeapon;
+
+    public GameObject? upgradeWeaponPanelObj;
+    public RectTransform? bluePanel;
+    public CanvasGroup? blueCanvasGroup;
+    public RectTransform? grayPanel;
+    public GameObject? weaponImg;
+    public Text? weaponLevelText;
+    public Text? descWeapoinText;
+
+    /// <summary>The moment after a win: a band telling the level is cleared, over the last second and a half of play.</summary>
+    public GameObject? winMoment;
+
+    /// <summary>The moment after a defeat: the window flushes red before the continue popup.</summary>
+    public Image? defeatFlash;
+
+    /// <summary>How red the window gets at a defeat, and how fast.</summary>
+    public const float DefeatFlashAlpha = 0.45f;
+
+    public const float DefeatFlashSeconds = 0.3f;
+
+    /// <summary>The gun was upgraded by video in this level: the gun-upgrade button is done.</summary>
+    public bool isShowedWeaponAds;
+
+    public Dictionary<string, object> eventParams = new();
+
+    /// <summary>Seconds of each half of the card's flip.</summary>
+    public const float FlipSeconds = 0.5f;
+
     public override void Awake()
     {
         base.Awake();
@@ -43,6 +89,12 @@ public class GamePanel : FastSingleton<GamePanel>, IGameSubscriber, IStart, IUpd
             return;
         }
         btnHowToPlay?.OnClick.AddListener(StartGame);
+        btnCloseEffectUpgradeWeapon?.OnClick.AddListener(CloseShowEffectUpgradeWeaponFinish);
+        btnSkin?.OnClick.AddListener(OnButtonSkinClicked);
+        upgradeWeaponPanelObj?.SetActive(false);
+        winMoment?.SetActive(false);
+        defeatFlash?.GameObject.SetActive(false);
+        isShowedWeaponAds = false;
         UpdateLevelText();
         SceneRoles.Take<IEnemyCounter>(this);
         OpenPopups.Current.backKeyUnused += PauseByKey;
@@ -74,12 +126,16 @@ public class GamePanel : FastSingleton<GamePanel>, IGameSubscriber, IStart, IUpd
 
     public void Start() => OnGameManager.Instance.AddSubcriber(this);
 
-    /// <summary>Shows how many enemies are left (the direction arrow's timer comes with the arrow).</summary>
+    /// <summary>Shows how many enemies are left and sets the pointer's timer (a kill hides the pointer for 5 s).</summary>
     public void UpdateCountZombieText(int count, int arrowTimer)
     {
         if (txtCountZombie != null)
         {
             txtCountZombie.Content = count.ToString(CultureInfo.InvariantCulture);
+        }
+        if (ArrowPanel.HasInstance)
+        {
+            ArrowPanel.instance.DeactiveDirectionArrow(arrowTimer);
         }
     }
 
@@ -100,11 +156,20 @@ public class GamePanel : FastSingleton<GamePanel>, IGameSubscriber, IStart, IUpd
         {
             btnHowToPlay.GameObject.SetActive(isShow);
         }
+        prepareButtons?.SetActive(isShow);
     }
 
     public void GamePrepare()
     {
         ActivePauseButton(false);
+        if (ArrowPanel.HasInstance)
+        {
+            ArrowPanel.instance.HideArrow();
+        }
+        if (ChapterUI.HasInstance)
+        {
+            ChapterUI.instance.DisableUI();
+        }
         UpdateLevelText();
         ShowHowToPlay(true);
         HideTransition();
@@ -114,10 +179,30 @@ public class GamePanel : FastSingleton<GamePanel>, IGameSubscriber, IStart, IUpd
     {
         ShowHowToPlay(false);
         ActivePauseButton(true);
+        if (ArrowPanel.HasInstance)
+        {
+            ArrowPanel.instance.DeactiveDirectionArrow(0);
+        }
+        if (ChapterUI.HasInstance)
+        {
+            ChapterUI.instance.SetupStage();
+        }
+        if (gunItemUI != null)
+        {
+            gunItemUI.Setup();
+            gunItemUI.GameObject.SetActive(true);
+        }
+        healthItemUI?.Setup();
+        supportItemUI?.Setup();
+        transformItemUI?.Setup();
         Music(play: true);
     }
 
-    public void GameRevival() => ShowHowToPlay(true);
+    public void GameRevival()
+    {
+        defeatFlash?.GameObject.SetActive(false);
+        ShowHowToPlay(true);
+    }
 
     public void GamePause()
     {
@@ -131,6 +216,13 @@ public class GamePanel : FastSingleton<GamePanel>, IGameSubscriber, IStart, IUpd
     {
         ActivePauseButton(false);
         Music(play: false);
+        if (defeatFlash != null)
+        {
+            defeatFlash.Transform.KillTweens();
+            defeatFlash.Alpha = 0f;
+            defeatFlash.GameObject.SetActive(true);
+            defeatFlash.FadeTo(DefeatFlashAlpha, DefeatFlashSeconds).SetTarget(defeatFlash.Transform);
+        }
         this.ActionWaitForSeconds(ContinuePopupDelay, static () => UIHelper.ShowPopUp(ContinuePopup.PopupName));
     }
 
@@ -138,6 +230,14 @@ public class GamePanel : FastSingleton<GamePanel>, IGameSubscriber, IStart, IUpd
     {
         ActivePauseButton(false);
         Music(play: false);
+        if (winMoment != null)
+        {
+            Transform band = winMoment.Transform;
+            band.KillTweens();
+            band.LocalScale = new Vector3(1f, 0f, 1f);
+            winMoment.SetActive(true);
+            band.ScaleTo(Vector3.One, 0.35f).SetEase(Ease.OutBack);
+        }
         _afterWinDone = false;
         StartSequence(IEGameComplete());
     }
@@ -200,8 +300,106 @@ public class GamePanel : FastSingleton<GamePanel>, IGameSubscriber, IStart, IUpd
         }
     }
 
-    /// <summary>The heal button's count after a purchase (the item buttons refresh it).</summary>
+    /// <summary>The item buttons' counts after the pause popup sold one.</summary>
     public void UpdateItemCountText()
+    {
+        healthItemUI?.UpdateHealCountText();
+        supportItemUI?.UpdateSupportCountText();
+    }
+
+    /// <summary>The heroes button: to the home scene, then the click is logged.</summary>
+    public void OnButtonSkinClicked()
+    {
+        SoundManager.instance.PlayGameButton();
+        FadePanel.instance.FadeOutInScene(SCENE_NAME.Home, () =>
+        {
+            OnGameData progress = SaveRecords.Progress;
+            eventParams.Clear();
+            eventParams["stage"] = progress.CurrentStage;
+            eventParams["level"] = progress.CurrentLevelOnStage;
+            AnalyticHelper.LogEvent(LOG_ONGAME.click_btn_heroes, progress.CurrentLevel, eventParams);
+        });
+    }
+
+    /// <summary>The disguise button: the skill is on for the rest of the stage.</summary>
+    public void OnButtonTransformClicked()
+    {
+        SaveRecords.User.isActiveTransformSkill = true;
+        if (PlayerController.HasInstance)
+        {
+            PlayerController.instance.ActiveTransforms();
+        }
+    }
+
+    /// <summary>The gun-upgrade card: it flips from its grey back to the new gun's front, which tells the bullets and range gained.</summary>
+    public void ShowEffectUpgradeWeaponFinish()
+    {
+        if (bluePanel == null || grayPanel == null || blueCanvasGroup == null)
+        {
+            return;
+        }
+        bluePanel.Transform.KillTweens();
+        grayPanel.Transform.KillTweens();
+        bluePanel.Transform.LocalRotation = Quaternion.Identity;
+        grayPanel.Transform.LocalRotation = Quaternion.Identity;
+        grayPanel.GameObject.SetActive(true);
+        blueCanvasGroup.Alpha = 0f;
+        blueCanvasGroup.Interactable = false;
+
+        GunsConfig guns = GunsConfig.instance;
+        GunItem? current = guns.GetCurrentGun();
+        GunItem? previous = guns.GetPreviousGun() ?? current;
+        if (weaponLevelText != null)
+        {
+            weaponLevelText.Content = LevelLabel + (SaveRecords.Progress.gunPick + 1).ToString(CultureInfo.InvariantCulture);
+        }
+        if (descWeapoinText != null && current is not null && previous is not null)
+        {
+            descWeapoinText.Content = UpgradeDescription(previous, current);
+        }
+
+        bluePanel.Transform.LocalRotateTo(new Vector3(0f, 90f, 0f), FlipSeconds).OnComplete(() =>
+        {
+            if (bluePanel == null || blueCanvasGroup == null)
+            {
+                return;
+            }
+            blueCanvasGroup.Alpha = 1f;
+            blueCanvasGroup.Interactable = true;
+            bluePanel.Transform.LocalRotateTo(new Vector3(0f, 360f, 0f), FlipSeconds);
+        });
+        grayPanel.Transform.LocalRotateTo(new Vector3(0f, 90f, 0f), FlipSeconds).OnComplete(() => grayPanel?.GameObject.SetActive(false));
+        upgradeWeaponPanelObj?.SetActive(true);
+    }
+
+    /// <summary>"子弹 : " and "范围 : " with what the new gun adds in green, the two parts on one line.</summary>
+    public static string UpgradeDescription(GunItem previous, GunItem current) =>
+        Gain("子弹 : ", previous.cartridge, current.cartridge) + Gain("范围 : ", previous.range, current.range);
+
+    private static string Gain(string label, int before, int now) =>
+        now > before
+            ? label + before.ToString(CultureInfo.InvariantCulture) + "<color=#02FF00> + " + (now - before).ToString(CultureInfo.InvariantCulture) + "</color>"
+            : label + now.ToString(CultureInfo.InvariantCulture);
+
+    public void CloseShowEffectUpgradeWeaponFinish() => upgradeWeaponPanelObj?.SetActive(false);
+
+    /// <summary>Shows the hero's skill control; it has no effect (the admin panel calls it).</summary>
+    public void SetupHeroSkill(bool isNoSkill)
+    {
+        _ = isNoSkill;
+    }
+
+    /// <summary>Rebuilds the gun control from the stock (after the admin panel added to it), when it is on screen.</summary>
+    public void SetupGunUI()
+    {
+        if (gunItemUI != null && gunItemUI.GameObject.ActiveSelf)
+        {
+            gunItemUI.Setup();
+        }
+    }
+
+    /// <summary>Rebuilds the support-item controls; it has no effect.</summary>
+    public void SetupSupportUI()
     {
     }
 
@@ -213,16 +411,19 @@ public class GamePanel : FastSingleton<GamePanel>, IGameSubscriber, IStart, IUpd
 
     // What the hero tells the game screen.
 
-    /// <summary>A shot left the gun: one bullet fewer in the magazine the player carries.</summary>
+    /// <summary>A shot left the gun: one bullet fewer in the magazine the player carries (the gun button shows it).</summary>
     public void GunFire()
     {
+        if (gunItemUI != null)
+        {
+            gunItemUI.GunFire();
+            return;
+        }
         OnGameDataShots = Math.Max(0, OnGameDataShots - 1);
     }
 
-    /// <summary>The hero was hurt (the heal button comes with the item buttons).</summary>
-    public void ShowHealthButton()
-    {
-    }
+    /// <summary>The hero was hurt: the heal button shows.</summary>
+    public void ShowHealthButton() => healthItemUI?.GameObject.SetActive(true);
 
     private static int OnGameDataShots
     {

@@ -35,18 +35,18 @@ public sealed class PausePopup : PopupUI<PausePopup>
     {
         (RectTransform root, Image dim, Image window) = UiFactory.PopupFrame(PopupName, new Vector2(900f, 1400f));
         Transform w = window.Transform;
-        UiFactory.Text("Title", w, "PAUSED", 88f, new Vector2(800f, 120f), new Vector2(0f, 590f), Palette.Accent);
+        UiFactory.LocalText("Title", w, "PAUSED", 88f, new Vector2(800f, 120f), new Vector2(0f, 590f), Palette.Accent);
 
         PausePopup popup = root.GameObject.AddComponent<PausePopup>();
-        (popup.btnMusic, popup.goMusicOn) = Switch("btnMusic", "Music", w, new Vector2(-270f, 420f));
-        (popup.btnSound, popup.goSoundOn) = Switch("btnSound", "Sound", w, new Vector2(0f, 420f));
-        (popup.btnVibrate, popup.goVibrateOn) = Switch("btnVibrate", "Vibrate", w, new Vector2(270f, 420f));
-        popup.healItem = PauseSupportItemUI.Build("healItem", "Heal", w, new Vector2(0f, 180f), Palette.HealthCell);
-        popup.shieldItem = PauseSupportItemUI.Build("shieldItem", "Shield", w, new Vector2(0f, 30f), Palette.LoadingHero);
-        popup.armorItem = PauseSupportItemUI.Build("armorItem", "Armour", w, new Vector2(0f, -120f), Palette.Steel);
-        popup.btnContinue = UiFactory.Button("btnContinue", w, "CONTINUE", new Vector2(560f, 140f), new Vector2(0f, -330f));
-        popup.btnRetry = UiFactory.Button("btnRetry", w, "Retry", new Vector2(330f, 110f), new Vector2(-190f, -530f), color: Palette.Panel);
-        popup.btnHome = UiFactory.Button("btnHome", w, "Home", new Vector2(330f, 110f), new Vector2(190f, -530f), color: Palette.Panel);
+        (popup.btnMusic, popup.goMusicOn) = Switch("btnMusic", "MUSIC", w, new Vector2(-270f, 420f));
+        (popup.btnSound, popup.goSoundOn) = Switch("btnSound", "SOUND", w, new Vector2(0f, 420f));
+        (popup.btnVibrate, popup.goVibrateOn) = Switch("btnVibrate", "VIBRATE", w, new Vector2(270f, 420f));
+        popup.healItem = PauseSupportItemUI.Build("healItem", "HEAL", w, new Vector2(0f, 180f), Palette.HealthCell);
+        popup.shieldItem = PauseSupportItemUI.Build("shieldItem", "SHIELD", w, new Vector2(0f, 30f), Palette.LoadingHero);
+        popup.armorItem = PauseSupportItemUI.Build("armorItem", "ARMOUR", w, new Vector2(0f, -120f), Palette.Steel);
+        popup.btnContinue = UiFactory.LocalButton("btnContinue", w, "CONTINUE", new Vector2(560f, 140f), new Vector2(0f, -330f));
+        popup.btnRetry = UiFactory.LocalButton("btnRetry", w, "RETRY", new Vector2(330f, 110f), new Vector2(-190f, -530f), color: Palette.Panel);
+        popup.btnHome = UiFactory.LocalButton("btnHome", w, "HOME", new Vector2(330f, 110f), new Vector2(190f, -530f), color: Palette.Panel);
         popup.animate = PopUpAnimate.SCALEUP;
         popup.fadeGround = dim;
         popup.window = window.GameObject;
@@ -54,9 +54,9 @@ public sealed class PausePopup : PopupUI<PausePopup>
     }
 
     /// <summary>A switch button with its "on" mark.</summary>
-    private static (Button, GameObject) Switch(string name, string label, Transform parent, Vector2 position)
+    private static (Button, GameObject) Switch(string name, string labelKey, Transform parent, Vector2 position)
     {
-        Button button = UiFactory.Button(name, parent, label, new Vector2(240f, 110f), position, color: Palette.Panel);
+        Button button = UiFactory.LocalButton(name, parent, labelKey, new Vector2(240f, 110f), position, color: Palette.Panel);
         Image on = UiFactory.Image("On", button.Transform, Palette.HealthCell, new Vector2(200f, 12f), new Vector2(0f, -44f));
         on.RaycastTarget = false;
         return (button, on.GameObject);

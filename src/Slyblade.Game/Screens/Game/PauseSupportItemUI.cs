@@ -20,17 +20,17 @@ public class PauseSupportItemUI : Behaviour
     public Button? btnVideo;
     public Button? btnBuy;
 
-    /// <summary>A row named after <paramref name="label"/> at <paramref name="position"/> in <paramref name="parent"/>.</summary>
-    public static PauseSupportItemUI Build(string name, string label, Transform parent, Vector2 position, Color iconColor)
+    /// <summary>A row labelled with the text of <paramref name="labelKey"/> at <paramref name="position"/> in <paramref name="parent"/>.</summary>
+    public static PauseSupportItemUI Build(string name, string labelKey, Transform parent, Vector2 position, Color iconColor)
     {
         Image back = UiFactory.Image(name, parent, Palette.Panel, new Vector2(780f, 130f), position, UiFactory.ButtonSprite);
         back.RaycastTarget = false;
         UiFactory.Image("Icon", back.Transform, iconColor, new Vector2(84f), new Vector2(-320f, 0f), UiFactory.CircleSprite).RaycastTarget = false;
-        UiFactory.Text("Label", back.Transform, label, 42f, new Vector2(220f, 110f), new Vector2(-160f, 0f), alignment: TextAnchor.MiddleLeft);
+        UiFactory.LocalText("Label", back.Transform, labelKey, 42f, new Vector2(220f, 110f), new Vector2(-160f, 0f), alignment: TextAnchor.MiddleLeft);
         PauseSupportItemUI row = back.GameObject.AddComponent<PauseSupportItemUI>();
         row.txtCount = UiFactory.Text("txtCount", back.Transform, "0", 48f, new Vector2(100f, 110f), new Vector2(0f, 0f), Palette.Accent);
         row.btnBuy = UiFactory.Button("btnBuy", back.Transform, Price.ToString(CultureInfo.InvariantCulture), new Vector2(160f, 96f), new Vector2(125f, 0f), color: Palette.Coin);
-        row.btnVideo = UiFactory.Button("btnVideo", back.Transform, "FREE", new Vector2(160f, 96f), new Vector2(295f, 0f));
+        row.btnVideo = UiFactory.LocalButton("btnVideo", back.Transform, "FREE", new Vector2(160f, 96f), new Vector2(295f, 0f));
         return row;
     }
 

@@ -9,7 +9,10 @@ using Slyblade.Game.Shell;
 
 namespace Slyblade.Game.Screens.Game;
 
-/// <summary>The top bar of the home and game scenes: the coin counter, counting to the stored coins, and flying coins.</summary>
+/// <summary>
+/// The top bar of the home and game scenes: the coin counter, counting to the stored coins, flying coins, the
+/// pause button and the hidden admin entry (the eleventh press on the coin counter opens the admin popup).
+/// </summary>
 public class TopBarManager : FastSingleton<TopBarManager>, ICoinCounter
 {
     /// <summary>Real seconds a counted refresh takes.</summary>
@@ -35,6 +38,18 @@ public class TopBarManager : FastSingleton<TopBarManager>, ICoinCounter
 
     public Button? btnPause;
 
+    /// <summary>The hidden admin entry, over the coin counter.</summary>
+    public Button? btnAdmin;
+
+    /// <summary>Presses counted on <see cref="btnAdmin"/> (0 at creation, −1 after an opening).</summary>
+    public int countAdmin;
+
+    /// <summary>Presses after which the next one opens the admin popup.</summary>
+    public const int AdminPresses = 10;
+
+    /// <summary>The name of the popup the admin entry opens.</summary>
+    public const string AdminPopupName = "AdminPopup";
+
     /// <summary>The coin icon next to the counter: where flying coins land.</summary>
     public Image? imgCurrency;
 
@@ -52,6 +67,8 @@ public class TopBarManager : FastSingleton<TopBarManager>, ICoinCounter
         txtAdIsNot?.GameObject.SetActive(false);
         ActivePauseButton(false);
         btnPause?.OnClick.AddListener(OnButtonPauseClicked);
+        countAdmin = 0;
+        btnAdmin?.OnClick.AddListener(OnAdminButtonClicked);
         UpdateCurrencyText(true);
         SceneRoles.Take<ICoinCounter>(this);
     }
@@ -63,6 +80,20 @@ public class TopBarManager : FastSingleton<TopBarManager>, ICoinCounter
     }
 
     public void ActivePauseButton(bool isActive) => btnPause?.GameObject.SetActive(isActive);
+
+    /// <summary>
+    /// Counts a press on the admin entry; the eleventh opens the admin popup and the count starts again at −1,
+    /// so each later opening takes twelve.
+    /// </summary>
+    public void OnAdminButtonClicked()
+    {
+        countAdmin++;
+        if (countAdmin > AdminPresses)
+        {
+            countAdmin = -1;
+            UIHelper.ShowPopUp(AdminPopupName);
+        }
+    }
 
     /// <summary>Pauses the game (the game screen opens the pause popup); game time freezes a moment later if it is still paused.</summary>
     public void OnButtonPauseClicked()

@@ -1,5 +1,7 @@
 using System.Globalization;
 using Slyblade.Engine;
+using Slyblade.Engine.Animation;
+using Slyblade.Engine.Rendering;
 using Slyblade.Engine.UI;
 using Slyblade.Game.Catalogue;
 using Slyblade.Game.Core;
@@ -24,8 +26,17 @@ public class CharacterShopOnHome : Behaviour, IAwake, IStart
     public Text? txtName;
     public LocalizedText? txtHealth;
     public LocalizedText? txtDamage;
+    public LocalizedText? txtRange;
     public LocalizedText? txtLock;
-    public Image? swatch;
+    /// <summary>The body of the figure on display: it takes the character's colour.</summary>
+    public Renderer? character;
+
+    /// <summary>Dresses the figure on display as the character on view.</summary>
+    public PlayerModel? playerModel;
+
+    public Animator? animator;
+
+    /// <summary>How far the character on view strikes, against the farthest striker of the catalogue.</summary>
     public Image? attackRange;
     public GameObject? tick;
     public Button? btnTry;
@@ -85,7 +96,7 @@ public class CharacterShopOnHome : Behaviour, IAwake, IStart
         CharacterItem item = Characters[id];
         if (attackRange != null)
         {
-            attackRange.FillAmount = Characters[current].rangeAttack / 2.5f;
+            attackRange.FillAmount = Characters[current].rangeAttack / Characters.Max(c => c.rangeAttack);
         }
         tick?.SetActive(false);
         Fight(false);
@@ -95,10 +106,8 @@ public class CharacterShopOnHome : Behaviour, IAwake, IStart
         }
         txtHealth?.SetArgs(item.maxHealth);
         txtDamage?.SetArgs(item.damage);
-        if (swatch != null)
-        {
-            swatch.Color = HeroLooks.Character(item.id).body;
-        }
+        txtRange?.SetArgs(item.rangeAttack.ToString("0.0", CultureInfo.InvariantCulture));
+        Dress(item);
         for (int i = 0; i < characterPages.Count; i++)
         {
             characterPages[i].Color = i == id ? Palette.Accent : Palette.StarOff;
@@ -210,11 +219,36 @@ public class CharacterShopOnHome : Behaviour, IAwake, IStart
     /// <summary>Into the level with the tried character, keeping the try.</summary>
     public static void OnVideoRewardCompleted() => StageTransition.FadeToSavedStage();
 
-    /// <summary>The hero on display holds the gun of the saved level or the sword.</summary>
+    /// <summary>The figure on display in the character's colour, accessory and sword, standing idle with the sword.</summary>
+    private void Dress(CharacterItem item)
+    {
+        if (character != null)
+        {
+            character.Material = HeroLooks.BodyMaterial(item);
+        }
+        playerModel?.SetupModels(item.id, character?.Material);
+        animator?.SetBool(HeroAnimator.UseGun, false);
+        animator?.SetBool(HeroAnimator.RunSword, false);
+    }
+
+    /// <summary>The figure on display holds the gun of the saved gun level, or its sword; it raises the gun to show it.</summary>
     public void ChooseWeapon(WEAPON_TYPE type)
     {
-        // The home screen shows the weapon levels as text; the figure on display comes with the 3D view.
-        _ = type;
+        if (playerModel == null)
+        {
+            return;
+        }
+        bool gun = type == WEAPON_TYPE.Gun;
+        if (gun)
+        {
+            int last = Math.Max(0, playerModel.guns.Count - 1);
+            playerModel.ActiveGun(Math.Clamp(SaveRecords.Progress.gunPick, 0, last));
+        }
+        else
+        {
+            playerModel.ActiveSword();
+        }
+        animator?.SetBool(HeroAnimator.UseGun, gun);
     }
 
     private void FillParams()

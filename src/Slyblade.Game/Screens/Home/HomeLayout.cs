@@ -1,6 +1,9 @@
 using System.Numerics;
 using Slyblade.Engine;
+using Slyblade.Engine.Rendering;
 using Slyblade.Engine.UI;
+using Slyblade.Game.Core;
+using Slyblade.Game.Player;
 using Slyblade.Game.Screens.Game;
 using Slyblade.Game.Shell;
 
@@ -16,11 +19,12 @@ public static class HomeLayout
     {
         Canvas canvas = UiFactory.Canvas("HomeCanvas");
         Transform root = canvas.Transform;
-        UiFactory.WindowImage("Background", root, Palette.HomeBackground).RaycastTarget = false;
-        GameHud.TopBar(root);
+        // No backdrop image: the camera clears to the home colour, and the shop's figure stands in the scene behind the screen.
+        RectTransform top = GameHud.TopBar(root);
         HomePanel home = canvas.GameObject.AddComponent<HomePanel>();
-        home.btnSetting = UiFactory.LocalButton("btnSetting", root, "SETTINGS", new Vector2(300f, 100f), new Vector2(-360f, 760f), color: Palette.Secondary);
-        UiFactory.Text("Title", root, "SLYBLADE", 96f, new Vector2(900f, 130f), new Vector2(0f, 640f), Palette.Accent);
+        // Settings and the title share the coin counter's row, so all three step below the banner strip together.
+        home.btnSetting = UiFactory.LocalButton("btnSetting", top.Transform, "SETTINGS", new Vector2(300f, GameHud.PanelHeight), new Vector2(-360f, 0f), color: Palette.Secondary);
+        UiFactory.LocalText("Title", top.Transform, "GAME_TITLE", 64f, new Vector2(400f, GameHud.PanelHeight), Vector2.Zero, Palette.Accent);
         home.shop = Shop(root, home);
         home.weaponPanelObject = WeaponPanel(root, home);
         home.btnFight = UiFactory.LocalButton("btnFight", root, "FIGHT", new Vector2(520f, 170f), new Vector2(0f, -800f));
@@ -28,44 +32,75 @@ public static class HomeLayout
         return home;
     }
 
+    /// <summary>Height of the frame the shop's figure fills, in canvas units.</summary>
+    public const float FigureFrameHeight = 400f;
+
     private static CharacterShopOnHome Shop(Transform root, HomePanel home)
     {
         RectTransform area = UiFactory.Node("Shop", root, new Vector2(1080f, 900f), new Vector2(0f, 130f));
         CharacterShopOnHome shop = area.GameObject.AddComponent<CharacterShopOnHome>();
         Transform t = area.Transform;
-        shop.txtName = UiFactory.Text("txtName", t, "", 72f, new Vector2(800f, 100f), new Vector2(0f, 380f));
-        Image ring = UiFactory.Image("attackRange", t, Palette.Panel, new Vector2(400f, 400f), new Vector2(0f, 120f), UiFactory.CircleSprite);
-        ring.RaycastTarget = false;
-        shop.swatch = UiFactory.Image("Character", t, Palette.Hero, new Vector2(300f, 300f), new Vector2(0f, 120f), UiFactory.CircleSprite);
-        shop.swatch.RaycastTarget = false;
-        Image tick = UiFactory.Image("tick", t, Palette.HealthCell, new Vector2(80f, 80f), new Vector2(150f, 260f), UiFactory.CircleSprite);
+        shop.txtName = UiFactory.Text("txtName", t, "", 72f, new Vector2(800f, 100f), new Vector2(0f, 530f));
+        Figure(shop, t, new Vector2(0f, 270f));
+        Image tick = UiFactory.Image("tick", t, Palette.HealthCell, new Vector2(80f, 80f), new Vector2(230f, 420f), UiFactory.CircleSprite);
         tick.RaycastTarget = false;
         shop.tick = tick.GameObject;
-        shop.txtHealth = UiFactory.LocalText("txtHealth", t, "HEALTH", 46f, new Vector2(420f, 70f), new Vector2(-220f, -130f));
-        shop.txtDamage = UiFactory.LocalText("txtDamage", t, "DAMAGE", 46f, new Vector2(420f, 70f), new Vector2(220f, -130f));
-        home.btnPrevious = UiFactory.Button("btnPrevious", t, "<", new Vector2(150f, 150f), new Vector2(-420f, 120f), color: Palette.Secondary);
-        home.btnNext = UiFactory.Button("btnNext", t, ">", new Vector2(150f, 150f), new Vector2(420f, 120f), color: Palette.Secondary);
+        shop.txtHealth = UiFactory.LocalText("txtHealth", t, "HEALTH", 42f, new Vector2(340f, 70f), new Vector2(-340f, 10f));
+        shop.txtDamage = UiFactory.LocalText("txtDamage", t, "DAMAGE", 42f, new Vector2(340f, 70f), new Vector2(0f, 10f));
+        shop.txtRange = UiFactory.LocalText("txtRange", t, "RANGE", 42f, new Vector2(340f, 70f), new Vector2(340f, 10f));
+        UiFactory.Image("RangeTrack", t, Palette.Panel, new Vector2(220f, 14f), new Vector2(340f, -32f), UiFactory.ButtonSprite).RaycastTarget = false;
+        shop.attackRange = UiFactory.Bar("attackRange", t, Palette.Accent, new Vector2(220f, 14f), new Vector2(340f, -32f), 1f);
+        shop.attackRange.RaycastTarget = false;
+        home.btnPrevious = UiFactory.Button("btnPrevious", t, "<", new Vector2(150f, 150f), new Vector2(-420f, 270f), color: Palette.Secondary);
+        home.btnNext = UiFactory.Button("btnNext", t, ">", new Vector2(150f, 150f), new Vector2(420f, 270f), color: Palette.Secondary);
         int count = Catalogue.GlobalConfig.instance.characters.Count;
         for (int i = 0; i < count; i++)
         {
-            Image page = UiFactory.Image("Page" + i, t, Palette.StarOff, new Vector2(28f, 28f), new Vector2((i - (count - 1) / 2f) * 44f, -200f), UiFactory.CircleSprite);
+            Image page = UiFactory.Image("Page" + i, t, Palette.StarOff, new Vector2(28f, 28f), new Vector2((i - (count - 1) / 2f) * 44f, -80f), UiFactory.CircleSprite);
             page.RaycastTarget = false;
             shop.characterPages.Add(page);
         }
-        shop.btnTry = UiFactory.LocalButton("btnTry", t, "TRY", new Vector2(320f, 120f), new Vector2(-200f, -320f), color: Palette.Secondary);
-        shop.btnBuy = UiFactory.Button("btnBuy", t, "", new Vector2(320f, 120f), new Vector2(200f, -320f));
+        shop.btnTry = UiFactory.LocalButton("btnTry", t, "TRY", new Vector2(320f, 120f), new Vector2(-200f, -180f), color: Palette.Secondary);
+        shop.btnBuy = UiFactory.Button("btnBuy", t, "", new Vector2(320f, 120f), new Vector2(200f, -180f));
         shop.txtBuyPrice = UiFactory.LabelOf(shop.btnBuy);
-        shop.btnVideo = UiFactory.Button("btnVideo", t, "", new Vector2(320f, 120f), new Vector2(200f, -320f));
+        shop.btnVideo = UiFactory.Button("btnVideo", t, "", new Vector2(320f, 120f), new Vector2(200f, -180f));
         shop.txtVideoCount = UiFactory.LabelOf(shop.btnVideo);
-        Image lockPanel = UiFactory.Image("btnLock", t, Palette.Disabled, new Vector2(320f, 120f), new Vector2(200f, -320f), UiFactory.ButtonSprite);
+        VideoButtonUI.Cover(shop.btnVideo, "unlock_character");
+        VideoButtonUI.Cover(shop.btnTry, "try_character");
+        Image lockPanel = UiFactory.Image("btnLock", t, Palette.Disabled, new Vector2(320f, 120f), new Vector2(200f, -180f), UiFactory.ButtonSprite);
         shop.btnLock = lockPanel.GameObject;
         shop.txtLock = UiFactory.LocalText("txtLock", lockPanel.Transform, "LOCKED", 30f, new Vector2(300f, 110f));
         return shop;
     }
 
+    /// <summary>
+    /// The figure on display: it stands in the scene behind the screen and fills the frame (a clear image that
+    /// takes the presses that turn it by hand), with a soft shadow at its feet.
+    /// </summary>
+    private static void Figure(CharacterShopOnHome shop, Transform area, Vector2 position)
+    {
+        Image frame = UiFactory.Image("Character", area, Color.Clear, new Vector2(560f, FigureFrameHeight), position);
+        var stage = new GameObject("ShopStage");
+        HeroFigure figure = HeroTemplate.DisplayFigure(stage.Transform);
+        Shapes.Part("Shadow", figure.Root, PrimitiveShape.Cylinder, new Vector3(0f, 0.01f, 0f),
+            new Material(Color.Black.WithAlpha(0.35f), "Shop shadow") { Unlit = true }, radius: 0.75f, height: 0.01f).CastShadows = false;
+        Transform backdrop = Shapes.Part("Backdrop", stage.Transform, PrimitiveShape.Cylinder, Vector3.Zero,
+            new Material(Palette.ShopBackdrop, "Shop backdrop") { Unlit = true }, radius: 1.25f, height: 0.02f).Transform;
+        shop.character = figure.Body;
+        shop.playerModel = figure.Model;
+        shop.animator = figure.Animator;
+        SwipeRotation swipe = frame.GameObject.AddComponent<SwipeRotation>();
+        swipe.target = figure.Root;
+        ShopDisplay display = frame.GameObject.AddComponent<ShopDisplay>();
+        display.frame = frame.RectTransform;
+        display.figure = figure.Root;
+        display.swipe = swipe;
+        display.backdrop = backdrop;
+    }
+
     private static GameObject WeaponPanel(Transform root, HomePanel home)
     {
-        Image panel = UiFactory.Image("WeaponPanel", root, Palette.Window, new Vector2(1000f, 420f), new Vector2(0f, -500f), UiFactory.PanelSprite);
+        Image panel = UiFactory.Image("WeaponPanel", root, Palette.Window, new Vector2(1000f, 420f), new Vector2(0f, -400f), UiFactory.PanelSprite);
         (home.swordLevelTxt, home.swordPriceTxt, home.btnSwordMoney, home.btnSwordAds) = Weapon(panel.Transform, "Sword", "SWORD", -250f);
         (home.gunLevelTxt, home.gunPriceTxt, home.btnGunMoney, home.btnGunAds) = Weapon(panel.Transform, "Gun", "GUN", 250f);
         return panel.GameObject;
@@ -79,6 +114,7 @@ public static class HomeLayout
         Image coin = UiFactory.Image("Coin", money.Transform, Palette.Coin, new Vector2(56f), new Vector2(-130f, 0f), UiFactory.CircleSprite);
         coin.RaycastTarget = false;
         Button ads = UiFactory.LocalButton("btn" + name + "Ads", panel, "VIDEO", new Vector2(400f, 100f), new Vector2(x, -155f), color: Palette.Secondary);
+        VideoButtonUI.Cover(ads, "upgrade_weapon_" + name.ToLowerInvariant());
         return (level, UiFactory.LabelOf(money), money, ads);
     }
 }

@@ -1,14 +1,17 @@
 using System.Numerics;
 using Slyblade.Engine;
 using Slyblade.Engine.UI;
+using Slyblade.Game.Catalogue;
 using Slyblade.Game.Persistence;
+using Slyblade.Game.Screens.Game;
 using Slyblade.Game.Shell;
 
 namespace Slyblade.Game.Screens.Home;
 
 /// <summary>
-/// The settings: music, sound and vibration switches written into the saved settings, the language, the store
-/// page, the feedback mail and the privacy page. The back key closes it.
+/// The settings: music, sound and vibration switches written into the saved settings, the three support items
+/// (bought with coins or for a video), the language, the store page, the feedback mail and the privacy page. The
+/// back key closes it.
 /// </summary>
 public class SettingPopup : PopupUI<SettingPopup>
 {
@@ -24,21 +27,40 @@ public class SettingPopup : PopupUI<SettingPopup>
     public Button? btnPrivacy;
     public Button? btnClose;
 
-    /// <summary>The popup's layout: a dim, a window with a row per switch, the language and the links.</summary>
+    /// <summary>The support items at 1, 2 and 3 of the catalogue's list.</summary>
+    public PauseSupportItemUI? healItem;
+    public PauseSupportItemUI? shieldItem;
+    public PauseSupportItemUI? armorItem;
+
+    /// <summary>
+    /// The popup's layout: a dim, a window with a row per switch, a row per support item (buy or watch for one),
+    /// the language and the links.
+    /// </summary>
     public static GameObject BuildLayout()
     {
-        SettingPopup popup = PopupLayout.Create<SettingPopup>(new Vector2(900f, 1320f), PopUpAnimate.SLIDEDOWN, out Transform window);
-        UiFactory.LocalText("Title", window, "SETTINGS", 80f, new Vector2(800f, 120f), new Vector2(0f, 560f), Palette.Accent);
-        (popup.btnMusic, popup.goMusicOn) = SwitchRow(window, "Music", "MUSIC", 380f);
-        (popup.btnSound, popup.goSoundOn) = SwitchRow(window, "Sound", "SOUND", 220f);
-        (popup.btnVibrate, popup.goVibrateOn) = SwitchRow(window, "Vibrate", "VIBRATION", 60f);
-        UiFactory.LocalText("LanguageLabel", window, "LANGUAGE", 54f, new Vector2(380f, 110f), new Vector2(-200f, -100f), alignment: TextAnchor.MiddleLeft);
-        popup.btnLanguage = UiFactory.LocalButton("btnLanguage", window, "LANGUAGE_NAME", new Vector2(380f, 110f), new Vector2(200f, -100f), color: Palette.Secondary);
-        popup.btnRate = UiFactory.LocalButton("btnRate", window, "RATE_US", new Vector2(700f, 110f), new Vector2(0f, -250f));
-        popup.btnFeedback = UiFactory.LocalButton("btnFeedback", window, "FEEDBACK", new Vector2(340f, 100f), new Vector2(-180f, -390f), color: Palette.Secondary);
-        popup.btnPrivacy = UiFactory.LocalButton("btnPrivacy", window, "PRIVACY", new Vector2(340f, 100f), new Vector2(180f, -390f), color: Palette.Secondary);
-        popup.btnClose = UiFactory.LocalButton("btnClose", window, "CLOSE", new Vector2(400f, 110f), new Vector2(0f, -540f));
+        SettingPopup popup = PopupLayout.Create<SettingPopup>(new Vector2(900f, 1720f), PopUpAnimate.SLIDEDOWN, out Transform window);
+        UiFactory.LocalText("Title", window, "SETTINGS", 80f, new Vector2(800f, 120f), new Vector2(0f, 760f), Palette.Accent);
+        (popup.btnMusic, popup.goMusicOn) = SwitchRow(window, "Music", "MUSIC", 610f);
+        (popup.btnSound, popup.goSoundOn) = SwitchRow(window, "Sound", "SOUND", 470f);
+        (popup.btnVibrate, popup.goVibrateOn) = SwitchRow(window, "Vibrate", "VIBRATION", 330f);
+        popup.healItem = SupportRow(window, "healItem", "HEAL", 180f, Palette.HealthCell);
+        popup.shieldItem = SupportRow(window, "shieldItem", "SHIELD", 40f, Palette.LoadingHero);
+        popup.armorItem = SupportRow(window, "armorItem", "ARMOUR", -100f, Palette.Steel);
+        UiFactory.LocalText("LanguageLabel", window, "LANGUAGE", 54f, new Vector2(380f, 110f), new Vector2(-200f, -250f), alignment: TextAnchor.MiddleLeft);
+        popup.btnLanguage = UiFactory.LocalButton("btnLanguage", window, "LANGUAGE_NAME", new Vector2(380f, 110f), new Vector2(200f, -250f), color: Palette.Secondary);
+        popup.btnRate = UiFactory.LocalButton("btnRate", window, "RATE_US", new Vector2(700f, 110f), new Vector2(0f, -400f));
+        popup.btnFeedback = UiFactory.LocalButton("btnFeedback", window, "FEEDBACK", new Vector2(340f, 100f), new Vector2(-180f, -540f), color: Palette.Secondary);
+        popup.btnPrivacy = UiFactory.LocalButton("btnPrivacy", window, "PRIVACY", new Vector2(340f, 100f), new Vector2(180f, -540f), color: Palette.Secondary);
+        popup.btnClose = UiFactory.LocalButton("btnClose", window, "CLOSE", new Vector2(400f, 110f), new Vector2(0f, -710f));
         return popup.GameObject;
+    }
+
+    /// <summary>A support item's row, as the pause popup has it, with the "no video" cover on its video button.</summary>
+    private static PauseSupportItemUI SupportRow(Transform window, string name, string label, float y, Color icon)
+    {
+        PauseSupportItemUI row = PauseSupportItemUI.Build(name, label, window, new Vector2(0f, y), icon);
+        VideoButtonUI.Cover(row.btnVideo!, "setting_" + name);
+        return row;
     }
 
     private static (Button, GameObject) SwitchRow(Transform window, string name, string key, float y)
@@ -75,6 +97,10 @@ public class SettingPopup : PopupUI<SettingPopup>
         btnPrivacy?.OnClick.AddListener(OnButtonPrivacyClicked);
         btnClose?.OnClick.AddListener(Close);
         ShowSwitches();
+        List<SupportItem> items = GlobalConfig.instance.supportItems;
+        healItem?.Setup(items[1]);
+        shieldItem?.Setup(items[2]);
+        armorItem?.Setup(items[3]);
     }
 
     private void ShowSwitches()

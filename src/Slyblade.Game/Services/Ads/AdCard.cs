@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Slyblade.Engine;
 using Slyblade.Engine.UI;
@@ -23,7 +22,7 @@ public sealed class AdCard : Behaviour, IUpdate
     public bool isVideo;
     public float remaining;
     public bool rewarded;
-    public Text? countdown;
+    public LocalizedText? countdown;
     public Button? btnClose;
     public Text? closeLabel;
 
@@ -33,24 +32,38 @@ public sealed class AdCard : Behaviour, IUpdate
     /// <summary>Runs once when the card goes.</summary>
     public Action? onClosed;
 
-    private bool _closed;
+    /// <summary>The close button's sign (a multiplication sign: a cross that is no letter).</summary>
+    public const string CloseSign = "\u00D7";
 
-    /// <summary>Builds a card over everything; <paramref name="title"/> and <paramref name="body"/> say what the ad is about.</summary>
-    public static AdCard Show(bool isVideo, string title, string body, Color accent)
+    private bool _closed;
+    private int _shownSeconds = -1;
+
+    /// <summary>
+    /// Builds a card over everything about the hero named <paramref name="heroName"/> (the game itself when null),
+    /// with the text of <paramref name="bodyKey"/> under it.
+    /// </summary>
+    public static AdCard Show(bool isVideo, string? heroName, string bodyKey, Color accent)
     {
         Canvas canvas = UiFactory.Canvas(isVideo ? "RewardedVideoAd" : "InterstitialAd", CanvasSortingOrder);
         DontDestroyOnLoad(canvas.GameObject);
         UiFactory.WindowImage("Backdrop", canvas.Transform, new Color(0.02f, 0.02f, 0.05f, 0.96f));
         Image card = UiFactory.Image("Card", canvas.Transform, Palette.Window, new Vector2(900f, 1100f), new Vector2(0f, 40f), UiFactory.PanelSprite);
-        UiFactory.Text("Sponsor", card.Transform, isVideo ? "SPONSORED VIDEO" : "ADVERTISEMENT", 40f, new Vector2(800f, 60f), new Vector2(0f, 480f), Palette.Steel);
+        UiFactory.LocalText("Sponsor", card.Transform, isVideo ? "AD_SPONSORED" : "AD_ADVERTISEMENT", 40f, new Vector2(800f, 60f), new Vector2(0f, 480f), Palette.Steel);
         UiFactory.Image("Poster", card.Transform, accent, new Vector2(420f), new Vector2(0f, 170f), UiFactory.CircleSprite).RaycastTarget = false;
-        UiFactory.Text("Title", card.Transform, title, 72f, new Vector2(820f, 110f), new Vector2(0f, -120f), Palette.Accent);
-        UiFactory.Text("Body", card.Transform, body, 44f, new Vector2(820f, 140f), new Vector2(0f, -240f));
+        if (heroName is null)
+        {
+            UiFactory.LocalText("Title", card.Transform, isVideo ? "AD_NEW_HERO" : "GAME_TITLE", 72f, new Vector2(820f, 110f), new Vector2(0f, -120f), Palette.Accent);
+        }
+        else
+        {
+            UiFactory.Text("Title", card.Transform, heroName.ToUpperInvariant(), 72f, new Vector2(820f, 110f), new Vector2(0f, -120f), Palette.Accent);
+        }
+        UiFactory.LocalText("Body", card.Transform, bodyKey, 44f, new Vector2(760f, 140f), new Vector2(0f, -240f)).Wrapped();
         AdCard ad = canvas.GameObject.AddComponent<AdCard>();
         ad.isVideo = isVideo;
         ad.remaining = isVideo ? VideoSeconds : InterstitialSeconds;
-        ad.countdown = UiFactory.Text("Countdown", card.Transform, "", 52f, new Vector2(820f, 80f), new Vector2(0f, -380f), Palette.Steel);
-        ad.btnClose = UiFactory.Button("btnCloseAd", canvas.Transform, "X", new Vector2(120f, 120f), new Vector2(-90f, -90f), ad.Close, Palette.Panel);
+        ad.countdown = UiFactory.LocalText("Countdown", card.Transform, "", 52f, new Vector2(820f, 80f), new Vector2(0f, -380f), Palette.Steel);
+        ad.btnClose = UiFactory.Button("btnCloseAd", canvas.Transform, CloseSign, new Vector2(120f, 120f), new Vector2(-90f, -90f), ad.Close, Palette.Panel);
         RectTransform closeRect = ad.btnClose.GameObject.GetComponent<RectTransform>()!;
         closeRect.SetLayout(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(0.5f), new Vector2(120f, 120f), new Vector2(-90f, -90f));
         ad.closeLabel = ad.btnClose.GameObject.GetComponentInChildren<Text>();
@@ -101,9 +114,19 @@ public sealed class AdCard : Behaviour, IUpdate
         {
             return;
         }
-        int seconds = (int)MathF.Ceiling(remaining);
-        countdown.Content = !isVideo
-            ? "Closes in " + seconds.ToString(CultureInfo.InvariantCulture)
-            : rewarded ? "Reward earned! Close the video" : "Reward in " + seconds.ToString(CultureInfo.InvariantCulture) + " s";
+        int seconds = isVideo && rewarded ? 0 : (int)MathF.Ceiling(remaining);
+        if (seconds == _shownSeconds)
+        {
+            return;
+        }
+        _shownSeconds = seconds;
+        if (isVideo && rewarded)
+        {
+            countdown.Set("AD_REWARD_EARNED");
+        }
+        else
+        {
+            countdown.Set(isVideo ? "AD_REWARD_IN" : "AD_CLOSES_IN", seconds);
+        }
     }
 }

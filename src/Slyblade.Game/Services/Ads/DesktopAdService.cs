@@ -108,7 +108,7 @@ public sealed class DesktopAdService : IAdMediation
             return;
         }
         CharacterItem? hero = Trailer();
-        _showing = AdCard.Show(false, hero is null ? "SLYBLADE" : hero.name.ToUpperInvariant(), "Sneak, strike, vanish.\nNew heroes every week!", Palette.LoadingHeroVariant);
+        _showing = AdCard.Show(false, hero?.name, "AD_SLOGAN", Palette.LoadingHeroVariant);
         _showing.onClosed = () => InterstitialClosed?.Invoke();
         Later(() => InterstitialOpened?.Invoke());
     }
@@ -127,8 +127,7 @@ public sealed class DesktopAdService : IAdMediation
             return;
         }
         CharacterItem? hero = Trailer();
-        string title = hero is null ? "A NEW HERO" : hero.name.ToUpperInvariant();
-        _showing = AdCard.Show(true, title, "Watch the trailer to the end\nfor your reward", Palette.LoadingHero);
+        _showing = AdCard.Show(true, hero?.name, "AD_TRAILER", Palette.LoadingHero);
         _showing.onRewarded = () => RewardedVideoRewarded?.Invoke();
         _showing.onClosed = () => RewardedVideoClosed?.Invoke();
         Later(() => RewardedVideoOpened?.Invoke());
@@ -192,7 +191,7 @@ public sealed class DesktopAdService : IAdMediation
         Image back = strip.GameObject.AddComponent<Image>();
         back.Color = Palette.Steel;
         back.RaycastTarget = false;
-        UiFactory.Text("BannerText", strip.Transform, "SLYBLADE  -  new heroes in the shop!", 44f, new Vector2(1000f, BannerHeight), Vector2.Zero, Palette.Window);
+        UiFactory.LocalText("BannerText", strip.Transform, "AD_BANNER", 44f, new Vector2(1000f, BannerHeight), Vector2.Zero, Palette.Window);
         return canvas.GameObject;
     }
 }

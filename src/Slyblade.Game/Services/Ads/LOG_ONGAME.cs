@@ -16,4 +16,7 @@ public static class LOG_ONGAME
     public const string game_clear = "game_clear";
     public const string game_revival = "game_revival";
     public const string game_play_level = "game_play_level";
+
+    /// <summary>The game screen's heroes button took the player home.</summary>
+    public const string click_btn_heroes = "click_btn_heroes";
 }

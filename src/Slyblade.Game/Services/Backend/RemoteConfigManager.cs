@@ -58,6 +58,16 @@ public static class RemoteConfigManager
         }
     }
 
+    /// <summary>
+    /// Drops the record held in memory (the preferences it was stored in were deleted): the next use reads the
+    /// preference store again, or starts from the defaults.
+    /// </summary>
+    public static void ForgetRecord()
+    {
+        S.remoteConfigData = null;
+        ShellState.Current.AB_Subversion = ShellState.DefaultAbSubversion;
+    }
+
     private static RemoteConfigData LoadOrCreate()
     {
         PreferenceStore prefs = GameRuntime.Current.Preferences;

@@ -23,6 +23,21 @@ internal static class ScreenGame
         Assert.Equal(GAME_STATE.GAME_PLAY, OnGameManager.Instance.game_State);
     }
 
+    /// <summary>Waits for the first level, then fades to <paramref name="level"/> of <paramref name="stage"/> and waits until it can be played (not yet tapped).</summary>
+    public static void ReadyAt(this GameTestHost host, int stage, int level)
+    {
+        host.Until(() => ScenePlay.InPlayableLevel(host, "Game0") && !ScenePlay.FadePanelShowing(host), 15, "the first level is ready");
+        if (stage == 0 && level == 0)
+        {
+            return;
+        }
+        host.Progress.CurrentStage = stage;
+        host.Progress.CurrentLevelOnStage = level;
+        string scene = StageTransition.SavedStageScene;
+        StageTransition.FadeToSavedStage();
+        host.Until(() => ScenePlay.InPlayableLevel(host, scene) && !ScenePlay.FadePanelShowing(host), 15, scene + " is ready");
+    }
+
     /// <summary>Enemy bullets take all the hero's health.</summary>
     public static void Defeat(this GameTestHost host)
     {

@@ -1,3 +1,4 @@
+using Slyblade.Engine;
 using Slyblade.Engine.UI;
 using Slyblade.Game.Screens.Game;
 using Slyblade.Game.Services.Ads;
@@ -54,5 +55,41 @@ public class WinAndBannerTests
             RectTransform node = Engine.GameObject.Find(name)!.GetComponent<RectTransform>()!;
             Assert.True(node.GetWorldRect().Max.Y <= stripBottom + 0.5f, $"{name} reaches {node.GetWorldRect().Max.Y}, under the strip's foot at {stripBottom}");
         }
+    }
+
+    [Fact]
+    public void A_win_shows_the_cleared_band_over_the_wait_and_the_next_level_starts_without_it()
+    {
+        using GameTestHost host = ScreenGame.Start();
+        host.PlayLevel();
+        GameObject band = GamePanel.instance.winMoment!;
+        Assert.False(band.ActiveSelf);
+        host.Win();
+        host.RunFor(0.5);
+        Assert.True(band.ActiveInHierarchy);
+        Assert.Equal("Level cleared", band.GetComponentInChildren<Text>()!.Content);
+        Assert.Equal(1f, band.Transform.LocalScale.Y, 2);
+        host.Until(() => ScenePlay.InPlayableLevel(host, "Game0") && host.Progress.CurrentLevelOnStage == 1 && !ScenePlay.FadePanelShowing(host), 15, "the next level");
+        Assert.False(GamePanel.instance.winMoment!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_defeat_flushes_the_window_red_before_the_continue_popup_and_a_revival_clears_it()
+    {
+        using GameTestHost host = ScreenGame.Start();
+        host.PlayLevel();
+        Image flash = GamePanel.instance.defeatFlash!;
+        Assert.False(flash.GameObject.ActiveSelf);
+        host.Defeat();
+        host.RunFor(GamePanel.DefeatFlashSeconds + 0.05);
+        Assert.True(flash.GameObject.ActiveInHierarchy);
+        Assert.Equal(GamePanel.DefeatFlashAlpha, flash.Alpha, 2);
+        Assert.Null(ContinuePopup.instance);
+        host.Until(() => ContinuePopup.instance is { } p && ScreenGame.Showing(p.btnContinue), 3, "the continue button");
+        host.Tap(ContinuePopup.instance!.btnContinue!);
+        host.RunFor(AdCard.VideoSeconds + 0.1);
+        host.Tap(host.Ads().Showing!.btnClose!);
+        host.Step();
+        Assert.False(flash.GameObject.ActiveSelf);
     }
 }

@@ -3,9 +3,11 @@ using Slyblade.Engine.UI;
 using Slyblade.Game.Catalogue;
 using Slyblade.Game.Persistence;
 using Slyblade.Game.Scenes;
+using Slyblade.Game.Screens.Game;
 using Slyblade.Game.Screens.Home;
 using Slyblade.Game.Services.Ads;
 using Slyblade.Game.Shell;
+using Slyblade.Game.Tests.Screens.Game;
 using static Slyblade.Game.Tests.Scenes.ScenePlay;
 
 namespace Slyblade.Game.Tests.Screens.Home;
@@ -14,9 +16,9 @@ namespace Slyblade.Game.Tests.Screens.Home;
 public class HomeScreenTests
 {
     /// <summary>A whole game whose start-up goes to the home screen.</summary>
-    internal static GameTestHost StartHome(string? folder = null, Action<GameRuntime>? setUp = null)
+    internal static GameTestHost StartHome(string? folder = null, Action<GameRuntime>? setUp = null, bool recordEvents = true, bool logToFile = false)
     {
-        GameTestHost game = StartGame(folder, setUp: setUp);
+        GameTestHost game = StartGame(folder, setUp: setUp, recordEvents: recordEvents, logToFile: logToFile);
         GameContext.Of(game.Runtime).Catalogue.startScene = SCENE_NAME.Home;
         game.Until(() => game.Runtime.Scenes.ActiveScene.Name == SCENE_NAME.Home && HomePanel.HasInstance && !FadePanelShowing(game), 10, "the home screen");
         return game;
@@ -215,6 +217,99 @@ public class HomeScreenTests
             Assert.Equal(bought.id, DataHelper.GetInt(again.Items, CHARACTER.Selected, -1));
             Assert.Equal(0, DataHelper.GetInt(again.Items, CHARACTER.Try, -1));
             Assert.NotEqual(SHOP_STATUS.OPEN, GlobalConfig.instance.characters[tried.id].type);
+        }
+        Directory.Delete(folder, true);
+    }
+
+    [Theory]
+    [InlineData(AdReadiness.Ready, 540, 960)]
+    [InlineData(AdReadiness.Ready, 1920, 1080)]
+    [InlineData(AdReadiness.None, 540, 960)]
+    public void Settings_the_title_and_the_coins_keep_one_row_under_the_banner_strip_or_at_the_top_without_it(AdReadiness ads, int width, int height)
+    {
+        using GameTestHost game = StartHome(setUp: rt => AdSettings.Use(rt, new AdSettings { Readiness = ads, Seed = 3 }));
+        game.Runtime.SetScreenSize(width, height);
+        // The banner is asked for at the end of the first arrival's loading bar.
+        game.Until(() => game.Context.Analytics.ads.Calls.Contains(nameof(DesktopAdService.LoadBanner)), 5, "the banner request");
+        game.RunFor(0.5);
+        bool banner = game.Context.Analytics.ads.BannerShowing;
+        Assert.Equal(ads == AdReadiness.Ready, banner);
+        float top = Canvas.ReferenceHeight - (banner ? DesktopAdService.BannerHeight : 0f);
+
+        UiRect coins = Engine.GameObject.Find("CurrencyPanel")!.GetComponent<RectTransform>()!.GetWorldRect();
+        foreach (string name in new[] { "btnSetting", "Title", "CurrencyPanel" })
+        {
+            UiRect node = Engine.GameObject.Find(name)!.GetComponent<RectTransform>()!.GetWorldRect();
+            Assert.Equal(coins.Center.Y, node.Center.Y, 0.5f);
+            Assert.InRange(node.YMax, top - 2f * GameHud.PanelHeight, top);
+        }
+    }
+
+    [Theory]
+    [InlineData(AdReadiness.Ready)]
+    [InlineData(AdReadiness.None)]
+    public void Without_a_video_every_video_button_is_covered_and_a_press_on_the_cover_warns_and_changes_nothing(AdReadiness ads)
+    {
+        using GameTestHost game = StartHome(setUp: rt => AdSettings.Use(rt, new AdSettings { Readiness = ads, Seed = 3 }));
+        HomePanel home = HomePanel.instance;
+        CharacterShopOnHome shop = home.shop!;
+        game.RunFor(1.5);
+        bool none = ads == AdReadiness.None;
+        var covers = new[] { home.btnSwordAds!, home.btnGunAds!, shop.btnTry!, shop.btnVideo! }.Select(b => b.GameObject.GetComponent<VideoButtonUI>()!).ToList();
+        Assert.All(covers, c => Assert.Equal(none, c.Covered));
+        if (!none)
+        {
+            return;
+        }
+
+        game.RecordEvents();
+        game.Tap(home.btnGunAds!);
+        game.RunFor(1);
+        Assert.Equal(0, game.Progress.gunPick);
+        Assert.Null(game.Ads().Showing);
+        var warned = Assert.Single(game.Events.Events, e => e.Name == "reward_not_avaliable");
+        Assert.Equal("upgrade_weapon_gun", warned.Params!["button"]);
+        Assert.True(TopBarManager.instance.txtAdIsNot!.GameObject.ActiveInHierarchy);
+
+        // Admin mode needs no video: the covers go within a second, and a video upgrade applies at once.
+        GlobalConfig.instance.isAdmin = true;
+        game.RunFor(VideoButtonUI.CheckSeconds + 0.1);
+        Assert.All(covers, c => Assert.False(c.Covered));
+        game.Tap(home.btnGunAds!);
+        Assert.Equal(1, game.Progress.gunPick);
+    }
+
+    [Fact]
+    public void The_settings_rows_buy_the_support_items_for_coins_or_a_video_and_keep_them()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "slyblade-tests", Guid.NewGuid().ToString("N"));
+        int[] before;
+        using (GameTestHost game = StartHome(folder))
+        {
+            game.Tap(HomePanel.instance.btnSetting!);
+            game.RunFor(0.5);
+            SettingPopup popup = SettingPopup.instance!;
+            List<SupportItem> items = GlobalConfig.instance.supportItems;
+            PauseSupportItemUI[] rows = [popup.healItem!, popup.shieldItem!, popup.armorItem!];
+            before = items.Skip(1).Take(3).Select(i => i.GetCount()).ToArray();
+            Assert.Equal(items.Skip(1).Take(3), rows.Select(r => r._item));
+            Assert.Equal(before.Select(c => c.ToString(System.Globalization.CultureInfo.InvariantCulture)), rows.Select(r => r.txtCount!.Content));
+
+            game.User.Currency = PauseSupportItemUI.Price + 1;
+            game.Tap(rows[0].btnBuy!);
+            game.Tap(rows[1].btnBuy!); // one coin left: nothing
+            Assert.Equal(1, game.User.Currency);
+            game.Tap(rows[2].btnVideo!);
+            WatchVideo(game);
+            Assert.Equal([before[0] + 1, before[1], before[2] + 1], items.Skip(1).Take(3).Select(i => i.GetCount()));
+            Assert.Equal((before[0] + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), rows[0].txtCount!.Content);
+            Assert.Equal("1", TopBarManager.instance.txtCurrency!.Content);
+            game.Runtime.SetFocus(false);
+            game.Step();
+        }
+        using (GameTestHost again = StartHome(folder))
+        {
+            Assert.Equal([before[0] + 1, before[1], before[2] + 1], GlobalConfig.instance.supportItems.Skip(1).Take(3).Select(i => i.GetCount()));
         }
         Directory.Delete(folder, true);
     }
