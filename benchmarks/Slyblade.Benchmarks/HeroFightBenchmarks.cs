@@ -39,7 +39,8 @@ public class HeroFightBenchmarks
         (_runtime, GameContext context) = BenchGame.Start();
         using (_runtime.Enter())
         {
-            context.Records.userData.onGameData.gunCatridge = Weapon == WEAPON_TYPE.Gun ? 1_000_000 : 0;
+            // Fewer than a thousand bullets: the count shown comes from a table then (a few hundred are fired).
+            context.Records.userData.onGameData.gunCatridge = Weapon == WEAPON_TYPE.Gun ? NumberText.Tabled - 1 : 0;
             BenchGame.GoToLevel(_runtime, context, 6, 0);
         }
         BenchGame.TapToPlay(_runtime);

@@ -3,6 +3,7 @@ using Slyblade.Engine;
 using Slyblade.Game.Core;
 using Slyblade.Game.Enemies;
 using Slyblade.Game.Player;
+using Slyblade.Game.Shell;
 using static Slyblade.Game.Tests.Scenes.ScenePlay;
 
 namespace Slyblade.Game.Tests.Scenes;
@@ -22,7 +23,7 @@ public class SteadyFightTests
     {
         using GameTestHost host = StartGame();
         host.Until(() => InPlayableLevel(host, "Game0") && !FadePanelShowing(host), 10, "the first level is ready");
-        host.Progress.gunCatridge = weapon == WEAPON_TYPE.Gun ? 1_000_000 : 0;
+        host.Progress.gunCatridge = weapon == WEAPON_TYPE.Gun ? NumberText.Tabled - 1 : 0;
         JumpToStage(host, 6);
         TapToPlay(host);
         host.Step(10);
