@@ -7,6 +7,7 @@ using Slyblade.Engine.Physics;
 using Slyblade.Engine.Tweens;
 using Slyblade.Game.Catalogue;
 using Slyblade.Game.Core;
+using Slyblade.Game.Services.Backend;
 using Slyblade.Game.Shell;
 
 namespace Slyblade.Game.Enemies;
@@ -372,8 +373,7 @@ public class Enemy : LevelEnemy, IAwake, IStart, IFixedUpdate, IUpdate, IOnDestr
         // The figure falls backwards and stays down.
         model?.LocalRotateTo(new Vector3(-90f, 0f, 0f), 0.35f).SetEase(Ease.OutBounce);
         BloodObject?.SetActive(false);
-        BloodObject blood = EnemyWorld.Current.blood;
-        if (blood.Enable && !IsReviewVersion(blood.VersionCheck))
+        if (ShowsBlood())
         {
             BloodObject?.SetActive(true);
         }
@@ -390,9 +390,19 @@ public class Enemy : LevelEnemy, IAwake, IStart, IFixedUpdate, IUpdate, IOnDestr
         yield return Wait.Seconds(0.5f);
     }
 
-    /// <summary>Whether this build is the one under review (its version equals <paramref name="versionCheck"/>).</summary>
-    public static bool IsReviewVersion(string versionCheck) =>
-        Version.TryParse(versionCheck, out Version? review) && Version.TryParse(Engine.Services.AppInfo.Version, out Version? app) && review == app;
+    /// <summary>
+    /// Whether a death shows blood: only when the remote configuration's blood record switches it on and this build
+    /// is not the version under review (with no remote configuration, the record's defaults: off).
+    /// </summary>
+    private bool ShowsBlood()
+    {
+        if (!RemoteConfig.HasInstance)
+        {
+            return new Services.Backend.BloodObject().Enable;
+        }
+        RemoteConfig remote = RemoteConfig.instance;
+        return remote.Blood_Object.Enable && !remote.IsReviewVersion(Runtime.Device.AppVersion);
+    }
 
     /// <summary>Tells the death: the cone goes out and the death effect shows.</summary>
     public void Kill() => onDeath?.Invoke();

@@ -110,6 +110,7 @@ public static class EnemyTemplate
         enemy.enemyBullet = boss ? bullets?.bossBullet : bullets?.bullet;
         enemy.foundAndShoot_template = FoundMarker();
         enemy.death_fx_template = DeathPuff(color);
+        enemy.BloodObject = BloodPool(go.Transform);
         enemy.use_pathfind = kind.use_pathfind;
         if (kind.use_pathfind)
         {
@@ -192,6 +193,18 @@ public static class EnemyTemplate
         go.AddComponent<PopIn>();
         return go;
     });
+
+    /// <summary>A dark red pool on the ground under the guard, shown at its death when blood is switched on.</summary>
+    private static GameObject BloodPool(Transform enemy)
+    {
+        var go = new GameObject("Blood");
+        go.Transform.SetParent(enemy, false);
+        var mat = new Material(Palette.Blood, "Blood") { Unlit = true };
+        Shapes.Flat("Pool", go.Transform, new Vector3(0f, 0.02f, -0.5f), new Vector2(1.1f, 1.4f), mat, 20f);
+        Shapes.Flat("Splash", go.Transform, new Vector3(0.45f, 0.021f, 0.1f), new Vector2(0.45f, 0.45f), mat, 45f);
+        go.SetActive(false);
+        return go;
+    }
 
     /// <summary>The puff of a death: a ring of dust in the guard's colour that swells and goes.</summary>
     public static Template DeathPuff(Color color) => new("DeathPuff", () =>

@@ -6,8 +6,7 @@ namespace Slyblade.Game.Enemies;
 
 /// <summary>
 /// The enemies' share of the game context: the targets that can be seen and the enemy bodies of the running game,
-/// each in order of creation, the dice of the patrols' look-arounds (seeded, so a run can be played again) and the
-/// blood switch.
+/// each in order of creation, and the dice of the patrols' look-arounds (seeded, so a run can be played again).
 /// </summary>
 public sealed class EnemyWorld
 {
@@ -19,9 +18,6 @@ public sealed class EnemyWorld
 
     /// <summary>Where alerted enemies look; seeded so that a game played again plays the same.</summary>
     public Random random = new(1);
-
-    /// <summary>Whether a killed enemy leaves blood (off unless switched on).</summary>
-    public BloodObject blood = new();
 
     public static EnemyWorld Current => ContextParts.Get<EnemyWorld>();
 
@@ -44,13 +40,4 @@ public sealed class EnemyWorld
             light.StopSweep();
         }
     }
-}
-
-/// <summary>The blood switch: off by default; when on, blood shows except in the build under review.</summary>
-public sealed class BloodObject
-{
-    public bool Enable;
-
-    /// <summary>The application version under review, which shows no blood.</summary>
-    public string VersionCheck = "0.2.1";
 }

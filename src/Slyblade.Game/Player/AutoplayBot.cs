@@ -25,6 +25,15 @@ public class AutoplayBot : Behaviour, IUpdate
 
     public const float RangeMargin = 1.2f;
 
+    /// <summary>
+    /// Seconds before the sword is ready again that the bot sets off for a boss's back. Until then it waits in its
+    /// disguise (never newly spotted, by sight or touch) while the boss runs and whenever it is near.
+    /// </summary>
+    public const float StrikeLead = 0.4f;
+
+    /// <summary>How far outside a boss's touch the bot waits behind it for the next strike.</summary>
+    public const float BossKeepOff = 1.2f;
+
     /// <summary>Seconds between two path searches.</summary>
     public const float Replan = 0.25f;
 
@@ -113,7 +122,8 @@ public class AutoplayBot : Behaviour, IUpdate
                 continue;
             }
             bool hunting = e.enemyLOS != null && e.enemyLOS.state != EnemyLOSState.Patrol && ReferenceEquals(e.enemyLOS.seen_character, me);
-            float d = Vector3.Distance(e.Transform.Position, at) - (hunting ? 100f : 0f);
+            // A guard that hunts the hero first, a boss last: a strike at a boss holds the sword for 2 s.
+            float d = Vector3.Distance(e.Transform.Position, at) - (hunting ? 100f : 0f) + (e.IsBoss && !hunting ? 50f : 0f);
             if (d < best)
             {
                 best = d;
@@ -128,19 +138,28 @@ public class AutoplayBot : Behaviour, IUpdate
         }
         Vector3 enemyAt = target.Transform.Position;
         float reach = hero.playerAttack?.weapon?.weaponRange ?? 1.5f;
-        Vector3 goal = enemyAt - target.Transform.Forward * MathF.Min(1.2f, reach * 0.8f);
+        bool boss = target.IsBoss;
+        // Behind the guard, out of its touch but inside the sword's reach.
+        float touch = target.enemyLOS?.touch_range ?? 1f;
+        float behind = boss ? Math.Clamp(touch + BossKeepOff, 1.2f, reach * 0.75f) : MathF.Min(1.2f, reach * 0.8f);
         NavGrid? grid = NavGrid.ActiveFor(Runtime);
-        if (grid != null && !grid.IsWalkable(goal))
-        {
-            goal = enemyAt;
-        }
+        Vector3 goal = Behind(grid, target, behind);
         bool close = Vector3.Distance(at, enemyAt) < reach * 0.9f;
-        // A boss on the run cannot shoot: after it.
+        // A boss on the run cannot shoot: after it (a boss only to its back: once it stops, a hero in its touch is spotted).
         bool fleeing = target.enemyLOS?.state == EnemyLOSState.Run;
-        Vector3 step = NextStep(grid, at, close || fleeing ? enemyAt : goal);
+        bool charge = boss ? engaged : close || fleeing;
+        float strikeIn = hero.playerAttack?.attackTime ?? 0f;
+        Vector3 step = NextStep(grid, at, charge ? enemyAt : goal);
         Vector3 ahead = at + (step.LengthSquared() > 1e-6f ? Vector3.Normalize(step) * LookAhead : Vector3.Zero);
         _boldFor -= Time.DeltaTime;
-        if (!engaged && !close && !fleeing && _boldFor <= 0f && (Watched(at, target: null) || Watched(ahead, target: null)))
+        // Close to a guard the strike comes before its turn does; a boss takes four strikes, so its fan is waited out.
+        bool pressOn = engaged || (!boss && (fleeing || close));
+        // A boss's own cone is kept out of even when close (its fan costs a health), unless it has stared at the
+        // hiding hero for the whole patience; while the sword is not ready the bot waits hidden near a boss.
+        bool hide = (_boldFor <= 0f && (Watched(at, only: null, RangeMargin, AngleMargin) || Watched(ahead, only: null, RangeMargin, AngleMargin)
+                || (boss && !fleeing && Watched(ahead, only: target, 0.5f, 4f))))
+            || (boss && strikeIn > StrikeLead && (fleeing || Vector3.Distance(ahead, enemyAt) < touch + BossKeepOff));
+        if (!pressOn && hide)
         {
             // A cone is on its way: stand still in the disguise until it has gone, or until patience runs out.
             _hiddenFor += Time.DeltaTime;
@@ -156,14 +175,17 @@ public class AutoplayBot : Behaviour, IUpdate
         Steer(step);
     }
 
-    /// <summary>Whether any living guard's cone, widened a little, covers <paramref name="p"/> with a clear line.</summary>
-    private static bool Watched(Vector3 p, Enemy? target)
+    /// <summary>
+    /// Whether a living guard's cone (all guards, or <paramref name="only"/>), widened by the margins, covers
+    /// <paramref name="p"/> with a clear line.
+    /// </summary>
+    private static bool Watched(Vector3 p, Enemy? only, float rangeMargin, float angleMargin)
     {
         List<Enemy> all = EnemyWorld.Current.enemy_list;
         for (int i = 0; i < all.Count; i++)
         {
             Enemy e = all[i];
-            if (e == null || e.died || ReferenceEquals(e, target))
+            if (e == null || e.died || (only != null && !ReferenceEquals(e, only)))
             {
                 continue;
             }
@@ -172,11 +194,12 @@ public class AutoplayBot : Behaviour, IUpdate
             Vector3 d = p - from;
             d.Y = 0f;
             float distance = d.Length();
-            if (distance < 0.01f || distance > data.vision_range + RangeMargin)
+            if (distance < 0.01f || distance > data.vision_range + rangeMargin)
             {
                 continue;
             }
-            if (MathUtil.Angle(e.Transform.Forward, d) > data.vision_angle / 2f + AngleMargin && distance > 1.6f)
+            float touch = (e.enemyLOS?.touch_range ?? 1f) + 0.6f;
+            if (MathUtil.Angle(e.Transform.Forward, d) > data.vision_angle / 2f + angleMargin && distance > touch)
             {
                 continue;
             }
@@ -187,6 +210,29 @@ public class AutoplayBot : Behaviour, IUpdate
         }
         return false;
     }
+
+    /// <summary>
+    /// A walkable point <paramref name="distance"/> behind <paramref name="enemy"/>, or as near its back as the floor
+    /// allows (to either side, at most a quarter turn off); the enemy itself when there is none.
+    /// </summary>
+    private static Vector3 Behind(NavGrid? grid, Enemy enemy, float distance)
+    {
+        Vector3 at = enemy.Transform.Position;
+        Vector3 back = -enemy.Transform.Forward;
+        for (int i = 0; i < BackTurns.Length; i++)
+        {
+            Vector3 way = Vector3.Transform(back, Quaternion.CreateFromAxisAngle(Vector3.UnitY, BackTurns[i] * MathUtil.Deg2Rad));
+            Vector3 p = at + way * distance;
+            if (grid == null || grid.IsWalkable(p))
+            {
+                return p;
+            }
+        }
+        return at;
+    }
+
+    /// <summary>Turns off the enemy's back tried for the point behind it, the straight back first.</summary>
+    private static ReadOnlySpan<float> BackTurns => [0f, 30f, -30f, 60f, -60f, 90f, -90f];
 
     /// <summary>The way to go from <paramref name="at"/> towards <paramref name="goal"/>: to the next corner of the grid's path.</summary>
     private Vector3 NextStep(NavGrid? grid, Vector3 at, Vector3 goal)

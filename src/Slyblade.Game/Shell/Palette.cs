@@ -26,6 +26,9 @@ public static class Palette
     /// <summary>The dim laid over the game behind a popup.</summary>
     public static readonly Color Dim = new(0f, 0f, 0f, 0.6f);
 
+    /// <summary>The pool a fallen guard leaves when blood is switched on.</summary>
+    public static readonly Color Blood = Color.FromBytes(0x7a, 0x0c, 0x10);
+
     /// <summary>The dark panels the HUD's labels sit on.</summary>
     public static readonly Color Panel = new(0.07f, 0.08f, 0.12f, 0.78f);
 
