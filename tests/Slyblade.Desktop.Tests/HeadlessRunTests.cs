@@ -62,6 +62,10 @@ public class HeadlessRunTests
 
         // Forty seconds of play: the thumb tapped to play and won at least the first two levels.
         Assert.True(Slyblade.Game.Scenes.GameContext.Of(runtime).Records.userData.onGameData.CurrentLevel >= 2);
+        // The thumb waits out the start-up without making a game session or a hero there (which failed to read
+        // the records not yet loaded, and left a stray session behind).
+        runtime.Dispose();
+        Assert.DoesNotContain(File.ReadLines(Path.Combine(dir.Path, "logs", "game.log")), line => line.Contains(" ERROR ", StringComparison.Ordinal));
     }
 
     [Fact]

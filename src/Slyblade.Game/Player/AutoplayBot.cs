@@ -86,9 +86,11 @@ public class AutoplayBot : Behaviour, IUpdate
             }
             return;
         }
-        OnGameManager manager = OnGameManager.Instance;
-        PlayerController? hero = PlayerController.instance;
-        if (hero == null)
+        // Outside a game scene (the start-up, home) there is no session to play: asking for the singletons there
+        // would make them.
+        PlayerController? hero = PlayerController.Existing;
+        OnGameManager? manager = OnGameManager.Existing;
+        if (hero == null || manager == null)
         {
             return;
         }

@@ -33,6 +33,21 @@ public abstract class FastSingleton<T> : Behaviour, IAwake, IOnDestroy where T :
         }
     }
 
+    /// <summary>The live instance, or null when the scene has none (never creates one).</summary>
+    public static T? Existing
+    {
+        get
+        {
+            SingletonSlot<T> slot = Slot;
+            if (slot._instance == null)
+            {
+                slot._instance = EngineObject.FindObjectOfType<T>();
+                slot._instantiated = slot._instance != null;
+            }
+            return slot._instance;
+        }
+    }
+
     /// <summary>True when an instance is registered, without creating one.</summary>
     public static bool HasInstance => Slot._instance != null;
 

@@ -17,4 +17,14 @@ internal static class PersistentAccess<T> where T : Behaviour, new()
         }
         return slot._instance!;
     }
+
+    /// <summary>The live instance if there is one; never creates one.</summary>
+    public static T? Existing(SingletonSlot<T> slot)
+    {
+        if (slot._instance == null)
+        {
+            slot._instance = EngineObject.FindObjectOfType<T>();
+        }
+        return slot._instance;
+    }
 }

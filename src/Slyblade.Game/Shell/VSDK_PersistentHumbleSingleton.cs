@@ -15,6 +15,9 @@ public abstract class VSDK_PersistentHumbleSingleton<T> : Behaviour, IAwake wher
 
     public static T Instance => PersistentAccess<T>.Get(Slot);
 
+    /// <summary>The live instance, or null outside a scene that has one (never creates one).</summary>
+    public static T? Existing => PersistentAccess<T>.Existing(Slot);
+
     public virtual void Awake()
     {
         InitializationTime = Time.GameTime;
