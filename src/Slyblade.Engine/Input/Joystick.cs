@@ -198,10 +198,12 @@ public sealed class Joystick : Behaviour, IAwake, IOnEnable, IOnDisable, IPointe
         {
             return;
         }
-        bool left = input.GetKey(Key.Left) || input.GetKey(Key.A);
-        bool right = input.GetKey(Key.Right) || input.GetKey(Key.D);
-        bool up = input.GetKey(Key.Up) || input.GetKey(Key.W);
-        bool down = input.GetKey(Key.Down) || input.GetKey(Key.S);
+        // Keys typed into a text input are the input's, not the stick's.
+        bool free = Runtime.UI.FocusedInput is null;
+        bool left = free && (input.GetKey(Key.Left) || input.GetKey(Key.A));
+        bool right = free && (input.GetKey(Key.Right) || input.GetKey(Key.D));
+        bool up = free && (input.GetKey(Key.Up) || input.GetKey(Key.W));
+        bool down = free && (input.GetKey(Key.Down) || input.GetKey(Key.S));
         bool any = left || right || up || down;
         var dir = new Vector2((right ? 1f : 0f) - (left ? 1f : 0f), (up ? 1f : 0f) - (down ? 1f : 0f));
         if (dir.LengthSquared() > 1f)

@@ -33,7 +33,8 @@ public partial class PlayerController : IFixedUpdate, IUpdate
     /// </summary>
     public void Update()
     {
-        if (Keyboard.GetKeyDown(Key.T) && playerSkillController != null)
+        // A T typed into a text input (the admin panel's fields) is not the skill key.
+        if (Keyboard.GetKeyDown(Key.T) && playerSkillController != null && Runtime.UI.FocusedInput is null)
         {
             playerSkillController.isSpecialTransform = !playerSkillController.isSpecialTransform;
         }

@@ -88,6 +88,26 @@ public class JoystickTests
     }
 
     [Fact]
+    public void Keys_typed_into_a_text_input_leave_the_stick_alone()
+    {
+        using var bench = new UiBench();
+        (Joystick stick, List<string> events) = Build(bench);
+        RectTransform node = bench.ImageNode("field", null, new Vector2(0.5f, 1f), new Vector2(400, 80), new Vector2(0, -100));
+        InputField field = node.GameObject.AddComponent<InputField>();
+        field.ActivateInputField();
+
+        Keys(bench, true, Key.W, Key.D);
+        Assert.False(stick.IsPressed);
+        Assert.Empty(events);
+
+        // Once the edit ends, held keys steer again.
+        field.DeactivateInputField();
+        bench.Step();
+        Assert.True(stick.IsPressed);
+        Assert.Equal(D, stick.Vertical, 0.0001f);
+    }
+
+    [Fact]
     public void Drag_appears_at_the_press_clamps_at_the_rim_and_returns_to_zero()
     {
         // Half-size screen: 100 canvas units (the ring's radius) are 50 pixels.

@@ -4,6 +4,7 @@ using Slyblade.Engine.Services;
 using Slyblade.Engine.UI;
 using Slyblade.Game.Catalogue;
 using Slyblade.Game.Persistence;
+using Slyblade.Game.Player;
 using Slyblade.Game.Screens.Game;
 using Slyblade.Game.Screens.Home;
 using Slyblade.Game.Services.Ads;
@@ -307,6 +308,31 @@ public class AdminPopupTests
         game.RunFor(0.5);
         Assert.Null(AdminPopup.instance);
         Assert.Contains("reward_hack_fail", game.EventNames());
+    }
+
+    [Fact]
+    public void On_a_game_screen_the_gate_opens_too_and_keys_typed_into_it_neither_steer_nor_switch_the_disguise()
+    {
+        using GameTestHost game = StartGame(setUp: rt => File.WriteAllText(Path.Combine(rt.DataFolder, AdminAccess.FileName), Code));
+        game.Until(() => InPlayableLevel(game, "Game0") && !FadePanelShowing(game), 10, "the first level");
+        PressAdmin(game, 11);
+        AdminPopup popup = AdminPopup.instance!;
+        PlayerController hero = PlayerController.instance;
+        bool disguise = hero.playerSkillController!.isSpecialTransform;
+
+        game.Tap(popup.tbPass!);
+        foreach (Key key in new[] { Key.T, Key.W })
+        {
+            game.Runtime.Input.SetKey(key, true);
+            game.Runtime.Input.AddText(key.ToString().ToLowerInvariant());
+            game.Step();
+            game.Runtime.Input.SetKey(key, false);
+            game.Step();
+        }
+
+        Assert.Equal("tw", popup.tbPass!.Text);
+        Assert.Equal(disguise, hero.playerSkillController.isSpecialTransform);
+        Assert.False(hero.variableJoystick!.IsPressed);
     }
 
     [Fact]
