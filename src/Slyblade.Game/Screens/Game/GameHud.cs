@@ -35,7 +35,7 @@ public static class GameHud
     /// <summary>Distance of the item buttons' column from the right edge, and its buttons' heights from the middle.</summary>
     public const float ItemColumnX = -110f;
 
-    public const float ItemRowStep = 170f;
+    public const float ItemRowStep = 190f;
 
     /// <summary>Height of the top item button (the disguise) from the middle; the others follow one step lower each.</summary>
     public const float ItemTopRow = 300f;
@@ -112,7 +112,10 @@ public static class GameHud
         panel.supportItemUI.name_event = "support";
         panel.healthItemUI = OnGameItemUI.Build<OnGameHealthUI>("HealButton", canvas, new Vector2(ItemColumnX, ItemTopRow - 2 * ItemRowStep), Palette.HealthCell, HudIcons.Heal);
         panel.healthItemUI.name_event = "heal";
-        panel.healthItemUI.valueText = UiFactory.LocalText("valueText", panel.healthItemUI.goPicked!.Transform, "HEAL_VALUE", 34f, new Vector2(170f, 44f), new Vector2(0f, 96f), Palette.HealthCell);
+        // How much a heal gives, on a small dark tag at the button's left.
+        Image healTag = UiFactory.Image("HealTag", panel.healthItemUI.goPicked!.Transform, Palette.Visor.WithAlpha(0.85f), new Vector2(150f, 50f), new Vector2(-145f, 0f), UiFactory.ButtonSprite);
+        healTag.RaycastTarget = false;
+        panel.healthItemUI.valueText = UiFactory.LocalText("valueText", healTag.Transform, "HEAL_VALUE", 34f, new Vector2(146f, 50f), Vector2.Zero, Palette.HealthCell);
         panel.gunItemUI = OnGameItemUI.Build<OnGameGunUI>("GunButton", canvas, new Vector2(ItemColumnX, ItemTopRow - 3 * ItemRowStep), Palette.Steel, HudIcons.Gun);
         panel.gunItemUI.name_event = "gun";
         Image bullets = UiFactory.Image("Bullets", panel.gunItemUI.goPicked!.Transform, Palette.Visor, new Vector2(76f, 44f), new Vector2(-50f, 52f), UiFactory.ButtonSprite);
@@ -153,7 +156,7 @@ public static class GameHud
         HudIcons.Gun(gun.Transform);
         panel.weaponImg = gun.GameObject;
         panel.weaponLevelText = UiFactory.Text("weaponLevelText", b, GamePanel.LevelLabel + "1", 60f, new Vector2(700f, 90f), new Vector2(0f, -90f));
-        panel.descWeapoinText = UiFactory.Text("descWeapoinText", b, "", 44f, new Vector2(720f, 80f), new Vector2(0f, -190f));
+        panel.descWeapoinText = UiFactory.Text("descWeapoinText", b, "", 52f, new Vector2(720f, 80f), new Vector2(0f, -190f));
         panel.btnCloseEffectUpgradeWeapon = UiFactory.LocalButton("btnCloseEffectUpgradeWeapon", b, "OK", new Vector2(320f, 120f), new Vector2(0f, -320f));
     }
 
@@ -175,7 +178,11 @@ public static class GameHud
         // The pause sign: two upright bars.
         UiFactory.Image("BarLeft", bar.btnPause.Transform, Color.White, new Vector2(14f, 46f), new Vector2(-13f, 0f)).RaycastTarget = false;
         UiFactory.Image("BarRight", bar.btnPause.Transform, Color.White, new Vector2(14f, 46f), new Vector2(13f, 0f)).RaycastTarget = false;
-        bar.txtAdIsNot = UiFactory.LocalText("txtAdIsNot", top.Transform, "NO_VIDEO", 40f, new Vector2(640f, 70f), Vector2.Zero, Palette.Accent).Label();
+        // The no-video warning on a dark pill, so it reads over a floor or a bright button.
+        Image warning = UiFactory.Image("AdWarning", top.Transform, Palette.Visor.WithAlpha(0.9f), new Vector2(760f, 84f), Vector2.Zero, UiFactory.ButtonSprite);
+        warning.RaycastTarget = false;
+        bar.adWarning = warning.RectTransform;
+        bar.txtAdIsNot = UiFactory.LocalText("txtAdIsNot", warning.Transform, "NO_VIDEO", 46f, new Vector2(740f, 84f), Vector2.Zero, Palette.Accent).Label();
         top.GameObject.AddComponent<BannerInset>();
         return top;
     }

@@ -25,6 +25,9 @@ public abstract class OnGameItemUI : Behaviour, IAwake
 
     public Image? imgIcon;
     public Text? txtCount;
+
+    /// <summary>The disc under the count, shown with it.</summary>
+    public GameObject? countBack;
     public Button? btnActive;
 
     /// <summary>Shown when the count is 0 or less: a tap plays a video.</summary>
@@ -119,6 +122,7 @@ public abstract class OnGameItemUI : Behaviour, IAwake
             txtCount.Content = count.ToString(CultureInfo.InvariantCulture);
             txtCount.GameObject.SetActive(count > 0);
         }
+        countBack?.SetActive(count > 0);
         imgVideo?.GameObject.SetActive(count <= 0);
     }
 
@@ -251,7 +255,8 @@ public abstract class OnGameItemUI : Behaviour, IAwake
         cool.FillAmount = 1f;
 
         // The count in the lower right, on a dark disc so it reads over the icon.
-        UiFactory.Image("CountBack", face.Transform, Palette.Visor, new Vector2(62f), new Vector2(50f, -50f), UiFactory.CircleSprite).RaycastTarget = false;
+        Image disc = UiFactory.Image("CountBack", face.Transform, Palette.Visor, new Vector2(62f), new Vector2(50f, -50f), UiFactory.CircleSprite);
+        disc.RaycastTarget = false;
         Text count = UiFactory.Text("txtCount", face.Transform, "0", 40f, new Vector2(62f), new Vector2(50f, -50f), Palette.Accent);
         Image video = UiFactory.Image("imgVideo", face.Transform, Palette.Secondary, new Vector2(130f, 46f), new Vector2(0f, -62f), UiFactory.ButtonSprite);
         video.RaycastTarget = false;
@@ -263,6 +268,7 @@ public abstract class OnGameItemUI : Behaviour, IAwake
         ui.imgIcon = iconImage;
         ui.imgCountDown = cool;
         ui.txtCount = count;
+        ui.countBack = disc.GameObject;
         ui.imgVideo = video;
         return ui;
     }

@@ -36,6 +36,11 @@ public class TopBarManager : FastSingleton<TopBarManager>, ICoinCounter
     /// <summary>The warning that no video is ready, floated over the button that asked.</summary>
     public Text? txtAdIsNot;
 
+    /// <summary>What floats: the warning's backing with the text on it (the text alone when there is none).</summary>
+    public RectTransform? adWarning;
+
+    private RectTransform? Warning => adWarning ?? txtAdIsNot?.RectTransform;
+
     public Button? btnPause;
 
     /// <summary>The hidden admin entry, over the coin counter.</summary>
@@ -64,7 +69,7 @@ public class TopBarManager : FastSingleton<TopBarManager>, ICoinCounter
             return;
         }
         currentCurrency = 0;
-        txtAdIsNot?.GameObject.SetActive(false);
+        Warning?.GameObject.SetActive(false);
         ActivePauseButton(false);
         btnPause?.OnClick.AddListener(OnButtonPauseClicked);
         countAdmin = 0;
@@ -112,27 +117,38 @@ public class TopBarManager : FastSingleton<TopBarManager>, ICoinCounter
     /// <summary>Floats the no-video warning up from <paramref name="target"/> for 2 s; a second call starts it again from its own target.</summary>
     public void ShowAdWarning(Transform target)
     {
-        if (txtAdIsNot == null)
+        if (Warning is not { } node)
         {
             return;
         }
-        Transform warning = txtAdIsNot.Transform;
+        Transform warning = node.Transform;
         Tweening.Kill(AdWarningId);
         warning.SetParent(target, true);
-        warning.Position = target.Position;
-        txtAdIsNot.GameObject.SetActive(true);
+        warning.Position = KeptInside(node, target.Position);
+        node.GameObject.SetActive(true);
         warning.MoveY(target.Position.Y + AdWarningRise, AdWarningSeconds).SetId(AdWarningId).OnComplete(() =>
         {
-            if (txtAdIsNot == null)
+            if (Warning is not { } shown)
             {
                 return;
             }
-            txtAdIsNot.GameObject.SetActive(false);
-            txtAdIsNot.Transform.SetParent(Transform, false);
+            shown.GameObject.SetActive(false);
+            shown.Transform.SetParent(Transform, false);
         });
     }
 
     private const string AdWarningId = "adwarning";
+
+    /// <summary>
+    /// <paramref name="at"/>, moved sideways as far as needed for <paramref name="rect"/> (centred there) to stay inside
+    /// its canvas's layout: a button near an edge still shows the whole warning.
+    /// </summary>
+    private static Vector3 KeptInside(RectTransform rect, Vector3 at)
+    {
+        float half = rect.GetWorldRect().Width / 2f;
+        float x = Math.Clamp(at.X, half, Math.Max(half, Canvas.ReferenceWidth - half));
+        return new Vector3(x, at.Y, at.Z);
+    }
 
     /// <summary>Shows the stored coins, at once or counting to them from the last settled value.</summary>
     public void UpdateCurrencyText(bool countEffect)

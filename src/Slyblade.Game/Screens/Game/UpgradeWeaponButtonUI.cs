@@ -254,7 +254,7 @@ public sealed class UpgradeWeaponButtonUI : Behaviour, IAwake, IOnEnable
         glow.GameObject.AddComponent<Pulse>();
         RectTransform icon = UiFactory.Node("imgIcon", b, new Vector2(96f), new Vector2(-60f, 55f));
         HudIcons.Gun(icon.Transform);
-        LocalizedText level = UiFactory.LocalText("levelText", b, "GUN_LEVEL", 44f, new Vector2(140f, 70f), new Vector2(70f, 55f), Palette.Accent);
+        LocalizedText level = UiFactory.LocalText("levelText", b, "GUN_LEVEL", 44f, new Vector2(130f, 70f), new Vector2(50f, 45f), Palette.Accent);
 
         // The offer along the bottom: the price, a video, or the add-use panel (one more pick-up for a video).
         Image money = UiFactory.Image("moneyPanel", b, Palette.Coin, new Vector2(260f, 90f), new Vector2(0f, -65f), UiFactory.ButtonSprite);
@@ -268,7 +268,7 @@ public sealed class UpgradeWeaponButtonUI : Behaviour, IAwake, IOnEnable
         addUse.RaycastTarget = false;
         UiFactory.LocalText("AddUseLabel", addUse.Transform, "ADD_GUN_VIDEO", 40f, new Vector2(250f, 90f));
 
-        Image countBack = UiFactory.Image("GunCount", b, Palette.Visor, new Vector2(70f), new Vector2(120f, 95f), UiFactory.CircleSprite);
+        Image countBack = UiFactory.Image("GunCount", b, Palette.Visor, new Vector2(64f), new Vector2(130f, 105f), UiFactory.CircleSprite);
         countBack.RaycastTarget = false;
         Text count = UiFactory.Text("txtGunCount", countBack.Transform, "0", 40f, new Vector2(70f), Vector2.Zero, Palette.Accent);
 

@@ -20,6 +20,12 @@ namespace Slyblade.Game.Screens.Home;
 /// </summary>
 public class CharacterShopOnHome : Behaviour, IAwake, IStart
 {
+    /// <summary>What the lock says of a character whose stage is not cleared yet ("{0}": the stage).</summary>
+    public const string LockedByStageKey = "LOCKED";
+
+    /// <summary>What the lock says of a character only won levels grant.</summary>
+    public const string LockedByWinsKey = "LOCKED_BY_WINS";
+
     /// <summary>Index of the character on view.</summary>
     public int current;
 
@@ -113,11 +119,15 @@ public class CharacterShopOnHome : Behaviour, IAwake, IStart
             characterPages[i].Color = i == id ? Palette.Accent : Palette.StarOff;
         }
         bool open = item.type == SHOP_STATUS.OPEN;
+        // A character for coins or videos whose stage is not cleared yet cannot be had: the lock says which stage
+        // opens it, instead of a Buy or Video button that would do nothing.
+        bool stageLocked = item.type is SHOP_STATUS.BUY or SHOP_STATUS.VIDEO && SaveRecords.Progress.ClearedStage < item.require;
         btnTry?.GameObject.SetActive(!open);
-        btnLock?.SetActive(item.type == SHOP_STATUS.LOCK);
-        btnBuy?.GameObject.SetActive(item.type == SHOP_STATUS.BUY);
-        btnVideo?.GameObject.SetActive(item.type == SHOP_STATUS.VIDEO);
-        txtLock?.SetArgs(item.require);
+        btnLock?.SetActive(item.type == SHOP_STATUS.LOCK || stageLocked);
+        btnBuy?.GameObject.SetActive(item.type == SHOP_STATUS.BUY && !stageLocked);
+        btnVideo?.GameObject.SetActive(item.type == SHOP_STATUS.VIDEO && !stageLocked);
+        // The others are granted by won levels only.
+        txtLock?.Set(stageLocked ? LockedByStageKey : LockedByWinsKey, item.require);
         if (txtBuyPrice != null)
         {
             txtBuyPrice.Content = item.price.ToString(CultureInfo.InvariantCulture);

@@ -69,7 +69,7 @@ public static class HomeLayout
         VideoButtonUI.Cover(shop.btnTry, "try_character");
         Image lockPanel = UiFactory.Image("btnLock", t, Palette.Disabled, new Vector2(320f, 120f), new Vector2(200f, -180f), UiFactory.ButtonSprite);
         shop.btnLock = lockPanel.GameObject;
-        shop.txtLock = UiFactory.LocalText("txtLock", lockPanel.Transform, "LOCKED", 30f, new Vector2(300f, 110f));
+        shop.txtLock = UiFactory.LocalText("txtLock", lockPanel.Transform, "LOCKED", 38f, new Vector2(300f, 110f));
         return shop;
     }
 

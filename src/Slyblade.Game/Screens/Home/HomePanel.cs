@@ -23,6 +23,9 @@ public class HomePanel : FastSingleton<HomePanel>, IStart
     /// <summary>What a coin upgrade without the coins says.</summary>
     public const string NotEnoughMoneyKey = "NOT_ENOUGH_MONEY";
 
+    /// <summary>What the price of a weapon at its last level says when no price was shown before.</summary>
+    public const string MaxKey = "MAX";
+
     /// <summary>Prefix of the weapon level labels, as the game writes it.</summary>
     public const string LevelPrefix = "关卡 ";
 
@@ -133,9 +136,18 @@ public class HomePanel : FastSingleton<HomePanel>, IStart
         {
             ads.Interactable = more;
         }
-        if (nextPrice is { } p && price != null)
+        if (price == null)
+        {
+            return;
+        }
+        if (nextPrice is { } p)
         {
             price.Content = p.ToString(CultureInfo.InvariantCulture);
+        }
+        else if (price.Content.Length == 0)
+        {
+            // At the last level the price keeps the one last paid; a game started there never had one to show.
+            price.Content = LocalizationManager.instance.Get(MaxKey);
         }
     }
 

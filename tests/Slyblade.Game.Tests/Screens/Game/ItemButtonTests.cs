@@ -144,13 +144,16 @@ public class ItemButtonTests
             AssertEffect(Kind.Gun);
             Assert.True(button.isUsing);
             Assert.Empty(host.EventNames());
-            Assert.False(warning.GameObject.ActiveSelf);
+            Assert.False(warning.GameObject.ActiveInHierarchy);
         }
         else
         {
             Assert.Equal(new[] { "reward_request_gun", "reward_request", "reward_fail", "reward_fail_gun" }, host.EventNames());
             Assert.True(warning.GameObject.ActiveInHierarchy);
-            Assert.Same(button.Transform, warning.Transform.Parent);
+            Assert.Same(button.Transform, TopBarManager.instance.adWarning!.Transform.Parent);
+            // All of it on the screen, though the button sits at an edge.
+            UiRect rect = TopBarManager.instance.adWarning!.GetWorldRect();
+            Assert.True(rect.Min.X >= 0f && rect.Max.X <= Canvas.ReferenceWidth, $"the warning spans {rect.Min.X}..{rect.Max.X}");
             Assert.False(button.isUsing);
             Assert.Equal(WEAPON_TYPE.Sword, PlayerController.instance.weaponType);
             Assert.True(button.imgVideo!.GameObject.ActiveSelf);

@@ -134,7 +134,10 @@ public class UpgradeWeaponButtonTests
         Assert.False(GamePanel.instance.isShowedWeaponAds);
         Text warning = TopBarManager.instance.txtAdIsNot!;
         Assert.True(warning.GameObject.ActiveInHierarchy);
-        Assert.Same(button.Transform, warning.Transform.Parent);
+        Assert.Same(button.Transform, TopBarManager.instance.adWarning!.Transform.Parent);
+        // All of it on the screen, though the button sits at an edge.
+        UiRect rect = TopBarManager.instance.adWarning!.GetWorldRect();
+        Assert.True(rect.Min.X >= 0f && rect.Max.X <= Canvas.ReferenceWidth, $"the warning spans {rect.Min.X}..{rect.Max.X}");
         Assert.Contains(gunPick == last ? "reward_main_add_gun_fail" : "reward_upgrade_gun_fail", host.EventNames());
     }
 

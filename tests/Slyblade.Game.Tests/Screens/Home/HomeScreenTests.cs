@@ -79,6 +79,26 @@ public class HomeScreenTests
     }
 
     [Fact]
+    public void A_game_started_with_a_weapon_at_its_last_level_says_so_on_its_price()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "slyblade-tests", Guid.NewGuid().ToString("N"));
+        using (GameTestHost game = StartHome(folder))
+        {
+            game.Progress.swordPick = GunsConfig.instance.swords.Count - 1;
+            game.Runtime.SetFocus(false);
+            game.Step();
+        }
+        using (GameTestHost again = StartHome(folder))
+        {
+            HomePanel home = HomePanel.instance;
+            Assert.Equal("Max", home.swordPriceTxt!.Content);
+            Assert.False(home.btnSwordMoney!.Interactable);
+            Assert.Equal(GunsConfig.instance.GetNextGun()!.price.ToString(System.Globalization.CultureInfo.InvariantCulture), home.gunPriceTxt!.Content);
+        }
+        Directory.Delete(folder, true);
+    }
+
+    [Fact]
     public void A_video_upgrade_comes_after_the_video_and_at_once_in_admin_mode()
     {
         using GameTestHost game = StartHome();
@@ -120,6 +140,39 @@ public class HomeScreenTests
         Assert.Equal((SHOP_STATUS.OPEN, 0, buyable.id), (buyable.type, game.User.Currency, DataHelper.GetInt(game.Items, CHARACTER.Selected, -1)));
         Assert.True(HomePanel.instance.btnFight.GameObject.ActiveSelf);
         Assert.False(shop.btnBuy!.GameObject.ActiveSelf || shop.btnTry!.GameObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("Shadow", 0, "lock", "Clear stage 1\nto unlock")]
+    [InlineData("Shadow", 1, "buy", "1500")]
+    [InlineData("Monk", 1, "lock", "Clear stage 2\nto unlock")]
+    [InlineData("Monk", 2, "video", "x5")]
+    [InlineData("Oni", 9, "lock", "Win levels\nto unlock")]
+    [InlineData("Ronin", 0, "fight", "")]
+    public void The_shop_offers_what_the_character_on_view_allows_and_a_stage_not_cleared_shows_the_lock(string name, int cleared, string offer, string says)
+    {
+        using GameTestHost game = StartHome();
+        HomePanel home = HomePanel.instance;
+        CharacterShopOnHome shop = home.shop!;
+        game.Progress.ClearedStage = cleared;
+        CharacterItem item = GlobalConfig.instance.characters.Single(c => c.name == name);
+        shop.current = item.id;
+        shop.SetCharacterView(item.id);
+
+        var shown = new Dictionary<string, GameObject>
+        {
+            ["lock"] = shop.btnLock!, ["buy"] = shop.btnBuy!.GameObject, ["video"] = shop.btnVideo!.GameObject, ["fight"] = home.btnFight!.GameObject,
+        };
+        Assert.Equal([offer], shown.Where(kv => kv.Value.ActiveSelf).Select(kv => kv.Key));
+        Assert.Equal(offer != "fight", shop.btnTry!.GameObject.ActiveSelf);
+        Text? label = offer switch
+        {
+            "lock" => shop.txtLock!.GameObject.GetComponent<Text>(),
+            "buy" => shop.txtBuyPrice,
+            "video" => shop.txtVideoCount,
+            _ => null,
+        };
+        Assert.Equal(says, label?.Content ?? "");
     }
 
     [Fact]
@@ -183,6 +236,9 @@ public class HomeScreenTests
             game.Step();
             coinsLeft = 2000 - swordPrice - bought.price;
             Assert.Equal((SHOP_STATUS.OPEN, coinsLeft), (bought.type, game.User.Currency));
+            // The figure on display wears what was bought.
+            Assert.Equal(Slyblade.Game.Player.HeroLooks.Character(bought.id).body, shop.character!.Material.Color);
+            Assert.True(shop.playerModel!.swords[bought.id].ActiveInHierarchy);
 
             tried = GlobalConfig.instance.characters.First(c => c.type == SHOP_STATUS.VIDEO);
             shop.current = tried.id;
@@ -213,6 +269,7 @@ public class HomeScreenTests
         using (GameTestHost again = StartHome(folder))
         {
             Assert.Equal((1, coinsLeft, 1), (again.Progress.swordPick, again.User.Currency, again.Progress.CurrentLevel));
+            Assert.Equal("关卡 2", HomePanel.instance.swordLevelTxt!.Content);
             Assert.Equal(SHOP_STATUS.OPEN, GlobalConfig.instance.characters[bought.id].type);
             Assert.Equal(bought.id, DataHelper.GetInt(again.Items, CHARACTER.Selected, -1));
             Assert.Equal(0, DataHelper.GetInt(again.Items, CHARACTER.Try, -1));
