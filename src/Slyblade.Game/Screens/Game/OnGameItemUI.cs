@@ -4,6 +4,7 @@ using Slyblade.Engine;
 using Slyblade.Engine.Tweens;
 using Slyblade.Engine.UI;
 using Slyblade.Game.Catalogue;
+using Slyblade.Game.Core;
 using Slyblade.Game.Persistence;
 using Slyblade.Game.Services.Ads;
 using Slyblade.Game.Shell;
@@ -126,11 +127,15 @@ public abstract class OnGameItemUI : Behaviour, IAwake
         imgVideo?.GameObject.SetActive(count <= 0);
     }
 
-    /// <summary>A tap: nothing during the cooldown (the sound still plays), a video with none left, else a use.</summary>
+    /// <summary>
+    /// A tap: nothing during the cooldown (the sound still plays), a video with none left, else a use. Outside play
+    /// (a won or lost level, the pause) nothing is spent: the buttons stay on screen, but a heal for a fallen hero or
+    /// a gun after the last enemy would only waste the item.
+    /// </summary>
     public void OnActiveButtonClick()
     {
         SoundManager.instance.PlayGameButton();
-        if (isUsing)
+        if (isUsing || OnGameManager.Instance.game_State != GAME_STATE.GAME_PLAY)
         {
             return;
         }

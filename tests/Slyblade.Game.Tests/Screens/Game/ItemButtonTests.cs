@@ -228,4 +228,31 @@ public class ItemButtonTests
         Assert.True(host.User.isActiveTransformSkill);
         Assert.True(PlayerController.instance.IsSkillUsing(SPECIAL_TYPE.TRANSFORM));
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Once_the_level_is_won_or_lost_a_tap_spends_nothing(bool won)
+    {
+        using GameTestHost host = Playing(Kind.Heal, 1);
+        if (won)
+        {
+            host.Win();
+        }
+        else
+        {
+            host.Defeat();
+        }
+        PlayerController hero = PlayerController.instance;
+        int health = hero.health;
+        foreach (Kind kind in new[] { Kind.Heal, Kind.Gun, Kind.Support })
+        {
+            int count = ItemOf(kind).GetCount();
+            host.Tap(ButtonOf(kind).btnActive!);
+            Assert.Equal(count, ItemOf(kind).GetCount());
+            Assert.False(ButtonOf(kind).isUsing);
+        }
+        Assert.Equal(health, hero.health);
+        Assert.Null(host.Ads().Showing);
+    }
 }
