@@ -13,7 +13,9 @@ namespace Slyblade.Benchmarks;
 /// <summary>
 /// One frame of a fight: the first level of stage 6 in play, the hero standing with a thumb on the stick beside a
 /// guard that cannot die, striking it with the sword or shooting it with the gun every half second, while 20 of his
-/// bullets fly across the level through its walls. Read as a share of the 16.7 ms frame.
+/// bullets fly across the level through its walls. The guards shoot back and hit him; his health is put back
+/// after each frame (as the steady fight test does), so the level stays in play for the whole measurement.
+/// Read as a share of the 16.7 ms frame.
 /// </summary>
 [Config(typeof(BoundedPlayConfig))]
 public class HeroFightBenchmarks
@@ -26,6 +28,7 @@ public class HeroFightBenchmarks
     private readonly List<Rigidbody> _bullets = new();
     private GameRuntime _runtime = null!;
     private Template _bullet = null!;
+    private PlayerController _hero = null!;
 
     [Params(WEAPON_TYPE.Sword, WEAPON_TYPE.Gun)]
     public WEAPON_TYPE Weapon { get; set; }
@@ -36,7 +39,8 @@ public class HeroFightBenchmarks
         (_runtime, GameContext context) = BenchGame.Start();
         using (_runtime.Enter())
         {
-            context.Records.userData.onGameData.gunCatridge = Weapon == WEAPON_TYPE.Gun ? 1_000_000 : 0;
+            // Fewer than a thousand bullets: the count shown comes from a table then (a few hundred are fired).
+            context.Records.userData.onGameData.gunCatridge = Weapon == WEAPON_TYPE.Gun ? NumberText.Tabled - 1 : 0;
             BenchGame.GoToLevel(_runtime, context, 6, 0);
         }
         BenchGame.TapToPlay(_runtime);
@@ -56,7 +60,14 @@ public class HeroFightBenchmarks
         }
         // A thumb held still on the stick: the hero stays human and attacks on his own.
         _runtime.Input.SetPointer(new Vector2(540f, 480f), true);
-        _runtime.StepFrames(120);
+        using (_runtime.Enter())
+        {
+            _hero = PlayerController.instance;
+        }
+        for (int i = 0; i < 120; i++)
+        {
+            Frame();
+        }
         if (OnGameManager.Instance.game_State != GAME_STATE.GAME_PLAY || !PlayerController.instance.isAttacking && PlayerController.instance.playerAttack!.enemies.Count == 0)
         {
             throw new InvalidOperationException("The hero is not fighting.");
@@ -97,5 +108,9 @@ public class HeroFightBenchmarks
             }
         }
         _runtime.StepFrame();
+        if (_hero.health < _hero.maxHealth)
+        {
+            _hero.health = _hero.maxHealth;
+        }
     }
 }

@@ -30,6 +30,7 @@ internal static class FrameBenchmark
                 stderr.WriteLine("Slyblade: the benchmark needs a window (run it under xvfb-run -a on a machine without a display).");
                 return CommandLine.ExitFailure;
             }
+            window.OpenAudio();
             Raylib.SetTargetFPS(0);
             Raylib.ClearWindowState(ConfigFlags.VSyncHint);
             runtime.Scenes.LoadScene(StressScene.Name);

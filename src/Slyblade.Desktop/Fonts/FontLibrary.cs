@@ -84,20 +84,27 @@ internal sealed class FontLibrary : IDisposable
         }
     }
 
-    /// <summary>Loads the game's font (a window must be open); a missing or damaged file falls back with one log line.</summary>
-    public static FontLibrary Load(Log log, string? path = null)
+    /// <summary>
+    /// Loads the game's font (a window must be open); a missing or damaged file falls back with one log line.
+    /// <paramref name="glyphs"/> are the glyphs <see cref="FontGlyphs.Rasterise"/> made beforehand (on another
+    /// thread while the window opened); without them they are made here.
+    /// </summary>
+    public static FontLibrary Load(Log log, string? path = null, FontGlyphs? glyphs = null)
     {
         path ??= Path.Combine(AppContext.BaseDirectory, RelativePath);
-        if (!File.Exists(path))
+        glyphs ??= FontGlyphs.Rasterise(path);
+        if (glyphs.Problem is { } problem)
         {
-            log.Error($"Font file \"{path}\" is missing; texts are drawn with the built-in font and Chinese labels will not show.");
+            log.Error(problem == FontGlyphs.Missing
+                ? $"Font file \"{glyphs.Path}\" is missing; texts are drawn with the built-in font and Chinese labels will not show."
+                : $"Font file \"{glyphs.Path}\" could not be read; texts are drawn with the built-in font.");
             return new FontLibrary(Raylib.GetFontDefault(), owned: false);
         }
-        int[] codepoints = Codepoints();
-        Font font = Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
+        Font font = glyphs.ToFont();
         if (!Raylib.IsFontValid(font) || font.GlyphCount == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
         {
-            log.Error($"Font file \"{path}\" could not be read; texts are drawn with the built-in font.");
+            Raylib.UnloadFont(font);
+            log.Error($"Font file \"{glyphs.Path}\" could not be read; texts are drawn with the built-in font.");
             return new FontLibrary(Raylib.GetFontDefault(), owned: false);
         }
         // Until the mipmaps are built the atlas is filtered plainly; only the first frame is drawn so.

@@ -2,6 +2,7 @@ using Slyblade.Desktop.Benchmark;
 using Slyblade.Desktop.Fonts;
 using Slyblade.Desktop.Showcase;
 using Slyblade.Engine;
+using Slyblade.Engine.UI;
 using Slyblade.Game.Catalogue;
 using Slyblade.Game.Core;
 using Slyblade.Game.Scenes;
@@ -77,17 +78,21 @@ internal static class HostApp
     }
 
     /// <summary>
-    /// The game in a window. The content is read on another thread while the window opens (raylib's start-up
-    /// and the content's reading each take about as long), so the first frame waits for the longer, not both.
+    /// The game in a window. The content and the font's character widths are read on other threads while the
+    /// window opens (raylib's start-up and the content's reading each take about as long), so the first frame waits
+    /// for the longer, not both; another thread makes the first use of the readers the start-up scene needs meanwhile.
     /// </summary>
     private static int RunWindow(HostOptions options, QuitRequest quit, TextWriter stderr)
     {
+        GameRuntime runtime = NewRuntime(options, readMetrics: false);
         Task<GameContent> content = Task.Run(() => LoadContent(options.ContentDir));
-        GameRuntime runtime = NewRuntime(options);
+        Task<FontMetrics> metrics = Task.Run(() => FontLibrary.ReadMetrics(runtime.Log));
+        _ = Task.Run(GameStartUp.WarmUp);
         try
         {
             using var window = new WindowHost(options, runtime, quit);
             bool open = window.Open();
+            runtime.UI.TextMetrics = metrics.GetAwaiter().GetResult();
             try
             {
                 RegisterScenes(runtime, content.GetAwaiter().GetResult());
@@ -137,8 +142,11 @@ internal static class HostApp
         return runtime;
     }
 
-    /// <summary>A runtime set up from the switches (ads and backend settings included), without the game's scenes yet.</summary>
-    private static GameRuntime NewRuntime(HostOptions options)
+    /// <summary>
+    /// A runtime set up from the switches (ads and backend settings included), without the game's scenes yet;
+    /// with the font's character widths unless the caller reads them itself (<paramref name="readMetrics"/> false).
+    /// </summary>
+    private static GameRuntime NewRuntime(HostOptions options, bool readMetrics = true)
     {
         var runtime = new GameRuntime(new RuntimeOptions
         {
@@ -153,7 +161,10 @@ internal static class HostApp
         try
         {
             // Texts wrap with the widths the window draws them at, with or without a window.
-            runtime.UI.TextMetrics = FontLibrary.ReadMetrics(runtime.Log);
+            if (readMetrics)
+            {
+                runtime.UI.TextMetrics = FontLibrary.ReadMetrics(runtime.Log);
+            }
             AdSettings.Use(runtime, new AdSettings { Readiness = options.Ads, Seed = options.Seed });
             if (options.Backend is { } backend)
             {

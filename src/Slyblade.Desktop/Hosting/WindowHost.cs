@@ -1,6 +1,7 @@
 using Raylib_cs;
 using System.Diagnostics;
 using Slyblade.Desktop.Audio;
+using Slyblade.Desktop.Fonts;
 using Slyblade.Desktop.Input;
 using Slyblade.Desktop.Rendering;
 using Slyblade.Engine;
@@ -24,6 +25,7 @@ internal sealed class WindowHost : IDisposable
     private int _appliedVSync = int.MinValue;
     private bool _windowOpen;
     private bool _audioOpen;
+    private bool _audioTried;
 
     public WindowHost(HostOptions options, GameRuntime runtime, QuitRequest? quit = null)
     {
@@ -36,8 +38,31 @@ internal sealed class WindowHost : IDisposable
     /// <summary>What draws the frames (once the window is open).</summary>
     internal FrameDrawer Drawer => _drawer ?? throw new InvalidOperationException("Open the window first.");
 
-    /// <summary>Opens the window and the audio device; false (logged) when no window can be had.</summary>
+    /// <summary>
+    /// Opens the window; false (logged) when no window can be had. The audio device opens after the first frame
+    /// is drawn (<see cref="OpenAudio"/>): until then the engine's silent backend plays, and what it started is
+    /// handed over to the device.
+    /// </summary>
     public bool Open()
+    {
+        // The font's glyphs are rasterised on another thread while the window opens.
+        Task<FontGlyphs> glyphs = Task.Run(static () => FontGlyphs.Rasterise(Path.Combine(AppContext.BaseDirectory, FontLibrary.RelativePath)));
+        bool open = false;
+        try
+        {
+            open = OpenWindow(glyphs);
+            return open;
+        }
+        finally
+        {
+            if (!open)
+            {
+                glyphs.GetAwaiter().GetResult().Dispose();
+            }
+        }
+    }
+
+    private bool OpenWindow(Task<FontGlyphs> glyphs)
     {
         if (DisplayProbe.WhyNoDisplay(out IDisposable? probe) is { } reason)
         {
@@ -63,15 +88,27 @@ internal sealed class WindowHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(135, 240);
         _runtime.SetScreenSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        _drawer = new FrameDrawer(_runtime);
+        _drawer = new FrameDrawer(_runtime, glyphs.GetAwaiter().GetResult());
         _drawer.PhysicsView.Enabled = _options.DebugPhysics;
+        return true;
+    }
+
+    /// <summary>
+    /// Opens the audio device (once) and hands over to it whatever sounds on the engine's silent backend, each
+    /// voice from where it was; without a device the game stays silent (logged once).
+    /// </summary>
+    public void OpenAudio()
+    {
+        if (_audioTried)
+        {
+            return;
+        }
+        _audioTried = true;
         _audioOpen = AudioDevice.TryOpen(_runtime.Log);
         if (_audioOpen)
         {
-            // Before any scene is built, so sources that play on creation play on the device.
-            _runtime.Audio.Backend = new RaylibAudioBackend();
+            _runtime.Audio.HandOver(new RaylibAudioBackend());
         }
-        return true;
     }
 
     /// <summary>Runs frames until the window closes, the game quits or the frame count is reached.</summary>
@@ -142,6 +179,8 @@ internal sealed class WindowHost : IDisposable
             {
                 // The cold-start benchmark waits for this line.
                 _runtime.Log.Info($"{Benchmark.BareFirstFrame.Marker} {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after the start");
+                // Opening the audio device took a good part of the start-up; the first frame does not wait for it.
+                OpenAudio();
             }
             if (_runtime.QuitRequested || (_options.Frames is int n && frames >= n))
             {

@@ -16,10 +16,11 @@ internal sealed class FrameDrawer : IDisposable
     private readonly UiRenderer _ui;
     private readonly PhysicsDebugView _physicsView = new();
 
-    public FrameDrawer(GameRuntime runtime)
+    /// <summary>Loads what the drawing needs (a window must be open); <paramref name="glyphs"/> are the font's, if made beforehand.</summary>
+    public FrameDrawer(GameRuntime runtime, FontGlyphs? glyphs = null)
     {
         _runtime = runtime;
-        _fonts = FontLibrary.Load(runtime.Log);
+        _fonts = FontLibrary.Load(runtime.Log, glyphs: glyphs);
         _shader = WorldShader.Load(runtime.Log);
         _world = new WorldRenderer(runtime, _shader);
         _ui = new UiRenderer(runtime, _fonts);

@@ -7,7 +7,7 @@ namespace Slyblade.Engine.Audio;
 /// </summary>
 public sealed class AudioSource : Behaviour, IOnEnable, IOnDisable, IOnDestroy
 {
-    private readonly List<(int Voice, float Scale)> _oneShots = new();
+    private readonly List<(int Voice, float Scale, AudioClip Clip)> _oneShots = new();
     private AudioClip? _clip;
     private int _voice;
     private IAudioBackend? _voiceBackend;
@@ -62,7 +62,7 @@ public sealed class AudioSource : Behaviour, IOnEnable, IOnDisable, IOnDestroy
             {
                 b.SetPitch(_voice, _pitch);
             }
-            foreach ((int v, _) in _oneShots)
+            foreach ((int v, _, _) in _oneShots)
             {
                 b.SetPitch(v, _pitch);
             }
@@ -196,7 +196,7 @@ public sealed class AudioSource : Behaviour, IOnEnable, IOnDisable, IOnDestroy
         b.SetPitch(voice, _pitch);
         b.SetVolume(voice, EffectiveVolume(scale));
         b.Play(voice, 0);
-        _oneShots.Add((voice, scale));
+        _oneShots.Add((voice, scale, clip));
         Register();
         if (_paused || Owner.Paused)
         {
@@ -284,7 +284,7 @@ public sealed class AudioSource : Behaviour, IOnEnable, IOnDisable, IOnDestroy
         {
             Hold(b, _voice, hold);
         }
-        foreach ((int v, _) in _oneShots)
+        foreach ((int v, _, _) in _oneShots)
         {
             Hold(b, v, hold);
         }
@@ -301,10 +301,77 @@ public sealed class AudioSource : Behaviour, IOnEnable, IOnDisable, IOnDestroy
         {
             b.SetVolume(_voice, EffectiveVolume(1f));
         }
-        foreach ((int v, float scale) in _oneShots)
+        foreach ((int v, float scale, _) in _oneShots)
         {
             b.SetVolume(v, EffectiveVolume(scale));
         }
+    }
+
+    /// <summary>
+    /// Moves what sounds from <paramref name="from"/> to <paramref name="to"/>: the main clip and each one-shot
+    /// go on from where they were, playing or paused; what had ended is let go. Voices of another backend
+    /// are forgotten.
+    /// </summary>
+    internal void MoveVoices(IAudioBackend from, IAudioBackend to)
+    {
+        if (_voiceBackend is not null && !ReferenceEquals(_voiceBackend, from))
+        {
+            DropVoices();
+            return;
+        }
+        if (_voice != 0)
+        {
+            int old = _voice;
+            _voice = 0;
+            if (_clip is not null)
+            {
+                _voice = Move(from, to, old, _clip, 1f, _loop) ?? 0;
+            }
+            else
+            {
+                from.DestroyVoice(old);
+            }
+        }
+        for (int i = _oneShots.Count - 1; i >= 0; i--)
+        {
+            (int v, float scale, AudioClip clip) = _oneShots[i];
+            if (Move(from, to, v, clip, scale, loop: false) is int moved)
+            {
+                _oneShots[i] = (moved, scale, clip);
+            }
+            else
+            {
+                _oneShots.RemoveAt(i);
+            }
+        }
+        _voiceBackend = _voice != 0 || _oneShots.Count > 0 ? to : null;
+        if (_voiceBackend is null)
+        {
+            _paused = false;
+            Unregister();
+        }
+    }
+
+    /// <summary>The voice made on <paramref name="to"/> in place of <paramref name="voice"/> of <paramref name="from"/>, or null when it had ended.</summary>
+    private int? Move(IAudioBackend from, IAudioBackend to, int voice, AudioClip clip, float scale, bool loop)
+    {
+        VoiceState state = from.GetState(voice);
+        double at = from.GetPosition(voice);
+        from.DestroyVoice(voice);
+        if (state == VoiceState.Stopped)
+        {
+            return null;
+        }
+        int moved = to.CreateVoice(clip);
+        to.SetLoop(moved, loop);
+        to.SetPitch(moved, _pitch);
+        to.SetVolume(moved, EffectiveVolume(scale));
+        to.Play(moved, at);
+        if (state == VoiceState.Paused)
+        {
+            to.Pause(moved);
+        }
+        return moved;
     }
 
     /// <summary>Forgets every voice (the backend they lived on is gone).</summary>
@@ -371,7 +438,7 @@ public sealed class AudioSource : Behaviour, IOnEnable, IOnDisable, IOnDestroy
         IAudioBackend? b = LiveBackend;
         if (b is not null)
         {
-            foreach ((int v, _) in _oneShots)
+            foreach ((int v, _, _) in _oneShots)
             {
                 b.Stop(v);
                 b.DestroyVoice(v);

@@ -45,6 +45,27 @@ public sealed class AudioSystem
         }
     }
 
+    /// <summary>
+    /// Makes <paramref name="next"/> the backend and moves what sounds onto it: each source's main clip and
+    /// one-shots go on from where they were, playing or paused (the host opens the audio device after the first
+    /// frame is drawn and hands over what the start-up began meanwhile). The previous backend is disposed.
+    /// </summary>
+    public void HandOver(IAudioBackend next)
+    {
+        ArgumentNullException.ThrowIfNull(next);
+        if (ReferenceEquals(next, _backend) || IsShutDown)
+        {
+            return;
+        }
+        IAudioBackend old = _backend;
+        _backend = next;
+        foreach (AudioSource s in _sources.ToArray())
+        {
+            s.MoveVoices(old, next);
+        }
+        DisposeQuietly(old);
+    }
+
     /// <summary>Loudness applied over every source, from 0 to 1.</summary>
     public float MasterVolume
     {

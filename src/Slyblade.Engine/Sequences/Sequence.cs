@@ -53,6 +53,23 @@ public sealed class Sequence
 
     internal Sequence? Child { get; private set; }
 
+    /// <summary>True while the scheduler's list holds the sequence (from its start until the pass after it ended).</summary>
+    internal bool Listed { get; set; }
+
+    /// <summary>Makes an ended sequence run <paramref name="routine"/> from the start, as a new one would (its scheduler lists it again).</summary>
+    internal void Reuse(IEnumerator<object?> routine)
+    {
+        if (IsRunning || Listed)
+        {
+            throw new InvalidOperationException("Only a sequence that ended and left its scheduler's list can run again.");
+        }
+        IsRunning = true;
+        Kind = WaitKind.None;
+        Condition = null;
+        Child = null;
+        _top = routine;
+    }
+
     /// <summary>Stops the sequence; it will not be resumed again.</summary>
     public void Stop()
     {
@@ -289,10 +306,33 @@ public sealed class SequenceScheduler
     private Sequence StartInternal(Behaviour? host, IEnumerator<object?> routine)
     {
         var seq = new Sequence(this, host, routine);
-        _sequences.Add(seq);
-        host?.HostedSequences.Add(seq);
-        seq.Step();
+        List(seq);
         return seq;
+    }
+
+    /// <summary>
+    /// Runs <paramref name="routine"/> on a sequence of <paramref name="host"/>'s that ended and left the list
+    /// (see <see cref="DelayedCall{T}"/>), exactly as <see cref="Start"/> would run it on a new one; false (with the same
+    /// warning) when the host is inactive or destroyed.
+    /// </summary>
+    internal bool Reuse(Sequence seq, Behaviour host, IEnumerator<object?> routine)
+    {
+        if (host.IsDestroyed || !host.GameObject.ActiveInHierarchy)
+        {
+            Log.Warning($"Sequence not started: {host} is inactive or destroyed.");
+            return false;
+        }
+        seq.Reuse(routine);
+        List(seq);
+        return true;
+    }
+
+    private void List(Sequence seq)
+    {
+        _sequences.Add(seq);
+        seq.Listed = true;
+        seq.Host?.HostedSequences.Add(seq);
+        seq.Step();
     }
 
     /// <summary>Stops the sequences running on a component; costs nothing for one without any.</summary>
@@ -337,6 +377,14 @@ public sealed class SequenceScheduler
                 s.Step();
             }
         }
-        _sequences.RemoveAll(static s => !s.IsRunning);
+        _sequences.RemoveAll(static s =>
+        {
+            if (s.IsRunning)
+            {
+                return false;
+            }
+            s.Listed = false;
+            return true;
+        });
     }
 }

@@ -41,7 +41,8 @@ internal sealed class WaitSeconds : WaitInstruction
         RealTime = realTime;
     }
 
-    public float Duration { get; }
+    /// <summary>Seconds to wait; a <see cref="DelayedCall{T}"/> sets its own wait's before each run.</summary>
+    public float Duration { get; set; }
 
     public bool RealTime { get; }
 }

@@ -1,6 +1,8 @@
+using Newtonsoft.Json;
 using Slyblade.Game.Catalogue;
 using Slyblade.Game.Persistence;
 using Slyblade.Game.Services.Ads;
+using Slyblade.Game.Services.Backend;
 using Slyblade.Game.Shell;
 
 namespace Slyblade.Game.Core;
@@ -8,6 +10,19 @@ namespace Slyblade.Game.Core;
 /// <summary>The hand-over from the data manager's start-up into the game, once both records are loaded.</summary>
 public static class GameStartUp
 {
+    /// <summary>
+    /// The first use of the readers the start-up scene needs (the records' reader and the JSON of the backend's
+    /// record), made on a spare thread while the window opens: their first call costs tens of milliseconds of
+    /// code being loaded and prepared, which the start-up scene then does not wait for. Reads and writes nothing
+    /// of the game's (default records, in memory only).
+    /// </summary>
+    public static void WarmUp()
+    {
+        _ = NrbfReader.ReadRecord<GlobalData>(NrbfWriter.WriteRecord(new GlobalData()), nameof(WarmUp), out _);
+        _ = NrbfReader.ReadRecord<UserData>(NrbfWriter.WriteRecord(new UserData()), nameof(WarmUp), out _);
+        _ = JsonConvert.DeserializeObject<RemoteConfigData>(JsonConvert.SerializeObject(new RemoteConfigData()));
+    }
+
     /// <summary>
     /// Refreshes the characters' unlock states, shows the frame counter by the saved admin switch, reports the
     /// opening ("first_open" on the first run, then "open_game") and fades into the game scene of the saved stage (first

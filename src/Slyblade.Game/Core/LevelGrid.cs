@@ -1,4 +1,5 @@
 using System.Numerics;
+using Slyblade.Engine;
 
 namespace Slyblade.Game.Core;
 
@@ -33,8 +34,36 @@ public sealed class LevelGrid
             for (int j = 0; j < Depth; j++)
             {
                 Vector3 p = Centre(i, j);
-                bool inside = MathF.Abs(p.X) <= level.floor.size.X / 2f - Clearance && MathF.Abs(p.Z) <= level.floor.size.Y / 2f - Clearance;
-                _free[i, j] = inside && !Blocked(level.walls, p, Clearance) && !Blocked(level.obstacles, p, Clearance);
+                _free[i, j] = MathF.Abs(p.X) <= level.floor.size.X / 2f - Clearance && MathF.Abs(p.Z) <= level.floor.size.Y / 2f - Clearance;
+            }
+        }
+        // Each block closes the cells it covers, tried only under its own footprint rather than every cell
+        // against every block (the content checks build a grid for every level at start-up).
+        CloseCovered(level.walls);
+        CloseCovered(level.obstacles);
+    }
+
+    private void CloseCovered(IReadOnlyList<BlockInfo> blocks)
+    {
+        for (int k = 0; k < blocks.Count; k++)
+        {
+            BlockInfo b = blocks[k];
+            float a = b.rotation * MathUtil.Deg2Rad;
+            float cos = MathF.Abs(MathF.Cos(a)), sin = MathF.Abs(MathF.Sin(a));
+            float hx = b.size.X / 2f + Clearance, hz = b.size.Z / 2f + Clearance;
+            // The turned footprint's extent along the floor's axes, a cell wider on each side to be sure.
+            float ex = cos * hx + sin * hz + Cell, ez = sin * hx + cos * hz + Cell;
+            (int i0, int j0) = CellOf(new Vector3(b.position.X - ex, 0f, b.position.Z - ez));
+            (int i1, int j1) = CellOf(new Vector3(b.position.X + ex, 0f, b.position.Z + ez));
+            for (int i = i0; i <= i1; i++)
+            {
+                for (int j = j0; j <= j1; j++)
+                {
+                    if (_free[i, j] && LevelLoader.Covers(b, Centre(i, j), Clearance))
+                    {
+                        _free[i, j] = false;
+                    }
+                }
             }
         }
     }

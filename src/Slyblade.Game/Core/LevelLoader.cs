@@ -38,10 +38,12 @@ public static class LevelLoader
 
     public static IReadOnlyList<StageInfo> LoadAll(string contentFolder)
     {
+        // The kinds file is read once for all the stages.
+        IReadOnlyDictionary<string, EnemyKindInfo> kinds = LoadKinds(contentFolder);
         var stages = new List<StageInfo>(StageCount);
         for (int i = 0; i < StageCount; i++)
         {
-            stages.Add(Load(contentFolder, i));
+            stages.Add(Read(ContentReader.Open(contentFolder, FileOf(i)), i, kinds));
         }
         return stages;
     }
@@ -217,8 +219,9 @@ public static class LevelLoader
         }
         var level = new LevelInfo(name, floor, hero, walls, obstacles, enemies, coins) { searchlights = searchlights };
         CheckClearOfBlocks(r, level, at);
-        CheckReachable(r, level, at);
-        CheckHeroUnseen(r, level, at);
+        var grid = new LevelGrid(level);
+        CheckReachable(r, level, grid, at);
+        CheckHeroUnseen(r, level, grid, at);
         return level;
     }
 
@@ -238,9 +241,8 @@ public static class LevelLoader
     }
 
     /// <summary>The hero can walk from his start to every enemy, every stop and every escape point.</summary>
-    private static void CheckReachable(ContentReader r, LevelInfo level, string at)
+    private static void CheckReachable(ContentReader r, LevelInfo level, LevelGrid grid, string at)
     {
-        var grid = new LevelGrid(level);
         int[,] fromHero = grid.DistancesTo(level.hero.position, 0.75f);
         void Check(Vector3 p, string what)
         {
@@ -266,9 +268,8 @@ public static class LevelLoader
     }
 
     /// <summary>No enemy sees (or touches) the hero where he starts.</summary>
-    private static void CheckHeroUnseen(ContentReader r, LevelInfo level, string at)
+    private static void CheckHeroUnseen(ContentReader r, LevelInfo level, LevelGrid grid, string at)
     {
-        var grid = new LevelGrid(level);
         Vector3 hero = level.hero.position;
         for (int i = 0; i < level.enemies.Count; i++)
         {

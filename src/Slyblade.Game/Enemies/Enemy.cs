@@ -269,15 +269,17 @@ public class Enemy : LevelEnemy, IAwake, IStart, IFixedUpdate, IUpdate, IOnDestr
             return;
         }
         animator?.SetTrigger(ANIM_TAG.Attack);
-        StartSequence(IEShoot(target));
+        // Kept for the next shot, so a guard's fire allocates nothing.
+        (_shots ??= new DelayedCall<GameObject>(this, Shoot)).Start(ShotDelay, target);
     }
 
-    private IEnumerator<object?> IEShoot(GameObject target)
+    private DelayedCall<GameObject>? _shots;
+
+    private void Shoot(GameObject target)
     {
-        yield return Wait.Seconds(ShotDelay);
         if (!InPlay || died || target == null || enemyBullet is null)
         {
-            yield break;
+            return;
         }
         SoundManager.instance.PlayShoot();
         Vector3 muzzle = _attackTransform != null ? _attackTransform.Position : Transform.Position + new Vector3(0f, 1f, 0f);
@@ -286,13 +288,13 @@ public class Enemy : LevelEnemy, IAwake, IStart, IFixedUpdate, IUpdate, IOnDestr
         Vector3 v = aim - muzzle;
         if (v.LengthSquared() < 1e-8f)
         {
-            yield break;
+            return;
         }
         v = Vector3.Normalize(v);
         if (!IsBoss)
         {
             Fire(muzzle, v * BulletSpeed);
-            yield break;
+            return;
         }
         Vector3 r = Transform.Right;
         Fire(muzzle, v * BossBulletSpeed);

@@ -112,18 +112,15 @@ public partial class PlayerController
         {
             Transform.LookAt(at);
         }
-        StopSequence(_attackLock);
-        _attackLock = StartSequence(IEAttackLock(seconds));
+        // A new attack cuts the last one's lock short and starts its own.
+        _attackLock ??= new DelayedCall<bool>(this, EndAttackLock);
+        _attackLock.StopAll();
+        _attackLock.Start(seconds, false);
     }
 
-    private Sequence? _attackLock;
+    private DelayedCall<bool>? _attackLock;
 
-    private IEnumerator<object?> IEAttackLock(float seconds)
-    {
-        yield return Wait.Seconds(seconds);
-        isAttacking = false;
-        _attackLock = null;
-    }
+    private void EndAttackLock(bool _) => isAttacking = false;
 
     public void PlayRunAnim() => animator?.SetBool(RunName, true);
 

@@ -17,11 +17,14 @@ public class WeaponPistolController : IWeapon
     /// <summary>The muzzle: bullets start here.</summary>
     public Transform? bulletStartTransform;
 
-    public override void Fire(Enemy target, Action? callback) => StartSequence(IEFire(target, callback));
+    // Shots wait for the end of the frame; kept for the next shot so a fight allocates nothing.
+    private DelayedCall<(Enemy Target, Action? Callback)>? _shots;
 
-    private IEnumerator<object?> IEFire(Enemy target, Action? callback)
+    public override void Fire(Enemy target, Action? callback) => (_shots ??= new(this, Shoot)).StartAtEndOfFrame((target, callback));
+
+    private void Shoot((Enemy Target, Action? Callback) shot)
     {
-        yield return Wait.EndOfFrame;
+        (Enemy target, Action? callback) = shot;
         PlayerController? hero = GetComponentInParent<PlayerController>();
         Vector3 muzzle = bulletStartTransform != null ? bulletStartTransform.Position : Transform.Position;
         if (bulletPrefab is not null && target != null)

@@ -15,18 +15,25 @@ public class WeaponSwordController : IWeapon
     /// <summary>The slash shown on the target.</summary>
     public Template? knifeEffect;
 
-    public override void Fire(Enemy target, Action? callback) => StartSequence(IEFire(target, callback));
+    // The swing now, the blow HitDelay later; kept for the next attack so a fight allocates nothing.
+    private DelayedCall<(Enemy Target, Action? Callback, PlayerController? Hero)>? _blows;
 
-    private IEnumerator<object?> IEFire(Enemy target, Action? callback)
+    public override void Fire(Enemy target, Action? callback) =>
+        (_blows ??= new(this, Blow, Swing)).Start(HitDelay, (target, callback, GetComponentInParent<PlayerController>()));
+
+    private static void Swing((Enemy Target, Action? Callback, PlayerController? Hero) attack)
     {
-        PlayerController? hero = GetComponentInParent<PlayerController>();
-        if (hero != null)
+        if (attack.Hero is { } hero && hero != null)
         {
-            hero.AttackBySword(target.Transform);
+            hero.AttackBySword(attack.Target.Transform);
             hero.PlayAttackAnim();
         }
         SoundManager.instance.PlaySingleSound(SoundManager.instance.fx_sword);
-        yield return Wait.Seconds(HitDelay);
+    }
+
+    private void Blow((Enemy Target, Action? Callback, PlayerController? Hero) attack)
+    {
+        (Enemy target, Action? callback, PlayerController? hero) = attack;
         // The target may have gone meanwhile (a bullet, the level ending); the blow then falls on nothing.
         if (target != null)
         {

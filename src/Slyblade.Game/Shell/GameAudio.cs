@@ -26,7 +26,9 @@ public sealed class GameAudio
         shoot = MakeShot();
         explosion = MakeExplosion();
         sword = MakeSwordSwing();
-        music = MakeMusic();
+        // The 12 s loop takes a while to synthesise and is not heard before play starts: it is made on
+        // another thread, so the start-up does not wait for it.
+        music = AudioClip.MadeInBackground(MusicName, 1, SampleRate, MakeMusic);
     }
 
     public AudioClip buttonClick { get; }

@@ -94,8 +94,13 @@ public sealed class SoundManager : FastSingleton<SoundManager>, IApplicationPaus
         }
         PlaySingleSound(etfx_explosion_bullet);
         cooldownExplosion = true;
-        this.ActionWaitForSeconds(ExplosionCooldown, () => cooldownExplosion = false);
+        (_explosionCooldown ??= new DelayedCall<bool>(this, EndExplosionCooldown)).Start(ExplosionCooldown, false);
     }
+
+    // Kept for the next explosion, so the hits of a fight allocate nothing.
+    private DelayedCall<bool>? _explosionCooldown;
+
+    private void EndExplosionCooldown(bool _) => cooldownExplosion = false;
 
     public void OnApplicationPause(bool pause)
     {

@@ -26,6 +26,54 @@ public sealed class AudioSourceTests : IDisposable
     }
 
     [Fact]
+    public void Handed_over_to_a_new_backend_what_sounds_goes_on_from_where_it_was_and_what_ended_is_let_go()
+    {
+        _source.Loop = true;
+        _source.Volume = 0.5f;
+        _source.Play();
+        AudioSource paused = new GameObject("Paused").AddComponent<AudioSource>();
+        paused.Clip = _music;
+        paused.Play();
+        AudioSource stopped = new GameObject("Stopped").AddComponent<AudioSource>();
+        stopped.Clip = _music;
+        stopped.Play();
+        _rt.RunFor(0.5, realTime: true);
+        paused.Pause();
+        stopped.Stop();
+        _source.PlayOneShot(_click); // still sounding at the hand-over
+        stopped.PlayOneShot(_click);
+        _rt.RunFor(0.1, realTime: true);
+        AudioSource ended = new GameObject("Ended").AddComponent<AudioSource>();
+        ended.PlayOneShot(AudioClip.Silence("blip", 0.02f));
+        _rt.StepFrames(3);
+
+        var next = new HeadlessAudioBackend();
+        _rt.Audio.HandOver(next);
+
+        Assert.Same(next, _rt.Audio.Backend);
+        Assert.Equal(0, _backend.VoiceCount); // the old backend is let go
+        Assert.True(_source.IsPlaying);
+        Assert.Equal(0.65f, _source.Time, 0.03f);
+        Assert.True(paused.IsPaused);
+        Assert.Equal(0.5f, paused.Time, 0.03f);
+        Assert.False(stopped.IsPlaying);
+        Assert.Equal((1, 1, 0), (_source.OneShotsPlaying, stopped.OneShotsPlaying, ended.OneShotsPlaying));
+        IReadOnlyList<HeadlessVoice> voices = next.Snapshot();
+        Assert.Equal(4, voices.Count);
+        Assert.Contains(voices, v => v.Clip == "music" && v.Loop && v.State == VoiceState.Playing && Math.Abs(v.Volume - 0.5f) < 1e-4f);
+        Assert.Contains(voices, v => v.Clip == "music" && v.State == VoiceState.Paused);
+        Assert.Equal(2, voices.Count(v => v.Clip == "click" && v.State == VoiceState.Playing && v.Position > 0.05));
+
+        // On the new backend the sources go on as before.
+        _rt.RunFor(0.25, realTime: true);
+        Assert.Equal(0.9f, _source.Time, 0.03f);
+        Assert.Equal((0, 0), (_source.OneShotsPlaying, stopped.OneShotsPlaying));
+        paused.UnPause();
+        _rt.RunFor(0.25, realTime: true);
+        Assert.Equal(0.75f, paused.Time, 0.03f);
+    }
+
+    [Fact]
     public void Play_pause_resume_and_stop_move_the_time_as_heard()
     {
         Assert.False(_source.IsPlaying);
@@ -209,6 +257,30 @@ public class AudioClipTests
         Assert.Equal(1f, clip.Length);
         Assert.Equal(44100, clip.SampleFrames);
         Assert.Equal([short.MaxValue, short.MinValue + 1, 0], AudioClip.Create("p", [2f, -1f, float.NaN], 1, 8000).ToPcm16());
+    }
+
+    [Fact]
+    public void A_clip_made_in_the_background_is_handed_out_at_once_and_plays_its_samples_once_made()
+    {
+        using var go = new ManualResetEventSlim();
+        AudioClip direct = ToneSynth.Tone("late", Waveform.Sine, 440f, 440f, 0.25f, Envelope.Hit, sampleRate: 8000);
+        AudioClip late = AudioClip.MadeInBackground("late", 1, 8000, () =>
+        {
+            go.Wait();
+            return ToneSynth.Tone("late", Waveform.Sine, 440f, 440f, 0.25f, Envelope.Hit, sampleRate: 8000);
+        });
+        // Handed out while the samples are still being made.
+        Assert.Equal(("late", 1, 8000), (late.Name, late.Channels, late.SampleRate));
+        go.Set();
+        Assert.Equal(direct.Samples.ToArray(), late.Samples.ToArray());
+        Assert.Equal(0.25f, late.Length, 0.001f);
+
+        // A clip of another format than promised, or a failing synthesis, fails where its samples are needed.
+        AudioClip stereo = AudioClip.MadeInBackground("wrong", 2, 8000, () => direct);
+        Assert.Contains("'wrong'", Assert.Throws<InvalidOperationException>(() => stereo.SampleFrames).Message);
+        AudioClip broken = AudioClip.MadeInBackground("broken", 1, 8000, () => throw new InvalidDataException("no notes"));
+        Assert.Throws<InvalidDataException>(() => broken.ToPcm16());
+        Assert.Throws<ArgumentException>(() => AudioClip.MadeInBackground("rate", 1, 10, () => direct));
     }
 
     [Theory]

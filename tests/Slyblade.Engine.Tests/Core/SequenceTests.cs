@@ -41,6 +41,90 @@ public class SequenceTests
         Assert.Equal(["s:start@0", $"s:end@{expectedFrame}"], log);
     }
 
+    /// <summary>What a script does each frame: start a delayed call (seconds, or -1 for the end of the frame), stop them all, switch the host off or on.</summary>
+    public static TheoryData<string, string> DelayedScripts => new()
+    {
+        // frame:action;...   s0.3 = start with 0.3 s, e = at the end of the frame, x = stop all, off/on = the host object
+        { "overlapping starts", "0:s0.3;1:s0.1;2:e;2:s0;4:s0.25" },
+        { "a lock cut short and started again, also in the frame it ends", "0:s0.3;2:x;2:s0.3;5:x;5:s0.2;7:x;7:s0.2" },
+        { "stopped with the host and started again after", "0:s0.5;0:e;2:off;3:s0.1;4:on;4:s0.1;5:x" },
+        { "a start on a switched-off host does nothing", "0:off;0:s0.1;1:on;1:s0.2;1:e" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DelayedScripts))]
+    public void A_delayed_call_runs_as_the_plain_sequence_it_stands_for(string what, string script)
+    {
+        List<string> Play(bool delayed)
+        {
+            using GameRuntime rt = TestRuntime.Create(0.1);
+            var go = new GameObject("h");
+            var host = go.AddComponent<Host>();
+            var log = new List<string>();
+            var calls = new DelayedCall<string>(host, label => log.Add($"{label}:end@{Time.FrameCount}"), label => log.Add($"{label}:start@{Time.FrameCount}"));
+            var plain = new List<Sequence>();
+            IEnumerator<object?> Routine(string label, WaitInstruction wait)
+            {
+                log.Add($"{label}:start@{Time.FrameCount}");
+                yield return wait;
+                log.Add($"{label}:end@{Time.FrameCount}");
+            }
+            string[] steps = script.Split(';');
+            for (int frame = 0; frame < 12; frame++)
+            {
+                foreach (string step in steps)
+                {
+                    string[] parts = step.Split(':');
+                    if (int.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture) != frame)
+                    {
+                        continue;
+                    }
+                    string action = parts[1];
+                    string label = $"{action}@{frame}";
+                    switch (action[0])
+                    {
+                        case 'o':
+                            go.SetActive(action == "on");
+                            break;
+                        case 'x':
+                            if (delayed)
+                            {
+                                calls.StopAll();
+                            }
+                            else
+                            {
+                                plain.ForEach(p => p.Stop());
+                            }
+                            break;
+                        case 'e' when delayed:
+                            calls.StartAtEndOfFrame(label);
+                            break;
+                        case 'e':
+                            plain.Add(host.StartSequence(Routine(label, Wait.EndOfFrame)));
+                            break;
+                        default:
+                            float seconds = float.Parse(action[1..], System.Globalization.CultureInfo.InvariantCulture);
+                            if (delayed)
+                            {
+                                calls.Start(seconds, label);
+                            }
+                            else
+                            {
+                                plain.Add(host.StartSequence(Routine(label, Wait.Seconds(seconds))));
+                            }
+                            break;
+                    }
+                }
+                rt.StepFrame();
+            }
+            return log;
+        }
+
+        List<string> expected = Play(delayed: false);
+        Assert.NotEmpty(expected);
+        Assert.True(expected.SequenceEqual(Play(delayed: true)), $"{what}: the plain sequences logged {string.Join(", ", expected)}; the delayed calls {string.Join(", ", Play(delayed: true))}");
+    }
+
     [Fact]
     public void Nested_sequences_and_conditions_resume_in_order()
     {

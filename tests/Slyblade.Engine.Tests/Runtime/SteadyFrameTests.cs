@@ -60,6 +60,30 @@ public class SteadyFrameTests
         }
     }
 
+    /// <summary>
+    /// Attacks as a fighter does: every 12 frames a blow a little later, a shot at the end of the frame, and a
+    /// lock that the next attack cuts short (stopped and started again, often in the frame it ends).
+    /// </summary>
+    private sealed class Fighter : Behaviour, IUpdate
+    {
+        private DelayedCall<int>? _blow, _shot, _lock;
+        public int Landed;
+
+        public void Update()
+        {
+            _blow ??= new DelayedCall<int>(this, n => Landed += n, static _ => { });
+            _shot ??= new DelayedCall<int>(this, n => Landed += n);
+            _lock ??= new DelayedCall<int>(this, static _ => { });
+            if (Runtime.Clock.FrameCount % 12 == 0)
+            {
+                _blow.Start(0.1f, 1);
+                _shot.StartAtEndOfFrame(1);
+                _lock.StopAll();
+                _lock.Start(0.2f, 0);
+            }
+        }
+    }
+
     private sealed class Counter : Behaviour, ITriggerListener
     {
         public int Enters;
@@ -84,7 +108,7 @@ public class SteadyFrameTests
         }
     }
 
-    private static GameRuntime BusyScene(out Counter zone, out Joystick stick)
+    private static GameRuntime BusyScene(out Counter zone, out Joystick stick, out Fighter fighter)
     {
         GameRuntime rt = Core.TestRuntime.Create();
         using IDisposable scope = rt.Enter();
@@ -122,6 +146,7 @@ public class SteadyFrameTests
         stick.Handle = knob;
         fill.FillTo(0.2f, 1f).SetLoops(-1, LoopType.Yoyo);
         clock.GameObject.AddComponent<Core.Host>().StartSequence(Pulse(clock));
+        fighter = clock.GameObject.AddComponent<Fighter>();
 
         // The level.
         var floor = new GameObject("floor");
@@ -174,7 +199,7 @@ public class SteadyFrameTests
     [Fact]
     public void A_steady_frame_of_a_busy_scene_allocates_nothing()
     {
-        using GameRuntime rt = BusyScene(out Counter zone, out Joystick stick);
+        using GameRuntime rt = BusyScene(out Counter zone, out Joystick stick, out Fighter fighter);
         var visible = new List<RenderItem>();
         var hud = new List<UiDrawItem>();
         Action draw = () =>
@@ -195,6 +220,7 @@ public class SteadyFrameTests
             Frame();
         }
         int entersBefore = zone.Enters;
+        int landedBefore = fighter.Landed;
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < MeasuredFrames; i++)
@@ -205,6 +231,7 @@ public class SteadyFrameTests
 
         // The scene really was busy while it was measured.
         Assert.True(zone.Enters > entersBefore);
+        Assert.True(fighter.Landed - landedBefore >= 2 * (MeasuredFrames / 12 - 1), $"{fighter.Landed - landedBefore} blows and shots landed");
         Assert.NotEqual(Vector2.Zero, stick.Direction);
         Assert.Contains(hud, item => item.Kind == UiDrawKind.Text);
         Assert.True(visible.Count >= 13);

@@ -3,6 +3,7 @@ using Slyblade.Engine;
 using Slyblade.Game.Core;
 using Slyblade.Game.Enemies;
 using Slyblade.Game.Player;
+using Slyblade.Game.Shell;
 using static Slyblade.Game.Tests.Scenes.ScenePlay;
 
 namespace Slyblade.Game.Tests.Scenes;
@@ -13,7 +14,7 @@ public class SteadyFightTests
     /// A fight on stage 6: the hero stands beside a guard that cannot die, with a thumb on the stick, and strikes
     /// (sword) or shoots (gun) it on his own while it shoots back. Bullets hit, fly on through walls and run out,
     /// slashes and hit flashes come and go: after the first few, all of them are copies used again, so nothing new
-    /// is built for the fight.
+    /// is built for the fight, and the strikes, shots and locks started every half second allocate nothing either.
     /// </summary>
     [Theory]
     [InlineData(WEAPON_TYPE.Sword)]
@@ -22,7 +23,7 @@ public class SteadyFightTests
     {
         using GameTestHost host = StartGame();
         host.Until(() => InPlayableLevel(host, "Game0") && !FadePanelShowing(host), 10, "the first level is ready");
-        host.Progress.gunCatridge = weapon == WEAPON_TYPE.Gun ? 1_000_000 : 0;
+        host.Progress.gunCatridge = weapon == WEAPON_TYPE.Gun ? NumberText.Tabled - 1 : 0;
         JumpToStage(host, 6);
         TapToPlay(host);
         host.Step(10);
@@ -72,6 +73,7 @@ public class SteadyFightTests
         Assert.True(hitsTaken - hitsBefore >= 2, $"the guard's shots hit the hero {hitsTaken - hitsBefore} times");
         Assert.True(healthBefore - guard.currentHealth >= 4, $"the hero's blows landed {healthBefore - guard.currentHealth} times");
         Assert.True(builtMeanwhile == 0, $"{builtMeanwhile} objects and components were built during 400 frames of the fight");
+        Assert.True(windows.Min() == 0, $"the quietest 100 frames of the fight allocated {windows.Min()} bytes (windows: {string.Join(", ", windows)})");
     }
 
     /// <summary>

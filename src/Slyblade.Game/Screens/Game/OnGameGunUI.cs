@@ -3,6 +3,7 @@ using Slyblade.Engine.UI;
 using Slyblade.Game.Catalogue;
 using Slyblade.Game.Persistence;
 using Slyblade.Game.Player;
+using Slyblade.Game.Shell;
 
 namespace Slyblade.Game.Screens.Game;
 
@@ -60,6 +61,6 @@ public sealed class OnGameGunUI : OnGameItemUI
             return;
         }
         int left = SaveRecords.Progress.gunCatridge;
-        txtNumberBullet.Content = (left <= 0 ? _gun.cartridge : left).ToString(CultureInfo.InvariantCulture);
+        txtNumberBullet.Content = NumberText.Of(left <= 0 ? _gun.cartridge : left);
     }
 }
