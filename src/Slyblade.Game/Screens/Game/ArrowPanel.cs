@@ -16,7 +16,7 @@ public sealed class ArrowPanel : FastSingleton<ArrowPanel>, IUpdate
     /// <summary>Game seconds without a kill before the arrow shows.</summary>
     public const float ShowAfter = 5f;
 
-    /// <summary>The arrow: it stays where the layout put it and only turns.</summary>
+    /// <summary>The arrow: a ring round the hero's feet that turns its chevron to the enemy.</summary>
     public RectTransform? directionArrow;
 
     /// <summary>A marker moved to where the enemy is on the screen.</summary>
@@ -72,6 +72,13 @@ public sealed class ArrowPanel : FastSingleton<ArrowPanel>, IUpdate
             return;
         }
         directionArrow.GameObject.SetActive(true);
+        // The ring goes round the hero's feet wherever the camera shows him (an upright window keeps him in one
+        // place, a wide one frames the whole level and he walks across it).
+        if (SceneRoles.Get<ILevelHero>() is { } hero)
+        {
+            Vector3 feet = camera.WorldToScreenPoint(hero.Transform.Position);
+            directionArrow.Transform.Position = canvas.CanvasToWorld(canvas.ScreenToCanvas(new Vector2(feet.X, feet.Y)));
+        }
         Vector3 screen = camera.WorldToScreenPoint(enemy.Transform.Position);
         // The enemy's place on the layout, through the canvas's own fit (on a wide window the layout is a
         // column in the middle, so screen fractions of the reference size would point beside the enemy).

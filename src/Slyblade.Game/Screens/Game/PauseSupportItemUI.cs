@@ -30,6 +30,8 @@ public class PauseSupportItemUI : Behaviour
         PauseSupportItemUI row = back.GameObject.AddComponent<PauseSupportItemUI>();
         row.txtCount = UiFactory.Text("txtCount", back.Transform, "0", 48f, new Vector2(100f, 110f), new Vector2(0f, 0f), Palette.Accent);
         row.btnBuy = UiFactory.Button("btnBuy", back.Transform, Price.ToString(CultureInfo.InvariantCulture), new Vector2(160f, 96f), new Vector2(125f, 0f), color: Palette.Coin);
+        // Dark on the coin's yellow: white did not read.
+        UiFactory.LabelOf(row.btnBuy).Color = Palette.Window;
         row.btnVideo = UiFactory.LocalButton("btnVideo", back.Transform, "FREE", new Vector2(160f, 96f), new Vector2(295f, 0f));
         return row;
     }

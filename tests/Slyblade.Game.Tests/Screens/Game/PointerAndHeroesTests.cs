@@ -27,6 +27,13 @@ public class PointerAndHeroesTests
         return Vector2.Dot(Vector2.Normalize(tip - centre), Vector2.Normalize(new Vector2(enemy.X, enemy.Y) - centre));
     }
 
+    private static Vector2 ArrowCentre()
+    {
+        RectTransform arrow = ArrowPanel.instance.directionArrow!;
+        UiQuad q = arrow.GetWorldCorners();
+        return arrow.Canvas!.CanvasToScreen((q.BottomLeft + q.TopRight) / 2f);
+    }
+
     [Theory]
     [InlineData(540, 960)]
     [InlineData(1600, 900)]
@@ -44,6 +51,9 @@ public class PointerAndHeroesTests
         host.RunFor(0.4);
         Assert.True(ArrowShowing);
         Assert.True(AimTowardsClosestEnemy() > 0.99f, $"the arrow points {AimTowardsClosestEnemy()} towards the enemy");
+        // Round the hero's feet, in an upright window and in a wide one where the hero is anywhere on the screen.
+        Vector3 feet = Camera.Main!.WorldToScreenPoint(Slyblade.Game.Player.PlayerController.instance.Transform.Position);
+        Assert.True(Vector2.Distance(ArrowCentre(), new Vector2(feet.X, feet.Y)) < 2f, $"the ring is at {ArrowCentre()}, the hero at {feet}");
 
         Enemy first = (Enemy)LevelController.Instance.GetClosestEnemy()!;
         first.EnemyHit(first.currentHealth, first.Transform.Position);
