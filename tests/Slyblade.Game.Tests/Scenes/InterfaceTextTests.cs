@@ -15,7 +15,7 @@ namespace Slyblade.Game.Tests.Scenes;
 /// <summary>
 /// A tour of every screen and popup the game shows, through the real scenes at a phone's 540 × 960: the loading
 /// screen, home, every popup the game registers, a level before and in play, the pause and continue popups, both ad
-/// cards, the banner and the no-video warning. At each stop every text drawn is checked.
+/// cards, the banner and the no-video warning, the shop on every character, a won level. At each stop every text drawn is checked.
 /// </summary>
 public class InterfaceTextTests
 {
@@ -48,6 +48,13 @@ public class InterfaceTextTests
         game.Until(() => game.Runtime.Scenes.ActiveScene.Name == SCENE_NAME.Home && HomePanel.HasInstance && !ScenePlay.FadePanelShowing(game), 15, "the home screen");
         game.RunFor(1);
         Check(game, language, "home", faults);
+        // The shop on every character: free, bought with coins, unlocked by videos or by a stage.
+        for (int i = 0; i < GlobalConfig.instance.characters.Count; i++)
+        {
+            HomePanel.instance.btnNext!.OnClick.Invoke();
+            game.RunFor(0.5);
+            Check(game, language, "shop " + i, faults);
+        }
         foreach (Template popup in game.Runtime.Resources.LoadAll<Template>(UIHelper.PopupFolder).OrderBy(t => t.Name, StringComparer.Ordinal))
         {
             GameObject? shown = popup.Name == nameof(MessagePopup) ? ShowMessage() : UIHelper.ShowPopUp(popup.Name);
@@ -94,6 +101,15 @@ public class InterfaceTextTests
         ContinuePopup.instance!.btnNoThank!.OnClick.Invoke();
         game.Until(() => game.Ads().Showing is { isVideo: false }, 3, "the interstitial");
         Check(game, language, "interstitial", faults);
+
+        // The level again, won: the victory, then the next level.
+        game.Until(() => ScenePlay.InPlayableLevel(game, "Game0") && !ScenePlay.FadePanelShowing(game), 15, "the level again");
+        ScenePlay.TapToPlay(game);
+        game.Win();
+        game.RunFor(GamePanel.CompleteDelay / 2);
+        Check(game, language, "won", faults);
+        game.Until(() => ScenePlay.InPlayableLevel(game, "Game0") && game.Progress.CurrentLevelOnStage == 1 && !ScenePlay.FadePanelShowing(game), 20, "the next level");
+        Check(game, language, "next level", faults);
 
         Assert.True(faults.Count == 0, string.Join('\n', faults));
     }

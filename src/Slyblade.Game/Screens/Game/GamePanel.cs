@@ -389,19 +389,17 @@ public class GamePanel : FastSingleton<GamePanel>, IGameSubscriber, IStart, IUpd
         _ = isNoSkill;
     }
 
-    /// <summary>Rebuilds the gun control from the stock (after the admin panel added to it), when it is on screen.</summary>
+    /// <summary>The gun button shows the stock again (the admin panel added to it); a running cooldown goes on.</summary>
     public void SetupGunUI()
     {
-        if (gunItemUI != null && gunItemUI.GameObject.ActiveSelf)
+        if (gunItemUI != null && gunItemUI._gun is { } gun)
         {
-            gunItemUI.Setup();
+            gunItemUI.SetupCountUI(gun.GetCount());
         }
     }
 
-    /// <summary>Rebuilds the support-item controls; it has no effect.</summary>
-    public void SetupSupportUI()
-    {
-    }
+    /// <summary>The item buttons show their stock again (the admin panel added to it).</summary>
+    public void SetupSupportUI() => UpdateItemCountText();
 
     // Scene changes of the game screen, all through the fade panel.
     private static void HideTransition() => FadePanel.instance.ActiveScene();

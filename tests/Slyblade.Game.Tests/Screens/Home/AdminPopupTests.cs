@@ -336,6 +336,25 @@ public class AdminPopupTests
     }
 
     [Fact]
+    public void During_play_the_items_hack_shows_on_the_gun_and_support_buttons_at_once()
+    {
+        using GameTestHost game = StartGame(setUp: rt => File.WriteAllText(Path.Combine(rt.DataFolder, AdminAccess.FileName), Code));
+        game.Until(() => InPlayableLevel(game, "Game0") && !FadePanelShowing(game), 10, "the first level");
+        TapToPlay(game);
+        GamePanel panel = GamePanel.instance;
+        game.Until(() => panel.gunItemUI!.isSetup && panel.supportItemUI!.isSetup, 5, "the item buttons");
+        int guns = GunsConfig.instance.guns[0].GetCount();
+        int support = panel.supportItemUI!.item!.GetCount();
+        Assert.Equal((guns.ToString(), support.ToString()), (panel.gunItemUI!.txtCount!.Content, panel.supportItemUI.txtCount!.Content));
+
+        AdminPopup popup = OpenUnlocked(game);
+        game.Tap(popup.btnHackItems!);
+
+        Assert.Equal(((guns + 10 * GunsConfig.instance.guns.Count).ToString(), (support + 10).ToString()),
+            (panel.gunItemUI.txtCount.Content, panel.supportItemUI.txtCount.Content));
+    }
+
+    [Fact]
     public void The_reset_deletes_every_saved_file_and_the_game_starts_fresh_from_Init()
     {
         string folder = NewFolder();
