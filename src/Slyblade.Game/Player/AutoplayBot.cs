@@ -6,6 +6,7 @@ using Slyblade.Engine.UI;
 using Slyblade.Game.Core;
 using Slyblade.Game.Enemies;
 using Slyblade.Game.Services.Ads;
+using Slyblade.Game.Shell;
 
 namespace Slyblade.Game.Player;
 
@@ -86,6 +87,12 @@ public class AutoplayBot : Behaviour, IUpdate
             }
             return;
         }
+        if (OpenPopups.Current.Count > 0 || AnalyticsSinks.Current.ads.Showing != null)
+        {
+            // Something on screen to answer first: the thumb stays off the level.
+            Release();
+            return;
+        }
         // Outside a game scene (the start-up, home) there is no session to play: asking for the singletons there
         // would make them.
         PlayerController? hero = PlayerController.Existing;
@@ -94,7 +101,7 @@ public class AutoplayBot : Behaviour, IUpdate
         {
             return;
         }
-        if (manager.game_State == GAME_STATE.GAME_PREPARE)
+        if (manager.game_State is GAME_STATE.GAME_PREPARE or GAME_STATE.GAME_REVIVAL)
         {
             TapToPlay();
             return;
@@ -293,31 +300,46 @@ public class AutoplayBot : Behaviour, IUpdate
         }
     }
 
+    /// <summary>How the bot answers the screens (by default it watches the videos offered and revives).</summary>
+    public PlayerHabits habits = new();
+
     /// <summary>
-    /// The button a player would press on the screens now: a video's close button once it has earned its reward;
-    /// none while a video plays or nothing asks. An interstitial is left to close by itself, as most players do.
+    /// The button a player would press on the screens now, once it has been on view for <see cref="ScreenPause"/>:
+    /// a video's close button once it has earned its reward, else what the topmost popup or the screen (the home
+    /// screen's Fight) says a player would press. An interstitial is left to close by itself, as most players do.
     /// </summary>
     private Button? ScreenButton()
     {
-        _screenWait += Time.UnscaledDeltaTime;
+        Button? choice;
         if (AnalyticsSinks.Current.ads.Showing is { } ad)
         {
-            return ad.isVideo && ad.rewarded && Ready() ? ad.btnClose : null;
+            choice = ad.isVideo && ad.rewarded ? ad.btnClose : null;
         }
-        return null;
-    }
-
-    /// <summary>A player reads a screen a moment before pressing: true every <see cref="ScreenPause"/> seconds.</summary>
-    private bool Ready()
-    {
-        if (_screenWait < ScreenPause)
+        else if (OpenPopups.Current.Topmost is { } popup)
         {
-            return false;
+            choice = (popup as IPlayerChoice)?.PlayerChoice(habits);
+        }
+        else
+        {
+            choice = SceneRoles.Get<IPlayerChoice>()?.PlayerChoice(habits);
+        }
+        if (!ReferenceEquals(choice, _onView))
+        {
+            // A new button: a player reads it a moment before pressing.
+            _onView = choice;
+            _screenWait = 0f;
+            return null;
+        }
+        _screenWait += Time.UnscaledDeltaTime;
+        if (choice == null || _screenWait < ScreenPause)
+        {
+            return null;
         }
         _screenWait = 0f;
-        return true;
+        return choice;
     }
 
+    private Button? _onView;
     private float _screenWait;
 
     /// <summary>Real seconds the bot looks at a screen before pressing its button.</summary>

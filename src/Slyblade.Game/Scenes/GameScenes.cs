@@ -81,6 +81,8 @@ public static class GameScenes
         GamePopups.Register(runtime, nameof(MessagePopup), MessagePopup.BuildLayout);
         GamePopups.Register(runtime, ContinuePopup.PopupName, ContinuePopup.BuildLayout);
         GamePopups.Register(runtime, PausePopup.PopupName, PausePopup.BuildLayout);
+        GamePopups.Register(runtime, BossRewardPopup.PopupName, BossRewardPopup.BuildLayout);
+        GamePopups.Register(runtime, UnlockCharacterPopup.PopupName, UnlockCharacterPopup.BuildLayout);
         GamePopups.Register(runtime, nameof(SettingPopup), SettingPopup.BuildLayout);
         GamePopups.Register(runtime, nameof(RateUsPopup), RateUsPopup.BuildLayout);
         GamePopups.Register(runtime, nameof(UpdatePopup), UpdatePopup.BuildLayout);

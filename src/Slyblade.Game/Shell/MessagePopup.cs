@@ -8,7 +8,7 @@ namespace Slyblade.Game.Shell;
 /// A short message over a dimmed screen. With its close button shown it closes only through the button; with the
 /// button hidden a press anywhere on it closes it.
 /// </summary>
-public sealed class MessagePopup : PopupUI<MessagePopup>, IPointerDownHandler
+public sealed class MessagePopup : PopupUI<MessagePopup>, IPointerDownHandler, IPlayerChoice
 {
     public Text? message;
     public Button? _closeBtn;
@@ -64,6 +64,9 @@ public sealed class MessagePopup : PopupUI<MessagePopup>, IPointerDownHandler
     public override void Close() => Hide();
 
     public void OnButtonCloseClick() => Hide();
+
+    /// <summary>A player reads the message and closes it (a message without a close button stays).</summary>
+    public Button? PlayerChoice(PlayerHabits habits) => PlayerChoices.First(_closeBtn);
 
     private void Hide()
     {

@@ -28,7 +28,9 @@ public class AutoplayTests
             JumpToStage(host, stageNumber);
         }
         StageInfo stage = LevelLoader.LoadDefault()[stageNumber];
-        AutoplayBot.Install(host.Runtime);
+        // A player who never revives and watches no videos: each level is won from its start, with what the game hands out.
+        AutoplayBot bot = AutoplayBot.Install(host.Runtime);
+        bot.habits = new PlayerHabits(WatchesVideos: false, Revives: false);
         var report = new List<string>();
         for (int i = 0; i < stage.levels.Count; i++)
         {
@@ -38,9 +40,9 @@ public class AutoplayTests
                 Assert.Equal((stageNumber, i), (host.Progress.CurrentStage, host.Progress.CurrentLevelOnStage));
                 if (seed != Seeds[0])
                 {
-                    // Lost: the level again from its start (no revival), the guards' dice seeded anew.
-                    StageTransition.FadeToSavedStage();
-                    host.Until(() => InPlayableLevel(host, SCENE_NAME.Game + stageNumber) && !FadePanelShowing(host), 15, "the level again");
+                    // Lost: the bot said no thanks, and after the interstitial the level is there again from its start;
+                    // the guards' dice are seeded anew.
+                    host.Until(() => InPlayableLevel(host, SCENE_NAME.Game + stageNumber) && !FadePanelShowing(host), 20, "the level again after no thanks");
                 }
                 host.Context.Enemies.random = new Random(seed);
                 host.Until(() => OnGameManager.Instance.game_State == GAME_STATE.GAME_PLAY, 10, "the autoplay taps to play");
@@ -61,8 +63,9 @@ public class AutoplayTests
             {
                 loadingShown |= FadePanelShowing(host);
                 return loadingShown && host.Runtime.Scenes.ActiveScene.Name == next && OnGameManager.Instance.game_State == GAME_STATE.GAME_PREPARE && !FadePanelShowing(host);
-            }, 15, "the loading screen, then the next level");
+            }, 30, "the reward popups answered, the loading screen, then the next level");
         }
+        Assert.DoesNotContain("game_revival", host.EventNames());
         Assert.Equal((stageNumber + 1, 0), (host.Progress.CurrentStage, host.Progress.CurrentLevelOnStage));
     }
 

@@ -83,7 +83,7 @@ public class GameFlowTests
             }
             Assert.Equal(GAME_STATE.GAME_COMPLETE, OnGameManager.Instance.game_State);
             string next = i + 1 < levels ? "Game0" : "Game1";
-            host.Until(() => InPlayableLevel(host, next) && OnGameManager.Instance.isLoaded, 10, "the next level is ready");
+            UntilPastPopups(host, () => InPlayableLevel(host, next) && OnGameManager.Instance.isLoaded, 15, "the next level is ready");
         }
 
         Assert.Equal((1, 0, levels, levels), (host.Progress.CurrentStage, host.Progress.CurrentLevelOnStage, host.Progress.CurrentLevel, host.Progress.ClearedLevel));

@@ -108,6 +108,9 @@ public class InterfaceTextTests
         game.Win();
         game.RunFor(GamePanel.CompleteDelay / 2);
         Check(game, language, "won", faults);
+        game.Until(() => UnlockCharacterPopup.instance is { } unlock && ScreenGame.Showing(unlock.btnClose), 10, "the unlock popup");
+        Check(game, language, "unlock", faults);
+        game.Tap(UnlockCharacterPopup.instance!.btnClose!);
         game.Until(() => ScenePlay.InPlayableLevel(game, "Game0") && game.Progress.CurrentLevelOnStage == 1 && !ScenePlay.FadePanelShowing(game), 20, "the next level");
         Check(game, language, "next level", faults);
 

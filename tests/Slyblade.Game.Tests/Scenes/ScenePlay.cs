@@ -1,6 +1,7 @@
 using System.Numerics;
 using Slyblade.Engine;
 using Slyblade.Engine.Input;
+using Slyblade.Engine.UI;
 using Slyblade.Game.Core;
 using Slyblade.Game.Enemies;
 using Slyblade.Game.Player;
@@ -30,6 +31,36 @@ internal static class ScenePlay
         host.Runtime.Scenes.ActiveScene.Name == scene
         && OnGameManager.Instance.game_State == GAME_STATE.GAME_PREPARE
         && GamePanel.instance.btnHowToPlay!.GameObject.ActiveSelf;
+
+    /// <summary>
+    /// Runs frames until <paramref name="condition"/> holds, answering the popups on the way (the unlock, the boss
+    /// reward, the rating) as a player in a hurry does: no videos, straight on, each button once it has been on view
+    /// for a moment.
+    /// </summary>
+    public static void UntilPastPopups(GameTestHost host, Func<bool> condition, double timeoutSeconds, string what)
+    {
+        var habits = new PlayerHabits(WatchesVideos: false, Revives: false);
+        Button? seen = null;
+        double seenAt = 0;
+        host.Until(() =>
+        {
+            if (condition())
+            {
+                return true;
+            }
+            Button? choice = (OpenPopups.Current.Topmost as IPlayerChoice)?.PlayerChoice(habits);
+            if (!ReferenceEquals(choice, seen))
+            {
+                (seen, seenAt) = (choice, host.Runtime.Clock.Time);
+            }
+            else if (choice != null && host.Runtime.Clock.Time - seenAt > 0.4)
+            {
+                host.Tap(choice);
+                seen = null;
+            }
+            return false;
+        }, timeoutSeconds, what);
+    }
 
     public static bool FadePanelShowing(GameTestHost host) => FadePanel.instance.canvas is { } c && c.ActiveInHierarchy;
 

@@ -13,7 +13,7 @@ namespace Slyblade.Game.Screens.Game;
 /// After a defeat: revive where the hero fell for a rewarded video, or give up (an interstitial, then the level
 /// starts over). It must be answered: the back key does not close it.
 /// </summary>
-public sealed class ContinuePopup : PopupUI<ContinuePopup>, IStart
+public sealed class ContinuePopup : PopupUI<ContinuePopup>, IStart, IPlayerChoice
 {
     public const string PopupName = nameof(ContinuePopup);
 
@@ -105,8 +105,15 @@ public sealed class ContinuePopup : PopupUI<ContinuePopup>, IStart
         Close();
     }
 
-    /// <summary>No video to revive with: the defeat stands and the level starts over.</summary>
-    public void AdsNotAvailable() => ReloadLevel();
+    /// <summary>No video to revive with: the warning shows over the button, the defeat stands and the level starts over.</summary>
+    public void AdsNotAvailable()
+    {
+        if (TopBarManager.HasInstance && btnContinue != null)
+        {
+            TopBarManager.instance.ShowAdWarning(btnContinue.Transform);
+        }
+        ReloadLevel();
+    }
 
     public void OnButtonNoThanksClicked()
     {
@@ -131,6 +138,10 @@ public sealed class ContinuePopup : PopupUI<ContinuePopup>, IStart
     }
 
     private bool _reloading;
+
+    /// <summary>A player revives for a video (when reviving at all), else gives up.</summary>
+    public Button? PlayerChoice(PlayerHabits habits) =>
+        _leaving ? null : habits.Revives && habits.WatchesVideos ? PlayerChoices.First(btnContinue, btnNoThank) : PlayerChoices.First(btnNoThank);
 
     private void ReloadLevel()
     {

@@ -262,7 +262,13 @@ public class GamePanel : FastSingleton<GamePanel>, IGameSubscriber, IStart, IUpd
         }, "game_completed", SaveRecords.Progress.CurrentLevel);
     }
 
-    /// <summary>After a won level and its interstitial: on to the game scene of the new progress.</summary>
+    /// <summary>The rating popup asked for when the boss reward closes (it goes on to the next level itself).</summary>
+    public const string RateUsPopupName = "RateUsPopup";
+
+    /// <summary>
+    /// After a won level and its interstitial: a won stage gets the boss reward, then the rating; any other win
+    /// brings the next locked character a step closer; with every character open, straight on to the next level.
+    /// </summary>
     public void OnInterCloseEvent()
     {
         if (_afterWinDone)
@@ -270,7 +276,20 @@ public class GamePanel : FastSingleton<GamePanel>, IGameSubscriber, IStart, IUpd
             return;
         }
         _afterWinDone = true;
-        GlobalConfig.instance.unlockCharacterID = 100;
+        GlobalConfig config = GlobalConfig.instance;
+        config.unlockCharacterID = 100;
+        if (SaveRecords.Progress.CurrentLevelOnStage == 0)
+        {
+            UIHelper.ShowPopUp<BossRewardPopup>(BossRewardPopup.PopupName, callback: static () => UIHelper.ShowPopUp(RateUsPopupName));
+            return;
+        }
+        int locked = config.characters.FindIndex(static c => c.type != SHOP_STATUS.OPEN);
+        if (locked >= 0)
+        {
+            config.unlockCharacterID = locked;
+            UIHelper.ShowPopUp<UnlockCharacterPopup>(UnlockCharacterPopup.PopupName, callback: GoToNextLevel);
+            return;
+        }
         GoToNextLevel();
     }
 

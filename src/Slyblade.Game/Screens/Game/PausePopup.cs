@@ -12,7 +12,7 @@ namespace Slyblade.Game.Screens.Game;
 /// The pause: home, retry and continue, the music, sound and vibration switches, and rows to buy heal, shield and
 /// armour. Every way out sets game time running again first; the back key continues.
 /// </summary>
-public sealed class PausePopup : PopupUI<PausePopup>
+public sealed class PausePopup : PopupUI<PausePopup>, IPlayerChoice
 {
     public const string PopupName = nameof(PausePopup);
 
@@ -52,6 +52,9 @@ public sealed class PausePopup : PopupUI<PausePopup>
         popup.window = window.GameObject;
         return root.GameObject;
     }
+
+    /// <summary>A player back from a pause plays on.</summary>
+    public Button? PlayerChoice(PlayerHabits habits) => PlayerChoices.First(btnContinue);
 
     /// <summary>A switch button with its "on" mark.</summary>
     private static (Button, GameObject) Switch(string name, string labelKey, Transform parent, Vector2 position)

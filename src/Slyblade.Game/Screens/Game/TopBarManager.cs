@@ -126,7 +126,8 @@ public class TopBarManager : FastSingleton<TopBarManager>, ICoinCounter
         warning.SetParent(target, true);
         warning.Position = KeptInside(node, target.Position);
         node.GameObject.SetActive(true);
-        warning.MoveY(target.Position.Y + AdWarningRise, AdWarningSeconds).SetId(AdWarningId).OnComplete(() =>
+        // Real time: the warning floats away over a frozen pause too.
+        warning.MoveY(target.Position.Y + AdWarningRise, AdWarningSeconds).SetId(AdWarningId).SetRealTime().OnComplete(() =>
         {
             if (Warning is not { } shown)
             {

@@ -15,7 +15,7 @@ namespace Slyblade.Game.Screens.Home;
 /// The home screen: Fight, the settings, the character shop's Next and Previous buttons, and the weapon panel in
 /// which the sword and the gun are upgraded with coins or with a rewarded video.
 /// </summary>
-public class HomePanel : FastSingleton<HomePanel>, IStart
+public class HomePanel : FastSingleton<HomePanel>, IStart, IPlayerChoice
 {
     /// <summary>Item-store key of the character on trial (the trailing blank is part of the key).</summary>
     public const string CharacterItemTryKey = CHARACTER.Try;
@@ -64,11 +64,13 @@ public class HomePanel : FastSingleton<HomePanel>, IStart
         btnGunMoney?.OnClick.AddListener(OnGunMoneyBtnClicked);
         btnGunAds?.OnClick.AddListener(OnGunAdsBtnClicked);
         OpenPopups.Current.backKeyUnused += OnBackKey;
+        SceneRoles.Take<IPlayerChoice>(this);
     }
 
     public override void OnDestroy()
     {
         OpenPopups.Current.backKeyUnused -= OnBackKey;
+        SceneRoles.Leave<IPlayerChoice>(this);
         base.OnDestroy();
     }
 
@@ -78,6 +80,9 @@ public class HomePanel : FastSingleton<HomePanel>, IStart
         SetData();
         FadePanel.instance.ActiveScene();
     }
+
+    /// <summary>A player at home goes back to play.</summary>
+    public Button? PlayerChoice(PlayerHabits habits) => PlayerChoices.First(btnFight, btnBack);
 
     /// <summary>Shows or hides Fight (the shop hides it while a character the player does not own is on view).</summary>
     public void ActiveButtonFight(bool active) => btnFight?.GameObject.SetActive(active);

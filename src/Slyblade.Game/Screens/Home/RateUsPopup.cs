@@ -13,7 +13,7 @@ namespace Slyblade.Game.Screens.Home;
 /// (four or five stars) opens the store page; either way the game goes on to the next level 2 s later. How
 /// often the player was asked is counted under "RATEUS" in the preference store.
 /// </summary>
-public class RateUsPopup : PopupUI<RateUsPopup>, IStart
+public class RateUsPopup : PopupUI<RateUsPopup>, IStart, IPlayerChoice
 {
     /// <summary>The preference key of the rating counter.</summary>
     public const string RateKey = "RATEUS";
@@ -92,6 +92,9 @@ public class RateUsPopup : PopupUI<RateUsPopup>, IStart
             buttons[i].OnClick.AddListener(() => SetupStar(index));
         }
     }
+
+    /// <summary>A player in a hurry rates later (and never opens the store page unattended).</summary>
+    public Button? PlayerChoice(PlayerHabits habits) => _answered ? null : PlayerChoices.First(btnLater);
 
     /// <summary>The last star pulses without end; the stars drop into the row one after another.</summary>
     public void Start() => StartSequence(IEStars());

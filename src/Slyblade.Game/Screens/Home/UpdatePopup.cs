@@ -10,7 +10,7 @@ namespace Slyblade.Game.Screens.Home;
 /// Tells of a newer version and leads to the store page. When the remote configuration forces the update the
 /// popup has no close button and the back key leaves it open.
 /// </summary>
-public class UpdatePopup : PopupUI<UpdatePopup>
+public class UpdatePopup : PopupUI<UpdatePopup>, IPlayerChoice
 {
     public Button? btnUpdate;
     public Button? btnClose;
@@ -59,6 +59,9 @@ public class UpdatePopup : PopupUI<UpdatePopup>
     /// Opens the store page when there is one (silently nothing otherwise) and closes the popup; a forced update
     /// stays, so the old version cannot be played on by pressing Update.
     /// </summary>
+    /// <summary>A player closes an update that is not forced (and never opens the store page unattended).</summary>
+    public Button? PlayerChoice(PlayerHabits habits) => PlayerChoices.First(btnClose);
+
     public void OnButtonUpdateClicked()
     {
         SoundManager.instance.PlayGameButton();

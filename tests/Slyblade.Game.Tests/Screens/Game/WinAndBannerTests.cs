@@ -1,5 +1,6 @@
 using Slyblade.Engine;
 using Slyblade.Engine.UI;
+using Slyblade.Game.Catalogue;
 using Slyblade.Game.Screens.Game;
 using Slyblade.Game.Services.Ads;
 using Slyblade.Game.Tests.Scenes;
@@ -15,6 +16,11 @@ public class WinAndBannerTests
     {
         using GameTestHost host = ScreenGame.Start();
         host.PlayLevel();
+        // With every character open there is nothing to unlock: the win goes straight on to the next level.
+        foreach (CharacterItem character in GlobalConfig.instance.characters)
+        {
+            character.type = SHOP_STATUS.OPEN;
+        }
         if (removed)
         {
             IronSourceManager.Instance.SetRemoveInterstitialAds(1);
@@ -31,6 +37,8 @@ public class WinAndBannerTests
         }
         host.Until(() => ScenePlay.InPlayableLevel(host, "Game0") && host.Progress.CurrentLevelOnStage == 1 && !ScenePlay.FadePanelShowing(host), 10, "the next level");
 
+        Assert.Null(UnlockCharacterPopup.instance);
+        Assert.Equal(100, GlobalConfig.instance.unlockCharacterID);
         Assert.Equal(1, host.EventNames().Count(n => n == "inter_request"));
         Assert.Equal(removed ? "inter_fail" : "inter_close", host.EventNames().SkipWhile(n => n != "inter_request").ElementAt(1));
         // Only one move on: the next level stays.
@@ -69,7 +77,7 @@ public class WinAndBannerTests
         Assert.True(band.ActiveInHierarchy);
         Assert.Equal("Level cleared", band.GetComponentInChildren<Text>()!.Content);
         Assert.Equal(1f, band.Transform.LocalScale.Y, 2);
-        host.Until(() => ScenePlay.InPlayableLevel(host, "Game0") && host.Progress.CurrentLevelOnStage == 1 && !ScenePlay.FadePanelShowing(host), 15, "the next level");
+        ScenePlay.UntilPastPopups(host, () => ScenePlay.InPlayableLevel(host, "Game0") && host.Progress.CurrentLevelOnStage == 1 && !ScenePlay.FadePanelShowing(host), 20, "the next level");
         Assert.False(GamePanel.instance.winMoment!.ActiveSelf);
     }
 

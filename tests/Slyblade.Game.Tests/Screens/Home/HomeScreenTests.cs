@@ -261,7 +261,7 @@ public class HomeScreenTests
             Assert.False(GameConfigs.instance.isTryLevel);
             Assert.Equal(0, DataHelper.GetInt(game.Items, CHARACTER.Try, -1));
             WinLevel(game);
-            game.Until(() => InPlayableLevel(game, "Game0") && game.Progress.CurrentLevel == 1 && !FadePanelShowing(game), 10, "the next level");
+            UntilPastPopups(game, () => InPlayableLevel(game, "Game0") && game.Progress.CurrentLevel == 1 && !FadePanelShowing(game), 15, "the next level");
             coinsLeft = game.User.Currency;
             game.Runtime.SetFocus(false);
             game.Step();

@@ -49,7 +49,7 @@ internal static class BackendPlay
     /// <summary>Waits for the level of the saved progress to be ready, taps to play and takes every enemy down.</summary>
     public static void WinLevel(GameTestHost game)
     {
-        game.Until(() => game.Runtime.Scenes.ActiveScene.Name.StartsWith("Game", StringComparison.Ordinal)
+        ScenePlay.UntilPastPopups(game, () => game.Runtime.Scenes.ActiveScene.Name.StartsWith("Game", StringComparison.Ordinal)
             && ScenePlay.InPlayableLevel(game, game.Runtime.Scenes.ActiveScene.Name) && OnGameManager.Instance.isLoaded, 30, "a level is ready");
         ScenePlay.TapToPlay(game);
         foreach (Enemy enemy in LevelController.Instance.enemies.ToList())

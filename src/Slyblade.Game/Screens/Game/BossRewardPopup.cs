@@ -1,0 +1,283 @@
+using System.Globalization;
+using System.Numerics;
+using Slyblade.Engine;
+using Slyblade.Engine.Tweens;
+using Slyblade.Engine.UI;
+using Slyblade.Game.Catalogue;
+using Slyblade.Game.Core;
+using Slyblade.Game.Persistence;
+using Slyblade.Game.Services.Ads;
+using Slyblade.Game.Services.Backend;
+using Slyblade.Game.Shell;
+
+namespace Slyblade.Game.Screens.Game;
+
+/// <summary>
+/// After the last level of a stage: a free reward (a heal item, a gun pickup, 1000 coins) handed out with a short
+/// animation, then a rewarded video for two more heal items, two more gun pickups and 3000 coins. Closing it asks
+/// for a rating, which then goes on to the next level.
+/// </summary>
+public sealed class BossRewardPopup : PopupUI<BossRewardPopup>, IStart, IUpdate, IPlayerChoice
+{
+    public const string PopupName = nameof(BossRewardPopup);
+
+    /// <summary>Game seconds before the free reward is handed out.</summary>
+    public const float ClaimDelay = 0.5f;
+
+    /// <summary>Coins of the free reward and of the video.</summary>
+    public const int FreeCoins = 1000;
+    public const int VideoCoins = 3000;
+
+    /// <summary>Degrees per game second the title's shine turns.</summary>
+    public const float TitleTurnSpeed = 40f;
+
+    /// <summary>The no-thanks label once the video reward is in.</summary>
+    public const string ContinueText = "继续";
+
+    public Button? btnVideo;
+    public Button? btnNoThanks;
+    public Image? imgGun;
+    public Image? imgHeal;
+    public Image? imgMoney;
+    public Image? imgTitle;
+    public Text? txtNothank;
+
+    /// <summary>What the reward tiles show as handed out so far.</summary>
+    public Text? txtHeal;
+    public Text? txtGun;
+    public Text? txtMoney;
+
+    public Dictionary<string, object> eventParam = new();
+
+    private int _heals;
+    private int _guns;
+    private int _coins;
+    private bool _videoFailed;
+
+    public static GameObject BuildLayout()
+    {
+        BossRewardPopup popup = PopupLayout.Create<BossRewardPopup>(new Vector2(900f, 1240f), PopUpAnimate.SCALEUP, out Transform w);
+        popup.imgTitle = TitleShine(w, new Vector2(0f, 470f));
+        UiFactory.LocalText("Title", w, "BOSS_TITLE", 76f, new Vector2(840f, 120f), new Vector2(0f, 470f), Palette.Accent);
+        UiFactory.LocalText("Hint", w, "BOSS_TEXT", 44f, new Vector2(840f, 80f), new Vector2(0f, 360f));
+        (popup.imgHeal, popup.txtHeal) = Tile("imgHeal", "HEAL", w, new Vector2(-270f, 140f), Palette.HealthCell, UiFactory.CircleSprite);
+        Mark(popup.imgHeal, Color.White, new Vector2(70f, 22f), Vector2.Zero);
+        Mark(popup.imgHeal, Color.White, new Vector2(22f, 70f), Vector2.Zero);
+        (popup.imgGun, popup.txtGun) = Tile("imgGun", "GUN", w, new Vector2(0f, 140f), Palette.Window, UiFactory.CircleSprite);
+        Mark(popup.imgGun, Palette.Steel, new Vector2(96f, 30f), new Vector2(6f, 16f));
+        Mark(popup.imgGun, Palette.Steel, new Vector2(28f, 54f), new Vector2(-24f, -18f));
+        (popup.imgMoney, popup.txtMoney) = Tile("imgMoney", "BOSS_COINS", w, new Vector2(270f, 140f), Palette.Coin, UiFactory.CircleSprite);
+        Mark(popup.imgMoney, Palette.CoinFace, new Vector2(84f, 84f), Vector2.Zero, UiFactory.CircleSprite);
+        popup.btnVideo = UiFactory.LocalButton("btnVideo", w, "BOSS_VIDEO", new Vector2(640f, 150f), new Vector2(0f, -200f));
+        popup.btnNoThanks = UiFactory.LocalButton("btnNoThanks", w, "NO_THANKS", new Vector2(420f, 110f), new Vector2(0f, -420f), color: Palette.Panel);
+        popup.txtNothank = UiFactory.LabelOf(popup.btnNoThanks);
+        return popup.GameObject;
+    }
+
+    /// <summary>The star of light that turns behind a reward popup's title: two squares, one turned by 45°.</summary>
+    public static Image TitleShine(Transform parent, Vector2 position)
+    {
+        var glow = new Color(1f, 0.78f, 0.23f, 0.22f);
+        Image shine = UiFactory.Image("imgTitle", parent, glow, new Vector2(170f, 170f), position);
+        shine.RaycastTarget = false;
+        Image turned = UiFactory.Image("Point", shine.Transform, glow, new Vector2(170f, 170f));
+        turned.RaycastTarget = false;
+        turned.Transform.LocalEulerAngles = new Vector3(0f, 0f, 45f);
+        return shine;
+    }
+
+    /// <summary>A shape drawn on a reward picture (the heal's cross, the gun, the coin's face).</summary>
+    private static void Mark(Image on, Color color, Vector2 size, Vector2 position, Sprite? sprite = null) =>
+        UiFactory.Image("Mark", on.Transform, color, size, position, sprite).RaycastTarget = false;
+
+    /// <summary>A reward tile: its picture, its name and the amount handed out.</summary>
+    private static (Image, Text) Tile(string name, string key, Transform parent, Vector2 position, Color color, Sprite sprite)
+    {
+        RectTransform tile = UiFactory.Node(name + "Tile", parent, new Vector2(240f, 320f), position);
+        Image image = UiFactory.Image(name, tile.Transform, color, new Vector2(130f, 130f), new Vector2(0f, 60f), sprite);
+        image.RaycastTarget = false;
+        UiFactory.LocalText("Name", tile.Transform, key, 38f, new Vector2(240f, 60f), new Vector2(0f, -60f));
+        Text amount = UiFactory.Text("Amount", tile.Transform, "", 48f, new Vector2(240f, 70f), new Vector2(0f, -125f), Palette.Accent);
+        return (image, amount);
+    }
+
+    public override void Awake()
+    {
+        base.Awake();
+        if (IsPendingDestroy)
+        {
+            return;
+        }
+        btnVideo?.OnClick.AddListener(OnVideoButtonClicked);
+        btnNoThanks?.OnClick.AddListener(OnButtonNoThankClicked);
+        ButtonEntrance.Lower(btnVideo);
+        ButtonEntrance.Lower(btnNoThanks);
+        ShowAmounts();
+    }
+
+    public void Start() => Setup();
+
+    /// <summary>Hands out the free reward after <see cref="ClaimDelay"/>.</summary>
+    public void Setup() => this.ActionWaitForSeconds(ClaimDelay, Claim);
+
+    /// <summary>The title's shine turns without end.</summary>
+    public void Update() => imgTitle?.Transform.Rotate(new Vector3(0f, 0f, TitleTurnSpeed * Time.DeltaTime));
+
+    /// <summary>The free reward, one piece after another; then the video and no-thanks buttons rise in.</summary>
+    public void Claim() => Grant(1, FreeCoins, healTo: (2f, 1f), gunTo: (2f, 1f), then: () =>
+    {
+        Tween? rise = ButtonEntrance.Rise(btnVideo, 0.5f);
+        rise?.OnComplete(() => this.ActionWaitForSeconds(0.75f, () => ButtonEntrance.Rise(btnNoThanks, 0.75f)));
+    });
+
+    /// <summary>The video's reward: two more of each item and 3000 coins; the heal and gun pictures stay enlarged.</summary>
+    public void ClaimX3() => Grant(2, VideoCoins, healTo: (2f, 1.2f), gunTo: (2.2f, 1.5f), then: null);
+
+    private void Grant(int items, int coins, (float Up, float Down) healTo, (float Up, float Down) gunTo, Action? then)
+    {
+        GlobalConfig.instance.supportItems[1].Add(null, items);
+        _heals += items;
+        _pendingGuns += items;
+        _pendingCoins += coins;
+        ShowAmounts();
+        TweenChain chain = Tweening.Chain();
+        if (imgHeal != null)
+        {
+            chain.Append(imgHeal.Transform.ScaleTo(healTo.Up, 0.3f).SetEase(Ease.InOutBack))
+                .Append(imgHeal.Transform.ScaleTo(healTo.Down, 0.3f).SetEase(Ease.InOutBack));
+        }
+        chain.AppendCallback(GiveGuns);
+        if (imgGun != null)
+        {
+            chain.Append(imgGun.Transform.ScaleTo(gunTo.Up, 0.3f).SetEase(Ease.InOutBack))
+                .Append(imgGun.Transform.ScaleTo(gunTo.Down, 0.2f).SetEase(Ease.InOutBack));
+        }
+        chain.AppendCallback(() =>
+        {
+            GiveCoins();
+            then?.Invoke();
+        });
+    }
+
+    // What the animation has still to hand out; a popup closed before its end hands it out at once.
+    private int _pendingGuns;
+    private int _pendingCoins;
+
+    private void GiveGuns()
+    {
+        if (_pendingGuns == 0)
+        {
+            return;
+        }
+        GunsConfig.instance.GetCurrentGun()?.Add(null, _pendingGuns);
+        _guns += _pendingGuns;
+        _pendingGuns = 0;
+        ShowAmounts();
+    }
+
+    /// <summary>Coins of the reward: logged as a resource, added, flown to the counter and counted.</summary>
+    private void GiveCoins()
+    {
+        int coins = _pendingCoins;
+        if (coins == 0)
+        {
+            return;
+        }
+        _pendingCoins = 0;
+        UserData user = SaveRecords.User;
+        int before = user.Currency;
+        LogManager.LogResource("source", "boss_reward", SaveRecords.Progress.ClearedStage.ToString(CultureInfo.InvariantCulture), "money", coins,
+            GlobalConfig.GetLevelForLog(), before, before + coins, new Dictionary<string, string>());
+        user.Currency = before + coins;
+        _coins += coins;
+        ShowAmounts();
+        if (TopBarManager.HasInstance)
+        {
+            TopBarManager bar = TopBarManager.instance;
+            if (imgMoney != null && GameObject.ActiveInHierarchy)
+            {
+                bar.MoneyEffect(imgMoney.Transform.Position, new Vector3(2f, 2f, 1f));
+            }
+            bar.UpdateCurrencyText(true);
+        }
+    }
+
+    /// <summary>Whatever the animation had still to hand out is handed out before the popup goes.</summary>
+    public override void OnDestroy()
+    {
+        GiveGuns();
+        GiveCoins();
+        base.OnDestroy();
+    }
+
+    private void ShowAmounts()
+    {
+        SetAmount(txtHeal, "x" + _heals.ToString(CultureInfo.InvariantCulture));
+        SetAmount(txtGun, "x" + _guns.ToString(CultureInfo.InvariantCulture));
+        SetAmount(txtMoney, "+" + _coins.ToString(CultureInfo.InvariantCulture));
+    }
+
+    private static void SetAmount(Text? text, string value)
+    {
+        if (text != null)
+        {
+            text.Content = value;
+        }
+    }
+
+    /// <summary>The video for more: at once in admin mode; without a video the button stays and the warning shows.</summary>
+    public void OnVideoButtonClicked()
+    {
+        eventParam.Clear();
+        eventParam["where"] = "boss_reward";
+        SoundManager.instance.PlayGameButton();
+        if (GlobalConfig.instance.isAdmin)
+        {
+            OnVideoRewardCompleted();
+            return;
+        }
+        int level = SaveRecords.Progress.CurrentLevel;
+        AnalyticHelper.LogEvent(LOG_AD.reward_boss_collect_request, level, eventParam);
+        IronSourceManager.Instance.ShowRewardedAds(() =>
+        {
+            AnalyticHelper.LogEvent(LOG_AD.reward_boss_collect_complete, level, eventParam);
+            OnVideoRewardCompleted();
+        }, result =>
+        {
+            if (result == ShowAdsResult.AdsNotAvailable)
+            {
+                AnalyticHelper.LogEvent(LOG_AD.reward_boss_collect_fail, level, eventParam);
+                _videoFailed = true;
+                if (TopBarManager.HasInstance && btnVideo != null)
+                {
+                    TopBarManager.instance.ShowAdWarning(btnVideo.Transform);
+                }
+            }
+        }, "boss_reward_popup_claimreward", GlobalConfig.GetLevelForLog());
+    }
+
+    /// <summary>The video was watched: its reward, once; the video button stays but no longer works, and no-thanks reads "继续".</summary>
+    public void OnVideoRewardCompleted()
+    {
+        if (btnVideo == null || !btnVideo.Interactable)
+        {
+            return;
+        }
+        btnVideo.Interactable = false;
+        ClaimX3();
+        if (txtNothank != null)
+        {
+            if (txtNothank.GameObject.GetComponent<LocalizedText>() is { } local)
+            {
+                local.key = "";
+            }
+            txtNothank.Content = ContinueText;
+        }
+    }
+
+    public void OnButtonNoThankClicked() => Close();
+
+    /// <summary>A player watches the video for more when one is there, then goes on.</summary>
+    public Button? PlayerChoice(PlayerHabits habits) =>
+        habits.WatchesVideos && !_videoFailed && PlayerChoices.Pressable(btnVideo) ? btnVideo : PlayerChoices.First(btnNoThanks);
+}

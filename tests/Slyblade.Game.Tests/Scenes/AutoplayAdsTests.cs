@@ -1,0 +1,55 @@
+using Slyblade.Game.Core;
+using Slyblade.Game.Player;
+using Slyblade.Game.Services.Ads;
+using Slyblade.Game.Shell;
+using static Slyblade.Game.Tests.Scenes.ScenePlay;
+
+namespace Slyblade.Game.Tests.Scenes;
+
+/// <summary>The autoplay left alone with ads that fail now and then, or never come: it plays on through every screen.</summary>
+public class AutoplayAdsTests
+{
+    /// <summary>Levels the run must get through: the first stage, its boss, and into the second.</summary>
+    public const int Levels = 7;
+
+    /// <summary>Game seconds one popup or ad may stay on screen before the run counts as hung.</summary>
+    public const double Hung = 30;
+
+    [Theory]
+    [InlineData(AdReadiness.Flaky, 1)]
+    [InlineData(AdReadiness.Flaky, 2)]
+    [InlineData(AdReadiness.Flaky, 3)]
+    [InlineData(AdReadiness.None, 1)]
+    public void A_long_autoplay_run_never_hangs_on_a_popup_or_an_ad(AdReadiness ads, int seed)
+    {
+        using GameTestHost host = StartGame(setUp: rt => AdSettings.Use(rt, new AdSettings { Readiness = ads, Seed = seed }));
+        host.Until(() => InPlayableLevel(host, "Game0") && !FadePanelShowing(host), 10, "the first level is ready");
+        host.Context.Enemies.random = new Random(seed);
+        // The player the game expects: watches the videos offered and revives.
+        AutoplayBot.Install(host.Runtime);
+        var seen = new HashSet<string>();
+        object? onScreen = null;
+        double since = 0;
+
+        host.Until(() =>
+        {
+            double now = host.Runtime.Clock.Time;
+            object? shown = (object?)host.Context.Analytics.ads.Showing ?? OpenPopups.Current.Topmost;
+            if (!ReferenceEquals(shown, onScreen))
+            {
+                (onScreen, since) = (shown, now);
+                if (shown is not null)
+                {
+                    seen.Add(shown.GetType().Name);
+                }
+            }
+            Assert.True(shown is null || now - since < Hung,
+                $"{shown?.GetType().Name} has been on screen for {Hung} s at level {host.Progress.CurrentLevel} ({OnGameManager.Instance.game_State}).");
+            return host.Progress.CurrentLevel >= Levels && InPlayableLevel(host, host.Runtime.Scenes.ActiveScene.Name);
+        }, Levels * 150, $"{Levels} levels played with {ads} ads");
+
+        Assert.Subset(seen, new HashSet<string> { "UnlockCharacterPopup", "BossRewardPopup", "RateUsPopup" });
+        // The bot took the videos it was offered whenever there was one.
+        Assert.Equal(ads == AdReadiness.None, !host.EventNames().Contains("reward_complete"));
+    }
+}

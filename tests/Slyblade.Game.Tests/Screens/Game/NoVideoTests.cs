@@ -1,0 +1,91 @@
+using Slyblade.Engine;
+using Slyblade.Engine.UI;
+using Slyblade.Game.Core;
+using Slyblade.Game.Screens.Game;
+using Slyblade.Game.Services.Ads;
+using Slyblade.Game.Shell;
+using Slyblade.Game.Tests.Scenes;
+
+namespace Slyblade.Game.Tests.Screens.Game;
+
+/// <summary>With no video to show (<c>--ads none</c>), every video button of the game screen warns and the game goes on.</summary>
+public class NoVideoTests
+{
+    public enum VideoButton
+    {
+        Revive,
+        PauseRow,
+        BossReward,
+        Unlock,
+    }
+
+    [Theory]
+    [InlineData(VideoButton.Revive, "reward_revived_fail")]
+    [InlineData(VideoButton.PauseRow, null)]
+    [InlineData(VideoButton.BossReward, "reward_boss_collect_fail")]
+    [InlineData(VideoButton.Unlock, "reward_result_unlock_character_fail")]
+    public void Every_video_button_shows_the_no_video_warning_and_the_way_on_still_works(VideoButton which, string? failEvent)
+    {
+        using GameTestHost host = ScreenGame.Start(AdReadiness.None);
+        host.PlayLevel();
+        if (which == VideoButton.BossReward)
+        {
+            host.Progress.CurrentLevelOnStage = 4;
+            StageTransition.FadeToSavedStage();
+            host.PlayLevel();
+        }
+        (Button video, Action goOn, Func<bool> wentOn) = which switch
+        {
+            VideoButton.Revive => Open(host, () => host.Defeat(), () => ContinuePopup.instance?.btnContinue,
+                () => { }, () => ScenePlay.InPlayableLevel(host, "Game0") && host.Progress.CurrentLevelOnStage == 0),
+            VideoButton.PauseRow => Open(host, () => host.Tap(TopBarManager.instance.btnPause!), () => PausePopup.instance?.healItem?.btnVideo,
+                () => host.Tap(PausePopup.instance!.btnContinue!), () => OnGameManager.Instance.game_State == GAME_STATE.GAME_PLAY && Time.TimeScale == 1f),
+            VideoButton.BossReward => Open(host, () => host.Win(), () => BossRewardPopup.instance?.btnVideo,
+                () => host.Tap(BossRewardPopup.instance!.btnNoThanks!), () => OpenPopups.Current.Topmost?.GetType().Name == "RateUsPopup"),
+            _ => Open(host, () => host.Win(), () => UnlockCharacterPopup.instance?.btnVideo,
+                () => host.Tap(UnlockCharacterPopup.instance!.btnClose!), () => ScenePlay.InPlayableLevel(host, "Game0") && host.Progress.CurrentLevelOnStage == 1),
+        };
+        host.RunFor(1.5); // every button of the popup is in
+        host.Events.Events.Clear();
+
+        host.Tap(video);
+
+        Text warning = TopBarManager.instance.txtAdIsNot!;
+        Assert.True(warning.GameObject.ActiveInHierarchy, "the no-video warning shows");
+        Assert.True(UnderButton(warning.Transform, video), "the warning floats over the button that asked");
+        Assert.Null(host.Ads().Showing);
+        if (failEvent is not null)
+        {
+            Assert.Contains(failEvent, host.EventNames());
+        }
+        Assert.Contains("reward_fail", host.EventNames());
+        if (which != VideoButton.Revive)
+        {
+            // The popup stays as it was and is left the ordinary way.
+            host.RunFor(TopBarManager.AdWarningSeconds + 0.1);
+            Assert.False(warning.GameObject.ActiveInHierarchy);
+            goOn();
+        }
+        host.Until(wentOn, 15, "the game goes on after " + which);
+    }
+
+    private static bool UnderButton(Transform node, Button button)
+    {
+        for (Transform? t = node.Parent; t != null; t = t.Parent)
+        {
+            if (ReferenceEquals(t, button.Transform))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private static (Button, Action, Func<bool>) Open(GameTestHost host, Action open, Func<Button?> video, Action goOn, Func<bool> wentOn)
+    {
+        open();
+        host.Until(() => ScreenGame.Showing(video()), 15, "the video button");
+        return (video()!, goOn, wentOn);
+    }
+
+}
