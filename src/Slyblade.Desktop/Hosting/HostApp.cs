@@ -2,7 +2,6 @@ using Slyblade.Desktop.Benchmark;
 using Slyblade.Desktop.Fonts;
 using Slyblade.Desktop.Showcase;
 using Slyblade.Engine;
-using Slyblade.Engine.UI;
 using Slyblade.Game.Catalogue;
 using Slyblade.Game.Core;
 using Slyblade.Game.Scenes;
@@ -78,21 +77,23 @@ internal static class HostApp
     }
 
     /// <summary>
-    /// The game in a window. The content and the font's character widths are read on other threads while the
-    /// window opens (raylib's start-up and the content's reading each take about as long), so the first frame waits
-    /// for the longer, not both; another thread makes the first use of the readers the start-up scene needs meanwhile.
+    /// The game in a window. The runtime (with the font's character widths) and the content are made on other
+    /// threads while the window opens (raylib's start-up and the content's reading each take about as long), so the
+    /// first frame waits for the longest, not all; another thread makes the first use of the readers the start-up
+    /// scene needs meanwhile.
     /// </summary>
     private static int RunWindow(HostOptions options, QuitRequest quit, TextWriter stderr)
     {
-        GameRuntime runtime = NewRuntime(options, readMetrics: false);
+        Task<GameRuntime> making = Task.Run(() => NewRuntime(options));
         Task<GameContent> content = Task.Run(() => LoadContent(options.ContentDir));
-        Task<FontMetrics> metrics = Task.Run(() => FontLibrary.ReadMetrics(runtime.Log));
         _ = Task.Run(GameStartUp.WarmUp);
         try
         {
-            using var window = new WindowHost(options, runtime, quit);
+            using var window = new WindowHost(options, making, quit);
             bool open = window.Open();
-            runtime.UI.TextMetrics = metrics.GetAwaiter().GetResult();
+            GameRuntime runtime = making.GetAwaiter().GetResult();
+            // The window's thread runs the game from here on, as if the runtime had been made on it.
+            using IDisposable current = runtime.Enter();
             try
             {
                 RegisterScenes(runtime, content.GetAwaiter().GetResult());
@@ -114,7 +115,23 @@ internal static class HostApp
         }
         finally
         {
-            runtime.Dispose();
+            // A runtime that could not be made has thrown its fault above already.
+            if (WaitQuietly(making) is { } runtime)
+            {
+                runtime.Dispose();
+            }
+        }
+    }
+
+    private static T? WaitQuietly<T>(Task<T> task) where T : class
+    {
+        try
+        {
+            return task.GetAwaiter().GetResult();
+        }
+        catch (Exception)
+        {
+            return null;
         }
     }
 
@@ -142,11 +159,8 @@ internal static class HostApp
         return runtime;
     }
 
-    /// <summary>
-    /// A runtime set up from the switches (ads and backend settings included), without the game's scenes yet;
-    /// with the font's character widths unless the caller reads them itself (<paramref name="readMetrics"/> false).
-    /// </summary>
-    private static GameRuntime NewRuntime(HostOptions options, bool readMetrics = true)
+    /// <summary>A runtime set up from the switches (ads, backend settings and the font's character widths), without the game's scenes yet.</summary>
+    private static GameRuntime NewRuntime(HostOptions options)
     {
         var runtime = new GameRuntime(new RuntimeOptions
         {
@@ -161,10 +175,7 @@ internal static class HostApp
         try
         {
             // Texts wrap with the widths the window draws them at, with or without a window.
-            if (readMetrics)
-            {
-                runtime.UI.TextMetrics = FontLibrary.ReadMetrics(runtime.Log);
-            }
+            runtime.UI.TextMetrics = FontLibrary.ReadMetrics(runtime.Log);
             AdSettings.Use(runtime, new AdSettings { Readiness = options.Ads, Seed = options.Seed });
             if (options.Backend is { } backend)
             {

@@ -17,8 +17,9 @@ internal sealed class WindowHost : IDisposable
     public const string Title = "Slyblade";
 
     private readonly HostOptions _options;
-    private readonly GameRuntime _runtime;
-    private readonly AppStateTracker _appState;
+    private readonly Task<GameRuntime> _making;
+    private GameRuntime? _runtime;
+    private AppStateTracker? _appState;
     private readonly QuitRequest _quit;
     private readonly InputFeed _input = new();
     private FrameDrawer? _drawer;
@@ -28,12 +29,24 @@ internal sealed class WindowHost : IDisposable
     private bool _audioTried;
 
     public WindowHost(HostOptions options, GameRuntime runtime, QuitRequest? quit = null)
+        : this(options, Task.FromResult(runtime), quit)
+    {
+    }
+
+    /// <summary>
+    /// A window for the runtime <paramref name="making"/> makes on another thread: the window opens meanwhile, and
+    /// whatever needs the runtime first (the drawing, once the window is open) waits for it.
+    /// </summary>
+    public WindowHost(HostOptions options, Task<GameRuntime> making, QuitRequest? quit = null)
     {
         _options = options;
-        _runtime = runtime;
+        _making = making;
         _quit = quit ?? new QuitRequest();
-        _appState = new AppStateTracker(runtime);
     }
+
+    private GameRuntime Runtime => _runtime ??= _making.GetAwaiter().GetResult();
+
+    private AppStateTracker AppState => _appState ??= new AppStateTracker(Runtime);
 
     /// <summary>What draws the frames (once the window is open).</summary>
     internal FrameDrawer Drawer => _drawer ?? throw new InvalidOperationException("Open the window first.");
@@ -66,7 +79,7 @@ internal sealed class WindowHost : IDisposable
     {
         if (DisplayProbe.WhyNoDisplay(out IDisposable? probe) is { } reason)
         {
-            _runtime.Log.Error($"The window could not be opened: {reason}. Run under \"xvfb-run -a\" or with --headless.");
+            Runtime.Log.Error($"The window could not be opened: {reason}. Run under \"xvfb-run -a\" or with --headless.");
             return false;
         }
         using (probe)
@@ -79,7 +92,7 @@ internal sealed class WindowHost : IDisposable
         }
         if (!Raylib.IsWindowReady())
         {
-            _runtime.Log.Error("The window could not be opened (no display?). Run under \"xvfb-run -a\" or with --headless.");
+            Runtime.Log.Error("The window could not be opened (no display?). Run under \"xvfb-run -a\" or with --headless.");
             return false;
         }
         _windowOpen = true;
@@ -87,8 +100,8 @@ internal sealed class WindowHost : IDisposable
         // Escape belongs to the game (it is the back key), not a hidden way to close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(135, 240);
-        _runtime.SetScreenSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        _drawer = new FrameDrawer(_runtime, glyphs.GetAwaiter().GetResult());
+        Runtime.SetScreenSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        _drawer = new FrameDrawer(Runtime, glyphs.GetAwaiter().GetResult());
         _drawer.PhysicsView.Enabled = _options.DebugPhysics;
         return true;
     }
@@ -104,10 +117,10 @@ internal sealed class WindowHost : IDisposable
             return;
         }
         _audioTried = true;
-        _audioOpen = AudioDevice.TryOpen(_runtime.Log);
+        _audioOpen = AudioDevice.TryOpen(Runtime.Log);
         if (_audioOpen)
         {
-            _runtime.Audio.HandOver(new RaylibAudioBackend());
+            Runtime.Audio.HandOver(new RaylibAudioBackend());
         }
     }
 
@@ -138,7 +151,7 @@ internal sealed class WindowHost : IDisposable
             }
 
             bool minimised = Raylib.IsWindowMinimized();
-            _appState.Observe(Raylib.IsWindowFocused(), minimised);
+            AppState.Observe(Raylib.IsWindowFocused(), minimised);
             if (minimised && _options.Frames is null)
             {
                 // A paused game does not run, as on a phone; keep the window responsive.
@@ -150,17 +163,17 @@ internal sealed class WindowHost : IDisposable
             }
 
             ApplyFramePacing();
-            _runtime.SetScreenSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-            _input.FeedFromWindow(_runtime.Input, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), pointer: !_options.Autoplay);
+            Runtime.SetScreenSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            _input.FeedFromWindow(Runtime.Input, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), pointer: !_options.Autoplay);
             // The first frame has no measured length yet; use the virtual frame time.
-            double dt = frames == 0 ? _runtime.Options.FrameTime : Raylib.GetFrameTime();
-            _runtime.BeginFrame(dt);
+            double dt = frames == 0 ? Runtime.Options.FrameTime : Raylib.GetFrameTime();
+            Runtime.BeginFrame(dt);
             Raylib.BeginDrawing();
             try
             {
                 _drawer.Draw();
                 frames++;
-                bool last = _runtime.QuitRequested || (_options.Frames is int limit && frames >= limit);
+                bool last = Runtime.QuitRequested || (_options.Frames is int limit && frames >= limit);
                 if (last && _options.ScreenshotPath is not null)
                 {
                     exitCode = SaveScreenshot();
@@ -169,7 +182,7 @@ internal sealed class WindowHost : IDisposable
             }
             finally
             {
-                _runtime.EndFrame();
+                Runtime.EndFrame();
                 // Ends the frame and polls the window's events.
                 _input.BeforePoll();
                 Raylib.EndDrawing();
@@ -178,11 +191,11 @@ internal sealed class WindowHost : IDisposable
             if (frames == 1)
             {
                 // The cold-start benchmark waits for this line.
-                _runtime.Log.Info($"{Benchmark.BareFirstFrame.Marker} {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after the start");
+                Runtime.Log.Info($"{Benchmark.BareFirstFrame.Marker} {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after the start");
                 // Opening the audio device took a good part of the start-up; the first frame does not wait for it.
                 OpenAudio();
             }
-            if (_runtime.QuitRequested || (_options.Frames is int n && frames >= n))
+            if (Runtime.QuitRequested || (_options.Frames is int n && frames >= n))
             {
                 break;
             }
@@ -199,10 +212,10 @@ internal sealed class WindowHost : IDisposable
         }
         if (_quit.Reason is { } reason)
         {
-            _runtime.Log.Info($"{reason}: saving and quitting");
+            Runtime.Log.Info($"{reason}: saving and quitting");
         }
-        _runtime.Log.Info($"Window closes after {frames} frames");
-        _appState.Close();
+        Runtime.Log.Info($"Window closes after {frames} frames");
+        AppState.Close();
         return exitCode;
     }
 
@@ -210,17 +223,17 @@ internal sealed class WindowHost : IDisposable
     {
         if (Screenshot.TrySave(_options.ScreenshotPath!, out string? problem))
         {
-            _runtime.Log.Info($"Screenshot saved to \"{Path.GetFullPath(_options.ScreenshotPath!)}\" ({Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()})");
+            Runtime.Log.Info($"Screenshot saved to \"{Path.GetFullPath(_options.ScreenshotPath!)}\" ({Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()})");
             return CommandLine.ExitOk;
         }
-        _runtime.Log.Error(problem!);
+        Runtime.Log.Error(problem!);
         return CommandLine.ExitFailure;
     }
 
     /// <summary>Applies the game's vertical sync when it changes; the frame rate is kept by <see cref="WaitForNextFrame"/>.</summary>
     private void ApplyFramePacing()
     {
-        int vsync = _runtime.Clock.VSyncCount;
+        int vsync = Runtime.Clock.VSyncCount;
         if (vsync == _appliedVSync)
         {
             return;
@@ -245,8 +258,8 @@ internal sealed class WindowHost : IDisposable
     /// </summary>
     private void WaitForNextFrame(long frameStart)
     {
-        int target = _runtime.Clock.TargetFrameRate;
-        if (_runtime.Clock.VSyncCount > 0 || target <= 0)
+        int target = Runtime.Clock.TargetFrameRate;
+        if (Runtime.Clock.VSyncCount > 0 || target <= 0)
         {
             return;
         }

@@ -50,6 +50,36 @@ public sealed class GameCatalogue
     /// </summary>
     public (int stage, int levelOnStage, int levelNumber)? startLevel { get; set; }
 
+    /// <summary>How many levels each stage with a scene of its own has (the content's stages, in order).</summary>
+    public IReadOnlyList<int> stageLevelCounts { get; set; } = [];
+
+    /// <summary>
+    /// The number over the whole game of level <paramref name="levelOnStage"/> of <paramref name="stage"/> (both
+    /// 0-based; stages from 12 on replay scenes 3 to 11); null when that stage has no such level.
+    /// </summary>
+    public int? LevelNumberOf(int stage, int levelOnStage)
+    {
+        if (stage < 0 || levelOnStage < 0 || stageLevelCounts.Count == 0)
+        {
+            return null;
+        }
+        int Count(int s)
+        {
+            int scene = GlobalConfig.ExactlyLevelOf(s);
+            return scene < stageLevelCounts.Count ? stageLevelCounts[scene] : 0;
+        }
+        if (levelOnStage >= Count(stage))
+        {
+            return null;
+        }
+        int number = levelOnStage;
+        for (int s = 0; s < stage; s++)
+        {
+            number += Count(s);
+        }
+        return number;
+    }
+
     /// <summary>The frame counter of the run, if one was created.</summary>
     public FpsHelper? FrameCounter { get; internal set; }
 

@@ -34,6 +34,7 @@ public sealed class GameContext
         Records = new SaveRecords();
         Telemetry = new TelemetryState(runtime);
         Catalogue = new GameCatalogue(runtime, content.catalogue);
+        Catalogue.stageLevelCounts = content.stages.Select(stage => stage.levels.Count).ToArray();
         Analytics = new AnalyticsSinks(runtime);
         Roles = new SceneRoles();
         Enemies = new EnemyWorld();

@@ -37,6 +37,26 @@ public class ConfigurationTests
     }
 
     [Fact]
+    public void Level_numbers_count_on_by_one_through_every_level_and_past_the_stages_with_scenes_of_their_own()
+    {
+        using var game = new CatalogueTestGame();
+        GameCatalogue catalogue = GameCatalogue.Current;
+        Assert.Equal(0, catalogue.LevelNumberOf(0, 0));
+        int expected = 0;
+        for (int stage = 0; stage < 24; stage++)
+        {
+            int levels = catalogue.stageLevelCounts[GlobalConfig.ExactlyLevelOf(stage)];
+            for (int level = 0; level < levels; level++)
+            {
+                Assert.Equal(expected++, catalogue.LevelNumberOf(stage, level));
+            }
+            Assert.Null(catalogue.LevelNumberOf(stage, levels));
+        }
+        Assert.Null(catalogue.LevelNumberOf(-1, 0));
+        Assert.Null(catalogue.LevelNumberOf(0, -1));
+    }
+
+    [Fact]
     public void Level_for_logs_is_the_highest_cleared_level()
     {
         using var game = new CatalogueTestGame();

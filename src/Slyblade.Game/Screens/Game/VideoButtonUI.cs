@@ -18,6 +18,9 @@ public class VideoButtonUI : Behaviour, IAwake, IOnEnable, IUpdate
     /// <summary>Seconds between two looks at whether a video is ready.</summary>
     public const float CheckSeconds = 1f;
 
+    /// <summary>Width (canvas units) from which a button keeps its own label visible under the cover.</summary>
+    public const float WideButton = 250f;
+
     /// <summary>Text key of the cover's label.</summary>
     public const string NoVideoKey = "NO_VIDEO_COVER";
 
@@ -50,12 +53,22 @@ public class VideoButtonUI : Behaviour, IAwake, IOnEnable, IUpdate
     public static VideoButtonUI Cover(Button video, string name)
     {
         Vector2 size = video.GameObject.GetComponent<RectTransform>()!.SizeDelta;
-        // A grey veil: the button's own label still shows through it, and a small "no video" line runs along its foot.
-        Button cover = UiFactory.Button("btnDisable", video.Transform, "", size, Vector2.Zero, color: Palette.Disabled.WithAlpha(0.6f));
+        // A wide button gets a grey veil: its own label still shows through, and a "no video" line runs along its
+        // foot. A narrow one has no room for both: the cover hides it and says "no video" alone.
+        bool wide = size.X >= WideButton;
+        Button cover = UiFactory.Button("btnDisable", video.Transform, "", size, Vector2.Zero, color: Palette.Disabled.WithAlpha(wide ? 0.6f : 1f));
         Text line = UiFactory.LabelOf(cover);
-        line.RectTransform.SizeDelta = new Vector2(size.X, size.Y * 0.4f);
-        line.RectTransform.AnchoredPosition = new Vector2(0f, -size.Y * 0.27f);
-        line.FontSize = size.Y * 0.3f;
+        if (wide)
+        {
+            line.RectTransform.SizeDelta = new Vector2(size.X, size.Y * 0.4f);
+            line.RectTransform.AnchoredPosition = new Vector2(0f, -size.Y * 0.27f);
+            line.FontSize = size.Y * 0.3f;
+        }
+        else
+        {
+            line.FontSize = size.Y * 0.34f;
+            line.WordWrap = true;
+        }
         line.GameObject.AddComponent<LocalizedText>().key = NoVideoKey;
         cover.GameObject.SetActive(false);
         VideoButtonUI ui = video.GameObject.AddComponent<VideoButtonUI>();
@@ -118,7 +131,7 @@ public class VideoButtonUI : Behaviour, IAwake, IOnEnable, IUpdate
         }
         btnDisable.GameObject.SetActive(cover);
         // Under the cover the button's own label moves up, so the "no video" line fits below it.
-        if (btnVideo != null && btnVideo.Transform.Find(btnVideo.GameObject.Name + "Label")?.GameObject.GetComponent<RectTransform>() is { } label)
+        if (btnVideo != null && btnVideo.GameObject.GetComponent<RectTransform>()!.SizeDelta.X >= WideButton && btnVideo.Transform.Find(btnVideo.GameObject.Name + "Label")?.GameObject.GetComponent<RectTransform>() is { } label)
         {
             float lift = btnVideo.GameObject.GetComponent<RectTransform>()!.SizeDelta.Y * 0.16f;
             label.AnchoredPosition = new Vector2(label.AnchoredPosition.X, cover ? lift : 0f);

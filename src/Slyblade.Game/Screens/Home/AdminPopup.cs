@@ -233,15 +233,17 @@ public class AdminPopup : PopupUI<AdminPopup>
     }
 
     /// <summary>
-    /// Plays the typed stage and level (both from 1): the saved progress stores them from 0 and the game fades
-    /// into their scene, with the selected character. A stage or level that is not a whole number from 1 on
+    /// Plays the typed stage and level (both from 1): the saved progress stores them from 0 (and the level's number
+    /// over the whole game, which the level label shows) and the game fades into their scene, with the selected
+    /// character. A stage or level that is not a whole number from 1 on, or a level the stage does not have,
     /// changes nothing.
     /// </summary>
     public void OnGotoStageButtonClicked()
     {
-        if (!TryPositive(tbStage, out int stage) || !TryPositive(tbLevelOnStage, out int level))
+        bool typed = TryPositive(tbStage, out int stage) & TryPositive(tbLevelOnStage, out int level);
+        if (!typed || GameCatalogue.Current.LevelNumberOf(stage - 1, level - 1) is not int levelNumber)
         {
-            DebugHelper.Warning($"The admin jump needs a stage and a level from 1 on (typed \"{tbStage?.Text}\" and \"{tbLevelOnStage?.Text}\"); nothing changes.");
+            DebugHelper.Warning($"The admin jump needs a stage from 1 on and one of its levels (typed \"{tbStage?.Text}\" and \"{tbLevelOnStage?.Text}\"); nothing changes.");
             return;
         }
         GameConfigs.instance.isTryLevel = false;
@@ -249,6 +251,7 @@ public class AdminPopup : PopupUI<AdminPopup>
         DataHelper.SetInt(SaveRecords.Items, CHARACTER.Try, 0);
         Progress.CurrentStage = stage - 1;
         Progress.CurrentLevelOnStage = level - 1;
+        Progress.CurrentLevel = levelNumber;
         StageTransition.FadeToSavedStage();
     }
 
@@ -260,7 +263,8 @@ public class AdminPopup : PopupUI<AdminPopup>
     {
         SoundManager.instance.PlayGameButton();
         SaveRecords.User.Currency += HackMoney;
-        OnGameManager.Instance.gameMoneyEarned += HackMoney;
+        // Into the coins of the level being played, when there is one (the home screen has no session to make).
+        GameCatalogue.Current.GameMoneyEarned?.Invoke(HackMoney);
         if (TopBarManager.HasInstance)
         {
             TopBarManager bar = TopBarManager.instance;

@@ -3,6 +3,7 @@ using Slyblade.Engine.Input;
 using Slyblade.Engine.Services;
 using Slyblade.Engine.UI;
 using Slyblade.Game.Catalogue;
+using Slyblade.Game.Core;
 using Slyblade.Game.Persistence;
 using Slyblade.Game.Player;
 using Slyblade.Game.Screens.Game;
@@ -195,11 +196,16 @@ public class AdminPopupTests
             Assert.Equal(("3", "4"), (popup.tbStage!.Text, popup.tbLevelOnStage!.Text));
             Assert.Equal("GO TO STAGE 3 LEVEL 4", Shown(popup.txtGoto!));
 
-            // A stage 0 is no stage: nothing changes.
-            Type(game, popup.tbStage, "0");
-            game.Tap(popup.btnGoto!);
-            game.Step();
-            Assert.Equal((2, 3, SCENE_NAME.Home), (game.Progress.CurrentStage, game.Progress.CurrentLevelOnStage, game.Runtime.Scenes.ActiveScene.Name));
+            // A stage 0 is no stage, and no stage has a 99th level: nothing changes.
+            foreach ((string stageText, string levelText) in new[] { ("0", "1"), ("1", "99") })
+            {
+                Type(game, popup.tbStage, stageText);
+                Type(game, popup.tbLevelOnStage, levelText);
+                game.Tap(popup.btnGoto!);
+                game.Step();
+                Assert.Equal((2, 3, SCENE_NAME.Home), (game.Progress.CurrentStage, game.Progress.CurrentLevelOnStage, game.Runtime.Scenes.ActiveScene.Name));
+            }
+            game.Progress.CurrentLevel = 17;
 
             Type(game, popup.tbStage, "1");
             Type(game, popup.tbLevelOnStage, "1");
@@ -207,6 +213,7 @@ public class AdminPopupTests
             game.Tap(popup.btnGoto!);
             game.Until(() => InPlayableLevel(game, "Game0") && !FadePanelShowing(game), 10, "stage 1 level 1");
             Assert.False(GameConfigs.instance.isTryLevel);
+            Assert.Equal((0, "关卡 1"), (game.Progress.CurrentLevel, GamePanel.instance.txtLevel!.Content));
             game.Runtime.SetFocus(false);
             game.Step();
         }
@@ -336,7 +343,7 @@ public class AdminPopupTests
     }
 
     [Fact]
-    public void During_play_the_items_hack_shows_on_the_gun_and_support_buttons_at_once()
+    public void During_play_the_hacks_count_into_the_level_and_show_on_the_gun_and_item_buttons_at_once()
     {
         using GameTestHost game = StartGame(setUp: rt => File.WriteAllText(Path.Combine(rt.DataFolder, AdminAccess.FileName), Code));
         game.Until(() => InPlayableLevel(game, "Game0") && !FadePanelShowing(game), 10, "the first level");
@@ -348,8 +355,11 @@ public class AdminPopupTests
         Assert.Equal((guns.ToString(), support.ToString()), (panel.gunItemUI!.txtCount!.Content, panel.supportItemUI.txtCount!.Content));
 
         AdminPopup popup = OpenUnlocked(game);
+        int earned = OnGameManager.Instance.gameMoneyEarned;
         game.Tap(popup.btnHackItems!);
+        game.Tap(popup.btnHackMoney!);
 
+        Assert.Equal(earned + AdminPopup.HackMoney, OnGameManager.Instance.gameMoneyEarned);
         Assert.Equal(((guns + 10 * GunsConfig.instance.guns.Count).ToString(), (support + 10).ToString()),
             (panel.gunItemUI.txtCount.Content, panel.supportItemUI.txtCount.Content));
     }

@@ -131,6 +131,32 @@ public class ShopDisplayTests
         Assert.NotEqual(before, Yaw(figure));
     }
 
+    [Fact]
+    public void A_steady_frame_of_the_home_screen_with_its_figure_turning_allocates_nothing()
+    {
+        using GameTestHost game = StartHome();
+        game.RunFor(4);
+        Transform figure = Display.figure!;
+        Quaternion before = figure.Rotation;
+
+        // Windows of 100 frames until one allocates nothing (the same way as the steady play test: the start-up's
+        // late answers and the runtime's tiered compiler are events, a frame that allocates does so in every window).
+        var windows = new List<long>();
+        for (int w = 0; w < 12 && (windows.Count == 0 || windows[^1] != 0); w++)
+        {
+            if (w > 0)
+            {
+                Thread.Sleep(20);
+            }
+            long start = GC.GetAllocatedBytesForCurrentThread();
+            game.Step(100);
+            windows.Add(GC.GetAllocatedBytesForCurrentThread() - start);
+        }
+
+        Assert.NotEqual(before, figure.Rotation);
+        Assert.True(windows.Min() == 0, $"bytes allocated per window of 100 frames: {string.Join(", ", windows)}");
+    }
+
     /// <summary>The figure's turn about the vertical, in degrees (-180 to 180).</summary>
     private static float Yaw(Transform t)
     {
