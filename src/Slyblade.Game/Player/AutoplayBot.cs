@@ -120,6 +120,7 @@ public class AutoplayBot : Behaviour, IUpdate
         Vector3 at = hero.Transform.Position;
         VisionTarget? me = hero.GetComponent<VisionTarget>();
         Enemy? target = null;
+        Enemy? anyBoss = null;
         bool engaged = false;
         float best = float.MaxValue;
         List<Enemy> all = EnemyWorld.Current.enemy_list;
@@ -129,6 +130,10 @@ public class AutoplayBot : Behaviour, IUpdate
             if (e == null || e.died)
             {
                 continue;
+            }
+            if (e.IsBoss)
+            {
+                anyBoss = e;
             }
             bool hunting = e.enemyLOS != null && e.enemyLOS.state != EnemyLOSState.Patrol && ReferenceEquals(e.enemyLOS.seen_character, me);
             // A guard that hunts the hero first, a boss last: a strike at a boss holds the sword for 2 s.
@@ -167,7 +172,9 @@ public class AutoplayBot : Behaviour, IUpdate
         // hiding hero for the whole patience; while the sword is not ready the bot waits hidden near a boss.
         bool hide = (_boldFor <= 0f && (Watched(at, only: null, RangeMargin, AngleMargin) || Watched(ahead, only: null, RangeMargin, AngleMargin)
                 || (boss && !fleeing && Watched(ahead, only: target, 0.5f, 4f))))
-            || (boss && strikeIn > StrikeLead && (fleeing || Vector3.Distance(ahead, enemyAt) < touch + BossKeepOff));
+            || (boss && strikeIn > StrikeLead && (fleeing || Vector3.Distance(ahead, enemyAt) < touch + BossKeepOff))
+            // On the way to a guard a boss's cone is never crossed, however long the wait.
+            || (!boss && anyBoss != null && anyBoss.enemyLOS?.state != EnemyLOSState.Run && Watched(ahead, only: anyBoss, 0.5f, 4f));
         if (!pressOn && hide)
         {
             // A cone is on its way: stand still in the disguise until it has gone, or until patience runs out.

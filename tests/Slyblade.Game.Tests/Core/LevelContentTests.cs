@@ -16,7 +16,7 @@ public class LevelContentTests
         Assert.All(stages, s => Assert.True(s.levels[^1].IsBossLevel && s.levels.Count(l => l.IsBossLevel) == 1, s.name + ": one boss level, the last"));
         IEnumerable<EnemySpawnInfo> all = stages.SelectMany(s => s.levels).SelectMany(l => l.enemies);
         Assert.Equal(["Rewind", "Loop", "FacingOnly"], LevelLoader.PatrolTypes.Where(t => all.Any(e => e.patrolType == t)));
-        Assert.Equal(["guard", "heavy", "clever", "sniper", "boss"], LevelLoader.LoadKinds(CatalogueLoader.DefaultContentFolder).Keys.Where(k => all.Any(e => e.kind.name == k)));
+        Assert.Equal(["guard", "veteran", "heavy", "clever", "sniper", "boss"], LevelLoader.LoadKinds(CatalogueLoader.DefaultContentFolder).Keys.Where(k => all.Any(e => e.kind.name == k)));
         Assert.Equal(12, stages.Select(s => s.levels[0].floor.color).Distinct().Count());
         Assert.Equal(12, stages.Select(s => s.levels[0].floor.borderColor).Distinct().Count());
         Assert.Equal(12, stages.Select(s => s.name).Distinct().Count());
@@ -40,12 +40,12 @@ public class LevelContentTests
         { "levels[1].walls[0].position", "null", "levels[1].walls[0].position is missing" },
         { "stage", "5", "stage is 5, expected 3 (the number in the file name)" },
         { "levels", "[]", "levels holds 0 levels, expected 5 to 8" },
-        { "levels[0].enemies[0].kind", "\"ninja\"", "levels[0].enemies[0].kind is \"ninja\", expected one of guard, heavy, clever, sniper, boss (levels/enemies.json)" },
+        { "levels[0].enemies[0].kind", "\"ninja\"", "levels[0].enemies[0].kind is \"ninja\", expected one of guard, veteran, heavy, clever, sniper, boss (levels/enemies.json)" },
         { "levels[0].enemies[0].patrolType", "\"Zigzag\"", "levels[0].enemies[0].patrolType is \"Zigzag\", expected Rewind, Loop, FacingOnly" },
         { "levels[0].enemies[0].patrol", "[{ \"x\": -6, \"z\": 0 }]", "levels[0].enemies[0].patrol[0] is inside levels[0].walls[0]" },
         { "levels[1].enemies[0].kind", "\"boss\"", "levels[1] (Desert Outpost 2) has a boss; only the last level of a stage has one" },
         { "levels[4].enemies[3].kind", "\"guard\"", "levels[4] (Desert Outpost Boss) is the stage's last level and has no boss" },
-        { "levels[0].hero.position", "{ \"x\": -8.5, \"z\": 6.5 }", "levels[0].hero.position is inside the sight of levels[0].enemies[0] (guard) in Desert Outpost 1" },
+        { "levels[0].hero.position", "{ \"x\": -5, \"z\": 4 }", "levels[0].hero.position is inside the sight of levels[0].enemies[0] (heavy) in Desert Outpost 1" },
         { "levels[0].walls", "[{ \"position\": { \"x\": 0, \"z\": 0 }, \"size\": { \"x\": 20, \"z\": 0.6 } }]", "levels[0].enemies[0].position (-6, 8) cannot be reached from the hero's start in Desert Outpost 1" },
     };
 

@@ -11,7 +11,7 @@ public class StagePlayTests
 
     [Theory]
     [MemberData(nameof(LaterStages))]
-    public void A_careless_walker_heading_straight_for_the_nearest_guard_without_hiding_is_shot_down_in_the_stage(int stageNumber)
+    public void A_careless_walker_heading_straight_for_the_nearest_guard_without_hiding_loses_most_levels_of_the_stage(int stageNumber)
     {
         using GameTestHost host = StartGame();
         host.Until(() => InPlayableLevel(host, "Game0") && !FadePanelShowing(host), 10, "the first level is ready");
@@ -34,7 +34,7 @@ public class StagePlayTests
             outcomes.Add(stage.levels[i].name + ": " + end + " (health " + Game.Player.PlayerController.instance.health + ")");
             lost += end == GAME_STATE.GAME_OVER ? 1 : 0;
         }
-        // The guards' shots matter: walking straight at them loses levels the autoplay, hiding in the cones' gaps, wins.
-        Assert.True(lost >= 1, string.Join("; ", outcomes));
+        // The guards' shots matter: walking straight at them loses most levels the autoplay, hiding in the cones' gaps, wins.
+        Assert.True(lost * 2 > stage.levels.Count, $"lost {lost} of {stage.levels.Count}: " + string.Join("; ", outcomes));
     }
 }
