@@ -54,7 +54,7 @@ public class RateUsPopup : PopupUI<RateUsPopup>, IStart, IPlayerChoice
     {
         RateUsPopup popup = PopupLayout.Create<RateUsPopup>(new Vector2(920f, 900f), PopUpAnimate.SCALEUP, out Transform window);
         popup.txtTitle = UiFactory.Text("Title", window, "", 70f, new Vector2(840f, 110f), new Vector2(0f, 340f), Palette.Accent);
-        UiFactory.LocalText("Question", window, "RATE_QUESTION", 46f, new Vector2(840f, 160f), new Vector2(0f, 190f));
+        UiFactory.LocalText("Question", window, "RATE_QUESTION", 46f, new Vector2(840f, 160f), new Vector2(0f, 190f)).Wrapped();
         RectTransform row = UiFactory.Node("Stars", window, new Vector2(840f, 160f), new Vector2(0f, 0f));
         for (int i = 0; i < 5; i++)
         {
