@@ -52,4 +52,21 @@ public class AutoplayAdsTests
         // The bot took the videos it was offered whenever there was one.
         Assert.Equal(ads == AdReadiness.None, !host.EventNames().Contains("reward_complete"));
     }
+
+    [Fact]
+    public void After_a_defeat_the_autoplay_revives_by_video_and_plays_on_in_the_same_level()
+    {
+        using GameTestHost host = StartGame(setUp: rt => AdSettings.Use(rt, new AdSettings { Readiness = AdReadiness.Ready, Seed = 1 }));
+        host.Until(() => InPlayableLevel(host, "Game0") && !FadePanelShowing(host), 10, "the first level is ready");
+        AutoplayBot.Install(host.Runtime);
+        host.Until(() => OnGameManager.Instance.game_State == GAME_STATE.GAME_PLAY, 5, "the autoplay taps to play");
+        Engine.Scene level = host.Runtime.Scenes.ActiveScene;
+        PlayerController hero = PlayerController.instance;
+        hero.PlayerBeingDamage(hero.health, BulletController.BULLET_TYPE.ENEMY);
+
+        host.Until(() => OnGameManager.Instance.game_State == GAME_STATE.GAME_REVIVAL, 15, "the bot revives by video");
+        host.Until(() => OnGameManager.Instance.game_State == GAME_STATE.GAME_PLAY, 5, "the bot taps to play again");
+        Assert.Same(level, host.Runtime.Scenes.ActiveScene);
+        Assert.Contains("reward_revived_complete", host.EventNames());
+    }
 }

@@ -63,7 +63,7 @@ public sealed class BossRewardPopup : PopupUI<BossRewardPopup>, IStart, IUpdate,
         (popup.imgHeal, popup.txtHeal) = Tile("imgHeal", "HEAL", w, new Vector2(-270f, 140f), Palette.HealthCell, UiFactory.CircleSprite);
         Mark(popup.imgHeal, Color.White, new Vector2(70f, 22f), Vector2.Zero);
         Mark(popup.imgHeal, Color.White, new Vector2(22f, 70f), Vector2.Zero);
-        (popup.imgGun, popup.txtGun) = Tile("imgGun", "GUN", w, new Vector2(0f, 140f), Palette.Window, UiFactory.CircleSprite);
+        (popup.imgGun, popup.txtGun) = Tile("imgGun", "GUN", w, new Vector2(0f, 140f), Palette.Secondary, UiFactory.CircleSprite);
         Mark(popup.imgGun, Palette.Steel, new Vector2(96f, 30f), new Vector2(6f, 16f));
         Mark(popup.imgGun, Palette.Steel, new Vector2(28f, 54f), new Vector2(-24f, -18f));
         (popup.imgMoney, popup.txtMoney) = Tile("imgMoney", "BOSS_COINS", w, new Vector2(270f, 140f), Palette.Coin, UiFactory.CircleSprite);
