@@ -80,14 +80,20 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
+    /// <summary>Room around the filed boxes when a cast walks the trees.</summary>
+    private const float BroadPhaseRoom = 1e-4f;
+
     /// <summary>Walks both trees along the cast, the nearest hit so far shortening it for visitors that say so.</summary>
     private void TraverseCast<TVisitor>(Vector3 origin, Vector3 unitDirection, float radius, float maxDistance, int layerMask, ref TVisitor visitor)
         where TVisitor : struct, IRayVisitor
     {
         Vector3 inv = InverseOf(unitDirection);
         float max = maxDistance;
-        _staticTree.Raycast(origin, inv, radius, ref max, layerMask, ref visitor);
-        _dynamicTree.Raycast(origin, inv, radius, ref max, layerMask, ref visitor);
+        // The boxes only steer the walk: a hair of room keeps a ray that grazes a shape (a hit to the shape's own
+        // test, within rounding) from being turned away at its box's face.
+        float inflate = radius + BroadPhaseRoom;
+        _staticTree.Raycast(origin, inv, inflate, ref max, layerMask, ref visitor);
+        _dynamicTree.Raycast(origin, inv, inflate, ref max, layerMask, ref visitor);
     }
 
     /// <summary>

@@ -11,13 +11,14 @@ namespace Slyblade.Game.Core;
 public static class GameStartUp
 {
     /// <summary>
-    /// The first use of the readers the start-up scene needs (the records' reader and the JSON of the backend's
-    /// record), made on a spare thread while the window opens: their first call costs tens of milliseconds of
-    /// code being loaded and prepared, which the start-up scene then does not wait for. Reads and writes nothing
-    /// of the game's (default records, in memory only).
+    /// The first use of the readers the start-up scene needs (the records' reader, the checksums their files are
+    /// checked with, and the JSON of the backend's record), made on a spare thread while the window opens: their
+    /// first call costs tens of milliseconds of code being loaded and prepared, which the start-up scene then does
+    /// not wait for. Reads and writes nothing of the game's (default records, in memory only).
     /// </summary>
     public static void WarmUp()
     {
+        _ = System.Security.Cryptography.SHA256.HashData(ReadOnlySpan<byte>.Empty);
         _ = NrbfReader.ReadRecord<GlobalData>(NrbfWriter.WriteRecord(new GlobalData()), nameof(WarmUp), out _);
         _ = NrbfReader.ReadRecord<UserData>(NrbfWriter.WriteRecord(new UserData()), nameof(WarmUp), out _);
         _ = JsonConvert.DeserializeObject<RemoteConfigData>(JsonConvert.SerializeObject(new RemoteConfigData()));

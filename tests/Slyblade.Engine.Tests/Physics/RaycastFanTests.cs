@@ -165,6 +165,24 @@ public class RaycastFanTests
     }
 
     [Fact]
+    public void A_ray_grazing_a_shape_hits_it_in_a_single_cast_as_in_a_fan()
+    {
+        // Found by the property above: a ray running along a tilted capsule's side, a hair off its box's face. The
+        // capsule's own test calls it a hit; the single cast's walk of the collider boxes used to turn it away.
+        using var scene = new PhysicsScene();
+        CapsuleCollider capsule = scene.Capsule("post", Vector3.Zero, 1f, 6f);
+        capsule.Transform.EulerAngles = new Vector3(-14.970375f, 0f, 0f);
+        scene.World.SyncTransforms();
+        var origin = new Vector3(-1f, 0f, -3.5506964f);
+        var dir = new Vector3(-3.892957E-13f, 3.6791544E-33f, 0.5f);
+        var distances = new float[1];
+
+        Assert.Equal(1, scene.World.RaycastFan(origin, [dir], distances, 4.0716057f, ~0, QueryTriggerInteraction.Ignore));
+        Assert.True(scene.World.Raycast(origin, dir, out RaycastHit hit, 4.0716057f, ~0, QueryTriggerInteraction.Ignore));
+        Assert.Equal(distances[0], hit.Distance);
+    }
+
+    [Fact]
     public void A_fan_with_fewer_distances_than_directions_is_refused()
     {
         using var scene = new PhysicsScene();
