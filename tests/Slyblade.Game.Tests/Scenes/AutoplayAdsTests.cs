@@ -69,4 +69,13 @@ public class AutoplayAdsTests
         Assert.Same(level, host.Runtime.Scenes.ActiveScene);
         Assert.Contains("reward_revived_complete", host.EventNames());
     }
+
+    [Fact]
+    public void From_the_home_screen_the_autoplay_goes_back_to_play()
+    {
+        using GameTestHost host = Screens.Home.HomeScreenTests.StartHome();
+        AutoplayBot.Install(host.Runtime);
+
+        host.Until(() => host.Runtime.Scenes.ActiveScene.Name == "Game0" && OnGameManager.Instance.game_State == GAME_STATE.GAME_PLAY, 20, "Fight, then tap to play");
+    }
 }
