@@ -15,7 +15,8 @@ namespace Slyblade.Game.Tests.Scenes;
 /// <summary>
 /// A tour of every screen and popup the game shows, through the real scenes at a phone's 540 × 960: the loading
 /// screen, home, every popup the game registers, a level before and in play, the pause and continue popups, both ad
-/// cards, the banner and the no-video warning, the shop on every character, a won level. At each stop every text drawn is checked.
+/// cards, the banner and the no-video warning, the shop on every character, a won level with the unlock popup, a won
+/// stage with the boss reward and the rating. At each stop every text drawn is checked.
 /// </summary>
 public class InterfaceTextTests
 {
@@ -113,6 +114,21 @@ public class InterfaceTextTests
         game.Tap(UnlockCharacterPopup.instance!.btnClose!);
         game.Until(() => ScenePlay.InPlayableLevel(game, "Game0") && game.Progress.CurrentLevelOnStage == 1 && !ScenePlay.FadePanelShowing(game), 20, "the next level");
         Check(game, language, "next level", faults);
+
+        // The stage's last level, won: the boss reward, after its video, then the rating.
+        game.Progress.CurrentLevelOnStage = 4;
+        StageTransition.FadeToSavedStage();
+        game.PlayLevel("Game0");
+        game.Win();
+        game.Until(() => BossRewardPopup.instance is { } boss && ScreenGame.Showing(boss.btnNoThanks), 10, "the boss reward");
+        Check(game, language, "boss reward", faults);
+        BossRewardPopup.instance!.OnVideoRewardCompleted();
+        game.RunFor(1.5);
+        Check(game, language, "boss reward after its video", faults);
+        game.Tap(BossRewardPopup.instance!.btnNoThanks!);
+        game.Until(() => OpenPopups.Current.Topmost?.GetType().Name == nameof(RateUsPopup), 3, "the rating");
+        game.RunFor(1.5);
+        Check(game, language, "rating after a stage", faults);
 
         Assert.True(faults.Count == 0, string.Join('\n', faults));
     }

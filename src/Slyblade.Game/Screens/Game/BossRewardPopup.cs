@@ -267,9 +267,11 @@ public sealed class BossRewardPopup : PopupUI<BossRewardPopup>, IStart, IUpdate,
         ClaimX3();
         if (txtNothank != null)
         {
+            // The quoted label, as it is: the language table no longer rewrites it.
             if (txtNothank.GameObject.GetComponent<LocalizedText>() is { } local)
             {
                 local.key = "";
+                Destroy(local);
             }
             txtNothank.Content = ContinueText;
         }
