@@ -17,11 +17,7 @@ public class RewardPopupTests
     /// <summary>Plays the last level of stage 0 and wins it; returns once the boss reward popup is open.</summary>
     private static BossRewardPopup WinStage(GameTestHost host)
     {
-        host.PlayLevel();
-        host.Progress.CurrentLevelOnStage = 4;
-        StageTransition.FadeToSavedStage();
-        host.PlayLevel();
-        host.Win();
+        WinStageIn(host, admin: false);
         host.Until(() => BossRewardPopup.instance is not null || UnlockCharacterPopup.instance is not null, 10, "a reward popup");
         Assert.Null(UnlockCharacterPopup.instance);
         return BossRewardPopup.instance!;
@@ -107,5 +103,54 @@ public class RewardPopupTests
         host.Until(() => ScenePlay.InPlayableLevel(host, "Game0") && host.Progress.CurrentLevelOnStage == 1 && !ScenePlay.FadePanelShowing(host), 10, "the next level");
         // The new character is the one played from now on.
         Assert.Equal(unlocked ? 1 : 0, Slyblade.Game.Player.PlayerController.instance.characterData!.id);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void In_admin_mode_the_reward_videos_are_skipped_and_their_rewards_come_at_once(bool boss)
+    {
+        using GameTestHost host = ScreenGame.Start();
+        if (boss)
+        {
+            WinStageIn(host, admin: true);
+        }
+        else
+        {
+            host.PlayLevel();
+            GlobalConfig.instance.isAdmin = true;
+            host.Win();
+        }
+        Button? video = null;
+        host.Until(() => ScreenGame.Showing(video = boss ? BossRewardPopup.instance?.btnVideo : UnlockCharacterPopup.instance?.btnVideo), 10, "the video button");
+        int heals = Heals, coins = host.User.Currency;
+        host.Events.Events.Clear();
+
+        host.Tap(video!);
+        host.RunFor(1.5);
+
+        Assert.Null(host.Ads().Showing);
+        Assert.DoesNotContain(host.EventNames(), n => n.StartsWith("reward", StringComparison.Ordinal));
+        if (boss)
+        {
+            Assert.Equal((heals + 2, coins + BossRewardPopup.VideoCoins), (Heals, host.User.Currency));
+        }
+        else
+        {
+            Assert.Equal(SHOP_STATUS.OPEN, GlobalConfig.instance.characters[1].type);
+            Assert.Equal(UnlockCharacterPopup.NewCharacterText, UnlockCharacterPopup.instance!.txtPercent!.Content);
+            Assert.True(ScreenGame.Showing(UnlockCharacterPopup.instance.btnOK));
+        }
+    }
+
+    /// <summary>Plays the last level of stage 0 and wins it (in admin mode or not).</summary>
+    private static void WinStageIn(GameTestHost host, bool admin)
+    {
+        host.PlayLevel();
+        host.Progress.CurrentLevelOnStage = 4;
+        StageTransition.FadeToSavedStage();
+        host.PlayLevel();
+        GlobalConfig.instance.isAdmin = admin;
+        host.Win();
     }
 }
