@@ -13,6 +13,10 @@ public sealed class CharacterController : Collider
     private const int MaxResolveIterations = 4;
 
     private readonly List<Collider> _scratch = new();
+    private readonly List<Collider> _near = new();
+    private Bounds _nearBox;
+    private bool _hasNear;
+    private float _nearReach;
     private Vector3 _center;
     private float _radius = 0.5f;
     private float _height = 2f;
@@ -113,6 +117,11 @@ public sealed class CharacterController : Collider
         CollisionFlags flags = CollisionFlags.None;
         var horizontal = new Vector3(motion.X, 0f, motion.Z);
         float vertical = motion.Y;
+        // The trees stay as they are for the whole move, so one gather around everywhere the capsule can get
+        // to (the walk, the step up and down, the ground probe and a push out of a radius) serves every
+        // resolve step; a step that still leaves that box gathers again.
+        _hasNear = false;
+        _nearReach = horizontal.Length() + _stepOffset + MathF.Abs(vertical) + _skinWidth + WorldShape.Radius;
         float lifted = 0f;
         if (horizontal.LengthSquared() > 1e-12f && _stepOffset > 0f)
         {
@@ -172,7 +181,7 @@ public sealed class CharacterController : Collider
         for (int iteration = 0; iteration < MaxResolveIterations; iteration++)
         {
             WorldShape shape = WorldShape;
-            world.Gather(shape.Bounds, world.CollisionMaskOf(CachedLayer), _scratch);
+            GatherNear(world, shape.Bounds);
             bool any = false;
             foreach (Collider o in _scratch)
             {
@@ -214,7 +223,7 @@ public sealed class CharacterController : Collider
     private bool ProbeGround(PhysicsWorld world)
     {
         WorldShape probe = WorldShape.Translated(new Vector3(0f, -_skinWidth, 0f));
-        world.Gather(probe.Bounds, world.CollisionMaskOf(CachedLayer), _scratch);
+        GatherNear(world, probe.Bounds);
         foreach (Collider o in _scratch)
         {
             if (o.IsTrigger || ReferenceEquals(o, this) || ReferenceEquals(o.Body, this))
@@ -227,5 +236,28 @@ public sealed class CharacterController : Collider
             }
         }
         return false;
+    }
+
+    /// <summary>
+    /// The colliders whose filed boxes touch <paramref name="box"/> into the scratch list, in the order a gather
+    /// from the trees gives them, picked from the move's own nearby set while the box stays inside it.
+    /// </summary>
+    private void GatherNear(PhysicsWorld world, in Bounds box)
+    {
+        if (!_hasNear || !_nearBox.Contains(box))
+        {
+            _nearBox = box.Expanded(_nearReach);
+            world.Gather(_nearBox, world.CollisionMaskOf(CachedLayer), _near);
+            _hasNear = true;
+        }
+        _scratch.Clear();
+        for (int i = 0; i < _near.Count; i++)
+        {
+            Collider c = _near[i];
+            if (c.FiledBounds.Intersects(box))
+            {
+                _scratch.Add(c);
+            }
+        }
     }
 }
