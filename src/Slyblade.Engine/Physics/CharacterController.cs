@@ -13,9 +13,17 @@ public sealed class CharacterController : Collider
     private const int MaxResolveIterations = 4;
 
     private readonly List<Collider> _scratch = new();
-    private readonly List<Collider> _near = new();
-    private Bounds _nearBox;
-    private bool _hasNear;
+    /// <summary>Extra room around the static colliders kept from one move to the next, so a walker regathers them only now and then.</summary>
+    private const float StaticNearRoom = 1f;
+
+    private readonly List<Collider> _nearStatic = new();
+    private readonly List<Collider> _nearMoving = new();
+    private Bounds _nearStaticBox;
+    private Bounds _nearMovingBox;
+    private bool _hasNearStatic;
+    private bool _hasNearMoving;
+    private int _nearStaticVersion;
+    private int _nearStaticMask;
     private float _nearReach;
     private Vector3 _center;
     private float _radius = 0.5f;
@@ -119,8 +127,9 @@ public sealed class CharacterController : Collider
         float vertical = motion.Y;
         // The trees stay as they are for the whole move, so one gather around everywhere the capsule can get
         // to (the walk, the step up and down, the ground probe and a push out of a radius) serves every
-        // resolve step; a step that still leaves that box gathers again.
-        _hasNear = false;
+        // resolve step; a step that still leaves that box gathers again. The static colliders gathered are
+        // kept for later moves too, while the static tree is unchanged and the mover stays inside their box.
+        _hasNearMoving = false;
         _nearReach = horizontal.Length() + _stepOffset + MathF.Abs(vertical) + _skinWidth + WorldShape.Radius;
         float lifted = 0f;
         if (horizontal.LengthSquared() > 1e-12f && _stepOffset > 0f)
@@ -240,20 +249,37 @@ public sealed class CharacterController : Collider
 
     /// <summary>
     /// The colliders whose filed boxes touch <paramref name="box"/> into the scratch list, in the order a gather
-    /// from the trees gives them, picked from the move's own nearby set while the box stays inside it.
+    /// from the trees gives them (static ones first), picked from the nearby sets while the box stays inside them.
     /// </summary>
     private void GatherNear(PhysicsWorld world, in Bounds box)
     {
-        if (!_hasNear || !_nearBox.Contains(box))
+        int mask = world.CollisionMaskOf(CachedLayer);
+        if (!_hasNearStatic || _nearStaticVersion != world.StaticTreeVersion || _nearStaticMask != mask || !_nearStaticBox.Contains(box))
         {
-            _nearBox = box.Expanded(_nearReach);
-            world.Gather(_nearBox, world.CollisionMaskOf(CachedLayer), _near);
-            _hasNear = true;
+            _nearStaticBox = box.Expanded(_nearReach + StaticNearRoom);
+            _nearStatic.Clear();
+            world.GatherStatic(_nearStaticBox, mask, _nearStatic);
+            _nearStaticVersion = world.StaticTreeVersion;
+            _nearStaticMask = mask;
+            _hasNearStatic = true;
+        }
+        if (!_hasNearMoving || !_nearMovingBox.Contains(box))
+        {
+            _nearMovingBox = box.Expanded(_nearReach);
+            _nearMoving.Clear();
+            world.GatherMoving(_nearMovingBox, mask, _nearMoving);
+            _hasNearMoving = true;
         }
         _scratch.Clear();
-        for (int i = 0; i < _near.Count; i++)
+        Touching(_nearStatic, box);
+        Touching(_nearMoving, box);
+    }
+
+    private void Touching(List<Collider> near, in Bounds box)
+    {
+        for (int i = 0; i < near.Count; i++)
         {
-            Collider c = _near[i];
+            Collider c = near[i];
             if (c.FiledBounds.Intersects(box))
             {
                 _scratch.Add(c);

@@ -45,9 +45,13 @@ internal sealed class ColliderTree
     /// <summary>Times the tree was built from its whole set.</summary>
     public int Builds { get; private set; }
 
+    /// <summary>Changes with every build and refit: a gather kept from an earlier version may be out of date.</summary>
+    public int Version { get; private set; }
+
     public void Build(List<Collider> colliders)
     {
         Builds++;
+        Version++;
         _refits = 0;
         _itemCount = colliders.Count;
         if (_items.Length < _itemCount)
@@ -85,6 +89,7 @@ internal sealed class ColliderTree
         {
             return false;
         }
+        Version++;
         _boxes[slot] = c.FiledBounds;
         int index = _leafOf[slot];
         ref Node leaf = ref _nodes[index];

@@ -378,6 +378,15 @@ public sealed partial class PhysicsWorld
         _dynamicTree.Query(box, layerMask, into);
     }
 
+    /// <summary>Candidates among static colliders only, added to <paramref name="into"/>.</summary>
+    internal void GatherStatic(in Bounds box, int layerMask, List<Collider> into) => _staticTree.Query(box, layerMask, into);
+
+    /// <summary>Candidates among moving colliders only, added to <paramref name="into"/>.</summary>
+    internal void GatherMoving(in Bounds box, int layerMask, List<Collider> into) => _dynamicTree.Query(box, layerMask, into);
+
+    /// <summary>Changes whenever the static tree is built or refitted.</summary>
+    internal int StaticTreeVersion => _staticTree.Version;
+
     private static bool Overlapping(Collider c, in WorldShape shape, bool triggers) =>
         (!c.IsTrigger || triggers) && ShapeMath.Overlaps(shape, c.WorldShape);
 
