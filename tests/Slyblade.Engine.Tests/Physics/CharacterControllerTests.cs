@@ -81,6 +81,80 @@ public class CharacterControllerTests
         }
     }
 
+    [Theory]
+    // The mover first stands a while beside the place a wall will take (it remembers the static colliders
+    // around it between moves), then the level changes there and the mover walks on towards +X.
+    [InlineData("moved in", true)]
+    [InlineData("added", true)]
+    [InlineData("grown", true)]
+    [InlineData("switched on", true)]
+    [InlineData("layer made solid", true)]
+    [InlineData("switched off", false)]
+    [InlineData("moved away", false)]
+    public void A_level_change_beside_a_standing_mover_is_felt_on_its_next_move(string change, bool blocked)
+    {
+        using var scene = new PhysicsScene();
+        scene.Floor();
+        var wallAt = new Vector3(2f, 1f, 0f);
+        var wallSize = new Vector3(1f, 4f, 4f);
+        BoxCollider? wall = change switch
+        {
+            "moved in" => scene.Box("wall", new Vector3(30f, 1f, 0f), wallSize, layer: 10),
+            "grown" => scene.Box("wall", new Vector3(2.45f, 1f, 0f), new Vector3(0.1f, 4f, 4f), layer: 10),
+            "added" => null,
+            _ => scene.Box("wall", wallAt, wallSize, layer: 10),
+        };
+        if (change == "switched on")
+        {
+            wall!.Enabled = false;
+        }
+        if (change == "layer made solid")
+        {
+            scene.World.IgnoreLayerCollision(8, 10);
+        }
+        CharacterController cc = Hero(scene);
+        Walk(scene, cc, Vector3.Zero, 20);
+
+        switch (change)
+        {
+            case "moved in":
+                wall!.Transform.Position = wallAt;
+                break;
+            case "added":
+                wall = scene.Box("wall", wallAt, wallSize, layer: 10);
+                break;
+            case "grown":
+                wall!.Size = wallSize;
+                wall.Transform.Position = wallAt;
+                break;
+            case "switched on":
+                wall!.Enabled = true;
+                break;
+            case "layer made solid":
+                scene.World.IgnoreLayerCollision(8, 10, ignore: false);
+                break;
+            case "switched off":
+                wall!.Enabled = false;
+                break;
+            case "moved away":
+                wall!.Transform.Position = new Vector3(30f, 1f, 0f);
+                break;
+        }
+        bool everInside = false;
+        Walk(scene, cc, new Vector3(3f, 0f, 0f), 40, () => everInside |= Inside(scene, cc, wall!));
+
+        if (blocked)
+        {
+            Assert.False(everInside);
+            Assert.Equal(1f, cc.Transform.Position.X, 2);
+            Assert.True(cc.CollisionFlags.HasFlag(CollisionFlags.Sides));
+        }
+        else
+        {
+            Assert.True(cc.Transform.Position.X > 2f, $"held back at {cc.Transform.Position}");
+        }
+    }
+
     [Fact]
     public void Pushing_straight_into_a_corner_leaves_the_mover_outside_both_walls()
     {
