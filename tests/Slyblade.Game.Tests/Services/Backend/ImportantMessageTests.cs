@@ -14,9 +14,17 @@ public class ImportantMessageTests
         new CSUpdateAdLog(tag, "Success").Send(true);
     }
 
-    /// <summary>The ad messages the server received, as "event:sessionId" in arrival order.</summary>
+    /// <summary>The tags of the messages these tests send themselves.</summary>
+    private static readonly string[] s_tags = ["a", "b", "before", "during", "hung"];
+
+    /// <summary>
+    /// The ad messages the tests sent that the server received, as "event:sessionId" in arrival order. The won
+    /// level's own interstitial comes 1.5 s of game time after the win and, once the game is online, reports itself
+    /// under a fresh impression id; a slow machine's waits step past that moment, so it is left out.
+    /// </summary>
     private static List<string> AdTrail(ReferenceBackend server) =>
         server.Events().Where(e => (string?)e["event"] is "cs_ad_log" or "cs_update_ad_log")
+            .Where(e => s_tags.Contains((string?)e["data"]!["sessionId"]))
             .Select(e => (string)e["event"]! + ":" + (string)e["data"]!["sessionId"]!).ToList();
 
     [Fact]
@@ -32,6 +40,8 @@ public class ImportantMessageTests
 
         using var server = ReferenceBackend.Start(port: port);
         UntilOnline(game);
+        // Past the won level's interstitial, as a slow machine's waits may be.
+        game.Step(200);
         Until(game, () => AdTrail(server).Count >= 4, "the held messages arrive");
         Until(game, () => ImportantMessageFile.Load(game.DataFolder) is { Count: 0 }, "the server confirmed them all");
 
