@@ -187,9 +187,10 @@ public static class EnemyTemplate
     {
         var go = new GameObject("FoundMarker");
         var mat = new Material(Palette.FoundMarker, "Found") { Unlit = true };
-        Transform mark = Point("Mark", go.Transform, new Vector3(0f, 2.55f, 0f));
-        Shapes.Part("Bar", mark, PrimitiveShape.Box, new Vector3(0f, 0.18f, 0f), mat, size: new Vector3(0.16f, 0.42f, 0.16f)).CastShadows = false;
-        Shapes.Part("Dot", mark, PrimitiveShape.Sphere, new Vector3(0f, -0.18f, 0f), mat, radius: 0.1f).CastShadows = false;
+        // Big enough to read at a glance on a phone held upright (540 by 960), above the guard's head.
+        Transform mark = Point("Mark", go.Transform, new Vector3(0f, 2.75f, 0f));
+        Shapes.Part("Bar", mark, PrimitiveShape.Box, new Vector3(0f, 0.3f, 0f), mat, size: new Vector3(0.28f, 0.72f, 0.28f)).CastShadows = false;
+        Shapes.Part("Dot", mark, PrimitiveShape.Sphere, new Vector3(0f, -0.3f, 0f), mat, radius: 0.17f).CastShadows = false;
         go.AddComponent<PopIn>();
         return go;
     });
