@@ -236,24 +236,19 @@ public sealed class BossRewardPopup : PopupUI<BossRewardPopup>, IStart, IUpdate,
             OnVideoRewardCompleted();
             return;
         }
-        int level = SaveRecords.Progress.CurrentLevel;
-        AnalyticHelper.LogEvent(LOG_AD.reward_boss_collect_request, level, eventParam);
-        IronSourceManager.Instance.ShowRewardedAds(() =>
+        IronSourceManager.Instance.ShowLoggedRewardedAds(LOG_AD.reward_boss_collect_request, LOG_AD.reward_boss_collect_complete,
+            LOG_AD.reward_boss_collect_fail, SaveRecords.Progress.CurrentLevel, eventParam, OnVideoRewardCompleted, OnNoVideo,
+            "boss_reward_popup_claimreward", GlobalConfig.GetLevelForLog());
+    }
+
+    /// <summary>No video was ready: the button says so, and the popup leads on without it.</summary>
+    private void OnNoVideo()
+    {
+        _videoFailed = true;
+        if (TopBarManager.HasInstance && btnVideo != null)
         {
-            AnalyticHelper.LogEvent(LOG_AD.reward_boss_collect_complete, level, eventParam);
-            OnVideoRewardCompleted();
-        }, result =>
-        {
-            if (result == ShowAdsResult.AdsNotAvailable)
-            {
-                AnalyticHelper.LogEvent(LOG_AD.reward_boss_collect_fail, level, eventParam);
-                _videoFailed = true;
-                if (TopBarManager.HasInstance && btnVideo != null)
-                {
-                    TopBarManager.instance.ShowAdWarning(btnVideo.Transform);
-                }
-            }
-        }, "boss_reward_popup_claimreward", GlobalConfig.GetLevelForLog());
+            TopBarManager.instance.ShowAdWarning(btnVideo.Transform);
+        }
     }
 
     /// <summary>The video was watched: its reward, once; the video button stays but no longer works, and no-thanks reads "继续".</summary>

@@ -78,19 +78,9 @@ public sealed class ContinuePopup : PopupUI<ContinuePopup>, IStart, IPlayerChoic
             OnVideoRewardCompleted();
             return;
         }
-        AnalyticHelper.LogEvent(LOG_AD.reward_revived_request, 1, null);
-        IronSourceManager.Instance.ShowRewardedAds(() =>
-        {
-            AnalyticHelper.LogEvent(LOG_AD.reward_revived_complete, 1, null);
-            OnVideoRewardCompleted();
-        }, result =>
-        {
-            if (result == ShowAdsResult.AdsNotAvailable)
-            {
-                AnalyticHelper.LogEvent(LOG_AD.reward_revived_fail, 1, null);
-                AdsNotAvailable();
-            }
-        }, "continue_button_clicked", GlobalConfig.GetLevelForLog());
+        IronSourceManager.Instance.ShowLoggedRewardedAds(LOG_AD.reward_revived_request, LOG_AD.reward_revived_complete,
+            LOG_AD.reward_revived_fail, 1, null, OnVideoRewardCompleted, AdsNotAvailable, "continue_button_clicked",
+            GlobalConfig.GetLevelForLog());
     }
 
     /// <summary>The video was watched: the hero gets back up where he fell.</summary>

@@ -197,24 +197,19 @@ public sealed class UnlockCharacterPopup : PopupUI<UnlockCharacterPopup>, IUpdat
         eventParams.Clear();
         eventParams["stage"] = progress.CurrentStage;
         eventParams["level"] = progress.CurrentLevelOnStage;
-        int level = progress.CurrentLevel;
-        AnalyticHelper.LogEvent(LOG_AD.reward_result_unlock_character_request, level, eventParams);
-        IronSourceManager.Instance.ShowRewardedAds(() =>
+        IronSourceManager.Instance.ShowLoggedRewardedAds(LOG_AD.reward_result_unlock_character_request,
+            LOG_AD.reward_result_unlock_character_complete, LOG_AD.reward_result_unlock_character_fail, progress.CurrentLevel,
+            eventParams, OnVideoRewardCompleted, OnNoVideo, "unlock_character", GlobalConfig.GetLevelForLog());
+    }
+
+    /// <summary>No video was ready: the button says so, and the popup leads on without it.</summary>
+    private void OnNoVideo()
+    {
+        _videoFailed = true;
+        if (TopBarManager.HasInstance && btnVideo != null)
         {
-            AnalyticHelper.LogEvent(LOG_AD.reward_result_unlock_character_complete, level, eventParams);
-            OnVideoRewardCompleted();
-        }, result =>
-        {
-            if (result == ShowAdsResult.AdsNotAvailable)
-            {
-                AnalyticHelper.LogEvent(LOG_AD.reward_result_unlock_character_fail, level, eventParams);
-                _videoFailed = true;
-                if (TopBarManager.HasInstance && btnVideo != null)
-                {
-                    TopBarManager.instance.ShowAdWarning(btnVideo.Transform);
-                }
-            }
-        }, "unlock_character", GlobalConfig.GetLevelForLog());
+            TopBarManager.instance.ShowAdWarning(btnVideo.Transform);
+        }
     }
 
     /// <summary>The video was watched: the character is unlocked.</summary>

@@ -126,19 +126,9 @@ public sealed class UpgradeWeaponButtonUI : Behaviour, IAwake, IOnEnable
             OnAddGunRewardVideoCompleteed();
             return;
         }
-        AnalyticHelper.LogEvent(LOG_AD.reward_main_add_gun_request, 1, null);
-        IronSourceManager.Instance.ShowRewardedAds(() =>
-        {
-            AnalyticHelper.LogEvent(LOG_AD.reward_main_add_gun_complete, 1, null);
-            OnAddGunRewardVideoCompleteed();
-        }, result =>
-        {
-            if (result == ShowAdsResult.AdsNotAvailable)
-            {
-                ShowAdWarning();
-                AnalyticHelper.LogEvent(LOG_AD.reward_main_add_gun_fail, 1, null);
-            }
-        }, "main_add_gun", GlobalConfig.GetLevelForLog());
+        IronSourceManager.Instance.ShowLoggedRewardedAds(LOG_AD.reward_main_add_gun_request, LOG_AD.reward_main_add_gun_complete,
+            LOG_AD.reward_main_add_gun_fail, 1, null, OnAddGunRewardVideoCompleteed, ShowAdWarning, "main_add_gun",
+            GlobalConfig.GetLevelForLog());
     }
 
     private void UpgradeByCoins()
@@ -167,20 +157,12 @@ public sealed class UpgradeWeaponButtonUI : Behaviour, IAwake, IOnEnable
             LevelUp();
             return;
         }
-        AnalyticHelper.LogEvent(LOG_AD.reward_upgrade_gun_request, 1, null);
-        IronSourceManager.Instance.ShowRewardedAds(() =>
-        {
-            ShowedWeaponAds = true;
-            AnalyticHelper.LogEvent(LOG_AD.reward_upgrade_gun_complete, 1, null);
-            LevelUp();
-        }, result =>
-        {
-            if (result == ShowAdsResult.AdsNotAvailable)
+        IronSourceManager.Instance.ShowLoggedRewardedAds(LOG_AD.reward_upgrade_gun_request, LOG_AD.reward_upgrade_gun_complete,
+            LOG_AD.reward_upgrade_gun_fail, 1, null, () =>
             {
-                ShowAdWarning();
-                AnalyticHelper.LogEvent(LOG_AD.reward_upgrade_gun_fail, 1, null);
-            }
-        }, "upgrade_gun_", GlobalConfig.GetLevelForLog());
+                ShowedWeaponAds = true;
+                LevelUp();
+            }, ShowAdWarning, "upgrade_gun_", GlobalConfig.GetLevelForLog());
     }
 
     /// <summary>One gun level up (never past the last), then the button again and the game screen's card.</summary>

@@ -212,18 +212,9 @@ public class CharacterShopOnHome : Behaviour, IAwake, IStart
             return;
         }
         FillParams();
-        AnalyticHelper.LogEvent("reward_try_character_request", id, eventParams);
-        IronSourceManager.Instance.ShowRewardedAds(() =>
-        {
-            AnalyticHelper.LogEvent("reward_try_character_complete", id, eventParams);
-            OnVideoRewardCompleted();
-        }, result =>
-        {
-            if (result == ShowAdsResult.AdsNotAvailable)
-            {
-                AnalyticHelper.LogEvent("reward_try_character_fail", id, eventParams);
-            }
-        }, "reward_try_character_complete", GlobalConfig.GetLevelForLog());
+        IronSourceManager.Instance.ShowLoggedRewardedAds("reward_try_character_request", "reward_try_character_complete",
+            "reward_try_character_fail", id, eventParams, OnVideoRewardCompleted, null, "reward_try_character_complete",
+            GlobalConfig.GetLevelForLog());
     }
 
     /// <summary>Into the level with the tried character, keeping the try.</summary>

@@ -111,6 +111,29 @@ public sealed class IronSourceManager : VSDK_PersistentSingleton<IronSourceManag
         showAdsResult?.Invoke(ShowAdsResult.AdsNotAvailable);
     }
 
+    /// <summary>
+    /// A rewarded video a screen reports in its own three events: <paramref name="requestEvent"/> now, then
+    /// <paramref name="completeEvent"/> and <paramref name="reward"/> once it was watched, or <paramref name="failEvent"/>
+    /// and <paramref name="unavailable"/> when no video is ready.
+    /// </summary>
+    public void ShowLoggedRewardedAds(string requestEvent, string completeEvent, string failEvent, float value,
+        Dictionary<string, object>? param, Action reward, Action? unavailable, string where, int level)
+    {
+        AnalyticHelper.LogEvent(requestEvent, value, param);
+        ShowRewardedAds(() =>
+        {
+            AnalyticHelper.LogEvent(completeEvent, value, param);
+            reward();
+        }, result =>
+        {
+            if (result == ShowAdsResult.AdsNotAvailable)
+            {
+                AnalyticHelper.LogEvent(failEvent, value, param);
+                unavailable?.Invoke();
+            }
+        }, where, level);
+    }
+
     /// <summary>Asks for an interstitial; <paramref name="onInterstitialClosed"/> runs when it goes (or fails to show after all).</summary>
     public void ShowInterstitialAd(Action? onInterstitialClosed, Action<ShowAdsResult>? showAdsResult, string where, int level)
     {
