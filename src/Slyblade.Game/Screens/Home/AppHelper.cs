@@ -20,7 +20,10 @@ public static class AppHelper
         return template.Length == 0 ? "" : template.Replace("{0}", GameRuntime.Current.Device.AppIdentifier, StringComparison.Ordinal);
     }
 
-    /// <summary>Opens <paramref name="url"/> with the system's handler; an empty address only logs <paramref name="emptyWarning"/> (when given).</summary>
+    /// <summary>
+    /// Opens the web address <paramref name="url"/> (http or https) with the system's handler; an empty address only
+    /// logs <paramref name="emptyWarning"/> (when given).
+    /// </summary>
     public static void OpenURL(string url, string? emptyWarning = NoUrlWarning)
     {
         if (string.IsNullOrEmpty(url))
@@ -31,7 +34,7 @@ public static class AppHelper
             }
             return;
         }
-        Settings.Open(url, GameRuntime.Current);
+        PlatformOpener.Open(url, mail: false, GameRuntime.Current);
     }
 
     /// <summary>Opens the privacy-policy page.</summary>
@@ -49,7 +52,7 @@ public static class AppHelper
         var device = GameRuntime.Current.Device;
         string subject = MyEscapeURL("Review " + ProductName);
         string body = MyEscapeURL("\n\n\n" + device.DeviceModel + "-V" + device.AppVersion);
-        OpenURL("mailto:" + address + "?subject=" + subject + "&body=" + body);
+        PlatformOpener.Open("mailto:" + address + "?subject=" + subject + "&body=" + body, mail: true, GameRuntime.Current);
     }
 
     /// <summary>The product name the feedback mail names.</summary>

@@ -12,7 +12,7 @@ using static Slyblade.Game.Tests.Scenes.ScenePlay;
 namespace Slyblade.Game.Tests.Screens.Home;
 
 /// <summary>The settings, rating and update popups and the addresses they open, as the game builds them.</summary>
-public class MetaPopupTests
+public class MetaPopupTests(SystemOpenerOnPath opener) : IClassFixture<SystemOpenerOnPath>
 {
     private static List<string> LabelsOnScreen(GameTestHost game) =>
         game.Runtime.FindObjectsOfType<LocalizedText>(false).Select(l => l.GameObject.GetComponent<Text>()!.Content).ToList();
@@ -111,8 +111,8 @@ public class MetaPopupTests
     public void Rating_counts_the_ask_opens_the_store_only_for_a_good_rating_and_moves_on_after_two_seconds(int stars, int counter, bool opens)
     {
         string folder = NewFolder();
-        string opened = Path.Combine(folder, "opened.txt");
-        WriteOpener(folder, opened, storePage: "https://store.example/app?id={0}");
+        WriteSettings(folder, new() { ["storePageTemplate"] = "https://store.example/app?id={0}" });
+        opener.Clear();
         using GameTestHost game = StartGame(folder);
         game.Until(() => InPlayableLevel(game, "Game0") && !FadePanelShowing(game), 10, "the level");
         Prefs.SetInt(RateUsPopup.RateKey, 0);
@@ -135,11 +135,11 @@ public class MetaPopupTests
         game.RunFor(0.4);
         Assert.True(FadePanelShowing(game));
         game.Until(() => InPlayableLevel(game, "Game0") && !FadePanelShowing(game), 10, "the next level");
-        WaitForFile(opened, opens);
-        Assert.Equal(opens, File.Exists(opened));
+        WaitForFile(opener.Opened, opens);
+        Assert.Equal(opens, File.Exists(opener.Opened));
         if (opens)
         {
-            Assert.Equal("https://store.example/app?id=" + game.Runtime.Device.AppIdentifier, File.ReadAllText(opened).TrimEnd('\n'));
+            Assert.Equal("https://store.example/app?id=" + game.Runtime.Device.AppIdentifier, File.ReadAllText(opener.Opened).TrimEnd('\n'));
         }
     }
 
@@ -192,22 +192,62 @@ public class MetaPopupTests
     }
 
     [Theory]
-    [InlineData("file:///etc/passwd", false)]
-    [InlineData("https://x.example/a b;$(rm -rf ~)", true)]
-    [InlineData("mailto:help@x.example?subject=Review%20Slyblade", true)]
-    public void An_address_goes_to_the_handler_as_one_argument_and_only_web_or_mail_addresses_go(string url, bool opens)
+    [InlineData("https://x.example/a b;$(rm -rf ~)", "https://x.example/a%20b;$(rm%20-rf%20~)")]
+    [InlineData("http://x.example/privacy", "http://x.example/privacy")]
+    [InlineData("file:///etc/passwd", null)]
+    [InlineData("mailto:help@x.example", null)] // mail goes only to the feedback address
+    [InlineData("javascript:alert(1)", null)]
+    [InlineData("x.example/no-scheme", null)]
+    public void A_web_address_goes_to_the_systems_handler_as_one_argument_and_nothing_else_is_opened(string url, string? argument)
     {
         using var game = new ShellGame();
-        string opened = Path.Combine(game.DataFolder, "opened.txt");
-        WriteOpener(game.DataFolder, opened);
+        opener.Clear();
         AppHelper.OpenURL(url);
-        WaitForFile(opened, opens);
-        Assert.Equal(opens, File.Exists(opened));
-        if (opens)
+        if (argument is null)
         {
-            string[] args = File.ReadAllLines(opened);
-            Assert.Equal(new Uri(url).AbsoluteUri, Assert.Single(args));
+            // Refused before any program starts: the log says so, and the handler never ran.
+            Assert.True(game.Logged($"Not opening \"{url}\""));
+            AppHelper.OpenURL("https://x.example/after");
+            Assert.Equal(["https://x.example/after"], opener.WaitForArguments());
+            return;
         }
+        Assert.Equal([argument], opener.WaitForArguments());
+    }
+
+    [Fact]
+    public void The_feedback_mail_goes_to_the_systems_handler_as_one_mailto_argument()
+    {
+        string folder = NewFolder();
+        WriteSettings(folder, new() { ["feedbackAddress"] = "help@x.example" });
+        using GameTestHost game = StartGame(folder);
+        game.Until(() => InPlayableLevel(game, "Game0"), 10, "the level");
+        opener.Clear();
+        AppHelper.SendEmail();
+        string expected = "mailto:help@x.example?subject=Review%20Slyblade&body=%0A%0A%0A"
+            + Uri.EscapeDataString(game.Runtime.Device.DeviceModel + "-V" + game.Runtime.Device.AppVersion);
+        Assert.Equal([new Uri(expected).AbsoluteUri], opener.WaitForArguments());
+    }
+
+    [Fact]
+    public void A_settings_file_cannot_name_a_program_to_run_and_saying_one_is_logged_once()
+    {
+        string folder = NewFolder();
+        string ran = Path.Combine(folder, "ran.txt");
+        string script = Path.Combine(folder, "program.sh");
+        SystemOpenerOnPath.WriteScript(script, "echo ran > \"" + ran + "\"");
+        WriteSettings(folder, new() { ["openCommand"] = script, ["privacyAddress"] = "https://x.example/privacy" });
+        using GameTestHost game = StartGame(folder);
+        game.Until(() => InPlayableLevel(game, "Game0"), 10, "the level");
+
+        for (int i = 0; i < 2; i++)
+        {
+            opener.Clear();
+            AppHelper.GoToPolicyLink();
+            // The system's handler got the address, so the named program was not started for it.
+            Assert.Equal(["https://x.example/privacy"], opener.WaitForArguments());
+        }
+        Assert.False(File.Exists(ran));
+        Assert.Single(game.Runtime.Log.Recent, e => e.Message.Contains("\"openCommand\" is ignored", StringComparison.Ordinal));
     }
 
     /// <summary>The handler is another process: waits in real time for what it writes (a while longer when nothing should come).</summary>
@@ -227,25 +267,63 @@ public class MetaPopupTests
         return folder;
     }
 
-    /// <summary>Points the data folder's application settings at a script that writes each argument it gets on a line of <paramref name="log"/>.</summary>
-    private static void WriteOpener(string folder, string log, string storePage = "")
-    {
-        string script = Path.Combine(folder, "opener.sh");
-        File.WriteAllText(script, "#!/bin/sh\nfor a in \"$@\"; do printf '%s\\n' \"$a\" >> \"" + log + ".tmp\"; done\nmv \"" + log + ".tmp\" \"" + log + "\"\n");
-        if (!OperatingSystem.IsWindows())
-        {
-            File.SetUnixFileMode(script, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-        }
-        File.WriteAllText(Path.Combine(folder, AppSettings.FileName), JsonConvert.SerializeObject(new Dictionary<string, string>
-        {
-            ["openCommand"] = script,
-            ["storePageTemplate"] = storePage,
-        }));
-    }
+    private static void WriteSettings(string folder, Dictionary<string, string> values) =>
+        File.WriteAllText(Path.Combine(folder, AppSettings.FileName), JsonConvert.SerializeObject(values));
 
     private static void WriteRemote(string folder, string lastVersion, bool forced) =>
         File.WriteAllText(Path.Combine(folder, RemoteConfigService.FileName), JsonConvert.SerializeObject(new Dictionary<string, string>
         {
             ["Versioning"] = JsonConvert.SerializeObject(new { ForceUpdate = forced, LastVersion = lastVersion }),
         }));
+}
+
+/// <summary>
+/// The system's address handler for these tests: an "xdg-open" (and "open") first on the search path that writes
+/// each argument it gets on a line of <see cref="Opened"/>, so the game's own opener runs as it does for a player.
+/// </summary>
+public sealed class SystemOpenerOnPath : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "slyblade-tests", "opener-" + Guid.NewGuid().ToString("N"));
+    private readonly string? _path = Environment.GetEnvironmentVariable("PATH");
+
+    public SystemOpenerOnPath()
+    {
+        Directory.CreateDirectory(_folder);
+        foreach (string name in new[] { "xdg-open", "open" })
+        {
+            WriteScript(Path.Combine(_folder, name), "for a in \"$@\"; do printf '%s\\n' \"$a\" >> \"" + Opened + ".tmp\"; done\nmv \"" + Opened + ".tmp\" \"" + Opened + "\"");
+        }
+        Environment.SetEnvironmentVariable("PATH", _folder + Path.PathSeparator + _path);
+    }
+
+    public string Opened => Path.Combine(_folder, "opened.txt");
+
+    public void Clear() => File.Delete(Opened);
+
+    /// <summary>An executable shell script at <paramref name="path"/> running <paramref name="body"/>.</summary>
+    public static void WriteScript(string path, string body)
+    {
+        File.WriteAllText(path, "#!/bin/sh\n" + body + "\n");
+        if (!OperatingSystem.IsWindows())
+        {
+            File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+    }
+
+    /// <summary>The arguments of the handler's next run; it is another process, so this waits for it in real time.</summary>
+    public string[] WaitForArguments()
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!File.Exists(Opened) && clock.Elapsed < TimeSpan.FromSeconds(30))
+        {
+            Thread.Sleep(20);
+        }
+        return File.Exists(Opened) ? File.ReadAllLines(Opened) : ["(the handler did not run)"];
+    }
+
+    public void Dispose()
+    {
+        Environment.SetEnvironmentVariable("PATH", _path);
+        Directory.Delete(_folder, recursive: true);
+    }
 }
