@@ -1,5 +1,6 @@
 using Slyblade.Desktop.Hosting;
 using Slyblade.Engine;
+using Slyblade.Engine.Tests;
 using Slyblade.Game.Core;
 using Slyblade.Game.Persistence;
 using Slyblade.Game.Services.Backend;
@@ -66,6 +67,26 @@ public class HeadlessRunTests
         // the records not yet loaded, and left a stray session behind).
         runtime.Dispose();
         Assert.DoesNotContain(File.ReadLines(Path.Combine(dir.Path, "logs", "game.log")), line => line.Contains(" ERROR ", StringComparison.Ordinal));
+    }
+
+    [SmallDiskFact]
+    public void On_a_tiny_disk_the_saves_come_before_the_log_and_the_events_and_quitting_stays_clean()
+    {
+        using SmallDisk disk = SmallDisk.Mount(64);
+        disk.Fill(leave: 40 * 1024); // room for the saves, not for twenty levels of log and events besides
+        string data = Path.Combine(disk.Path, "data");
+        ParseResult parsed = CommandLine.Parse(["--headless", "--autoplay", "--frames", "20000", "--data-dir", data, "--seed", "1"]);
+        GameRuntime runtime = HostApp.CreateRuntime(parsed.Options!);
+        Assert.Null(HostApp.StartScene(runtime, parsed.Options!));
+        Assert.Equal(CommandLine.ExitOk, new HeadlessHost(parsed.Options!, runtime).Run());
+        int reached = Slyblade.Game.Scenes.GameContext.Of(runtime).Records.userData.onGameData.CurrentLevel;
+        Assert.True(reached >= 10, $"level {reached}");
+
+        runtime.Dispose(); // as the host does on the way out: the log file's faults stay inside it
+
+        Assert.DoesNotContain(runtime.Log.Recent, e => e.Message.Contains(SaveStatus.Prefix, StringComparison.Ordinal));
+        Assert.True(runtime.Log.Contains("The log file " + Path.Combine(data, "logs", "game.log") + " pauses"));
+        RunAndSave(data, [], records => Assert.Equal(reached, records.userData.onGameData.CurrentLevel));
     }
 
     [Fact]

@@ -55,7 +55,8 @@ public sealed partial class GameRuntime
         string path = Path.Combine(DataFolder, "logs", "game.log");
         try
         {
-            FileLog = new Diagnostics.FileLogSink(path);
+            // The sink's own lines (it pauses for the saves, goes on, turns off) reach the console and the recent lines.
+            FileLog = new Diagnostics.FileLogSink(path, tell: message => Log.Warning(message));
             Log.AddSink(FileLog);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

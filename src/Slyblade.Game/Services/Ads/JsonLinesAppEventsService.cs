@@ -1,6 +1,7 @@
 using System.Globalization;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
+using Slyblade.Engine.Services;
 using Slyblade.Game.Shell;
 
 namespace Slyblade.Game.Services.Ads;
@@ -8,7 +9,8 @@ namespace Slyblade.Game.Services.Ads;
 /// <summary>
 /// The desktop's app-events service: appends every event as one JSON line (name, value, parameters, UTC
 /// time in ISO 8601) to "analytics/events.jsonl" in the data folder, so testers can read what was reported.
-/// When the file cannot be written the events are dropped, with one log line.
+/// When the file cannot be written the events are dropped, with one log line; so are they while the disk has less
+/// than <see cref="DiskSpace.SaveReserveBytes"/> free, which is kept for the saves.
 /// </summary>
 public sealed class JsonLinesAppEventsService : IAppEventsService
 {
@@ -38,23 +40,32 @@ public sealed class JsonLinesAppEventsService : IAppEventsService
         string text = line.ToString(Formatting.None) + "\n";
         lock (_gate)
         {
+            string? problem = null;
             try
             {
-                Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-                using var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-                byte[] bytes = System.Text.Encoding.UTF8.GetBytes(text);
-                stream.Write(bytes, 0, bytes.Length);
-                _failing = false;
+                string folder = Path.GetDirectoryName(FilePath)!;
+                Directory.CreateDirectory(folder);
+                if (DiskSpace.IsShort(folder))
+                {
+                    problem = $"less than {DiskSpace.SaveReserveBytes / 1024} KB is free on its disk, which is kept for the saves";
+                }
+                else
+                {
+                    using var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+                    byte[] bytes = System.Text.Encoding.UTF8.GetBytes(text);
+                    stream.Write(bytes, 0, bytes.Length);
+                }
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                // Events are best effort: one line when writing stops working, then quiet until it works again.
-                if (!_failing)
-                {
-                    _failing = true;
-                    DebugHelper.Warning($"Analytics events cannot be written to {FilePath} ({ex.Message}); they are dropped until it works again.");
-                }
+                problem = ex.Message;
             }
+            // Events are best effort: one line when writing stops working, then quiet until it works again.
+            if (problem is not null && !_failing)
+            {
+                DebugHelper.Warning($"Analytics events cannot be written to {FilePath} ({problem}); they are dropped until it works again.");
+            }
+            _failing = problem is not null;
         }
     }
 }
