@@ -73,12 +73,16 @@ public sealed class SaveStatus
                 return ("SAVE_FOLDER_BLOCKED", [folder, up]);
             }
         }
-        if (ex is UnauthorizedAccessException)
+        // The system's error numbers: on Windows as HRESULTs, elsewhere the errno itself (EROFS 30, ENOSPC 28).
+        bool windows = OperatingSystem.IsWindows();
+        if (ex is UnauthorizedAccessException
+            || ex.Message.Contains("Read-only file system", StringComparison.OrdinalIgnoreCase)
+            || (windows ? ex.HResult == unchecked((int)0x80070013) : ex.HResult == 30))
         {
             return ("SAVE_FOLDER_READ_ONLY", [folder, ex.Message]);
         }
         if (ex.Message.Contains("No space left", StringComparison.OrdinalIgnoreCase)
-            || ex.HResult is unchecked((int)0x80070070) or unchecked((int)0x80070027))
+            || (windows ? ex.HResult is unchecked((int)0x80070070) or unchecked((int)0x80070027) : ex.HResult == 28))
         {
             return ("SAVE_DISK_FULL", [folder]);
         }

@@ -17,12 +17,12 @@ internal sealed class SmallDisk : IDisposable
     /// <summary>Why no small disk can be mounted here; null when one can.</summary>
     public static string? Unavailable { get; } = Probe();
 
-    /// <summary>A disk of <paramref name="kilobytes"/> KB (whole pages of the system).</summary>
-    public static SmallDisk Mount(int kilobytes)
+    /// <summary>A disk of <paramref name="kilobytes"/> KB (whole pages of the system), empty and, with <paramref name="readOnly"/>, read-only even to root.</summary>
+    public static SmallDisk Mount(int kilobytes, bool readOnly = false)
     {
         string path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "slyblade-small-disks", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(path);
-        string? failed = Run("mount", "-t", "tmpfs", "-o", $"size={kilobytes}k", "tmpfs", path);
+        string? failed = Run("mount", "-t", "tmpfs", "-o", (readOnly ? "ro," : "") + $"size={kilobytes}k", "tmpfs", path);
         if (failed is not null)
         {
             Directory.Delete(path);
@@ -93,10 +93,22 @@ internal sealed class SmallDisk : IDisposable
     }
 }
 
-/// <summary>A test on a real small disk (<see cref="SmallDisk"/>), skipped with the reason where none can be mounted.</summary>
+/// <summary>Tests on a real small disk (<see cref="SmallDisk"/>), skipped with the reason where none can be mounted.</summary>
 public sealed class SmallDiskFactAttribute : FactAttribute
 {
     public SmallDiskFactAttribute()
+    {
+        if (SmallDisk.Unavailable is { } reason)
+        {
+            Skip = reason;
+        }
+    }
+}
+
+/// <summary>As <see cref="SmallDiskFactAttribute"/>, for a table of cases.</summary>
+public sealed class SmallDiskTheoryAttribute : TheoryAttribute
+{
+    public SmallDiskTheoryAttribute()
     {
         if (SmallDisk.Unavailable is { } reason)
         {

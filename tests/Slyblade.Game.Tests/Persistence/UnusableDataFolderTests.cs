@@ -1,4 +1,5 @@
 using Slyblade.Engine.Diagnostics;
+using Slyblade.Engine.Tests;
 using Slyblade.Game.Persistence;
 using Slyblade.Game.Services.Ads;
 using Slyblade.Game.Shell;
@@ -32,7 +33,10 @@ public class UnusableDataFolderTests
                 }
             });
             AnalyticHelper.AppEvents = new JsonLinesAppEventsService(folder); // the writer the game uses by default
+            string told = string.Format(System.Globalization.CultureInfo.InvariantCulture, expected, folder, parent);
 
+            // The start-up's check finds it before anything is saved.
+            StartUpTells(game, told);
             game.Until(() => InPlayableLevel(game, "Game0") && !FadePanelShowing(game), 15, "the first level, with or without saving");
             TapToPlay(game);
             game.Runtime.SetFocus(false);
@@ -40,8 +44,7 @@ public class UnusableDataFolderTests
             game.Runtime.SetFocus(false);
 
             Assert.True(SaveProblemBanner.IsShowing);
-            string line = SaveProblemBanner.instance.line!.Content.Replace(":\n", ": ", StringComparison.Ordinal);
-            Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, expected, folder, parent), line);
+            Assert.Equal(told, SaveProblemBanner.instance.line!.Content.Replace(":\n", ": ", StringComparison.Ordinal));
             Assert.Single(game.Runtime.Log.Recent, e => e.Message.Contains(SaveStatus.Prefix, StringComparison.Ordinal));
             Assert.Single(game.Runtime.Log.Recent, e => e.Message.Contains("Analytics events cannot be written", StringComparison.Ordinal));
             Assert.DoesNotContain(game.Runtime.Log.Recent, e => e.Message.Contains("   at ", StringComparison.Ordinal));
@@ -67,6 +70,31 @@ public class UnusableDataFolderTests
                 Directory.Delete(parent, recursive: true);
             }
         }
+    }
+
+    [SmallDiskTheory]
+    [InlineData("read-only", "Progress cannot be saved: the data folder {0} is read-only or not ours (Read-only file system : '{0}/.write-check.tmp').")]
+    [InlineData("full", "Progress cannot be saved: the disk of {0} is full.")]
+    public void The_start_up_finds_a_read_only_or_full_disk_before_anything_is_saved(string how, string expected)
+    {
+        using SmallDisk disk = SmallDisk.Mount(64, readOnly: how == "read-only");
+        string folder = disk.Path;
+        if (how == "full")
+        {
+            disk.Fill(leave: 0);
+        }
+        using GameTestHost game = StartGame(folder);
+        StartUpTells(game, string.Format(System.Globalization.CultureInfo.InvariantCulture, expected, folder));
+        Assert.Empty(Directory.GetFiles(folder, FileHelper.FolderCheckName + "*")); // the check leaves nothing behind
+    }
+
+    /// <summary>Runs only the start-up (no focus change, no level played, so nothing is saved): by the time the data has loaded the player reads <paramref name="expected"/>.</summary>
+    private static void StartUpTells(GameTestHost game, string expected)
+    {
+        game.Until(() => DataManager.Existing is { isLoaded: true }, 15, "the start-up's data load");
+        Assert.True(SaveProblemBanner.IsShowing);
+        Assert.Equal(expected, SaveProblemBanner.instance.line!.Content.Replace(":\n", ": ", StringComparison.Ordinal));
+        Assert.Single(game.Runtime.Log.Recent, e => e.Message.Contains(SaveStatus.Prefix, StringComparison.Ordinal));
     }
 
     [Fact]
