@@ -217,7 +217,7 @@ public static class FileHelper
             MoveAside(path);
             return false;
         }
-        if (record is IKeepsInRange checkedRecord && checkedRecord.KeepInRange())
+        if (record is IKeepsInRange checkedRecord && checkedRecord.KeepInRange(ContextParts.Find<SaveRecords>()?.Limits ?? SaveLimits.None))
         {
             // A value brought back into range is lost at the next save like a field that did not load.
             warnings++;

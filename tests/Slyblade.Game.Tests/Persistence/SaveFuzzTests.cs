@@ -1,6 +1,7 @@
 using CsCheck;
 using Newtonsoft.Json;
 using Slyblade.Engine.Diagnostics;
+using Slyblade.Engine.Services;
 using Slyblade.Game.Persistence;
 
 namespace Slyblade.Game.Tests.Persistence;
@@ -88,7 +89,7 @@ public class SaveFuzzTests
             var loaded = new UserData();
             UserData.Load(ref loaded);
 
-            if (c.Record && c.WithBackup)
+            if (c.Record && c.WithBackup && SafeFile.Read(path, FileHelper.MaxFileBytes, checkRecord: true).Status != SafeFile.ReadStatus.Verified)
             {
                 // Nothing vouches for the save any more, while its backup is verified: the backup loads, and the save is kept as it was.
                 string? kept = Directory.GetFiles(rt.DataFolder, UserData.FileName + ".data.kept-*").SingleOrDefault();
