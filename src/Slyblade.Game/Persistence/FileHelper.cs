@@ -128,6 +128,7 @@ public static class FileHelper
         }
 
         string[] order = [path, backup];
+        bool backupChosen = false;
         if (main.Status == SafeFile.ReadStatus.Missing)
         {
             // Only a backup: the last start found the save damaged and no save has happened since.
@@ -144,6 +145,7 @@ public static class FileHelper
         {
             DebugHelper.Warning($"The backup of {name} is newer than the file (save {copy.Generation}, the file save {main.Generation}): an older copy was put back in place; the backup loads.");
             order = [backup, path];
+            backupChosen = true;
         }
         else if (copy.Status == SafeFile.ReadStatus.Verified && main.Status == SafeFile.ReadStatus.Unrecorded && !main.Bytes!.AsSpan().SequenceEqual(copy.Bytes))
         {
@@ -151,6 +153,7 @@ public static class FileHelper
             string kept = SafeFile.TryKeepCopy(path, main.Bytes, out string where) ? "kept as " + Path.GetFileName(where) : "could not be kept (" + where + ")";
             DebugHelper.Warning($"Save file {name}: {main.Problem}, while its backup is verified; the backup loads, and the file as it was is {kept}.");
             order = [backup, path];
+            backupChosen = true;
         }
 
         foreach (string candidate in order)
@@ -162,7 +165,7 @@ public static class FileHelper
             }
             if (TryRead(candidate, read, out T? record))
             {
-                if (candidate == backup)
+                if (candidate == backup && !backupChosen)
                 {
                     DebugHelper.Warning($"Loaded {name} from its backup.");
                 }

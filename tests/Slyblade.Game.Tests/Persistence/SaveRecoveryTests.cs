@@ -178,8 +178,8 @@ public class SaveRecoveryTests
         UserData.Load(ref user);
 
         Assert.Equal(3, user.Currency);
+        Assert.Equal(1, LinesWith(rt, UserFile));
         Assert.Equal(1, LinesWith(rt, "is newer than the file"));
-        Assert.False(rt.Logged("cannot be read"));
 
         // The next saves go on from the newer copy and never write it over with the older one.
         user.Currency = 4;
@@ -230,6 +230,7 @@ public class SaveRecoveryTests
         int expected = withBackup ? 2222 : damage.Contains("flipped", StringComparison.Ordinal) ? 4321 ^ 0x100000 : 4321;
         Assert.Equal(expected, user.Currency);
         Assert.Equal(1, LinesWith(rt, damage.Contains("garbled", StringComparison.Ordinal) ? "its checksum record is damaged" : "no checksum record beside it"));
+        Assert.Equal(1, LinesWith(rt, UserFile));
         string[] kept = rt.Files().Where(f => f.StartsWith(UserFile + ".kept-", StringComparison.Ordinal)).ToArray();
         if (withBackup)
         {
