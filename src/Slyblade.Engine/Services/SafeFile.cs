@@ -426,6 +426,11 @@ public static class SafeFile
             }
             if (_current.Status == ReadStatus.Unrecorded && _backup.Verified)
             {
+                // Kept already (the load that chose the backup keeps it): said then.
+                if (File.Exists(KeptPath(_path, _current.Hash)))
+                {
+                    return null;
+                }
                 return TryKeepFileCopy(_path, _current.Hash, out string where)
                     ? $"{name} had no usable checksum record; it was kept as {Path.GetFileName(where)}, and the verified backup stays."
                     : $"{name} had no usable checksum record and could not be kept aside ({where}); the verified backup stays.";

@@ -54,7 +54,7 @@ public class UserData : IKeepsInRange
         {
             return false;
         }
-        Shell.DebugHelper.Warning($"Saved progress is outside the game; brought into range: {string.Join("; ", changes)}.");
+        Shell.DebugHelper.Warning($"The saved user record is outside the game; brought into range: {string.Join("; ", changes)}.");
         return true;
     }
 

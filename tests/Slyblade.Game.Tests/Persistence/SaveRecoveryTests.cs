@@ -241,8 +241,9 @@ public class SaveRecoveryTests
             Assert.Empty(kept);
         }
 
-        // The next save never makes the unchecked file the backup in place of the verified one.
+        // The next save never makes the unchecked file the backup in place of the verified one, and has nothing more to say.
         Assert.True(user.Save());
+        Assert.Equal(1, LinesWith(rt, UserFile));
         Assert.Equal(withBackup ? 2222 : expected, CoinsIn(path + ".bak"));
         Assert.Equal(SafeFile.ReadStatus.Verified, SafeFile.Read(path + ".bak", FileHelper.MaxFileBytes, checkRecord: true).Status);
     }
