@@ -369,12 +369,14 @@ public static class SafeFile
     private sealed class SaveSet
     {
         private readonly string _path;
+        private readonly string? _backupPath;
         private Found _current;
         private readonly Found _backup;
 
-        private SaveSet(string path, Found current, Found backup)
+        private SaveSet(string path, string? backupPath, Found current, Found backup)
         {
             _path = path;
+            _backupPath = backupPath;
             _current = current;
             _backup = backup;
         }
@@ -386,12 +388,12 @@ public static class SafeFile
             Copy[]? backupRecord = backupPath is null ? null : ReadRecord(backupPath, out _);
             Found current = File.Exists(path) ? Judge(HashOfFile(path), own, backupRecord) : Found.None;
             Found backup = backupPath is not null && File.Exists(backupPath) ? Judge(HashOfFile(backupPath), backupRecord, own) : Found.None;
-            return new SaveSet(path, current, backup);
+            return new SaveSet(path, backupPath, current, backup);
         }
 
         /// <summary>Files kept without records: the current one is always taken as it is.</summary>
         public static SaveSet Unchecked(string path) =>
-            new(path, File.Exists(path) ? new Found(true, "", ReadStatus.Unrecorded, 0, false) : Found.None, Found.None);
+            new(path, null, File.Exists(path) ? new Found(true, "", ReadStatus.Unrecorded, 0, false) : Found.None, Found.None);
 
         private bool TrustsCurrent => _current.Verified || (_current.Status == ReadStatus.Unrecorded && !_backup.Verified);
 
@@ -411,7 +413,8 @@ public static class SafeFile
 
         /// <summary>
         /// Keeps what the save must not write over: a current file that no longer matches its record is moved aside,
-        /// one without a record beside a verified backup is copied aside. What was done, for the log; null for nothing.
+        /// one without a record beside a verified backup is copied aside, and a damaged backup about to be replaced is
+        /// moved aside. What was done, for the log; null for nothing.
         /// </summary>
         public string? SetAsideUntrusted()
         {
@@ -434,6 +437,13 @@ public static class SafeFile
                 return TryKeepFileCopy(_path, _current.Hash, out string where)
                     ? $"{name} had no usable checksum record; it was kept as {Path.GetFileName(where)}, and the verified backup stays."
                     : $"{name} had no usable checksum record and could not be kept aside ({where}); the verified backup stays.";
+            }
+            if (_backup.Status == ReadStatus.Damaged && RotatesCurrent)
+            {
+                string backupName = Path.GetFileName(_backupPath!);
+                return TryMoveAside(_backupPath!, out string where)
+                    ? $"{backupName} no longer matched its checksum record; it was moved aside as {Path.GetFileName(where)} before the new backup."
+                    : $"{backupName} no longer matched its checksum record and could not be moved aside ({where}); the new backup replaces it.";
             }
             return null;
         }

@@ -244,6 +244,25 @@ public class SafeFileTests
     }
 
     [Fact]
+    public void A_damaged_backup_is_moved_aside_before_a_save_puts_the_current_file_in_its_place()
+    {
+        using var folder = new TestFolder();
+        string path = Path.Combine(folder.Path, "user.data");
+        Save(path, 1);
+        Save(path, 2);
+        byte[] hurt = File.ReadAllBytes(path + ".bak");
+        hurt[3] ^= 0x01;
+        File.WriteAllBytes(path + ".bak", hurt);
+
+        string? said = WriteAtomically(path, Version(3), path + ".bak", withRecord: true);
+
+        Assert.Equal(Version(2), Read(path + ".bak", 1 << 20, checkRecord: true) is { Status: ReadStatus.Verified } backup ? backup.Bytes : null);
+        string aside = Assert.Single(folder.Files(), f => f.StartsWith("user.data.bak.corrupt-", StringComparison.Ordinal));
+        Assert.Equal(hurt, File.ReadAllBytes(Path.Combine(folder.Path, aside)));
+        Assert.Contains(aside, said);
+    }
+
+    [Fact]
     public void Every_single_bit_flip_of_a_file_is_caught_and_none_of_its_record_makes_the_good_file_look_damaged()
     {
         using var folder = new TestFolder();
