@@ -10,7 +10,9 @@ namespace Slyblade.Game.Persistence;
 /// kept as "….data.bak" the same way, and each file gets a checksum record ("….sha256") beside it.
 /// A file that cannot be read, or whose bytes do not match the checksum it was saved with, is never overwritten
 /// or deleted: it is moved aside as "….data.corrupt-&lt;UTC time&gt;", the error is logged, and the backup (or else
-/// the defaults) loads. A file without a checksum (another build wrote it) loads as it is. A file that loads
+/// the defaults) loads. Of a file and its backup swapped (an older copy put back) the newer loads. A file without a
+/// usable checksum (another build wrote it) loads as it is, said once in the log, unless a verified backup differs
+/// from it: nothing would catch a flipped bit, so the backup loads and the file is kept aside. A file that loads
 /// only with warnings is copied aside as "….data.kept-&lt;checksum&gt;" before anything can write over it.
 /// </summary>
 public static class FileHelper
