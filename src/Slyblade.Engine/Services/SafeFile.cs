@@ -23,8 +23,11 @@ namespace Slyblade.Engine.Services;
 /// </list>
 /// Each record is itself written to a temporary file, flushed and renamed, and the folder is flushed after it, so
 /// after a power cut too no rename is ever found without the record that accepts its file.
-/// A record is a small text file beside its file ("name.sha256") with one SHA-256 per line, newest first (at
-/// most two: the current one and the one before it), and a last line that checks the record itself.
+/// A record is a small text file beside its file ("name.sha256") with one line per accepted version, newest first
+/// (at most two: the current one and the one before it): its SHA-256 and the number of the save that wrote it (its
+/// generation, one more at each save; a line without one, from an earlier build, is generation 0), and a last line
+/// that checks the record itself. The generation tells the newer of a file and its backup when the two were
+/// swapped (a sync tool or a person putting an older copy back), so the newer one loads and stays.
 /// </remarks>
 public static class SafeFile
 {
@@ -72,19 +75,28 @@ public static class SafeFile
         Damaged,
     }
 
-    /// <summary>The outcome of <see cref="Read"/>: the bytes (unless missing or too large) and, when not verified, why.</summary>
-    public readonly record struct ReadResult(ReadStatus Status, byte[]? Bytes, string? Problem);
+    /// <summary>
+    /// The outcome of <see cref="Read"/>: the bytes (unless missing or too large), what is wrong (when not verified,
+    /// or verified only by its companion's record), and for verified bytes the save they came from: each save with
+    /// a record counts one on from the newest copy there was, so of a file and its backup the newer is known (a
+    /// record written before saves were counted names generation 0).
+    /// </summary>
+    public readonly record struct ReadResult(ReadStatus Status, byte[]? Bytes, string? Problem, long Generation = 0);
 
     /// <summary>
     /// Writes <paramref name="bytes"/> to a temporary file in the same folder, flushes it to disk and renames it
     /// over <paramref name="path"/> (an atomic rename on one file system), then flushes the folder. With
     /// <paramref name="backupPath"/> the previous file is first kept there the same way (copied to a temporary
     /// file, flushed, renamed), so neither file is ever missing or half-written. With <paramref name="withRecord"/>
-    /// each file written gets a checksum record beside it (see the remarks on the class for the order).
+    /// each file written gets a checksum record beside it (see the remarks on the class for the order), and the
+    /// previous file goes to the backup only when it can be vouched for and is not older than the backup: a current
+    /// file that no longer matches its record is moved aside, one without a record beside a verified backup is kept
+    /// as a copy, and a backup newer than the current file (an older copy put back in place) stays where it is.
     /// IO failures are thrown after the temporary files have been removed; the old files then stay as they were.
     /// <paramref name="afterStep"/> is called after each step; only tests use it, to stop a save as a crash would.
     /// </summary>
-    public static void WriteAtomically(string path, ReadOnlySpan<byte> bytes, string? backupPath = null, bool withRecord = false,
+    /// <returns>What was set aside on the way (a sentence for the log), or null when nothing was.</returns>
+    public static string? WriteAtomically(string path, ReadOnlySpan<byte> bytes, string? backupPath = null, bool withRecord = false,
         Action<SaveStep>? afterStep = null)
     {
         string temp = path + TempSuffix;
@@ -93,21 +105,27 @@ public static class SafeFile
         try
         {
             Directory.CreateDirectory(folder);
-            string? current = File.Exists(path) ? TrustedHashOf(path, withRecord) : null;
-            if (backupPath is not null && current is not null)
+            SaveSet files = withRecord ? SaveSet.Inspect(path, backupPath) : SaveSet.Unchecked(path);
+            string? note = files.SetAsideUntrusted();
+            Copy? current = files.CurrentToKeep;
+            if (backupPath is not null && files.RotatesCurrent)
             {
                 string copied = CopyFlushed(path, backupTemp!);
                 afterStep?.Invoke(SaveStep.BackupCopied);
                 if (withRecord)
                 {
                     // Accept the backup as it is until the rename below, and as it will be after it.
-                    string? backupNow = File.Exists(backupPath) ? TrustedHashOf(backupPath, withRecord) : null;
-                    WriteRecord(backupPath, backupNow is null ? [copied] : [copied, backupNow]);
+                    WriteRecord(backupPath, [new Copy(copied, current!.Value.Generation), .. files.BackupToKeep]);
                     afterStep?.Invoke(SaveStep.BackupRecordWritten);
                 }
                 // Made durable by the folder flush after the file's record below: either way the backup matches its record.
                 File.Move(backupTemp!, backupPath, overwrite: true);
                 afterStep?.Invoke(SaveStep.BackupRenamed);
+            }
+            else if (withRecord && files.BackupNeedsOwnRecord)
+            {
+                // The backup stays, vouched for until now only by the current file's record, which is about to change.
+                WriteRecord(backupPath!, [.. files.BackupToKeep]);
             }
 
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
@@ -118,7 +136,8 @@ public static class SafeFile
             afterStep?.Invoke(SaveStep.FileWritten);
             if (withRecord)
             {
-                WriteRecord(path, current is null ? [HashOf(bytes)] : [HashOf(bytes), current]);
+                Copy written = new(HashOf(bytes), files.NextGeneration);
+                WriteRecord(path, current is { } kept ? [written, kept] : [written]);
                 afterStep?.Invoke(SaveStep.RecordWritten);
             }
             else
@@ -129,6 +148,7 @@ public static class SafeFile
             File.Move(temp, path, overwrite: true);
             FlushFolder(folder);
             afterStep?.Invoke(SaveStep.FileRenamed);
+            return note;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
         {
@@ -149,9 +169,12 @@ public static class SafeFile
     /// <summary>
     /// Reads <paramref name="path"/> whole, refusing it before reading when it is longer than
     /// <paramref name="maxBytes"/>; with <paramref name="checkRecord"/> the bytes are checked against the record
-    /// they were saved with. IO failures (no access, the file vanishing) are thrown.
+    /// they were saved with, and the result tells which save they are (<see cref="ReadResult.Generation"/>). With
+    /// <paramref name="companionPath"/> (the file's backup, or the file a backup belongs to) bytes that the
+    /// companion's record names are verified too: a save and its backup swapped by hand or by a sync tool are
+    /// still both known. IO failures (no access, the file vanishing) are thrown.
     /// </summary>
-    public static ReadResult Read(string path, long maxBytes, bool checkRecord)
+    public static ReadResult Read(string path, long maxBytes, bool checkRecord, string? companionPath = null)
     {
         if (!File.Exists(path))
         {
@@ -166,15 +189,18 @@ public static class SafeFile
         {
             return new ReadResult(ReadStatus.Unrecorded, bytes, null);
         }
-        string[]? accepted = ReadRecord(path, out string? recordProblem);
-        if (accepted is null)
+        Copy[]? own = ReadRecord(path, out string? recordProblem);
+        Copy[]? companion = companionPath is null ? null : ReadRecord(companionPath, out _);
+        Found found = Judge(HashOf(bytes), own, companion);
+        return found.Status switch
         {
-            return new ReadResult(ReadStatus.Unrecorded, bytes, recordProblem);
-        }
-        return accepted.Contains(HashOf(bytes))
-            ? new ReadResult(ReadStatus.Verified, bytes, null)
-            : new ReadResult(ReadStatus.Damaged, bytes, "its bytes do not match the checksum it was saved with");
+            ReadStatus.Verified => new ReadResult(ReadStatus.Verified, bytes, own is null ? recordProblem ?? NoRecord : null, found.Generation),
+            ReadStatus.Unrecorded => new ReadResult(ReadStatus.Unrecorded, bytes, recordProblem ?? NoRecord),
+            _ => new ReadResult(ReadStatus.Damaged, bytes, "its bytes do not match the checksum it was saved with"),
+        };
     }
+
+    private const string NoRecord = "it has no checksum record beside it";
 
     /// <summary>The whole file, or null when it is longer than <paramref name="maxBytes"/> (checked before anything is read).</summary>
     public static byte[]? ReadBounded(string path, long maxBytes)
@@ -223,7 +249,7 @@ public static class SafeFile
     /// </summary>
     public static bool TryKeepCopy(string path, ReadOnlySpan<byte> bytes, out string targetOrReason)
     {
-        string target = path + KeptSuffix + HashOf(bytes)[..16];
+        string target = KeptPath(path, HashOf(bytes));
         try
         {
             if (!File.Exists(target))
@@ -235,6 +261,31 @@ public static class SafeFile
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
         {
+            targetOrReason = ex.Message;
+            return false;
+        }
+    }
+
+    private static string KeptPath(string path, string hash) => path + KeptSuffix + hash[..16];
+
+    /// <summary>As <see cref="TryKeepCopy"/>, for the file as it is on disk (checksum <paramref name="hash"/>), copied without being read whole.</summary>
+    private static bool TryKeepFileCopy(string path, string hash, out string targetOrReason)
+    {
+        string target = KeptPath(path, hash);
+        try
+        {
+            if (!File.Exists(target))
+            {
+                CopyFlushed(path, target + TempSuffix);
+                File.Move(target + TempSuffix, target, overwrite: true);
+                FlushFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            }
+            targetOrReason = target;
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(target + TempSuffix);
             targetOrReason = ex.Message;
             return false;
         }
@@ -264,28 +315,142 @@ public static class SafeFile
     /// <summary>SHA-256 of <paramref name="bytes"/> in lower-case hex, as the records hold it.</summary>
     public static string HashOf(ReadOnlySpan<byte> bytes) => Convert.ToHexStringLower(SHA256.HashData(bytes));
 
-    /// <summary>
-    /// The checksum of the file now at <paramref name="path"/> when it can be vouched for: it matches its record,
-    /// or there is no record to hold it to (or none is kept). Null when it does not match: it is then neither
-    /// backed up nor named in a new record.
-    /// </summary>
-    private static string? TrustedHashOf(string path, bool withRecord)
+    /// <summary>One version of a file as a record names it: its checksum and the save it came from.</summary>
+    private readonly record struct Copy(string Hash, long Generation);
+
+    /// <summary>What is known of a file on disk: whether it is there, its checksum, and what the records say of it.</summary>
+    private readonly record struct Found(bool Exists, string Hash, ReadStatus Status, long Generation, bool OwnRecordVouches)
     {
-        string hash;
-        using (FileStream stream = File.OpenRead(path))
-        {
-            hash = Convert.ToHexStringLower(SHA256.HashData(stream));
-        }
-        if (!withRecord)
-        {
-            return hash;
-        }
-        string[]? accepted = ReadRecord(path, out _);
-        return accepted is null || accepted.Contains(hash) ? hash : null;
+        public static readonly Found None = new(false, "", ReadStatus.Missing, 0, false);
+
+        public bool Verified => Status == ReadStatus.Verified;
     }
 
-    /// <summary>The checksums the record of <paramref name="path"/> accepts; null when there is no record or it is unreadable.</summary>
-    private static string[]? ReadRecord(string path, out string? problem)
+    /// <summary>
+    /// Bytes with checksum <paramref name="hash"/> are verified when their own record or their companion's names
+    /// them; without a usable record of their own and not named by the companion's they are unrecorded, else damaged.
+    /// </summary>
+    private static Found Judge(string hash, Copy[]? own, Copy[]? companion)
+    {
+        if (Named(own, hash) is { } mine)
+        {
+            return new Found(true, hash, ReadStatus.Verified, mine, OwnRecordVouches: true);
+        }
+        if (Named(companion, hash) is { } theirs)
+        {
+            return new Found(true, hash, ReadStatus.Verified, theirs, OwnRecordVouches: false);
+        }
+        return new Found(true, hash, own is null ? ReadStatus.Unrecorded : ReadStatus.Damaged, 0, false);
+    }
+
+    private static long? Named(Copy[]? record, string hash)
+    {
+        foreach (Copy copy in record ?? [])
+        {
+            if (copy.Hash == hash)
+            {
+                return copy.Generation;
+            }
+        }
+        return null;
+    }
+
+    private static string HashOfFile(string path)
+    {
+        using FileStream stream = File.OpenRead(path);
+        return Convert.ToHexStringLower(SHA256.HashData(stream));
+    }
+
+    /// <summary>
+    /// A file and its backup as a save finds them, and what the save may do with each: the current file goes to the
+    /// backup only when it is vouched for and not older than the backup; an unrecorded one never replaces a verified
+    /// backup. The new save counts one on from the newer of the two.
+    /// </summary>
+    private sealed class SaveSet
+    {
+        private readonly string _path;
+        private readonly string? _backupPath;
+        private Found _current;
+        private readonly Found _backup;
+
+        private SaveSet(string path, string? backupPath, Found current, Found backup)
+        {
+            _path = path;
+            _backupPath = backupPath;
+            _current = current;
+            _backup = backup;
+        }
+
+        /// <summary>Both files judged by both records.</summary>
+        public static SaveSet Inspect(string path, string? backupPath)
+        {
+            Copy[]? own = ReadRecord(path, out _);
+            Copy[]? backupRecord = backupPath is null ? null : ReadRecord(backupPath, out _);
+            Found current = File.Exists(path) ? Judge(HashOfFile(path), own, backupRecord) : Found.None;
+            Found backup = backupPath is not null && File.Exists(backupPath) ? Judge(HashOfFile(backupPath), backupRecord, own) : Found.None;
+            return new SaveSet(path, backupPath, current, backup);
+        }
+
+        /// <summary>Files kept without records: the current one is always taken as it is.</summary>
+        public static SaveSet Unchecked(string path) =>
+            new(path, null, File.Exists(path) ? new Found(true, "", ReadStatus.Unrecorded, 0, false) : Found.None, Found.None);
+
+        private bool TrustsCurrent => _current.Verified || (_current.Status == ReadStatus.Unrecorded && !_backup.Verified);
+
+        public bool RotatesCurrent => _current.Exists && TrustsCurrent
+            && !(_current.Verified && _backup.Verified && _current.Generation < _backup.Generation);
+
+        /// <summary>The current file as the new record accepts it until the rename, so a save cut short leaves it loadable.</summary>
+        public Copy? CurrentToKeep => _current.Exists && TrustsCurrent ? new Copy(_current.Hash, _current.Generation) : null;
+
+        /// <summary>The backup as the backup's record goes on accepting it (a damaged one is not named again).</summary>
+        public Copy[] BackupToKeep => _backup.Exists && _backup.Status != ReadStatus.Damaged ? [new Copy(_backup.Hash, _backup.Generation)] : [];
+
+        /// <summary>A backup that stays and is named only by the current file's record needs a record of its own.</summary>
+        public bool BackupNeedsOwnRecord => !RotatesCurrent && _backup.Verified && !_backup.OwnRecordVouches;
+
+        public long NextGeneration => Math.Max(_current.Verified ? _current.Generation : 0, _backup.Verified ? _backup.Generation : 0) + 1;
+
+        /// <summary>
+        /// Keeps what the save must not write over: a current file that no longer matches its record is moved aside,
+        /// one without a record beside a verified backup is copied aside, and a damaged backup about to be replaced is
+        /// moved aside. What was done, for the log; null for nothing.
+        /// </summary>
+        public string? SetAsideUntrusted()
+        {
+            string name = Path.GetFileName(_path);
+            if (_current.Status == ReadStatus.Damaged)
+            {
+                bool moved = TryMoveAside(_path, out string where);
+                _current = moved ? Found.None : _current;
+                return moved
+                    ? $"{name} no longer matched its checksum record; it was moved aside as {Path.GetFileName(where)} rather than kept as the backup."
+                    : $"{name} no longer matched its checksum record and could not be moved aside ({where}); it is not kept as the backup.";
+            }
+            if (_current.Status == ReadStatus.Unrecorded && _backup.Verified)
+            {
+                // Kept already (the load that chose the backup keeps it): said then.
+                if (File.Exists(KeptPath(_path, _current.Hash)))
+                {
+                    return null;
+                }
+                return TryKeepFileCopy(_path, _current.Hash, out string where)
+                    ? $"{name} had no usable checksum record; it was kept as {Path.GetFileName(where)}, and the verified backup stays."
+                    : $"{name} had no usable checksum record and could not be kept aside ({where}); the verified backup stays.";
+            }
+            if (_backup.Status == ReadStatus.Damaged && RotatesCurrent)
+            {
+                string backupName = Path.GetFileName(_backupPath!);
+                return TryMoveAside(_backupPath!, out string where)
+                    ? $"{backupName} no longer matched its checksum record; it was moved aside as {Path.GetFileName(where)} before the new backup."
+                    : $"{backupName} no longer matched its checksum record and could not be moved aside ({where}); the new backup replaces it.";
+            }
+            return null;
+        }
+    }
+
+    /// <summary>The copies the record of <paramref name="path"/> accepts; null when there is no record or it is unreadable.</summary>
+    private static Copy[]? ReadRecord(string path, out string? problem)
     {
         string recordPath = path + RecordSuffix;
         problem = null;
@@ -303,17 +468,18 @@ public static class SafeFile
             problem = $"its checksum record cannot be read ({ex.Message})";
             return null;
         }
-        string[]? hashes = bytes is null ? null : ParseRecord(bytes);
-        if (hashes is null)
+        Copy[]? copies = bytes is null ? null : ParseRecord(bytes);
+        if (copies is null)
         {
             problem = "its checksum record is damaged";
         }
-        return hashes;
+        return copies;
     }
 
-    // A record: one checksum per line, newest first, then a line with the start of the checksum of those lines,
+    // A record: one line per accepted copy, newest first: its checksum, a blank and the save it came from (records
+    // of earlier builds hold the checksum alone: save 0); then a line with the start of the checksum of those lines,
     // so that damage to the record itself reads as "no usable record" rather than as a damaged file.
-    private static string[]? ParseRecord(byte[] bytes)
+    private static Copy[]? ParseRecord(byte[] bytes)
     {
         string text = Encoding.ASCII.GetString(bytes);
         int lastLine = text.TrimEnd('\n').LastIndexOf('\n');
@@ -322,21 +488,50 @@ public static class SafeFile
             return null;
         }
         string[] lines = text[..lastLine].Split('\n');
-        if (lines.Length > HashesPerRecord || lines.Any(line => line.Length != 64 || !line.All(char.IsAsciiHexDigitLower)))
+        if (lines.Length > HashesPerRecord)
         {
             return null;
         }
-        return lines;
+        var copies = new Copy[lines.Length];
+        for (int i = 0; i < lines.Length; i++)
+        {
+            if (ParseLine(lines[i]) is not { } copy)
+            {
+                return null;
+            }
+            copies[i] = copy;
+        }
+        return copies;
+    }
+
+    private static Copy? ParseLine(string line)
+    {
+        string hash = line.Length > 64 ? line[..64] : line;
+        if (hash.Length != 64 || !hash.All(char.IsAsciiHexDigitLower))
+        {
+            return null;
+        }
+        if (line.Length == 64)
+        {
+            return new Copy(hash, 0);
+        }
+        string generation = line[64..];
+        return generation.Length is >= 2 and <= 19 && generation[0] == ' ' && generation[1..].All(char.IsAsciiDigit)
+            && long.TryParse(generation.AsSpan(1), NumberStyles.None, CultureInfo.InvariantCulture, out long n)
+            ? new Copy(hash, n)
+            : null;
     }
 
     private static string RecordCheck(string hashLines) => HashOf(Encoding.ASCII.GetBytes(hashLines))[..16];
 
-    private static void WriteRecord(string path, string[] hashes)
+    private static void WriteRecord(string path, Copy[] copies)
     {
         string recordPath = path + RecordSuffix;
         string temp = recordPath + TempSuffix;
-        string lines = string.Join('\n', hashes.Distinct().Take(HashesPerRecord)) + "\n";
-        byte[] text = Encoding.ASCII.GetBytes(lines + RecordCheck(lines) + "\n");
+        IEnumerable<string> lines = copies.DistinctBy(c => c.Hash).Take(HashesPerRecord)
+            .Select(c => c.Hash + " " + c.Generation.ToString(CultureInfo.InvariantCulture));
+        string body = string.Join('\n', lines) + "\n";
+        byte[] text = Encoding.ASCII.GetBytes(body + RecordCheck(body) + "\n");
         using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
         {
             stream.Write(text);

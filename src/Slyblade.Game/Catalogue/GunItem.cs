@@ -30,7 +30,7 @@ public class GunItem : IItem
 
     public override int GetCount() => DataHelper.GetInt(SaveRecords.Items, CountKeyName, 2);
 
-    public override void UpdateCount(int amount) => DataHelper.SetInt(SaveRecords.Items, CountKeyName, GetCount() + amount);
+    public override void UpdateCount(int amount) => DataHelper.SetInt(SaveRecords.Items, CountKeyName, DataHelper.AddCount(GetCount(), amount));
 
     public override void Pick(Action<bool>? callback) => callback?.Invoke(true);
 }

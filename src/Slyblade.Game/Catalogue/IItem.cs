@@ -38,7 +38,7 @@ public class IItem
     /// <summary>The stock; 2 for an item never counted before (and the 2 is written into the store).</summary>
     public virtual int GetCount() => DataHelper.GetInt(SaveRecords.Items, CountKey, 2);
 
-    public virtual void UpdateCount(int amount) => DataHelper.SetInt(SaveRecords.Items, CountKey, GetCount() + amount);
+    public virtual void UpdateCount(int amount) => DataHelper.SetInt(SaveRecords.Items, CountKey, DataHelper.AddCount(GetCount(), amount));
 
     public virtual string GetPreview() => preview;
 

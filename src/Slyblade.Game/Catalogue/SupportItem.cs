@@ -27,8 +27,8 @@ public class SupportItem : IItem
             {
                 var user = SaveRecords.User;
                 LogManager.LogResource("source", "support", id.ToString(System.Globalization.CultureInfo.InvariantCulture), "money", value,
-                    GlobalConfig.GetLevelForLog(), user.Currency, user.Currency + value, new Dictionary<string, string>());
-                user.Currency += value;
+                    GlobalConfig.GetLevelForLog(), user.Currency, DataHelper.AddCount(user.Currency, value), new Dictionary<string, string>());
+                user.AddCoins(value);
                 GameCatalogue.Current.GameMoneyEarned?.Invoke(value);
                 callback?.Invoke(false);
                 break;

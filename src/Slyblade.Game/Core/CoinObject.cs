@@ -42,8 +42,8 @@ public class CoinObject : Behaviour, IAwake, ITriggerListener
             return;
         }
         _paid = true;
-        SaveRecords.User.Currency += PickupValue;
-        OnGameManager.Instance.gameMoneyEarned += PickupValue;
+        SaveRecords.User.AddCoins(PickupValue);
+        OnGameManager.Instance.gameMoneyEarned = DataHelper.AddCount(OnGameManager.Instance.gameMoneyEarned, PickupValue);
         ShowCoinsLanding();
         Destroy(GameObject);
     }
@@ -70,7 +70,7 @@ public class CoinObject : Behaviour, IAwake, ITriggerListener
         _paid = true;
         for (int i = 0; i < EnemyRewardParts; i++)
         {
-            SaveRecords.User.Currency += value;
+            SaveRecords.User.AddCoins(value);
             ShowCoinsLanding();
         }
         Destroy(GameObject);

@@ -52,7 +52,7 @@ public partial class OnGameManager : VSDK_PersistentHumbleSingleton<OnGameManage
         {
             if (IsAlive(this))
             {
-                gameMoneyEarned += coins;
+                gameMoneyEarned = DataHelper.AddCount(gameMoneyEarned, coins);
             }
         };
     }

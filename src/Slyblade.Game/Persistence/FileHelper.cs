@@ -10,7 +10,9 @@ namespace Slyblade.Game.Persistence;
 /// kept as "….data.bak" the same way, and each file gets a checksum record ("….sha256") beside it.
 /// A file that cannot be read, or whose bytes do not match the checksum it was saved with, is never overwritten
 /// or deleted: it is moved aside as "….data.corrupt-&lt;UTC time&gt;", the error is logged, and the backup (or else
-/// the defaults) loads. A file without a checksum (another build wrote it) loads as it is. A file that loads
+/// the defaults) loads. Of a file and its backup swapped (an older copy put back) the newer loads. A file without a
+/// usable checksum (another build wrote it) loads as it is, said once in the log, unless a verified backup differs
+/// from it: nothing would catch a flipped bit, so the backup loads and the file is kept aside. A file that loads
 /// only with warnings is copied aside as "….data.kept-&lt;checksum&gt;" before anything can write over it.
 /// </summary>
 public static class FileHelper
@@ -42,7 +44,11 @@ public static class FileHelper
         string path = GetDataPath(fileName);
         try
         {
-            SafeFile.WriteAtomically(path, NrbfWriter.WriteRecord(record), path + BackupSuffix, withRecord: true, afterStep);
+            string? setAside = SafeFile.WriteAtomically(path, NrbfWriter.WriteRecord(record), path + BackupSuffix, withRecord: true, afterStep);
+            if (setAside is not null)
+            {
+                DebugHelper.Warning(setAside);
+            }
             SaveStatus.Current.Succeeded(Path.GetFileName(path));
             return true;
         }
@@ -104,81 +110,128 @@ public static class FileHelper
     }
 
     /// <summary>
-    /// The record stored in its file; a fresh default record when there is none. A damaged file is moved aside
-    /// and the backup is read in its place.
+    /// The record stored in its file; a fresh default record when there is none. Of the file and its backup the one
+    /// to trust loads: a damaged file is moved aside and the backup is read in its place; a backup newer than the
+    /// file (the two swapped, or an older copy put back) loads instead of it; a file without a usable checksum record
+    /// beside a verified backup is copied aside and the backup loads. Each such choice is one log line.
     /// </summary>
     public static T LoadDataByBinary<T>(string fileName) where T : class, new()
     {
         string path = GetDataPath(fileName);
         string backup = path + BackupSuffix;
+        string name = Path.GetFileName(path);
         SafeFile.RemoveLeftovers(path);
         SafeFile.RemoveLeftovers(backup);
-        bool exists = File.Exists(path);
-        if (exists)
-        {
-            if (TryRead(path, out T? record))
-            {
-                return record;
-            }
-        }
-        else if (!File.Exists(backup))
+        SafeFile.ReadResult main = ReadChecked(path, backup);
+        SafeFile.ReadResult copy = ReadChecked(backup, path);
+        if (main.Status == SafeFile.ReadStatus.Missing && copy.Status == SafeFile.ReadStatus.Missing)
         {
             return new T();
         }
-        else
+
+        string[] order = [path, backup];
+        bool backupChosen = false;
+        if (main.Status == SafeFile.ReadStatus.Missing)
         {
             // Only a backup: the last start found the save damaged and no save has happened since.
-            DebugHelper.Warning($"{Path.GetFileName(path)} is missing; reading its backup.");
+            DebugHelper.Warning($"{name} is missing; reading its backup.");
+            order = [backup];
+        }
+        else if (main.Status == SafeFile.ReadStatus.Damaged)
+        {
+            DebugHelper.Error($"Save file {name} cannot be read: {main.Problem}.");
+            MoveAside(path);
+            order = [backup];
+        }
+        else if (copy.Status == SafeFile.ReadStatus.Verified && main.Status == SafeFile.ReadStatus.Verified && copy.Generation > main.Generation)
+        {
+            DebugHelper.Warning($"The backup of {name} is newer than the file (save {copy.Generation}, the file save {main.Generation}): an older copy was put back in place; the backup loads.");
+            order = [backup, path];
+            backupChosen = true;
+        }
+        else if (copy.Status == SafeFile.ReadStatus.Verified && main.Status == SafeFile.ReadStatus.Unrecorded && !main.Bytes!.AsSpan().SequenceEqual(copy.Bytes))
+        {
+            // Nothing vouches for the file: a flipped bit would load unseen, and the next save would make it the backup.
+            string kept = SafeFile.TryKeepCopy(path, main.Bytes, out string where) ? "kept as " + Path.GetFileName(where) : "could not be kept (" + where + ")";
+            DebugHelper.Warning($"Save file {name}: {main.Problem}, while its backup is verified; the backup loads, and the file as it was is {kept}.");
+            order = [backup, path];
+            backupChosen = true;
         }
 
-        if (File.Exists(backup))
+        foreach (string candidate in order)
         {
-            if (TryRead(backup, out T? fromBackup))
+            SafeFile.ReadResult read = candidate == path ? main : copy;
+            if (read.Status == SafeFile.ReadStatus.Missing || !File.Exists(candidate))
             {
-                DebugHelper.Warning($"Loaded {Path.GetFileName(path)} from its backup.");
-                return fromBackup;
+                continue;
+            }
+            if (TryRead(candidate, read, out T? record))
+            {
+                if (candidate == backup && !backupChosen)
+                {
+                    DebugHelper.Warning($"Loaded {name} from its backup.");
+                }
+                return record;
             }
         }
-        DebugHelper.Error($"No readable copy of {Path.GetFileName(path)}; starting from the defaults.");
+        DebugHelper.Error($"No readable copy of {name}; starting from the defaults.");
         return new T();
     }
 
-    private static bool TryRead<T>(string path, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out T? record) where T : class, new()
+    /// <summary>The checked read of <paramref name="path"/>; a file that cannot be read at all counts as damaged.</summary>
+    private static SafeFile.ReadResult ReadChecked(string path, string companion)
+    {
+        try
+        {
+            return SafeFile.Read(path, MaxFileBytes, checkRecord: true, companion);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return new SafeFile.ReadResult(SafeFile.ReadStatus.Damaged, null, ex.Message);
+        }
+    }
+
+    /// <summary>Decodes a file read by <see cref="ReadChecked"/>; one that is damaged or does not decode whole is moved aside.</summary>
+    private static bool TryRead<T>(string path, SafeFile.ReadResult read, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out T? record) where T : class, new()
     {
         string name = Path.GetFileName(path);
         record = null;
-        try
+        if (read.Status == SafeFile.ReadStatus.Damaged)
         {
-            SafeFile.ReadResult read = SafeFile.Read(path, MaxFileBytes, checkRecord: true);
-            if (read.Status == SafeFile.ReadStatus.Damaged)
-            {
-                DebugHelper.Error($"Save file {name} cannot be read: {read.Problem}.");
-                MoveAside(path);
-                return false;
-            }
-            if (read.Problem is not null)
-            {
-                DebugHelper.Warning($"Save file {name}: {read.Problem}; it loads unchecked.");
-            }
-            record = NrbfReader.ReadRecord<T>(read.Bytes!, name, out int warnings);
-            if (record is IKeepsInRange checkedRecord && checkedRecord.KeepInRange())
-            {
-                // A value brought back into range is lost at the next save like a field that did not load.
-                warnings++;
-            }
-            if (warnings > 0)
-            {
-                KeepCopy(path, read.Bytes!, warnings);
-            }
-            return true;
-        }
-        catch (Exception ex) when (ex is InvalidDataException or IOException or UnauthorizedAccessException)
-        {
-            DebugHelper.Error($"Save file {name} cannot be read: {ex.Message}");
+            DebugHelper.Error($"Save file {name} cannot be read: {read.Problem}.");
             MoveAside(path);
-            record = null;
             return false;
         }
+        if (read.Status == SafeFile.ReadStatus.Unrecorded)
+        {
+            DebugHelper.Warning($"Save file {name}: {read.Problem}; it loads unchecked.");
+        }
+        else if (read.Problem is not null)
+        {
+            DebugHelper.Warning($"Save file {name}: {read.Problem}; its bytes are those of a save named by the other copy's record.");
+        }
+        int warnings;
+        try
+        {
+            record = NrbfReader.ReadRecord<T>(read.Bytes!, name, out warnings);
+        }
+        catch (InvalidDataException ex)
+        {
+            // A file that fails part of the way through is not loaded in part: it is damaged as a whole.
+            DebugHelper.Error($"Save file {name} cannot be read: {ex.Message}");
+            MoveAside(path);
+            return false;
+        }
+        if (record is IKeepsInRange checkedRecord && checkedRecord.KeepInRange(ContextParts.Find<SaveRecords>()?.Limits ?? SaveLimits.None))
+        {
+            // A value brought back into range is lost at the next save like a field that did not load.
+            warnings++;
+        }
+        if (warnings > 0)
+        {
+            KeepCopy(path, read.Bytes!, warnings);
+        }
+        return true;
     }
 
     /// <summary>Keeps an unreadable file under a name that says so, where no save will touch it.</summary>

@@ -36,25 +36,42 @@ public class OnGameData
     }
 
     /// <summary>
-    /// Brings a stage or level below 0 (a damaged value: there is no game scene for it, and the game would stay
-    /// on the loading screen) back into range (a stage below 0 to the first level of the first stage), with one log line. A level beyond
-    /// its stage is brought in when the stage's levels are known (the session manager does it).
+    /// Brings what the game cannot play back into range, adding a note of each change to <paramref name="changes"/>:
+    /// a stage or level below 0 (there is no game scene for it, and the game would stay on the loading screen; a
+    /// stage below 0 goes to the first level of the first stage, a level below 0 to the stage's first); a gun or
+    /// sword level outside its upgrade table (below 0 to 0, beyond the table to its last level); a support pick
+    /// that is not an index of the support items to -1, the value of no pick. A level beyond its stage is brought
+    /// in when the stage's levels are known (the session manager does it).
     /// </summary>
-    /// <returns>True when a value had to be changed.</returns>
-    public bool KeepInRange()
+    internal void KeepInRange(SaveLimits limits, List<string> changes)
     {
-        if (CurrentStage >= 0 && CurrentLevelOnStage >= 0)
+        if (CurrentStage < 0 || CurrentLevelOnStage < 0)
         {
-            return false;
+            string saved = $"stage {CurrentStage}, level {CurrentLevelOnStage}";
+            if (CurrentStage < 0)
+            {
+                CurrentStage = 0;
+                CurrentLevelOnStage = 0;
+            }
+            CurrentLevelOnStage = Math.Max(0, CurrentLevelOnStage);
+            changes.Add($"{saved} (playing stage {CurrentStage}, level {CurrentLevelOnStage})");
         }
-        string saved = $"stage {CurrentStage}, level {CurrentLevelOnStage}";
-        if (CurrentStage < 0)
+        gunPick = WeaponLevel("gun level", gunPick, limits.GunLevels, changes);
+        swordPick = WeaponLevel("sword level", swordPick, limits.SwordLevels, changes);
+        if (supportPick < -1 || (limits.SupportItems > 0 && supportPick >= limits.SupportItems))
         {
-            CurrentStage = 0;
-            CurrentLevelOnStage = 0;
+            changes.Add($"support pick {supportPick} (now -1, none)");
+            supportPick = -1;
         }
-        CurrentLevelOnStage = Math.Max(0, CurrentLevelOnStage);
-        Shell.DebugHelper.Warning($"Saved progress {saved} is outside the game; playing stage {CurrentStage}, level {CurrentLevelOnStage}.");
-        return true;
+    }
+
+    private static int WeaponLevel(string what, int level, int levels, List<string> changes)
+    {
+        int inRange = levels > 0 ? Math.Clamp(level, 0, levels - 1) : Math.Max(0, level);
+        if (inRange != level)
+        {
+            changes.Add($"{what} {level} (now {inRange})");
+        }
+        return inRange;
     }
 }

@@ -39,6 +39,9 @@ public sealed class SaveRecords
         set => _global = value ?? throw new ArgumentNullException(nameof(value));
     }
 
+    /// <summary>What the content allows the saved values to be, checked as the records are read.</summary>
+    public SaveLimits Limits { get; set; } = SaveLimits.None;
+
     /// <summary>Whether this run's saves reach the data folder.</summary>
     public SaveStatus Status { get; } = new();
 

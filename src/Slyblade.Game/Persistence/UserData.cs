@@ -25,7 +25,38 @@ public class UserData : IKeepsInRange
     /// </summary>
     public static void Load(ref UserData data) => data = FileHelper.LoadDataByBinary<UserData>(FileName);
 
-    bool IKeepsInRange.KeepInRange() => onGameData.KeepInRange();
+    /// <summary>Adds <paramref name="amount"/> coins; the coins stay within 0 to 2147483647 and never wrap round.</summary>
+    /// <returns>The coins now owned.</returns>
+    public int AddCoins(int amount) => Currency = DataHelper.AddCount(Currency, amount);
+
+    /// <summary>
+    /// Brings the saved values into the range the game plays with, in one log line: the progress (see
+    /// <see cref="OnGameData"/>), coins below 0 to 0, and item stocks below 0 to 0 (a stock is never spent below 0).
+    /// </summary>
+    bool IKeepsInRange.KeepInRange(SaveLimits limits)
+    {
+        var changes = new List<string>();
+        onGameData.KeepInRange(limits, changes);
+        if (Currency < 0)
+        {
+            changes.Add($"coins {Currency} (now 0)");
+            Currency = 0;
+        }
+        foreach ((string key, object value) in items.Where(e => DataHelper.IsStockKey(e.Key)).ToList())
+        {
+            if (value is int stock && stock < 0)
+            {
+                changes.Add($"stock \"{key}\" {stock} (now 0)");
+                items[key] = 0;
+            }
+        }
+        if (changes.Count == 0)
+        {
+            return false;
+        }
+        Shell.DebugHelper.Warning($"The saved user record is outside the game; brought into range: {string.Join("; ", changes)}.");
+        return true;
+    }
 
     /// <summary>Writes the record to its file; false when it could not be written.</summary>
     public bool Save() => FileHelper.SaveDataToBinary(FileName, this);

@@ -31,7 +31,10 @@ public sealed class GameContext
         Runtime = runtime;
         Content = content;
         Shell = new ShellState();
-        Records = new SaveRecords();
+        Records = new SaveRecords
+        {
+            Limits = new SaveLimits(content.catalogue.guns.Count, content.catalogue.swords.Count, content.catalogue.supportItems.Count),
+        };
         Telemetry = new TelemetryState(runtime);
         Catalogue = new GameCatalogue(runtime, content.catalogue);
         Catalogue.stageLevelCounts = content.stages.Select(stage => stage.levels.Count).ToArray();

@@ -59,6 +59,45 @@ public class PreferenceStoreTests
         }
     }
 
+    [Theory]
+    [InlineData("DeleteKey")]
+    [InlineData("DeleteAll")]
+    public void A_deletion_after_the_last_save_is_saved_at_quit_and_stays_gone_after_a_restart(string deletion)
+    {
+        using var folder = new TestFolder();
+        using (GameRuntime rt = folder.NewRuntime())
+        {
+            rt.Preferences.SetInt("RATEUS", 3);
+            Assert.True(rt.Preferences.Save());
+            Assert.False(rt.Preferences.IsDirty);
+            if (deletion == "DeleteKey")
+            {
+                rt.Preferences.DeleteKey("RATEUS");
+            }
+            else
+            {
+                rt.Preferences.DeleteAll();
+            }
+            Assert.True(rt.Preferences.IsDirty);
+            rt.Quit();
+        }
+
+        using GameRuntime again = folder.NewRuntime();
+        Assert.False(again.Preferences.HasKey("RATEUS"));
+        Assert.Equal(0, again.Preferences.Count);
+    }
+
+    [Fact]
+    public void Deleting_what_is_not_there_changes_nothing_to_save()
+    {
+        using var folder = new TestFolder();
+        using GameRuntime rt = folder.NewRuntime();
+        rt.Preferences.DeleteKey("never set");
+        rt.Preferences.DeleteAll();
+        Assert.False(rt.Preferences.IsDirty);
+        Assert.False(File.Exists(rt.Preferences.FilePath));
+    }
+
     [Fact]
     public void Class_wide_accessor_uses_the_current_runtime()
     {

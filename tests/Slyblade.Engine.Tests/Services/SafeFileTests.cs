@@ -123,8 +123,143 @@ public class SafeFileTests
 
         Assert.Equal(expected, read.Status);
         Assert.Equal(File.ReadAllBytes(path), read.Bytes);
-        // Only a record that is there but unusable is worth a word; a file without one is another build's.
-        Assert.Equal(expected == ReadStatus.Verified || damage == "record removed", read.Problem is null);
+        // Whatever keeps a file from being verified is said, a missing record too.
+        Assert.Equal(expected == ReadStatus.Verified, read.Problem is null);
+    }
+
+    /// <summary>What a sync tool or a person putting an older copy back does to a file and its backup.</summary>
+    private static void PutBack(string path, string how)
+    {
+        string backup = path + ".bak";
+        void Swap(string a, string b)
+        {
+            File.Move(a, a + ".swap");
+            File.Move(b, a);
+            File.Move(a + ".swap", b);
+        }
+        switch (how)
+        {
+            case "files swapped":
+                Swap(path, backup);
+                break;
+            case "files and records swapped":
+                Swap(path, backup);
+                Swap(path + RecordSuffix, backup + RecordSuffix);
+                break;
+            case "the file and its record replaced by the backup's":
+                File.Copy(backup, path, overwrite: true);
+                File.Copy(backup + RecordSuffix, path + RecordSuffix, overwrite: true);
+                break;
+        }
+    }
+
+    [Theory]
+    [InlineData("files swapped")]
+    [InlineData("files and records swapped")]
+    [InlineData("the file and its record replaced by the backup's")]
+    public void Of_a_file_and_its_backup_put_back_in_the_wrong_order_the_newer_is_known_and_the_next_save_keeps_it(string how)
+    {
+        using var folder = new TestFolder();
+        string path = Path.Combine(folder.Path, "user.data");
+        string backup = path + ".bak";
+        for (int n = 1; n <= 3; n++)
+        {
+            Save(path, n);
+        }
+        PutBack(path, how);
+
+        ReadResult file = Read(path, 1 << 20, checkRecord: true, backup);
+        ReadResult kept = Read(backup, 1 << 20, checkRecord: true, path);
+        Assert.Equal((ReadStatus.Verified, ReadStatus.Verified), (file.Status, kept.Status));
+        Assert.Equal(Version(2), file.Bytes);
+        Assert.Equal(2, file.Generation);
+        Assert.Equal(how == "the file and its record replaced by the backup's" ? Version(2) : Version(3), kept.Bytes);
+        Assert.True(kept.Generation >= file.Generation);
+
+        // The save goes on from the newest copy there was; a newer backup is not written over by the older file.
+        Save(path, 4);
+        file = Read(path, 1 << 20, checkRecord: true, backup);
+        kept = Read(backup, 1 << 20, checkRecord: true, path);
+        Assert.Equal((ReadStatus.Verified, ReadStatus.Verified), (file.Status, kept.Status));
+        Assert.Equal(Version(4), file.Bytes);
+        Assert.Equal(how == "the file and its record replaced by the backup's" ? 3 : 4, file.Generation);
+        Assert.Equal(how == "the file and its record replaced by the backup's" ? Version(2) : Version(3), kept.Bytes);
+        // Each file is vouched for by its own record again.
+        Assert.Equal(ReadStatus.Verified, Read(backup, 1 << 20, checkRecord: true).Status);
+    }
+
+    [Fact]
+    public void A_record_of_an_earlier_build_without_save_numbers_still_verifies_its_file_as_save_0()
+    {
+        using var folder = new TestFolder();
+        string path = Path.Combine(folder.Path, "user.data");
+        File.WriteAllBytes(path, Version(1));
+        string lines = HashOf(Version(1)) + "\n";
+        File.WriteAllText(path + RecordSuffix, lines + HashOf(Encoding.ASCII.GetBytes(lines))[..16] + "\n");
+
+        ReadResult read = Read(path, 1 << 20, checkRecord: true);
+        Assert.Equal((ReadStatus.Verified, 0L, (string?)null), (read.Status, read.Generation, read.Problem));
+
+        Save(path, 2);
+        Assert.Equal(1, Read(path, 1 << 20, checkRecord: true).Generation);
+        Assert.Equal((ReadStatus.Verified, 0L), Read(path + ".bak", 1 << 20, checkRecord: true) is var b ? (b.Status, b.Generation) : default);
+    }
+
+    [Theory]
+    [InlineData("a bit flipped", ".corrupt-")]
+    [InlineData("its record removed", ".kept-")]
+    [InlineData("its record removed and a bit flipped", ".kept-")]
+    [InlineData("its record garbled", ".kept-")]
+    public void A_current_file_nothing_vouches_for_never_becomes_the_backup_and_is_kept_aside(string damage, string keptAs)
+    {
+        using var folder = new TestFolder();
+        string path = Path.Combine(folder.Path, "user.data");
+        Save(path, 1);
+        Save(path, 2);
+        byte[] hurt = File.ReadAllBytes(path);
+        if (damage.Contains("flipped", StringComparison.Ordinal))
+        {
+            hurt[5] ^= 0x10;
+            File.WriteAllBytes(path, hurt);
+        }
+        if (damage.Contains("removed", StringComparison.Ordinal))
+        {
+            File.Delete(path + RecordSuffix);
+        }
+        if (damage.Contains("garbled", StringComparison.Ordinal))
+        {
+            File.WriteAllText(path + RecordSuffix, "not a checksum\n");
+        }
+
+        string? said = WriteAtomically(path, Version(3), path + ".bak", withRecord: true);
+
+        // The verified backup stays as it was; the file it would have been replaced with is kept where no save writes.
+        ReadResult backup = Read(path + ".bak", 1 << 20, checkRecord: true);
+        Assert.Equal(ReadStatus.Verified, backup.Status);
+        Assert.Equal(Version(1), backup.Bytes);
+        Assert.Equal(Version(3), Read(path, 1 << 20, checkRecord: true) is { Status: ReadStatus.Verified } file ? file.Bytes : null);
+        string aside = Assert.Single(folder.Files(), f => f.Contains(keptAs, StringComparison.Ordinal));
+        Assert.Equal(hurt, File.ReadAllBytes(Path.Combine(folder.Path, aside)));
+        Assert.Contains(aside, said);
+    }
+
+    [Fact]
+    public void A_damaged_backup_is_moved_aside_before_a_save_puts_the_current_file_in_its_place()
+    {
+        using var folder = new TestFolder();
+        string path = Path.Combine(folder.Path, "user.data");
+        Save(path, 1);
+        Save(path, 2);
+        byte[] hurt = File.ReadAllBytes(path + ".bak");
+        hurt[3] ^= 0x01;
+        File.WriteAllBytes(path + ".bak", hurt);
+
+        string? said = WriteAtomically(path, Version(3), path + ".bak", withRecord: true);
+
+        Assert.Equal(Version(2), Read(path + ".bak", 1 << 20, checkRecord: true) is { Status: ReadStatus.Verified } backup ? backup.Bytes : null);
+        string aside = Assert.Single(folder.Files(), f => f.StartsWith("user.data.bak.corrupt-", StringComparison.Ordinal));
+        Assert.Equal(hurt, File.ReadAllBytes(Path.Combine(folder.Path, aside)));
+        Assert.Contains(aside, said);
     }
 
     [Fact]

@@ -22,6 +22,32 @@ public class CoinTests
         Assert.Equal((before + 10).ToString("#,0"), play.TopBar.txtCurrency!.Content);
     }
 
+    [Theory]
+    [InlineData(2147483647, false)]
+    [InlineData(2147483640, false)]
+    [InlineData(2147483647, true)]
+    [InlineData(2147483600, true)]
+    public void Coins_picked_up_or_paid_by_a_killed_guard_stop_at_the_largest_purse_instead_of_wrapping_round(int start, bool fromGuard)
+    {
+        using var play = new PlayFixture(new Vector3(0, 0, 8), new Vector3(0, 0, -8));
+        play.Host.User.Currency = start;
+        play.Manager.gameMoneyEarned = start;
+        if (fromGuard)
+        {
+            play.Level.enemies[0].EnemyHit(1, Vector3.Zero);
+        }
+        else
+        {
+            PlayFixture.Coin(Vector3.Zero);
+        }
+
+        play.Host.RunFor(1.5);
+
+        Assert.Equal(2147483647, play.Host.User.Currency);
+        Assert.Equal(fromGuard ? start : 2147483647, play.Manager.gameMoneyEarned);
+        Assert.DoesNotContain("-", play.TopBar.txtCurrency!.Content, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_coin_moves_the_same_on_the_same_seed_whatever_the_process_made_before()
     {

@@ -1,6 +1,7 @@
 using CsCheck;
 using Newtonsoft.Json;
 using Slyblade.Engine.Diagnostics;
+using Slyblade.Engine.Services;
 using Slyblade.Game.Persistence;
 
 namespace Slyblade.Game.Tests.Persistence;
@@ -88,6 +89,12 @@ public class SaveFuzzTests
             var loaded = new UserData();
             UserData.Load(ref loaded);
 
+            if (c.Record && c.WithBackup && SafeFile.Read(path, FileHelper.MaxFileBytes, checkRecord: true).Status != SafeFile.ReadStatus.Verified)
+            {
+                // Nothing vouches for the save any more, while its backup is verified: the backup loads, and the save is kept as it was.
+                string? kept = Directory.GetFiles(rt.DataFolder, UserData.FileName + ".data.kept-*").SingleOrDefault();
+                return Json(loaded) == Json(older) && kept is not null && File.ReadAllBytes(kept).AsSpan().SequenceEqual(withBackup[UserData.FileName + ".data"]);
+            }
             if (Json(loaded) == Json(current))
             {
                 return true;
@@ -134,7 +141,8 @@ public class SaveFuzzTests
 
         public void Write(in LogEntry entry)
         {
-            if (entry.Level >= LogLevel.Warning)
+            // That the file has no checksum record is said once for any such file; the count is of what its bytes hold.
+            if (entry.Level >= LogLevel.Warning && !entry.Message.Contains("no checksum record", StringComparison.Ordinal))
             {
                 Count++;
             }

@@ -145,6 +145,150 @@ public class SaveRecoveryTests
         Assert.Equal(damaged, File.ReadAllBytes(Path.Combine(rt.DataFolder, aside)));
     }
 
+    private static int LinesWith(SaveTestRuntime rt, string text) => rt.Runtime.Log.Recent.Count(e => e.Message.Contains(text, StringComparison.Ordinal));
+
+    private static int CoinsIn(string file) => (int)DecodedSave.Table(DecodedSave.Root(file))["Currency"]!;
+
+    private static void Swap(string a, string b)
+    {
+        File.Move(a, a + ".swap");
+        File.Move(b, a);
+        File.Move(a + ".swap", b);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_save_and_its_backup_swapped_load_the_newer_progress_and_the_next_save_keeps_it(bool recordsSwappedToo)
+    {
+        using var rt = new SaveTestRuntime();
+        string path = rt.PathOf(UserData.FileName);
+        for (int coins = 1; coins <= 3; coins++)
+        {
+            Assert.True(new UserData { Currency = coins }.Save());
+        }
+        // What a sync tool restoring an older copy leaves.
+        Swap(path, path + ".bak");
+        if (recordsSwappedToo)
+        {
+            Swap(path + ".sha256", path + ".bak.sha256");
+        }
+
+        var user = new UserData();
+        UserData.Load(ref user);
+
+        Assert.Equal(3, user.Currency);
+        Assert.Equal(1, LinesWith(rt, UserFile));
+        Assert.Equal(1, LinesWith(rt, "is newer than the file"));
+
+        // The next saves go on from the newer copy and never write it over with the older one.
+        user.Currency = 4;
+        Assert.True(user.Save());
+        Assert.Equal(3, CoinsIn(path + ".bak"));
+        user = new UserData();
+        UserData.Load(ref user);
+        Assert.Equal(4, user.Currency);
+        Assert.Equal(1, LinesWith(rt, "is newer than the file"));
+        user.Currency = 5;
+        Assert.True(user.Save());
+        Assert.Equal(4, CoinsIn(path + ".bak"));
+        Assert.DoesNotContain(rt.Files(), f => f.Contains(".corrupt-", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("its record removed", true)]
+    [InlineData("its record removed and a bit of its coins flipped", true)]
+    [InlineData("its record garbled and a bit of its coins flipped", true)]
+    [InlineData("its record removed", false)]
+    [InlineData("its record removed and a bit of its coins flipped", false)]
+    public void A_save_nothing_vouches_for_gives_way_to_a_verified_backup_is_kept_as_it_was_and_is_said_once(string damage, bool withBackup)
+    {
+        using var rt = new SaveTestRuntime();
+        string path = rt.PathOf(UserData.FileName);
+        if (withBackup)
+        {
+            UserData older = SaveFileFormatTests.SampleUser();
+            older.Currency = 2222;
+            older.Save();
+        }
+        SaveFileFormatTests.SampleUser().Save();
+        byte[] hurt = damage.Contains("flipped", StringComparison.Ordinal) ? Hurt(File.ReadAllBytes(path), "a bit of a value") : File.ReadAllBytes(path);
+        File.WriteAllBytes(path, hurt);
+        if (damage.Contains("removed", StringComparison.Ordinal))
+        {
+            File.Delete(path + ".sha256");
+        }
+        else
+        {
+            File.WriteAllText(path + ".sha256", "not a checksum\n");
+        }
+
+        var user = new UserData();
+        UserData.Load(ref user);
+
+        // With a verified backup the unchecked file may hold a flipped bit (4321 coins read as 1,052,897): the backup wins.
+        int expected = withBackup ? 2222 : damage.Contains("flipped", StringComparison.Ordinal) ? 4321 ^ 0x100000 : 4321;
+        Assert.Equal(expected, user.Currency);
+        Assert.Equal(1, LinesWith(rt, damage.Contains("garbled", StringComparison.Ordinal) ? "its checksum record is damaged" : "no checksum record beside it"));
+        Assert.Equal(1, LinesWith(rt, UserFile));
+        string[] kept = rt.Files().Where(f => f.StartsWith(UserFile + ".kept-", StringComparison.Ordinal)).ToArray();
+        if (withBackup)
+        {
+            Assert.Equal(hurt, File.ReadAllBytes(Path.Combine(rt.DataFolder, Assert.Single(kept))));
+        }
+        else
+        {
+            Assert.Empty(kept);
+        }
+
+        // The next save never makes the unchecked file the backup in place of the verified one, and has nothing more to say.
+        Assert.True(user.Save());
+        Assert.Equal(1, LinesWith(rt, UserFile));
+        Assert.Equal(withBackup ? 2222 : expected, CoinsIn(path + ".bak"));
+        Assert.Equal(SafeFile.ReadStatus.Verified, SafeFile.Read(path + ".bak", FileHelper.MaxFileBytes, checkRecord: true).Status);
+    }
+
+    /// <summary>A file the decoder reads up to the coins, then fails on: its item map names a record that is not there.</summary>
+    private static byte[] FailingHalfWay()
+    {
+        const string dictionary = "System.Collections.Generic.Dictionary`2[[System.String, mscorlib],[System.Object, mscorlib]]";
+        const string pair = "System.Collections.Generic.KeyValuePair`2[[System.String, mscorlib],[System.Object, mscorlib]]";
+        return new RawNrbf(1)
+            .Hashtable(1, 3, 2, 3)
+            .ObjectArrayRecord(2, 3).Text(4, "Currency").Text(5, "items").Text(7, "unlockCharacterPercent")
+            .ObjectArrayRecord(3, 3).TypedInt(5555).Ref(6).TypedInt(30)
+            .SystemClassRecord(6, dictionary, ("Version", RawNrbf.Primitive, RawNrbf.Int32), ("HashSize", RawNrbf.Primitive, RawNrbf.Int32), ("KeyValuePairs", RawNrbf.SystemClass, pair + "[]"))
+            .Int(1).Int(3).Ref(8)
+            .SystemClassArrayRecord(8, 1, pair)
+            .SystemClassRecord(9, pair, ("key", RawNrbf.String, null), ("value", RawNrbf.Object, null)).Text(10, "GunItem").Ref(99)
+            .End();
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_save_that_fails_half_way_through_decoding_is_damaged_as_a_whole_and_never_loads_in_part(bool withBackup)
+    {
+        using var rt = new SaveTestRuntime();
+        string path = rt.PathOf(UserData.FileName);
+        if (withBackup)
+        {
+            new UserData { Currency = 2222 }.Save();
+        }
+        // Written whole with its checksum (the bytes are as saved), yet they do not decode to the end.
+        byte[] file = FailingHalfWay();
+        SafeFile.WriteAtomically(path, file, path + ".bak", withRecord: true);
+
+        var user = new UserData();
+        UserData.Load(ref user);
+
+        Assert.Equal(withBackup ? 2222 : 1000, user.Currency);
+        Assert.Equal(0, user.unlockCharacterPercent);
+        Assert.True(rt.Logged($"Save file {UserFile} cannot be read: {UserFile}: not a readable save file"));
+        string aside = Assert.Single(rt.Files(), f => f.StartsWith(UserFile + ".corrupt-", StringComparison.Ordinal));
+        Assert.Equal(file, File.ReadAllBytes(Path.Combine(rt.DataFolder, aside)));
+    }
+
     [Fact]
     public void A_file_from_another_build_that_loads_only_in_part_is_kept_whole_through_later_saves()
     {

@@ -187,8 +187,8 @@ public sealed class BossRewardPopup : PopupUI<BossRewardPopup>, IStart, IUpdate,
         UserData user = SaveRecords.User;
         int before = user.Currency;
         LogManager.LogResource("source", "boss_reward", SaveRecords.Progress.ClearedStage.ToString(CultureInfo.InvariantCulture), "money", coins,
-            GlobalConfig.GetLevelForLog(), before, before + coins, new Dictionary<string, string>());
-        user.Currency = before + coins;
+            GlobalConfig.GetLevelForLog(), before, DataHelper.AddCount(before, coins), new Dictionary<string, string>());
+        user.AddCoins(coins);
         _coins += coins;
         ShowAmounts();
         if (TopBarManager.HasInstance)

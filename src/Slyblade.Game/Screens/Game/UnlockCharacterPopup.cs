@@ -222,7 +222,7 @@ public sealed class UnlockCharacterPopup : PopupUI<UnlockCharacterPopup>, IUpdat
     /// <summary>Extra coins from the layout: 100, flown to the counter; the buttons come back a second later.</summary>
     public void OnButtonGetMoneyClicked()
     {
-        SaveRecords.User.Currency += 100;
+        SaveRecords.User.AddCoins(100);
         if (TopBarManager.HasInstance)
         {
             if (imgMoney != null)

@@ -262,7 +262,7 @@ public class AdminPopup : PopupUI<AdminPopup>
     public void OnHackMoneyButtonClicked()
     {
         SoundManager.instance.PlayGameButton();
-        SaveRecords.User.Currency += HackMoney;
+        SaveRecords.User.AddCoins(HackMoney);
         // Into the coins of the level being played, when there is one (the home screen has no session to make).
         GameCatalogue.Current.GameMoneyEarned?.Invoke(HackMoney);
         if (TopBarManager.HasInstance)

@@ -225,6 +225,38 @@ public class AdminPopupTests
         Directory.Delete(folder, true);
     }
 
+    [Theory]
+    [InlineData(2147483647)]
+    [InlineData(2147480000)]
+    public void The_coin_and_item_hacks_stop_at_the_largest_count_instead_of_wrapping_round(int start)
+    {
+        using GameTestHost game = Home();
+        AdminPopup popup = OpenUnlocked(game);
+        game.User.Currency = start;
+        foreach (SupportItem item in GlobalConfig.instance.supportItems)
+        {
+            DataHelper.SetInt(game.Items, "SupportItemItemCount_" + item.id, start);
+        }
+        DataHelper.SetInt(game.Items, "GunItem", start);
+
+        game.Tap(popup.btnHackMoney!);
+        game.Tap(popup.btnHackItems!);
+        game.RunFor(1);
+
+        // 10000 coins, 10 of each support item and 10 gun pick-ups for each gun level, up to 2147483647.
+        Assert.Equal(2147483647, game.User.Currency);
+        Assert.All(GlobalConfig.instance.supportItems, i => Assert.Equal((int)Math.Min(start + 10L, 2147483647), i.GetCount()));
+        Assert.Equal((int)Math.Min(start + 10L * GunsConfig.instance.guns.Count, 2147483647), GunsConfig.instance.guns[0].GetCount());
+        Assert.DoesNotContain("-", TopBarManager.instance.txtCurrency!.Content, StringComparison.Ordinal);
+
+        // And so it is saved.
+        game.Runtime.SetFocus(false);
+        var saved = new UserData();
+        UserData.Load(ref saved);
+        Assert.Equal(2147483647, saved.Currency);
+        Assert.False(game.Logged("is outside the game"));
+    }
+
     [Fact]
     public void The_hacks_toggles_and_the_AB_override_change_what_the_game_reads()
     {
