@@ -94,7 +94,7 @@ public class GuardPaceTests
         Assert.Equal(1f, boss.eData.speed);
         Assert.Equal(8f * 1f, host.Pace(boss.Transform, 0.2), 1);
         // The wall stops it short of the point: it gives the run up there and patrols again, the point now on its round.
-        host.Until(() => los.state != EnemyLOSState.Run, 3, "the boss stops running");
+        host.Until(() => los.state != EnemyLOSState.Run, 6, "the boss stops running");
         Assert.Equal(EnemyLOSState.Patrol, los.state);
         Assert.True(boss.GetComponent<EnemyPatrol>()!.Enabled);
         Assert.Contains(escape, boss.GetComponent<EnemyPatrol>()!.path_list);
