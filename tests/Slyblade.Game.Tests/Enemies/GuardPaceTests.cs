@@ -104,6 +104,27 @@ public class GuardPaceTests
         host.Until(() => los.state == EnemyLOSState.Found_And_Shoot, 5, "the boss spots the hero");
     }
 
+    [Fact]
+    public void A_boss_that_the_hero_walks_into_while_it_engages_him_runs_too_and_then_patrols_again()
+    {
+        using GameTestHost host = LevelInPlay.Start(0, 4);
+        Enemy boss = host.Enemy(1);
+        EnemyLOS los = boss.enemyLOS!;
+        host.Until(() => boss.Transform.Forward.X < -0.7f, 10, "the boss faces the open floor");
+        host.PlaceHero(boss.Transform.Position + boss.Transform.Forward * 5f);
+        Assert.Equal(EnemyLOSState.Found_And_Shoot, los.state);
+        int health = boss.currentHealth;
+
+        host.PlaceHero(boss.Transform.Position + boss.Transform.Forward * 0.5f);
+
+        Assert.Equal(EnemyLOSState.Run, los.state);
+        Assert.Equal(health, boss.currentHealth);
+        Assert.Equal(0, boss.currentRunTransformIndex);
+        Assert.Null(los.seen_character);
+        host.Until(() => los.state != EnemyLOSState.Run, 6, "the boss stops running");
+        Assert.Equal(EnemyLOSState.Patrol, los.state);
+    }
+
     [Theory]
     // Which falls first, the seconds until the hero's next strike.
     [InlineData(true, 2.0f)]
