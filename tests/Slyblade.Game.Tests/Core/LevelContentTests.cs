@@ -56,6 +56,9 @@ public class LevelContentTests
         { "levels[0].searchlights", "[{ \"position\": { \"x\": 11, \"z\": 0 } }]", "levels[0].searchlights[0].position (11, 0) is off the floor of 20 by 32" },
         // A stop walled into a pocket beside the middle wall.
         { "levels[4].walls", Walls4 + ", " + PocketRoundMinus2_4_7, "levels[4].enemies[1].patrol[1] (-2.4, 7) cannot be reached from the hero's start in Desert Outpost Boss" },
+        // An escape point moved into the floor's corner, walled off.
+        { "levels[4].walls & levels[4].enemies[3].runPoints[0]", Walls4 + ", " + CornerPocket + " & { \"x\": 7.6, \"z\": -12.4 }",
+            "levels[4].enemies[3].runPoints[0] (7.6, -12.4) cannot be reached from the hero's start in Desert Outpost Boss" },
         // Just behind a guard, out of its cone but within touch.
         { "levels[0].hero.position", "{ \"x\": -6, \"z\": 8.7 }", "levels[0].hero.position is inside the sight of levels[0].enemies[0] (heavy) in Desert Outpost 1" },
     };
@@ -72,6 +75,12 @@ public class LevelContentTests
          { "position": { "x": -1.95, "z": 5.8 }, "size": { "x": 3.9, "z": 0.6 } },
          { "position": { "x": -1.95, "z": 8.2 }, "size": { "x": 3.9, "z": 0.6 } },
          { "position": { "x": -3.9, "z": 7.0 }, "size": { "x": 0.6, "z": 3.0 } }]
+        """;
+
+    /// <summary>Two walls that close off the floor's south-east corner, and the end of the list.</summary>
+    private const string CornerPocket = """
+         { "position": { "x": 7.5, "z": -10.5 }, "size": { "x": 3.6, "z": 0.6 } },
+         { "position": { "x": 6.0, "z": -12.3 }, "size": { "x": 0.6, "z": 3.6 } }]
         """;
 
     public static TheoryData<string, string> Sound => new()
@@ -102,7 +111,15 @@ public class LevelContentTests
     public void Damaged_stage_file_names_the_file_and_the_field(string path, string json, string message)
     {
         using var folder = new ContentCopy();
-        folder.Edit(3, root => Set(root, path, JToken.Parse(json)));
+        // Several changes at once are joined by " & ", in the paths and the values alike.
+        string[] paths = path.Split(" & "), values = json.Split(" & ");
+        folder.Edit(3, root =>
+        {
+            for (int i = 0; i < paths.Length; i++)
+            {
+                Set(root, paths[i], JToken.Parse(values[i]));
+            }
+        });
 
         var ex = Assert.Throws<ContentException>(() => LevelLoader.Load(folder.Path, 3));
 
