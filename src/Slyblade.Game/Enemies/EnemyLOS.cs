@@ -214,7 +214,7 @@ public class EnemyLOS : Behaviour, IStart, IUpdate
     }
 
     /// <summary>Seconds a running boss may go without getting nearer its escape point before it gives the run up.</summary>
-    public const float RunGiveUpTime = 0.5f;
+    public const float RunGiveUpTime = 1f;
 
     /// <summary>How much nearer its escape point counts as progress for a running boss.</summary>
     private const float RunProgress = 0.05f;
