@@ -7,7 +7,7 @@ namespace Slyblade.Game.Tests.Enemies;
 
 /// <summary>
 /// How fast things go in the shipped levels, on the game clock: the guards' and the boss's bullets, a guard on its
-/// round, a boss running for its escape point, and how often the hero strikes a boss and a guard.
+/// round, a boss running for its escape point when hit or walked into, and how often the hero strikes a boss and a guard.
 /// </summary>
 public class GuardPaceTests
 {
