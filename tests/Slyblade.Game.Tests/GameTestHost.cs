@@ -27,8 +27,10 @@ internal class GameTestHost : IDisposable
     /// <param name="global">The global record of <see cref="TestGame.FreshRecords"/> (a fresh one when null).</param>
     /// <param name="recordEvents">Analytics events go to <see cref="Events"/> instead of the data folder's file.</param>
     /// <param name="logToFile">The log is also written to the data folder's log file, as the desktop host does.</param>
+    /// <param name="content">The game's content (the shipped content when null).</param>
     public GameTestHost(TestGame game = TestGame.FreshRecords, string? dataFolder = null, double frameTime = 1 / 60.0, int? seed = 7,
-        Action<GameRuntime>? setUp = null, UserData? user = null, GlobalData? global = null, bool recordEvents = true, bool logToFile = false)
+        Action<GameRuntime>? setUp = null, UserData? user = null, GlobalData? global = null, bool recordEvents = true, bool logToFile = false,
+        GameContent? content = null)
     {
         OwnsFolder = dataFolder is null;
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "slyblade-tests", Guid.NewGuid().ToString("N"));
@@ -40,8 +42,8 @@ internal class GameTestHost : IDisposable
         _context = game switch
         {
             TestGame.None => null,
-            TestGame.Whole => GameScenes.RegisterAll(Runtime, TestContent.Shipped),
-            _ => GameContext.Create(Runtime, TestContent.Shipped),
+            TestGame.Whole => GameScenes.RegisterAll(Runtime, content ?? TestContent.Shipped),
+            _ => GameContext.Create(Runtime, content ?? TestContent.Shipped),
         };
         if (game == TestGame.FreshRecords)
         {

@@ -172,7 +172,7 @@ public class EnemyLOS : Behaviour, IStart, IUpdate
             DetectTouchTarget();
         }
 
-        if (state == EnemyLOSState.Run && enemy != null && enemy.OnFinishMoveToPosition())
+        if (state == EnemyLOSState.Run && enemy != null && (enemy.OnFinishMoveToPosition() || RunBlocked(enemy, dt)))
         {
             List<Transform> runs = enemy.listRunTransform;
             if (runs.Count > 0)
@@ -194,6 +194,35 @@ public class EnemyLOS : Behaviour, IStart, IUpdate
     }
 
     /// <summary>
+    /// Whether a running boss has got no nearer its escape point for <see cref="RunGiveUpTime"/>: a wall or the guard
+    /// standing on the point is in its way, and it would otherwise run on the spot for good, neither looking out nor
+    /// shooting. It then takes the run as over.
+    /// </summary>
+    private bool RunBlocked(Enemy body, float dt)
+    {
+        Vector3 d = body.current_target - body.Transform.Position;
+        d.Y = 0f;
+        float distance = d.Length();
+        if (distance < _runNearest - RunProgress)
+        {
+            _runNearest = distance;
+            _runStuckFor = 0f;
+            return false;
+        }
+        _runStuckFor += dt;
+        return _runStuckFor > RunGiveUpTime;
+    }
+
+    /// <summary>Seconds a running boss may go without getting nearer its escape point before it gives the run up.</summary>
+    public const float RunGiveUpTime = 1f;
+
+    /// <summary>How much nearer its escape point counts as progress for a running boss.</summary>
+    private const float RunProgress = 0.05f;
+
+    private float _runNearest = float.MaxValue;
+    private float _runStuckFor;
+
+    /// <summary>
     /// Enters <paramref name="s"/>: the state's time starts again, a patrol forgets the engaged target, patrolling,
     /// chasing and running let the path agent walk again, and the patrol runs exactly while patrolling.
     /// </summary>
@@ -201,6 +230,8 @@ public class EnemyLOS : Behaviour, IStart, IUpdate
     {
         state_timer = 0f;
         state = s;
+        _runNearest = float.MaxValue;
+        _runStuckFor = 0f;
         if (s == EnemyLOSState.Patrol)
         {
             seen_character = null;

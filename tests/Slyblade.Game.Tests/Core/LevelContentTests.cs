@@ -47,14 +47,79 @@ public class LevelContentTests
         { "levels[4].enemies[3].kind", "\"guard\"", "levels[4] (Desert Outpost Boss) is the stage's last level and has no boss" },
         { "levels[0].hero.position", "{ \"x\": -5, \"z\": 4 }", "levels[0].hero.position is inside the sight of levels[0].enemies[0] (heavy) in Desert Outpost 1" },
         { "levels[0].walls", "[{ \"position\": { \"x\": 0, \"z\": 0 }, \"size\": { \"x\": 20, \"z\": 0.6 } }]", "levels[0].enemies[0].position (-6, 8) cannot be reached from the hero's start in Desert Outpost 1" },
+        // Within a body's width of a wall's face counts as inside; so does a corner of a turned block its unturned footprint misses.
+        { "levels[0].coins[0]", "{ \"x\": -6, \"z\": 0.55 }", "levels[0].coins[0] is inside levels[0].walls[0]" },
+        { "levels[0].coins[0]", "{ \"x\": 5.1, \"z\": -6.0 }", "levels[0].coins[0] is inside levels[0].obstacles[0]" },
+        { "levels[4].enemies[3].runPoints[1]", "{ \"x\": 0, \"z\": 7 }", "levels[4].enemies[3].runPoints[1] is inside levels[4].walls[2]" },
+        { "levels[4].enemies[3].runPoints[0]", "{ \"x\": 9.5, \"z\": 7 }", "levels[4].enemies[3].runPoints[0] (9.5, 7) is off the floor of 18 by 28" },
+        { "levels[0].searchlights", "[{ \"position\": { \"x\": 6, \"z\": 0.1 } }]", "levels[0].searchlights[0].position is inside levels[0].walls[1]" },
+        { "levels[0].searchlights", "[{ \"position\": { \"x\": 11, \"z\": 0 } }]", "levels[0].searchlights[0].position (11, 0) is off the floor of 20 by 32" },
+        // A stop walled into a pocket beside the middle wall.
+        { "levels[4].walls", Walls4 + ", " + PocketRoundMinus2_4_7, "levels[4].enemies[1].patrol[1] (-2.4, 7) cannot be reached from the hero's start in Desert Outpost Boss" },
+        // An escape point moved into the floor's corner, walled off.
+        { "levels[4].walls & levels[4].enemies[3].runPoints[0]", Walls4 + ", " + CornerPocket + " & { \"x\": 7.6, \"z\": -12.4 }",
+            "levels[4].enemies[3].runPoints[0] (7.6, -12.4) cannot be reached from the hero's start in Desert Outpost Boss" },
+        // Just behind a guard, out of its cone but within touch.
+        { "levels[0].hero.position", "{ \"x\": -6, \"z\": 8.7 }", "levels[0].hero.position is inside the sight of levels[0].enemies[0] (heavy) in Desert Outpost 1" },
     };
+
+    /// <summary>The walls of stage 3's boss level as shipped.</summary>
+    private const string Walls4 = """
+        [{ "position": { "x": 5.4, "z": 0 }, "size": { "x": 7.2, "z": 0.6 } },
+         { "position": { "x": -5.4, "z": 0 }, "size": { "x": 7.2, "z": 0.6 } },
+         { "position": { "x": 0, "z": 7.0 }, "size": { "x": 0.6, "z": 8.4 } }
+        """;
+
+    /// <summary>Three walls that close round (-2.4, 7) against the middle wall, and the end of the list.</summary>
+    private const string PocketRoundMinus2_4_7 = """
+         { "position": { "x": -1.95, "z": 5.8 }, "size": { "x": 3.9, "z": 0.6 } },
+         { "position": { "x": -1.95, "z": 8.2 }, "size": { "x": 3.9, "z": 0.6 } },
+         { "position": { "x": -3.9, "z": 7.0 }, "size": { "x": 0.6, "z": 3.0 } }]
+        """;
+
+    /// <summary>Two walls that close off the floor's south-east corner, and the end of the list.</summary>
+    private const string CornerPocket = """
+         { "position": { "x": 7.5, "z": -10.5 }, "size": { "x": 3.6, "z": 0.6 } },
+         { "position": { "x": 6.0, "z": -12.3 }, "size": { "x": 0.6, "z": 3.6 } }]
+        """;
+
+    public static TheoryData<string, string> Sound => new()
+    {
+        // On the floor's very edge.
+        { "levels[0].coins[0]", "{ \"x\": 10, \"z\": 5 }" },
+        // Just clear of a wall's face, and beside a turned block where its unturned footprint would reach.
+        { "levels[0].coins[0]", "{ \"x\": -6, \"z\": 0.65 }" },
+        { "levels[0].coins[0]", "{ \"x\": 7.3, \"z\": -6.4 }" },
+        // In a guard's cone and range, but behind a wall.
+        { "levels[4].hero.position", "{ \"x\": 4.33, \"z\": -1.1 }" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Sound))]
+    public void A_stage_file_with_everything_placed_soundly_loads(string path, string json)
+    {
+        using var folder = new ContentCopy();
+        folder.Edit(3, root => Set(root, path, JToken.Parse(json)));
+
+        StageInfo stage = LevelLoader.Load(folder.Path, 3);
+
+        Assert.Equal(5, stage.levels.Count);
+    }
 
     [Theory]
     [MemberData(nameof(Faults))]
     public void Damaged_stage_file_names_the_file_and_the_field(string path, string json, string message)
     {
         using var folder = new ContentCopy();
-        folder.Edit(3, root => Set(root, path, JToken.Parse(json)));
+        // Several changes at once are joined by " & ", in the paths and the values alike.
+        string[] paths = path.Split(" & "), values = json.Split(" & ");
+        folder.Edit(3, root =>
+        {
+            for (int i = 0; i < paths.Length; i++)
+            {
+                Set(root, paths[i], JToken.Parse(values[i]));
+            }
+        });
 
         var ex = Assert.Throws<ContentException>(() => LevelLoader.Load(folder.Path, 3));
 

@@ -72,7 +72,7 @@ public class EnemyBodyTests
         foreach ((float _, Vector3 v, BulletController.BULLET_TYPE type) in seen)
         {
             Assert.Equal(BulletController.BULLET_TYPE.ENEMY, type);
-            Assert.Equal(Enemy.BulletSpeed, v.Length(), 2);
+            Assert.Equal(60f, v.Length(), 2);
             Vector3 towards = Vector3.Normalize(chest - guard._attackTransform!.Position);
             Assert.True(Vector3.Dot(Vector3.Normalize(v), towards) > 0.999f);
         }
@@ -99,7 +99,7 @@ public class EnemyBodyTests
         Assert.Equal(5, seen.Count);
         Enemy boss = Only(play);
         Vector3 right = boss.Transform.Right;
-        List<float> sideways = seen.Select(s => Vector3.Dot(s.Velocity, right) / Enemy.BossBulletSpeed).Order().ToList();
+        List<float> sideways = seen.Select(s => Vector3.Dot(s.Velocity, right) / 40f).Order().ToList();
         // Measured from the middle bullet, which flies straight at the hero.
         float middle = sideways[2];
         sideways = sideways.Select(x => x - middle).ToList();
@@ -109,7 +109,7 @@ public class EnemyBodyTests
             Assert.Equal(expected[i], sideways[i], 2);
         }
         Assert.All(seen, s => Assert.Equal(BulletController.BULLET_TYPE.ENEMY_BOSS, s.Type));
-        Assert.Equal(Enemy.BossBulletSpeed, seen.Min(s => s.Velocity.Length()), 2);
+        Assert.Equal(40f, seen.Min(s => s.Velocity.Length()), 2);
     }
 
     [Fact]

@@ -57,7 +57,7 @@ public class HeroFightTests
             foreach (BulletController b in play.Host.Runtime.FindObjectsOfType<BulletController>(false))
             {
                 Rigidbody body = b.GetComponent<Rigidbody>()!;
-                inFlight |= body.Velocity.Length() > WeaponPistolController.BulletSpeed - 1f && b.Transform.Position.Z < hero.Transform.Position.Z - 1f;
+                inFlight |= body.Velocity.Length() > 40f - 1f && b.Transform.Position.Z < hero.Transform.Position.Z - 1f;
             }
             bulletsSeen = Math.Max(bulletsSeen, 5 - play.Host.Progress.gunCatridge);
             return behind.died;

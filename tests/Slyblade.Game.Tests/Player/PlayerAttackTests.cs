@@ -28,8 +28,8 @@ public class PlayerAttackTests
     }
 
     [Theory]
-    [InlineData(ENEMY_REVOLUTION.ENEMY, PlayerAttack.ATTACK_TIME)]
-    [InlineData(ENEMY_REVOLUTION.BOSS, PlayerAttack.BossAttackTime)]
+    [InlineData(ENEMY_REVOLUTION.ENEMY, 0.5f)]
+    [InlineData(ENEMY_REVOLUTION.BOSS, 2f)]
     public void An_enemy_in_reach_is_struck_every_half_second_a_boss_every_two_and_the_first_strike_waits_the_cool_down(ENEMY_REVOLUTION kind, float interval)
     {
         using var play = new PlayFixture(new Vector3(0f, 0f, 2f));

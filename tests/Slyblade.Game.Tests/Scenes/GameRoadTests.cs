@@ -77,7 +77,7 @@ public class GameRoadTests
         host.Until(() => BossRewardPopup.instance is not null, 10, "the boss reward");
         int coins = host.User.Currency;
         host.Until(() => ScreenGame.Showing(BossRewardPopup.instance!.btnNoThanks), 4, "the boss reward's way on");
-        Assert.Equal(coins + BossRewardPopup.FreeCoins, host.User.Currency);
+        Assert.Equal(coins + 1000, host.User.Currency);
         host.Tap(BossRewardPopup.instance!.btnNoThanks!);
         host.Until(() => OpenPopups.Current.Topmost?.GetType().Name == GamePanel.RateUsPopupName, 3, "the rating");
         host.RunFor(1.5);
@@ -88,7 +88,7 @@ public class GameRoadTests
         // The next win brings the character to 100 %: unlocked, chosen and played from the next level on.
         host.Win();
         host.Until(() => UnlockCharacterPopup.instance is { } u && ScreenGame.Showing(u.btnOK), 10, "the new character");
-        Assert.Equal(UnlockCharacterPopup.NewCharacterText, UnlockCharacterPopup.instance!.txtPercent!.Content);
+        Assert.Equal("新角色", UnlockCharacterPopup.instance!.txtPercent!.Content);
         Assert.Equal(SHOP_STATUS.OPEN, GlobalConfig.instance.characters[1].type);
         host.Tap(UnlockCharacterPopup.instance.btnOK!);
         host.PlayLevel("Game1");

@@ -16,13 +16,13 @@ internal static class ScenePlay
 {
     /// <summary>A whole game on its own data folder, started in "Init" like the host does; <paramref name="setUp"/> runs first, as the host's switches do (events recorded, or written to the data folder's file).</summary>
     public static GameTestHost StartGame(string? folder = null, int width = 1080, int height = 1920, Action<GameRuntime>? setUp = null,
-        bool recordEvents = true, bool logToFile = false)
+        bool recordEvents = true, bool logToFile = false, GameContent? content = null)
     {
         var host = new GameTestHost(TestGame.Whole, folder, setUp: rt =>
         {
             rt.SetScreenSize(width, height);
             setUp?.Invoke(rt);
-        }, recordEvents: recordEvents, logToFile: logToFile);
+        }, recordEvents: recordEvents, logToFile: logToFile, content: content);
         host.Runtime.Scenes.LoadScene(SCENE_NAME.Init);
         return host;
     }

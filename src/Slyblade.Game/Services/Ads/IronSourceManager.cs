@@ -253,7 +253,8 @@ public sealed class IronSourceManager : VSDK_PersistentSingleton<IronSourceManag
 
     /// <summary>
     /// An interstitial that fails to show after it was reported shown has no close to follow: its caller is
-    /// released as if it had closed, so a won level or a refused revival always moves on.
+    /// released as if it had closed, so a won level or a refused revival always moves on. The ad telemetry gets no
+    /// outcome for it: only a closed interstitial or a rewarded video reports one.
     /// </summary>
     private void InterstitialOnAdShowFailedEvent(int code, string description)
     {
@@ -261,7 +262,6 @@ public sealed class IronSourceManager : VSDK_PersistentSingleton<IronSourceManag
         _isShowingAds = false;
         Sdk.LoadInterstitial();
         ReleaseInterstitialCaller();
-        LogManager.UpdateLogAds(AdsStatus.Fail);
     }
 
     private void ReleaseInterstitialCaller()

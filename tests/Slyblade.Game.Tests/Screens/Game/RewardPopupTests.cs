@@ -1,3 +1,4 @@
+using Newtonsoft.Json.Linq;
 using Slyblade.Engine.UI;
 using Slyblade.Game.Catalogue;
 using Slyblade.Game.Core;
@@ -31,6 +32,7 @@ public class RewardPopupTests
     public void A_won_stage_hands_out_the_boss_reward_offers_more_for_a_video_then_asks_for_a_rating_and_goes_on()
     {
         using GameTestHost host = ScreenGame.Start();
+        RecordingSocket socket = host.GoOnline();
         BossRewardPopup popup = WinStage(host);
         float opened = host.GameTime;
         int heals = Heals, guns = Guns, coins = host.User.Currency;
@@ -38,7 +40,7 @@ public class RewardPopupTests
 
         host.Until(() => ScreenGame.Showing(popup.btnVideo), 3, "the video button");
         Assert.InRange(host.GameTime - opened, 1.55f, 1.7f);
-        Assert.Equal((heals + 1, guns + 1, coins + BossRewardPopup.FreeCoins), (Heals, Guns, host.User.Currency));
+        Assert.Equal((heals + 1, guns + 1, coins + 1000), (Heals, Guns, host.User.Currency));
         Assert.False(ScreenGame.Showing(popup.btnNoThanks));
         float video = host.GameTime;
         host.Until(() => ScreenGame.Showing(popup.btnNoThanks), 3, "the no-thanks button");
@@ -54,11 +56,22 @@ public class RewardPopupTests
         Assert.Equal((heals + 3, guns + 3, coins + 4000), (Heals, Guns, host.User.Currency));
         Assert.True(popup.btnVideo!.GameObject.ActiveInHierarchy);
         Assert.False(popup.btnVideo.IsInteractable());
-        Assert.Equal(BossRewardPopup.ContinueText, popup.txtNothank!.Content);
+        Assert.Equal("继续", popup.txtNothank!.Content);
         var request = host.Events.Events.Single(e => e.Name == "reward_boss_collect_request");
         Assert.Equal("boss_reward", request.Params!["where"]);
         Assert.Equal(host.Progress.CurrentLevel, request.Value);
         Assert.Contains("reward_boss_collect_complete", host.EventNames());
+        // Each grant is reported to the backend as coins from the boss reward, the cleared stage as the item.
+        string stage = host.Progress.ClearedStage.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        List<JObject> grants = socket.Sent.Where(m => m.Event == "cs_resource_log").Select(m => m.Body).ToList();
+        Assert.Equal(2, grants.Count);
+        int level = GlobalConfig.GetLevelForLog();
+        foreach ((JObject grant, int amount, int before) in new[] { (grants[0], 1000, coins), (grants[1], 3000, coins + 1000) })
+        {
+            Assert.Equal(("source", "boss_reward", stage, "money"), ((string)grant["flowType"]!, (string)grant["itemType"]!, (string)grant["itemId"]!, (string)grant["currency"]!));
+            Assert.Equal((amount, level, before, before + amount), ((int)grant["amount"]!, (int)grant["level"]!, (int)grant["valueBefore"]!, (int)grant["valueAfter"]!));
+            Assert.Empty((JObject)grant["detail"]!);
+        }
 
         host.Tap(popup.btnNoThanks!);
         host.Until(() => OpenPopups.Current.Topmost is { } top && top.GetType().Name == RateUs, 3, "the rating popup");
@@ -74,7 +87,7 @@ public class RewardPopupTests
     // Progress before the win, what the popup shows, whether the character is open on arrival.
     [InlineData(0, "20%", false)]
     [InlineData(20, "40%", false)]
-    [InlineData(80, UnlockCharacterPopup.NewCharacterText, true)]
+    [InlineData(80, "新角色", true)]
     public void Any_other_won_level_brings_the_next_locked_character_a_step_closer_and_unlocks_it_at_100(int before, string shown, bool unlocked)
     {
         using GameTestHost host = ScreenGame.Start();
@@ -133,12 +146,12 @@ public class RewardPopupTests
         Assert.DoesNotContain(host.EventNames(), n => n.StartsWith("reward", StringComparison.Ordinal));
         if (boss)
         {
-            Assert.Equal((heals + 2, coins + BossRewardPopup.VideoCoins), (Heals, host.User.Currency));
+            Assert.Equal((heals + 2, coins + 3000), (Heals, host.User.Currency));
         }
         else
         {
             Assert.Equal(SHOP_STATUS.OPEN, GlobalConfig.instance.characters[1].type);
-            Assert.Equal(UnlockCharacterPopup.NewCharacterText, UnlockCharacterPopup.instance!.txtPercent!.Content);
+            Assert.Equal("新角色", UnlockCharacterPopup.instance!.txtPercent!.Content);
             Assert.True(ScreenGame.Showing(UnlockCharacterPopup.instance.btnOK));
         }
     }

@@ -2,6 +2,7 @@ using Slyblade.Engine;
 using Slyblade.Engine.UI;
 using Slyblade.Game.Core;
 using Slyblade.Game.Player;
+using Slyblade.Game.Scenes;
 using Slyblade.Game.Services.Ads;
 using Slyblade.Game.Tests.Scenes;
 
@@ -10,8 +11,8 @@ namespace Slyblade.Game.Tests.Screens.Game;
 /// <summary>The whole game from "Init" with the desktop ad service set as the host's <c>--ads</c> switch sets it, played up to a level in play.</summary>
 internal static class ScreenGame
 {
-    public static GameTestHost Start(AdReadiness ads = AdReadiness.Ready, int width = 1080, int height = 1920) =>
-        ScenePlay.StartGame(width: width, height: height, setUp: rt => AdSettings.Use(rt, new AdSettings { Readiness = ads, Seed = 3 }));
+    public static GameTestHost Start(AdReadiness ads = AdReadiness.Ready, int width = 1080, int height = 1920, GameContent? content = null) =>
+        ScenePlay.StartGame(width: width, height: height, setUp: rt => AdSettings.Use(rt, new AdSettings { Readiness = ads, Seed = 3 }), content: content);
 
     public static DesktopAdService Ads(this GameTestHost host) => host.Context.Analytics.ads;
 

@@ -148,7 +148,7 @@ public class AdManagerTests
     }
 
     [Fact]
-    public void With_flaky_ads_every_interstitial_request_releases_its_caller_exactly_once()
+    public void With_flaky_ads_every_interstitial_request_releases_its_caller_exactly_once_and_only_a_closed_one_reports_an_outcome()
     {
         // Some interstitials are missing and some fail to show after they were reported shown: a caller waiting
         // for the close must be released either way, or a won level would never move on.
@@ -160,11 +160,17 @@ public class AdManagerTests
         {
             int released = 0;
             ShowAdsResult? result = null;
+            int failedBefore = showFailures, sentBefore = game.Socket.Sent.Count;
             game.Manager.ShowInterstitialAd(() => released++, r => result = r, "game_fail", i);
             game.RunFor(AdCard.InterstitialSeconds + 0.5);
             outcomes.Add(result!.Value);
             Assert.Equal(result == ShowAdsResult.Success ? 1 : 0, released);
             Assert.Null(game.Service.Showing);
+            // The ad telemetry: the impression when one was handed over, and its outcome only when it closed.
+            bool closed = result == ShowAdsResult.Success && showFailures == failedBefore;
+            List<string> telemetry = game.Socket.Sent.Skip(sentBefore)
+                .Select(m => m.Event == CoreEvents.CS_UPDATE_AD_LOG ? m.Event + ":" + (string)m.Body["status"]! : m.Event).ToList();
+            Assert.Equal(result != ShowAdsResult.Success ? [] : closed ? ["cs_ad_log", "cs_update_ad_log:Success"] : ["cs_ad_log"], telemetry);
         }
         Assert.Contains(ShowAdsResult.AdsNotAvailable, outcomes);
         Assert.Contains(ShowAdsResult.Success, outcomes);
