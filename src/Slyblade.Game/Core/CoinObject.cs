@@ -9,8 +9,8 @@ using Slyblade.Game.Shell;
 namespace Slyblade.Game.Core;
 
 /// <summary>
-/// A coin: laid out in a level it pays 10 when the hero picks it up; dropped by a dying enemy it pays that
-/// enemy's reward after a short spin. Needs a trigger volume on the same object.
+/// A coin: it pays 10 when the hero picks it up; dropped by a dying enemy it also pays that enemy's reward after a
+/// short spin, or at once when the hero picks it up first. Needs a trigger volume on the same object.
 /// </summary>
 public class CoinObject : Behaviour, IAwake, ITriggerListener
 {
@@ -23,10 +23,11 @@ public class CoinObject : Behaviour, IAwake, ITriggerListener
     /// <summary>Game time between an enemy's death and the payout of its coin.</summary>
     public const float EnemyRewardDelay = 0.6f;
 
-    /// <summary>True once the coin pays an enemy's reward; it can no longer be picked up.</summary>
+    /// <summary>True once the coin carries an enemy's reward (it can still be picked up, which pays the reward at once).</summary>
     public bool isEnemyReward;
 
     private bool _paid;
+    private int _rewardPart;
 
     public void Awake()
     {
@@ -37,14 +38,20 @@ public class CoinObject : Behaviour, IAwake, ITriggerListener
 
     public void OnTriggerEnter(Collider other)
     {
-        if (_paid || isEnemyReward || !other.CompareTag(GAME_TAG.Player))
+        if (_paid || !other.CompareTag(GAME_TAG.Player))
         {
             return;
         }
-        _paid = true;
         SaveRecords.User.AddCoins(PickupValue);
         OnGameManager.Instance.gameMoneyEarned = DataHelper.AddCount(OnGameManager.Instance.gameMoneyEarned, PickupValue);
         ShowCoinsLanding();
+        if (isEnemyReward)
+        {
+            // The pickup ends the coin's wait: the enemy's reward is not lost with it.
+            PayEnemyReward(_rewardPart);
+            return;
+        }
+        _paid = true;
         Destroy(GameObject);
     }
 
@@ -60,6 +67,7 @@ public class CoinObject : Behaviour, IAwake, ITriggerListener
             return;
         }
         isEnemyReward = true;
+        _rewardPart = value;
         // The coin's animation: it rises out of the body while the payout waits.
         Transform.MoveY(Transform.Position.Y + 1f, EnemyRewardDelay);
         this.ActionWaitForSeconds(EnemyRewardDelay, () => PayEnemyReward(value));
@@ -67,6 +75,10 @@ public class CoinObject : Behaviour, IAwake, ITriggerListener
 
     private void PayEnemyReward(int value)
     {
+        if (_paid)
+        {
+            return;
+        }
         _paid = true;
         for (int i = 0; i < EnemyRewardParts; i++)
         {

@@ -188,7 +188,30 @@ public class AutoplayBot : Behaviour, IUpdate
             return;
         }
         _hiddenFor = 0f;
-        Steer(step);
+        Steer(step, Throttle(hero.Transform.Forward, step));
+    }
+
+    /// <summary>Turns off the hero's facing beyond which a corner close by is taken slowly, in degrees.</summary>
+    public const float SharpTurn = 40f;
+
+    /// <summary>How near a sharp corner must be for the stick to ease off, and the least push it gets.</summary>
+    public const float SlowDistance = 2f;
+
+    public const float LeastPush = 0.2f;
+
+    /// <summary>
+    /// How far to push the stick towards <paramref name="way"/>. The hero walks along his facing and turns by the
+    /// angle still to go, so at a full push he needs about a unit to turn round: a corner close by and well off his
+    /// facing is taken with a light push, as a thumb does, or he circles it for ever.
+    /// </summary>
+    private static float Throttle(Vector3 facing, Vector3 way)
+    {
+        facing.Y = 0f;
+        if (facing.LengthSquared() < 1e-6f || way.LengthSquared() < 1e-6f || MathUtil.Angle(facing, way) < SharpTurn)
+        {
+            return 1f;
+        }
+        return Math.Clamp(way.Length() / SlowDistance, LeastPush, 1f);
     }
 
     /// <summary>
@@ -278,14 +301,14 @@ public class AutoplayBot : Behaviour, IUpdate
     /// <summary>Where the thumb rests on the joystick: low in the middle of the screen.</summary>
     private Vector2 Thumb => new(Runtime.ScreenWidth / 2f, Runtime.ScreenHeight * 0.25f);
 
-    private void Steer(Vector3 way)
+    private void Steer(Vector3 way, float push)
     {
         Vector2 stick = new(way.X, way.Z);
         if (stick.LengthSquared() < 1e-6f)
         {
             stick = new Vector2(0f, 0.01f);
         }
-        stick = Vector2.Normalize(stick);
+        stick = Vector2.Normalize(stick) * push;
         float radius = 150f * Runtime.ScreenWidth / Engine.UI.Canvas.ReferenceWidth;
         if (!_pressed)
         {

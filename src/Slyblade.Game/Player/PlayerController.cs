@@ -302,7 +302,8 @@ public partial class PlayerController : FastSingleton<PlayerController>, IGameSu
 
     /// <summary>
     /// A bullet's hit. Nothing while not live or while the revival effect shows; a boss bullet also nothing
-    /// within <see cref="BossDodgeTime"/> of the last boss bullet that hit. At 0 the hero falls and the level is lost.
+    /// within <see cref="BossDodgeTime"/> of the last boss bullet that hit. At 0 the hero falls and the level is
+    /// lost, at the end of the frame (<see cref="Fall"/>).
     /// </summary>
     public void PlayerBeingDamage(int damage, BulletController.BULLET_TYPE bulletType)
     {
@@ -319,19 +320,41 @@ public partial class PlayerController : FastSingleton<PlayerController>, IGameSu
             isDodgeFromBulletEnemyBoss = true;
             this.ActionWaitForSeconds(BossDodgeTime, () => isDodgeFromBulletEnemyBoss = false);
         }
+        if (health - damage <= 0)
+        {
+            // Down, but the fall waits for the end of the frame: a last guard falling in this same frame wins the
+            // level, whichever of the two came first, and the hit then changes nothing.
+            isLive = false;
+            (_fall ??= new DelayedCall<int>(this, Fall)).StartAtEndOfFrame(damage);
+            return;
+        }
         health -= damage;
         healthBarCollumn?.SetHealth(health);
-        if (health <= 0)
-        {
-            isLive = false;
-            transformGameobject?.SetActive(false);
-            SetPlayerActive(true);
-            animator?.SetTrigger(ANIM_TAG.Die);
-            OnGameManager.Instance.GameOver();
-        }
         VibrationManager.VibrateHeavy();
         gameScreen?.ShowHealthButton();
     }
+
+    private DelayedCall<int>? _fall;
+
+    /// <summary>The lethal hit at the end of its frame: the hero falls and the level is lost, unless it was won meanwhile.</summary>
+    private void Fall(int damage)
+    {
+        if (OnGameManager.Instance.game_State == GAME_STATE.GAME_COMPLETE)
+        {
+            return;
+        }
+        health -= damage;
+        healthBarCollumn?.SetHealth(health);
+        transformGameobject?.SetActive(false);
+        SetPlayerActive(true);
+        animator?.SetTrigger(ANIM_TAG.Die);
+        OnGameManager.Instance.GameOver();
+        VibrationManager.VibrateHeavy();
+        gameScreen?.ShowHealthButton();
+    }
+
+    /// <summary>Hit for the last time in this frame: he falls at its end, unless the level is won first.</summary>
+    public bool IsFalling => _fall is { IsRunning: true };
 
     /// <summary>Health up by <paramref name="value"/>, at most the maximum, with the heal effect on the hero.</summary>
     public void Heal(int value)

@@ -107,20 +107,6 @@ public class CoinTests
     }
 
     [Fact]
-    public void Enemy_reward_coin_under_the_hero_is_not_picked_up_as_well()
-    {
-        using var play = new PlayFixture(new Vector3(0, 0, 8), new Vector3(0, 0, -8));
-        int before = play.Host.User.Currency;
-        GameObject coin = PlayFixture.Coin(Vector3.Zero);
-        coin.GetComponent<CoinObject>()!.ShowEffectAddCoinWhenEnemyDie(10);
-
-        play.Host.RunFor(1);
-
-        Assert.Equal(before + 50, play.Host.User.Currency);
-        Assert.Equal(0, play.Manager.gameMoneyEarned);
-    }
-
-    [Fact]
     public void Coins_face_one_of_eighteen_directions_ten_degrees_apart()
     {
         using var host = new GameTestHost();

@@ -66,6 +66,7 @@ public class LevelLifecycleTests
     {
         using var play = new PlayFixture(new Vector3(0, 0, 5));
         play.Hero.PlayerBeingDamage(play.Hero.health, BulletController.BULLET_TYPE.ENEMY);
+        play.Host.Step();
         Assert.Equal(GAME_STATE.GAME_OVER, play.Manager.game_State);
 
         play.Level.RemoveEnemyWhenDestroy(play.Level.enemies[0]);

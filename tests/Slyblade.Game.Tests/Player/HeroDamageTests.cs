@@ -40,7 +40,8 @@ public class HeroDamageTests
         Assert.True(hero.transformGameobject!.ActiveSelf);
 
         hero.PlayerBeingDamage(hero.health, BULLET_TYPE.ENEMY);
-        play.Host.Step();
+        // He falls at the end of the frame; his animator takes the fall up in the next.
+        play.Host.Step(2);
 
         Assert.Equal(GAME_STATE.GAME_OVER, play.Manager.game_State);
         Assert.False(hero.transformGameobject.ActiveSelf);
@@ -98,6 +99,7 @@ public class HeroDamageTests
         using var play = new PlayFixture(new Vector3(0f, 0f, 20f));
         PlayerController hero = play.Hero;
         hero.PlayerBeingDamage(hero.health, BULLET_TYPE.ENEMY);
+        play.Host.Step();
         play.Manager.GameRevival();
         Assert.Equal(hero.maxHealth, hero.health);
         Assert.Equal(WEAPON_TYPE.Sword, hero.weaponType);

@@ -177,6 +177,7 @@ public class GamePanel : FastSingleton<GamePanel>, IGameSubscriber, IStart, IUpd
 
     public void GameStart()
     {
+        _revived = false;
         ShowHowToPlay(false);
         ActivePauseButton(true);
         if (ArrowPanel.HasInstance)
@@ -198,11 +199,22 @@ public class GamePanel : FastSingleton<GamePanel>, IGameSubscriber, IStart, IUpd
         Music(play: true);
     }
 
+    /// <summary>
+    /// Back from a defeat: the tap to play on. A revival with no guard left wins the level instead (the hero's part of
+    /// this same call): then the win's moment shows alone.
+    /// </summary>
     public void GameRevival()
     {
         defeatFlash?.GameObject.SetActive(false);
-        ShowHowToPlay(true);
+        _revived = true;
+        if (OnGameManager.Instance.game_State == GAME_STATE.GAME_REVIVAL)
+        {
+            ShowHowToPlay(true);
+        }
     }
+
+    /// <summary>A revival video was watched and play has not started since: a win now came with that video.</summary>
+    private bool _revived;
 
     public void GamePause()
     {
@@ -228,6 +240,8 @@ public class GamePanel : FastSingleton<GamePanel>, IGameSubscriber, IStart, IUpd
 
     public void GameCompleted()
     {
+        // Won by a revival the tap to play may already show: the win takes the screen.
+        ShowHowToPlay(false);
         ActivePauseButton(false);
         Music(play: false);
         if (winMoment != null)
@@ -244,11 +258,14 @@ public class GamePanel : FastSingleton<GamePanel>, IGameSubscriber, IStart, IUpd
 
     private bool _afterWinDone;
 
-    /// <summary>The win moment, then an interstitial; what follows runs once, when it closes or at once without one.</summary>
+    /// <summary>
+    /// The win moment, then an interstitial (none straight after the revival video that won the level); what follows
+    /// runs once, when it closes or at once without one.
+    /// </summary>
     private IEnumerator<object?> IEGameComplete()
     {
         yield return Wait.Seconds(CompleteDelay);
-        if (GlobalConfig.instance.isAdmin)
+        if (GlobalConfig.instance.isAdmin || _revived)
         {
             OnInterCloseEvent();
             yield break;

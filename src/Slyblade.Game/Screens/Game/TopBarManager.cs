@@ -103,6 +103,11 @@ public class TopBarManager : FastSingleton<TopBarManager>, ICoinCounter
     /// <summary>Pauses the game (the game screen opens the pause popup); game time freezes a moment later if it is still paused.</summary>
     public void OnButtonPauseClicked()
     {
+        // A hero hit for the last time falls at the end of this frame: there is no pausing between.
+        if (Player.PlayerController.Existing is { IsFalling: true })
+        {
+            return;
+        }
         SoundManager.instance.PlaySingleSound(SoundManager.instance.buttonClick);
         OnGameManager.Instance.GamePause();
         this.ActionWaitForSeconds(PauseFreezeDelay, static () =>

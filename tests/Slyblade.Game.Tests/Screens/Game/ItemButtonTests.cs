@@ -126,6 +126,33 @@ public class ItemButtonTests
         Assert.True(host.Ads().Showing is { isVideo: true });
     }
 
+    [Fact]
+    public void A_cooldown_still_running_at_a_defeat_ends_with_the_start_of_play_after_the_revival()
+    {
+        // The shield: its cooldown outlasts a revival's video.
+        const Kind kind = Kind.Support;
+        using GameTestHost host = Playing(kind, 2);
+        OnGameItemUI button = ButtonOf(kind);
+        host.Tap(button.btnActive!);
+        Assert.True(button.isUsing);
+        host.Defeat();
+        host.Until(() => ContinuePopup.instance is { } p && ScreenGame.Showing(p.btnContinue), 3, "the continue button");
+        host.Tap(ContinuePopup.instance!.btnContinue!);
+        host.RunFor(AdCard.VideoSeconds + 0.1);
+        host.Tap(host.Ads().Showing!.btnClose!);
+        host.RunFor(0.5);
+        Assert.Equal(GAME_STATE.GAME_REVIVAL, OnGameManager.Instance.game_State);
+        Assert.True(button.isUsing, "the cooldown outlasts the video");
+
+        // Every start of play sets the buttons up afresh: the item can be used again at once, with no overlay left.
+        ScenePlay.TapToPlay(host);
+        Assert.False(button.isUsing);
+        Assert.False(button.imgCountDown!.GameObject.ActiveSelf);
+        host.Tap(button.btnActive!);
+        Assert.Equal(0, ItemOf(kind).GetCount());
+        Assert.True(button.isUsing);
+    }
+
     [Theory]
     [InlineData(AdReadiness.None, false)]
     [InlineData(AdReadiness.Ready, true)]

@@ -44,6 +44,8 @@ internal static class ScreenGame
     {
         PlayerController hero = PlayerController.instance;
         hero.PlayerBeingDamage(hero.health, BulletController.BULLET_TYPE.ENEMY);
+        // He falls at the end of the frame.
+        host.Step();
         Assert.Equal(GAME_STATE.GAME_OVER, OnGameManager.Instance.game_State);
     }
 
