@@ -26,6 +26,7 @@ internal sealed class SocketIoConnection : IMessageSocket, IDisposable
     private readonly CancellationTokenSource _closed = new();
     private readonly Random _random = new();
     private readonly object _gate = new();
+    private readonly Dictionary<SocketIO, List<GuardedWebSocket>> _webSockets = new();
     private SocketIO? _client;
     private TaskCompletionSource<bool>? _opened;
     private Task _sending = Task.CompletedTask;
@@ -220,13 +221,25 @@ internal sealed class SocketIoConnection : IMessageSocket, IDisposable
             Query = Escaped(_query()),
         };
         var client = new SocketIO(_uri, options);
-        client.ClientWebSocketProvider = () => new GuardedWebSocket(_settings.MaxMessageBytes, what =>
+        client.ClientWebSocketProvider = () =>
         {
-            if (Room())
+            var ws = new GuardedWebSocket(_settings.MaxMessageBytes, what =>
             {
-                Offer(() => _listener.OnBadServerMessage(what), what.Length);
+                if (IsCurrent(client) && Room())
+                {
+                    Offer(() => _listener.OnBadServerMessage(what), what.Length);
+                }
+            });
+            lock (_webSockets)
+            {
+                if (!_webSockets.TryGetValue(client, out List<GuardedWebSocket>? list))
+                {
+                    _webSockets[client] = list = new List<GuardedWebSocket>(1);
+                }
+                list.Add(ws);
             }
-        });
+            return ws;
+        };
         var opened = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
         Wire(client);
         SocketIO? previous;
@@ -402,7 +415,11 @@ internal sealed class SocketIoConnection : IMessageSocket, IDisposable
     private static List<KeyValuePair<string, string>> Escaped(IReadOnlyList<KeyValuePair<string, string>> query) =>
         query.Select(static p => new KeyValuePair<string, string>(Uri.EscapeDataString(p.Key), Uri.EscapeDataString(p.Value))).ToList();
 
-    private static void Release(SocketIO client)
+    /// <summary>
+    /// Lets a client go, and the sockets made for it with it: the library's own disposal leaves a socket it was told
+    /// to close open at times (and its receive loop reading), so the connection closes them itself.
+    /// </summary>
+    private void Release(SocketIO client, TimeSpan? wait = null)
     {
         try
         {
@@ -411,6 +428,15 @@ internal sealed class SocketIoConnection : IMessageSocket, IDisposable
         catch (Exception)
         {
             // A client that never got as far as a transport has nothing more to release.
+        }
+        List<GuardedWebSocket>? sockets;
+        lock (_webSockets)
+        {
+            _webSockets.Remove(client, out sockets);
+        }
+        foreach (GuardedWebSocket ws in sockets ?? [])
+        {
+            ws.Close(wait ?? TimeSpan.Zero);
         }
     }
 
@@ -433,6 +459,7 @@ internal sealed class SocketIoConnection : IMessageSocket, IDisposable
         {
             return;
         }
+        var watch = System.Diagnostics.Stopwatch.StartNew();
         try
         {
             client.DisconnectAsync().Wait(wait);
@@ -441,7 +468,7 @@ internal sealed class SocketIoConnection : IMessageSocket, IDisposable
         {
             // The connection may already be gone; closing goes on.
         }
-        Release(client);
+        Release(client, wait - watch.Elapsed);
     }
 
     public void Dispose() => Close(TimeSpan.FromSeconds(1));
