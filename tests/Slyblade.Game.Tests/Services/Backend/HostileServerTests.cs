@@ -70,8 +70,7 @@ public class HostileServerTests
         Assert.Equal(Room, Inbox.Waiting);
         Assert.Equal((before.Accepted + Room, before.Dropped + Flood - Room), Inbox.Counts);
         Assert.True(game.Runtime.MainThread.Pending < 10, "the flood went past the main-thread queue, which holds " + game.Runtime.MainThread.Pending);
-        int handled = Lines(game, m => m == handledLine).Count;
-        Assert.Equal(0, handled);
+        Assert.Empty(Lines(game, m => m == handledLine));
 
         long taken = Inbox.Taken;
         for (int frame = 1; frame <= Room / PerFrame; frame++)
