@@ -28,6 +28,18 @@ public sealed record BackendSettings
     /// <summary>Server messages longer than this are ignored (with one log line) before they are read.</summary>
     public int MaxMessageBytes { get; init; } = 1024 * 1024;
 
+    /// <summary>
+    /// How many server messages the main thread handles a frame at most; the rest wait for the next frames. The
+    /// server sends a few a minute; a burst of this many a frame is far more than it ever needs.
+    /// </summary>
+    public int MaxMessagesPerFrame { get; init; } = 16;
+
+    /// <summary>How many server messages may wait for the main thread; more are dropped (and counted in the log).</summary>
+    public int MaxWaitingMessages { get; init; } = 256;
+
+    /// <summary>How much server text (in memory, two bytes a character) may wait for the main thread; more is dropped.</summary>
+    public long MaxWaitingBytes { get; init; } = 4L * 1024 * 1024;
+
     /// <summary>How often the push stand-in asks the backend for messages to its topics.</summary>
     public double PushPollSeconds { get; init; } = 1.0;
 

@@ -8,7 +8,9 @@ namespace Slyblade.Game.Services.Backend;
 /// <summary>
 /// The WebSocket under the Socket.IO client. Unlike the client's own, a frame that is too large is skipped
 /// before it is read, and a frame the client fails to read (a payload nested too deeply for its JSON reader,
-/// say) is reported and skipped instead of ending the receive loop, so the next message is still handled.
+/// say) is reported and skipped instead of ending the receive loop, so the next message is still handled. The
+/// connection owns it and closes it itself (<see cref="Close"/>): whatever the client makes of a disconnect, the
+/// socket and its receive loop end with it.
 /// </summary>
 internal sealed class GuardedWebSocket : IClientWebSocket, IDisposable
 {
@@ -20,6 +22,7 @@ internal sealed class GuardedWebSocket : IClientWebSocket, IDisposable
     private readonly CancellationTokenSource _stop = new();
     private readonly int _maxMessageBytes;
     private readonly Action<string> _onBadFrame;
+    private int _disposed;
 
     public GuardedWebSocket(int maxMessageBytes, Action<string> onBadFrame)
     {
@@ -120,8 +123,34 @@ internal sealed class GuardedWebSocket : IClientWebSocket, IDisposable
         }
     }
 
+    /// <summary>Sends the close frame if it goes out within <paramref name="wait"/>, then lets the socket go.</summary>
+    public void Close(TimeSpan wait)
+    {
+        if (Volatile.Read(ref _disposed) != 0)
+        {
+            return;
+        }
+        try
+        {
+            if (_ws.State == WebSocketState.Open && wait > TimeSpan.Zero)
+            {
+                using var timeout = new CancellationTokenSource(wait);
+                _ws.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, string.Empty, timeout.Token).Wait(wait);
+            }
+        }
+        catch (Exception ex) when (ex is AggregateException or WebSocketException or InvalidOperationException or ObjectDisposedException or OperationCanceledException)
+        {
+            // A send in flight or a socket already gone: letting it go below is all that is left.
+        }
+        Dispose();
+    }
+
     public void Dispose()
     {
+        if (Interlocked.Exchange(ref _disposed, 1) != 0)
+        {
+            return;
+        }
         _stop.Cancel();
         _ws.Dispose();
         _text.Dispose();

@@ -20,4 +20,7 @@ internal interface ISessionListener
 
     /// <summary>A server message that never reached an event: too large, unreadable, or an event the game does not know.</summary>
     void OnBadServerMessage(string what);
+
+    /// <summary>The server sent more than the game takes in: <paramref name="count"/> messages were dropped since the last call.</summary>
+    void OnServerMessagesDropped(long count);
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Newtonsoft.Json;
 using Slyblade.Engine;
+using Slyblade.Engine.Diagnostics;
 using Slyblade.Game.Shell;
 
 namespace Slyblade.Game.Services.Backend;
@@ -8,7 +9,10 @@ namespace Slyblade.Game.Services.Backend;
 /// <summary>
 /// The backend session. Until a connection is started and the server confirms the session, the session is
 /// not online: ordinary messages are dropped with a warning and important ones wait in the queue file
-/// "ImportantMessage" until the next confirmed session. Everything here runs on the main thread.
+/// "ImportantMessage" until the next confirmed session. Everything here runs on the main thread. What the server
+/// sends reaches it a bounded number a frame (<see cref="ServerInbox"/>); lines that a busy or hostile server would
+/// repeat (the trace of each message, ignored messages, dropped ones) are written a few times an interval and then
+/// summarised with a count (<see cref="LogThrottle"/>).
 /// </summary>
 public sealed class NetManager : ISessionListener, IDisposable
 {
@@ -16,7 +20,15 @@ public sealed class NetManager : ISessionListener, IDisposable
     private const string Green = "<color=#779933>";
     private const string EndColor = "</color>";
 
+    private const string IgnoredKind = "ignored server message";
+    private const string DroppedKind = "dropped server messages";
+    private const string FailedKind = "failed server message";
+
+    /// <summary>How many lines of one kind (the trace of one event, ignored messages) an interval writes in full.</summary>
+    private const int LinesPerInterval = 10;
+
     private readonly JsonSerializerSettings _readSettings = new() { MaxDepth = 32 };
+    private LogThrottle? _logs;
 
     /// <summary>Important messages waiting for a session.</summary>
     public Queue<CSMessage> queueImportantMessage = new();
@@ -36,6 +48,23 @@ public sealed class NetManager : ISessionListener, IDisposable
 
     /// <summary>The backend session of the current runtime.</summary>
     public static NetManager Instance => TelemetryState.Current.session;
+
+    /// <summary>The log's repeated lines of the session, summarised every 5 s of real time.</summary>
+    private LogThrottle Logs
+    {
+        get
+        {
+            if (_logs is null)
+            {
+                GameRuntime rt = GameRuntime.Current;
+                _logs = new LogThrottle(rt.Log, () => rt.Clock.RealTime);
+            }
+            return _logs;
+        }
+    }
+
+    /// <summary>Writes the summaries of repeated lines whose interval is over (every frame, by the session's component).</summary>
+    public void FlushLogs() => _logs?.Flush();
 
     /// <summary>The server-to-client message classes by event name (every <see cref="SCMessage"/> of the game).</summary>
     internal IReadOnlyDictionary<string, Type> MessageTypes => _messageTypes ??= LoadEvents();
@@ -79,7 +108,7 @@ public sealed class NetManager : ISessionListener, IDisposable
             _query.Add(new("language", device.SystemLanguage));
             _query.Add(new("code", AccountManager.Instance.Code.ToString(CultureInfo.InvariantCulture)));
         }
-        var connection = new SocketIoConnection(target, settings, rt.MainThread, this, () => Query, MessageTypes.Keys);
+        var connection = new SocketIoConnection(target, settings, rt, this, () => Query, MessageTypes.Keys);
         manager = connection;
         connection.Open();
 
@@ -105,6 +134,7 @@ public sealed class NetManager : ISessionListener, IDisposable
             connection.Close(TimeSpan.FromSeconds(1));
         }
         manager = null;
+        _logs?.FlushAll();
     }
 
     void IDisposable.Dispose() => Close();
@@ -232,6 +262,11 @@ public sealed class NetManager : ISessionListener, IDisposable
     {
         _isSessionStarted = false;
         DebugHelper.Debug("OnDisconnect " + reason);
+        if (reason == SocketIOClient.DisconnectReason.IOServerDisconnect)
+        {
+            double seconds = BackendSettings.Current.Reconnection.KickedDelayMs / 1000;
+            DebugHelper.Debug($"The server sent the game away; it connects again in {seconds.ToString("0.#", CultureInfo.InvariantCulture)} s or a little more.");
+        }
     }
 
     void ISessionListener.OnError(string error) => DebugHelper.Debug("OnError " + error);
@@ -246,7 +281,18 @@ public sealed class NetManager : ISessionListener, IDisposable
 
     void ISessionListener.OnReconnectAttempt(int attempt) => DebugHelper.Debug("ReconnectAttempt " + attempt.ToString(CultureInfo.InvariantCulture));
 
-    void ISessionListener.OnBadServerMessage(string what) => DebugHelper.Warning("Ignored a server message: " + what + ".");
+    void ISessionListener.OnBadServerMessage(string what) => Ignored("Ignored a server message: " + what + ".");
+
+    void ISessionListener.OnServerMessagesDropped(long count)
+    {
+        int room = BackendSettings.Current.MaxWaitingMessages;
+        Logs.Write(DroppedKind, LogLevel.Warning,
+            $"Dropped {count.ToString(CultureInfo.InvariantCulture)} server messages: the server sends more than the game handles (at most {room.ToString(CultureInfo.InvariantCulture)} wait).",
+            "Dropped {0} server messages in the last {1} s.", count);
+    }
+
+    private void Ignored(string line) =>
+        Logs.Write(IgnoredKind, LogLevel.Warning, line, "Ignored {0} more server messages in the last {1} s (unknown events or arguments the game cannot read).", burst: LinesPerInterval);
 
     void ISessionListener.OnServerEvent(string eventName, string? json, string? problem) => Receive(eventName, json, problem);
 
@@ -278,19 +324,24 @@ public sealed class NetManager : ISessionListener, IDisposable
         }
         if (problem is not null || message is null)
         {
-            DebugHelper.Warning($"Ignored the server message \"{eventName}\": {problem}");
+            Ignored($"Ignored the server message \"{eventName}\": {problem}");
             return;
         }
-        DebugHelper.Warning(Green + DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture) + EndColor);
-        DebugHelper.Warning(Green + message.GetType().Name + EndColor);
-        DebugHelper.Warning(Green + JsonConvert.SerializeObject(message) + EndColor);
+        // The event names here are the game's own, so the kinds are few.
+        if (Logs.Admit(eventName, LogLevel.Warning, "Received {0} more \"" + eventName + "\" messages in the last {1} s.", burst: LinesPerInterval))
+        {
+            DebugHelper.Warning(Green + DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture) + EndColor);
+            DebugHelper.Warning(Green + message.GetType().Name + EndColor);
+            DebugHelper.Warning(Green + JsonConvert.SerializeObject(message) + EndColor);
+        }
         try
         {
             message.OnData();
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
-            DebugHelper.Error($"The server message \"{eventName}\" could not be handled: {ex}");
+            Logs.Write(FailedKind, LogLevel.Error, $"The server message \"{eventName}\" could not be handled: {ex}",
+                "{0} more server messages could not be handled in the last {1} s.", burst: LinesPerInterval);
         }
     }
 }

@@ -5,9 +5,10 @@ namespace Slyblade.Game.Services.Backend;
 
 /// <summary>
 /// Starts the backend session at its first frame (it lives under the "SDKs" root for the whole run) and closes
-/// it when the game quits. With no endpoint the game stays offline and opens nothing.
+/// it when the game quits. With no endpoint the game stays offline and opens nothing. Every frame it lets the
+/// session write the summaries of its repeated log lines.
 /// </summary>
-public class NetMonobehavior : VSDK_PersistentSingleton<NetMonobehavior>, IStart, IApplicationQuit, IOnDestroy
+public class NetMonobehavior : VSDK_PersistentSingleton<NetMonobehavior>, IStart, IUpdate, IApplicationQuit, IOnDestroy
 {
     /// <summary>The backend's Socket.IO endpoint; empty for none.</summary>
     public string uri = "";
@@ -30,6 +31,14 @@ public class NetMonobehavior : VSDK_PersistentSingleton<NetMonobehavior>, IStart
                 AccountManager.Instance.DeviceId = id;
             }
         });
+    }
+
+    public void Update()
+    {
+        if (_started)
+        {
+            NetManager.Instance.FlushLogs();
+        }
     }
 
     public void OnApplicationQuit() => NetManager.Instance.Close();

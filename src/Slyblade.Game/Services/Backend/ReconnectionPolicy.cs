@@ -4,7 +4,9 @@ namespace Slyblade.Game.Services.Backend;
 /// When the session tries again after a lost or failed connection: attempts never stop; the wait starts at
 /// <see cref="DelayMs"/> and doubles with each attempt up to <see cref="DelayMaxMs"/>, each wait moved at
 /// random by up to <see cref="RandomizationFactor"/> of itself (and never past the cap); an attempt that has not
-/// opened the session within <see cref="TimeoutMs"/> counts as failed.
+/// opened the session within <see cref="TimeoutMs"/> counts as failed. A server that sends the game away on purpose
+/// is left alone for <see cref="KickedDelayMs"/> (lengthened at random by up to the same factor, so the players
+/// it sent away do not all come back at once) before the attempts begin; a server being deployed gets them back.
 /// </summary>
 public sealed record ReconnectionPolicy
 {
@@ -15,6 +17,11 @@ public sealed record ReconnectionPolicy
     public double RandomizationFactor { get; init; } = 0.5;
 
     public double TimeoutMs { get; init; } = 20000;
+
+    public double KickedDelayMs { get; init; } = 30000;
+
+    /// <summary>The wait after the server sent the game away, given a uniform random number in [0, 1).</summary>
+    public TimeSpan KickedDelay(double random) => TimeSpan.FromMilliseconds(KickedDelayMs * (1 + Math.Max(0, RandomizationFactor) * random));
 
     /// <summary>
     /// The wait before reconnection attempt <paramref name="attempt"/> (0 for the first), given a uniform random

@@ -9,21 +9,24 @@ namespace Slyblade.Game.Services.Backend;
 /// The backend's Socket.IO connection over the WebSocket transport. It is opened explicitly, carries the query
 /// parameters of the moment with every attempt, and reconnects for as long as the game runs with the waits of
 /// its <see cref="ReconnectionPolicy"/> (the client library's own reconnection grows its wait by a millisecond per
-/// attempt, so it is switched off and done here). Each attempt uses a fresh client; events of an older one are
-/// ignored. The library raises its events on pool threads: each is handed to the runtime's main-thread queue
-/// before the listener sees it.
+/// attempt, so it is switched off and done here). A server that sends the game away on purpose is tried again
+/// after the policy's longer wait (<see cref="ReconnectionPolicy.KickedDelayMs"/>). Each attempt uses a fresh
+/// client; events of an older one are ignored. The library raises its events on pool threads: each goes through
+/// the <see cref="ServerInbox"/>, which hands the listener a bounded number a frame on the main thread and drops
+/// (and counts) what the server sends beyond its room.
 /// </summary>
 internal sealed class SocketIoConnection : IMessageSocket, IDisposable
 {
     private readonly Uri _uri;
     private readonly BackendSettings _settings;
-    private readonly MainThreadQueue _mainThread;
+    private readonly ServerInbox _inbox;
     private readonly ISessionListener _listener;
     private readonly Func<IReadOnlyList<KeyValuePair<string, string>>> _query;
     private readonly HashSet<string> _events;
     private readonly CancellationTokenSource _closed = new();
     private readonly Random _random = new();
     private readonly object _gate = new();
+    private readonly Dictionary<SocketIO, List<GuardedWebSocket>> _webSockets = new();
     private SocketIO? _client;
     private TaskCompletionSource<bool>? _opened;
     private Task _sending = Task.CompletedTask;
@@ -32,13 +35,13 @@ internal sealed class SocketIoConnection : IMessageSocket, IDisposable
     private readonly List<(int Attempt, TimeSpan At)> _attempts = new();
     private long _lastHeardMs;
 
-    public SocketIoConnection(Uri uri, BackendSettings settings, MainThreadQueue mainThread, ISessionListener listener,
+    public SocketIoConnection(Uri uri, BackendSettings settings, GameRuntime runtime, ISessionListener listener,
         Func<IReadOnlyList<KeyValuePair<string, string>>> query, IEnumerable<string> events)
     {
         _uri = uri;
         _settings = settings;
-        _mainThread = mainThread;
         _listener = listener;
+        _inbox = new ServerInbox(runtime.MainThread, runtime.Log, settings, listener.OnServerMessagesDropped);
         _query = query;
         _events = new HashSet<string>(events, StringComparer.Ordinal);
     }
@@ -77,6 +80,9 @@ internal sealed class SocketIoConnection : IMessageSocket, IDisposable
             }
         }
     }
+
+    /// <summary>What waits for the main thread, and how much the server sent beyond its room.</summary>
+    public ServerInbox Inbox => _inbox;
 
     /// <summary>Opens the connection in the background; the listener hears of the outcome.</summary>
     public void Open()
@@ -126,11 +132,46 @@ internal sealed class SocketIoConnection : IMessageSocket, IDisposable
     {
         if (!_closed.IsCancellationRequested)
         {
-            _mainThread.Post(action);
+            _inbox.Post(action);
         }
     }
 
-    private async Task ConnectLoopAsync(bool reconnecting)
+    /// <summary>
+    /// True when what the server sent may be handed on (<see cref="ServerInbox.Offer"/>); false when the connection
+    /// is closed or the inbox has no room, where it is counted as dropped before anything is copied out of it.
+    /// </summary>
+    private bool Room()
+    {
+        if (_closed.IsCancellationRequested)
+        {
+            return false;
+        }
+        if (_inbox.HasRoom)
+        {
+            return true;
+        }
+        _inbox.Drop();
+        return false;
+    }
+
+    private void Offer(Action handle, int chars)
+    {
+        if (!_closed.IsCancellationRequested)
+        {
+            _inbox.Offer(handle, chars);
+        }
+    }
+
+    private double Draw()
+    {
+        lock (_random)
+        {
+            return _random.NextDouble();
+        }
+    }
+
+    /// <param name="kicked">The server sent the game away: the first attempt waits the policy's longer wait.</param>
+    private async Task ConnectLoopAsync(bool reconnecting, bool kicked = false)
     {
         CancellationToken closed = _closed.Token;
         ReconnectionPolicy policy = _settings.Reconnection;
@@ -139,14 +180,10 @@ internal sealed class SocketIoConnection : IMessageSocket, IDisposable
         {
             if (reconnecting)
             {
-                double draw;
-                lock (_random)
-                {
-                    draw = _random.NextDouble();
-                }
+                TimeSpan wait = kicked && attempt == 0 ? policy.KickedDelay(Draw()) : policy.Delay(kicked ? attempt - 1 : attempt, Draw());
                 try
                 {
-                    await Task.Delay(policy.Delay(attempt, draw), closed).ConfigureAwait(false);
+                    await Task.Delay(wait, closed).ConfigureAwait(false);
                 }
                 catch (OperationCanceledException)
                 {
@@ -184,7 +221,25 @@ internal sealed class SocketIoConnection : IMessageSocket, IDisposable
             Query = Escaped(_query()),
         };
         var client = new SocketIO(_uri, options);
-        client.ClientWebSocketProvider = () => new GuardedWebSocket(_settings.MaxMessageBytes, what => Post(() => _listener.OnBadServerMessage(what)));
+        client.ClientWebSocketProvider = () =>
+        {
+            var ws = new GuardedWebSocket(_settings.MaxMessageBytes, what =>
+            {
+                if (IsCurrent(client) && Room())
+                {
+                    Offer(() => _listener.OnBadServerMessage(what), what.Length);
+                }
+            });
+            lock (_webSockets)
+            {
+                if (!_webSockets.TryGetValue(client, out List<GuardedWebSocket>? list))
+                {
+                    _webSockets[client] = list = new List<GuardedWebSocket>(1);
+                }
+                list.Add(ws);
+            }
+            return ws;
+        };
         var opened = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
         Wire(client);
         SocketIO? previous;
@@ -245,18 +300,23 @@ internal sealed class SocketIoConnection : IMessageSocket, IDisposable
                 return;
             }
             Post(() => _listener.OnDisconnect(reason));
-            // The game closed it, or the server sent the client away on purpose: no reconnection, as Socket.IO does.
-            if (reason != DisconnectReason.IOClientDisconnect && reason != DisconnectReason.IOServerDisconnect && !_closed.IsCancellationRequested)
+            // The game closed it: no reconnection. The server sent it away on purpose (a deploy, say): again, but
+            // only after the longer wait, so the server is not pressed at once.
+            if (reason != DisconnectReason.IOClientDisconnect && !_closed.IsCancellationRequested)
             {
+                bool kicked = reason == DisconnectReason.IOServerDisconnect;
                 Post(_listener.OnReconnecting);
-                _ = Task.Run(() => ConnectLoopAsync(reconnecting: true));
+                _ = Task.Run(() => ConnectLoopAsync(reconnecting: true, kicked));
             }
         };
         client.OnError += (_, error) =>
         {
             if (IsCurrent(client))
             {
-                Post(() => _listener.OnError(error));
+                if (Room())
+                {
+                    Offer(() => _listener.OnError(error), error?.Length ?? 0);
+                }
             }
         };
         foreach (string name in _events)
@@ -265,9 +325,10 @@ internal sealed class SocketIoConnection : IMessageSocket, IDisposable
         }
         client.OnAny((name, _) =>
         {
-            if (IsCurrent(client) && !_events.Contains(name))
+            if (IsCurrent(client) && !_events.Contains(name) && Room())
             {
-                Post(() => _listener.OnBadServerMessage($"the event \"{Shorten(name)}\", which the game does not know"));
+                string what = $"the event \"{Shorten(name)}\", which the game does not know";
+                Offer(() => _listener.OnBadServerMessage(what), what.Length);
             }
         });
     }
@@ -312,7 +373,7 @@ internal sealed class SocketIoConnection : IMessageSocket, IDisposable
 
     private void Received(SocketIO client, string name, SocketIOResponse response)
     {
-        if (!IsCurrent(client))
+        if (!IsCurrent(client) || !Room())
         {
             return;
         }
@@ -338,7 +399,7 @@ internal sealed class SocketIoConnection : IMessageSocket, IDisposable
                 problem = $"its argument is {first.ValueKind.ToString().ToLowerInvariant()}, not a JSON object";
             }
         }
-        Post(() => _listener.OnServerEvent(name, json, problem));
+        Offer(() => _listener.OnServerEvent(name, json, problem), name.Length + (json?.Length ?? 0) + (problem?.Length ?? 0));
     }
 
     private bool IsCurrent(SocketIO client)
@@ -354,7 +415,11 @@ internal sealed class SocketIoConnection : IMessageSocket, IDisposable
     private static List<KeyValuePair<string, string>> Escaped(IReadOnlyList<KeyValuePair<string, string>> query) =>
         query.Select(static p => new KeyValuePair<string, string>(Uri.EscapeDataString(p.Key), Uri.EscapeDataString(p.Value))).ToList();
 
-    private static void Release(SocketIO client)
+    /// <summary>
+    /// Lets a client go, and the sockets made for it with it: the library's own disposal leaves a socket it was told
+    /// to close open at times (and its receive loop reading), so the connection closes them itself.
+    /// </summary>
+    private void Release(SocketIO client, TimeSpan? wait = null)
     {
         try
         {
@@ -363,6 +428,15 @@ internal sealed class SocketIoConnection : IMessageSocket, IDisposable
         catch (Exception)
         {
             // A client that never got as far as a transport has nothing more to release.
+        }
+        List<GuardedWebSocket>? sockets;
+        lock (_webSockets)
+        {
+            _webSockets.Remove(client, out sockets);
+        }
+        foreach (GuardedWebSocket ws in sockets ?? [])
+        {
+            ws.Close(wait ?? TimeSpan.Zero);
         }
     }
 
@@ -380,10 +454,12 @@ internal sealed class SocketIoConnection : IMessageSocket, IDisposable
             client = _client;
             _client = null;
         }
+        _inbox.Clear();
         if (client is null)
         {
             return;
         }
+        var watch = System.Diagnostics.Stopwatch.StartNew();
         try
         {
             client.DisconnectAsync().Wait(wait);
@@ -392,7 +468,7 @@ internal sealed class SocketIoConnection : IMessageSocket, IDisposable
         {
             // The connection may already be gone; closing goes on.
         }
-        Release(client);
+        Release(client, wait - watch.Elapsed);
     }
 
     public void Dispose() => Close(TimeSpan.FromSeconds(1));

@@ -17,10 +17,13 @@ internal static class BackendPlay
         new() { Endpoint = endpoint, Reconnection = policy ?? FastPolicy, PushPollSeconds = 0.1, PingTimeoutMs = pingTimeoutMs };
 
     /// <param name="pingTimeoutMs">A short one only where a hung server is the point: a busy machine can hold the pings back for seconds.</param>
-    public static GameTestHost StartGame(string endpoint, string? folder = null, Action<GameRuntime>? setUp = null, ReconnectionPolicy? policy = null, double pingTimeoutMs = 20000) =>
+    /// <param name="tune">Changes to the settings (the inbox's limits, say).</param>
+    public static GameTestHost StartGame(string endpoint, string? folder = null, Action<GameRuntime>? setUp = null, ReconnectionPolicy? policy = null, double pingTimeoutMs = 20000,
+        Func<BackendSettings, BackendSettings>? tune = null) =>
         ScenePlay.StartGame(folder, setUp: rt =>
         {
-            BackendSettings.Use(rt, Settings(endpoint, policy, pingTimeoutMs));
+            BackendSettings settings = Settings(endpoint, policy, pingTimeoutMs);
+            BackendSettings.Use(rt, tune?.Invoke(settings) ?? settings);
             setUp?.Invoke(rt);
         });
 
