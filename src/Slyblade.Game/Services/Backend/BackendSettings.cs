@@ -43,6 +43,12 @@ public sealed record BackendSettings
     /// <summary>How often the push stand-in asks the backend for messages to its topics.</summary>
     public double PushPollSeconds { get; init; } = 1.0;
 
+    /// <summary>How many push messages one collection hands to the game at most; the rest are dropped and counted.</summary>
+    public int MaxPushMessagesPerPoll { get; init; } = 32;
+
+    /// <summary>How large an answer of the push service may be; a larger one is refused unread.</summary>
+    public long MaxPushAnswerBytes { get; init; } = 1024 * 1024;
+
     /// <summary>How long a remote-configuration fetch may take.</summary>
     public double FetchTimeoutSeconds { get; init; } = 5.0;
 

@@ -2,6 +2,7 @@ using System.Text;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 using Slyblade.Engine;
+using Slyblade.Engine.Diagnostics;
 
 namespace Slyblade.Game.Services.Backend;
 
@@ -10,17 +11,21 @@ namespace Slyblade.Game.Services.Backend;
 /// preference store. With a backend, topic subscriptions go to the backend's push-topic service and the
 /// messages sent to those topics are collected from it every <see cref="BackendSettings.PushPollSeconds"/>;
 /// without one, subscriptions are kept on the device and no message ever arrives. Token and message events
-/// are raised on the main thread; topic operations complete on a pool thread.
+/// are raised on the main thread; topic operations complete on a pool thread. A backend's answers are bounded:
+/// one larger than <see cref="BackendSettings.MaxPushAnswerBytes"/> is refused, and of one collection at most
+/// <see cref="BackendSettings.MaxPushMessagesPerPoll"/> messages reach the game (the rest are counted in the log).
 /// </summary>
 public sealed class PushService : IDisposable
 {
     /// <summary>Preference key of the installation's push token.</summary>
     public const string TokenKey = "slyblade.push_token";
 
-    private readonly HttpClient _http = new() { Timeout = TimeSpan.FromSeconds(10) };
+    private readonly HttpClient _http;
 
     private readonly BackendSettings _settings;
     private readonly MainThreadQueue _mainThread;
+    private readonly Log _log;
+    private readonly LogThrottle _throttle;
     private readonly HashSet<string> _topics = new(StringComparer.Ordinal);
     private readonly CancellationTokenSource _stop = new();
     private bool _started;
@@ -29,6 +34,9 @@ public sealed class PushService : IDisposable
     {
         _settings = settings;
         _mainThread = runtime.MainThread;
+        _log = runtime.Log;
+        _throttle = new LogThrottle(runtime.Log, () => runtime.Clock.RealTime);
+        _http = new HttpClient { Timeout = TimeSpan.FromSeconds(10) };
         string token = runtime.Preferences.GetString(TokenKey, "");
         if (token.Length == 0)
         {
@@ -101,8 +109,9 @@ public sealed class PushService : IDisposable
     private async Task<JToken> PostAsync(string path, object body)
     {
         using var content = new StringContent(JsonConvert.SerializeObject(body), Encoding.UTF8, "application/json");
-        using HttpResponseMessage response = await _http.PostAsync(_settings.Endpoint.TrimEnd('/') + path, content, _stop.Token).ConfigureAwait(false);
-        string text = await response.Content.ReadAsStringAsync(_stop.Token).ConfigureAwait(false);
+        using var request = new HttpRequestMessage(HttpMethod.Post, _settings.Endpoint.TrimEnd('/') + path) { Content = content };
+        using HttpResponseMessage response = await _http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, _stop.Token).ConfigureAwait(false);
+        string text = await ReadBoundedAsync(response.Content).ConfigureAwait(false);
         if (!response.IsSuccessStatusCode)
         {
             string reason = text;
@@ -118,6 +127,29 @@ public sealed class PushService : IDisposable
         return JToken.Parse(text);
     }
 
+    /// <summary>The answer's text, or <see cref="PushAnswerTooLargeException"/> once it passes the limit (nothing more is read).</summary>
+    private async Task<string> ReadBoundedAsync(HttpContent content)
+    {
+        long limit = Math.Max(1024, _settings.MaxPushAnswerBytes);
+        if (content.Headers.ContentLength > limit)
+        {
+            throw new PushAnswerTooLargeException(limit);
+        }
+        await using Stream stream = await content.ReadAsStreamAsync(_stop.Token).ConfigureAwait(false);
+        using var bytes = new MemoryStream();
+        byte[] buffer = new byte[16 * 1024];
+        int read;
+        while ((read = await stream.ReadAsync(buffer, _stop.Token).ConfigureAwait(false)) > 0)
+        {
+            if (bytes.Length + read > limit)
+            {
+                throw new PushAnswerTooLargeException(limit);
+            }
+            bytes.Write(buffer, 0, read);
+        }
+        return Encoding.UTF8.GetString(bytes.GetBuffer(), 0, (int)bytes.Length);
+    }
+
     private async Task PollAsync()
     {
         var every = TimeSpan.FromSeconds(Math.Max(0.05, _settings.PushPollSeconds));
@@ -126,10 +158,17 @@ public sealed class PushService : IDisposable
             try
             {
                 JToken answer = await PostAsync("/push/poll", new { token = Token }).ConfigureAwait(false);
-                foreach (JToken m in answer["messages"] as JArray ?? new JArray())
+                JArray messages = answer["messages"] as JArray ?? new JArray();
+                int handed = Math.Min(messages.Count, Math.Max(1, _settings.MaxPushMessagesPerPoll));
+                for (int i = 0; i < handed; i++)
                 {
-                    PushMessage message = Read(m);
+                    PushMessage message = Read(messages[i]);
                     _mainThread.Post(() => MessageReceived?.Invoke(message));
+                }
+                int dropped = messages.Count - handed;
+                if (dropped > 0)
+                {
+                    _mainThread.Post(() => TellDropped(dropped));
                 }
                 await Task.Delay(every, _stop.Token).ConfigureAwait(false);
             }
@@ -137,9 +176,13 @@ public sealed class PushService : IDisposable
             {
                 return;
             }
-            catch (Exception ex) when (ex is HttpRequestException or PushServiceException or JsonException or InvalidCastException or OperationCanceledException)
+            catch (Exception ex) when (ex is HttpRequestException or PushServiceException or PushAnswerTooLargeException or JsonException or InvalidCastException or OperationCanceledException)
             {
                 // The backend is away or said something odd: try again a little later.
+                if (ex is PushAnswerTooLargeException)
+                {
+                    _mainThread.Post(TellRefused);
+                }
                 try
                 {
                     await Task.Delay(every * 5, _stop.Token).ConfigureAwait(false);
@@ -151,6 +194,16 @@ public sealed class PushService : IDisposable
             }
         }
     }
+
+    private void TellDropped(int dropped) => _throttle.Write(
+        "push.dropped", LogLevel.Warning,
+        $"Dropped {dropped} push messages: more came at once than the game takes ({_settings.MaxPushMessagesPerPoll} a collection).",
+        "Dropped {0} push messages in the last {1} s: more came at once than the game takes.", dropped);
+
+    private void TellRefused() => _throttle.Write(
+        "push.refused", LogLevel.Warning,
+        $"Refused a push answer larger than {_settings.MaxPushAnswerBytes} bytes.",
+        "Refused {0} push answers larger than the limit in the last {1} s.");
 
     private static PushMessage Read(JToken m)
     {

@@ -58,6 +58,49 @@ public class PushTests
         Assert.False(Subscribed(server, "news", token));
     }
 
+    /// <summary>The receipts the game sent, by message id.</summary>
+    private static List<string> Receipts(ReferenceBackend server) =>
+        server.Events("cs_fcm_received_log").Select(e => (string)e["data"]!["messageId"]!).ToList();
+
+    /// <summary>A game online and subscribed to its language's topic, "all-en".</summary>
+    private static GameTestHost OnAllEn(ReferenceBackend server, Func<BackendSettings, BackendSettings>? tune = null)
+    {
+        GameTestHost game = StartGame(server.Endpoint, setUp: Device("en-GB", 0), tune: tune);
+        UntilOnline(game);
+        string token = Token(game);
+        Until(game, () => Subscribed(server, "all-en", token), "the device's own topic");
+        return game;
+    }
+
+    [Fact]
+    public void A_flood_of_push_messages_hands_the_game_32_of_one_collection_and_counts_the_rest()
+    {
+        using var server = ReferenceBackend.Start();
+        using GameTestHost game = OnAllEn(server);
+
+        server.Post("/admin/push", new { topic = "all-en", messageId = "flood", copies = 500 });
+        Until(game, () => game.Logged("Dropped 468 push messages"), "the drop is told");
+        server.Post("/admin/push", new { topic = "all-en", messageId = "after" });
+        Until(game, () => Receipts(server).Contains("after"), "the next message");
+
+        List<string> receipts = Receipts(server);
+        Assert.Equal(Enumerable.Range(0, 32).Select(i => "flood-" + i).Append("after"), receipts);
+    }
+
+    [Fact]
+    public void A_push_answer_over_a_megabyte_is_refused_unread_and_the_next_message_still_arrives()
+    {
+        using var server = ReferenceBackend.Start();
+        using GameTestHost game = OnAllEn(server, s => s with { PushPollSeconds = 0.05 });
+
+        server.Post("/admin/push", new { topic = "all-en", messageId = "huge", padding = 2 * 1024 * 1024 });
+        Until(game, () => game.Logged("Refused a push answer larger than 1048576 bytes."), "the refusal");
+        server.Post("/admin/push", new { topic = "all-en", messageId = "after" });
+        Until(game, () => Receipts(server).Contains("after"), "the next message", seconds: 30);
+
+        Assert.Equal(["after"], Receipts(server));
+    }
+
     [Fact]
     public void A_subscription_the_service_refuses_answers_false_after_logging_why()
     {
