@@ -57,6 +57,22 @@ public partial class OnGameManager : VSDK_PersistentHumbleSingleton<OnGameManage
         };
     }
 
+    /// <summary>
+    /// Ends the session a game scene left behind. The manager survives scene changes so that the next game scene
+    /// takes over from it, but a scene without play (the home screen, the start-up after a reset) has no use for
+    /// it: there its level would still stand in the world, drawn by that scene's camera (the shop's figure then
+    /// stood among the level's floor and guards), and its guards would go on running. Switched off at once, so not
+    /// one frame of the new scene draws it, and destroyed.
+    /// </summary>
+    public static void EndSession()
+    {
+        foreach (OnGameManager manager in FindObjectsOfType<OnGameManager>())
+        {
+            manager.GameObject.SetActive(false);
+            Destroy(manager.GameObject);
+        }
+    }
+
     public void Start()
     {
         isLoaded = false;
