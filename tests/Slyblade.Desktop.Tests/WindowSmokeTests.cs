@@ -66,6 +66,24 @@ public class WindowSmokeTests
     }
 
     [XvfbFact]
+    public void What_a_wall_hides_of_a_figure_with_a_silhouette_is_drawn_in_its_flat_colour()
+    {
+        Assert.True(XvfbRun.Path is not null, "CI=true but xvfb-run is missing: .ci/run installs xvfb, xauth and the GL software driver.");
+        using var dir = new TempFolder();
+        string shot = dir.File("silhouette.png");
+
+        (int exit, string output) = RunHost(["--scene", "Showcase", "--frames", "30", "--window", "540x960", "--screenshot", shot, "--data-dir", dir.Path, "--seed", "1"]);
+
+        Assert.True(exit == 0, $"the host exited with {exit}:\n{output}");
+        PngImage png = PngImage.Read(shot);
+        // The showcase's scout crouches behind its wall, wholly out of sight: only the silhouette shows him.
+        Raylib_cs.Color c = WorldRenderer.ToRaylib(Showcase.ShowcaseScene.SilhouetteColor);
+        uint rgba = (uint)c.R << 24 | (uint)c.G << 16 | (uint)c.B << 8 | 0xFF;
+        int count = png.Pixels.Count(p => p == rgba);
+        Assert.True(count > 500, $"only {count} pixels of the silhouette's colour:\n{output}");
+    }
+
+    [XvfbFact]
     public void The_frame_benchmark_takes_host_and_bare_frames_in_turns_and_a_steady_host_frame_allocates_nothing()
     {
         using var dir = new TempFolder();

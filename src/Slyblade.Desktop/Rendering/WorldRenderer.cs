@@ -11,7 +11,9 @@ namespace Slyblade.Desktop.Rendering;
 
 /// <summary>
 /// Draws the engine's visible renderers from its main camera, lit by the scene's sun and ambient colour:
-/// opaque ones first, then the transparent ones back to front with depth writes off.
+/// opaque ones first, then the transparent ones back to front with depth writes off. Opaque renderers with a
+/// silhouette come last of the opaque ones: first their hidden parts in the silhouette's flat colour (only where
+/// they lie behind what is drawn, writing no depth), then themselves as usual over their visible parts.
 /// </summary>
 internal sealed class WorldRenderer : IDisposable
 {
@@ -22,6 +24,7 @@ internal sealed class WorldRenderer : IDisposable
     private readonly List<RenderItem> _items = new();
     private readonly List<Vector4> _spots = new();
     private readonly (RlMesh Mesh, Matrix4x4 Local)[] _parts = new (RlMesh, Matrix4x4)[3];
+    private readonly DepthFunction _depth = new();
     private RlMaterial _material;
     private bool _warnedNoCamera;
 
@@ -81,19 +84,41 @@ internal sealed class WorldRenderer : IDisposable
         // culling stays off and the shader turns normals toward the eye where a material asks for it.
         Rlgl.DisableBackfaceCulling();
 
-        bool depthWrites = true;
-        foreach (RenderItem item in _items)
+        // The opaque items come first in the list; by index, as a foreach over the list would copy each item.
+        int opaque = 0;
+        while (opaque < _items.Count && !_items[opaque].IsTransparent)
         {
-            if (item.IsTransparent && depthWrites)
-            {
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.DisableDepthMask();
-                depthWrites = false;
-            }
-            DrawItem(item);
+            opaque++;
         }
-        if (!depthWrites)
+        bool silhouettes = false;
+        for (int i = 0; i < opaque; i++)
         {
+            if (_items[i].Renderer.HasSilhouette)
+            {
+                silhouettes = true;
+                continue;
+            }
+            DrawItem(_items[i]);
+        }
+        if (silhouettes)
+        {
+            DrawSilhouettes(opaque);
+            for (int i = 0; i < opaque; i++)
+            {
+                if (_items[i].Renderer.HasSilhouette)
+                {
+                    DrawItem(_items[i]);
+                }
+            }
+        }
+        if (opaque < _items.Count)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            for (int i = opaque; i < _items.Count; i++)
+            {
+                DrawItem(_items[i]);
+            }
             Rlgl.EnableDepthMask();
         }
         physicsView?.Draw(_runtime.Physics);
@@ -102,10 +127,37 @@ internal sealed class WorldRenderer : IDisposable
         _meshes.EndFrame();
     }
 
-    private unsafe void DrawItem(in RenderItem item)
+    /// <summary>
+    /// The hidden parts of the opaque items with a silhouette, in its flat colour: drawn only where they lie behind
+    /// what is drawn already, and leaving the depth as it is, so the items themselves draw over their visible parts.
+    /// </summary>
+    private void DrawSilhouettes(int opaque)
+    {
+        if (!_depth.Available)
+        {
+            return;
+        }
+        _depth.Set(DepthFunction.Greater);
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < opaque; i++)
+        {
+            RenderItem item = _items[i];
+            if (item.Renderer.HasSilhouette)
+            {
+                DrawItem(item, item.Renderer.Silhouette);
+            }
+        }
+        _depth.Set(DepthFunction.LessOrEqual);
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawItem(in RenderItem item) => DrawItem(item, null);
+
+    /// <summary>Draws an item as its material says, or, with <paramref name="flat"/>, in that colour unlit.</summary>
+    private unsafe void DrawItem(in RenderItem item, EngineColor? flat)
     {
         Slyblade.Engine.Rendering.Material m = item.Material;
-        _material.Maps[0].Color = ToRaylib(m.FinalColor);
+        _material.Maps[0].Color = ToRaylib(flat ?? m.FinalColor);
         int parts;
         bool vertexColors = false;
         switch (item.Renderer)
@@ -121,7 +173,14 @@ internal sealed class WorldRenderer : IDisposable
             default:
                 return;
         }
-        _shader.SetSurface(m.Gloss, m.Unlit, m.DoubleSided || item.Renderer is MeshRenderer, item.Renderer.ReceiveShadows, vertexColors);
+        if (flat is null)
+        {
+            _shader.SetSurface(m.Gloss, m.Unlit, m.DoubleSided || item.Renderer is MeshRenderer, item.Renderer.ReceiveShadows, vertexColors);
+        }
+        else
+        {
+            _shader.SetSurface(0f, unlit: true, twoSided: true, receiveShadows: false, useVertexColors: false);
+        }
         for (int i = 0; i < parts; i++)
         {
             Raylib.DrawMesh(_parts[i].Mesh, _material, ViewMath.ForRaylib(_parts[i].Local * item.World));

@@ -22,6 +22,9 @@ internal static class ShowcaseScene
     public const int HeroLayer = Slyblade.Game.Core.GameLayers.Player;
     public const int EnemyLayer = Slyblade.Game.Core.GameLayers.Enemy;
 
+    /// <summary>The flat colour of the scout hidden behind the wall.</summary>
+    public static readonly Color SilhouetteColor = Color.FromBytes(80, 235, 255);
+
     public static void Build(Scene scene)
     {
         GameRuntime rt = GameRuntime.Current;
@@ -75,6 +78,15 @@ internal static class ShowcaseScene
         ShapeRenderer glass = Shape(rt, "Glass", PrimitiveShape.Box, new Vector3(1.5f, 0.75f, 1.5f), new Material(Color.FromBytes(120, 190, 255), "Glass") { Alpha = 0.45f });
         glass.Size = new Vector3(1.5f, 1.5f, 0.2f);
         AddCollider(glass);
+
+        // A tall wall with a scout crouched behind it, out of the camera's sight: drawn as his silhouette.
+        ShapeRenderer wall = Shape(rt, "Wall", PrimitiveShape.Box, new Vector3(-1.8f, 1.5f, 0.9f), new Material(Color.FromBytes(222, 206, 170), "Wall"));
+        wall.Size = new Vector3(1.8f, 3f, 0.3f);
+        AddCollider(wall);
+        ShapeRenderer scout = Shape(rt, "Hidden Scout", PrimitiveShape.Capsule, new Vector3(-1.8f, 0.45f, 1.3f), new Material(Color.FromBytes(70, 130, 220), "Scout"));
+        scout.Height = 0.9f;
+        scout.Radius = 0.3f;
+        scout.Silhouette = SilhouetteColor;
 
         var exit = new GameObject(rt, "Exit Zone");
         exit.Transform.Position = new Vector3(-3.5f, 0.5f, 10.5f);

@@ -23,6 +23,15 @@ public abstract class Renderer : Behaviour, IOnEnable, IOnDisable
 
     public bool ReceiveShadows { get; set; } = true;
 
+    /// <summary>
+    /// The flat colour the host draws an opaque renderer in where something opaque stands between it and the camera
+    /// (the hero behind a wall stays in sight as a silhouette); <see cref="Color.Clear"/>, the default, for none.
+    /// </summary>
+    public Color Silhouette { get; set; } = Color.Clear;
+
+    /// <summary>Whether hidden parts of this renderer show as a <see cref="Silhouette"/>.</summary>
+    public bool HasSilhouette => Silhouette.A > 0f && !Material.IsTransparent;
+
     /// <summary>Transparent renderers draw in rising order of this, and back to front within one order.</summary>
     public int SortingOrder { get; set; }
 

@@ -63,21 +63,43 @@ public sealed class GameCatalogue
         {
             return null;
         }
-        int Count(int s)
-        {
-            int scene = GlobalConfig.ExactlyLevelOf(s);
-            return scene < stageLevelCounts.Count ? stageLevelCounts[scene] : 0;
-        }
-        if (levelOnStage >= Count(stage))
+        if (levelOnStage >= LevelCountOf(stage))
         {
             return null;
         }
         int number = levelOnStage;
         for (int s = 0; s < stage; s++)
         {
-            number += Count(s);
+            number += LevelCountOf(s);
         }
         return number;
+    }
+
+    /// <summary>
+    /// How many stages, from the first on, fit whole within <paramref name="clearedLevels"/> levels (the saved
+    /// count of levels in completed stages): the stages those levels cleared.
+    /// </summary>
+    public int StagesWithin(int clearedLevels)
+    {
+        int stages = 0;
+        int levels = 0;
+        while (true)
+        {
+            int next = LevelCountOf(stages);
+            if (next <= 0 || levels + next > clearedLevels)
+            {
+                return stages;
+            }
+            levels += next;
+            stages++;
+        }
+    }
+
+    /// <summary>How many levels <paramref name="stage"/> (0-based; from 12 on a replayed scene's) has; 0 when not known.</summary>
+    private int LevelCountOf(int stage)
+    {
+        int scene = GlobalConfig.ExactlyLevelOf(stage);
+        return scene < stageLevelCounts.Count ? stageLevelCounts[scene] : 0;
     }
 
     /// <summary>The frame counter of the run, if one was created.</summary>

@@ -31,6 +31,7 @@ public static class GameStartUp
     /// </summary>
     public static void HandOver()
     {
+        CountClearedStages();
         GlobalConfig config = GlobalConfig.instance;
         config.UpdateCharacters();
         config.ToggleFPS(SaveRecords.Global.admin.isShowFPS);
@@ -55,5 +56,22 @@ public static class GameStartUp
             DebugHelper.Debug($"The saved progress now starts at stage {stage + 1}, level {level + 1}.");
         }
         StageTransition.FadeToSavedStage();
+    }
+
+    /// <summary>
+    /// A save from before the stages cleared were counted has 0 there however far it got: the count is taken from
+    /// the levels of its completed stages (which every stage's win has always added to), never lowered. The jumps
+    /// of the admin panel and of the host's "--stage" move the progress without clearing anything, so they count
+    /// nothing here either.
+    /// </summary>
+    private static void CountClearedStages()
+    {
+        OnGameData progress = SaveRecords.Progress;
+        int cleared = GameCatalogue.Current.StagesWithin(progress.ClearedLevel);
+        if (cleared > progress.ClearedStage)
+        {
+            DebugHelper.Debug($"The save's {progress.ClearedLevel} levels of completed stages clear {cleared} stages (it counted {progress.ClearedStage}).");
+            progress.ClearedStage = cleared;
+        }
     }
 }

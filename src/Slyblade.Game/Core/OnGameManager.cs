@@ -57,6 +57,22 @@ public partial class OnGameManager : VSDK_PersistentHumbleSingleton<OnGameManage
         };
     }
 
+    /// <summary>
+    /// Ends the session a game scene left behind. The manager survives scene changes so that the next game scene
+    /// takes over from it, but a scene without play (the home screen, the start-up after a reset) has no use for
+    /// it: there its level would still stand in the world, drawn by that scene's camera (the shop's figure then
+    /// stood among the level's floor and guards), and its guards would go on running. Switched off at once, so not
+    /// one frame of the new scene draws it, and destroyed.
+    /// </summary>
+    public static void EndSession()
+    {
+        foreach (OnGameManager manager in FindObjectsOfType<OnGameManager>())
+        {
+            manager.GameObject.SetActive(false);
+            Destroy(manager.GameObject);
+        }
+    }
+
     public void Start()
     {
         isLoaded = false;
@@ -187,7 +203,8 @@ public partial class OnGameManager : VSDK_PersistentHumbleSingleton<OnGameManage
 
     /// <summary>
     /// The level is won (the caller has set <see cref="GAME_STATE.GAME_COMPLETE"/>): the win is recorded and
-    /// the progress advanced before any subscriber is told, so they all see the next level. The record
+    /// the progress advanced before any subscriber is told, so they all see the next level; the win of a stage's
+    /// last level also counts that stage cleared (<see cref="OnGameData.ClearedStage"/>). The record
     /// reaches storage at the next save point, not here.
     /// </summary>
     public void GameCompleted()
@@ -206,6 +223,9 @@ public partial class OnGameManager : VSDK_PersistentHumbleSingleton<OnGameManage
         if (progress.CurrentLevelOnStage >= listLevelPrefabs.Count)
         {
             SaveRecords.User.isActiveTransformSkill = false;
+            // The stage's boss is down: the stages cleared count it (the shop's stage requirements and the boss
+            // reward read the count). Never lowered: a stage played again, after a jump back, counts nothing new.
+            progress.ClearedStage = Math.Max(progress.ClearedStage, progress.CurrentStage + 1);
             progress.CurrentStage += 1;
             progress.CurrentLevelOnStage = 0;
             progress.ClearedLevel += listLevelPrefabs.Count;

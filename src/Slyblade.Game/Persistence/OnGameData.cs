@@ -7,6 +7,7 @@ namespace Slyblade.Game.Persistence;
 [Serializable]
 public class OnGameData
 {
+    /// <summary>How many stages are cleared: a stage counts once its last (boss) level is won; only ever rises.</summary>
     public int ClearedStage = 0;
     public int Health = 2;
     public float Speed = 5.0f;

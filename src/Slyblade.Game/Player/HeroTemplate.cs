@@ -26,6 +26,9 @@ public static partial class HeroTemplate
     /// <summary>How much larger than life the hero is drawn: a little larger than the guards, so he stands out.</summary>
     public const float FigureScale = 1.45f;
 
+    /// <summary>The flat colour the hero, in his figure or his disguise, is drawn in where a wall hides him.</summary>
+    public static readonly Color Silhouette = Palette.LoadingHero.WithAlpha(0.75f);
+
     /// <summary>Height of the attack sphere's centre (where the enemies aim) above the hero's feet.</summary>
     public const float AttackHeight = 1f;
 
@@ -66,7 +69,18 @@ public static partial class HeroTemplate
         hero.revivalEffect = RevivalGlow(go.Transform);
         hero.dustTranform = Dust(go.Transform);
         hero.healEffect = HeroEffects.Heal();
+        // Behind a wall the player still sees where he is, and which way he faces.
+        ShowThroughWalls(hero.playerModel.Transform);
+        ShowThroughWalls(hero.transformGameobject.Transform);
         return hero;
+    }
+
+    private static void ShowThroughWalls(Transform part)
+    {
+        foreach (Renderer r in part.GameObject.GetComponentsInChildren<Renderer>(true))
+        {
+            r.Silhouette = Silhouette;
+        }
     }
 
     /// <summary>The trigger sphere that collects the enemies in reach, at chest height (untagged: bullets pass it).</summary>

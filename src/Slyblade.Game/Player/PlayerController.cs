@@ -331,7 +331,7 @@ public partial class PlayerController : FastSingleton<PlayerController>, IGameSu
         health -= damage;
         healthBarCollumn?.SetHealth(health);
         VibrationManager.VibrateHeavy();
-        gameScreen?.ShowHealthButton();
+        gameScreen?.ShowHealthButton(true);
     }
 
     private DelayedCall<int>? _fall;
@@ -350,7 +350,7 @@ public partial class PlayerController : FastSingleton<PlayerController>, IGameSu
         animator?.SetTrigger(ANIM_TAG.Die);
         OnGameManager.Instance.GameOver();
         VibrationManager.VibrateHeavy();
-        gameScreen?.ShowHealthButton();
+        gameScreen?.ShowHealthButton(true);
     }
 
     /// <summary>Hit for the last time in this frame: he falls at its end, unless the level is won first.</summary>
@@ -361,6 +361,8 @@ public partial class PlayerController : FastSingleton<PlayerController>, IGameSu
     {
         health = Math.Min(health + value, maxHealth);
         healthBarCollumn?.SetHealth(health);
+        // Whole again: no heal is offered that would heal nothing.
+        gameScreen?.ShowHealthButton(health < maxHealth);
         if (healEffect is not null)
         {
             FightPools.Spawn(healEffect, Transform.Position, Transform.Rotation, Transform);

@@ -1,4 +1,5 @@
 using Slyblade.Engine;
+using Slyblade.Game.Core;
 using Slyblade.Game.Screens.Home;
 using Slyblade.Game.Shell;
 
@@ -9,6 +10,8 @@ internal static class HomeScene
 {
     public static void Build()
     {
+        // The session of the game scene that led here, and its level, stay behind in the game.
+        OnGameManager.EndSession();
         GameScenes.MainCamera(Palette.HomeBackground);
         // The shop's figure on display is lit as the levels are.
         GameScenes.Sun(Color.White);

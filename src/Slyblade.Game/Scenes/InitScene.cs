@@ -21,6 +21,8 @@ internal static class InitScene
 
     public static void Build()
     {
+        // Back here after the admin reset: the session in play ends with everything else.
+        OnGameManager.EndSession();
         GameScenes.MainCamera(Color.Black);
         GameObject? sdks = GameObject.Find(SdksRootName);
         if (sdks is null)

@@ -1,3 +1,5 @@
+using Slyblade.Engine;
+
 namespace Slyblade.Game.Shell;
 
 /// <summary>An open popup as the popup framework tracks it, whatever its class.</summary>
@@ -8,4 +10,7 @@ public interface IPopup
 
     /// <summary>Plays the window away and closes the popup.</summary>
     void Close();
+
+    /// <summary>The panel the popup's content stands on; none for a popup without one.</summary>
+    GameObject? Window { get; }
 }

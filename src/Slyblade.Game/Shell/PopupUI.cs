@@ -29,6 +29,8 @@ public abstract class PopupUI<T> : Behaviour, IAwake, IOnEnable, IOnDisable, IOn
     /// <summary>The panel that moves in and out.</summary>
     public GameObject? window;
 
+    GameObject? IPopup.Window => window;
+
     /// <summary>Destroy the popup when closed (true) or only deactivate it, to show it again later (false).</summary>
     public bool destroyOnClose = true;
 

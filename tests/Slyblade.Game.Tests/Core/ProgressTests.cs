@@ -5,17 +5,19 @@ namespace Slyblade.Game.Tests.Core;
 
 public class ProgressTests
 {
-    // levels in the stage; progress before (stage, on stage, level, cleared, cleared max); after; transform skill kept
+    // levels in the stage; progress before (stage, on stage, level, cleared, cleared max, stages cleared); after; transform skill kept
     public static TheoryData<int, int[], int[], bool> Wins => new()
     {
-        // The last of five levels of stage 2 ends the stage.
-        { 5, [2, 4, 14, 10, 14], [3, 0, 15, 15, 15], false },
+        // The last of five levels of stage 2 ends the stage: three stages are cleared.
+        { 5, [2, 4, 14, 10, 14, 2], [3, 0, 15, 15, 15, 3], false },
         // Mid-stage: only the level counters move; a higher best level is kept.
-        { 5, [2, 1, 11, 10, 20], [2, 2, 12, 10, 20], true },
+        { 5, [2, 1, 11, 10, 20, 2], [2, 2, 12, 10, 20, 2], true },
         // A stage of one level ends at once.
-        { 1, [0, 0, 0, 0, 0], [1, 0, 1, 1, 1], false },
+        { 1, [0, 0, 0, 0, 0, 0], [1, 0, 1, 1, 1, 1], false },
         // Progress already past the list (a stage that shrank) still ends the stage.
-        { 2, [4, 3, 9, 8, 9], [5, 0, 10, 10, 10], false },
+        { 2, [4, 3, 9, 8, 9, 4], [5, 0, 10, 10, 10, 5], false },
+        // A stage played again after a jump back counts nothing new: the stages cleared never fall.
+        { 5, [1, 4, 9, 5, 40, 7], [2, 0, 10, 10, 40, 7], false },
     };
 
     [Theory]
@@ -24,12 +26,12 @@ public class ProgressTests
     {
         using SessionFixture s = new SessionFixture(levels).Loaded(GAME_STATE.GAME_COMPLETE);
         OnGameData p = s.Host.Progress;
-        (p.CurrentStage, p.CurrentLevelOnStage, p.CurrentLevel, p.ClearedLevel, p.ClearedMaxLevel) = (before[0], before[1], before[2], before[3], before[4]);
+        (p.CurrentStage, p.CurrentLevelOnStage, p.CurrentLevel, p.ClearedLevel, p.ClearedMaxLevel, p.ClearedStage) = (before[0], before[1], before[2], before[3], before[4], before[5]);
         s.Host.User.isActiveTransformSkill = true;
 
         s.Manager.GameCompleted();
 
-        Assert.Equal(after, new[] { p.CurrentStage, p.CurrentLevelOnStage, p.CurrentLevel, p.ClearedLevel, p.ClearedMaxLevel });
+        Assert.Equal(after, new[] { p.CurrentStage, p.CurrentLevelOnStage, p.CurrentLevel, p.ClearedLevel, p.ClearedMaxLevel, p.ClearedStage });
         Assert.Equal(transformKept, s.Host.User.isActiveTransformSkill);
     }
 

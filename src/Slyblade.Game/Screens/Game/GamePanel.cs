@@ -456,8 +456,8 @@ public class GamePanel : FastSingleton<GamePanel>, IGameSubscriber, IStart, IUpd
         OnGameDataShots = Math.Max(0, OnGameDataShots - 1);
     }
 
-    /// <summary>The hero was hurt: the heal button shows.</summary>
-    public void ShowHealthButton() => healthItemUI?.GameObject.SetActive(true);
+    /// <summary>The hero's health changed: the heal button shows while he is hurt.</summary>
+    public void ShowHealthButton(bool hurt) => healthItemUI?.GameObject.SetActive(hurt);
 
     private static int OnGameDataShots
     {

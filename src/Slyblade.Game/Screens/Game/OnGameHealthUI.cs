@@ -21,9 +21,14 @@ public sealed class OnGameHealthUI : OnGameItemUI
         item = GlobalConfig.instance.supportItems[1];
         valueText?.Set("HEAL_VALUE", item.value);
         SetupCountUI(item.GetCount());
-        // Only a hurt hero needs it; the hero's first hurt shows it again.
-        GameObject.SetActive(SaveRecords.Progress.Health < RemoteConfigManager.Config.maxHealth);
+        // Only a hurt hero needs it; the hero's first hurt shows it again. His health as he stands, not the stored
+        // one: a lost level stores 0, and the level played again starts him whole.
+        GameObject.SetActive(HeroHurt);
     }
+
+    private static bool HeroHurt => PlayerController.HasInstance
+        ? PlayerController.instance.health < PlayerController.instance.maxHealth
+        : SaveRecords.Progress.Health < RemoteConfigManager.Config.maxHealth;
 
     public override void UseItem()
     {

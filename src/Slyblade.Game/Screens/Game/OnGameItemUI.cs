@@ -16,7 +16,7 @@ namespace Slyblade.Game.Screens.Game;
 /// none left the button shows a video badge and a tap plays a rewarded video that grants one and uses it at
 /// once. After a use a cooldown overlay empties over the item's cooldown and taps do nothing until it ends.
 /// </summary>
-public abstract class OnGameItemUI : Behaviour, IAwake
+public abstract class OnGameItemUI : Behaviour, IAwake, IOnEnable
 {
     /// <summary>Side of a button, in canvas units.</summary>
     public const float Size = 150f;
@@ -58,6 +58,10 @@ public abstract class OnGameItemUI : Behaviour, IAwake
     private static readonly Sprite RimSprite = Sprite.FromShape("item rim", SpriteShape.Ring, 128, 128, 9f);
 
     private Sequence? _countDown;
+
+    /// <summary>Game time the running cooldown ends at, and how long it lasts in all.</summary>
+    private float _countDownEnd;
+    private float _countDownLength;
 
     /// <summary>Built inert; the tap is wired once here, so repeated set-ups never ask for two videos.</summary>
     public void Awake()
@@ -181,26 +185,45 @@ public abstract class OnGameItemUI : Behaviour, IAwake
         }, GetWhereStringForLog(), GlobalConfig.GetLevelForLog());
     }
 
-    /// <summary>Starts the cooldown: the overlay empties over <paramref name="timer"/> seconds of game time.</summary>
+    /// <summary>
+    /// Starts the cooldown: the overlay empties over <paramref name="timer"/> seconds of game time. The time runs on
+    /// while the button is hidden (the heal button hides once its heal makes the hero whole): shown again, the
+    /// button goes on with what is left of it.
+    /// </summary>
     public void StartCountDown(float timer)
     {
         StopSequence(_countDown);
-        _countDown = StartSequence(IECountDown(timer));
+        _countDown = null;
+        _countDownLength = timer;
+        _countDownEnd = Time.GameTime + timer;
+        isUsing = true;
+        imgCountDown?.GameObject.SetActive(true);
+        if (GameObject.ActiveInHierarchy)
+        {
+            _countDown = StartSequence(IECountDown());
+        }
     }
 
-    private IEnumerator<object?> IECountDown(float timer)
+    /// <summary>Shown again with a cooldown under way (hiding stopped its sequence): it goes on.</summary>
+    public void OnEnable()
     {
-        imgCountDown?.GameObject.SetActive(true);
-        isUsing = true;
-        float remaining = timer;
+        if (isUsing && _countDown is not { IsRunning: true })
+        {
+            _countDown = StartSequence(IECountDown());
+        }
+    }
+
+    private IEnumerator<object?> IECountDown()
+    {
+        float remaining = _countDownEnd - Time.GameTime;
         while (remaining >= 0f)
         {
             if (imgCountDown != null)
             {
-                imgCountDown.FillAmount = timer > 0f ? remaining / timer : 0f;
+                imgCountDown.FillAmount = _countDownLength > 0f ? remaining / _countDownLength : 0f;
             }
-            remaining -= Time.DeltaTime;
             yield return null;
+            remaining = _countDownEnd - Time.GameTime;
         }
         isUsing = false;
         imgCountDown?.GameObject.SetActive(false);

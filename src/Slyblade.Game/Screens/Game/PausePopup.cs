@@ -44,6 +44,9 @@ public sealed class PausePopup : PopupUI<PausePopup>, IPlayerChoice
         popup.healItem = PauseSupportItemUI.Build("healItem", "HEAL", w, new Vector2(0f, 180f), Palette.HealthCell);
         popup.shieldItem = PauseSupportItemUI.Build("shieldItem", "SHIELD", w, new Vector2(0f, 30f), Palette.LoadingHero);
         popup.armorItem = PauseSupportItemUI.Build("armorItem", "ARMOUR", w, new Vector2(0f, -120f), Palette.Steel);
+        // A row's no-video warning shows in the band between the switches and the rows, covering neither.
+        RectTransform notice = UiFactory.Node("NoticePlace", w, new Vector2(760f, 84f), new Vector2(0f, 300f));
+        popup.healItem.noticePlace = popup.shieldItem.noticePlace = popup.armorItem.noticePlace = notice;
         popup.btnContinue = UiFactory.LocalButton("btnContinue", w, "CONTINUE", new Vector2(560f, 140f), new Vector2(0f, -330f));
         popup.btnRetry = UiFactory.LocalButton("btnRetry", w, "RETRY", new Vector2(330f, 110f), new Vector2(-190f, -530f), color: Palette.Panel);
         popup.btnHome = UiFactory.LocalButton("btnHome", w, "HOME", new Vector2(330f, 110f), new Vector2(190f, -530f), color: Palette.Panel);

@@ -20,6 +20,9 @@ public class PauseSupportItemUI : Behaviour
     public Button? btnVideo;
     public Button? btnBuy;
 
+    /// <summary>Where the no-video warning shows: a free band of the popup the row is on (over the video button without one).</summary>
+    public RectTransform? noticePlace;
+
     /// <summary>A row labelled with the text of <paramref name="labelKey"/> at <paramref name="position"/> in <paramref name="parent"/>.</summary>
     public static PauseSupportItemUI Build(string name, string labelKey, Transform parent, Vector2 position, Color iconColor)
     {
@@ -106,7 +109,7 @@ public class PauseSupportItemUI : Behaviour
     {
         if (TopBarManager.HasInstance && btnVideo != null)
         {
-            TopBarManager.instance.ShowAdWarning(btnVideo.Transform);
+            TopBarManager.instance.ShowAdWarning(noticePlace != null ? noticePlace.Transform : btnVideo.Transform);
         }
     }
 

@@ -129,7 +129,7 @@ public class TopBarManager : FastSingleton<TopBarManager>, ICoinCounter
         Transform warning = node.Transform;
         Tweening.Kill(AdWarningId);
         warning.SetParent(target, true);
-        warning.Position = KeptInside(node, target.Position);
+        warning.Position = KeptInside(node, target.Position, FrameOf(target));
         node.GameObject.SetActive(true);
         // Real time: the warning floats away over a frozen pause too.
         warning.MoveY(target.Position.Y + AdWarningRise, AdWarningSeconds).SetId(AdWarningId).SetRealTime().OnComplete(() =>
@@ -146,14 +146,32 @@ public class TopBarManager : FastSingleton<TopBarManager>, ICoinCounter
     private const string AdWarningId = "adwarning";
 
     /// <summary>
-    /// <paramref name="at"/>, moved sideways as far as needed for <paramref name="rect"/> (centred there) to stay inside
-    /// its canvas's layout: a button near an edge still shows the whole warning.
+    /// <paramref name="at"/>, moved as far as needed for <paramref name="rect"/> (centred there), all the way up its
+    /// rise, to stay inside <paramref name="frame"/>: a button near an edge still shows the whole warning, and a
+    /// popup's warning stays on the popup.
     /// </summary>
-    private static Vector3 KeptInside(RectTransform rect, Vector3 at)
+    private static Vector3 KeptInside(RectTransform rect, Vector3 at, UiRect frame)
     {
-        float half = rect.GetWorldRect().Width / 2f;
-        float x = Math.Clamp(at.X, half, Math.Max(half, Canvas.ReferenceWidth - half));
-        return new Vector3(x, at.Y, at.Z);
+        UiRect size = rect.GetWorldRect();
+        float halfWidth = size.Width / 2f;
+        float halfHeight = size.Height / 2f;
+        float x = Math.Clamp(at.X, frame.XMin + halfWidth, Math.Max(frame.XMin + halfWidth, frame.XMax - halfWidth));
+        float y = Math.Clamp(at.Y, frame.YMin + halfHeight, Math.Max(frame.YMin + halfHeight, frame.YMax - halfHeight - AdWarningRise));
+        return new Vector3(x, y, at.Z);
+    }
+
+    /// <summary>Where a warning for <paramref name="target"/> must stay: the window of the popup it is on, else the canvas's width.</summary>
+    private static UiRect FrameOf(Transform target)
+    {
+        for (Transform? t = target; t != null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<IPopup>() is { Window: { } window } && window.GetComponent<RectTransform>() is { } panel)
+            {
+                return panel.GetWorldRect();
+            }
+        }
+        // Off a popup only the sides are kept: a button low or high on the screen floats its warning where it is.
+        return new UiRect(0f, float.MinValue / 4f, Canvas.ReferenceWidth, float.MaxValue / 2f);
     }
 
     /// <summary>Shows the stored coins, at once or counting to them from the last settled value.</summary>

@@ -108,10 +108,21 @@ public class ItemButtonTests
         Assert.Equal(0, ItemOf(kind).GetCount());
         AssertEffect(kind);
         Assert.True(button.isUsing);
+        float cooldown = ItemOf(kind).coldown;
+        float waited = 0f;
+        if (kind == Kind.Heal)
+        {
+            // Whole again, he is offered no heal; hurt again at once, the button is back with its cooldown still running.
+            Assert.False(button.GameObject.ActiveSelf);
+            waited = cooldown / 4f;
+            host.RunFor(waited);
+            PlayerController.instance.PlayerBeingDamage(1, BulletController.BULLET_TYPE.ENEMY);
+            Assert.True(button.GameObject.ActiveSelf);
+            Assert.True(button.isUsing);
+        }
 
         // Half way the overlay is about half full; a tap now (a video would be next) does nothing but click.
-        float cooldown = ItemOf(kind).coldown;
-        host.RunFor(cooldown / 2f);
+        host.RunFor(cooldown / 2f - waited);
         Assert.InRange(button.imgCountDown!.FillAmount, 0.4f, 0.6f);
         host.Tap(button.btnActive!);
         Assert.Null(host.Ads().Showing);
@@ -124,6 +135,23 @@ public class ItemButtonTests
         // Now a tap with none left asks for a video.
         host.Tap(button.btnActive!);
         Assert.True(host.Ads().Showing is { isVideo: true });
+    }
+
+    [Fact]
+    public void A_level_played_again_after_a_defeat_starts_the_hero_whole_with_no_heal_offered()
+    {
+        using GameTestHost host = ScreenGame.Start();
+        host.PlayLevel();
+        PlayerController.instance.PlayerBeingDamage(1, BulletController.BULLET_TYPE.ENEMY);
+        Assert.True(GamePanel.instance.healthItemUI!.GameObject.ActiveSelf);
+        host.Defeat();
+        host.Until(() => ContinuePopup.instance is { } p && ScreenGame.Showing(p.btnNoThank), 5, "the no-thanks button");
+        host.Tap(ContinuePopup.instance!.btnNoThank!);
+
+        host.PlayLevel();
+        PlayerController hero = PlayerController.instance;
+        Assert.Equal(hero.maxHealth, hero.health);
+        Assert.False(GamePanel.instance.healthItemUI!.GameObject.ActiveSelf, "a heal offered to a whole hero");
     }
 
     [Fact]

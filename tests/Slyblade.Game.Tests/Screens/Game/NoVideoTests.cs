@@ -52,7 +52,10 @@ public class NoVideoTests
 
         Text warning = TopBarManager.instance.txtAdIsNot!;
         Assert.True(warning.GameObject.ActiveInHierarchy, "the no-video warning shows");
-        Assert.True(UnderButton(warning.Transform, video), "the warning floats over the button that asked");
+        // Over the button that asked, or, for a pause row, in the popup's band above the rows; on the popup either way.
+        Assert.True(UnderButton(warning.Transform, which == VideoButton.PauseRow ? PausePopup.instance!.healItem!.noticePlace! : video.Transform),
+            "the warning floats where it belongs");
+        AssertOnItsPopup(TopBarManager.instance.adWarning!);
         Assert.Null(host.Ads().Showing);
         if (failEvent is not null)
         {
@@ -69,7 +72,58 @@ public class NoVideoTests
         host.Until(wentOn, 15, "the game goes on after " + which);
     }
 
-    private static bool UnderButton(Transform node, Button button)
+    public enum PauseRow
+    {
+        Heal,
+        Shield,
+        Armour,
+    }
+
+    /// <summary>A pause row's video with none to show: the warning stays on the popup, over none of its rows, all the way up its rise.</summary>
+    [Theory]
+    [InlineData(PauseRow.Heal, 540, 960)]
+    [InlineData(PauseRow.Shield, 540, 960)]
+    [InlineData(PauseRow.Armour, 540, 960)]
+    [InlineData(PauseRow.Heal, 1920, 1080)]
+    [InlineData(PauseRow.Armour, 1080, 360)]
+    public void A_pause_rows_no_video_warning_stays_on_the_popup_over_none_of_its_rows(PauseRow which, int width, int height)
+    {
+        using GameTestHost host = ScreenGame.Start(AdReadiness.None, width, height);
+        host.PlayLevel();
+        host.Tap(TopBarManager.instance.btnPause!);
+        host.RunFor(1);
+        PausePopup pause = PausePopup.instance!;
+        PauseSupportItemUI[] rows = [pause.healItem!, pause.shieldItem!, pause.armorItem!];
+
+        host.Tap(rows[(int)which].btnVideo!);
+
+        RectTransform warning = TopBarManager.instance.adWarning!;
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.True(warning.GameObject.ActiveInHierarchy, "the warning shows at step " + i);
+            AssertOnItsPopup(warning);
+            UiRect at = warning.GetWorldRect();
+            foreach (PauseSupportItemUI row in rows)
+            {
+                UiRect r = row.GetComponent<RectTransform>()!.GetWorldRect();
+                Assert.True(at.YMin >= r.YMax || at.YMax <= r.YMin, $"the warning {at} covers the {row.GameObject.Name} row {r}");
+            }
+            // Real time: the warning rises over the frozen game.
+            host.Runtime.RunFor(TopBarManager.AdWarningSeconds / 3 - 0.05, realTime: true);
+        }
+    }
+
+    /// <summary>The warning lies wholly on the window of the popup it shows on.</summary>
+    private static void AssertOnItsPopup(RectTransform warning)
+    {
+        IPopup popup = OpenPopups.Current.Topmost!;
+        UiRect frame = popup.Window!.GetComponent<RectTransform>()!.GetWorldRect();
+        UiRect at = warning.GetWorldRect();
+        Assert.True(at.XMin >= frame.XMin && at.XMax <= frame.XMax && at.YMin >= frame.YMin && at.YMax <= frame.YMax,
+            $"the warning {at} spills out of its popup {frame}");
+    }
+
+    private static bool UnderButton(Transform node, Component button)
     {
         for (Transform? t = node.Parent; t != null; t = t.Parent)
         {

@@ -4,8 +4,13 @@ using Slyblade.Engine.Animation;
 using Slyblade.Engine.Rendering;
 using Slyblade.Engine.UI;
 using Slyblade.Game.Catalogue;
+using Slyblade.Game.Core;
 using Slyblade.Game.Player;
+using Slyblade.Game.Screens.Game;
 using Slyblade.Game.Screens.Home;
+using Slyblade.Game.Shell;
+using Slyblade.Game.Tests.Scenes;
+using Slyblade.Game.Tests.Screens.Game;
 using static Slyblade.Game.Tests.Screens.Home.HomeScreenTests;
 
 namespace Slyblade.Game.Tests.Screens.Home;
@@ -64,6 +69,60 @@ public class ShopDisplayTests
         Assert.InRange(turned, ShopDisplay.TurnSpeed * 0.9f, ShopDisplay.TurnSpeed * 1.1f);
         Assert.Equal(Vector3.UnitY, Vector3.Transform(Vector3.UnitY, figure.Rotation), new Vector3Comparer());
     }
+
+    public enum WayHome
+    {
+        HeroesButton,
+        PauseHome,
+    }
+
+    /// <summary>Home from play, each way a player takes: the shop's stage draws its figure and nothing of the level left behind.</summary>
+    [Theory]
+    [InlineData(WayHome.HeroesButton, 0, 2, 540, 960)]
+    [InlineData(WayHome.HeroesButton, 0, 4, 1920, 1080)]
+    [InlineData(WayHome.PauseHome, 2, 4, 540, 960)]
+    [InlineData(WayHome.PauseHome, 1, 1, 1920, 1080)]
+    public void Home_reached_from_play_draws_the_hero_on_display_and_nothing_of_the_level(WayHome way, int stage, int level, int width, int height)
+    {
+        using GameTestHost game = ScreenGame.Start(width: width, height: height);
+        game.ReadyAt(stage, level);
+        if (way == WayHome.HeroesButton)
+        {
+            game.Tap(GamePanel.instance.btnSkin!);
+        }
+        else
+        {
+            ScenePlay.TapToPlay(game);
+            game.Tap(TopBarManager.instance.btnPause!);
+            game.RunFor(1);
+            game.Tap(PausePopup.instance!.btnHome!);
+        }
+        game.Until(() => game.Runtime.Scenes.ActiveScene.Name == SCENE_NAME.Home && HomePanel.HasInstance && !ScenePlay.FadePanelShowing(game), 10, "the home screen");
+        game.RunFor(1);
+
+        ShopDisplay display = Display;
+        var drawn = new List<RenderItem>();
+        game.Runtime.Rendering.CollectVisible(drawn);
+        string[] strangers = drawn.Where(i => !Under(i.Renderer.Transform, display.figure!) && !Under(i.Renderer.Transform, display.backdrop!))
+            .Select(i => PathOf(i.Renderer.Transform)).Distinct().ToArray();
+        Assert.True(strangers.Length == 0, "drawn beside the hero on display: " + string.Join(", ", strangers.Take(8)));
+        Assert.Contains(drawn, i => Under(i.Renderer.Transform, display.figure!));
+        Assert.Empty(EngineObject.FindObjectsOfType<LevelController>());
+    }
+
+    private static bool Under(Transform t, Transform root)
+    {
+        for (Transform? at = t; at != null; at = at.Parent)
+        {
+            if (ReferenceEquals(at, root))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private static string PathOf(Transform t) => t.Parent is { } parent ? PathOf(parent) + "/" + t.GameObject.Name : t.GameObject.Name;
 
     [Fact]
     public void Every_character_on_view_dresses_the_figure_and_an_upgrade_shows_the_weapon_upgraded()
