@@ -17,7 +17,11 @@ public sealed record RewardInfo(int coins, int item = -1, int count = 0)
 }
 
 /// <summary>An achievement: a goal of one count, and its reward, claimed once.</summary>
-public sealed record AchievementInfo(string id, ACHIEVEMENT_KIND kind, int goal, RewardInfo reward);
+public sealed record AchievementInfo(string id, ACHIEVEMENT_KIND kind, int goal, RewardInfo reward)
+{
+    /// <summary>The user item store's key that holds 1 once the reward is claimed (made once: the home screen reads it each second).</summary>
+    public string claimKey { get; } = "AchievementClaimed_" + id;
+}
 
 /// <summary>
 /// The home screen's rewards (content/catalogue/rewards.json): the seven days of the daily gift, the free gift

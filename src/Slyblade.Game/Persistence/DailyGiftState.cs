@@ -12,7 +12,7 @@ namespace Slyblade.Game.Persistence;
 /// twice however the clock is moved.
 /// </para>
 /// </summary>
-public sealed class DailyGiftState
+public readonly struct DailyGiftState
 {
     /// <summary>Days in the calendar; after the last one the week begins again.</summary>
     public const int Days = 7;

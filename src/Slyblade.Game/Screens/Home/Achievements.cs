@@ -6,12 +6,10 @@ namespace Slyblade.Game.Screens.Home;
 /// <summary>
 /// The achievements' counts, from what the game keeps anyway: levels cleared (the progress), guards and bosses
 /// taken down and days played (<see cref="PlayCounts"/>), characters owned. Each reward is claimed once; the
-/// claim is kept in the user item store under "AchievementClaimed_" + the achievement's id.
+/// claim is kept in the user item store under "AchievementClaimed_" + the achievement's id (<see cref="AchievementInfo.claimKey"/>).
 /// </summary>
 public static class Achievements
 {
-    public const string ClaimedKey = "AchievementClaimed_";
-
     /// <summary>Name of the claim event; it carries the achievement's id.</summary>
     public const string ClaimEvent = "achievement_claim";
 
@@ -20,13 +18,24 @@ public static class Achievements
         ACHIEVEMENT_KIND.LEVELS => SaveRecords.Progress.ClearedMaxLevel,
         ACHIEVEMENT_KIND.GUARDS => PlayCounts.Guards,
         ACHIEVEMENT_KIND.BOSSES => PlayCounts.Bosses,
-        ACHIEVEMENT_KIND.CHARACTERS => GlobalConfig.instance.characters.Count(c => c.type == SHOP_STATUS.OPEN),
+        ACHIEVEMENT_KIND.CHARACTERS => Owned(),
         _ => PlayCounts.Days,
     };
 
+    private static int Owned()
+    {
+        List<CharacterItem> all = GlobalConfig.instance.characters;
+        int owned = 0;
+        for (int i = 0; i < all.Count; i++)
+        {
+            owned += all[i].type == SHOP_STATUS.OPEN ? 1 : 0;
+        }
+        return owned;
+    }
+
     public static bool Reached(AchievementInfo a) => Count(a.kind) >= a.goal;
 
-    public static bool Claimed(AchievementInfo a) => DataHelper.GetInt(SaveRecords.Items, ClaimedKey + a.id, 0) != 0;
+    public static bool Claimed(AchievementInfo a) => DataHelper.GetInt(SaveRecords.Items, a.claimKey, 0) != 0;
 
     /// <summary>Whether a reward waits: reached and not claimed.</summary>
     public static bool Claimable(AchievementInfo a) => Reached(a) && !Claimed(a);
@@ -52,7 +61,7 @@ public static class Achievements
         {
             return false;
         }
-        DataHelper.SetInt(SaveRecords.Items, ClaimedKey + a.id, 1);
+        DataHelper.SetInt(SaveRecords.Items, a.claimKey, 1);
         return true;
     }
 

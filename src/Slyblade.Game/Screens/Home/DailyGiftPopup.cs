@@ -38,7 +38,7 @@ public class DailyGiftPopup : PopupUI<DailyGiftPopup>, IPlayerChoice, IUpdate
     {
         DailyGiftPopup popup = PopupLayout.Create<DailyGiftPopup>(new Vector2(980f, 1500f), PopUpAnimate.SCALEUP, out Transform window);
         PopupHeader.Build(window, "DAILY_GIFT", RewardIcons.Gift, 1500f);
-        UiFactory.LocalText("Rule", window, "DAILY_GIFT_RULE", 38f, new Vector2(880f, 110f), new Vector2(0f, 530f), Palette.Steel).Wrapped();
+        UiFactory.LocalText("Rule", window, "DAILY_GIFT_RULE", 36f, new Vector2(880f, 150f), new Vector2(0f, 545f), Palette.Steel).Wrapped();
         IReadOnlyList<RewardInfo> gifts = HomeRewards.Info.dailyGifts;
         for (int i = 0; i < DailyGiftState.Days; i++)
         {

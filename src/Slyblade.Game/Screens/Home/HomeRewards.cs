@@ -46,9 +46,9 @@ public static class HomeRewards
         SoundManager.instance.PlayGameButton();
     }
 
-    /// <summary>What a reward shows: "+100" coins or "x2" of an item.</summary>
+    /// <summary>What a reward shows: "+100" coins or "×2" of an item.</summary>
     public static string Amount(RewardInfo reward, bool item) => item
-        ? "x" + reward.count.ToString(CultureInfo.InvariantCulture)
+        ? "×" + reward.count.ToString(CultureInfo.InvariantCulture)
         : "+" + reward.coins.ToString("#,0", CultureInfo.InvariantCulture);
 
     /// <summary>

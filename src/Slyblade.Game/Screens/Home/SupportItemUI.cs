@@ -42,7 +42,7 @@ public class SupportItemUI : Behaviour
         UiFactory.Image("Halo", t, Palette.ShopBackdrop, new Vector2(190f), new Vector2(0f, 150f), UiFactory.CircleSprite).RaycastTarget = false;
         tile.icon = UiFactory.Node("icon", t, new Vector2(150f), new Vector2(0f, 150f));
         tile.txtName = UiFactory.LocalText("txtName", t, "HEAL", 44f, new Vector2(270f, 70f), new Vector2(0f, 20f), Palette.Accent);
-        tile.txtValue = UiFactory.Text("txtValue", t, "x0", 48f, new Vector2(200f, 64f), new Vector2(0f, -45f));
+        tile.txtValue = UiFactory.Text("txtValue", t, "×0", 48f, new Vector2(200f, 64f), new Vector2(0f, -45f));
         tile.btnAdd = UiFactory.Button("btnAdd", t, "", new Vector2(250f, 96f), new Vector2(0f, -130f), color: Palette.Coin);
         Text price = UiFactory.LabelOf(tile.btnAdd);
         price.Color = Palette.Window;
@@ -90,7 +90,7 @@ public class SupportItemUI : Behaviour
     {
         if (txtValue != null)
         {
-            txtValue.Content = "x" + data.GetCount().ToString(CultureInfo.InvariantCulture);
+            txtValue.Content = "×" + data.GetCount().ToString(CultureInfo.InvariantCulture);
         }
         if (btnAdd != null)
         {
