@@ -29,20 +29,20 @@ public class AchievementPopup : PopupUI<AchievementPopup>, IPlayerChoice
         public required GameObject done;
     }
 
-    private const float RowHeight = 138f;
+    private const float RowHeight = 120f;
 
     public static GameObject BuildLayout()
     {
         IReadOnlyList<AchievementInfo> all = HomeRewards.Info.achievements;
-        float height = Math.Max(900f, 420f + all.Count * RowHeight);
+        float height = Math.Max(900f, 300f + all.Count * RowHeight);
         AchievementPopup popup = PopupLayout.Create<AchievementPopup>(new Vector2(1000f, height), PopUpAnimate.SCALEUP, out Transform window);
         PopupHeader.Build(window, "ACHIEVEMENTS", RewardIcons.Trophy, height);
-        float top = height / 2f - 170f;
+        float top = height / 2f - 165f;
         for (int i = 0; i < all.Count; i++)
         {
             popup.rows.Add(BuildRow(window, all[i], new Vector2(0f, top - i * RowHeight)));
         }
-        popup.btnClose = UiFactory.LocalButton("btnClose", window, "CLOSE", new Vector2(400f, 110f), new Vector2(0f, -height / 2f + 90f), color: Palette.Secondary);
+        popup.btnClose = UiFactory.LocalButton("btnClose", window, "CLOSE", new Vector2(400f, 110f), new Vector2(0f, -height / 2f + 80f), color: Palette.Secondary);
         return popup.GameObject;
     }
 

@@ -56,10 +56,10 @@ public static class HomeLayout
         label.RectTransform.AnchoredPosition = new Vector2(0f, -60f);
         UiFactory.Image("Shade", button.Transform, Color.Black.WithAlpha(0.18f), new Vector2(190f, 60f), new Vector2(0f, -60f), UiFactory.ButtonSprite).RaycastTarget = false;
         RewardIcons.Icon("Icon", button.Transform, icon, 100f, new Vector2(0f, 22f));
-        Image dot = UiFactory.Image("Badge", button.Transform, Palette.EnemyIcon, new Vector2(54f), new Vector2(80f, 76f), UiFactory.CircleSprite);
+        Image dot = UiFactory.Image("Badge", button.Transform, Color.White, new Vector2(60f), new Vector2(80f, 76f), UiFactory.CircleSprite);
         dot.RaycastTarget = false;
-        UiFactory.Image("BadgeRing", dot.Transform, Color.White, new Vector2(54f), Vector2.Zero, RewardIcons.RingSprite).RaycastTarget = false;
-        UiFactory.Text("Mark", dot.Transform, "!", 40f, new Vector2(54f), Vector2.Zero);
+        UiFactory.Image("BadgeFace", dot.Transform, Palette.EnemyIcon, new Vector2(50f), Vector2.Zero, UiFactory.CircleSprite).RaycastTarget = false;
+        UiFactory.Text("Mark", dot.Transform, "!", 42f, new Vector2(50f), new Vector2(0f, 2f));
         dot.GameObject.AddComponent<Pulse>().Amount = 0.12f;
         dot.GameObject.SetActive(false);
         badge = dot.GameObject;

@@ -25,7 +25,11 @@ public static class RewardIcons
     /// <summary>A ring (cup handles, the bag's handle).</summary>
     public static readonly Sprite RingSprite = Sprite.FromShape("ring", SpriteShape.Ring, 128, 128, 22f);
 
-    private static readonly Color Vest = Color.FromBytes(0x8a, 0x94, 0xa8);
+    /// <summary>A thin ring (handles).</summary>
+    public static readonly Sprite ThinRingSprite = Sprite.FromShape("thin ring", SpriteShape.Ring, 128, 128, 14f);
+
+    private static readonly Color Vest = Color.FromBytes(0x9a, 0xa6, 0xba);
+    private static readonly Color VestDark = Color.FromBytes(0x5c, 0x66, 0x7c);
 
     /// <summary>A node of <paramref name="size"/> units holding picture <paramref name="draw"/> scaled from its 96-unit drawing.</summary>
     public static RectTransform Icon(string name, Transform parent, Action<Transform> draw, float size, Vector2 position)
@@ -84,8 +88,8 @@ public static class RewardIcons
     /// <summary>A gold cup on a stand.</summary>
     public static void Trophy(Transform parent)
     {
-        Part("HandleLeft", parent, GoldDark, new Vector2(30f, 30f), new Vector2(-30f, 16f), RingSprite);
-        Part("HandleRight", parent, GoldDark, new Vector2(30f, 30f), new Vector2(30f, 16f), RingSprite);
+        Part("HandleLeft", parent, GoldDark, new Vector2(30f, 30f), new Vector2(-30f, 16f), ThinRingSprite);
+        Part("HandleRight", parent, GoldDark, new Vector2(30f, 30f), new Vector2(30f, 16f), ThinRingSprite);
         Part("Cup", parent, Gold, new Vector2(56f, 50f), new Vector2(0f, 16f), UiFactory.CircleSprite);
         Part("Brim", parent, Gold, new Vector2(60f, 14f), new Vector2(0f, 36f), UiFactory.ButtonSprite);
         Part("Stem", parent, GoldDark, new Vector2(14f, 20f), new Vector2(0f, -16f));
@@ -96,7 +100,7 @@ public static class RewardIcons
     /// <summary>A shopping bag with its handle.</summary>
     public static void Bag(Transform parent)
     {
-        Part("Handle", parent, BoxDark, new Vector2(40f, 40f), new Vector2(0f, 24f), RingSprite);
+        Part("Handle", parent, Color.FromBytes(0x2e, 0x9e, 0x48), new Vector2(40f, 44f), new Vector2(0f, 22f), ThinRingSprite);
         Part("Bag", parent, Palette.HealthCell, new Vector2(70f, 60f), new Vector2(0f, -12f), UiFactory.ButtonSprite);
         Part("Band", parent, Color.FromBytes(0x2e, 0x9e, 0x48), new Vector2(70f, 12f), new Vector2(0f, 8f));
         Sub(parent, "Coin", Coin, 0.36f, new Vector2(0f, -18f));
@@ -125,15 +129,44 @@ public static class RewardIcons
         }
     }
 
-    /// <summary>A padded vest: the armour.</summary>
+    /// <summary>A breastplate with shoulder guards: the armour.</summary>
     public static void Armour(Transform parent)
     {
-        Part("Body", parent, Vest, new Vector2(60f, 66f), new Vector2(0f, -6f), UiFactory.ButtonSprite);
-        Part("ShoulderLeft", parent, Vest, new Vector2(22f, 22f), new Vector2(-24f, 26f), UiFactory.CircleSprite);
-        Part("ShoulderRight", parent, Vest, new Vector2(22f, 22f), new Vector2(24f, 26f), UiFactory.CircleSprite);
-        Part("Neck", parent, Palette.Window, new Vector2(24f, 20f), new Vector2(0f, 24f), UiFactory.CircleSprite);
-        Part("Plate", parent, Palette.Steel, new Vector2(40f, 14f), new Vector2(0f, -2f), UiFactory.ButtonSprite);
-        Part("Plate2", parent, Palette.Steel, new Vector2(40f, 14f), new Vector2(0f, -22f), UiFactory.ButtonSprite);
+        Image left = Part("GuardLeft", parent, VestDark, new Vector2(34f, 22f), new Vector2(-30f, 24f), UiFactory.ButtonSprite);
+        left.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.45f);
+        Image right = Part("GuardRight", parent, VestDark, new Vector2(34f, 22f), new Vector2(30f, 24f), UiFactory.ButtonSprite);
+        right.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.45f);
+        Part("Body", parent, Vest, new Vector2(58f, 72f), new Vector2(0f, -4f), UiFactory.ButtonSprite);
+        Image collar = Part("Collar", parent, VestDark, new Vector2(24f), new Vector2(0f, 30f));
+        collar.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.785f);
+        Part("Ridge", parent, Palette.Steel, new Vector2(8f, 56f), new Vector2(0f, -8f), UiFactory.ButtonSprite);
+        Part("Belt", parent, Palette.HeroHilt, new Vector2(58f, 10f), new Vector2(0f, -30f));
+        Part("Shine", parent, Color.White.WithAlpha(0.5f), new Vector2(10f, 26f), new Vector2(-16f, 6f), UiFactory.ButtonSprite);
+    }
+
+    /// <summary>A red cross on a white one: the heal.</summary>
+    public static void Heal(Transform parent)
+    {
+        Part("RimDown", parent, Color.White, new Vector2(36f, 82f), Vector2.Zero);
+        Part("RimAcross", parent, Color.White, new Vector2(82f, 36f), Vector2.Zero);
+        Part("Down", parent, Ribbon, new Vector2(24f, 70f), Vector2.Zero);
+        Part("Across", parent, Ribbon, new Vector2(70f, 24f), Vector2.Zero);
+        Part("Shine", parent, Color.White.WithAlpha(0.45f), new Vector2(8f, 24f), new Vector2(-6f, 18f));
+    }
+
+    /// <summary>A knight's shield with a band across.</summary>
+    public static void Shield(Transform parent)
+    {
+        // A square top over a square turned on its corner: the point at the foot.
+        Image rimPoint = Part("RimPoint", parent, BoxDark, new Vector2(54f), new Vector2(0f, -8f));
+        rimPoint.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.785f);
+        Part("RimTop", parent, BoxDark, new Vector2(76f, 46f), new Vector2(0f, 20f));
+        Image point = Part("FacePoint", parent, Box, new Vector2(44f), new Vector2(0f, -6f));
+        point.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.785f);
+        Part("FaceTop", parent, Box, new Vector2(64f, 38f), new Vector2(0f, 20f));
+        Part("Band", parent, Gold, new Vector2(12f, 66f), new Vector2(0f, 6f));
+        Part("Across", parent, Gold, new Vector2(64f, 10f), new Vector2(0f, 18f));
+        Part("Shine", parent, Color.White.WithAlpha(0.45f), new Vector2(10f, 24f), new Vector2(-20f, 22f));
     }
 
     /// <summary>A tick: done.</summary>
@@ -173,8 +206,8 @@ public static class RewardIcons
     /// <summary>The picture of a support item by its place in the list: heal, shield, armour (coins for the rest).</summary>
     public static Action<Transform> SupportItem(int index) => index switch
     {
-        (int)SUPPORT_TYPE.HEALTH => HudIcons.Heal,
-        (int)SUPPORT_TYPE.SHIELD => HudIcons.Shield,
+        (int)SUPPORT_TYPE.HEALTH => Heal,
+        (int)SUPPORT_TYPE.SHIELD => Shield,
         (int)SUPPORT_TYPE.ARMOR => Armour,
         _ => Coin,
     };

@@ -48,9 +48,14 @@ public class SupportItemUI : Behaviour
         price.Color = Palette.Window;
         price.RectTransform.AnchoredPosition = new Vector2(20f, 0f);
         RewardIcons.Icon("Coin", tile.btnAdd.Transform, RewardIcons.Coin, 54f, new Vector2(-80f, 0f));
-        tile.txtPlus = UiFactory.Text("txtPlus", tile.btnAdd.Transform, "+", 56f, new Vector2(50f, 80f), new Vector2(-118f, 40f), Palette.HealthCell);
+        Image plus = UiFactory.Image("Plus", tile.btnAdd.Transform, Palette.HealthCell, new Vector2(52f), new Vector2(-118f, 42f), UiFactory.CircleSprite);
+        plus.RaycastTarget = false;
+        tile.txtPlus = UiFactory.Text("txtPlus", plus.Transform, "+", 48f, new Vector2(52f), new Vector2(0f, 3f));
         tile.btnVideo = UiFactory.LocalButton("btnVideo", t, "FREE", new Vector2(250f, 96f), new Vector2(0f, -235f), color: Palette.HealthCell);
-        RewardIcons.Icon("Play", tile.btnVideo.Transform, RewardIcons.Video, 50f, new Vector2(-90f, 0f));
+        RewardIcons.Icon("Play", tile.btnVideo.Transform, RewardIcons.Video, 50f, new Vector2(-92f, 0f));
+        Text free = UiFactory.LabelOf(tile.btnVideo);
+        free.RectTransform.SizeDelta = new Vector2(170f, 96f);
+        free.RectTransform.AnchoredPosition = new Vector2(28f, 0f);
         VideoButtonUI.Cover(tile.btnVideo, "shop_item_" + name);
         return tile;
     }
