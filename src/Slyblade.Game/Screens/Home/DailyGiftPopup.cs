@@ -54,6 +54,9 @@ public class DailyGiftPopup : PopupUI<DailyGiftPopup>, IPlayerChoice, IUpdate
         popup.btnClaim = UiFactory.LocalButton("btnClaim", window, "CLAIM", new Vector2(520f, 140f), new Vector2(0f, -380f), color: Palette.HealthCell);
         popup.btnVideo = UiFactory.LocalButton("btnVideo", window, "DAILY_GIFT_MORE", new Vector2(620f, 140f), new Vector2(0f, -380f));
         RewardIcons.Icon("Play", popup.btnVideo.Transform, RewardIcons.Video, 64f, new Vector2(-250f, 0f));
+        Text more = UiFactory.LabelOf(popup.btnVideo);
+        more.RectTransform.SizeDelta = new Vector2(480f, 140f);
+        more.RectTransform.AnchoredPosition = new Vector2(40f, 0f);
         VideoButtonUI.Cover(popup.btnVideo, "daily_gift");
         popup.btnClose = UiFactory.LocalButton("btnClose", window, "CLOSE", new Vector2(400f, 110f), new Vector2(0f, -585f), color: Palette.Secondary);
         return popup.GameObject;

@@ -40,6 +40,9 @@ public class FreeGiftPopup : PopupUI<FreeGiftPopup>, IPlayerChoice, IUpdate
         popup.txtStatus = UiFactory.LocalText("txtStatus", window, "FREE_GIFT_HINT", 42f, new Vector2(800f, 110f), new Vector2(0f, -140f)).Wrapped();
         popup.btnVideo = UiFactory.LocalButton("btnVideo", window, "WATCH", new Vector2(520f, 140f), new Vector2(0f, -290f), color: Palette.HealthCell);
         RewardIcons.Icon("Play", popup.btnVideo.Transform, RewardIcons.Video, 64f, new Vector2(-190f, 0f));
+        Text watch = UiFactory.LabelOf(popup.btnVideo);
+        watch.RectTransform.SizeDelta = new Vector2(380f, 140f);
+        watch.RectTransform.AnchoredPosition = new Vector2(30f, 0f);
         VideoButtonUI.Cover(popup.btnVideo, "free_gift");
         popup.btnClose = UiFactory.LocalButton("btnClose", window, "CLOSE", new Vector2(400f, 110f), new Vector2(0f, -455f), color: Palette.Secondary);
         return popup.GameObject;
