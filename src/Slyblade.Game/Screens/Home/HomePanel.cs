@@ -111,8 +111,6 @@ public class HomePanel : FastSingleton<HomePanel>, IStart, IPlayerChoice, IUpdat
         RefreshBadges();
         ButtonFightAnimation();
         FadePanel.instance.ActiveScene();
-        if (Environment.GetEnvironmentVariable("SHOT_LANG") is { Length: > 0 } lang) { LocalizationManager.instance.SetLanguage(lang); }
-        if (Environment.GetEnvironmentVariable("SHOT_POPUP") is { Length: > 0 } pop) { UIHelper.ShowPopUp(pop); }
     }
 
     private float _badgeTimer;
