@@ -27,6 +27,9 @@ public sealed partial class GameRuntime
     /// <summary>What the game may know about the device it runs on.</summary>
     public Services.DeviceInfo Device { get; private set; } = null!;
 
+    /// <summary>The calendar the game reads: the system's clock, or a time a test set.</summary>
+    public Services.WallClock WallClock { get; private set; } = null!;
+
     /// <summary>Cameras, lights, renderers and the scene's light settings, for the host to draw.</summary>
     public Rendering.RenderWorld Rendering { get; private set; } = null!;
 
@@ -47,6 +50,7 @@ public sealed partial class GameRuntime
         Audio = new Audio.AudioSystem(this);
         Preferences = new Services.PreferenceStore(this);
         Device = new Services.DeviceInfo(this);
+        WallClock = new Services.WallClock(Device);
         Rendering = new Rendering.RenderWorld(this);
     }
 

@@ -29,7 +29,7 @@ public sealed class DeviceInfo
         OperatingSystem = RuntimeInformation.OSDescription.Trim();
         Platform = DetectPlatform();
         AppVersion = DetectAppVersion();
-        Culture = CultureInfo.CurrentUICulture;
+        Culture = LocaleFromEnvironment(Environment.GetEnvironmentVariable) ?? CultureInfo.CurrentUICulture;
         TimeZone = TimeZoneInfo.Local;
     }
 
@@ -118,6 +118,53 @@ public sealed class DeviceInfo
     {
         ArgumentNullException.ThrowIfNull(onAnswer);
         _runtime.MainThread.Post(() => onAnswer(AdvertisingId));
+    }
+
+    /// <summary>
+    /// The culture the environment's locale names, as a POSIX system picks the language of messages: LC_ALL, else
+    /// LC_MESSAGES, else LANG ("vi_VN.UTF-8" gives vi-VN). Null when none is set, or it is "C" or "POSIX", or names
+    /// no culture known here (then the process's own culture stands).
+    /// </summary>
+    public static CultureInfo? LocaleFromEnvironment(Func<string, string?> variable)
+    {
+        ArgumentNullException.ThrowIfNull(variable);
+        foreach (string name in (string[])["LC_ALL", "LC_MESSAGES", "LANG"])
+        {
+            string? value = variable(name);
+            if (string.IsNullOrWhiteSpace(value))
+            {
+                continue;
+            }
+            // language[_territory][.codeset][@modifier]
+            string locale = value.Trim();
+            int cut = locale.IndexOfAny(['.', '@']);
+            if (cut >= 0)
+            {
+                locale = locale[..cut];
+            }
+            if (locale.Length == 0 || locale is "C" or "POSIX")
+            {
+                return null;
+            }
+            locale = locale.Replace('_', '-');
+            foreach (string candidate in (string[])[locale, locale.Split('-')[0]])
+            {
+                try
+                {
+                    CultureInfo culture = CultureInfo.GetCultureInfo(candidate);
+                    if (culture.Name.Length > 0)
+                    {
+                        return culture;
+                    }
+                }
+                catch (CultureNotFoundException)
+                {
+                    // An unknown territory: the language alone may still be known.
+                }
+            }
+            return null;
+        }
+        return null;
     }
 
     /// <summary>

@@ -9,4 +9,5 @@ public sealed record CatalogueData(
     IReadOnlyList<BossInfo> bosses,
     IReadOnlyList<GunLevelInfo> guns,
     IReadOnlyList<SwordLevelInfo> swords,
-    TunablesInfo tunables);
+    TunablesInfo tunables,
+    RewardsInfo rewards);

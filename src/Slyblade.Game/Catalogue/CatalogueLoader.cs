@@ -15,6 +15,7 @@ public static class CatalogueLoader
     public const string WeaponsFile = "catalogue/weapons.json";
     public const string BossesFile = "catalogue/bosses.json";
     public const string TunablesFile = "catalogue/tunables.json";
+    public const string RewardsFile = "catalogue/rewards.json";
 
     /// <summary>The shipped content folder, beside the game's binaries.</summary>
     public static string DefaultContentFolder => Path.Combine(AppContext.BaseDirectory, "content");
@@ -34,7 +35,8 @@ public static class CatalogueLoader
         List<SwordLevelInfo> swords = ReadSwords(weapons);
         List<BossInfo> bosses = ReadBosses(ContentReader.Open(contentFolder, BossesFile), supports.Count);
         TunablesInfo tunables = ReadTunables(ContentReader.Open(contentFolder, TunablesFile, optional: true));
-        return new CatalogueData(characters, supports, skills, transform, bosses, guns, swords, tunables);
+        RewardsInfo rewards = ReadRewards(ContentReader.Open(contentFolder, RewardsFile), supports.Count);
+        return new CatalogueData(characters, supports, skills, transform, bosses, guns, swords, tunables, rewards);
     }
 
     private static List<CharacterInfo> ReadCharacters(ContentReader r)
@@ -187,6 +189,49 @@ public static class CatalogueLoader
             }
             return b;
         });
+    }
+
+    /// <summary>The home screen's rewards: seven daily gifts, the free gift, the shop's price, the achievements (ids unique).</summary>
+    private static RewardsInfo ReadRewards(ContentReader r, int supportCount)
+    {
+        RewardInfo Reward(JObject o, string at)
+        {
+            var reward = new RewardInfo(r.Int(o, "coins", at, 0), r.Int(o, "item", at, -1), r.Int(o, "count", at, 0));
+            NotNegative(r, at, "coins", reward.coins);
+            NotNegative(r, at, "count", reward.count);
+            if (reward.item >= supportCount || (reward.item >= 0 && reward.item <= (int)SUPPORT_TYPE.CURRENCY))
+            {
+                throw r.Error(at + ".item is " + reward.item + ", expected a support item from 1 to " + (supportCount - 1) + " (or none)");
+            }
+            if (reward.coins == 0 && !reward.HasItem)
+            {
+                throw r.Error(at + " gives nothing: expected coins or an item with a count");
+            }
+            return reward;
+        }
+        List<RewardInfo> daily = ReadList(r, "dailyGifts", "the daily gift has seven days", (o, at, _) => Reward(o, at));
+        if (daily.Count != 7)
+        {
+            throw r.Error("dailyGifts has " + daily.Count + " days, expected 7");
+        }
+        JObject free = r.Object(r.Root, "freeGift", "");
+        RewardInfo freeGift = Reward(free, "freeGift");
+        int cooldown = r.Int(free, "cooldownMinutes", "freeGift");
+        Positive(r, "freeGift", "cooldownMinutes", cooldown);
+        int price = r.Int(r.Root, "shopItemPrice", "");
+        Positive(r, "", "shopItemPrice", price);
+        var ids = new HashSet<string>(StringComparer.Ordinal);
+        List<AchievementInfo> achievements = ReadList(r, "achievements", null, (o, at, _) =>
+        {
+            var a = new AchievementInfo(r.String(o, "id", at), r.Enum<ACHIEVEMENT_KIND>(o, "kind", at), r.Int(o, "goal", at), Reward(o, at));
+            if (!ids.Add(a.id))
+            {
+                throw r.Error(at + ".id \"" + a.id + "\" is used twice (each achievement is claimed once under its id)");
+            }
+            Positive(r, at, "goal", a.goal);
+            return a;
+        });
+        return new RewardsInfo(daily, freeGift, cooldown, price, achievements);
     }
 
     private static TunablesInfo ReadTunables(ContentReader r)

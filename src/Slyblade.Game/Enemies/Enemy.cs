@@ -7,6 +7,7 @@ using Slyblade.Engine.Physics;
 using Slyblade.Engine.Tweens;
 using Slyblade.Game.Catalogue;
 using Slyblade.Game.Core;
+using Slyblade.Game.Persistence;
 using Slyblade.Game.Services.Backend;
 using Slyblade.Game.Shell;
 
@@ -347,6 +348,7 @@ public class Enemy : LevelEnemy, IAwake, IStart, IFixedUpdate, IUpdate, IOnDestr
         }
         died = true;
         onDied?.Invoke(this);
+        PlayCounts.GuardDown(IsBoss);
         LevelController.Instance.RemoveEnemyWhenDestroy(this);
         if (nav_agent != null)
         {

@@ -109,6 +109,8 @@ public class DataManager : FastSingleton<DataManager>, IApplicationFocus
         UserData.Load(ref loadedUser);
         userData = loadedUser;
         isUserLoaded = true;
+        // A run on a new calendar day counts one more day played (the achievements).
+        PlayCounts.Played(Runtime.WallClock.LocalDay);
         FileHelper.CheckDataFolder();
         for (int i = 0; i < WaitsBeforeLoaded; i++)
         {

@@ -87,6 +87,12 @@ public class AutoplayBot : Behaviour, IUpdate
             }
             return;
         }
+        if (_onView != null)
+        {
+            // A button of the screen is being read (the heroes button before play, for a gift at home): no tap to play meanwhile.
+            Release();
+            return;
+        }
         if (OpenPopups.Current.Count > 0 || AnalyticsSinks.Current.ads.Showing != null)
         {
             // Something on screen to answer first: the thumb stays off the level.

@@ -44,9 +44,13 @@ public sealed class GameContext
         Pools = new FightPools();
         // The switches count once the global record is in; until then every sound plays, as for a new player.
         Shell.soundSwitches = () => Records.HasGlobal ? Switches(Records.globalData.setting) : SoundSwitches.AllOn;
-        // Texts follow the global record's language once it is in; until then English.
+        Shell.simulateNotch = () => Records.HasGlobal && Records.globalData.admin.testNotchDevices;
+        // Texts follow the global record's language once it is in; until then English. An empty language is the
+        // device's own (the environment's locale), when the table has it.
         Shell.Localization.table = content.languages;
-        Shell.Localization.languageId = () => Records.HasGlobal ? Records.globalData.LanguageID : LanguageTable.DefaultLanguage;
+        Shell.Localization.languageId = () => !Records.HasGlobal ? LanguageTable.DefaultLanguage
+            : Records.globalData.LanguageID.Length > 0 ? Records.globalData.LanguageID
+            : runtime.Device.LanguageCode;
         Shell.Localization.storeLanguageId = id =>
         {
             if (Records.HasGlobal)

@@ -88,6 +88,10 @@ public static class GameScenes
         GamePopups.Register(runtime, nameof(UpdatePopup), UpdatePopup.BuildLayout);
         GamePopups.Register(runtime, nameof(QuitPopup), QuitPopup.BuildLayout);
         GamePopups.Register(runtime, AdminPopup.PopupName, AdminPopup.BuildLayout);
+        GamePopups.Register(runtime, DailyGiftPopup.PopupName, DailyGiftPopup.BuildLayout);
+        GamePopups.Register(runtime, FreeGiftPopup.PopupName, FreeGiftPopup.BuildLayout);
+        GamePopups.Register(runtime, ShopPopup.PopupName, ShopPopup.BuildLayout);
+        GamePopups.Register(runtime, AchievementPopup.PopupName, AchievementPopup.BuildLayout);
     }
 
     /// <summary>A camera tagged as the main one.</summary>

@@ -36,7 +36,7 @@ public sealed class SafeArea : Behaviour, IAwake, IUpdate
         {
             return;
         }
-        UiRect area = Runtime.SafeArea;
+        UiRect area = NotchSimulation.UsableArea(Runtime);
         if (Panel.ParentRect is null && GameObject.GetComponent<Canvas>() is Canvas own)
         {
             var whole = new UiRect(0f, 0f, Runtime.ScreenWidth, Runtime.ScreenHeight);

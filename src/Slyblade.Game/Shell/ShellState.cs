@@ -18,6 +18,12 @@ public sealed class ShellState
     /// <summary>The remote configuration's A/B sub-version (60 until the remote configuration says otherwise).</summary>
     public int AB_Subversion = DefaultAbSubversion;
 
+    /// <summary>Whether the layout keeps clear of a simulated phone's cut-outs (the admin switch); the context points it at the global record.</summary>
+    public Func<bool> simulateNotch = static () => false;
+
+    /// <summary>The drawn cut-outs while the notch is simulated (made on first need, kept across scenes).</summary>
+    internal NotchSimulation? notchOverlay;
+
     /// <summary>The shell share of the current runtime.</summary>
     public static ShellState Current => ContextParts.Get<ShellState>();
 

@@ -28,6 +28,23 @@ public class DeviceInfoTests
     }
 
     [Theory]
+    // LC_ALL, LC_MESSAGES, LANG: the first one set names the language of messages, as on a POSIX system.
+    [InlineData(null, null, "vi_VN.UTF-8", "vi-VN")]
+    [InlineData(null, "zh_CN.UTF-8", "en_US.UTF-8", "zh-CN")]
+    [InlineData("de_DE@euro", "zh_CN.UTF-8", "vi_VN", "de-DE")]
+    [InlineData("", "", "pt_BR", "pt-BR")]
+    [InlineData(null, null, "C.UTF-8", null)]
+    [InlineData("POSIX", null, "vi_VN.UTF-8", null)]
+    [InlineData(null, null, null, null)]
+    [InlineData(null, null, "vi", "vi")]
+    public void The_environment_s_locale_names_the_device_s_language(string? all, string? messages, string? lang, string? culture)
+    {
+        var env = new Dictionary<string, string?> { ["LC_ALL"] = all, ["LC_MESSAGES"] = messages, ["LANG"] = lang };
+        CultureInfo? found = DeviceInfo.LocaleFromEnvironment(name => env.GetValueOrDefault(name));
+        Assert.Equal(culture, found?.Name);
+    }
+
+    [Theory]
     [InlineData(7, 0, 7)]
     [InlineData(5, 30, 5)]
     [InlineData(-3, -30, -3)]

@@ -18,7 +18,7 @@ namespace Slyblade.Game.Screens.Game;
 /// and gun-upgrade buttons, the level label, the count of enemies left, the item buttons, the stage banner and the
 /// pointer at the nearest enemy, the gun-upgrade card, and the way on to the next level after a win.
 /// </summary>
-public class GamePanel : FastSingleton<GamePanel>, IGameSubscriber, IStart, IUpdate, IEnemyCounter, IHeroScreen
+public class GamePanel : FastSingleton<GamePanel>, IGameSubscriber, IStart, IUpdate, IEnemyCounter, IHeroScreen, IPlayerChoice
 {
     /// <summary>Game time between the defeat and the continue popup.</summary>
     public const float ContinuePopupDelay = 0.5f;
@@ -97,13 +97,22 @@ public class GamePanel : FastSingleton<GamePanel>, IGameSubscriber, IStart, IUpd
         isShowedWeaponAds = false;
         UpdateLevelText();
         SceneRoles.Take<IEnemyCounter>(this);
+        SceneRoles.Take<IPlayerChoice>(this);
         OpenPopups.Current.backKeyUnused += PauseByKey;
     }
+
+    /// <summary>Before play, a player with today's daily gift waiting goes home for it (the heroes button); else nothing to press.</summary>
+    public Button? PlayerChoice(PlayerHabits habits) =>
+        OnGameManager.Existing is { game_State: GAME_STATE.GAME_PREPARE } && !GameConfigs.instance.isTryLevel
+            && new DailyGiftState(SaveRecords.Global.DailyGiftData).CanClaim(Runtime.WallClock.LocalDay)
+            ? PlayerChoices.First(btnSkin)
+            : null;
 
     public override void OnDestroy()
     {
         OpenPopups.Current.backKeyUnused -= PauseByKey;
         SceneRoles.Leave<IEnemyCounter>(this);
+        SceneRoles.Leave<IPlayerChoice>(this);
         base.OnDestroy();
     }
 

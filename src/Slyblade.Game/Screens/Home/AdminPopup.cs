@@ -35,6 +35,9 @@ public class AdminPopup : PopupUI<AdminPopup>
 
     public Toggle? tgAdmin;
     public Toggle? tgFPS;
+
+    /// <summary>Simulates a notched phone's cut-outs (the saved <c>testNotchDevices</c>).</summary>
+    public Toggle? tgNotch;
     public Button? btnResetGame;
     public Button? btnVersion;
     public InputField? tbVersion;
@@ -78,7 +81,14 @@ public class AdminPopup : PopupUI<AdminPopup>
 
         popup.btnHackMoney = UiFactory.LocalButton("btnHackMoney", window, "HACK_MONEY", new Vector2(410f, 110f), new Vector2(-215f, 20f), color: Palette.Secondary);
         popup.btnHackItems = UiFactory.LocalButton("btnHackItems", window, "HACK_ITEMS", new Vector2(410f, 110f), new Vector2(215f, 20f), color: Palette.Secondary);
-        popup.btnHackSkills = UiFactory.LocalButton("btnHackSkills", window, "HACK_SKILLS", new Vector2(410f, 110f), new Vector2(0f, -120f), color: Palette.Secondary);
+        popup.btnHackSkills = UiFactory.LocalButton("btnHackSkills", window, "HACK_SKILLS", new Vector2(410f, 110f), new Vector2(-215f, -120f), color: Palette.Secondary);
+        // The notch switch shares the row: a phone's cut-outs drawn over the window, the layout kept clear of them.
+        UiFactory.LocalText("tgNotchLabel", window, "TEST_NOTCH", 44f, new Vector2(280f, 110f), new Vector2(140f, -120f), alignment: TextAnchor.MiddleLeft).Label().ShrinkToFit = true;
+        Image notchBox = UiFactory.Image("tgNotch", window, Palette.Disabled, new Vector2(110f, 110f), new Vector2(355f, -120f), UiFactory.ButtonSprite);
+        popup.tgNotch = notchBox.GameObject.AddComponent<Toggle>();
+        Image notchCheck = UiFactory.Image("tgNotchCheck", notchBox.Transform, Palette.Accent, new Vector2(70f, 70f), Vector2.Zero, UiFactory.ButtonSprite);
+        notchCheck.RaycastTarget = false;
+        popup.tgNotch.Checkmark = notchCheck;
 
         UiFactory.LocalText("VersionLabel", window, "AB_VERSION", 50f, new Vector2(330f, 110f), new Vector2(-255f, -280f), alignment: TextAnchor.MiddleLeft);
         popup.tbVersion = Input(window, "tbVersion", new Vector2(200f, 110f), new Vector2(50f, -280f), InputContentType.IntegerNumber, 6);
@@ -165,7 +175,12 @@ public class AdminPopup : PopupUI<AdminPopup>
         tgFPS?.SetIsOnWithoutNotify(admin.isShowFPS);
         tgAdmin?.OnValueChanged.AddListener(OnAdminToggleValueChanged);
         tgFPS?.OnValueChanged.AddListener(OnFPSToogleValueChange);
+        tgNotch?.SetIsOnWithoutNotify(admin.testNotchDevices);
+        tgNotch?.OnValueChanged.AddListener(OnNotchToggleValueChanged);
     }
+
+    /// <summary>The layout keeps clear of a simulated phone's cut-outs, drawn over the window, at once and after a restart.</summary>
+    public void OnNotchToggleValueChanged(bool on) => SaveRecords.Global.admin.testNotchDevices = on;
 
     public override void OnEnable()
     {

@@ -27,9 +27,53 @@ public static class HomeLayout
         UiFactory.LocalText("Title", top.Transform, "GAME_TITLE", 64f, new Vector2(400f, GameHud.PanelHeight), Vector2.Zero, Palette.Accent);
         home.shop = Shop(root, home);
         home.weaponPanelObject = WeaponPanel(root, home);
-        home.btnFight = UiFactory.LocalButton("btnFight", root, "FIGHT", new Vector2(520f, 170f), new Vector2(0f, -800f));
-        home.btnBack = UiFactory.LocalButton("btnBack", root, "PLAY", new Vector2(240f, 120f), new Vector2(-390f, -800f), color: Palette.Secondary);
+        SideButtons(root, home);
+        home.btnFight = UiFactory.LocalButton("btnFight", root, "FIGHT", new Vector2(520f, 170f), new Vector2(0f, -850f));
+        home.btnFight.Transform.LocalScale = new Vector3(home.target.X, home.target.Y, 1f);
+        home.btnBack = UiFactory.LocalButton("btnBack", root, "PLAY", new Vector2(240f, 120f), new Vector2(-390f, -850f), color: Palette.Secondary);
+        Notice(root, home);
         return home;
+    }
+
+    /// <summary>The row of the gifts, the achievements and the shops, each a drawn picture over its name.</summary>
+    private static void SideButtons(Transform root, HomePanel home)
+    {
+        const float y = -665f;
+        home.btnFreeGift = Tile(root, "btnFreeGift", "FREE_GIFT_SHORT", RewardIcons.Gift, new Vector2(-420f, y), Palette.HealthCell, out home.badgeFreeGift);
+        home.btnDailyGift = Tile(root, "btnDailyGift", "DAILY_GIFT_SHORT", RewardIcons.Calendar, new Vector2(-210f, y), Palette.Secondary, out home.badgeDailyGift);
+        home.btnAchievement = Tile(root, "btnAchievement", "ACHIEVEMENTS_SHORT", RewardIcons.Trophy, new Vector2(0f, y), Palette.Secondary, out home.badgeAchievement);
+        home.btnShop = Tile(root, "btnShop", "SHOP", RewardIcons.Bag, new Vector2(210f, y), Palette.Secondary, out _);
+        home.btnIAP = Tile(root, "btnIAP", "OFFERS", RewardIcons.Gem, new Vector2(420f, y), Palette.LoadingHeroVariant, out _);
+    }
+
+    private static Button Tile(Transform root, string name, string key, Action<Transform> icon, Vector2 position, Color color, out GameObject badge)
+    {
+        Button button = UiFactory.Button(name, root, "", new Vector2(190f, 180f), position, color: color);
+        Text label = UiFactory.LabelOf(button);
+        label.GameObject.AddComponent<LocalizedText>().key = key;
+        label.FontSize = 32f;
+        label.RectTransform.SizeDelta = new Vector2(176f, 46f);
+        label.RectTransform.AnchoredPosition = new Vector2(0f, -60f);
+        UiFactory.Image("Shade", button.Transform, Color.Black.WithAlpha(0.18f), new Vector2(190f, 60f), new Vector2(0f, -60f), UiFactory.ButtonSprite).RaycastTarget = false;
+        RewardIcons.Icon("Icon", button.Transform, icon, 100f, new Vector2(0f, 22f));
+        Image dot = UiFactory.Image("Badge", button.Transform, Color.White, new Vector2(60f), new Vector2(80f, 76f), UiFactory.CircleSprite);
+        dot.RaycastTarget = false;
+        UiFactory.Image("BadgeFace", dot.Transform, Palette.EnemyIcon, new Vector2(50f), Vector2.Zero, UiFactory.CircleSprite).RaycastTarget = false;
+        UiFactory.Text("Mark", dot.Transform, "!", 42f, new Vector2(50f), new Vector2(0f, 2f));
+        dot.GameObject.AddComponent<Pulse>().Amount = 0.12f;
+        dot.GameObject.SetActive(false);
+        badge = dot.GameObject;
+        return button;
+    }
+
+    /// <summary>The short notice over the screen's middle (no purchases on the desktop).</summary>
+    private static void Notice(Transform root, HomePanel home)
+    {
+        Image panel = UiFactory.Image("Notice", root, Palette.Panel, new Vector2(820f, 150f), new Vector2(0f, -200f), UiFactory.PanelSprite);
+        panel.RaycastTarget = false;
+        home.txtNotice = UiFactory.LocalText("txtNotice", panel.Transform, HomePanel.IapNotAvailableKey, 42f, new Vector2(780f, 140f)).Wrapped();
+        home.notice = panel.GameObject;
+        panel.GameObject.SetActive(false);
     }
 
     /// <summary>Height of the frame the shop's figure fills, in canvas units.</summary>
@@ -100,7 +144,7 @@ public static class HomeLayout
 
     private static GameObject WeaponPanel(Transform root, HomePanel home)
     {
-        Image panel = UiFactory.Image("WeaponPanel", root, Palette.Window, new Vector2(1000f, 420f), new Vector2(0f, -400f), UiFactory.PanelSprite);
+        Image panel = UiFactory.Image("WeaponPanel", root, Palette.Window, new Vector2(1000f, 420f), new Vector2(0f, -345f), UiFactory.PanelSprite);
         (home.swordLevelTxt, home.swordPriceTxt, home.btnSwordMoney, home.btnSwordAds) = Weapon(panel.Transform, "Sword", "SWORD", -250f);
         (home.gunLevelTxt, home.gunPriceTxt, home.btnGunMoney, home.btnGunAds) = Weapon(panel.Transform, "Gun", "GUN", 250f);
         return panel.GameObject;

@@ -1,5 +1,7 @@
 using System.Globalization;
+using System.Numerics;
 using Slyblade.Engine;
+using Slyblade.Engine.Tweens;
 using Slyblade.Engine.UI;
 using Slyblade.Game.Catalogue;
 using Slyblade.Game.Core;
@@ -15,8 +17,17 @@ namespace Slyblade.Game.Screens.Home;
 /// The home screen: Fight, the settings, the character shop's Next and Previous buttons, and the weapon panel in
 /// which the sword and the gun are upgraded with coins or with a rewarded video.
 /// </summary>
-public class HomePanel : FastSingleton<HomePanel>, IStart, IPlayerChoice
+public class HomePanel : FastSingleton<HomePanel>, IStart, IPlayerChoice, IUpdate
 {
+    /// <summary>What the desktop says for the store of real-money offers: there are no purchases here.</summary>
+    public const string IapNotAvailableKey = "IAP_NOT_AVAILABLE";
+
+    /// <summary>Seconds the short notice stays.</summary>
+    public const float NoticeSeconds = 2f;
+
+    /// <summary>The Fight button's rest scale between two pulses.</summary>
+    public Vector3 target = new(0.92f, 0.92f, 1f);
+
     /// <summary>Item-store key of the character on trial (the trailing blank is part of the key).</summary>
     public const string CharacterItemTryKey = CHARACTER.Try;
 
@@ -31,6 +42,20 @@ public class HomePanel : FastSingleton<HomePanel>, IStart, IPlayerChoice
 
     public Button? btnFight;
     public Button? btnSetting;
+    public Button? btnFreeGift;
+    public Button? btnDailyGift;
+    public Button? btnAchievement;
+    public Button? btnShop;
+    public Button? btnIAP;
+
+    /// <summary>The badges that say a gift waits behind a button.</summary>
+    public GameObject? badgeFreeGift;
+    public GameObject? badgeDailyGift;
+    public GameObject? badgeAchievement;
+
+    /// <summary>The short notice (no purchases on the desktop).</summary>
+    public GameObject? notice;
+    public LocalizedText? txtNotice;
 
     /// <summary>Plays on as Fight does; it stays when Fight is hidden while the shop shows a character not owned.</summary>
     public Button? btnBack;
@@ -57,6 +82,11 @@ public class HomePanel : FastSingleton<HomePanel>, IStart, IPlayerChoice
         btnFight?.OnClick.AddListener(OnFightButtonClicked);
         btnBack?.OnClick.AddListener(OnFightButtonClicked);
         btnSetting?.OnClick.AddListener(OnSettingButtonClicked);
+        btnFreeGift?.OnClick.AddListener(OnFreeGiftButtonClicked);
+        btnDailyGift?.OnClick.AddListener(OnDailyGiftButtonClicked);
+        btnAchievement?.OnClick.AddListener(OnAchievementButtonClicked);
+        btnShop?.OnClick.AddListener(OnShopButtonClicked);
+        btnIAP?.OnClick.AddListener(OnIAPButtonClicked);
         btnNext?.OnClick.AddListener(() => shop?.NextCharacter());
         btnPrevious?.OnClick.AddListener(() => shop?.PreviousCharacter());
         btnSwordMoney?.OnClick.AddListener(OnSwordMoneyBtnClicked);
@@ -78,11 +108,125 @@ public class HomePanel : FastSingleton<HomePanel>, IStart, IPlayerChoice
     public void Start()
     {
         SetData();
+        RefreshBadges();
+        ButtonFightAnimation();
         FadePanel.instance.ActiveScene();
     }
 
-    /// <summary>A player at home goes back to play.</summary>
-    public Button? PlayerChoice(PlayerHabits habits) => PlayerChoices.First(btnFight, btnBack);
+    private float _badgeTimer;
+
+    /// <summary>The badges follow the clock (a gift comes at midnight, the free gift when its cooldown ends).</summary>
+    public void Update()
+    {
+        _badgeTimer -= Time.UnscaledDeltaTime;
+        if (_badgeTimer <= 0f)
+        {
+            _badgeTimer = 1f;
+            ShowBadges();
+        }
+    }
+
+    /// <summary>Shows the home screen's badges again, when there is a home screen.</summary>
+    public static void RefreshBadges()
+    {
+        if (HasInstance)
+        {
+            instance.ShowBadges();
+        }
+    }
+
+    private void ShowBadges()
+    {
+        badgeDailyGift?.SetActive(DailyGiftWaits);
+        badgeFreeGift?.SetActive(FreeGiftPopup.SecondsLeft <= 0);
+        badgeAchievement?.SetActive(Achievements.AnyClaimable());
+    }
+
+    /// <summary>Whether today's daily gift is still to be claimed.</summary>
+    public static bool DailyGiftWaits => DailyGiftState.Current.CanClaim(HomeRewards.Today);
+
+    /// <summary>A player at home takes a waiting daily gift first, then goes back to play.</summary>
+    public Button? PlayerChoice(PlayerHabits habits) =>
+        DailyGiftWaits ? PlayerChoices.First(btnDailyGift, btnFight, btnBack) : PlayerChoices.First(btnFight, btnBack);
+
+    /// <summary>
+    /// The Fight button's endless pulse: up to full size in 1 s with an out-bounce, down to <see cref="target"/>
+    /// in 3 s with an out-quint, and again.
+    /// </summary>
+    public void ButtonFightAnimation()
+    {
+        if (btnFight == null)
+        {
+            return;
+        }
+        Transform fight = btnFight.Transform;
+        fight.ScaleTo(Vector3.One, 1f).SetEase(Ease.OutBounce).OnComplete(() =>
+        {
+            if (!IsAlive(this))
+            {
+                return;
+            }
+            fight.ScaleTo(target, 3f).SetEase(Ease.OutQuint).OnComplete(() =>
+            {
+                if (IsAlive(this))
+                {
+                    ButtonFightAnimation();
+                }
+            });
+        });
+    }
+
+    public void OnFreeGiftButtonClicked()
+    {
+        SoundManager.instance.PlayGameButton();
+        UIHelper.ShowPopUp(FreeGiftPopup.PopupName);
+    }
+
+    public void OnDailyGiftButtonClicked()
+    {
+        SoundManager.instance.PlayGameButton();
+        UIHelper.ShowPopUp(DailyGiftPopup.PopupName);
+    }
+
+    /// <summary>The achievements have a popup of their own (the daily gift's calendar has no room for them).</summary>
+    public void OnAchievementButtonClicked()
+    {
+        SoundManager.instance.PlayGameButton();
+        UIHelper.ShowPopUp(AchievementPopup.PopupName);
+    }
+
+    public void OnShopButtonClicked()
+    {
+        SoundManager.instance.PlayGameButton();
+        UIHelper.ShowPopUp(ShopPopup.PopupName);
+    }
+
+    /// <summary>The click, and a short notice: there are no purchases on the desktop.</summary>
+    public void OnIAPButtonClicked()
+    {
+        SoundManager.instance.PlayGameButton();
+        AnalyticHelper.LogEvent("click_btn_iap", 1, null);
+        ShowNotice(IapNotAvailableKey);
+    }
+
+    /// <summary>Shows <paramref name="key"/>'s text for <see cref="NoticeSeconds"/>.</summary>
+    public void ShowNotice(string key)
+    {
+        if (notice == null)
+        {
+            return;
+        }
+        txtNotice?.Set(key);
+        notice.SetActive(true);
+        Transform t = notice.Transform;
+        t.KillTweens();
+        t.LocalScale = new Vector3(0.6f, 0.6f, 1f);
+        t.ScaleTo(Vector3.One, 0.25f).SetEase(Ease.OutBack).SetRealTime();
+        _noticeHide?.Stop();
+        _noticeHide = this.ActionWaitForSeconds(NoticeSeconds, () => notice.SetActive(false));
+    }
+
+    private Sequence? _noticeHide;
 
     /// <summary>Shows or hides Fight (the shop hides it while a character the player does not own is on view).</summary>
     public void ActiveButtonFight(bool active) => btnFight?.GameObject.SetActive(active);

@@ -1,0 +1,123 @@
+using System.Globalization;
+using System.Numerics;
+using Slyblade.Engine;
+using Slyblade.Engine.UI;
+using Slyblade.Game.Persistence;
+using Slyblade.Game.Screens.Game;
+using Slyblade.Game.Shell;
+
+namespace Slyblade.Game.Screens.Home;
+
+/// <summary>
+/// The free gift: coins for a rewarded video, then a cooldown kept in the global record (as a time of the game's
+/// clock), so a restart does not shorten it. With no video ready the button wears the "no video" cover and a
+/// press on it says so.
+/// </summary>
+public class FreeGiftPopup : PopupUI<FreeGiftPopup>, IPlayerChoice, IUpdate
+{
+    public const string PopupName = "FreeGiftPopup";
+
+    /// <summary>Name of the video events ("_request", "_complete", "_fail").</summary>
+    public const string VideoEvent = "reward_free_gift";
+
+    public Button? btnVideo;
+    public Button? btnClose;
+    public Text? txtAmount;
+    public LocalizedText? txtStatus;
+    public RectTransform? picture;
+
+    private int _shownSeconds = -1;
+
+    public static GameObject BuildLayout()
+    {
+        FreeGiftPopup popup = PopupLayout.Create<FreeGiftPopup>(new Vector2(900f, 1150f), PopUpAnimate.SCALEUP, out Transform window);
+        PopupHeader.Build(window, "FREE_GIFT", RewardIcons.Gift, 1150f);
+        Image halo = UiFactory.Image("Halo", window, Palette.ShopBackdrop, new Vector2(380f), new Vector2(0f, 200f), UiFactory.CircleSprite);
+        halo.RaycastTarget = false;
+        halo.GameObject.AddComponent<Pulse>().Amount = 0.06f;
+        popup.picture = RewardIcons.Icon("Picture", window, RewardIcons.Coins, 280f, new Vector2(0f, 200f));
+        popup.txtAmount = UiFactory.Text("txtAmount", window, "", 80f, new Vector2(600f, 110f), new Vector2(0f, -30f), Palette.Coin);
+        popup.txtStatus = UiFactory.LocalText("txtStatus", window, "FREE_GIFT_HINT", 42f, new Vector2(800f, 110f), new Vector2(0f, -140f)).Wrapped();
+        popup.btnVideo = UiFactory.LocalButton("btnVideo", window, "WATCH", new Vector2(520f, 140f), new Vector2(0f, -290f), color: Palette.HealthCell);
+        RewardIcons.Icon("Play", popup.btnVideo.Transform, RewardIcons.Video, 64f, new Vector2(-190f, 0f));
+        Text watch = UiFactory.LabelOf(popup.btnVideo);
+        watch.RectTransform.SizeDelta = new Vector2(380f, 140f);
+        watch.RectTransform.AnchoredPosition = new Vector2(30f, 0f);
+        VideoButtonUI.Cover(popup.btnVideo, "free_gift");
+        popup.btnClose = UiFactory.LocalButton("btnClose", window, "CLOSE", new Vector2(400f, 110f), new Vector2(0f, -455f), color: Palette.Secondary);
+        return popup.GameObject;
+    }
+
+    private static TimeSpan Cooldown => TimeSpan.FromMinutes(HomeRewards.Info.freeGiftCooldownMinutes);
+
+    /// <summary>Seconds until the next free gift; 0 when it is ready.</summary>
+    public static double SecondsLeft => DailyGiftState.Current.FreeGiftWait(HomeRewards.Now, Cooldown);
+
+    public override void Awake()
+    {
+        base.Awake();
+        if (IsPendingDestroy)
+        {
+            return;
+        }
+        btnVideo?.OnClick.AddListener(OnVideoButtonClicked);
+        btnClose?.OnClick.AddListener(Close);
+        if (txtAmount != null)
+        {
+            txtAmount.Content = HomeRewards.Amount(HomeRewards.Info.freeGift, false);
+        }
+        Refresh();
+    }
+
+    public void Update() => Refresh();
+
+    /// <summary>The button while the gift is ready; the time left while it is not.</summary>
+    public void Refresh()
+    {
+        int left = (int)Math.Ceiling(SecondsLeft);
+        if (left == _shownSeconds)
+        {
+            return;
+        }
+        _shownSeconds = left;
+        if (btnVideo != null)
+        {
+            btnVideo.Interactable = left == 0;
+        }
+        if (txtStatus == null)
+        {
+            return;
+        }
+        if (left == 0)
+        {
+            txtStatus.Set("FREE_GIFT_HINT");
+            return;
+        }
+        var wait = TimeSpan.FromSeconds(left);
+        txtStatus.Set("FREE_GIFT_WAIT", wait.ToString(wait.TotalHours >= 1 ? @"h\:mm\:ss" : @"mm\:ss", CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>The coins for a video, when the cooldown is over; then the cooldown starts.</summary>
+    public void OnVideoButtonClicked()
+    {
+        SoundManager.instance.PlayGameButton();
+        if (SecondsLeft > 0)
+        {
+            return;
+        }
+        HomeRewards.Video(VideoEvent, "free_gift", null, () =>
+        {
+            if (SecondsLeft > 0)
+            {
+                return;
+            }
+            DailyGiftState.Current.StartFreeGiftCooldown(HomeRewards.Now, Cooldown);
+            HomeRewards.Grant(HomeRewards.Info.freeGift, 1, picture?.Transform);
+            _shownSeconds = -1;
+            Refresh();
+            HomePanel.RefreshBadges();
+        }, () => HomeRewards.NoVideo(btnVideo?.Transform));
+    }
+
+    public Button? PlayerChoice(PlayerHabits habits) => PlayerChoices.First(btnClose);
+}

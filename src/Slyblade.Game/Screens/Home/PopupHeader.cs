@@ -1,0 +1,24 @@
+using System.Numerics;
+using Slyblade.Engine;
+using Slyblade.Engine.UI;
+using Slyblade.Game.Shell;
+
+namespace Slyblade.Game.Screens.Home;
+
+/// <summary>The ribbon across the top of a home popup: its picture in a medal and its title.</summary>
+public static class PopupHeader
+{
+    /// <summary>The header of a window <paramref name="windowHeight"/> units tall, titled by <paramref name="titleKey"/>.</summary>
+    public static void Build(Transform window, string titleKey, Action<Transform> icon, float windowHeight)
+    {
+        float top = windowHeight / 2f;
+        Image band = UiFactory.Image("Ribbon", window, Palette.Accent, new Vector2(760f, 120f), new Vector2(0f, top - 20f), UiFactory.ButtonSprite);
+        band.RaycastTarget = false;
+        UiFactory.Image("RibbonShade", band.Transform, Palette.CoinFace, new Vector2(740f, 20f), new Vector2(0f, -42f), UiFactory.ButtonSprite).RaycastTarget = false;
+        UiFactory.LocalText("Title", band.Transform, titleKey, 68f, new Vector2(520f, 110f), new Vector2(40f, 4f)).Label().ShrinkToFit = true;
+        Image medal = UiFactory.Image("Medal", window, Palette.Window, new Vector2(170f), new Vector2(-330f, top - 10f), UiFactory.CircleSprite);
+        medal.RaycastTarget = false;
+        UiFactory.Image("MedalRing", medal.Transform, Palette.Steel, new Vector2(170f), Vector2.Zero, RewardIcons.RingSprite).RaycastTarget = false;
+        RewardIcons.Icon("Picture", medal.Transform, icon, 120f, Vector2.Zero);
+    }
+}

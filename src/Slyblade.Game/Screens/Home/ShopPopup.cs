@@ -1,0 +1,46 @@
+using System.Numerics;
+using Slyblade.Engine;
+using Slyblade.Engine.UI;
+using Slyblade.Game.Catalogue;
+using Slyblade.Game.Shell;
+
+namespace Slyblade.Game.Screens.Home;
+
+/// <summary>The shop: a tile per support item (heal, shield, armour), bought with coins or one free for a video.</summary>
+public class ShopPopup : PopupUI<ShopPopup>, IPlayerChoice
+{
+    public const string PopupName = "ShopPopup";
+
+    public readonly List<SupportItemUI> tiles = new();
+    public Button? btnClose;
+
+    public static GameObject BuildLayout()
+    {
+        ShopPopup popup = PopupLayout.Create<ShopPopup>(new Vector2(980f, 1000f), PopUpAnimate.SCALEUP, out Transform window);
+        PopupHeader.Build(window, "SHOP", RewardIcons.Bag, 1000f);
+        UiFactory.LocalText("Hint", window, "SHOP_HINT", 40f, new Vector2(880f, 90f), new Vector2(0f, 310f)).Wrapped();
+        for (int i = 0; i < 3; i++)
+        {
+            popup.tiles.Add(SupportItemUI.Build("Item" + (i + 1), window, new Vector2((i - 1) * 310f, -20f)));
+        }
+        popup.btnClose = UiFactory.LocalButton("btnClose", window, "CLOSE", new Vector2(400f, 110f), new Vector2(0f, -405f), color: Palette.Secondary);
+        return popup.GameObject;
+    }
+
+    public override void Awake()
+    {
+        base.Awake();
+        if (IsPendingDestroy)
+        {
+            return;
+        }
+        btnClose?.OnClick.AddListener(Close);
+        List<SupportItem> items = GlobalConfig.instance.supportItems;
+        for (int i = 0; i < tiles.Count && i + 1 < items.Count; i++)
+        {
+            tiles[i].Setup(items[i + 1]);
+        }
+    }
+
+    public Button? PlayerChoice(PlayerHabits habits) => PlayerChoices.First(btnClose);
+}
