@@ -20,8 +20,9 @@ public partial class VersionTests
         {
             // Built from a repository: the commit is the one built, never the SDK's full id.
             Assert.Equal(head, match.Groups["commit"].Value);
-            Assert.NotEqual("0.0.0", match.Groups["version"].Value);
         }
+        // The remote configuration's default latest version is 0.2.1: a build below it would offer an update at every start.
+        Assert.True(Version.Parse(match.Groups["version"].Value) > Version.Parse("0.2.1"), $"{printed} is older than the default latest version");
 
         using var server = ReferenceBackend.Start();
         using var dir = new TempFolder();
