@@ -16,6 +16,9 @@ internal sealed class WindowHost : IDisposable
 {
     public const string Title = "Slyblade";
 
+    /// <summary>The window's icon, relative to the executable's folder (release/icons/make_icons.sh draws it).</summary>
+    public static readonly string IconPath = Path.Combine("assets", "icons", "slyblade.png");
+
     private readonly HostOptions _options;
     private readonly Task<GameRuntime> _making;
     private GameRuntime? _runtime;
@@ -96,6 +99,7 @@ internal sealed class WindowHost : IDisposable
             return false;
         }
         _windowOpen = true;
+        SetIcon();
         _input.WatchButtonsOnDisplay();
         // Escape belongs to the game (it is the back key), not a hidden way to close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -104,6 +108,24 @@ internal sealed class WindowHost : IDisposable
         _drawer = new FrameDrawer(Runtime, glyphs.GetAwaiter().GetResult());
         _drawer.PhysicsView.Enabled = _options.DebugPhysics;
         return true;
+    }
+
+    /// <summary>The window's icon, the one the desktop entry shows, from beside the executable; without it the system's own (logged).</summary>
+    private void SetIcon()
+    {
+        string path = Path.Combine(AppContext.BaseDirectory, IconPath);
+        if (!File.Exists(path))
+        {
+            Runtime.Log.Warning($"The window's icon \"{path}\" is missing; the system's own is shown.");
+            return;
+        }
+        Image icon = Raylib.LoadImage(path);
+        if (Raylib.IsImageValid(icon))
+        {
+            Raylib.ImageFormat(ref icon, PixelFormat.UncompressedR8G8B8A8);
+            Raylib.SetWindowIcon(icon);
+        }
+        Raylib.UnloadImage(icon);
     }
 
     /// <summary>

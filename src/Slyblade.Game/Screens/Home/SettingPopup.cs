@@ -1,5 +1,6 @@
 using System.Numerics;
 using Slyblade.Engine;
+using Slyblade.Engine.Services;
 using Slyblade.Engine.UI;
 using Slyblade.Game.Catalogue;
 using Slyblade.Game.Persistence;
@@ -27,6 +28,9 @@ public class SettingPopup : PopupUI<SettingPopup>
     public Button? btnPrivacy;
     public Button? btnClose;
 
+    /// <summary>The game's version, small under the window's buttons.</summary>
+    public Text? txtVersion;
+
     /// <summary>The support items at 1, 2 and 3 of the catalogue's list.</summary>
     public PauseSupportItemUI? healItem;
     public PauseSupportItemUI? shieldItem;
@@ -52,6 +56,8 @@ public class SettingPopup : PopupUI<SettingPopup>
         popup.btnFeedback = UiFactory.LocalButton("btnFeedback", window, "FEEDBACK", new Vector2(340f, 100f), new Vector2(-180f, -540f), color: Palette.Secondary);
         popup.btnPrivacy = UiFactory.LocalButton("btnPrivacy", window, "PRIVACY", new Vector2(340f, 100f), new Vector2(180f, -540f), color: Palette.Secondary);
         popup.btnClose = UiFactory.LocalButton("btnClose", window, "CLOSE", new Vector2(400f, 110f), new Vector2(0f, -710f));
+        UiFactory.LocalText("VersionLabel", window, "VERSION", 32f, new Vector2(390f, 50f), new Vector2(-200f, -815f), Palette.StarOff, TextAnchor.MiddleRight);
+        popup.txtVersion = UiFactory.Text("Version", window, "", 32f, new Vector2(390f, 50f), new Vector2(200f, -815f), Palette.StarOff, TextAnchor.MiddleLeft);
         return popup.GameObject;
     }
 
@@ -97,6 +103,10 @@ public class SettingPopup : PopupUI<SettingPopup>
         btnPrivacy?.OnClick.AddListener(OnButtonPrivacyClicked);
         btnClose?.OnClick.AddListener(Close);
         ShowSwitches();
+        if (txtVersion is not null)
+        {
+            txtVersion.Content = AppInfo.Version;
+        }
         List<SupportItem> items = GlobalConfig.instance.supportItems;
         healItem?.Setup(items[1]);
         shieldItem?.Setup(items[2]);

@@ -71,6 +71,25 @@ public class MetaPopupTests(SystemOpenerOnPath opener) : IClassFixture<SystemOpe
     }
 
     [Fact]
+    public void The_settings_show_the_games_version_small_under_its_label_in_the_players_language()
+    {
+        using var game = new ShellGame();
+        game.Runtime.Device.AppVersion = "2.3.4.5";
+        UIHelper.ShowPopUp(nameof(SettingPopup));
+        game.RunFor(0.5);
+        Text version = SettingPopup.instance!.txtVersion!;
+        Assert.Equal("2.3.4.5", version.Content);
+        Assert.True(version.GameObject.ActiveInHierarchy);
+        Assert.Contains("Version", LabelsOnScreen(game));
+        Assert.True(version.FontSize < UiFactory.LabelOf(SettingPopup.instance!.btnClose!).FontSize, "smaller than the buttons' labels");
+
+        SettingPopup.instance!.btnLanguage!.OnClick.Invoke();
+        game.Step();
+        Assert.Contains("Phiên bản", LabelsOnScreen(game));
+        Assert.Equal("2.3.4.5", version.Content);
+    }
+
+    [Fact]
     public void An_unknown_saved_language_shows_english()
     {
         using var game = new ShellGame();
