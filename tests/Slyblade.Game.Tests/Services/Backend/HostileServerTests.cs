@@ -22,9 +22,16 @@ public class HostileServerTests
         GameTestHost game = StartGame(server.Endpoint, tune: s => s with { MaxMessagesPerFrame = PerFrame, MaxWaitingMessages = Room });
         game.Runtime.Log.RecentCapacity = 100_000;
         UntilOnline(game);
-        game.Step(10);
+        Settle(game, server);
         return game;
     }
+
+    /// <summary>Everything the server has sent the game so far, by its own count.</summary>
+    private static long ServerSent(ReferenceBackend server) => server.Get("/admin/sockets").Sum(s => (long)s["sent"]!);
+
+    /// <summary>Steps frames until every message the server sent has reached the inbox and been handled, so a late answer to the start-up's messages is not counted in what follows.</summary>
+    private static void Settle(GameTestHost game, ReferenceBackend server) =>
+        Until(game, () => Arrived(Inbox.Counts, (0, 0)) == ServerSent(server) && Inbox.Waiting == 0, "every message the server sent has arrived", restMs: 5);
 
     private static ServerInbox Inbox => Connection.Inbox;
 
