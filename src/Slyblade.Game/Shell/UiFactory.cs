@@ -122,6 +122,17 @@ public static class UiFactory
         return local;
     }
 
+    /// <summary>
+    /// Shows on <paramref name="text"/> the table's text of <paramref name="key"/> formatted with <paramref name="args"/>,
+    /// following the player's language from now on (the label becomes a localized one if it was not).
+    /// </summary>
+    public static void SetLocal(Text text, string key, params object[] args)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        LocalizedText local = text.GameObject.GetComponent<LocalizedText>() ?? text.GameObject.AddComponent<LocalizedText>();
+        local.Set(key, args);
+    }
+
     /// <summary>A button whose label comes from the language table by <paramref name="key"/>.</summary>
     public static Button LocalButton(string name, Transform? parent, string key, Vector2 size, Vector2 position = default, Action? onClick = null, Color? color = null)
     {

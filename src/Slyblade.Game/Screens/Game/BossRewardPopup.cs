@@ -31,8 +31,8 @@ public sealed class BossRewardPopup : PopupUI<BossRewardPopup>, IStart, IUpdate,
     /// <summary>Degrees per game second the title's shine turns.</summary>
     public const float TitleTurnSpeed = 40f;
 
-    /// <summary>The no-thanks label once the video reward is in.</summary>
-    public const string ContinueText = "继续";
+    /// <summary>The no-thanks label once the video reward is in (in Chinese "继续").</summary>
+    public const string ContinueKey = "CONTINUE";
 
     public Button? btnVideo;
     public Button? btnNoThanks;
@@ -262,13 +262,7 @@ public sealed class BossRewardPopup : PopupUI<BossRewardPopup>, IStart, IUpdate,
         ClaimX3();
         if (txtNothank != null)
         {
-            // The quoted label, as it is: the language table no longer rewrites it.
-            if (txtNothank.GameObject.GetComponent<LocalizedText>() is { } local)
-            {
-                local.key = "";
-                Destroy(local);
-            }
-            txtNothank.Content = ContinueText;
+            UiFactory.SetLocal(txtNothank, ContinueKey);
         }
     }
 

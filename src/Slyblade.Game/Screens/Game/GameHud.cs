@@ -68,7 +68,7 @@ public static class GameHud
 
         RectTransform top = TopBar(canvas.Transform);
         Pill("LevelPanel", top.Transform, new Vector2(300f, PanelHeight), new Vector2(-360f, 0f));
-        panel.txtLevel = UiFactory.Text("txtLevel", top.Transform, GamePanel.LevelLabel + "1", 54f, new Vector2(280f, PanelHeight), new Vector2(-360f, 0f));
+        panel.txtLevel = UiFactory.Text("txtLevel", top.Transform, "", 54f, new Vector2(280f, PanelHeight), new Vector2(-360f, 0f));
 
         // Enemies left: a guard's head and the count, in the middle of the row.
         RectTransform counter = UiFactory.Node("EnemyCounter", canvas.Transform, new Vector2(220f, PanelHeight), new Vector2(0f, RowY), s_top);
@@ -155,8 +155,8 @@ public static class GameHud
         gun.Transform.LocalScale = new Vector3(2.6f, 2.6f, 1f);
         HudIcons.Gun(gun.Transform);
         panel.weaponImg = gun.GameObject;
-        panel.weaponLevelText = UiFactory.Text("weaponLevelText", b, GamePanel.LevelLabel + "1", 60f, new Vector2(700f, 90f), new Vector2(0f, -90f));
-        panel.descWeapoinText = UiFactory.Text("descWeapoinText", b, "", 52f, new Vector2(720f, 80f), new Vector2(0f, -190f));
+        panel.weaponLevelText = UiFactory.Text("weaponLevelText", b, "", 60f, new Vector2(700f, 90f), new Vector2(0f, -90f));
+        panel.descWeapoinText = UiFactory.Text("descWeapoinText", b, "", 46f, new Vector2(720f, 120f), new Vector2(0f, -195f));
         panel.btnCloseEffectUpgradeWeapon = UiFactory.LocalButton("btnCloseEffectUpgradeWeapon", b, "OK", new Vector2(320f, 120f), new Vector2(0f, -320f));
     }
 

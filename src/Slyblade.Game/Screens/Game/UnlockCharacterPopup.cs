@@ -21,8 +21,11 @@ public sealed class UnlockCharacterPopup : PopupUI<UnlockCharacterPopup>, IUpdat
 {
     public const string PopupName = nameof(UnlockCharacterPopup);
 
-    /// <summary>What the percentage reads when the character is unlocked.</summary>
-    public const string NewCharacterText = "新角色";
+    /// <summary>What the percentage reads when the character is unlocked (in Chinese "新角色").</summary>
+    public const string NewCharacterKey = "NEW_HERO";
+
+    /// <summary>The progress towards the character, a percentage.</summary>
+    public const string PercentKey = "PERCENT";
 
     public Image? imgTitle;
     public Image? imgCharacter;
@@ -127,7 +130,14 @@ public sealed class UnlockCharacterPopup : PopupUI<UnlockCharacterPopup>, IUpdat
     {
         if (txtPercent != null)
         {
-            txtPercent.Content = percent == 100 ? NewCharacterText : percent.ToString(CultureInfo.InvariantCulture) + "%";
+            if (percent == 100)
+            {
+                UiFactory.SetLocal(txtPercent, NewCharacterKey);
+            }
+            else
+            {
+                UiFactory.SetLocal(txtPercent, PercentKey, percent);
+            }
         }
         btnVideo?.GameObject.SetActive(false);
         btnClose?.GameObject.SetActive(false);

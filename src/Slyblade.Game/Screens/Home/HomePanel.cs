@@ -26,8 +26,6 @@ public class HomePanel : FastSingleton<HomePanel>, IStart, IPlayerChoice
     /// <summary>What the price of a weapon at its last level says when no price was shown before.</summary>
     public const string MaxKey = "MAX";
 
-    /// <summary>Prefix of the weapon level labels, as the game writes it.</summary>
-    public const string LevelPrefix = "关卡 ";
 
     public Button? btnFight;
     public Button? btnSetting;
@@ -130,7 +128,7 @@ public class HomePanel : FastSingleton<HomePanel>, IStart, IPlayerChoice
     {
         if (level != null)
         {
-            level.Content = LevelPrefix + (pick + 1).ToString(CultureInfo.InvariantCulture);
+            UiFactory.SetLocal(level, GamePanel.LevelKey, pick + 1);
         }
         bool more = pick < count - 1;
         if (money != null)

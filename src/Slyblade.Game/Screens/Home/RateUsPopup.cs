@@ -21,8 +21,8 @@ public class RateUsPopup : PopupUI<RateUsPopup>, IStart, IPlayerChoice
     /// <summary>What the counter is set to on a good rating, before the increment every close adds.</summary>
     public const int RatedValue = 98;
 
-    /// <summary>The title once the player has rated.</summary>
-    public const string ThanksText = "谢谢你的评价!";
+    /// <summary>The title once the player has rated (in Chinese "谢谢你的评价!").</summary>
+    public const string ThanksKey = "RATE_THANKS";
 
     /// <summary>Game seconds between the choice and the move on.</summary>
     public const float MoveOnDelay = 2f;
@@ -141,7 +141,7 @@ public class RateUsPopup : PopupUI<RateUsPopup>, IStart, IPlayerChoice
         }
         if (txtTitle != null)
         {
-            txtTitle.Content = ThanksText;
+            UiFactory.SetLocal(txtTitle, ThanksKey);
         }
         if (star > 3)
         {
