@@ -33,6 +33,14 @@ public static class UiFactory
     /// <summary>A node covering its parent.</summary>
     public static RectTransform Stretched(string name, Transform? parent) => RectTransform.CreateStretched(name, parent);
 
+    /// <summary>A part of a drawn picture: an image that lets presses through to what lies under it.</summary>
+    public static Image Shape(string name, Transform parent, Color color, Vector2 size, Vector2 position, Sprite? sprite = null)
+    {
+        Image image = Image(name, parent, color, size, position, sprite);
+        image.RaycastTarget = false;
+        return image;
+    }
+
     /// <summary>An image (a plain rectangle without a sprite).</summary>
     public static Image Image(string name, Transform? parent, Color color, Vector2 size, Vector2 position = default, Sprite? sprite = null, Vector2? anchor = null)
     {
