@@ -104,6 +104,30 @@ internal static class UiGeometry
         fan.Add(fan[1]);
     }
 
+    /// <summary>A five-pointed star in the unit square as a fan from its middle, one point up.</summary>
+    public static void StarFan(List<Vector2> fan)
+    {
+        fan.Clear();
+        var middle = new Vector2(0.5f, 0.52f);
+        fan.Add(middle);
+        const float inner = 0.2f;
+        for (int i = 0; i <= 10; i++)
+        {
+            float a = MathF.PI / 2 + MathF.PI * i / 5;
+            float r = i % 2 == 0 ? 0.5f : inner;
+            fan.Add(middle + new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r));
+        }
+    }
+
+    /// <summary>A triangle, point at the middle of the bottom edge, base along the top: a fan of one triangle.</summary>
+    public static void TriangleFan(List<Vector2> fan)
+    {
+        fan.Clear();
+        fan.Add(new Vector2(0.5f, 0f));
+        fan.Add(new Vector2(1f, 1f));
+        fan.Add(new Vector2(0f, 1f));
+    }
+
     /// <summary>
     /// A ring (or a radial slice of one) as pairs of outer and inner points: draw as a strip.
     /// <paramref name="thicknessU"/> and <paramref name="thicknessV"/> are the ring's width in the unit square.

@@ -114,6 +114,12 @@ internal sealed class UiRenderer : IDisposable
             case SpriteShape.Circle:
                 UiGeometry.RadialFan(item.FillOrigin, item.FillClockwise, radial ? item.FillAmount : 1f, round: true, _shape, _angles);
                 break;
+            case SpriteShape.Star:
+                UiGeometry.StarFan(_shape);
+                break;
+            case SpriteShape.Triangle:
+                UiGeometry.TriangleFan(_shape);
+                break;
             case SpriteShape.RoundedRect when !radial:
             {
                 float r = sprite!.CornerRadius * scale;

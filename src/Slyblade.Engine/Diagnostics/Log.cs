@@ -2,7 +2,13 @@ namespace Slyblade.Engine.Diagnostics;
 
 public enum LogLevel
 {
+    /// <summary>Detail for whoever follows the code (messages sent and received, stand-ins of platform services); kept in memory, not written unless asked for.</summary>
+    Debug,
+
+    /// <summary>What the game is doing, in a few lines (scenes, start and end of a run).</summary>
     Info,
+
+    /// <summary>Something a player or operator should act on.</summary>
     Warning,
     Error,
 }
@@ -17,8 +23,9 @@ public interface ILogSink
 }
 
 /// <summary>
-/// The runtime's log with three levels. It keeps the most recent lines in memory so tests and
-/// the debug overlay can read what was reported.
+/// The runtime's log with four levels. It keeps the most recent lines in memory so tests and
+/// the debug overlay can read what was reported, debug lines too; the sinks get the lines from
+/// <see cref="MinimumLevel"/> up (information by default; the environment variable SLYBLADE_LOG=debug lowers it).
 /// </summary>
 public sealed class Log
 {
@@ -30,7 +37,11 @@ public sealed class Log
     public int RecentCapacity { get; set; } = 2000;
 
     /// <summary>Lowest level that reaches the sinks.</summary>
-    public LogLevel MinimumLevel { get; set; } = LogLevel.Info;
+    public LogLevel MinimumLevel { get; set; } = LevelFromEnvironment(Environment.GetEnvironmentVariable("SLYBLADE_LOG"));
+
+    /// <summary>The environment variable's level ("debug", "info", "warning" or "error", any case); information otherwise.</summary>
+    public static LogLevel LevelFromEnvironment(string? value) =>
+        Enum.TryParse(value, ignoreCase: true, out LogLevel level) && Enum.IsDefined(level) ? level : LogLevel.Info;
 
     public void AddSink(ILogSink sink)
     {
@@ -47,6 +58,8 @@ public sealed class Log
             _sinks.Remove(sink);
         }
     }
+
+    public void Debug(string message) => Write(LogLevel.Debug, message);
 
     public void Info(string message) => Write(LogLevel.Info, message);
 
@@ -143,7 +156,7 @@ public sealed class ConsoleLogSink : ILogSink
 
     public void Write(in LogEntry entry)
     {
-        if (entry.Level == LogLevel.Info)
+        if (entry.Level <= LogLevel.Info)
         {
             (_out ?? Console.Out).WriteLine(Format(entry, _outColour));
         }
@@ -167,7 +180,7 @@ public sealed class ConsoleLogSink : ILogSink
         }
         var sb = new System.Text.StringBuilder();
         sb.Append(time).Append(' ');
-        sb.Append(entry.Level switch { LogLevel.Info => "\u001b[2m", LogLevel.Warning => "\u001b[33m", _ => "\u001b[31m" });
+        sb.Append(entry.Level switch { LogLevel.Debug or LogLevel.Info => "\u001b[2m", LogLevel.Warning => "\u001b[33m", _ => "\u001b[31m" });
         sb.Append(Tag(entry.Level)).Append(Reset).Append(' ');
         foreach (UI.TextRun run in UI.TextMarkup.Parse(entry.Message))
         {
@@ -187,6 +200,7 @@ public sealed class ConsoleLogSink : ILogSink
 
     internal static string Tag(LogLevel level) => level switch
     {
+        LogLevel.Debug => "DEBUG",
         LogLevel.Info => "INFO ",
         LogLevel.Warning => "WARN ",
         _ => "ERROR",

@@ -17,6 +17,12 @@ public enum SpriteShape
 
     /// <summary>A ring (a circle outline <see cref="Sprite.CornerRadius"/> pixels thick).</summary>
     Ring,
+
+    /// <summary>A five-pointed star, one point up, filling its rectangle's width.</summary>
+    Star,
+
+    /// <summary>A triangle with its base along the top edge and its point at the middle of the bottom edge (a ray from the pivot below it).</summary>
+    Triangle,
 }
 
 /// <summary>

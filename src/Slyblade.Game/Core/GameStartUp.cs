@@ -53,7 +53,7 @@ public static class GameStartUp
             SaveRecords.Progress.MoveTo(stage, level, number);
             // Written at once, so the level asked for is the saved one even if the run ends before a save point.
             SaveRecords.User.Save();
-            DebugHelper.Debug($"The saved progress now starts at stage {stage + 1}, level {level + 1}.");
+            DebugHelper.Info($"The saved progress now starts at stage {stage + 1}, level {level + 1}.");
         }
         StageTransition.FadeToSavedStage();
     }

@@ -172,7 +172,7 @@ public class DataManager : FastSingleton<DataManager>, IApplicationFocus
         isUserLoaded = false;
         isLoaded = false;
         isStartedUp = false;
-        DebugHelper.Debug($"All saved data deleted ({deleted} file(s)).");
+        DebugHelper.Info($"All saved data deleted ({deleted} file(s)).");
     }
 
     public void OnApplicationFocus(bool hasFocus)

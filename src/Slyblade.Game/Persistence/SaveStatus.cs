@@ -55,7 +55,7 @@ public sealed class SaveStatus
             return;
         }
         Problem = null;
-        DebugHelper.Debug("Saving works again.");
+        DebugHelper.Info("Saving works again.");
         SaveProblemBanner.Hide();
     }
 

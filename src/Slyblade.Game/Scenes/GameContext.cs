@@ -39,6 +39,7 @@ public sealed class GameContext
         Catalogue = new GameCatalogue(runtime, content.catalogue);
         Catalogue.stageLevelCounts = content.stages.Select(stage => stage.levels.Count).ToArray();
         Analytics = new AnalyticsSinks(runtime);
+        Analytics.ads.drawHero = Player.HeroPortrait.Draw;
         Roles = new SceneRoles();
         Enemies = new EnemyWorld();
         Pools = new FightPools();

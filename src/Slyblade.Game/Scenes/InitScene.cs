@@ -118,7 +118,7 @@ internal static class InitScene
         {
             return;
         }
-        DebugHelper.Debug($"A newer version of the game exists: {RemoteConfig.instance.Versioning.LastVersion} (this is {current}).");
+        DebugHelper.Info($"A newer version of the game exists: {RemoteConfig.instance.Versioning.LastVersion} (this is {current}).");
         if (GameRuntime.Current.Resources.Contains(UIHelper.PopupFolder + UpdatePopupName))
         {
             UIHelper.ShowPopUp(UpdatePopupName);

@@ -2,10 +2,16 @@ using Slyblade.Engine;
 
 namespace Slyblade.Game.Shell;
 
-/// <summary>The game's log at three levels, on the engine's log.</summary>
+/// <summary>
+/// The game's log at three levels, on the engine's log: debug lines (kept in memory, written to the terminal and the
+/// log file only with SLYBLADE_LOG=debug), warnings for what a player or operator must act on, and errors.
+/// </summary>
 public static class DebugHelper
 {
-    public static void Debug(string msg) => Write(Engine.Diagnostics.LogLevel.Info, msg);
+    public static void Debug(string msg) => Write(Engine.Diagnostics.LogLevel.Debug, msg);
+
+    /// <summary>A line of what the game is doing that an operator may want to see (written by default).</summary>
+    public static void Info(string msg) => Write(Engine.Diagnostics.LogLevel.Info, msg);
 
     public static void Warning(string msg) => Write(Engine.Diagnostics.LogLevel.Warning, msg);
 

@@ -33,6 +33,14 @@ public static class UiFactory
     /// <summary>A node covering its parent.</summary>
     public static RectTransform Stretched(string name, Transform? parent) => RectTransform.CreateStretched(name, parent);
 
+    /// <summary>A part of a drawn picture: an image that lets presses through to what lies under it.</summary>
+    public static Image Shape(string name, Transform parent, Color color, Vector2 size, Vector2 position, Sprite? sprite = null)
+    {
+        Image image = Image(name, parent, color, size, position, sprite);
+        image.RaycastTarget = false;
+        return image;
+    }
+
     /// <summary>An image (a plain rectangle without a sprite).</summary>
     public static Image Image(string name, Transform? parent, Color color, Vector2 size, Vector2 position = default, Sprite? sprite = null, Vector2? anchor = null)
     {
@@ -120,6 +128,17 @@ public static class UiFactory
         LocalizedText local = text.GameObject.AddComponent<LocalizedText>();
         local.key = key;
         return local;
+    }
+
+    /// <summary>
+    /// Shows on <paramref name="text"/> the table's text of <paramref name="key"/> formatted with <paramref name="args"/>,
+    /// following the player's language from now on (the label becomes a localized one if it was not).
+    /// </summary>
+    public static void SetLocal(Text text, string key, params object[] args)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        LocalizedText local = text.GameObject.GetComponent<LocalizedText>() ?? text.GameObject.AddComponent<LocalizedText>();
+        local.Set(key, args);
     }
 
     /// <summary>A button whose label comes from the language table by <paramref name="key"/>.</summary>

@@ -74,7 +74,7 @@ public class GameFlowTests
         for (int i = 0; i < levels; i++)
         {
             Assert.Equal(i, host.Progress.CurrentLevelOnStage);
-            Assert.Equal(GamePanel.LevelLabel + (i + 1), GamePanel.instance.txtLevel!.Content);
+            Assert.Equal("Level " + (i + 1), GamePanel.instance.txtLevel!.Content);
             TapToPlay(host);
             Assert.Equal(GAME_STATE.GAME_PLAY, OnGameManager.Instance.game_State);
             foreach (Enemy enemy in LevelController.Instance.enemies.ToList())

@@ -22,7 +22,11 @@ public class GameRoadTests
     [Fact]
     public void Defeat_revival_win_boss_reward_rating_and_a_character_unlocked_by_its_progress_are_in_the_events_file_in_order()
     {
-        using GameTestHost host = StartGame(recordEvents: false, setUp: rt => AdSettings.Use(rt, new AdSettings { Readiness = AdReadiness.Ready, Seed = 3 }));
+        using GameTestHost host = StartGame(recordEvents: false, setUp: rt =>
+        {
+            AdSettings.Use(rt, new AdSettings { Readiness = AdReadiness.Ready, Seed = 3 });
+            WithoutAdWaits(rt);
+        });
         host.Until(() => InPlayableLevel(host, "Game0") && !FadePanelShowing(host), 10, "the first level is ready");
         // A player three levels into the first stage, whose next locked character is at 60 %.
         host.Progress.CurrentLevelOnStage = 3;
@@ -88,7 +92,7 @@ public class GameRoadTests
         // The next win brings the character to 100 %: unlocked, chosen and played from the next level on.
         host.Win();
         host.Until(() => UnlockCharacterPopup.instance is { } u && ScreenGame.Showing(u.btnOK), 10, "the new character");
-        Assert.Equal("新角色", UnlockCharacterPopup.instance!.txtPercent!.Content);
+        Assert.Equal("New hero!", UnlockCharacterPopup.instance!.txtPercent!.Content);
         Assert.Equal(SHOP_STATUS.OPEN, GlobalConfig.instance.characters[1].type);
         host.Tap(UnlockCharacterPopup.instance.btnOK!);
         host.PlayLevel("Game1");

@@ -20,17 +20,17 @@ namespace Slyblade.Game.Tests.Scenes;
 /// </summary>
 public class InterfaceTextTests
 {
-    // The Chinese texts the game shows as they are, outside the table.
-    private static readonly string[] s_quoted = ["关卡 ", "子弹 : ", "范围 : ", "继续", "新角色", "谢谢你的评价!"];
-
     // The shop's video counter, "x" and the videos still needed.
     private static readonly Regex s_videoCount = new(@"^x\d+$", RegexOptions.CultureInvariant);
 
     private static readonly Regex s_latinLetter = new("[A-Za-z]", RegexOptions.CultureInvariant);
 
+    private static readonly Regex s_chinese = new(@"\p{IsCJKUnifiedIdeographs}", RegexOptions.CultureInvariant);
+
     /// <summary>
     /// In Chinese, no text on screen is an English literal: each comes from the language table (with its key in the
-    /// Chinese column), is one of the quoted Chinese texts, is content (a character's name) or has no Latin letter.
+    /// Chinese column), is content (a character's name) or has no Latin letter. In English and Vietnamese no text on
+    /// screen has a Chinese character.
     /// In every language, every text fits its label's width and height as the font draws it.
     /// </summary>
     [Theory]
@@ -39,7 +39,7 @@ public class InterfaceTextTests
     [InlineData("en")]
     public void Every_text_on_every_screen_comes_from_the_table_and_fits_its_label(string language)
     {
-        using GameTestHost game = ScreenGame.Start(width: 540, height: 960);
+        using GameTestHost game = ScreenGame.Start(width: 540, height: 960, adWaits: false);
         var faults = new SortedSet<string>(StringComparer.Ordinal);
         game.Context.Catalogue.startScene = SCENE_NAME.Home;
         game.Until(() => game.Context.Records.HasGlobal, 5, "the records");
@@ -106,6 +106,8 @@ public class InterfaceTextTests
         // The level again, won: the victory, then the next level.
         game.Until(() => ScenePlay.InPlayableLevel(game, "Game0") && !ScenePlay.FadePanelShowing(game), 15, "the level again");
         ScenePlay.TapToPlay(game);
+        // One step in: this win's step brings the unlock popup.
+        game.User.unlockCharacterPercent = 20;
         game.Win();
         game.RunFor(GamePanel.CompleteDelay / 2);
         Check(game, language, "won", faults);
@@ -162,6 +164,10 @@ public class InterfaceTextTests
             {
                 faults.Add($"{where}: not from the language table");
             }
+            if (language != "zh" && s_chinese.IsMatch(text.Content))
+            {
+                faults.Add($"{where}: Chinese in {language}");
+            }
 
             // Fits: the font's widths, at the label's size, within its rectangle (one unit of rounding allowed).
             UiRect rect = text.RectTransform.Rect;
@@ -173,16 +179,9 @@ public class InterfaceTextTests
         }
     }
 
-    /// <summary>Quoted Chinese texts, characters' names, the video counter and texts without Latin letters.</summary>
-    private static bool FromContent(string content, HashSet<string> names)
-    {
-        string rest = content;
-        foreach (string quoted in s_quoted)
-        {
-            rest = rest.Replace(quoted, "", StringComparison.Ordinal);
-        }
-        return names.Contains(content.ToUpperInvariant()) || s_videoCount.IsMatch(content) || !s_latinLetter.IsMatch(rest);
-    }
+    /// <summary>Characters' names, the video counter and texts without Latin letters.</summary>
+    private static bool FromContent(string content, HashSet<string> names) =>
+        names.Contains(content.ToUpperInvariant()) || s_videoCount.IsMatch(content) || !s_latinLetter.IsMatch(content);
 
     private static string PathOf(GameObject go)
     {

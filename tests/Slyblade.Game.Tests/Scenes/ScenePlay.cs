@@ -27,6 +27,14 @@ internal static class ScenePlay
         return host;
     }
 
+    /// <summary>
+    /// A set-up that puts in the data folder a remote configuration without the interstitials' waits, for a test of
+    /// what follows a won or lost level at once (the waits themselves: <c>InterstitialPacingTests</c>).
+    /// </summary>
+    public static void WithoutAdWaits(GameRuntime rt) =>
+        File.WriteAllText(Path.Combine(rt.DataFolder, Slyblade.Game.Services.Backend.RemoteConfigService.FileName),
+            """{"Inter_Ad_Configs":{"Enable":true,"DelayFirst":0,"DelayBetween":0}}""");
+
     public static bool InPlayableLevel(GameTestHost host, string scene) =>
         host.Runtime.Scenes.ActiveScene.Name == scene
         && OnGameManager.Instance.game_State == GAME_STATE.GAME_PREPARE

@@ -31,8 +31,8 @@ public sealed class BossRewardPopup : PopupUI<BossRewardPopup>, IStart, IUpdate,
     /// <summary>Degrees per game second the title's shine turns.</summary>
     public const float TitleTurnSpeed = 40f;
 
-    /// <summary>The no-thanks label once the video reward is in.</summary>
-    public const string ContinueText = "继续";
+    /// <summary>The no-thanks label once the video reward is in (in Chinese "继续").</summary>
+    public const string ContinueKey = "CONTINUE";
 
     public Button? btnVideo;
     public Button? btnNoThanks;
@@ -57,45 +57,33 @@ public sealed class BossRewardPopup : PopupUI<BossRewardPopup>, IStart, IUpdate,
     public static GameObject BuildLayout()
     {
         BossRewardPopup popup = PopupLayout.Create<BossRewardPopup>(new Vector2(900f, 1240f), PopUpAnimate.SCALEUP, out Transform w);
-        popup.imgTitle = TitleShine(w, new Vector2(0f, 470f));
+        // The rays turn behind the rewards, clear of the title above them.
+        popup.imgTitle = TitleShine(w, new Vector2(0f, 200f), 175f);
         UiFactory.LocalText("Title", w, "BOSS_TITLE", 76f, new Vector2(840f, 120f), new Vector2(0f, 470f), Palette.Accent);
-        UiFactory.LocalText("Hint", w, "BOSS_TEXT", 44f, new Vector2(840f, 80f), new Vector2(0f, 360f));
-        (popup.imgHeal, popup.txtHeal) = Tile("imgHeal", "HEAL", w, new Vector2(-270f, 140f), Palette.HealthCell, UiFactory.CircleSprite);
-        Mark(popup.imgHeal, Color.White, new Vector2(70f, 22f), Vector2.Zero);
-        Mark(popup.imgHeal, Color.White, new Vector2(22f, 70f), Vector2.Zero);
-        (popup.imgGun, popup.txtGun) = Tile("imgGun", "GUN", w, new Vector2(0f, 140f), Palette.Secondary, UiFactory.CircleSprite);
-        Mark(popup.imgGun, Palette.Steel, new Vector2(96f, 30f), new Vector2(6f, 16f));
-        Mark(popup.imgGun, Palette.Steel, new Vector2(28f, 54f), new Vector2(-24f, -18f));
-        (popup.imgMoney, popup.txtMoney) = Tile("imgMoney", "BOSS_COINS", w, new Vector2(270f, 140f), Palette.Coin, UiFactory.CircleSprite);
-        Mark(popup.imgMoney, Palette.CoinFace, new Vector2(84f, 84f), Vector2.Zero, UiFactory.CircleSprite);
+        UiFactory.LocalText("Hint", w, "BOSS_TEXT", 44f, new Vector2(840f, 80f), new Vector2(0f, 370f));
+        (popup.imgHeal, popup.txtHeal) = Tile("imgHeal", "HEAL", w, new Vector2(-270f, 140f), Palette.HealthCell, ItemIcons.Heal);
+        (popup.imgGun, popup.txtGun) = Tile("imgGun", "GUN", w, new Vector2(0f, 140f), Palette.Secondary, ItemIcons.Gun);
+        (popup.imgMoney, popup.txtMoney) = Tile("imgMoney", "BOSS_COINS", w, new Vector2(270f, 140f), Palette.Coin, ItemIcons.Coin);
         popup.btnVideo = UiFactory.LocalButton("btnVideo", w, "BOSS_VIDEO", new Vector2(640f, 150f), new Vector2(0f, -200f));
         popup.btnNoThanks = UiFactory.LocalButton("btnNoThanks", w, "NO_THANKS", new Vector2(420f, 110f), new Vector2(0f, -420f), color: Palette.Panel);
         popup.txtNothank = UiFactory.LabelOf(popup.btnNoThanks);
         return popup.GameObject;
     }
 
-    /// <summary>The star of light that turns behind a reward popup's title: two squares, one turned by 45°.</summary>
-    public static Image TitleShine(Transform parent, Vector2 position)
-    {
-        var glow = new Color(1f, 0.78f, 0.23f, 0.22f);
-        Image shine = UiFactory.Image("imgTitle", parent, glow, new Vector2(170f, 170f), position);
-        shine.RaycastTarget = false;
-        Image turned = UiFactory.Image("Point", shine.Transform, glow, new Vector2(170f, 170f));
-        turned.RaycastTarget = false;
-        turned.Transform.LocalEulerAngles = new Vector3(0f, 0f, 45f);
-        return shine;
-    }
+    /// <summary>The rays of light that turn behind a reward popup's picture (the popup's turning "title" image).</summary>
+    public static Image TitleShine(Transform parent, Vector2 position, float radius) =>
+        Sunburst.Build("imgTitle", parent, position, radius, new Color(1f, 0.8f, 0.3f, 0.22f));
 
-    /// <summary>A shape drawn on a reward picture (the heal's cross, the gun, the coin's face).</summary>
-    private static void Mark(Image on, Color color, Vector2 size, Vector2 position, Sprite? sprite = null) =>
-        UiFactory.Image("Mark", on.Transform, color, size, position, sprite).RaycastTarget = false;
-
-    /// <summary>A reward tile: its picture, its name and the amount handed out.</summary>
-    private static (Image, Text) Tile(string name, string key, Transform parent, Vector2 position, Color color, Sprite sprite)
+    /// <summary>A reward tile: its picture (an item's icon on a disc ringed in <paramref name="color"/>), its name and the amount handed out.</summary>
+    private static (Image, Text) Tile(string name, string key, Transform parent, Vector2 position, Color color, Action<Transform> icon)
     {
         RectTransform tile = UiFactory.Node(name + "Tile", parent, new Vector2(240f, 320f), position);
-        Image image = UiFactory.Image(name, tile.Transform, color, new Vector2(130f, 130f), new Vector2(0f, 60f), sprite);
+        Image image = UiFactory.Image(name, tile.Transform, color, new Vector2(140f, 140f), new Vector2(0f, 60f), UiFactory.CircleSprite);
         image.RaycastTarget = false;
+        UiFactory.Image("Face", image.Transform, Palette.Window, new Vector2(124f, 124f), Vector2.Zero, UiFactory.CircleSprite).RaycastTarget = false;
+        RectTransform picture = UiFactory.Node("Picture", image.Transform, new Vector2(96f));
+        picture.Transform.LocalScale = new Vector3(1.15f, 1.15f, 1f);
+        icon(picture.Transform);
         UiFactory.LocalText("Name", tile.Transform, key, 38f, new Vector2(240f, 60f), new Vector2(0f, -60f));
         Text amount = UiFactory.Text("Amount", tile.Transform, "", 48f, new Vector2(240f, 70f), new Vector2(0f, -125f), Palette.Accent);
         return (image, amount);
@@ -262,13 +250,7 @@ public sealed class BossRewardPopup : PopupUI<BossRewardPopup>, IStart, IUpdate,
         ClaimX3();
         if (txtNothank != null)
         {
-            // The quoted label, as it is: the language table no longer rewrites it.
-            if (txtNothank.GameObject.GetComponent<LocalizedText>() is { } local)
-            {
-                local.key = "";
-                Destroy(local);
-            }
-            txtNothank.Content = ContinueText;
+            UiFactory.SetLocal(txtNothank, ContinueKey);
         }
     }
 

@@ -68,7 +68,7 @@ public static class GameHud
 
         RectTransform top = TopBar(canvas.Transform);
         Pill("LevelPanel", top.Transform, new Vector2(300f, PanelHeight), new Vector2(-360f, 0f));
-        panel.txtLevel = UiFactory.Text("txtLevel", top.Transform, GamePanel.LevelLabel + "1", 54f, new Vector2(280f, PanelHeight), new Vector2(-360f, 0f));
+        panel.txtLevel = UiFactory.Text("txtLevel", top.Transform, "", 54f, new Vector2(280f, PanelHeight), new Vector2(-360f, 0f));
 
         // Enemies left: a guard's head and the count, in the middle of the row.
         RectTransform counter = UiFactory.Node("EnemyCounter", canvas.Transform, new Vector2(220f, PanelHeight), new Vector2(0f, RowY), s_top);
@@ -106,17 +106,17 @@ public static class GameHud
     /// <summary>The item buttons down the right edge: disguise, support, heal, gun.</summary>
     private static void ItemButtons(Transform canvas, GamePanel panel)
     {
-        panel.transformItemUI = OnGameItemUI.Build<OnGameTransformUI>("TransformButton", canvas, new Vector2(ItemColumnX, ItemTopRow), Palette.Accent, HudIcons.Crate);
+        panel.transformItemUI = OnGameItemUI.Build<OnGameTransformUI>("TransformButton", canvas, new Vector2(ItemColumnX, ItemTopRow), Palette.Accent, ItemIcons.Disguise);
         panel.transformItemUI.name_event = "transform";
-        panel.supportItemUI = OnGameItemUI.Build<OnGameSupportUI>("SupportButton", canvas, new Vector2(ItemColumnX, ItemTopRow - 1 * ItemRowStep), Palette.LoadingHero, HudIcons.Shield);
+        panel.supportItemUI = OnGameItemUI.Build<OnGameSupportUI>("SupportButton", canvas, new Vector2(ItemColumnX, ItemTopRow - 1 * ItemRowStep), Palette.LoadingHero, ItemIcons.Shield);
         panel.supportItemUI.name_event = "support";
-        panel.healthItemUI = OnGameItemUI.Build<OnGameHealthUI>("HealButton", canvas, new Vector2(ItemColumnX, ItemTopRow - 2 * ItemRowStep), Palette.HealthCell, HudIcons.Heal);
+        panel.healthItemUI = OnGameItemUI.Build<OnGameHealthUI>("HealButton", canvas, new Vector2(ItemColumnX, ItemTopRow - 2 * ItemRowStep), Palette.HealthCell, ItemIcons.Heal);
         panel.healthItemUI.name_event = "heal";
         // How much a heal gives, on a small dark tag at the button's left.
         Image healTag = UiFactory.Image("HealTag", panel.healthItemUI.goPicked!.Transform, Palette.Visor.WithAlpha(0.85f), new Vector2(150f, 50f), new Vector2(-145f, 0f), UiFactory.ButtonSprite);
         healTag.RaycastTarget = false;
         panel.healthItemUI.valueText = UiFactory.LocalText("valueText", healTag.Transform, "HEAL_VALUE", 34f, new Vector2(146f, 50f), Vector2.Zero, Palette.HealthCell);
-        panel.gunItemUI = OnGameItemUI.Build<OnGameGunUI>("GunButton", canvas, new Vector2(ItemColumnX, ItemTopRow - 3 * ItemRowStep), Palette.Steel, HudIcons.Gun);
+        panel.gunItemUI = OnGameItemUI.Build<OnGameGunUI>("GunButton", canvas, new Vector2(ItemColumnX, ItemTopRow - 3 * ItemRowStep), Palette.Steel, ItemIcons.Gun);
         panel.gunItemUI.name_event = "gun";
         Image bullets = UiFactory.Image("Bullets", panel.gunItemUI.goPicked!.Transform, Palette.Visor, new Vector2(76f, 44f), new Vector2(-50f, 52f), UiFactory.ButtonSprite);
         bullets.RaycastTarget = false;
@@ -153,10 +153,10 @@ public static class GameHud
         UiFactory.LocalText("Title", b, "NEW_GUN", 80f, new Vector2(700f, 110f), new Vector2(0f, 310f), Palette.Accent);
         RectTransform gun = UiFactory.Node("weaponImg", b, new Vector2(96f), new Vector2(0f, 110f));
         gun.Transform.LocalScale = new Vector3(2.6f, 2.6f, 1f);
-        HudIcons.Gun(gun.Transform);
+        ItemIcons.Gun(gun.Transform);
         panel.weaponImg = gun.GameObject;
-        panel.weaponLevelText = UiFactory.Text("weaponLevelText", b, GamePanel.LevelLabel + "1", 60f, new Vector2(700f, 90f), new Vector2(0f, -90f));
-        panel.descWeapoinText = UiFactory.Text("descWeapoinText", b, "", 52f, new Vector2(720f, 80f), new Vector2(0f, -190f));
+        panel.weaponLevelText = UiFactory.Text("weaponLevelText", b, "", 60f, new Vector2(700f, 90f), new Vector2(0f, -90f));
+        panel.descWeapoinText = UiFactory.Text("descWeapoinText", b, "", 46f, new Vector2(720f, 120f), new Vector2(0f, -195f));
         panel.btnCloseEffectUpgradeWeapon = UiFactory.LocalButton("btnCloseEffectUpgradeWeapon", b, "OK", new Vector2(320f, 120f), new Vector2(0f, -320f));
     }
 

@@ -26,8 +26,8 @@ public class GamePanel : FastSingleton<GamePanel>, IGameSubscriber, IStart, IUpd
     /// <summary>Game time between a win and the move on to what follows.</summary>
     public const float CompleteDelay = 1.5f;
 
-    /// <summary>Prefix of the level label.</summary>
-    public const string LevelLabel = "关卡 ";
+    /// <summary>The level label's text: the running level number (in Chinese "关卡 " and the number).</summary>
+    public const string LevelKey = "LEVEL_NUMBER";
 
     /// <summary>Full-screen tap-to-start button, shown before play and after a revival.</summary>
     public Button? btnHowToPlay;
@@ -35,7 +35,7 @@ public class GamePanel : FastSingleton<GamePanel>, IGameSubscriber, IStart, IUpd
     /// <summary>Number of enemies left.</summary>
     public Text? txtCountZombie;
 
-    /// <summary>"关卡 " and the running level number.</summary>
+    /// <summary>The running level number (<see cref="LevelKey"/>).</summary>
     public Text? txtLevel;
 
     /// <summary>The item buttons: heal and gun pick-up, and the support and disguise buttons beside them.</summary>
@@ -155,7 +155,7 @@ public class GamePanel : FastSingleton<GamePanel>, IGameSubscriber, IStart, IUpd
     {
         if (txtLevel != null)
         {
-            txtLevel.Content = LevelLabel + (SaveRecords.Progress.CurrentLevel + 1).ToString(CultureInfo.InvariantCulture);
+            UiFactory.SetLocal(txtLevel, LevelKey, SaveRecords.Progress.CurrentLevel + 1);
         }
     }
 
@@ -293,7 +293,8 @@ public class GamePanel : FastSingleton<GamePanel>, IGameSubscriber, IStart, IUpd
 
     /// <summary>
     /// After a won level and its interstitial: a won stage gets the boss reward, then the rating; any other win
-    /// brings the next locked character a step closer; with every character open, straight on to the next level.
+    /// brings the next locked character a step closer (the popup every second step); with every character open,
+    /// straight on to the next level.
     /// </summary>
     public void OnInterCloseEvent()
     {
@@ -313,10 +314,32 @@ public class GamePanel : FastSingleton<GamePanel>, IGameSubscriber, IStart, IUpd
         if (locked >= 0)
         {
             config.unlockCharacterID = locked;
+            if (RisesQuietly(config.percentUnlockCharacter))
+            {
+                GoToNextLevel();
+                return;
+            }
             UIHelper.ShowPopUp<UnlockCharacterPopup>(UnlockCharacterPopup.PopupName, callback: GoToNextLevel);
             return;
         }
         GoToNextLevel();
+    }
+
+    /// <summary>
+    /// The unlock popup comes after every second step towards the next hero and at the step that unlocks him; on the
+    /// other wins the progress rises by <paramref name="step"/> without it (the popup then shows the last step's rise),
+    /// so a video offer does not follow every level while heroes unlock at the same pace.
+    /// </summary>
+    private static bool RisesQuietly(int step)
+    {
+        UserData user = SaveRecords.User;
+        int next = user.unlockCharacterPercent + step;
+        if (step <= 0 || next >= 100 || next / step % 2 == 0)
+        {
+            return false;
+        }
+        user.unlockCharacterPercent = next;
+        return true;
     }
 
     /// <summary>The run's music plays during play (when the player's switch is on) and stops at its end.</summary>
@@ -396,11 +419,11 @@ public class GamePanel : FastSingleton<GamePanel>, IGameSubscriber, IStart, IUpd
         GunItem? previous = guns.GetPreviousGun() ?? current;
         if (weaponLevelText != null)
         {
-            weaponLevelText.Content = LevelLabel + (SaveRecords.Progress.gunPick + 1).ToString(CultureInfo.InvariantCulture);
+            UiFactory.SetLocal(weaponLevelText, LevelKey, SaveRecords.Progress.gunPick + 1);
         }
         if (descWeapoinText != null && current is not null && previous is not null)
         {
-            descWeapoinText.Content = UpgradeDescription(previous, current);
+            UiFactory.SetLocal(descWeapoinText, UpgradeKey, UpgradeGains(previous, current));
         }
 
         bluePanel.Transform.LocalRotateTo(new Vector3(0f, 90f, 0f), FlipSeconds).OnComplete(() =>
@@ -417,14 +440,24 @@ public class GamePanel : FastSingleton<GamePanel>, IGameSubscriber, IStart, IUpd
         upgradeWeaponPanelObj?.SetActive(true);
     }
 
-    /// <summary>"子弹 : " and "范围 : " with what the new gun adds in green, the two parts on one line.</summary>
-    public static string UpgradeDescription(GunItem previous, GunItem current) =>
-        Gain("子弹 : ", previous.cartridge, current.cartridge) + Gain("范围 : ", previous.range, current.range);
+    /// <summary>
+    /// The gun card's text: the bullets and the range of the new gun, each on its own line, with what it adds in
+    /// green (in Chinese "子弹 : " and "范围 : ").
+    /// </summary>
+    public const string UpgradeKey = "GUN_UPGRADE";
 
-    private static string Gain(string label, int before, int now) =>
+    /// <summary>The gun card's text in the player's language.</summary>
+    public static string UpgradeDescription(GunItem previous, GunItem current) =>
+        string.Format(CultureInfo.InvariantCulture, LocalizationManager.instance.Get(UpgradeKey), UpgradeGains(previous, current));
+
+    private static object[] UpgradeGains(GunItem previous, GunItem current) =>
+        [Gain(previous.cartridge, current.cartridge), Gain(previous.range, current.range)];
+
+    /// <summary>A value of the new gun: what it was and, in green, what the new gun adds.</summary>
+    private static string Gain(int before, int now) =>
         now > before
-            ? label + before.ToString(CultureInfo.InvariantCulture) + "<color=#02FF00> + " + (now - before).ToString(CultureInfo.InvariantCulture) + "</color>"
-            : label + now.ToString(CultureInfo.InvariantCulture);
+            ? before.ToString(CultureInfo.InvariantCulture) + "<color=#02FF00> + " + (now - before).ToString(CultureInfo.InvariantCulture) + "</color>"
+            : now.ToString(CultureInfo.InvariantCulture);
 
     public void CloseShowEffectUpgradeWeaponFinish() => upgradeWeaponPanelObj?.SetActive(false);
 

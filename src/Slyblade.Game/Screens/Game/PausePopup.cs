@@ -41,9 +41,9 @@ public sealed class PausePopup : PopupUI<PausePopup>, IPlayerChoice
         (popup.btnMusic, popup.goMusicOn) = Switch("btnMusic", "MUSIC", w, new Vector2(-270f, 420f));
         (popup.btnSound, popup.goSoundOn) = Switch("btnSound", "SOUND", w, new Vector2(0f, 420f));
         (popup.btnVibrate, popup.goVibrateOn) = Switch("btnVibrate", "VIBRATE", w, new Vector2(270f, 420f));
-        popup.healItem = PauseSupportItemUI.Build("healItem", "HEAL", w, new Vector2(0f, 180f), Palette.HealthCell);
-        popup.shieldItem = PauseSupportItemUI.Build("shieldItem", "SHIELD", w, new Vector2(0f, 30f), Palette.LoadingHero);
-        popup.armorItem = PauseSupportItemUI.Build("armorItem", "ARMOUR", w, new Vector2(0f, -120f), Palette.Steel);
+        popup.healItem = PauseSupportItemUI.Build("healItem", "HEAL", w, new Vector2(0f, 180f), Palette.HealthCell, ItemIcons.Heal);
+        popup.shieldItem = PauseSupportItemUI.Build("shieldItem", "SHIELD", w, new Vector2(0f, 30f), Palette.LoadingHero, ItemIcons.Shield);
+        popup.armorItem = PauseSupportItemUI.Build("armorItem", "ARMOUR", w, new Vector2(0f, -120f), Palette.Steel, ItemIcons.Armour);
         // A row's no-video warning shows in the band between the switches and the rows, covering neither.
         RectTransform notice = UiFactory.Node("NoticePlace", w, new Vector2(760f, 84f), new Vector2(0f, 300f));
         popup.healItem.noticePlace = popup.shieldItem.noticePlace = popup.armorItem.noticePlace = notice;

@@ -23,13 +23,21 @@ public class PauseSupportItemUI : Behaviour
     /// <summary>Where the no-video warning shows: a free band of the popup the row is on (over the video button without one).</summary>
     public RectTransform? noticePlace;
 
-    /// <summary>A row labelled with the text of <paramref name="labelKey"/> at <paramref name="position"/> in <paramref name="parent"/>.</summary>
-    public static PauseSupportItemUI Build(string name, string labelKey, Transform parent, Vector2 position, Color iconColor)
+    /// <summary>
+    /// A row labelled with the text of <paramref name="labelKey"/> at <paramref name="position"/> in <paramref name="parent"/>,
+    /// the item's picture drawn by <paramref name="icon"/> (one of <see cref="ItemIcons"/>) on a disc of <paramref name="iconBack"/>.
+    /// </summary>
+    public static PauseSupportItemUI Build(string name, string labelKey, Transform parent, Vector2 position, Color iconBack, Action<Transform> icon)
     {
+        ArgumentNullException.ThrowIfNull(icon);
         Image back = UiFactory.Image(name, parent, Palette.Panel, new Vector2(780f, 130f), position, UiFactory.ButtonSprite);
         back.RaycastTarget = false;
-        UiFactory.Image("Icon", back.Transform, iconColor, new Vector2(84f), new Vector2(-320f, 0f), UiFactory.CircleSprite).RaycastTarget = false;
-        UiFactory.LocalText("Label", back.Transform, labelKey, 42f, new Vector2(220f, 110f), new Vector2(-160f, 0f), alignment: TextAnchor.MiddleLeft);
+        Image disc = UiFactory.Image("Icon", back.Transform, iconBack.WithAlpha(0.35f), new Vector2(104f), new Vector2(-320f, 0f), UiFactory.CircleSprite);
+        disc.RaycastTarget = false;
+        RectTransform picture = UiFactory.Node("Picture", disc.Transform, new Vector2(96f));
+        picture.Transform.LocalScale = new Vector3(0.95f, 0.95f, 1f);
+        icon(picture.Transform);
+        UiFactory.LocalText("Label", back.Transform, labelKey, 42f, new Vector2(200f, 110f), new Vector2(-145f, 0f), alignment: TextAnchor.MiddleLeft);
         PauseSupportItemUI row = back.GameObject.AddComponent<PauseSupportItemUI>();
         row.txtCount = UiFactory.Text("txtCount", back.Transform, "0", 48f, new Vector2(100f, 110f), new Vector2(0f, 0f), Palette.Accent);
         row.btnBuy = UiFactory.Button("btnBuy", back.Transform, Price.ToString(CultureInfo.InvariantCulture), new Vector2(160f, 96f), new Vector2(125f, 0f), color: Palette.Coin);

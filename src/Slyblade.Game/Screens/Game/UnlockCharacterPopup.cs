@@ -21,8 +21,11 @@ public sealed class UnlockCharacterPopup : PopupUI<UnlockCharacterPopup>, IUpdat
 {
     public const string PopupName = nameof(UnlockCharacterPopup);
 
-    /// <summary>What the percentage reads when the character is unlocked.</summary>
-    public const string NewCharacterText = "新角色";
+    /// <summary>What the percentage reads when the character is unlocked (in Chinese "新角色").</summary>
+    public const string NewCharacterKey = "NEW_HERO";
+
+    /// <summary>The progress towards the character, a percentage.</summary>
+    public const string PercentKey = "PERCENT";
 
     public Image? imgTitle;
     public Image? imgCharacter;
@@ -47,14 +50,12 @@ public sealed class UnlockCharacterPopup : PopupUI<UnlockCharacterPopup>, IUpdat
     public static GameObject BuildLayout()
     {
         UnlockCharacterPopup popup = PopupLayout.Create<UnlockCharacterPopup>(new Vector2(860f, 1240f), PopUpAnimate.SCALEUP, out Transform w);
-        popup.imgTitle = BossRewardPopup.TitleShine(w, new Vector2(0f, 480f));
+        // The rays turn behind the character's card, clear of the title above it.
+        popup.imgTitle = BossRewardPopup.TitleShine(w, new Vector2(0f, 110f), 270f);
         UiFactory.LocalText("Title", w, "UNLOCK_TITLE", 72f, new Vector2(820f, 120f), new Vector2(0f, 480f), Palette.Accent);
-        // The character's picture: a figure in its colours, the lock drawn over the part still missing.
-        popup.imgCharacter = UiFactory.Image("imgCharacter", w, Palette.Hero, new Vector2(300f, 400f), new Vector2(0f, 110f), UiFactory.PanelSprite);
+        // The character's card: his portrait in his colours (drawn once he is known), the lock over the part still missing.
+        popup.imgCharacter = UiFactory.Image("imgCharacter", w, Palette.ShopBackdrop, new Vector2(300f, 400f), new Vector2(0f, 110f), UiFactory.PanelSprite);
         popup.imgCharacter.RaycastTarget = false;
-        UiFactory.Image("Head", popup.imgCharacter.Transform, Palette.HeroSkin, new Vector2(150f, 150f), new Vector2(0f, 90f), UiFactory.CircleSprite).RaycastTarget = false;
-        UiFactory.Image("Band", popup.imgCharacter.Transform, Palette.HeroBand, new Vector2(170f, 30f), new Vector2(0f, 120f)).RaycastTarget = false;
-        UiFactory.Image("Blade", popup.imgCharacter.Transform, Palette.HeroBlade, new Vector2(26f, 220f), new Vector2(110f, -60f)).RaycastTarget = false;
         popup.imgUnlockCharacter = UiFactory.Image("imgUnlockCharacter", w, new Color(0.05f, 0.06f, 0.1f, 0.88f), new Vector2(300f, 400f), new Vector2(0f, 110f), UiFactory.PanelSprite);
         popup.imgUnlockCharacter.RaycastTarget = false;
         popup.imgUnlockCharacter.FillMethod = FillMethod.Vertical;
@@ -114,7 +115,10 @@ public sealed class UnlockCharacterPopup : PopupUI<UnlockCharacterPopup>, IUpdat
     {
         if (imgCharacter != null)
         {
-            imgCharacter.Color = HeroLooks.Character(item.id).body;
+            imgCharacter.Color = HeroPortrait.CardColor(item.id);
+            RectTransform portrait = UiFactory.Node("Portrait", imgCharacter.Transform, new Vector2(HeroPortrait.Size), new Vector2(0f, 20f));
+            portrait.Transform.LocalScale = new Vector3(1.2f, 1.2f, 1f);
+            HeroPortrait.Draw(portrait.Transform, item.id);
         }
         if (txtName != null)
         {
@@ -127,7 +131,14 @@ public sealed class UnlockCharacterPopup : PopupUI<UnlockCharacterPopup>, IUpdat
     {
         if (txtPercent != null)
         {
-            txtPercent.Content = percent == 100 ? NewCharacterText : percent.ToString(CultureInfo.InvariantCulture) + "%";
+            if (percent == 100)
+            {
+                UiFactory.SetLocal(txtPercent, NewCharacterKey);
+            }
+            else
+            {
+                UiFactory.SetLocal(txtPercent, PercentKey, percent);
+            }
         }
         btnVideo?.GameObject.SetActive(false);
         btnClose?.GameObject.SetActive(false);

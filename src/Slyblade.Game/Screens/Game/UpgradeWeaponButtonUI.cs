@@ -235,7 +235,7 @@ public sealed class UpgradeWeaponButtonUI : Behaviour, IAwake, IOnEnable
         glow.Transform.SetAsFirstSibling();
         glow.GameObject.AddComponent<Pulse>();
         RectTransform icon = UiFactory.Node("imgIcon", b, new Vector2(96f), new Vector2(-60f, 55f));
-        HudIcons.Gun(icon.Transform);
+        ItemIcons.Gun(icon.Transform);
         LocalizedText level = UiFactory.LocalText("levelText", b, "GUN_LEVEL", 44f, new Vector2(130f, 70f), new Vector2(50f, 45f), Palette.Accent);
 
         // The offer along the bottom: the price, a video, or the add-use panel (one more pick-up for a video).

@@ -96,10 +96,17 @@ public class CharacterShopOnHome : Behaviour, IAwake, IStart
         SetCharacterView(current);
     }
 
+    /// <summary>The disc the figure stands in front of: it takes the viewed character's card colour, so a dark hero reads on it.</summary>
+    public Material? backdropMaterial;
+
     /// <summary>Shows character <paramref name="id"/> and the buttons its state allows; an owned one becomes the selection.</summary>
     public void SetCharacterView(int id)
     {
         CharacterItem item = Characters[id];
+        if (backdropMaterial is not null)
+        {
+            backdropMaterial.Color = HeroPortrait.CardColor(item.id);
+        }
         if (attackRange != null)
         {
             attackRange.FillAmount = Characters[current].rangeAttack / Characters.Max(c => c.rangeAttack);

@@ -128,8 +128,9 @@ public static class HomeLayout
         HeroFigure figure = HeroTemplate.DisplayFigure(stage.Transform);
         Shapes.Part("Shadow", figure.Root, PrimitiveShape.Cylinder, new Vector3(0f, 0.01f, 0f),
             new Material(Color.Black.WithAlpha(0.35f), "Shop shadow") { Unlit = true }, radius: 0.75f, height: 0.01f).CastShadows = false;
-        Transform backdrop = Shapes.Part("Backdrop", stage.Transform, PrimitiveShape.Cylinder, Vector3.Zero,
-            new Material(Palette.ShopBackdrop, "Shop backdrop") { Unlit = true }, radius: 1.25f, height: 0.02f).Transform;
+        var backdropMaterial = new Material(Palette.ShopBackdrop, "Shop backdrop") { Unlit = true };
+        Transform backdrop = Shapes.Part("Backdrop", stage.Transform, PrimitiveShape.Cylinder, Vector3.Zero, backdropMaterial, radius: 1.25f, height: 0.02f).Transform;
+        shop.backdropMaterial = backdropMaterial;
         shop.character = figure.Body;
         shop.playerModel = figure.Model;
         shop.animator = figure.Animator;

@@ -37,8 +37,6 @@ public class HomePanel : FastSingleton<HomePanel>, IStart, IPlayerChoice, IUpdat
     /// <summary>What the price of a weapon at its last level says when no price was shown before.</summary>
     public const string MaxKey = "MAX";
 
-    /// <summary>Prefix of the weapon level labels, as the game writes it.</summary>
-    public const string LevelPrefix = "关卡 ";
 
     public Button? btnFight;
     public Button? btnSetting;
@@ -274,7 +272,7 @@ public class HomePanel : FastSingleton<HomePanel>, IStart, IPlayerChoice, IUpdat
     {
         if (level != null)
         {
-            level.Content = LevelPrefix + (pick + 1).ToString(CultureInfo.InvariantCulture);
+            UiFactory.SetLocal(level, GamePanel.LevelKey, pick + 1);
         }
         bool more = pick < count - 1;
         if (money != null)

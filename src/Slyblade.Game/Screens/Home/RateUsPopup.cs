@@ -4,6 +4,7 @@ using Slyblade.Engine.Services;
 using Slyblade.Engine.Tweens;
 using Slyblade.Engine.UI;
 using Slyblade.Game.Core;
+using Slyblade.Game.Screens.Game;
 using Slyblade.Game.Shell;
 
 namespace Slyblade.Game.Screens.Home;
@@ -21,8 +22,8 @@ public class RateUsPopup : PopupUI<RateUsPopup>, IStart, IPlayerChoice
     /// <summary>What the counter is set to on a good rating, before the increment every close adds.</summary>
     public const int RatedValue = 98;
 
-    /// <summary>The title once the player has rated.</summary>
-    public const string ThanksText = "谢谢你的评价!";
+    /// <summary>The title once the player has rated (in Chinese "谢谢你的评价!").</summary>
+    public const string ThanksKey = "RATE_THANKS";
 
     /// <summary>Game seconds between the choice and the move on.</summary>
     public const float MoveOnDelay = 2f;
@@ -31,6 +32,9 @@ public class RateUsPopup : PopupUI<RateUsPopup>, IStart, IPlayerChoice
     public const float StarDropHeight = 420f;
 
     public List<Button> buttons = new();
+
+    /// <summary>The drawn star of each button, in order: what a choice colours.</summary>
+    private readonly List<Image> _faces = new();
     public Text? txtTitle;
     public Color enableSprite = Palette.Coin;
     public Color disableSprite = Palette.StarOff;
@@ -49,7 +53,10 @@ public class RateUsPopup : PopupUI<RateUsPopup>, IStart, IPlayerChoice
         set => Prefs.SetInt(RateKey, value);
     }
 
-    /// <summary>The popup's layout: a dim, a window with the title, the question, five stars, Rate and Later.</summary>
+    /// <summary>
+    /// The popup's layout: a dim, a window with the title, the question, five stars (each with a dark rim so an
+    /// unchosen one still reads as a star), and under them Rate (once a star is chosen) over Later, both centred.
+    /// </summary>
     public static GameObject BuildLayout()
     {
         RateUsPopup popup = PopupLayout.Create<RateUsPopup>(new Vector2(920f, 900f), PopUpAnimate.SCALEUP, out Transform window);
@@ -58,11 +65,16 @@ public class RateUsPopup : PopupUI<RateUsPopup>, IStart, IPlayerChoice
         RectTransform row = UiFactory.Node("Stars", window, new Vector2(840f, 160f), new Vector2(0f, 0f));
         for (int i = 0; i < 5; i++)
         {
-            Image image = UiFactory.Image("Star" + (i + 1), row.Transform, Palette.StarOff, new Vector2(140f, 140f), new Vector2(-320f + 160f * i, StarDropHeight), UiFactory.CircleSprite);
-            popup.buttons.Add(image.GameObject.AddComponent<Button>());
+            // The tap area is the star's square; the rim is drawn under the star.
+            Image tap = UiFactory.Image("Star" + (i + 1), row.Transform, Color.Clear, new Vector2(150f, 150f), new Vector2(-320f + 160f * i, StarDropHeight));
+            UiFactory.Image("Rim", tap.Transform, Palette.Visor, new Vector2(156f, 156f), new Vector2(0f, -3f), ItemIcons.Star).RaycastTarget = false;
+            Image star = UiFactory.Image("Face", tap.Transform, Palette.StarOff, new Vector2(136f, 136f), Vector2.Zero, ItemIcons.Star);
+            star.RaycastTarget = false;
+            popup.buttons.Add(tap.GameObject.AddComponent<Button>());
+            popup._faces.Add(star);
         }
-        popup.btnRate = UiFactory.LocalButton("btnRate", window, "RATE", new Vector2(360f, 120f), new Vector2(200f, -300f));
-        popup.btnLater = UiFactory.LocalButton("btnLater", window, "LATER", new Vector2(360f, 120f), new Vector2(-200f, -300f), color: Palette.Secondary);
+        popup.btnRate = UiFactory.LocalButton("btnRate", window, "RATE", new Vector2(440f, 120f), new Vector2(0f, -200f));
+        popup.btnLater = UiFactory.LocalButton("btnLater", window, "LATER", new Vector2(320f, 96f), new Vector2(0f, -345f), color: Palette.Panel);
         return popup.GameObject;
     }
 
@@ -121,9 +133,9 @@ public class RateUsPopup : PopupUI<RateUsPopup>, IStart, IPlayerChoice
         star = index + 1;
         for (int i = 0; i < buttons.Count; i++)
         {
-            if (buttons[i].GameObject.GetComponent<Image>() is { } image)
+            if (i < _faces.Count)
             {
-                image.Color = index >= 0 && i <= index ? enableSprite : disableSprite;
+                _faces[i].Color = index >= 0 && i <= index ? enableSprite : disableSprite;
             }
         }
         if (index >= 0)
@@ -141,7 +153,7 @@ public class RateUsPopup : PopupUI<RateUsPopup>, IStart, IPlayerChoice
         }
         if (txtTitle != null)
         {
-            txtTitle.Content = ThanksText;
+            UiFactory.SetLocal(txtTitle, ThanksKey);
         }
         if (star > 3)
         {

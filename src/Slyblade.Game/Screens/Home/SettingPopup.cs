@@ -47,9 +47,9 @@ public class SettingPopup : PopupUI<SettingPopup>
         (popup.btnMusic, popup.goMusicOn) = SwitchRow(window, "Music", "MUSIC", 610f);
         (popup.btnSound, popup.goSoundOn) = SwitchRow(window, "Sound", "SOUND", 470f);
         (popup.btnVibrate, popup.goVibrateOn) = SwitchRow(window, "Vibrate", "VIBRATION", 330f);
-        popup.healItem = SupportRow(window, "healItem", "HEAL", 180f, Palette.HealthCell);
-        popup.shieldItem = SupportRow(window, "shieldItem", "SHIELD", 40f, Palette.LoadingHero);
-        popup.armorItem = SupportRow(window, "armorItem", "ARMOUR", -100f, Palette.Steel);
+        popup.healItem = SupportRow(window, "healItem", "HEAL", 180f, Palette.HealthCell, ItemIcons.Heal);
+        popup.shieldItem = SupportRow(window, "shieldItem", "SHIELD", 40f, Palette.LoadingHero, ItemIcons.Shield);
+        popup.armorItem = SupportRow(window, "armorItem", "ARMOUR", -100f, Palette.Steel, ItemIcons.Armour);
         UiFactory.LocalText("LanguageLabel", window, "LANGUAGE", 54f, new Vector2(380f, 110f), new Vector2(-200f, -250f), alignment: TextAnchor.MiddleLeft);
         popup.btnLanguage = UiFactory.LocalButton("btnLanguage", window, "LANGUAGE_NAME", new Vector2(380f, 110f), new Vector2(200f, -250f), color: Palette.Secondary);
         popup.btnRate = UiFactory.LocalButton("btnRate", window, "RATE_US", new Vector2(700f, 110f), new Vector2(0f, -400f));
@@ -62,9 +62,9 @@ public class SettingPopup : PopupUI<SettingPopup>
     }
 
     /// <summary>A support item's row, as the pause popup has it, with the "no video" cover on its video button.</summary>
-    private static PauseSupportItemUI SupportRow(Transform window, string name, string label, float y, Color icon)
+    private static PauseSupportItemUI SupportRow(Transform window, string name, string label, float y, Color back, Action<Transform> icon)
     {
-        PauseSupportItemUI row = PauseSupportItemUI.Build(name, label, window, new Vector2(0f, y), icon);
+        PauseSupportItemUI row = PauseSupportItemUI.Build(name, label, window, new Vector2(0f, y), back, icon);
         VideoButtonUI.Cover(row.btnVideo!, "setting_" + name);
         return row;
     }

@@ -40,16 +40,18 @@ public sealed class AdCard : Behaviour, IUpdate
 
     /// <summary>
     /// Builds a card over everything about the hero named <paramref name="heroName"/> (the game itself when null),
-    /// with the text of <paramref name="bodyKey"/> under it.
+    /// with the text of <paramref name="bodyKey"/> under it. The poster: turning rays of <paramref name="accent"/>
+    /// behind the hero's portrait (<paramref name="drawHero"/>, in a 240-unit node) or, without one, the game's blade,
+    /// and for a video a play badge.
     /// </summary>
-    public static AdCard Show(bool isVideo, string? heroName, string bodyKey, Color accent)
+    public static AdCard Show(bool isVideo, string? heroName, string bodyKey, Color accent, Action<Transform>? drawHero = null)
     {
         Canvas canvas = UiFactory.Canvas(isVideo ? "RewardedVideoAd" : "InterstitialAd", CanvasSortingOrder);
         DontDestroyOnLoad(canvas.GameObject);
         UiFactory.WindowImage("Backdrop", canvas.Transform, new Color(0.02f, 0.02f, 0.05f, 0.96f));
         Image card = UiFactory.Image("Card", canvas.Transform, Palette.Window, new Vector2(900f, 1100f), new Vector2(0f, 40f), UiFactory.PanelSprite);
         UiFactory.LocalText("Sponsor", card.Transform, isVideo ? "AD_SPONSORED" : "AD_ADVERTISEMENT", 40f, new Vector2(800f, 60f), new Vector2(0f, 480f), Palette.Steel);
-        UiFactory.Image("Poster", card.Transform, accent, new Vector2(420f), new Vector2(0f, 170f), UiFactory.CircleSprite).RaycastTarget = false;
+        Poster(card.Transform, accent, isVideo, drawHero);
         if (heroName is null)
         {
             UiFactory.LocalText("Title", card.Transform, isVideo ? "AD_NEW_HERO" : "GAME_TITLE", 72f, new Vector2(820f, 110f), new Vector2(0f, -120f), Palette.Accent);
@@ -70,6 +72,40 @@ public sealed class AdCard : Behaviour, IUpdate
         ad.ShowCountdown();
         return ad;
     }
+
+    /// <summary>The poster's picture, built once: a night panel, the rays, the hero (or a blade), a play badge on a video.</summary>
+    private static void Poster(Transform card, Color accent, bool isVideo, Action<Transform>? drawHero)
+    {
+        Image frame = UiFactory.Image("Poster", card, Color.FromBytes(0x14, 0x1a, 0x30), new Vector2(560f, 420f), new Vector2(0f, 170f), UiFactory.PanelSprite);
+        frame.RaycastTarget = false;
+        // The rays reach past the panel: it clips them.
+        frame.GameObject.AddComponent<RectMask>();
+        Sunburst.Build("Rays", frame.Transform, new Vector2(0f, -20f), 360f, accent.WithAlpha(0.3f), rays: 16);
+        UiFactory.Image("Ground", frame.Transform, accent.WithAlpha(0.35f), new Vector2(560f, 90f), new Vector2(0f, -165f)).RaycastTarget = false;
+        RectTransform hero = UiFactory.Node("Hero", frame.Transform, new Vector2(240f), new Vector2(0f, -10f));
+        hero.Transform.LocalScale = new Vector3(1.4f, 1.4f, 1f);
+        if (drawHero is not null)
+        {
+            drawHero(hero.Transform);
+        }
+        else
+        {
+            Image blade = UiFactory.Image("Blade", hero.Transform, Palette.Steel, new Vector2(24f, 220f), Vector2.Zero, UiFactory.ButtonSprite);
+            blade.RaycastTarget = false;
+            blade.Transform.LocalRotation = System.Numerics.Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.6f);
+        }
+        if (isVideo)
+        {
+            Image badge = UiFactory.Image("Play", frame.Transform, Palette.Accent, new Vector2(110f), new Vector2(200f, -130f), UiFactory.CircleSprite);
+            badge.RaycastTarget = false;
+            Image play = UiFactory.Image("Sign", badge.Transform, Palette.Window, new Vector2(54f, 46f), new Vector2(6f, 0f), PlaySprite);
+            play.RaycastTarget = false;
+            // The triangle points down: a quarter turn points it right.
+            play.Transform.LocalRotation = System.Numerics.Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
+        }
+    }
+
+    private static readonly Sprite PlaySprite = Sprite.FromShape("ad play", SpriteShape.Triangle, 64, 64);
 
     public void Update()
     {

@@ -34,6 +34,9 @@ public sealed class DesktopAdService : IAdMediation
         _random = settings.Seed is int seed ? new Random(seed) : new Random();
     }
 
+    /// <summary>Draws a character's portrait (by catalogue id) on an ad's poster; the composition root sets it, none draws only the poster.</summary>
+    public Action<Transform, int>? drawHero { get; set; }
+
     /// <summary>What the native query of the networks answers (null or empty: nothing).</summary>
     public string? nativeAnswer = DefaultNativeAnswer;
 
@@ -108,7 +111,7 @@ public sealed class DesktopAdService : IAdMediation
             return;
         }
         CharacterItem? hero = Trailer();
-        _showing = AdCard.Show(false, hero?.name, "AD_SLOGAN", Palette.LoadingHeroVariant);
+        _showing = AdCard.Show(false, hero?.name, "AD_SLOGAN", Palette.LoadingHeroVariant, Poster(hero));
         _showing.onClosed = () => InterstitialClosed?.Invoke();
         Later(() => InterstitialOpened?.Invoke());
     }
@@ -127,7 +130,7 @@ public sealed class DesktopAdService : IAdMediation
             return;
         }
         CharacterItem? hero = Trailer();
-        _showing = AdCard.Show(true, hero?.name, "AD_TRAILER", Palette.LoadingHero);
+        _showing = AdCard.Show(true, hero?.name, "AD_TRAILER", Palette.LoadingHero, Poster(hero));
         _showing.onRewarded = () => RewardedVideoRewarded?.Invoke();
         _showing.onClosed = () => RewardedVideoClosed?.Invoke();
         Later(() => RewardedVideoOpened?.Invoke());
@@ -181,6 +184,9 @@ public sealed class DesktopAdService : IAdMediation
         List<CharacterItem>? all = GlobalConfig.instance.characters;
         return all is { Count: > 0 } ? all[_random.Next(all.Count)] : null;
     }
+
+    private Action<Transform>? Poster(CharacterItem? hero) =>
+        hero is null || drawHero is not { } draw ? null : t => draw(t, hero.id);
 
     private static GameObject BuildBanner()
     {

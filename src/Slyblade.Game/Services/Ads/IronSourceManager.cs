@@ -34,6 +34,7 @@ public sealed class IronSourceManager : VSDK_PersistentSingleton<IronSourceManag
     private Action? _onInterstitialClosed;
     private IAdMediation? _sdk;
     private bool _started;
+    private readonly InterstitialPacing _pacing = new();
 
     private static AnalyticsSinks S => AnalyticsSinks.Current;
 
@@ -48,6 +49,7 @@ public sealed class IronSourceManager : VSDK_PersistentSingleton<IronSourceManag
             return;
         }
         _started = true;
+        _pacing.Start(Time.GameTime);
         IAdMediation sdk = Sdk;
         sdk.ValidateIntegration();
         sdk.Init(ironSourceKeyAndroid);
@@ -134,12 +136,24 @@ public sealed class IronSourceManager : VSDK_PersistentSingleton<IronSourceManag
         }, where, level);
     }
 
-    /// <summary>Asks for an interstitial; <paramref name="onInterstitialClosed"/> runs when it goes (or fails to show after all).</summary>
+    /// <summary>
+    /// Asks for an interstitial; <paramref name="onInterstitialClosed"/> runs when it goes (or fails to show after all).
+    /// The remote <see cref="InterAdConfigs"/> paces them: one held back by its waits is not asked for at all (no
+    /// events, one debug line) and answers <see cref="ShowAdsResult.AdsNotAvailable"/>; with its switch off they
+    /// are refused as removed ones are.
+    /// </summary>
     public void ShowInterstitialAd(Action? onInterstitialClosed, Action<ShowAdsResult>? showAdsResult, string where, int level)
     {
         Start();
+        InterAdConfigs pace = InterAdConfig;
+        if (pace.Enable && _pacing.HoldBack(pace, Time.GameTime) is { } reason)
+        {
+            DebugHelper.Debug($"{TAG} Interstitial \"{where}\" held back: {reason}");
+            showAdsResult?.Invoke(ShowAdsResult.AdsNotAvailable);
+            return;
+        }
         AnalyticHelper.LogEvent(LOG_AD.inter_request, 1, null);
-        if (IsRemovedInterstitialAds())
+        if (!pace.Enable || IsRemovedInterstitialAds())
         {
             showAdsResult?.Invoke(ShowAdsResult.RemovedInterstitial);
             AnalyticHelper.LogEvent(LOG_AD.inter_remove, 1, null);
@@ -189,6 +203,9 @@ public sealed class IronSourceManager : VSDK_PersistentSingleton<IronSourceManag
 
     private const string Unknown = "unknown";
 
+    /// <summary>The interstitials' pacing from the remote configuration (its defaults before it has loaded).</summary>
+    private static InterAdConfigs InterAdConfig => RemoteConfig.HasInstance ? RemoteConfig.instance.Inter_Ad_Configs : new InterAdConfigs();
+
     private static string Known(string? text) => string.IsNullOrEmpty(text) ? Unknown : text;
 
     private static AdsInformation? QueryInformation()
@@ -221,6 +238,7 @@ public sealed class IronSourceManager : VSDK_PersistentSingleton<IronSourceManag
     private void RewardedVideoOnAdClosedEvent()
     {
         _isShowingAds = false;
+        _pacing.AdClosed(Time.GameTime);
         if (_isFinishVideo)
         {
             Action? reward = _onRewardedComplete;
@@ -242,6 +260,7 @@ public sealed class IronSourceManager : VSDK_PersistentSingleton<IronSourceManag
     private void InterstitialOnAdClosedEvent()
     {
         _isShowingAds = false;
+        _pacing.AdClosed(Time.GameTime);
         Sdk.LoadInterstitial();
         Attribution(AppsflyerFullscreenAdsTrackKey, completed: true);
         ReleaseInterstitialCaller();

@@ -1,6 +1,10 @@
 namespace Slyblade.Game.Services.Backend;
 
-/// <summary>"Inter_Ad_Configs": received and kept; nothing depends on it.</summary>
+/// <summary>
+/// "Inter_Ad_Configs": whether interstitials show at all, the seconds of play before the first and the seconds
+/// between two (counted from the close of the last full-window ad, a rewarded video too); the ad manager's
+/// <c>InterstitialPacing</c> applies them.
+/// </summary>
 public class InterAdConfigs
 {
     public bool Enable = true;

@@ -17,7 +17,7 @@ public static class LogManager
     {
         if (!LogConfig.LogLevel)
         {
-            DebugHelper.Warning("Server Config Turn Off Log Level");
+            DebugHelper.Debug("Server Config Turn Off Log Level");
             return;
         }
         new CSLevelLog(level, difficulty.ToString().ToLowerInvariant(), duration, status.ToString().ToLowerInvariant(), where).Send(false);
@@ -28,7 +28,7 @@ public static class LogManager
     {
         if (!LogConfig.LogResource)
         {
-            DebugHelper.Warning("Server Config Turn Off Log Resource");
+            DebugHelper.Debug("Server Config Turn Off Log Resource");
             return;
         }
         new CSResourceLog(flowType.ToLowerInvariant(), itemType.ToLowerInvariant(), itemId.ToLowerInvariant(), currency, amount, level, valueBefore, valueAfter,
@@ -40,7 +40,7 @@ public static class LogManager
     {
         if (!LogConfig.LogAds)
         {
-            DebugHelper.Warning("Server Config Turn Off Log Ads");
+            DebugHelper.Debug("Server Config Turn Off Log Ads");
             return;
         }
         TelemetryState s = S;
@@ -53,7 +53,7 @@ public static class LogManager
     {
         if (!LogConfig.LogAds)
         {
-            DebugHelper.Warning("Server Config Turn Off Log Ads");
+            DebugHelper.Debug("Server Config Turn Off Log Ads");
             return;
         }
         new CSUpdateAdLog(S.adsSessionId.ToString(), status.ToString()).Send(false);
@@ -63,7 +63,7 @@ public static class LogManager
     {
         if (!LogConfig.LogInApp)
         {
-            DebugHelper.Warning("Server Config Turn Off Log In-App");
+            DebugHelper.Debug("Server Config Turn Off Log In-App");
             return;
         }
         new CSInAppLog(productId, transactionId, purchaseToken, currencyCode, price, where, level).Send(false);
@@ -73,7 +73,7 @@ public static class LogManager
     {
         if (!LogConfig.LogTimeLoadGame)
         {
-            DebugHelper.Warning("Server Config Turn Off Log Time Load Game");
+            DebugHelper.Debug("Server Config Turn Off Log Time Load Game");
             return;
         }
         new CSLoadGameLog(timeLoadGame, level).Send(false);
@@ -83,7 +83,7 @@ public static class LogManager
     {
         if (!LogConfig.LogSessionMode)
         {
-            DebugHelper.Warning("Server Config Turn Off Log Session Mode");
+            DebugHelper.Debug("Server Config Turn Off Log Session Mode");
             return;
         }
         new CSSessionModeLog(mode, startTime, endTime, duration, maxPassedLevel).Send(false);

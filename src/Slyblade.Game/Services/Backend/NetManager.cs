@@ -20,6 +20,9 @@ public sealed class NetManager : ISessionListener, IDisposable
     private const string Green = "<color=#779933>";
     private const string EndColor = "</color>";
 
+    /// <summary>The end of the line of a message dropped while the session is not confirmed.</summary>
+    public const string NotOnline = "VantorSDK: Not online";
+
     private const string IgnoredKind = "ignored server message";
     private const string DroppedKind = "dropped server messages";
     private const string FailedKind = "failed server message";
@@ -161,15 +164,14 @@ public sealed class NetManager : ISessionListener, IDisposable
         try
         {
             string json = JsonConvert.SerializeObject(message);
-            DebugHelper.Warning(Blue + DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture) + EndColor);
-            DebugHelper.Warning(Blue + message.GetType().Name + EndColor);
-            DebugHelper.Warning(Blue + json + EndColor);
             bool online = IsOnline();
             if (!online && message is not CSInitSession && !isImportant)
             {
-                DebugHelper.Warning(Blue + "VantorSDK: Not online" + EndColor);
+                // Telemetry is best effort: offline it is dropped, and that is no fault to act on.
+                DebugHelper.Debug(Blue + message.GetType().Name + EndColor + " " + json + " " + Blue + NotOnline + EndColor);
                 return;
             }
+            DebugHelper.Debug(Blue + message.GetType().Name + EndColor + " " + json);
             if (isImportant)
             {
                 // Held in the file until the server confirms it: a connection that drops just after the emit
@@ -206,8 +208,7 @@ public sealed class NetManager : ISessionListener, IDisposable
             try
             {
                 string json = JsonConvert.SerializeObject(m);
-                DebugHelper.Warning(Blue + m.GetType().Name + EndColor);
-                DebugHelper.Warning(Blue + json + EndColor);
+                DebugHelper.Debug(Blue + m.GetType().Name + EndColor + " " + json);
                 EmitHeld(m, json);
             }
             catch (Exception ex)
@@ -261,17 +262,17 @@ public sealed class NetManager : ISessionListener, IDisposable
     void ISessionListener.OnDisconnect(string reason)
     {
         _isSessionStarted = false;
-        DebugHelper.Debug("OnDisconnect " + reason);
+        DebugHelper.Info("OnDisconnect " + reason);
         if (reason == SocketIOClient.DisconnectReason.IOServerDisconnect)
         {
             double seconds = BackendSettings.Current.Reconnection.KickedDelayMs / 1000;
-            DebugHelper.Debug($"The server sent the game away; it connects again in {seconds.ToString("0.#", CultureInfo.InvariantCulture)} s or a little more.");
+            DebugHelper.Info($"The server sent the game away; it connects again in {seconds.ToString("0.#", CultureInfo.InvariantCulture)} s or a little more.");
         }
     }
 
     void ISessionListener.OnError(string error) => DebugHelper.Debug("OnError " + error);
 
-    void ISessionListener.OnReconnect(int attempts) => DebugHelper.Debug("Reconnected after " + attempts.ToString(CultureInfo.InvariantCulture) + " attempts");
+    void ISessionListener.OnReconnect(int attempts) => DebugHelper.Info("Reconnected after " + attempts.ToString(CultureInfo.InvariantCulture) + " attempts");
 
     void ISessionListener.OnReconnecting()
     {
@@ -328,11 +329,9 @@ public sealed class NetManager : ISessionListener, IDisposable
             return;
         }
         // The event names here are the game's own, so the kinds are few.
-        if (Logs.Admit(eventName, LogLevel.Warning, "Received {0} more \"" + eventName + "\" messages in the last {1} s.", burst: LinesPerInterval))
+        if (Logs.Admit(eventName, LogLevel.Debug, "Received {0} more \"" + eventName + "\" messages in the last {1} s.", burst: LinesPerInterval))
         {
-            DebugHelper.Warning(Green + DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture) + EndColor);
-            DebugHelper.Warning(Green + message.GetType().Name + EndColor);
-            DebugHelper.Warning(Green + JsonConvert.SerializeObject(message) + EndColor);
+            DebugHelper.Debug(Green + message.GetType().Name + EndColor + " " + JsonConvert.SerializeObject(message));
         }
         try
         {

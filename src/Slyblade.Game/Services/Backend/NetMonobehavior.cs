@@ -22,7 +22,7 @@ public class NetMonobehavior : VSDK_PersistentSingleton<NetMonobehavior>, IStart
             return;
         }
         _started = true;
-        DebugHelper.Debug("Start Connect With: " + uri);
+        DebugHelper.Info("Start Connect With: " + uri);
         NetManager.Instance.Start(uri);
         GameRuntime.Current.Device.RequestAdvertisingId(id =>
         {

@@ -42,7 +42,12 @@ public class NoVideoTests
                 () => host.Tap(PausePopup.instance!.btnContinue!), () => OnGameManager.Instance.game_State == GAME_STATE.GAME_PLAY && Time.TimeScale == 1f),
             VideoButton.BossReward => Open(host, () => host.Win(), () => BossRewardPopup.instance?.btnVideo,
                 () => host.Tap(BossRewardPopup.instance!.btnNoThanks!), () => OpenPopups.Current.Topmost?.GetType().Name == "RateUsPopup"),
-            _ => Open(host, () => host.Win(), () => UnlockCharacterPopup.instance?.btnVideo,
+            _ => Open(host, () =>
+            {
+                // One step in: this win's step brings the popup.
+                host.User.unlockCharacterPercent = 20;
+                host.Win();
+            }, () => UnlockCharacterPopup.instance?.btnVideo,
                 () => host.Tap(UnlockCharacterPopup.instance!.btnClose!), () => ScenePlay.InPlayableLevel(host, "Game0") && host.Progress.CurrentLevelOnStage == 1),
         };
         host.RunFor(1.5); // every button of the popup is in

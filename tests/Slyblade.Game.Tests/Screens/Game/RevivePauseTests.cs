@@ -74,7 +74,7 @@ public class RevivePauseTests
     [InlineData(AdReadiness.Ready, true)]
     public void The_level_starts_over_without_a_video_or_after_no_thanks_and_its_interstitial(AdReadiness ads, bool noThanks)
     {
-        using GameTestHost host = ScreenGame.Start(ads);
+        using GameTestHost host = ScreenGame.Start(ads, adWaits: false);
         host.PlayLevel();
         Scene first = host.Runtime.Scenes.ActiveScene;
         host.Defeat();

@@ -56,7 +56,7 @@ public class RewardPopupTests
         Assert.Equal((heals + 3, guns + 3, coins + 4000), (Heals, Guns, host.User.Currency));
         Assert.True(popup.btnVideo!.GameObject.ActiveInHierarchy);
         Assert.False(popup.btnVideo.IsInteractable());
-        Assert.Equal("继续", popup.txtNothank!.Content);
+        Assert.Equal("CONTINUE", popup.txtNothank!.Content);
         var request = host.Events.Events.Single(e => e.Name == "reward_boss_collect_request");
         Assert.Equal("boss_reward", request.Params!["where"]);
         Assert.Equal(host.Progress.CurrentLevel, request.Value);
@@ -84,16 +84,32 @@ public class RewardPopupTests
     }
 
     [Theory]
-    // Progress before the win, what the popup shows, whether the character is open on arrival.
-    [InlineData(0, "20%", false)]
-    [InlineData(20, "40%", false)]
-    [InlineData(80, "新角色", true)]
-    public void Any_other_won_level_brings_the_next_locked_character_a_step_closer_and_unlocks_it_at_100(int before, string shown, bool unlocked)
+    // Progress before the win, what the popup shows (none: the step is taken without it), whether the character is
+    // open on arrival, the language.
+    [InlineData(0, null, false, "en")]
+    [InlineData(20, "40%", false, "en")]
+    [InlineData(40, null, false, "en")]
+    [InlineData(60, "80%", false, "en")]
+    [InlineData(80, "New hero!", true, "en")]
+    [InlineData(80, "新角色", true, "zh")]
+    [InlineData(80, "Nhân vật mới!", true, "vi")]
+    public void Any_other_won_level_brings_the_next_locked_character_a_step_closer_with_the_popup_every_second_step_and_unlocks_it_at_100(
+        int before, string? shown, bool unlocked, string language)
     {
         using GameTestHost host = ScreenGame.Start();
         host.PlayLevel();
+        LocalizationManager.instance.SetLanguage(language);
         host.User.unlockCharacterPercent = before;
         host.Win();
+        if (shown is null)
+        {
+            host.Until(() => UnlockCharacterPopup.instance is not null
+                || (ScenePlay.InPlayableLevel(host, "Game0") && host.Progress.CurrentLevelOnStage == 1 && !ScenePlay.FadePanelShowing(host)), 10, "the next level");
+            Assert.Null(UnlockCharacterPopup.instance);
+            Assert.Equal(before + 20, host.User.unlockCharacterPercent);
+            Assert.NotEqual(SHOP_STATUS.OPEN, GlobalConfig.instance.characters[1].type);
+            return;
+        }
         host.Until(() => UnlockCharacterPopup.instance is not null, 10, "the unlock popup");
         UnlockCharacterPopup popup = UnlockCharacterPopup.instance!;
         float opened = host.GameTime;
@@ -132,6 +148,8 @@ public class RewardPopupTests
         {
             host.PlayLevel();
             GlobalConfig.instance.isAdmin = true;
+            // One step in: this win's step brings the popup.
+            host.User.unlockCharacterPercent = 20;
             host.Win();
         }
         Button? video = null;
@@ -151,7 +169,7 @@ public class RewardPopupTests
         else
         {
             Assert.Equal(SHOP_STATUS.OPEN, GlobalConfig.instance.characters[1].type);
-            Assert.Equal("新角色", UnlockCharacterPopup.instance!.txtPercent!.Content);
+            Assert.Equal("New hero!", UnlockCharacterPopup.instance!.txtPercent!.Content);
             Assert.True(ScreenGame.Showing(UnlockCharacterPopup.instance.btnOK));
         }
     }

@@ -11,8 +11,16 @@ namespace Slyblade.Game.Tests.Screens.Game;
 /// <summary>The whole game from "Init" with the desktop ad service set as the host's <c>--ads</c> switch sets it, played up to a level in play.</summary>
 internal static class ScreenGame
 {
-    public static GameTestHost Start(AdReadiness ads = AdReadiness.Ready, int width = 1080, int height = 1920, GameContent? content = null) =>
-        ScenePlay.StartGame(width: width, height: height, setUp: rt => AdSettings.Use(rt, new AdSettings { Readiness = ads, Seed = 3 }), content: content);
+    /// <remarks>With <paramref name="adWaits"/> false the interstitials come without their waits (<see cref="ScenePlay.WithoutAdWaits"/>).</remarks>
+    public static GameTestHost Start(AdReadiness ads = AdReadiness.Ready, int width = 1080, int height = 1920, GameContent? content = null, bool adWaits = true) =>
+        ScenePlay.StartGame(width: width, height: height, setUp: rt =>
+        {
+            AdSettings.Use(rt, new AdSettings { Readiness = ads, Seed = 3 });
+            if (!adWaits)
+            {
+                ScenePlay.WithoutAdWaits(rt);
+            }
+        }, content: content);
 
     public static DesktopAdService Ads(this GameTestHost host) => host.Context.Analytics.ads;
 

@@ -67,8 +67,8 @@ public class UpgradeWeaponButtonTests
 
         GamePanel panel = GamePanel.instance;
         Assert.True(panel.upgradeWeaponPanelObj!.ActiveSelf);
-        Assert.Equal("关卡 2", panel.weaponLevelText!.Content);
-        Assert.Equal("子弹 : 10<color=#02FF00> + 2</color>范围 : 6<color=#02FF00> + 1</color>", panel.descWeapoinText!.Content);
+        Assert.Equal("Level 2", panel.weaponLevelText!.Content);
+        Assert.Equal("Bullets : 10<color=#02FF00> + 2</color>\nRange : 6<color=#02FF00> + 1</color>", panel.descWeapoinText!.Content);
         Assert.Equal(0f, panel.blueCanvasGroup!.Alpha);
         Assert.False(ScreenGame.Showing(panel.btnCloseEffectUpgradeWeapon));
         host.RunFor(GamePanel.FlipSeconds + 0.05);
@@ -159,11 +159,14 @@ public class UpgradeWeaponButtonTests
     }
 
     [Theory]
-    [InlineData(10, 12, 6, 7, "子弹 : 10<color=#02FF00> + 2</color>范围 : 6<color=#02FF00> + 1</color>")]
-    [InlineData(12, 12, 6, 7, "子弹 : 12范围 : 6<color=#02FF00> + 1</color>")]
-    [InlineData(10, 12, 8, 8, "子弹 : 10<color=#02FF00> + 2</color>范围 : 8")]
-    public void The_card_tells_only_what_grew_in_green_on_one_line(int bulletsBefore, int bullets, int rangeBefore, int range, string expected)
+    [InlineData("zh", 10, 12, 6, 7, "子弹 : 10<color=#02FF00> + 2</color>\n范围 : 6<color=#02FF00> + 1</color>")]
+    [InlineData("zh", 12, 12, 6, 7, "子弹 : 12\n范围 : 6<color=#02FF00> + 1</color>")]
+    [InlineData("en", 10, 12, 8, 8, "Bullets : 10<color=#02FF00> + 2</color>\nRange : 8")]
+    [InlineData("vi", 10, 12, 6, 7, "Đạn : 10<color=#02FF00> + 2</color>\nTầm bắn : 6<color=#02FF00> + 1</color>")]
+    public void The_card_tells_only_what_grew_in_green_each_value_on_its_line(string language, int bulletsBefore, int bullets, int rangeBefore, int range, string expected)
     {
+        using var host = new GameTestHost();
+        LocalizationManager.instance.SetLanguage(language);
         var before = new GunItem { cartridge = bulletsBefore, range = rangeBefore };
         var now = new GunItem { cartridge = bullets, range = range };
         Assert.Equal(expected, GamePanel.UpgradeDescription(before, now));

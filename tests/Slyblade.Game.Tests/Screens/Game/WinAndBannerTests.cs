@@ -14,7 +14,7 @@ public class WinAndBannerTests
     [InlineData(true)]
     public void A_won_level_shows_its_interstitial_then_moves_on_once_unless_interstitials_are_removed(bool removed)
     {
-        using GameTestHost host = ScreenGame.Start();
+        using GameTestHost host = ScreenGame.Start(adWaits: false);
         host.PlayLevel();
         // With every character open there is nothing to unlock: the win goes straight on to the next level.
         foreach (CharacterItem character in GlobalConfig.instance.characters)

@@ -213,7 +213,7 @@ public class AdminPopupTests
             game.Tap(popup.btnGoto!);
             game.Until(() => InPlayableLevel(game, "Game0") && !FadePanelShowing(game), 10, "stage 1 level 1");
             Assert.False(GameConfigs.instance.isTryLevel);
-            Assert.Equal((0, "关卡 1"), (game.Progress.CurrentLevel, GamePanel.instance.txtLevel!.Content));
+            Assert.Equal((0, "Level 1"), (game.Progress.CurrentLevel, GamePanel.instance.txtLevel!.Content));
             game.Runtime.SetFocus(false);
             game.Step();
         }

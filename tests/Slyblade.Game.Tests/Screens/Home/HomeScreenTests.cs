@@ -44,12 +44,12 @@ public class HomeScreenTests
         Text level = sword ? home.swordLevelTxt! : home.gunLevelTxt!;
         if (shortBy == 0)
         {
-            Assert.Equal((1, 0, "关卡 2"), (pick, game.User.Currency, level.Content));
+            Assert.Equal((1, 0, "Level 2"), (pick, game.User.Currency, level.Content));
             Assert.Null(MessagePopup.instance);
         }
         else
         {
-            Assert.Equal((0, price - 1, "关卡 1"), (pick, game.User.Currency, level.Content));
+            Assert.Equal((0, price - 1, "Level 1"), (pick, game.User.Currency, level.Content));
             Assert.Equal("Not have enough money. Please watch the video to upgrade", MessagePopup.instance!.message!.Content);
         }
     }
@@ -269,7 +269,7 @@ public class HomeScreenTests
         using (GameTestHost again = StartHome(folder))
         {
             Assert.Equal((1, coinsLeft, 1), (again.Progress.swordPick, again.User.Currency, again.Progress.CurrentLevel));
-            Assert.Equal("关卡 2", HomePanel.instance.swordLevelTxt!.Content);
+            Assert.Equal("Level 2", HomePanel.instance.swordLevelTxt!.Content);
             Assert.Equal(SHOP_STATUS.OPEN, GlobalConfig.instance.characters[bought.id].type);
             Assert.Equal(bought.id, DataHelper.GetInt(again.Items, CHARACTER.Selected, -1));
             Assert.Equal(0, DataHelper.GetInt(again.Items, CHARACTER.Try, -1));

@@ -145,7 +145,7 @@ public class MetaPopupTests(SystemOpenerOnPath opener) : IClassFixture<SystemOpe
         Assert.True(popup.btnRate.GameObject.ActiveSelf);
         game.Tap(popup.btnRate);
 
-        Assert.Equal(RateUsPopup.ThanksText, popup.txtTitle!.Content);
+        Assert.Equal("Thanks for your rating!", popup.txtTitle!.Content);
         Assert.Equal(counter, RateUsPopup.RateNum);
         game.Tap(popup.btnRate); // a second press counts nothing more
         Assert.Equal(counter, RateUsPopup.RateNum);

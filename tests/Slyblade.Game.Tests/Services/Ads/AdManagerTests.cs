@@ -16,6 +16,8 @@ public class AdManagerTests
             Socket = GoOnline();
             Manager = IronSourceManager.Instance;
             Step();
+            // Past the 70 s of play before the first interstitial.
+            RunFor(70);
         }
 
         public RecordingSocket Socket { get; }
@@ -124,6 +126,8 @@ public class AdManagerTests
     public void An_interstitial_lasts_its_seconds_to_the_frame(double frameTime)
     {
         using var host = new GameTestHost(frameTime: frameTime);
+        IronSourceManager.Instance.Start();
+        host.RunFor(70);
         IronSourceManager.Instance.ShowInterstitialAd(null, null, "game_completed", 1);
         int frames = 0;
         while (host.Context.Analytics.ads.Showing is not null)
@@ -162,7 +166,8 @@ public class AdManagerTests
             ShowAdsResult? result = null;
             int failedBefore = showFailures, sentBefore = game.Socket.Sent.Count;
             game.Manager.ShowInterstitialAd(() => released++, r => result = r, "game_fail", i);
-            game.RunFor(AdCard.InterstitialSeconds + 0.5);
+            // The ad's seconds, then the 30 s between two.
+            game.RunFor(AdCard.InterstitialSeconds + 30.5);
             outcomes.Add(result!.Value);
             Assert.Equal(result == ShowAdsResult.Success ? 1 : 0, released);
             Assert.Null(game.Service.Showing);

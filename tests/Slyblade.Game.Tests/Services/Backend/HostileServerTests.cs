@@ -39,7 +39,7 @@ public class HostileServerTests
     private static long Arrived((long Accepted, long Dropped) now, (long Accepted, long Dropped) before) => now.Accepted - before.Accepted + now.Dropped - before.Dropped;
 
     private static List<string> Lines(GameTestHost game, Func<string, bool> which) =>
-        game.Runtime.Log.Recent.Where(e => e.Level == LogLevel.Warning && which(e.Message)).Select(e => e.Message).ToList();
+        game.Runtime.Log.Recent.Where(e => which(e.Message)).Select(e => e.Message).ToList();
 
     /// <summary>The sum of the counts the log's lines matching <paramref name="pattern"/> report (its first group).</summary>
     private static long Sum(GameTestHost game, string pattern) =>
@@ -77,7 +77,7 @@ public class HostileServerTests
         Assert.Equal(Room, Inbox.Waiting);
         Assert.Equal((before.Accepted + Room, before.Dropped + Flood - Room), Inbox.Counts);
         Assert.True(game.Runtime.MainThread.Pending < 10, "the flood went past the main-thread queue, which holds " + game.Runtime.MainThread.Pending);
-        Assert.Empty(Lines(game, m => m == handledLine));
+        Assert.Empty(Lines(game, m => m.StartsWith(handledLine, StringComparison.Ordinal)));
 
         long taken = Inbox.Taken;
         for (int frame = 1; frame <= Room / PerFrame; frame++)
@@ -88,7 +88,7 @@ public class HostileServerTests
         Assert.Equal(0, Inbox.Waiting);
         game.RunFor(6); // the log's interval of 5 s ends: the summaries are written
         // Every message taken in is accounted for in the log: written in full or counted in a summary.
-        Assert.Equal(Room, Lines(game, m => m == handledLine).Count + Sum(game, summary));
+        Assert.Equal(Room, Lines(game, m => m.StartsWith(handledLine, StringComparison.Ordinal)).Count + Sum(game, summary));
         Assert.Equal(["Dropped " + (Flood - Room) + " server messages: the server sends more than the game handles (at most " + Room + " wait)."],
             Lines(game, m => m.StartsWith("Dropped ", StringComparison.Ordinal)));
 
@@ -104,7 +104,7 @@ public class HostileServerTests
         using GameTestHost game = StartSmallInbox(server);
         var before = Inbox.Counts;
         double start = game.Runtime.Clock.RealTime;
-        long handledBefore = Lines(game, m => m == "<color=#779933>SCLoadGameLog</color>").Count;
+        long handledBefore = Lines(game, m => m.StartsWith("<color=#779933>SCLoadGameLog</color>", StringComparison.Ordinal)).Count;
 
         server.Post("/admin/flood", new { @event = "sc_load_game_log", count = Flood });
         var watch = Stopwatch.StartNew();
@@ -124,7 +124,7 @@ public class HostileServerTests
         var counts = Inbox.Counts;
         long accepted = counts.Accepted - before.Accepted, dropped = counts.Dropped - before.Dropped;
         Assert.Equal(Flood, accepted + dropped);
-        long handled = Lines(game, m => m == "<color=#779933>SCLoadGameLog</color>").Count - handledBefore
+        long handled = Lines(game, m => m.StartsWith("<color=#779933>SCLoadGameLog</color>", StringComparison.Ordinal)).Count - handledBefore
             + Sum(game, "^Received (\\d+) more \"sc_load_game_log\" messages in the last");
         Assert.Equal(accepted, handled);
         List<string> dropLines = Lines(game, m => m.StartsWith("Dropped ", StringComparison.Ordinal));

@@ -9,7 +9,7 @@ public class LogManagerTests
     private const string NotOnline = "<color=#0092cc>VantorSDK: Not online</color>";
 
     [Fact]
-    public void Offline_session_drops_telemetry_with_the_not_online_warning()
+    public void Offline_session_drops_telemetry_with_one_not_online_debug_line()
     {
         using var game = new CatalogueTestGame();
         var socket = new RecordingSocket();
@@ -18,8 +18,8 @@ public class LogManagerTests
         LogManager.LogLevel(3, LevelDifficulty.Normal, 40, PassLevelStatus.Pass, "");
 
         Assert.False(NetManager.Instance.IsOnline());
-        Assert.True(game.Runtime.Log.Contains(NotOnline, Engine.Diagnostics.LogLevel.Warning));
-        Assert.True(game.Logged("<color=#0092cc>CSLevelLog</color>"));
+        Assert.True(game.Runtime.Log.Contains("<color=#0092cc>CSLevelLog</color> {", Engine.Diagnostics.LogLevel.Debug));
+        Assert.True(game.Runtime.Log.Contains(NotOnline, Engine.Diagnostics.LogLevel.Debug));
         Assert.Empty(socket.Sent);
     }
 
@@ -122,7 +122,7 @@ public class LogManagerTests
         else
         {
             Assert.Empty(socket.Sent);
-            Assert.True(game.Runtime.Log.Contains(warning, Engine.Diagnostics.LogLevel.Warning));
+            Assert.True(game.Runtime.Log.Contains(warning, Engine.Diagnostics.LogLevel.Debug));
         }
     }
 

@@ -30,7 +30,7 @@ public class ServerMessageTests
         WinLevel(game);
         game.Step(30);
         Assert.Single(server.Events("cs_level_log"));
-        Assert.True(game.Runtime.Log.Contains("Server Config Turn Off Log Level", LogLevel.Warning));
+        Assert.True(game.Runtime.Log.Contains("Server Config Turn Off Log Level", LogLevel.Debug));
         Assert.True(LogConfig.LogAds && LogConfig.LogResource);
 
         server.Post("/admin/client-config", AllOn);
