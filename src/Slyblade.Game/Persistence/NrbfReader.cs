@@ -114,8 +114,10 @@ internal static class NrbfReader
     }
 
     // What the decoder and the record accessors throw on a graph of the wrong shape.
-    private static bool IsDecodeFailure(Exception ex) => ex is SerializationException or EndOfStreamException or NotSupportedException
-        or InvalidOperationException or InvalidCastException or KeyNotFoundException or ArgumentException or OverflowException;
+    // The bytes are read from memory, so an IOException (a text whose length reads negative, a file that ends early)
+    // is the decoder's word for damage, as a FormatException is for a length that runs over.
+    private static bool IsDecodeFailure(Exception ex) => ex is SerializationException or IOException or NotSupportedException
+        or InvalidOperationException or InvalidCastException or KeyNotFoundException or ArgumentException or OverflowException or FormatException;
 
     private static object? Member(ClassRecord record, string name, string source)
     {

@@ -26,8 +26,18 @@ public class SaveRecoveryTests
             "text at the root" => new RawNrbf(1).Text(1, "hello").End(),
             "keys without values" => new RawNrbf(1).Hashtable(1, 1, 2, 3).ObjectArrayRecord(2, 1).Text(4, "Currency").ObjectArrayRecord(3, 0).End(),
             "huge array length" => new RawNrbf(1).Hashtable(1, 1, 2, 3).ObjectArrayRecord(2, int.MaxValue).End(),
+            // A text's length is a 7-bit number: these read as -32, and as more than 32 bits.
+            "a name whose length reads negative" => NameLength(good, [0xE0, 0xFF, 0xFF, 0xFF, 0x0F]),
+            "a name whose length runs over" => NameLength(good, [0xE0, 0xFF, 0xFF, 0xFF, 0x7F]),
             _ => throw new ArgumentException(kind),
         };
+    }
+
+    /// <summary>The file with the length in front of the first name in it ("Currency") replaced by <paramref name="length"/>.</summary>
+    private static byte[] NameLength(byte[] good, byte[] length)
+    {
+        int at = IndexOf(good, Encoding.UTF8.GetBytes("Currency")) - 1;
+        return [.. good[..at], .. length, .. good[(at + 1)..]];
     }
 
     private static byte[] RandomBytes(int n, bool withHeader)
@@ -40,7 +50,7 @@ public class SaveRecoveryTests
     public static TheoryData<string, bool> DamagedFiles()
     {
         var data = new TheoryData<string, bool>();
-        foreach (string kind in new[] { "empty", "one byte", "header only", "cut in half", "no end record", "random bytes", "random after a header", "text at the root", "keys without values", "huge array length" })
+        foreach (string kind in new[] { "empty", "one byte", "header only", "cut in half", "no end record", "random bytes", "random after a header", "text at the root", "keys without values", "huge array length", "a name whose length reads negative", "a name whose length runs over" })
         {
             data.Add(kind, false);
             data.Add(kind, true);
