@@ -53,8 +53,8 @@ public class FpsHelper : Behaviour, IAwake, IUpdate, IOnGui, IOnDestroy
         GameRuntime rt = GameRuntime.Current;
         float scale = Canvas.ScaleFor(rt.ScreenWidth, rt.ScreenHeight, new System.Numerics.Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight), UiFactory.HudMinScale);
         _fontSize = Math.Max(1, (int)MathF.Round(FontUnits * scale));
-        // The text is some 23 characters of about 0.6 of the font's height each.
-        int width = Math.Min(rt.ScreenWidth, Math.Max(rt.ScreenWidth / 2, _fontSize * 14));
+        // Half the window, or more when the text (some 23 characters of about half the font's height) needs it.
+        int width = Math.Min(rt.ScreenWidth, Math.Max(rt.ScreenWidth / 2, _fontSize * 11));
         _rectBtn = new GuiRect(0, 0, width, _fontSize);
     }
 

@@ -60,7 +60,10 @@ public static class GameHud
         layout.items = ItemButtons(frame.Transform, panel);
         ArrowPanel.Build(canvas.Transform, new Vector2(0f, -240f));
         panel.btnHowToPlay = TapToPlay(canvas.Transform);
-        PrepareButtons(frame.Transform, panel);
+        // What lies over the prompt holds to the window's edges as well.
+        RectTransform over = UiFactory.Stretched("FrameOver", canvas.Transform);
+        over.GameObject.AddComponent<CoverWindow>();
+        PrepareButtons(over.Transform, panel);
 
         RectTransform barNode = UiFactory.Node("HealthBar", canvas.Transform, new Vector2(200f, 40f));
         Image barBack = barNode.GameObject.AddComponent<Image>();
@@ -74,7 +77,7 @@ public static class GameHud
         bar.offset = new Vector3(0f, 3.9f, 0f);
         hero.healthBarCollumn = bar;
 
-        RectTransform top = TopBar(frame.Transform);
+        RectTransform top = TopBar(over.Transform);
         // Across the whole window: on a wide one the level's and the coins' panels go out to its corners.
         top.SetLayout(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f), new Vector2(0f, PanelHeight + 20f), new Vector2(0f, RowY));
         ToSide(Pill("LevelPanel", top.Transform, new Vector2(300f, PanelHeight), new Vector2(-360f, 0f)).RectTransform, 0f);
@@ -82,14 +85,14 @@ public static class GameHud
         ToSide(panel.txtLevel.RectTransform, 0f);
 
         // Enemies left: a guard's head and the count, in the middle of the row.
-        RectTransform counter = UiFactory.Node("EnemyCounter", frame.Transform, new Vector2(220f, PanelHeight), new Vector2(0f, RowY), s_top);
+        RectTransform counter = UiFactory.Node("EnemyCounter", over.Transform, new Vector2(220f, PanelHeight), new Vector2(0f, RowY), s_top);
         Pill("EnemyPanel", counter.Transform, new Vector2(220f, PanelHeight), Vector2.Zero);
         UiFactory.Image("EnemyIcon", counter.Transform, Palette.EnemyIcon, new Vector2(64f), new Vector2(-50f, 0f), UiFactory.CircleSprite).RaycastTarget = false;
         UiFactory.Image("EnemyVisor", counter.Transform, Palette.Visor, new Vector2(44f, 14f), new Vector2(-50f, 4f)).RaycastTarget = false;
         panel.txtCountZombie = UiFactory.Text("txtCountZombie", counter.Transform, "0", 60f, new Vector2(110f, PanelHeight), new Vector2(40f, 0f));
         counter.GameObject.AddComponent<BannerInset>();
 
-        ChapterUI chapter = ChapterUI.Build(frame.Transform, new Vector2(0f, RowY - PanelHeight / 2f - 16f - ChapterUI.Height * ChapterUI.Scale / 2f), BannerMarkers);
+        ChapterUI chapter = ChapterUI.Build(over.Transform, new Vector2(0f, RowY - PanelHeight / 2f - 16f - ChapterUI.Height * ChapterUI.Scale / 2f), BannerMarkers);
         chapter.GameObject.AddComponent<BannerInset>();
         Moments(canvas.Transform, panel);
         UpgradeCard(canvas.Transform, panel);
