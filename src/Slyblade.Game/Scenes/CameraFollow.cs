@@ -59,7 +59,7 @@ public class CameraFollow : Behaviour, ILateUpdate
     /// <summary>How quickly the camera catches up (per second); 0 snaps.</summary>
     public float smoothing = 5f;
 
-    /// <summary>Farther than this from where it should be, the camera jumps instead of easing.</summary>
+    /// <summary>When the hero is put farther than this in one frame, the camera jumps instead of easing.</summary>
     public const float SnapDistance = 6f;
 
     /// <summary>The HUD whose free part of the screen the level is framed in; without one the rows above hold.</summary>
@@ -71,6 +71,7 @@ public class CameraFollow : Behaviour, ILateUpdate
     private LevelArea? _area;
     private Camera? _camera;
     private Vector3 _framed;
+    private Vector3 _heroAt;
     private bool _placed;
 
     /// <summary>The level the camera frames (the newest placed one).</summary>
@@ -85,9 +86,13 @@ public class CameraFollow : Behaviour, ILateUpdate
         bool newLevel = RefreshArea();
         Vector3 wanted = WantedPosition();
         Transform.Rotation = MathUtil.FromEulerDegrees(pitch, 0f, 0f);
-        if (!_placed || newLevel || Vector3.DistanceSquared(wanted, _framed) > SnapDistance * SnapDistance)
+        Vector3 hero = target.Position;
+        bool moved = Vector3.DistanceSquared(hero, _heroAt) > SnapDistance * SnapDistance;
+        _heroAt = hero;
+        if (!_placed || newLevel || moved)
         {
-            // A level start, or the hero put somewhere else: no long swoop across the level.
+            // A level start, or the hero put somewhere else: no long swoop across the level. A new framing for the
+            // same hero (the prompt's band gone, a resized window) is eased into however far it is.
             _framed = wanted;
             _placed = true;
         }
@@ -109,6 +114,7 @@ public class CameraFollow : Behaviour, ILateUpdate
         RefreshArea();
         Transform.Rotation = MathUtil.FromEulerDegrees(pitch, 0f, 0f);
         _framed = WantedPosition();
+        _heroAt = target.Position;
         _placed = true;
         Transform.Position = _framed + shakeOffset;
     }

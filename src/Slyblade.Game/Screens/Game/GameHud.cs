@@ -64,6 +64,8 @@ public static class GameHud
         RectTransform over = UiFactory.Stretched("FrameOver", canvas.Transform);
         over.GameObject.AddComponent<CoverWindow>();
         PrepareButtons(over.Transform, panel);
+        layout.prompt = panel.btnHowToPlay.GameObject;
+        layout.prepareButtons = panel.prepareButtons;
 
         RectTransform barNode = UiFactory.Node("HealthBar", canvas.Transform, new Vector2(200f, 40f));
         Image barBack = barNode.GameObject.AddComponent<Image>();

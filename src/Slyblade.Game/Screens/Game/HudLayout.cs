@@ -31,6 +31,15 @@ public sealed class HudLayout : Behaviour, IUpdate
     /// <summary>The item buttons in their order: disguise, support, heal, gun.</summary>
     public RectTransform[] items = [];
 
+    /// <summary>The tap-to-play prompt, whose band lies across the bottom while it shows.</summary>
+    public GameObject? prompt;
+
+    /// <summary>The buttons shown with the prompt (gun upgrade, heroes), which stand on the band on an upright window.</summary>
+    public GameObject? prepareButtons;
+
+    /// <summary>Height of the bottom band with the prompt's buttons on it, on an upright window.</summary>
+    public const float PrepareBandHeight = GameHud.PromptBandHeight + 300f;
+
     private int _placedColumns = -1;
 
     /// <summary>How the buttons stand now: 0 in the bottom row, else the rail's number of columns.</summary>
@@ -71,9 +80,10 @@ public sealed class HudLayout : Behaviour, IUpdate
     }
 
     /// <summary>
-    /// The part of the screen the HUD leaves for the level during play: below the top band (and the banner when
-    /// it shows), above the bottom row of buttons or, on a wide window, between the rails kept at both sides
-    /// (the same width on each, so the level stays in the middle). False without a canvas or a screen.
+    /// The part of the screen the HUD leaves for the level: below the top band (and the banner when it shows),
+    /// above the bottom row of buttons or, on a wide window, between the rails kept at both sides (the same width
+    /// on each, so the level stays in the middle); while the tap-to-play prompt shows, above its band and the
+    /// buttons standing on it, so the camera eases in when play starts. False without a canvas or a screen.
     /// </summary>
     public bool FreeArea(out ScreenShare free)
     {
@@ -85,6 +95,10 @@ public sealed class HudLayout : Behaviour, IUpdate
         int columns = ColumnsFor(visible);
         float top = GameHud.TopBandHeight + (AnalyticsSinks.Current.ads.BannerShowing ? BannerInset.StripHeight(canvas) : 0f);
         float bottom = columns == 0 ? GameHud.PromptBandHeight : WideBottomMargin;
+        if (prompt != null && prompt.ActiveInHierarchy)
+        {
+            bottom = columns == 0 && prepareButtons != null && prepareButtons.ActiveInHierarchy ? PrepareBandHeight : GameHud.PromptBandHeight;
+        }
         float side = columns == 0 ? 0f : (RailWidth + (columns - 1) * RailStep) / visible.X;
         free = new ScreenShare(side, bottom / visible.Y, 1f - side, 1f - top / visible.Y);
         return true;
