@@ -99,7 +99,7 @@ internal sealed class UiRenderer : IDisposable
             shape = SpriteShape.Rectangle;
         }
 
-        float scale = CanvasScale();
+        float scale = item.CanvasScale;
         float width = Vector2.Distance(q.BottomLeft, q.BottomRight);
         float height = Vector2.Distance(q.BottomLeft, q.TopLeft);
         switch (shape)
@@ -137,9 +137,6 @@ internal sealed class UiRenderer : IDisposable
         }
         DrawFan(q, color, texture, item.UvMin, item.UvMax);
     }
-
-    // Sprite sizes (corner radii, ring widths) are in canvas units: scale them as the canvas is scaled.
-    private float CanvasScale() => Math.Min(_runtime.ScreenWidth / Canvas.ReferenceWidth, _runtime.ScreenHeight / Canvas.ReferenceHeight);
 
     private void DrawQuad(in UiQuad q, RlColor color, Texture2D? texture, Vector2 uvMin, Vector2 uvMax)
     {

@@ -4,8 +4,8 @@ namespace Slyblade.Engine.UI;
 
 /// <summary>
 /// The root of a UI layer: a 1080 × 1920 reference layout with (0, 0) at its bottom-left and y up, scaled to fit the
-/// screen whole (scale = min(screen width / 1080, screen height / 1920)) and centred, with bars where the aspect
-/// ratio differs. Canvases stack by <see cref="SortingOrder"/> (higher on top), then by the order of their root objects.
+/// screen whole (scale = min(screen width / 1080, screen height / 1920), or <see cref="MinScale"/> when that is
+/// more) and centred, with bars where the aspect ratio differs. Canvases stack by <see cref="SortingOrder"/> (higher on top), then by the order of their root objects.
 /// </summary>
 /// <remarks>
 /// A canvas is drawn straight onto the screen, so it owns the placement of its own node: on creation it sits at the
@@ -75,21 +75,28 @@ public sealed class Canvas : Behaviour, IAwake, IOnEnable, IOnDisable
     /// </summary>
     public UiRect? FitArea { get; set; }
 
+    /// <summary>
+    /// The fewest screen pixels per canvas unit (0: none). On a small or short window the whole layout would shrink
+    /// below a readable size; with a floor the layout keeps that size, stays centred and loses its top and bottom
+    /// (or sides) past the window, so what must show anchors to the window's edges (<see cref="CoverWindow"/>).
+    /// </summary>
+    public float MinScale { get; set; }
+
     /// <summary>Screen pixels per canvas unit.</summary>
-    public float ScaleFactor => FitArea is UiRect area
+    public float ScaleFactor => MathF.Max(MinScale, FitArea is UiRect area
         ? MathF.Min(area.Width / ReferenceWidth, area.Height / ReferenceHeight)
-        : ScaleFor(Runtime.ScreenWidth, Runtime.ScreenHeight, ReferenceSize);
+        : ScaleFor(Runtime.ScreenWidth, Runtime.ScreenHeight, ReferenceSize));
 
     /// <summary>Screen position (pixels, bottom-left origin) of the layout's bottom-left corner; non-zero where bars show.</summary>
     public Vector2 ScreenOffset
     {
         get
         {
+            float s = ScaleFactor;
             if (FitArea is not UiRect area)
             {
-                return OffsetFor(Runtime.ScreenWidth, Runtime.ScreenHeight, ReferenceSize);
+                return new Vector2((Runtime.ScreenWidth - ReferenceWidth * s) / 2f, (Runtime.ScreenHeight - ReferenceHeight * s) / 2f);
             }
-            float s = ScaleFactor;
             return new Vector2(area.X + (area.Width - ReferenceWidth * s) / 2f, area.Y + (area.Height - ReferenceHeight * s) / 2f);
         }
     }
@@ -135,12 +142,7 @@ public sealed class Canvas : Behaviour, IAwake, IOnEnable, IOnDisable
         }
     }
 
-    internal static float ScaleFor(int screenWidth, int screenHeight, Vector2 reference) =>
-        MathF.Min(screenWidth / reference.X, screenHeight / reference.Y);
-
-    internal static Vector2 OffsetFor(int screenWidth, int screenHeight, Vector2 reference)
-    {
-        float s = ScaleFor(screenWidth, screenHeight, reference);
-        return new Vector2((screenWidth - reference.X * s) / 2f, (screenHeight - reference.Y * s) / 2f);
-    }
+    /// <summary>Screen pixels per canvas unit of a layout of size <paramref name="reference"/> fitted whole into the screen, kept at <paramref name="minScale"/> or more.</summary>
+    public static float ScaleFor(int screenWidth, int screenHeight, Vector2 reference, float minScale = 0f) =>
+        MathF.Max(minScale, MathF.Min(screenWidth / reference.X, screenHeight / reference.Y));
 }

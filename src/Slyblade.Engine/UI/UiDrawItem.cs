@@ -72,6 +72,9 @@ public readonly record struct UiDrawItem
 
     public float FillAmount { get; init; }
 
+    /// <summary>Screen pixels per canvas unit of the item's canvas: sprite sizes (corner radii, ring widths) are in canvas units.</summary>
+    public float CanvasScale { get; init; }
+
     // Texts
 
     public IReadOnlyList<UiDrawTextRun>? Runs { get; init; }

@@ -174,6 +174,7 @@ public sealed partial class UiSystem
             FillOrigin = image.FillOrigin,
             FillClockwise = image.FillClockwise,
             FillAmount = radial == FillMethod.None ? 1f : image.FillAmount,
+            CanvasScale = v.Canvas.ScaleFactor,
         };
     }
 

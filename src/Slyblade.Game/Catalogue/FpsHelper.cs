@@ -36,15 +36,26 @@ public class FpsHelper : Behaviour, IAwake, IUpdate, IOnGui, IOnDestroy
 
     public float AverageFps => _currentAvgFPS;
 
+    /// <summary>Height of the overlay's text in the game HUD's canvas units: it grows and shrinks with the HUD, and keeps its least size.</summary>
+    public const float FontUnits = 48f;
+
     public void Awake()
     {
         GameCatalogue.Current.FrameCounter = this;
-        GameRuntime rt = GameRuntime.Current;
-        int h = rt.ScreenHeight * 2 / 80;
-        _rectBtn = new GuiRect(0, 0, rt.ScreenWidth / 2, h);
-        _fontSize = h;
+        Fit();
         _textColor = Color.Red;
         ResetAvgFps();
+    }
+
+    /// <summary>Sizes the overlay for the window now, as the HUD is scaled (a window resized or made fullscreen follows at once).</summary>
+    private void Fit()
+    {
+        GameRuntime rt = GameRuntime.Current;
+        float scale = Canvas.ScaleFor(rt.ScreenWidth, rt.ScreenHeight, new System.Numerics.Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight), UiFactory.HudMinScale);
+        _fontSize = Math.Max(1, (int)MathF.Round(FontUnits * scale));
+        // Half the window, or more when the text (some 23 characters of about half the font's height) needs it.
+        int width = Math.Min(rt.ScreenWidth, Math.Max(rt.ScreenWidth / 2, _fontSize * 11));
+        _rectBtn = new GuiRect(0, 0, width, _fontSize);
     }
 
     public void Update() => _deltaTime += (Time.UnscaledDeltaTime - _deltaTime) * 0.1f;
@@ -61,6 +72,7 @@ public class FpsHelper : Behaviour, IAwake, IUpdate, IOnGui, IOnDestroy
             _fpsCount += 1;
             _currentAvgFPS += (_fps - _currentAvgFPS) / _fpsCount;
         }
+        Fit();
         _textColor = _currentAvgFPS <= 55f ? Color.Red : Color.Green;
         _text = string.Format(CultureInfo.InvariantCulture, " {0:00.0}ms {1:000}fps {2:000.0}Avg", _msec, _fps, _currentAvgFPS);
         if (Gui.Button(_rectBtn, _text, _fontSize, _textColor))

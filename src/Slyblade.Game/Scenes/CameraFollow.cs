@@ -1,6 +1,7 @@
 using System.Numerics;
 using Slyblade.Engine;
 using Slyblade.Engine.Rendering;
+using Slyblade.Game.Screens.Game;
 
 namespace Slyblade.Game.Scenes;
 
@@ -11,9 +12,12 @@ namespace Slyblade.Game.Scenes;
 /// floor fills the screen from bottom to top.
 /// </summary>
 /// <remarks>
-/// Everything is worked out from the angles and the screen's shape each frame, so a window of any shape frames
-/// the whole level: an upright phone is filled by the level's width, a wide or short window by its length, which
-/// then fits between the HUD's bands; the camera comes no closer than <see cref="minDistance"/>.
+/// Everything is worked out from the angles, the screen's shape and the part of it the HUD leaves free
+/// (<see cref="hud"/>) each frame, so a window of any shape frames the whole level, and any run of resizes and
+/// fullscreen switches ends on the view a fresh start at that size has: an upright phone is filled by the level's
+/// width, a wide or short window by its length, between the HUD's bands and side rails; the camera comes no
+/// closer than <see cref="minDistance"/>. A shake (or any other brief nudge) goes in <see cref="shakeOffset"/>,
+/// which is added after the framing and never eased into it.
 /// </remarks>
 public class CameraFollow : Behaviour, ILateUpdate
 {
@@ -55,11 +59,20 @@ public class CameraFollow : Behaviour, ILateUpdate
     /// <summary>How quickly the camera catches up (per second); 0 snaps.</summary>
     public float smoothing = 5f;
 
-    /// <summary>Farther than this from where it should be, the camera jumps instead of easing.</summary>
+    /// <summary>When the hero is put farther than this in one frame, the camera jumps instead of easing.</summary>
     public const float SnapDistance = 6f;
+
+    /// <summary>The HUD whose free part of the screen the level is framed in; without one the rows above hold.</summary>
+    public HudLayout? hud;
+
+    /// <summary>Added to the framed position each frame (a shake); the framing itself never sees it.</summary>
+    public Vector3 shakeOffset;
 
     private LevelArea? _area;
     private Camera? _camera;
+    private Vector3 _framed;
+    private Vector3 _heroAt;
+    private bool _placed;
 
     /// <summary>The level the camera frames (the newest placed one).</summary>
     public LevelArea? Area => _area;
@@ -73,14 +86,22 @@ public class CameraFollow : Behaviour, ILateUpdate
         bool newLevel = RefreshArea();
         Vector3 wanted = WantedPosition();
         Transform.Rotation = MathUtil.FromEulerDegrees(pitch, 0f, 0f);
-        if (newLevel || Vector3.DistanceSquared(wanted, Transform.Position) > SnapDistance * SnapDistance)
+        Vector3 hero = target.Position;
+        bool moved = Vector3.DistanceSquared(hero, _heroAt) > SnapDistance * SnapDistance;
+        _heroAt = hero;
+        if (!_placed || newLevel || moved)
         {
-            // A level start, or the hero put somewhere else: no long swoop across the level.
-            Transform.Position = wanted;
-            return;
+            // A level start, or the hero put somewhere else: no long swoop across the level. A new framing for the
+            // same hero (the prompt's band gone, a resized window) is eased into however far it is.
+            _framed = wanted;
+            _placed = true;
         }
-        float t = smoothing <= 0f ? 1f : 1f - MathF.Exp(-smoothing * Time.DeltaTime);
-        Transform.Position = Vector3.Lerp(Transform.Position, wanted, t);
+        else
+        {
+            float t = smoothing <= 0f ? 1f : 1f - MathF.Exp(-smoothing * Time.DeltaTime);
+            _framed = Vector3.Lerp(_framed, wanted, t);
+        }
+        Transform.Position = _framed + shakeOffset;
     }
 
     /// <summary>Jumps straight to where the camera should be (a new level, a new scene).</summary>
@@ -92,7 +113,10 @@ public class CameraFollow : Behaviour, ILateUpdate
         }
         RefreshArea();
         Transform.Rotation = MathUtil.FromEulerDegrees(pitch, 0f, 0f);
-        Transform.Position = WantedPosition();
+        _framed = WantedPosition();
+        _heroAt = target.Position;
+        _placed = true;
+        Transform.Position = _framed + shakeOffset;
     }
 
     /// <summary>Where the camera should be now, for the hero where he stands.</summary>
@@ -102,6 +126,7 @@ public class CameraFollow : Behaviour, ILateUpdate
         {
             return Transform.Position;
         }
+        FreeRows(out float nearRow, out float farRow, out _);
         Vector3 aim = target.Position + new Vector3(0f, aimHeight, 0f);
         float distance = Distance();
         Vector3 offset = OffsetAt(distance);
@@ -111,8 +136,8 @@ public class CameraFollow : Behaviour, ILateUpdate
             Vector3 centre = _area.Centre;
             aim.X = centre.X;
             float drop = aim.Y - centre.Y;
-            float ahead = GroundAhead(offset, RowToNdc(farEndRow), drop);
-            float behind = GroundAhead(offset, RowToNdc(nearEndRow), drop);
+            float ahead = GroundAhead(offset, RowToNdc(farRow), drop);
+            float behind = GroundAhead(offset, RowToNdc(nearRow), drop);
             float highest = float.IsFinite(ahead) ? centre.Z + _area.Depth / 2f - ahead : float.PositiveInfinity;
             float lowest = float.IsFinite(behind) ? centre.Z - _area.Depth / 2f - behind : float.NegativeInfinity;
             // A level short enough to show whole stays put, in the middle between the two rows.
@@ -129,25 +154,45 @@ public class CameraFollow : Behaviour, ILateUpdate
             return minDistance;
         }
         float tan = TanHalfView();
+        FreeRows(out float nearRow, out float farRow, out float widthShare);
         // The depth of a floor row grows with the distance in proportion: find the proportion at the row
         // where the whole width must show, then the distance that makes the width fit there.
         Vector3 unit = OffsetAt(1f);
         float depthPerUnit = RowDepth(unit, RowToNdc(widthRow));
         float half = _area.Width / 2f + sideMargin;
-        float forWidth = half / (tan * cam.Aspect * MathF.Max(0.05f, depthPerUnit));
-        return MathF.Max(minDistance, MathF.Max(forWidth, MathF.Min(maxDistanceForLength, DistanceForDepth(unit))));
+        float forWidth = half / (tan * cam.Aspect * widthShare * MathF.Max(0.05f, depthPerUnit));
+        return MathF.Max(minDistance, MathF.Max(forWidth, MathF.Min(maxDistanceForLength, DistanceForDepth(unit, nearRow, farRow))));
+    }
+
+    /// <summary>
+    /// The rows the level's near and far ends keep to, and the share of the screen's width (about its middle) the
+    /// level's width fits in: from the HUD's free part of the screen when there is one, else the rows set above.
+    /// </summary>
+    private void FreeRows(out float nearRow, out float farRow, out float widthShare)
+    {
+        if (hud == null || !hud.FreeArea(out ScreenShare free))
+        {
+            nearRow = nearEndRow;
+            farRow = farEndRow;
+            widthShare = 1f;
+            return;
+        }
+        // The far end's walls stand up past its floor row: room is left for them below the HUD.
+        nearRow = free.Bottom + 0.01f;
+        farRow = free.Top - 0.14f * (free.Top - free.Bottom);
+        widthShare = MathF.Max(0.2f, free.Right - free.Left);
     }
 
     /// <summary>
     /// How far back the camera must stand for the whole length of the level to fit between the near-end and
     /// far-end rows (a wide or short window runs out of height before it runs out of width).
     /// </summary>
-    private float DistanceForDepth(Vector3 unit)
+    private float DistanceForDepth(Vector3 unit, float nearRow, float farRow)
     {
         // A floor row meets the ground at offset.Z + (offset.Y + drop) * z/y of its ray, and the offset grows
         // with the distance: the stretch of floor between the two rows grows in step with the distance.
-        float far = AheadPerHeight(RowToNdc(farEndRow));
-        float near = AheadPerHeight(RowToNdc(nearEndRow));
+        float far = AheadPerHeight(RowToNdc(farRow));
+        float near = AheadPerHeight(RowToNdc(nearRow));
         if (!float.IsFinite(far) || far - near <= 1e-4f || unit.Y <= 1e-4f)
         {
             return 0f;

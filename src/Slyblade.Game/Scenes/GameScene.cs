@@ -31,28 +31,12 @@ internal static class GameScene
         manager.listLevelPrefabs = [.. levels];
 
         PlayerController hero = HeroTemplate.Build(stage.stage);
+        // One camera on every window shape: the whole level framed in the part of the screen the HUD leaves free,
+        // so every guard and its cone shows and a change of the window's shape gives a fresh start's view.
         follow.target = hero.Transform;
+        follow.hud = GameHud.Build(hero);
         follow.Snap();
-        // An upright window follows the hero at a fixed offset; a wide one keeps the whole level framed.
-        PlayerFollow heroCamera = cam.GameObject.AddComponent<PlayerFollow>();
-        heroCamera.PlayerTransform = hero.Transform;
-        heroCamera.wideFraming = follow;
-        heroCamera.viewWidth = ViewWidth(stage);
-
-        GameHud.Build(hero);
         GameScenes.PopupsRoot();
-    }
-
-    /// <summary>Width the upright camera shows across at the hero: most of the stage's widest floor with its border.</summary>
-    public static float ViewWidth(StageInfo stage)
-    {
-        float widest = 0f;
-        foreach (LevelInfo level in stage.levels)
-        {
-            widest = MathF.Max(widest, level.floor.size.X + (level.floor.border ? 2f * LevelTemplates.BorderThickness : 0f));
-        }
-        // A little less than the whole width: the hero reads larger, and the camera follows him to either side.
-        return widest * 0.85f;
     }
 
     /// <summary>The ground the level stands on, in the stage's colour, so no empty band shows round the floor.</summary>

@@ -18,6 +18,13 @@ public static class UiFactory
 
     public static readonly Sprite CircleSprite = Sprite.FromShape("circle", SpriteShape.Circle, 128, 128);
 
+    /// <summary>
+    /// The fewest screen pixels per canvas unit of the game screen's HUD: its smallest texts (34 units) stay
+    /// about 14 pixels high, and body texts (42 units and more) 17 or more, on a short window such as 1080 × 360,
+    /// where fitting the whole upright layout would leave them about 6.
+    /// </summary>
+    public const float HudMinScale = 0.4f;
+
     /// <summary>A root canvas in the active scene, its layout kept inside the usable part of the window (<see cref="SafeArea"/>).</summary>
     public static Canvas Canvas(string name, int sortingOrder = 0)
     {

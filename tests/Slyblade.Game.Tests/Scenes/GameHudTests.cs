@@ -11,12 +11,7 @@ namespace Slyblade.Game.Tests.Scenes;
 
 public class GameHudTests
 {
-    private static GameTestHost Ready(int width = 540, int height = 960)
-    {
-        GameTestHost host = StartGame(width: width, height: height);
-        host.Until(() => InPlayableLevel(host, "Game0") && !FadePanelShowing(host), 10, "the first level is ready");
-        return host;
-    }
+    private static GameTestHost Ready(int width = 540, int height = 960) => ReadyAtFirstLevel(width, height);
 
     private static Vector2 ScreenCentreOf(RectTransform rect)
     {

@@ -70,6 +70,14 @@ internal static class ScenePlay
         }, timeoutSeconds, what);
     }
 
+    /// <summary>The whole game on a window of that size, at its first level with the loading screen gone.</summary>
+    public static GameTestHost ReadyAtFirstLevel(int width, int height)
+    {
+        GameTestHost host = StartGame(width: width, height: height);
+        host.Until(() => InPlayableLevel(host, "Game0") && !FadePanelShowing(host), 10, "the first level is ready");
+        return host;
+    }
+
     public static bool FadePanelShowing(GameTestHost host) => FadePanel.instance.canvas is { } c && c.ActiveInHierarchy;
 
     /// <summary>Presses and releases the pointer in the middle of the screen (on the tap-to-play prompt).</summary>

@@ -5,12 +5,16 @@ using Slyblade.Game.Services.Ads;
 
 namespace Slyblade.Game.Screens.Game;
 
-/// <summary>Keeps a node at the top of the screen clear of the banner strip: while the banner shows, the node sits the strip's height lower.</summary>
+/// <summary>
+/// Keeps a node at the top of the screen clear of the banner strip: while the banner shows, the node sits the strip's
+/// height lower (the strip's height on the screen, in the units of the node's own canvas, which may be scaled
+/// differently from the banner's).
+/// </summary>
 public sealed class BannerInset : Behaviour, IAwake, IUpdate
 {
     private RectTransform? _rect;
     private float _placedY;
-    private bool _lowered;
+    private float _lowered;
 
     public void Awake()
     {
@@ -20,13 +24,29 @@ public sealed class BannerInset : Behaviour, IAwake, IUpdate
 
     public void Update()
     {
-        bool banner = AnalyticsSinks.Current.ads.BannerShowing;
-        if (_rect is null || banner == _lowered)
+        if (_rect is null)
         {
             return;
         }
-        _lowered = banner;
+        float drop = AnalyticsSinks.Current.ads.BannerShowing ? StripHeight(_rect.Canvas) : 0f;
+        if (MathF.Abs(drop - _lowered) < 0.01f)
+        {
+            return;
+        }
+        _lowered = drop;
         Vector2 p = _rect.AnchoredPosition;
-        _rect.AnchoredPosition = new Vector2(p.X, _placedY - (banner ? DesktopAdService.BannerHeight : 0f));
+        _rect.AnchoredPosition = new Vector2(p.X, _placedY - drop);
+    }
+
+    /// <summary>The banner strip's height in units of <paramref name="canvas"/> (the strip's own when there is none).</summary>
+    public static float StripHeight(Canvas? canvas)
+    {
+        GameRuntime rt = GameRuntime.Current;
+        float own = canvas?.ScaleFactor ?? 0f;
+        if (own <= 0f)
+        {
+            return DesktopAdService.BannerHeight;
+        }
+        return DesktopAdService.BannerHeight * Canvas.ScaleFor(rt.ScreenWidth, rt.ScreenHeight, new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight)) / own;
     }
 }

@@ -40,19 +40,32 @@ public static class GameHud
     /// <summary>Height of the top item button (the disguise) from the middle; the others follow one step lower each.</summary>
     public const float ItemTopRow = 300f;
 
-    public static void Build(PlayerController hero)
+    /// <summary>Builds the game screen; the layout it returns tells the camera what part of the screen is left for the level.</summary>
+    public static HudLayout Build(PlayerController hero)
     {
         Canvas canvas = UiFactory.Canvas("GameCanvas");
+        // Below this the HUD's texts would be too small to read: a short window keeps this size and the HUD
+        // holds to the window's edges (the frame below) instead of to the upright layout's.
+        canvas.MinScale = UiFactory.HudMinScale;
         GamePanel panel = canvas.GameObject.AddComponent<GamePanel>();
         hero.gameScreen = panel;
+        RectTransform frame = UiFactory.Stretched("Frame", canvas.Transform);
+        frame.GameObject.AddComponent<CoverWindow>();
+        HudLayout layout = canvas.GameObject.AddComponent<HudLayout>();
+        layout.canvas = canvas;
 
         // First the joystick, then the prompt over it (before play a press starts the level), then the HUD,
         // which takes no presses and is drawn over everything.
-        hero.variableJoystick = Joystick(canvas.Transform);
-        ItemButtons(canvas.Transform, panel);
+        hero.variableJoystick = Joystick(frame.Transform);
+        layout.items = ItemButtons(frame.Transform, panel);
         ArrowPanel.Build(canvas.Transform, new Vector2(0f, -240f));
         panel.btnHowToPlay = TapToPlay(canvas.Transform);
-        PrepareButtons(canvas.Transform, panel);
+        // What lies over the prompt holds to the window's edges as well.
+        RectTransform over = UiFactory.Stretched("FrameOver", canvas.Transform);
+        over.GameObject.AddComponent<CoverWindow>();
+        PrepareButtons(over.Transform, panel);
+        layout.prompt = panel.btnHowToPlay.GameObject;
+        layout.prepareButtons = panel.prepareButtons;
 
         RectTransform barNode = UiFactory.Node("HealthBar", canvas.Transform, new Vector2(200f, 40f));
         Image barBack = barNode.GameObject.AddComponent<Image>();
@@ -66,23 +79,40 @@ public static class GameHud
         bar.offset = new Vector3(0f, 3.9f, 0f);
         hero.healthBarCollumn = bar;
 
-        RectTransform top = TopBar(canvas.Transform);
-        Pill("LevelPanel", top.Transform, new Vector2(300f, PanelHeight), new Vector2(-360f, 0f));
+        RectTransform top = TopBar(over.Transform);
+        // Across the whole window: on a wide one the level's and the coins' panels go out to its corners.
+        top.SetLayout(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f), new Vector2(0f, PanelHeight + 20f), new Vector2(0f, RowY));
+        ToSide(Pill("LevelPanel", top.Transform, new Vector2(300f, PanelHeight), new Vector2(-360f, 0f)).RectTransform, 0f);
         panel.txtLevel = UiFactory.Text("txtLevel", top.Transform, "", 54f, new Vector2(280f, PanelHeight), new Vector2(-360f, 0f));
+        ToSide(panel.txtLevel.RectTransform, 0f);
 
         // Enemies left: a guard's head and the count, in the middle of the row.
-        RectTransform counter = UiFactory.Node("EnemyCounter", canvas.Transform, new Vector2(220f, PanelHeight), new Vector2(0f, RowY), s_top);
+        RectTransform counter = UiFactory.Node("EnemyCounter", over.Transform, new Vector2(220f, PanelHeight), new Vector2(0f, RowY), s_top);
         Pill("EnemyPanel", counter.Transform, new Vector2(220f, PanelHeight), Vector2.Zero);
         UiFactory.Image("EnemyIcon", counter.Transform, Palette.EnemyIcon, new Vector2(64f), new Vector2(-50f, 0f), UiFactory.CircleSprite).RaycastTarget = false;
         UiFactory.Image("EnemyVisor", counter.Transform, Palette.Visor, new Vector2(44f, 14f), new Vector2(-50f, 4f)).RaycastTarget = false;
         panel.txtCountZombie = UiFactory.Text("txtCountZombie", counter.Transform, "0", 60f, new Vector2(110f, PanelHeight), new Vector2(40f, 0f));
         counter.GameObject.AddComponent<BannerInset>();
 
-        ChapterUI chapter = ChapterUI.Build(canvas.Transform, new Vector2(0f, RowY - PanelHeight / 2f - 16f - ChapterUI.Height * ChapterUI.Scale / 2f), BannerMarkers);
+        ChapterUI chapter = ChapterUI.Build(over.Transform, new Vector2(0f, RowY - PanelHeight / 2f - 16f - ChapterUI.Height * ChapterUI.Scale / 2f), BannerMarkers);
         chapter.GameObject.AddComponent<BannerInset>();
         Moments(canvas.Transform, panel);
         UpgradeCard(canvas.Transform, panel);
         StagePanel.Build(canvas.Transform, BannerMarkers);
+        layout.Place(force: true);
+        return layout;
+    }
+
+    /// <summary>
+    /// Anchors a node of a row laid out 1080 units wide to the row's left (0) or right (1) end, where it stands
+    /// now: on a row as wide as the upright layout nothing moves, on a wider one the node keeps to that end.
+    /// </summary>
+    private static void ToSide(RectTransform node, float side)
+    {
+        Vector2 at = node.AnchoredPosition;
+        node.AnchorMin = new Vector2(side, node.AnchorMin.Y);
+        node.AnchorMax = new Vector2(side, node.AnchorMax.Y);
+        node.AnchoredPosition = new Vector2(at.X - (side - 0.5f) * Canvas.ReferenceWidth, at.Y);
     }
 
     /// <summary>What a win and a defeat look like for a moment: a band across the middle, a red flush of the window.</summary>
@@ -103,8 +133,8 @@ public static class GameHud
         panel.winMoment = band.GameObject;
     }
 
-    /// <summary>The item buttons down the right edge: disguise, support, heal, gun.</summary>
-    private static void ItemButtons(Transform canvas, GamePanel panel)
+    /// <summary>The item buttons (disguise, support, heal, gun); <see cref="HudLayout"/> puts them in the bottom band or a rail at the side.</summary>
+    private static RectTransform[] ItemButtons(Transform canvas, GamePanel panel)
     {
         panel.transformItemUI = OnGameItemUI.Build<OnGameTransformUI>("TransformButton", canvas, new Vector2(ItemColumnX, ItemTopRow), Palette.Accent, ItemIcons.Disguise);
         panel.transformItemUI.name_event = "transform";
@@ -112,15 +142,16 @@ public static class GameHud
         panel.supportItemUI.name_event = "support";
         panel.healthItemUI = OnGameItemUI.Build<OnGameHealthUI>("HealButton", canvas, new Vector2(ItemColumnX, ItemTopRow - 2 * ItemRowStep), Palette.HealthCell, ItemIcons.Heal);
         panel.healthItemUI.name_event = "heal";
-        // How much a heal gives, on a small dark tag at the button's left.
-        Image healTag = UiFactory.Image("HealTag", panel.healthItemUI.goPicked!.Transform, Palette.Visor.WithAlpha(0.85f), new Vector2(150f, 50f), new Vector2(-145f, 0f), UiFactory.ButtonSprite);
+        // How much a heal gives, on a small dark tag over the button (clear of its neighbours in a row or a rail).
+        Image healTag = UiFactory.Image("HealTag", panel.healthItemUI.goPicked!.Transform, Palette.Visor.WithAlpha(0.85f), new Vector2(150f, 46f), new Vector2(0f, 102f), UiFactory.ButtonSprite);
         healTag.RaycastTarget = false;
-        panel.healthItemUI.valueText = UiFactory.LocalText("valueText", healTag.Transform, "HEAL_VALUE", 34f, new Vector2(146f, 50f), Vector2.Zero, Palette.HealthCell);
+        panel.healthItemUI.valueText = UiFactory.LocalText("valueText", healTag.Transform, "HEAL_VALUE", 34f, new Vector2(146f, 46f), Vector2.Zero, Palette.HealthCell);
         panel.gunItemUI = OnGameItemUI.Build<OnGameGunUI>("GunButton", canvas, new Vector2(ItemColumnX, ItemTopRow - 3 * ItemRowStep), Palette.Steel, ItemIcons.Gun);
         panel.gunItemUI.name_event = "gun";
         Image bullets = UiFactory.Image("Bullets", panel.gunItemUI.goPicked!.Transform, Palette.Visor, new Vector2(76f, 44f), new Vector2(-50f, 52f), UiFactory.ButtonSprite);
         bullets.RaycastTarget = false;
         panel.gunItemUI.txtNumberBullet = UiFactory.Text("txtNumberBullet", bullets.Transform, "0", 34f, new Vector2(76f, 44f), Vector2.Zero, Palette.Steel);
+        return [Rect(panel.transformItemUI), Rect(panel.supportItemUI), Rect(panel.healthItemUI), Rect(panel.gunItemUI)];
     }
 
     /// <summary>With the prompt only: the gun-upgrade button at the lower left, the heroes button at the lower right, above the prompt's band.</summary>
@@ -165,7 +196,7 @@ public static class GameHud
     {
         RectTransform top = UiFactory.Node("TopBar", canvas, new Vector2(1080f, PanelHeight + 20f), new Vector2(0f, RowY), s_top);
         TopBarManager bar = top.GameObject.AddComponent<TopBarManager>();
-        Pill("CurrencyPanel", top.Transform, new Vector2(300f, PanelHeight), new Vector2(360f, 0f));
+        Image coinPanel = Pill("CurrencyPanel", top.Transform, new Vector2(300f, PanelHeight), new Vector2(360f, 0f));
         bar.imgCurrency = UiFactory.Image("imgCurrency", top.Transform, Palette.Coin, new Vector2(68f), new Vector2(262f, 0f), UiFactory.CircleSprite);
         bar.imgCurrency.RaycastTarget = false;
         UiFactory.Image("imgCurrencyFace", bar.imgCurrency.Transform, Palette.CoinFace, new Vector2(40f), Vector2.Zero, UiFactory.CircleSprite).RaycastTarget = false;
@@ -183,9 +214,17 @@ public static class GameHud
         warning.RaycastTarget = false;
         bar.adWarning = warning.RectTransform;
         bar.txtAdIsNot = UiFactory.LocalText("txtAdIsNot", warning.Transform, "NO_VIDEO", 46f, new Vector2(740f, 84f), Vector2.Zero, Palette.Accent).Label();
+        // The coins keep to the bar's right end and the pause button to its left, however wide the bar is laid.
+        foreach (Component c in new Component[] { coinPanel, bar.imgCurrency, bar.txtCurrency, admin })
+        {
+            ToSide(Rect(c), 1f);
+        }
+        ToSide(Rect(bar.btnPause), 0f);
         top.GameObject.AddComponent<BannerInset>();
         return top;
     }
+
+    private static RectTransform Rect(Component c) => c.GameObject.GetComponent<RectTransform>()!;
 
     /// <summary>A rounded dark panel that takes no presses.</summary>
     private static Image Pill(string name, Transform parent, Vector2 size, Vector2 position)
