@@ -97,6 +97,12 @@ public class Enemy : LevelEnemy, IAwake, IStart, IFixedUpdate, IUpdate, IOnDestr
     /// <summary>The enemy's solid body, which the hero cannot walk through until it falls.</summary>
     public Collider? bodyCollider;
 
+    /// <summary>The muzzle flash and the tracers its shots show (none: shots show only their bullets).</summary>
+    public ShotTracer? shotTracer;
+
+    /// <summary>How near the guard is to spotting the hero, as the screen shows it.</summary>
+    public Awareness? awareness;
+
     private readonly Action<VisionTarget> _onSeenAndShoot;
     private readonly Action _onDeath;
 
@@ -291,6 +297,10 @@ public class Enemy : LevelEnemy, IAwake, IStart, IFixedUpdate, IUpdate, IOnDestr
             return;
         }
         v = Vector3.Normalize(v);
+        if (shotTracer != null)
+        {
+            shotTracer.Flash(muzzle, v);
+        }
         if (!IsBoss)
         {
             Fire(muzzle, v * BulletSpeed);
@@ -308,6 +318,10 @@ public class Enemy : LevelEnemy, IAwake, IStart, IFixedUpdate, IUpdate, IOnDestr
     {
         GameObject bullet = FightPools.Spawn(enemyBullet!, muzzle, MathUtil.LookRotation(Vector3.Normalize(velocity), Vector3.UnitY));
         bullet.GetComponent<Rigidbody>()?.AddForce(velocity, ForceMode.VelocityChange);
+        if (shotTracer != null)
+        {
+            shotTracer.Trace(muzzle, velocity);
+        }
     }
 
     /// <inheritdoc/>
@@ -322,8 +336,10 @@ public class Enemy : LevelEnemy, IAwake, IStart, IFixedUpdate, IUpdate, IOnDestr
         {
             GetComponent<EnemyPatrol>()?.StopVisionObject();
             EnemyDie(dmgPoint);
+            FightFeel.EnemyStruck(this, true);
             return;
         }
+        FightFeel.EnemyStruck(this, false);
         if (IsBoss && listRunTransform.Count > 0 && enemyLOS != null)
         {
             enemyLOS.seen_character = null;

@@ -111,6 +111,7 @@ public static class EnemyTemplate
         enemy.foundAndShoot_template = FoundMarker();
         enemy.death_fx_template = DeathPuff(color);
         enemy.BloodObject = BloodPool(go.Transform);
+        enemy.shotTracer = ShotTracer.Build(name + " Shots", parent, boss ? 5 : 1);
         enemy.use_pathfind = kind.use_pathfind;
         if (kind.use_pathfind)
         {
@@ -142,6 +143,10 @@ public static class EnemyTemplate
         vision.vision_angle = kind.vision_angle;
         vision.vision_range = kind.vision_range;
         los.vision = vision;
+        Awareness awareness = go.AddComponent<Awareness>();
+        awareness.los = los;
+        awareness.fill = Awareness.BuildFill(vision);
+        enemy.awareness = awareness;
 
         EnemyPatrol patrol = go.AddComponent<EnemyPatrol>();
         patrol.type = info.patrolType switch

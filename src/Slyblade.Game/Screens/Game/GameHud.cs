@@ -51,6 +51,7 @@ public static class GameHud
         hero.variableJoystick = Joystick(canvas.Transform);
         ItemButtons(canvas.Transform, panel);
         ArrowPanel.Build(canvas.Transform, new Vector2(0f, -240f));
+        FeelLayer.Build(canvas.Transform, hero, RowY - PanelHeight / 2f - 32f - ChapterUI.Height * ChapterUI.Scale - 55f);
         panel.btnHowToPlay = TapToPlay(canvas.Transform);
         PrepareButtons(canvas.Transform, panel);
 
