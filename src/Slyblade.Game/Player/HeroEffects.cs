@@ -15,8 +15,8 @@ public static class HeroEffects
     /// <summary>The hot white-yellow of flashes and the muzzle.</summary>
     public static readonly Color FlashColor = Color.FromBytes(0xff, 0xf0, 0x9a);
 
-    /// <summary>The cool white-blue of a sword swing's trail.</summary>
-    public static readonly Color TrailColor = Color.FromBytes(0xcf, 0xec, 0xff);
+    /// <summary>The bright sky blue of a sword swing's trail: it reads on white floors as on dark ones.</summary>
+    public static readonly Color TrailColor = Color.FromBytes(0x4a, 0xc6, 0xff);
 
     private static readonly Color s_bullet = Color.FromBytes(0xff, 0xc4, 0x2a);
     private static readonly Color s_enemyBullet = Color.FromBytes(0xff, 0x3a, 0x2a);

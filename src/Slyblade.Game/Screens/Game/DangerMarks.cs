@@ -130,19 +130,19 @@ public class DangerMarks : Behaviour, ILateUpdate
         marks.hero = hero.Transform;
         for (int i = 0; i < MarkCount; i++)
         {
-            Image ring = UiFactory.Image("Ring " + i, root.Transform, Amber.WithAlpha(0.35f), new Vector2(76f), Vector2.Zero, UiFactory.CircleSprite);
+            Image ring = UiFactory.Image("Ring " + i, root.Transform, Amber.WithAlpha(0.35f), new Vector2(100f), Vector2.Zero, UiFactory.CircleSprite);
             ring.RaycastTarget = false;
-            Image back = UiFactory.Image("Back", ring.Transform, Palette.Visor.WithAlpha(0.85f), new Vector2(62f), Vector2.Zero, UiFactory.CircleSprite);
+            Image back = UiFactory.Image("Back", ring.Transform, Palette.Visor.WithAlpha(0.85f), new Vector2(84f), Vector2.Zero, UiFactory.CircleSprite);
             back.RaycastTarget = false;
-            Image fill = UiFactory.Image("Fill", ring.Transform, Amber, new Vector2(62f), Vector2.Zero, UiFactory.CircleSprite);
+            Image fill = UiFactory.Image("Fill", ring.Transform, Amber, new Vector2(84f), Vector2.Zero, UiFactory.CircleSprite);
             fill.RaycastTarget = false;
             fill.FillMethod = FillMethod.Radial360;
             fill.FillOrigin = 2;
             fill.FillAmount = 0f;
             // The eye in the middle: a dark lid and a light pupil, so the ring reads as "watching".
-            Image eye = UiFactory.Image("Eye", ring.Transform, Palette.Visor, new Vector2(40f, 24f), Vector2.Zero, UiFactory.CircleSprite);
+            Image eye = UiFactory.Image("Eye", ring.Transform, Palette.Visor, new Vector2(54f, 32f), Vector2.Zero, UiFactory.CircleSprite);
             eye.RaycastTarget = false;
-            UiFactory.Image("Pupil", eye.Transform, Color.White, new Vector2(14f), Vector2.Zero, UiFactory.CircleSprite).RaycastTarget = false;
+            UiFactory.Image("Pupil", eye.Transform, Color.White, new Vector2(18f), Vector2.Zero, UiFactory.CircleSprite).RaycastTarget = false;
             ring.GameObject.SetActive(false);
             marks.rings.Add(ring);
             marks.fills.Add(fill);

@@ -23,7 +23,10 @@ public class FightMoments : Behaviour, IStart, IUpdate, IOnDestroy
     /// <summary>Real seconds the edge flash takes to fade, and its strongest alpha.</summary>
     public const float EdgeFlashSeconds = 0.4f;
 
-    public const float EdgeFlashAlpha = 0.85f;
+    public const float EdgeFlashAlpha = 0.9f;
+
+    /// <summary>Bands laid along each side of the window for the edge flash.</summary>
+    public const int EdgeBands = 8;
 
     /// <summary>Real seconds a combo call shows.</summary>
     public const float ComboSeconds = 1.1f;
@@ -229,11 +232,12 @@ public class FightMoments : Behaviour, IStart, IUpdate, IOnDestroy
         moments.edgeFlash = cover.GameObject;
         moments.edgeGroup = cover.GameObject.AddComponent<CanvasGroup>();
         moments.edgeGroup.BlocksRaycasts = false;
-        // Three bands a side, stronger towards the edge: a soft red glow round the window, the middle left clear.
-        for (int band = 0; band < 3; band++)
+        // Bands of growing depth laid over each other along every side: the red is strongest at the edge and
+        // thins out towards the middle, which stays clear.
+        for (int band = 0; band < EdgeBands; band++)
         {
-            float depth = 36f + band * 44f;
-            var color = new Color(0.95f, 0.08f, 0.06f, 0.42f - band * 0.1f);
+            float depth = 14f + band * 22f;
+            var color = new Color(0.95f, 0.08f, 0.06f, 0.16f);
             Edge(cover.Transform, "Left" + band, new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(depth, 0f), color);
             Edge(cover.Transform, "Right" + band, new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(1f, 0.5f), new Vector2(depth, 0f), color);
             Edge(cover.Transform, "Top" + band, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, depth), color);

@@ -170,11 +170,14 @@ public class FirstRunGuide : Behaviour, IUpdate
         float angle = t * MathF.Tau;
         // A loop the shape of a thumb's drag: out to the right and up, round, and back.
         var at = new Vector2(MathF.Sin(angle) * 170f, MathF.Sin(angle * 2f) * 70f);
-        hand.AnchoredPosition = at + new Vector2(40f, -70f);
+        hand.AnchoredPosition = at + s_handFromTouch;
         touch.AnchoredPosition = at;
         float press = t < 0.08f ? t / 0.08f : t > 0.92f ? (1f - t) / 0.08f : 1f;
         touch.Transform.LocalScale = new Vector3(0.6f + 0.4f * press, 0.6f + 0.4f * press, 1f);
     }
+
+    /// <summary>Where the hand's middle sits from the point its fingertip touches.</summary>
+    private static readonly Vector2 s_handFromTouch = new(20f, -78f);
 
     /// <summary>The hand lifts off, again and again.</summary>
     private void AnimateLift()
@@ -184,7 +187,7 @@ public class FirstRunGuide : Behaviour, IUpdate
             return;
         }
         float t = _clock % 1f;
-        hideHand.AnchoredPosition = new Vector2(40f, -60f + 90f * t * t);
+        hideHand.AnchoredPosition = s_handFromTouch + new Vector2(0f, 110f * t * t);
     }
 
     /// <summary>The lesson's two steps on the game canvas, hidden until play first starts.</summary>
@@ -196,7 +199,7 @@ public class FirstRunGuide : Behaviour, IUpdate
         guide.hero = hero;
 
         RectTransform drag = UiFactory.Node("DragLesson", canvas, new Vector2(900f, 520f), new Vector2(0f, 520f), new Vector2(0.5f, 0f));
-        Card(drag.Transform, "GUIDE_DRAG", new Vector2(0f, 190f));
+        Card(drag.Transform, "GUIDE_DRAG", new Vector2(0f, -250f));
         Image touch = UiFactory.Image("Touch", drag.Transform, Color.White.WithAlpha(0.35f), new Vector2(110f), Vector2.Zero, UiFactory.CircleSprite);
         touch.RaycastTarget = false;
         UiFactory.Image("Core", touch.Transform, Color.White.WithAlpha(0.6f), new Vector2(50f), Vector2.Zero, UiFactory.CircleSprite).RaycastTarget = false;
@@ -206,7 +209,7 @@ public class FirstRunGuide : Behaviour, IUpdate
         drag.GameObject.SetActive(false);
 
         RectTransform hide = UiFactory.Node("HideLesson", canvas, new Vector2(900f, 520f), new Vector2(0f, 520f), new Vector2(0.5f, 0f));
-        Card(hide.Transform, "GUIDE_LET_GO", new Vector2(0f, 190f));
+        Card(hide.Transform, "GUIDE_LET_GO", new Vector2(0f, -250f));
         guide.hideHand = Hand(hide.Transform);
         guide.hidePanel = hide.GameObject;
         hide.GameObject.SetActive(false);
