@@ -51,7 +51,8 @@ public class Awareness : Behaviour, IUpdate
         }
         if (fill != null)
         {
-            bool show = level > 0.01f && Live;
+            // Once found, the whole cone turns to the alarm colour: the fill is for the moments before.
+            bool show = level > 0.01f && Live && los!.state == EnemyLOSState.Patrol;
             if (fill.GameObject.ActiveSelf != show)
             {
                 fill.GameObject.SetActive(show);

@@ -281,6 +281,9 @@ public class Enemy : LevelEnemy, IAwake, IStart, IFixedUpdate, IUpdate, IOnDestr
 
     private DelayedCall<GameObject>? _shots;
 
+    // How far the shot being fired has to go to its target (its tracer runs that far).
+    private float _reach;
+
     private void Shoot(GameObject target)
     {
         if (!InPlay || died || target == null || enemyBullet is null)
@@ -296,6 +299,7 @@ public class Enemy : LevelEnemy, IAwake, IStart, IFixedUpdate, IUpdate, IOnDestr
         {
             return;
         }
+        _reach = v.Length();
         v = Vector3.Normalize(v);
         if (shotTracer != null)
         {
@@ -320,7 +324,7 @@ public class Enemy : LevelEnemy, IAwake, IStart, IFixedUpdate, IUpdate, IOnDestr
         bullet.GetComponent<Rigidbody>()?.AddForce(velocity, ForceMode.VelocityChange);
         if (shotTracer != null)
         {
-            shotTracer.Trace(muzzle, velocity);
+            shotTracer.Trace(muzzle, velocity, _reach);
         }
     }
 

@@ -18,8 +18,11 @@ public class ShotTracer : Behaviour, IUpdate
 
     public const float TracerSeconds = 0.18f;
 
-    /// <summary>The longest tracer, in world units (a shot that meets no wall).</summary>
+    /// <summary>The longest tracer, in world units.</summary>
     public const float MaxLength = 18f;
+
+    /// <summary>How far past its target a tracer runs.</summary>
+    public const float PastTarget = 0.6f;
 
     /// <summary>Colour of the flash and of the tracers' cores.</summary>
     public static readonly Color FlashColor = Color.FromBytes(0xff, 0xf2, 0xb0);
@@ -72,16 +75,19 @@ public class ShotTracer : Behaviour, IUpdate
         }
     }
 
-    /// <summary>One bullet's tracer from <paramref name="muzzle"/> along <paramref name="velocity"/>, cut at the first wall.</summary>
-    public void Trace(Vector3 muzzle, Vector3 velocity)
+    /// <summary>
+    /// One bullet's tracer from <paramref name="muzzle"/> along <paramref name="velocity"/>, as far as the shot's
+    /// target (<paramref name="reach"/>) and a little past it, cut at the first wall.
+    /// </summary>
+    public void Trace(Vector3 muzzle, Vector3 velocity, float reach)
     {
         if (_shown >= beams.Count || velocity.LengthSquared() < 1e-8f)
         {
             return;
         }
         Vector3 way = Vector3.Normalize(velocity);
-        float length = MaxLength;
-        if (Physics.Raycast(muzzle, way, out RaycastHit hit, MaxLength, EnemyTemplate.SightMask, QueryTriggerInteraction.Ignore))
+        float length = Math.Clamp(reach + PastTarget, 0.5f, MaxLength);
+        if (Physics.Raycast(muzzle, way, out RaycastHit hit, length, EnemyTemplate.SightMask, QueryTriggerInteraction.Ignore))
         {
             length = hit.Distance;
         }

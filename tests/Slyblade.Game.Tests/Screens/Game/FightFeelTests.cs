@@ -49,6 +49,8 @@ public class FightFeelTests
         // The streak runs from the muzzle towards the hero.
         Vector3 way = Vector3.Transform(Vector3.UnitZ, shots.beams[0].Rotation);
         Assert.True(way.Z < -0.9f);
+        // ...as far as the hero, about five units off, and a little past him.
+        Assert.InRange(shots.beams[0].LocalScale.Z, 5f, 6.5f);
 
         float fired = host.GameTime;
         host.Until(() => !shots.FlashShowing && shots.TracersShowing == 0, 1, "the flash and the tracer go");
@@ -168,6 +170,8 @@ public class FightFeelTests
         host.PlaceHero(guard.Transform.Position + guard.Transform.Forward * 4f);
         Assert.Equal(EnemyLOSState.Found_And_Shoot, los.state);
         Assert.Equal(1f, aware.level);
+        // The cone itself turns to the alarm colour then; its fill was for the moments before.
+        Assert.False(aware.fill.GameObject.ActiveInHierarchy);
     }
 
     [Theory]
