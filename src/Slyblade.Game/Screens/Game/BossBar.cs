@@ -29,6 +29,9 @@ public class BossBar : Behaviour, ILateUpdate
     public Image? lag;
     public GameObject? intro;
 
+    /// <summary>The banner's band, which grows in and out.</summary>
+    public Transform? introBand;
+
     /// <summary>The boss of the level in play (none: no bar).</summary>
     public Enemy? boss;
 
@@ -85,7 +88,7 @@ public class BossBar : Behaviour, ILateUpdate
         float a = _introAge;
         float y = a < IntroIn ? a / IntroIn : a < IntroIn + IntroHold ? 1f : 1f - (a - IntroIn - IntroHold) / IntroOut;
         y = Math.Clamp(y, 0f, 1f);
-        intro.Transform.LocalScale = new Vector3(1f, y * (2f - y), 1f);
+        (introBand ?? intro.Transform).LocalScale = new Vector3(1f, y * (2f - y), 1f);
         if (a > IntroIn + IntroHold + IntroOut)
         {
             intro.SetActive(false);
@@ -128,21 +131,33 @@ public class BossBar : Behaviour, ILateUpdate
         root.GameObject.AddComponent<BannerInset>();
         root.GameObject.SetActive(false);
 
-        RectTransform band = RectTransform.CreateNode("BossIntro", canvas);
+        // Across the whole window, bars included, on a wide window as on an upright one.
+        Image cover = UiFactory.WindowImage("BossIntro", canvas, Color.Clear);
+        cover.RaycastTarget = false;
+        RectTransform band = RectTransform.CreateNode("Band", cover.Transform);
         band.SetLayout(new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(0.5f), new Vector2(0f, 300f), new Vector2(0f, 180f));
         Image backing = band.GameObject.AddComponent<Image>();
         backing.Color = IntroBand;
         backing.RaycastTarget = false;
-        Image stripe = UiFactory.Image("Stripe", band.Transform, Crimson, new Vector2(1080f, 10f), new Vector2(0f, 145f));
-        stripe.RaycastTarget = false;
-        Image stripe2 = UiFactory.Image("Stripe2", band.Transform, Crimson, new Vector2(1080f, 10f), new Vector2(0f, -145f));
-        stripe2.RaycastTarget = false;
+        Stripe(band.Transform, "Stripe", new Vector2(0f, 1f));
+        Stripe(band.Transform, "Stripe2", new Vector2(0f, 0f));
         UiFactory.LocalText("TitleShadow", band.Transform, "BOSS_INTRO", 124f, new Vector2(1000f, 170f), new Vector2(7f, 23f), Palette.TextShadow);
         UiFactory.LocalText("Title", band.Transform, "BOSS_INTRO", 124f, new Vector2(1000f, 170f), new Vector2(0f, 30f), Crimson);
         UiFactory.LocalText("Hint", band.Transform, "BOSS_INTRO_HINT", 44f, new Vector2(1000f, 80f), new Vector2(0f, -80f), Color.White).Wrapped();
-        boss.intro = band.GameObject;
-        band.GameObject.SetActive(false);
+        boss.intro = cover.GameObject;
+        boss.introBand = band.Transform;
+        cover.GameObject.SetActive(false);
         return boss;
+    }
+
+    /// <summary>A thin crimson line along the band's top (<paramref name="edge"/> y 1) or bottom (0), as wide as the band.</summary>
+    private static void Stripe(Transform band, string name, Vector2 edge)
+    {
+        RectTransform node = RectTransform.CreateNode(name, band);
+        node.SetLayout(new Vector2(0f, edge.Y), new Vector2(1f, edge.Y), new Vector2(0.5f, edge.Y), new Vector2(0f, 10f), Vector2.Zero);
+        Image line = node.GameObject.AddComponent<Image>();
+        line.Color = Crimson;
+        line.RaycastTarget = false;
     }
 
     public static readonly Color Crimson = Color.FromBytes(0xff, 0x3b, 0x3b);
