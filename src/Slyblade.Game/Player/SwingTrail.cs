@@ -19,14 +19,14 @@ public class SwingTrail : Behaviour, IOnEnable, IUpdate
     /// <summary>Degrees the swing covers, the arc's radius and its widest band.</summary>
     public const float Spread = 160f;
 
-    public const float Radius = 1.25f;
+    public const float Radius = 1.4f;
 
-    public const float Width = 0.42f;
+    public const float Width = 0.6f;
 
     /// <summary>Game seconds of the sweep (the blow's delay) and of the fade after it.</summary>
     public const float SweepSeconds = WeaponSwordController.HitDelay;
 
-    public const float FadeSeconds = 0.16f;
+    public const float FadeSeconds = 0.24f;
 
     /// <summary>Share of the arc the tail keeps behind the head.</summary>
     public const float TailShare = 0.75f;

@@ -245,7 +245,8 @@ public class FightMoments : Behaviour, IStart, IUpdate, IOnDestroy
         }
         cover.GameObject.SetActive(false);
 
-        RectTransform call = UiFactory.Node("ComboCall", canvas, new Vector2(900f, 150f), new Vector2(0f, 300f));
+        // High in the middle, clear of the win's band and the boss's banner.
+        RectTransform call = UiFactory.Node("ComboCall", canvas, new Vector2(900f, 150f), new Vector2(0f, 560f));
         moments.comboGroup = call.GameObject.AddComponent<CanvasGroup>();
         moments.comboGroup.BlocksRaycasts = false;
         moments.comboShadow = UiFactory.Text("ComboShadow", call.Transform, "", 104f, new Vector2(900f, 150f), new Vector2(7f, -7f), Palette.TextShadow);
