@@ -64,6 +64,7 @@ public class FightFeelTests
         Nothing,
         Pause,
         Defeat,
+        Revival,
         NextScene,
         Quit,
     }
@@ -72,6 +73,7 @@ public class FightFeelTests
     [InlineData(Interruption.Nothing)]
     [InlineData(Interruption.Pause)]
     [InlineData(Interruption.Defeat)]
+    [InlineData(Interruption.Revival)]
     [InlineData(Interruption.NextScene)]
     [InlineData(Interruption.Quit)]
     public void A_hit_on_the_hero_flashes_the_edges_and_holds_time_a_few_frames_whatever_comes(Interruption interruption)
@@ -113,6 +115,13 @@ public class FightFeelTests
             case Interruption.Defeat:
                 host.Defeat();
                 host.Step();
+                Assert.Equal(1f, Time.TimeScale);
+                return;
+            case Interruption.Revival:
+                host.Defeat();
+                OnGameManager.Instance.GameRevival();
+                host.Step();
+                host.Step(10);
                 Assert.Equal(1f, Time.TimeScale);
                 return;
             case Interruption.NextScene:
