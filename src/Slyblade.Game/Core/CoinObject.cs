@@ -45,6 +45,7 @@ public class CoinObject : Behaviour, IAwake, ITriggerListener
         SaveRecords.User.AddCoins(PickupValue);
         OnGameManager.Instance.gameMoneyEarned = DataHelper.AddCount(OnGameManager.Instance.gameMoneyEarned, PickupValue);
         ShowCoinsLanding();
+        FightFeel.CoinsPaid(PickupValue, Transform.Position);
         if (isEnemyReward)
         {
             // The pickup ends the coin's wait: the enemy's reward is not lost with it.
@@ -85,6 +86,7 @@ public class CoinObject : Behaviour, IAwake, ITriggerListener
             SaveRecords.User.AddCoins(value);
             ShowCoinsLanding();
         }
+        FightFeel.CoinsPaid(value * EnemyRewardParts, Transform.Position);
         Destroy(GameObject);
     }
 

@@ -98,6 +98,12 @@ public class Enemy : LevelEnemy, IAwake, IStart, IFixedUpdate, IUpdate, IOnDestr
     /// <summary>The enemy's solid body, which the hero cannot walk through until it falls.</summary>
     public Collider? bodyCollider;
 
+    /// <summary>The muzzle flash and the tracers its shots show (none: shots show only their bullets).</summary>
+    public ShotTracer? shotTracer;
+
+    /// <summary>How near the guard is to spotting the hero, as the screen shows it.</summary>
+    public Awareness? awareness;
+
     private readonly Action<VisionTarget> _onSeenAndShoot;
     private readonly Action _onDeath;
 
@@ -276,6 +282,9 @@ public class Enemy : LevelEnemy, IAwake, IStart, IFixedUpdate, IUpdate, IOnDestr
 
     private DelayedCall<GameObject>? _shots;
 
+    // How far the shot being fired has to go to its target (its tracer runs that far).
+    private float _reach;
+
     private void Shoot(GameObject target)
     {
         if (!InPlay || died || target == null || enemyBullet is null)
@@ -291,7 +300,12 @@ public class Enemy : LevelEnemy, IAwake, IStart, IFixedUpdate, IUpdate, IOnDestr
         {
             return;
         }
+        _reach = v.Length();
         v = Vector3.Normalize(v);
+        if (shotTracer != null)
+        {
+            shotTracer.Flash(muzzle, v);
+        }
         if (!IsBoss)
         {
             Fire(muzzle, v * BulletSpeed);
@@ -309,6 +323,10 @@ public class Enemy : LevelEnemy, IAwake, IStart, IFixedUpdate, IUpdate, IOnDestr
     {
         GameObject bullet = FightPools.Spawn(enemyBullet!, muzzle, MathUtil.LookRotation(Vector3.Normalize(velocity), Vector3.UnitY));
         bullet.GetComponent<Rigidbody>()?.AddForce(velocity, ForceMode.VelocityChange);
+        if (shotTracer != null)
+        {
+            shotTracer.Trace(muzzle, velocity, _reach);
+        }
     }
 
     /// <inheritdoc/>
@@ -323,8 +341,10 @@ public class Enemy : LevelEnemy, IAwake, IStart, IFixedUpdate, IUpdate, IOnDestr
         {
             GetComponent<EnemyPatrol>()?.StopVisionObject();
             EnemyDie(dmgPoint);
+            FightFeel.EnemyStruck(this, true);
             return;
         }
+        FightFeel.EnemyStruck(this, false);
         if (IsBoss && listRunTransform.Count > 0 && enemyLOS != null)
         {
             enemyLOS.seen_character = null;

@@ -259,7 +259,16 @@ public class EnemyLOS : Behaviour, IStart, IUpdate
     /// </summary>
     public bool CanSeeObject(GameObject? obj, float range_offset, float angle_offset)
     {
-        canSeeObject = false;
+        canSeeObject = Sees(obj, range_offset, angle_offset);
+        return canSeeObject;
+    }
+
+    /// <summary>
+    /// The sight rule of <see cref="CanSeeObject"/> without remembering the answer: what the screen's cues ask
+    /// (how near a cone is to spotting the hero) never touches what the guard itself last saw.
+    /// </summary>
+    public bool Sees(GameObject? obj, float range_offset, float angle_offset)
+    {
         if (obj == null || !obj.ActiveInHierarchy)
         {
             return false;
@@ -278,7 +287,6 @@ public class EnemyLOS : Behaviour, IStart, IUpdate
         {
             seen = false;
         }
-        canSeeObject = seen;
         return seen;
     }
 

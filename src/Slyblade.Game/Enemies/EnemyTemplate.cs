@@ -34,8 +34,11 @@ public static class EnemyTemplate
     /// <summary>Radius of the solid body the hero bumps into.</summary>
     public const float BodyRadius = 0.4f;
 
-    /// <summary>A boss is drawn this much larger.</summary>
-    public const float BossScale = 1.35f;
+    /// <summary>A boss is drawn this much larger (its body and reach stay a guard's: only the figure grows).</summary>
+    public const float BossScale = 1.6f;
+
+    /// <summary>How far out a boss's muzzle sits, against a guard's: where its fan of bullets starts.</summary>
+    public const float BossMuzzleScale = 1.35f;
 
     /// <summary>Layers that stop sight and cut the cones: walls and obstacles.</summary>
     public const int SightMask = 1 << GameLayers.Wall;
@@ -87,13 +90,18 @@ public static class EnemyTemplate
         if (boss)
         {
             crest = Shapes.Part("Crest", model, PrimitiveShape.Box, new Vector3(0f, 1.86f, 0f), new Material(Palette.FoundMarker, "Crest"), size: new Vector3(0.14f, 0.22f, 0.6f)).GameObject;
+            // Armoured shoulders and a belt in gold: the boss reads as the one to watch.
+            var gold = new Material(Palette.FoundMarker, "Boss trim") { Gloss = 0.8f };
+            Shapes.Part("ShoulderL", crest.Transform.Parent!, PrimitiveShape.Sphere, new Vector3(-0.44f, 1.18f, 0f), helmet, radius: 0.2f);
+            Shapes.Part("ShoulderR", crest.Transform.Parent!, PrimitiveShape.Sphere, new Vector3(0.44f, 1.18f, 0f), helmet, radius: 0.2f);
+            Shapes.Part("Belt", crest.Transform.Parent!, PrimitiveShape.Cylinder, new Vector3(0f, 0.72f, 0f), gold, radius: 0.46f, height: 0.1f);
         }
         var marker = new Material(color.WithAlpha(0.75f), "Facing") { Unlit = true };
         Shapes.Flat("Facing", model, new Vector3(0f, 0.03f, 0.85f), new Vector2(0.34f, 0.34f), marker, 45f);
 
         // Where the hero's sword and bullets aim: the guard's chest; the muzzle at the gun's end.
         Transform aim = Point("AttackedPoint", go.Transform, new Vector3(0f, AttackedHeight, 0f));
-        Transform muzzle = Point("Muzzle", go.Transform, new Vector3(0.36f, 1.14f, 1.0f) * (boss ? BossScale : 1f));
+        Transform muzzle = Point("Muzzle", go.Transform, new Vector3(0.36f, 1.14f, 1.0f) * (boss ? BossMuzzleScale : 1f));
 
         Enemy enemy = go.AddComponent<Enemy>();
         enemy.eData = EnemyData.From(kind);
@@ -111,6 +119,7 @@ public static class EnemyTemplate
         enemy.foundAndShoot_template = FoundMarker();
         enemy.death_fx_template = DeathPuff(color);
         enemy.BloodObject = BloodPool(go.Transform);
+        enemy.shotTracer = ShotTracer.Build(name + " Shots", parent, boss ? 5 : 1);
         enemy.use_pathfind = kind.use_pathfind;
         if (kind.use_pathfind)
         {
@@ -142,6 +151,10 @@ public static class EnemyTemplate
         vision.vision_angle = kind.vision_angle;
         vision.vision_range = kind.vision_range;
         los.vision = vision;
+        Awareness awareness = go.AddComponent<Awareness>();
+        awareness.los = los;
+        awareness.fill = Awareness.BuildFill(vision);
+        enemy.awareness = awareness;
 
         EnemyPatrol patrol = go.AddComponent<EnemyPatrol>();
         patrol.type = info.patrolType switch

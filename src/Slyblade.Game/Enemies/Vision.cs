@@ -34,6 +34,9 @@ public class Vision : Behaviour, IStart, IUpdate
     /// <summary>Time since the last re-shaping.</summary>
     public float timer;
 
+    /// <summary>A second drawing of the same fan (the red fill of a guard's alarm), which follows its shape.</summary>
+    public MeshRenderer? fillRenderer;
+
     private Vector3[] _vertices = [];
     private int _rimCount = -1;
     private Mesh? _mesh;
@@ -114,6 +117,10 @@ public class Vision : Behaviour, IStart, IUpdate
         if (mesh != null)
         {
             mesh.Mesh = _mesh;
+        }
+        if (fillRenderer != null)
+        {
+            fillRenderer.Mesh = _mesh;
         }
     }
 

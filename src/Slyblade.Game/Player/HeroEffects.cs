@@ -15,6 +15,9 @@ public static class HeroEffects
     /// <summary>The hot white-yellow of flashes and the muzzle.</summary>
     public static readonly Color FlashColor = Color.FromBytes(0xff, 0xf0, 0x9a);
 
+    /// <summary>The bright sky blue of a sword swing's trail: it reads on white floors as on dark ones.</summary>
+    public static readonly Color TrailColor = Color.FromBytes(0x4a, 0xc6, 0xff);
+
     private static readonly Color s_bullet = Color.FromBytes(0xff, 0xc4, 0x2a);
     private static readonly Color s_enemyBullet = Color.FromBytes(0xff, 0x3a, 0x2a);
     private static readonly Color s_bossBullet = Color.FromBytes(0xd0, 0x4a, 0xff);
@@ -132,7 +135,6 @@ public static class HeroEffects
         const float radius = 1.1f;
         var vertices = new Vector3[(segments + 1) * 2];
         var normals = new Vector3[vertices.Length];
-        var triangles = new int[segments * 6];
         for (int i = 0; i <= segments; i++)
         {
             float t = i / (float)segments;
@@ -146,6 +148,13 @@ public static class HeroEffects
             normals[i * 2] = Vector3.UnitY;
             normals[i * 2 + 1] = Vector3.UnitY;
         }
+        return Mesh.Create("Slash", vertices, BandTriangles(segments), normals);
+    }
+
+    /// <summary>The triangles of a band of <paramref name="segments"/> quads whose vertices go in pairs (inner, outer) along it.</summary>
+    public static int[] BandTriangles(int segments)
+    {
+        var triangles = new int[segments * 6];
         for (int i = 0; i < segments; i++)
         {
             int a = i * 2;
@@ -156,6 +165,6 @@ public static class HeroEffects
             triangles[i * 6 + 4] = a + 2;
             triangles[i * 6 + 5] = a + 3;
         }
-        return Mesh.Create("Slash", vertices, triangles, normals);
+        return triangles;
     }
 }

@@ -93,7 +93,7 @@ public static partial class HeroTemplate
         return a.GameObject;
     }
 
-    private static GameObject Sword(Transform parent, int id, Transform hero, Template slash)
+    private static GameObject Sword(Transform parent, int id, Transform hero, Template slash, Template trail)
     {
         HeroLook look = HeroLooks.Character(id);
         Transform s = Child("Sword " + id, parent, Vector3.Zero);
@@ -101,6 +101,7 @@ public static partial class HeroTemplate
         weapon.weaponType = WEAPON_TYPE.Sword;
         weapon.character = hero;
         weapon.knifeEffect = slash;
+        weapon.swingTrail = trail;
         var blade = new Material(look.bladeColor, "Blade " + id) { Gloss = 0.9f, Unlit = look.glowingBlade };
         var trim = new Material(look.trim, "Guard " + id);
         Shapes.Part("Hilt", s, PrimitiveShape.Box, new Vector3(0f, 0f, 0.02f), new Material(s_hilt, "Hilt"), size: new Vector3(0.09f, 0.09f, 0.26f));

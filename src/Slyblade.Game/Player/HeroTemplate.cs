@@ -150,9 +150,10 @@ public static partial class HeroTemplate
         swordMount.LocalRotation = MathUtil.FromEulerDegrees(60f, 0f, 0f);
         dresser.SwordParent = Child("SwordParent", swordMount, Vector3.Zero).GameObject;
         Template slash = HeroEffects.Slash();
+        Template trail = SwingTrail.Template(HeroEffects.TrailColor);
         for (int id = 0; id < characters; id++)
         {
-            dresser.swords.Add(Sword(dresser.SwordParent.Transform, id, root, slash));
+            dresser.swords.Add(Sword(dresser.SwordParent.Transform, id, root, slash, trail));
         }
 
         // The gun points along the arm: raised, it aims ahead.

@@ -326,12 +326,14 @@ public partial class PlayerController : FastSingleton<PlayerController>, IGameSu
             // level, whichever of the two came first, and the hit then changes nothing.
             isLive = false;
             (_fall ??= new DelayedCall<int>(this, Fall)).StartAtEndOfFrame(damage);
+            FightFeel.HeroHurt(Transform.Position, true);
             return;
         }
         health -= damage;
         healthBarCollumn?.SetHealth(health);
         VibrationManager.VibrateHeavy();
         gameScreen?.ShowHealthButton(true);
+        FightFeel.HeroHurt(Transform.Position, false);
     }
 
     private DelayedCall<int>? _fall;

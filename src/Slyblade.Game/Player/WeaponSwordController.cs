@@ -15,18 +15,25 @@ public class WeaponSwordController : IWeapon
     /// <summary>The slash shown on the target.</summary>
     public Template? knifeEffect;
 
+    /// <summary>The trail the swing leaves round the hero.</summary>
+    public Template? swingTrail;
+
     // The swing now, the blow HitDelay later; kept for the next attack so a fight allocates nothing.
     private DelayedCall<(Enemy Target, Action? Callback, PlayerController? Hero)>? _blows;
 
     public override void Fire(Enemy target, Action? callback) =>
         (_blows ??= new(this, Blow, Swing)).Start(HitDelay, (target, callback, GetComponentInParent<PlayerController>()));
 
-    private static void Swing((Enemy Target, Action? Callback, PlayerController? Hero) attack)
+    private void Swing((Enemy Target, Action? Callback, PlayerController? Hero) attack)
     {
         if (attack.Hero is { } hero && hero != null)
         {
             hero.AttackBySword(attack.Target.Transform);
             hero.PlayAttackAnim();
+            if (swingTrail is not null)
+            {
+                FightPools.Spawn(swingTrail, hero.Transform.Position, hero.Transform.Rotation);
+            }
         }
         SoundManager.instance.PlaySingleSound(SoundManager.instance.fx_sword);
     }

@@ -59,6 +59,7 @@ public static class GameHud
         hero.variableJoystick = Joystick(frame.Transform);
         layout.items = ItemButtons(frame.Transform, panel);
         ArrowPanel.Build(canvas.Transform, new Vector2(0f, -240f));
+        FeelLayer.Build(canvas.Transform, hero, RowY - PanelHeight / 2f - 32f - ChapterUI.Height * ChapterUI.Scale - 55f);
         panel.btnHowToPlay = TapToPlay(canvas.Transform);
         // What lies over the prompt holds to the window's edges as well.
         RectTransform over = UiFactory.Stretched("FrameOver", canvas.Transform);
