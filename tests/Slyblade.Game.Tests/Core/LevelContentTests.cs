@@ -148,6 +148,60 @@ public class LevelContentTests
         Assert.StartsWith(start, ex.Message);
     }
 
+    public static TheoryData<string, int, int, string?> Layouts => new()
+    {
+        // The walls and obstacles of another level given to Desert Outpost 4: as they stand, mirrored, nudged.
+        { "as they stand", 3, 2, "levels[3] (Desert Outpost 4) repeats the walls and obstacles of levels[2] (Desert Outpost 3) of content/levels/stage03.json, as it stands; give it a layout of its own" },
+        { "mirrored across X", 3, 2, "levels[3] (Desert Outpost 4) repeats the walls and obstacles of levels[2] (Desert Outpost 3) of content/levels/stage03.json, mirrored across X; give it a layout of its own" },
+        { "mirrored across Z, nudged 0.3", 3, 0, "levels[3] (Desert Outpost 4) repeats the walls and obstacles of levels[0] (Desert Outpost 1) of content/levels/stage03.json, mirrored across Z; give it a layout of its own" },
+        // Another stage's level, turned half round (mirrored both ways).
+        { "mirrored across X and Z", 2, 3, "levels[3] (Desert Outpost 4) repeats the walls and obstacles of levels[3] (Snowfield Camp 4) of content/levels/stage02.json, mirrored across X and Z; give it a layout of its own" },
+        // Moved a whole unit: a place of its own.
+        { "nudged 1", 3, 2, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Layouts))]
+    public void A_level_repeating_the_walls_and_obstacles_of_another_also_mirrored_is_named_with_the_one_it_repeats(string how, int fromStage, int fromLevel, string? message)
+    {
+        using var folder = new ContentCopy();
+        JObject source = JObject.Parse(File.ReadAllText(System.IO.Path.Combine(folder.Path, LevelLoader.FileOf(fromStage))));
+        var level = (JObject)source["levels"]![fromLevel]!;
+        float nudge = how.Contains("nudged 1") ? 1f : how.Contains("nudged") ? 0.3f : 0f;
+        bool acrossX = how.Contains("across X"), acrossZ = how.Contains("across Z") || how.Contains("and Z");
+        folder.Edit(3, root =>
+        {
+            var target = (JObject)root["levels"]![3]!;
+            foreach (string field in new[] { "walls", "obstacles" })
+            {
+                var blocks = (JArray)level[field]!.DeepClone();
+                foreach (JObject b in blocks.Cast<JObject>())
+                {
+                    var p = (JObject)b["position"]!;
+                    p["x"] = (acrossX ? -1 : 1) * p.Value<float>("x") + nudge;
+                    p["z"] = (acrossZ ? -1 : 1) * p.Value<float>("z");
+                    if (acrossX != acrossZ)
+                    {
+                        b["rotation"] = -(b.Value<float?>("rotation") ?? 0f);
+                    }
+                }
+                target[field] = blocks;
+            }
+            // Nothing else of the level stands in the way of the borrowed blocks: one guard in the open.
+            target["hero"] = JObject.Parse("{ \"position\": { \"x\": 0, \"z\": -13.5 } }");
+            target["enemies"] = JArray.Parse("[{ \"position\": { \"x\": -8.5, \"z\": 13.5 }, \"facing\": 90 }]");
+            target["coins"] = new JArray();
+        });
+
+        if (message is null)
+        {
+            Assert.Equal(12, LevelLoader.LoadAll(folder.Path).Count);
+            return;
+        }
+        var ex = Assert.Throws<ContentException>(() => LevelLoader.LoadAll(folder.Path));
+        Assert.Equal("content/levels/stage03.json: " + message, ex.Message);
+    }
+
     /// <summary>Sets the value at a path such as "levels[0].floor.border", adding the last field when it is not there.</summary>
     private static void Set(JObject root, string path, JToken value)
     {
