@@ -23,6 +23,26 @@ public class LevelContentTests
         Assert.All(stages.SelectMany(s => s.levels), l => Assert.NotEmpty(l.enemies));
     }
 
+    [Fact]
+    public void Every_boss_level_has_floor_watched_by_two_cones_at_once()
+    {
+        foreach (LevelInfo level in LevelLoader.LoadDefault().Select(s => s.levels[^1]))
+        {
+            var grid = new LevelGrid(level);
+            int crossed = 0;
+            for (int i = 0; i < grid.Width; i++)
+            {
+                for (int j = 0; j < grid.Depth; j++)
+                {
+                    System.Numerics.Vector3 p = grid.Centre(i, j);
+                    crossed += grid.IsFree(i, j) && level.enemies.Count(e => LevelLoader.InSight(e, p, grid)) >= 2 ? 1 : 0;
+                }
+            }
+            // At least a square unit (16 cells of a quarter unit) where two cones cross.
+            Assert.True(crossed >= 16, $"{level.name}: {crossed} cells in two cones at once");
+        }
+    }
+
     public static TheoryData<string, string, string> Faults => new()
     {
         // JSON path to change, new value (JSON), expected message after "content/levels/stage03.json: "
