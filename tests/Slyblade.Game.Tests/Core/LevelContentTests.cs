@@ -79,6 +79,12 @@ public class LevelContentTests
         // An escape point moved into the floor's corner, walled off.
         { "levels[4].walls & levels[4].enemies[3].runPoints[0]", Walls4 + ", " + CornerPocket + " & { \"x\": 7.6, \"z\": -12.4 }",
             "levels[4].enemies[3].runPoints[0] (7.6, -12.4) cannot be reached from the hero's start in Desert Outpost Boss" },
+        // Colours that do not read on the floor: the plain yellow cone on the sand, a floor of the guards' red, a
+        // floor of the hero's blue, a found cone hardly different from a patrolling one.
+        { "coneColor", "\"#fff28080\"", "levels[0].floor.color #D0C283 of Desert Outpost 1: a patrolling cone (coneColor #FFF28080) shows at a contrast of ΔE 7.1 on it, below 25" },
+        { "levels[1].floor.color", "\"#c8463c\"", "levels[1].floor.color #C8463C of Desert Outpost 2: the guards' body (enemyColor #D63C3C) shows at a contrast of ΔE 2.9 on it, below 30" },
+        { "levels[2].floor.color", "\"#3a7ee0\"", "levels[2].floor.color #3A7EE0 of Desert Outpost 3: the hero (#2F8CFF) shows at a contrast of ΔE 5.6 on it, below 30" },
+        { "coneFoundColor", "\"#c05000b2\"", "levels[0].floor.color #D0C283 of Desert Outpost 1: a cone that found the hero (coneFoundColor #C05000B2) shows at a contrast of ΔE 2.3 against a patrolling one (coneColor #B24A00B2) there, below 20" },
         // Just behind a guard, out of its cone but within touch.
         { "levels[0].hero.position", "{ \"x\": -6, \"z\": 8.7 }", "levels[0].hero.position is inside the sight of levels[0].enemies[0] (heavy) in Desert Outpost 1" },
     };
