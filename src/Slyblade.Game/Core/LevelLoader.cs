@@ -13,7 +13,7 @@ namespace Slyblade.Game.Core;
 /// levels whose last alone has a boss, each level has an enemy (a level is won by removing its last one), every
 /// enemy is of a kind that exists, the hero, the enemies, their stops and escape points and the coins stand on the
 /// floor clear of walls and obstacles, the hero can walk from his start to every enemy, stop and escape point, and
-/// he starts out of every enemy's sight. A fault throws a <see cref="ContentException"/> naming the file, the level
+/// he starts out of every enemy's sight, the guards, the hero and the cones read on every floor (<see cref="LevelColours"/>); across the stages no two levels share a layout (<see cref="LevelLayout"/>). A fault throws a <see cref="ContentException"/> naming the file, the level
 /// and the thing, e.g. "content/levels/stage03.json: levels[1].walls[2].size.x must be > 0".
 /// </summary>
 public static class LevelLoader
@@ -45,6 +45,7 @@ public static class LevelLoader
         {
             stages.Add(Read(ContentReader.Open(contentFolder, FileOf(i)), i, kinds));
         }
+        LevelLayout.CheckDistinct(stages);
         return stages;
     }
 
@@ -132,7 +133,11 @@ public static class LevelLoader
         // Without a ground colour of its own, the ground is the first floor's colour, darker.
         Color ground = ReadColor(r, root, "groundColor", "", Color.Lerp(levels[0].floor.color, Color.Black, 0.35f));
         Color enemy = ReadColor(r, root, "enemyColor", "", Palette.DefaultEnemy);
-        return new StageInfo(stage, name, ambient, light, sky, levels) { groundColor = ground, enemyColor = enemy };
+        Color cone = ReadColor(r, root, "coneColor", "", Palette.ConePatrol);
+        Color coneFound = ReadColor(r, root, "coneFoundColor", "", Palette.ConeAlert);
+        var info = new StageInfo(stage, name, ambient, light, sky, levels) { groundColor = ground, enemyColor = enemy, coneColor = cone, coneFoundColor = coneFound };
+        LevelColours.Check(r, info);
+        return info;
     }
 
     private static LevelInfo ReadLevel(ContentReader r, JObject o, string at, int stage, int index, IReadOnlyDictionary<string, EnemyKindInfo> kinds)

@@ -13,4 +13,10 @@ public sealed record StageInfo(int stage, string name, Color ambientColor, Color
 
     /// <summary>The body colour of the stage's enemies.</summary>
     public Color enemyColor { get; init; } = Palette.DefaultEnemy;
+
+    /// <summary>The see-through colour of a patrolling enemy's sight cone.</summary>
+    public Color coneColor { get; init; } = Palette.ConePatrol;
+
+    /// <summary>The see-through colour of the cone of an enemy that has found the hero.</summary>
+    public Color coneFoundColor { get; init; } = Palette.ConeAlert;
 }

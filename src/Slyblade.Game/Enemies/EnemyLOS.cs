@@ -26,6 +26,7 @@ public enum EnemyLOSState
 /// the cone, or who comes within <see cref="touch_range"/> in any direction, is engaged: the enemy stands, faces
 /// him and shoots while it sees him, chases a while when it loses him and gives up after <see cref="follow_time"/>
 /// without a sight of him. A hero who vanishes is dropped at once, and only a patrolling enemy spots anyone new.
+/// It looks out only while the level is in play.
 /// </summary>
 public class EnemyLOS : Behaviour, IStart, IUpdate
 {
@@ -66,7 +67,7 @@ public class EnemyLOS : Behaviour, IStart, IUpdate
     public Vector3 playerPosition;
 
     /// <summary>Time until the next shot is allowed; runs down all the time.</summary>
-    public float attackTime = 1f;
+    public float attackTime = FirstShotDelay;
 
     public bool canSeeVisionTarget;
     public bool canSeeObject;
@@ -99,8 +100,20 @@ public class EnemyLOS : Behaviour, IStart, IUpdate
         ChangeState(EnemyLOSState.Patrol);
     }
 
+    /// <summary>
+    /// Seconds of play an enemy waits before its first shot, from its creation and after every tap-to-play prompt.
+    /// </summary>
+    public const float FirstShotDelay = 1f;
+
     public void Update()
     {
+        // Guards look out only in play: on the tap-to-play prompt (before the level and after a revival) they
+        // neither spot the hero nor aim, so a player who waits there is not shot the moment he taps.
+        if (OnGameManager.Instance.game_State != GAME_STATE.GAME_PLAY)
+        {
+            attackTime = MathF.Max(attackTime, FirstShotDelay);
+            return;
+        }
         float dt = Time.DeltaTime;
         attackTime -= dt;
         state_timer += dt;

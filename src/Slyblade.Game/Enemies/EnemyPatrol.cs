@@ -1,5 +1,6 @@
 using System.Numerics;
 using Slyblade.Engine;
+using Slyblade.Game.Core;
 
 namespace Slyblade.Game.Enemies;
 
@@ -85,7 +86,8 @@ public class EnemyPatrol : Behaviour, IStart, IUpdate, IOnDisable
 
     public void Update()
     {
-        if (_enemy == null || path_list.Count == 0)
+        // The round starts with play: no look-around on the tap-to-play prompt turns a cone onto the waiting hero.
+        if (_enemy == null || path_list.Count == 0 || OnGameManager.Instance.game_State != GAME_STATE.GAME_PLAY)
         {
             return;
         }

@@ -17,6 +17,11 @@ public class EnemyVision : Vision
     /// <summary>Height of the fan above the enemy's feet: just over the floor's tiles.</summary>
     public const float GroundLift = 0.04f;
 
+    /// <summary>The cone's colour while its enemy patrols, and once it has found the hero (the stage may give its own).</summary>
+    public Color patrolColor = Palette.ConePatrol;
+
+    public Color alertColor = Palette.ConeAlert;
+
     private bool? _alerted;
 
     protected override void VisionUpdate()
@@ -33,7 +38,7 @@ public class EnemyVision : Vision
         if (_alerted != alerted && mesh != null)
         {
             _alerted = alerted;
-            mesh.Material.Color = alerted ? Palette.ConeAlert : Palette.ConePatrol;
+            mesh.Material.Color = alerted ? alertColor : patrolColor;
         }
         base.VisionUpdate();
     }

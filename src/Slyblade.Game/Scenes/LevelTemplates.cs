@@ -34,11 +34,10 @@ public static class LevelTemplates
     public static Template Level(StageInfo stage, int index, Template coin, EnemyBullets? bullets = null)
     {
         LevelInfo info = stage.levels[index];
-        Color enemyColor = stage.enemyColor;
-        return new Template(info.name, () => BuildLevel(info, enemyColor, coin, bullets));
+        return new Template(info.name, () => BuildLevel(info, stage, coin, bullets));
     }
 
-    private static GameObject BuildLevel(LevelInfo info, Color enemyColor, Template coin, EnemyBullets? bullets)
+    private static GameObject BuildLevel(LevelInfo info, StageInfo stage, Template coin, EnemyBullets? bullets)
     {
         var root = new GameObject(info.name);
         LevelArea area = root.AddComponent<LevelArea>();
@@ -82,7 +81,13 @@ public static class LevelTemplates
         enemies.Transform.SetParent(root.Transform, false);
         for (int i = 0; i < info.enemies.Count; i++)
         {
-            EnemyTemplate.Build("Enemy " + i, enemies.Transform, info.enemies[i], coin, enemyColor, bullets);
+            Enemy enemy = EnemyTemplate.Build("Enemy " + i, enemies.Transform, info.enemies[i], coin, stage.enemyColor, bullets);
+            if (enemy.enemyLOS?.vision is EnemyVision cone)
+            {
+                // The stage's cone colours, chosen to read on its floors.
+                (cone.patrolColor, cone.alertColor) = (stage.coneColor, stage.coneFoundColor);
+                cone.mesh?.Material.Color = stage.coneColor;
+            }
         }
         for (int i = 0; i < info.searchlights.Count; i++)
         {

@@ -23,6 +23,26 @@ public class LevelContentTests
         Assert.All(stages.SelectMany(s => s.levels), l => Assert.NotEmpty(l.enemies));
     }
 
+    [Fact]
+    public void Every_boss_level_has_floor_watched_by_two_cones_at_once()
+    {
+        foreach (LevelInfo level in LevelLoader.LoadDefault().Select(s => s.levels[^1]))
+        {
+            var grid = new LevelGrid(level);
+            int crossed = 0;
+            for (int i = 0; i < grid.Width; i++)
+            {
+                for (int j = 0; j < grid.Depth; j++)
+                {
+                    System.Numerics.Vector3 p = grid.Centre(i, j);
+                    crossed += grid.IsFree(i, j) && level.enemies.Count(e => LevelLoader.InSight(e, p, grid)) >= 2 ? 1 : 0;
+                }
+            }
+            // At least a square unit (16 cells of a quarter unit) where two cones cross.
+            Assert.True(crossed >= 16, $"{level.name}: {crossed} cells in two cones at once");
+        }
+    }
+
     public static TheoryData<string, string, string> Faults => new()
     {
         // JSON path to change, new value (JSON), expected message after "content/levels/stage03.json: "
@@ -59,6 +79,12 @@ public class LevelContentTests
         // An escape point moved into the floor's corner, walled off.
         { "levels[4].walls & levels[4].enemies[3].runPoints[0]", Walls4 + ", " + CornerPocket + " & { \"x\": 7.6, \"z\": -12.4 }",
             "levels[4].enemies[3].runPoints[0] (7.6, -12.4) cannot be reached from the hero's start in Desert Outpost Boss" },
+        // Colours that do not read on the floor: the plain yellow cone on the sand, a floor of the guards' red, a
+        // floor of the hero's blue, a found cone hardly different from a patrolling one.
+        { "coneColor", "\"#fff28080\"", "levels[0].floor.color #D0C283 of Desert Outpost 1: a patrolling cone (coneColor #FFF28080) shows at a contrast of ΔE 7.1 on it, below 25" },
+        { "levels[1].floor.color", "\"#c8463c\"", "levels[1].floor.color #C8463C of Desert Outpost 2: the guards' body (enemyColor #D63C3C) shows at a contrast of ΔE 2.9 on it, below 30" },
+        { "levels[2].floor.color", "\"#3a7ee0\"", "levels[2].floor.color #3A7EE0 of Desert Outpost 3: the hero (#2F8CFF) shows at a contrast of ΔE 5.6 on it, below 30" },
+        { "coneFoundColor", "\"#c05000b2\"", "levels[0].floor.color #D0C283 of Desert Outpost 1: a cone that found the hero (coneFoundColor #C05000B2) shows at a contrast of ΔE 2.3 against a patrolling one (coneColor #B24A00B2) there, below 20" },
         // Just behind a guard, out of its cone but within touch.
         { "levels[0].hero.position", "{ \"x\": -6, \"z\": 8.7 }", "levels[0].hero.position is inside the sight of levels[0].enemies[0] (heavy) in Desert Outpost 1" },
     };
@@ -146,6 +172,60 @@ public class LevelContentTests
         var ex = Assert.Throws<ContentException>(() => LevelLoader.LoadAll(folder.Path));
 
         Assert.StartsWith(start, ex.Message);
+    }
+
+    public static TheoryData<string, int, int, string?> Layouts => new()
+    {
+        // The walls and obstacles of another level given to Desert Outpost 4: as they stand, mirrored, nudged.
+        { "as they stand", 3, 2, "levels[3] (Desert Outpost 4) repeats the walls and obstacles of levels[2] (Desert Outpost 3) of content/levels/stage03.json, as it stands; give it a layout of its own" },
+        { "mirrored across X", 3, 2, "levels[3] (Desert Outpost 4) repeats the walls and obstacles of levels[2] (Desert Outpost 3) of content/levels/stage03.json, mirrored across X; give it a layout of its own" },
+        { "mirrored across Z, nudged 0.3", 3, 0, "levels[3] (Desert Outpost 4) repeats the walls and obstacles of levels[0] (Desert Outpost 1) of content/levels/stage03.json, mirrored across Z; give it a layout of its own" },
+        // Another stage's level, turned half round (mirrored both ways).
+        { "mirrored across X and Z", 2, 3, "levels[3] (Desert Outpost 4) repeats the walls and obstacles of levels[3] (Snowfield Camp 4) of content/levels/stage02.json, mirrored across X and Z; give it a layout of its own" },
+        // Moved a whole unit: a place of its own.
+        { "nudged 1", 3, 2, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Layouts))]
+    public void A_level_repeating_the_walls_and_obstacles_of_another_also_mirrored_is_named_with_the_one_it_repeats(string how, int fromStage, int fromLevel, string? message)
+    {
+        using var folder = new ContentCopy();
+        JObject source = JObject.Parse(File.ReadAllText(System.IO.Path.Combine(folder.Path, LevelLoader.FileOf(fromStage))));
+        var level = (JObject)source["levels"]![fromLevel]!;
+        float nudge = how.Contains("nudged 1") ? 1f : how.Contains("nudged") ? 0.3f : 0f;
+        bool acrossX = how.Contains("across X"), acrossZ = how.Contains("across Z") || how.Contains("and Z");
+        folder.Edit(3, root =>
+        {
+            var target = (JObject)root["levels"]![3]!;
+            foreach (string field in new[] { "walls", "obstacles" })
+            {
+                var blocks = (JArray)level[field]!.DeepClone();
+                foreach (JObject b in blocks.Cast<JObject>())
+                {
+                    var p = (JObject)b["position"]!;
+                    p["x"] = (acrossX ? -1 : 1) * p.Value<float>("x") + nudge;
+                    p["z"] = (acrossZ ? -1 : 1) * p.Value<float>("z");
+                    if (acrossX != acrossZ)
+                    {
+                        b["rotation"] = -(b.Value<float?>("rotation") ?? 0f);
+                    }
+                }
+                target[field] = blocks;
+            }
+            // Nothing else of the level stands in the way of the borrowed blocks: one guard in the open.
+            target["hero"] = JObject.Parse("{ \"position\": { \"x\": 0, \"z\": -13.5 } }");
+            target["enemies"] = JArray.Parse("[{ \"position\": { \"x\": -8.5, \"z\": 13.5 }, \"facing\": 90 }]");
+            target["coins"] = new JArray();
+        });
+
+        if (message is null)
+        {
+            Assert.Equal(12, LevelLoader.LoadAll(folder.Path).Count);
+            return;
+        }
+        var ex = Assert.Throws<ContentException>(() => LevelLoader.LoadAll(folder.Path));
+        Assert.Equal("content/levels/stage03.json: " + message, ex.Message);
     }
 
     /// <summary>Sets the value at a path such as "levels[0].floor.border", adding the last field when it is not there.</summary>

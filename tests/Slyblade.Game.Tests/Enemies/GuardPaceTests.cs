@@ -80,10 +80,10 @@ public class GuardPaceTests
     public void A_hit_boss_runs_for_its_escape_point_at_eight_times_its_pace_and_patrols_again_though_a_wall_stands_in_the_way()
     {
         using GameTestHost host = LevelInPlay.Start(0, 4);
-        // The boss patrols the middle corridor; its escape point is where the first guard stands, beyond a wall.
+        // The boss patrols behind the gate; its first escape point is below the gate's right wall.
         Enemy boss = host.Enemy(1);
         EnemyLOS los = boss.enemyLOS!;
-        Vector3 escape = new(-5.6f, 0f, -1.3f);
+        Vector3 escape = new(6f, 0f, 0.5f);
         host.RunFor(1);
         Assert.Equal(EnemyLOSState.Patrol, los.state);
 

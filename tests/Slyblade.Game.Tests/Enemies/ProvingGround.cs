@@ -17,7 +17,7 @@ internal static class ProvingGround
     public static string Level(string enemies) => """
         {
           "name": "Proving ground",
-          "floor": { "size": { "x": 20, "z": 30 }, "color": "#8a8178" },
+          "floor": { "size": { "x": 20, "z": 30 }, "color": "#7f7f6e" },
           "hero": { "position": { "x": 0, "z": -13 }, "facing": 0 },
           "walls": [],
           "enemies": [

@@ -3,11 +3,12 @@ using Slyblade.Game.Catalogue;
 using Slyblade.Game.Core;
 using Slyblade.Game.Player;
 using Slyblade.Game.Shell;
+using Xunit.Abstractions;
 using static Slyblade.Game.Tests.Scenes.ScenePlay;
 
 namespace Slyblade.Game.Tests.Scenes;
 
-public class AutoplayTests
+public class AutoplayTests(ITestOutputHelper output)
 {
     public static TheoryData<int> AllStages => new(Enumerable.Range(0, LevelLoader.StageCount));
 
@@ -65,6 +66,7 @@ public class AutoplayTests
                 return loadingShown && host.Runtime.Scenes.ActiveScene.Name == next && OnGameManager.Instance.game_State == GAME_STATE.GAME_PREPARE && !FadePanelShowing(host);
             }, 30, "the reward popups answered, the loading screen, then the next level");
         }
+        output.WriteLine(string.Join("; ", report));
         Assert.DoesNotContain("game_revival", host.EventNames());
         Assert.Equal((stageNumber + 1, 0), (host.Progress.CurrentStage, host.Progress.CurrentLevelOnStage));
     }

@@ -1,17 +1,17 @@
 using Slyblade.Game.Core;
 using Slyblade.Game.Shell;
+using Xunit.Abstractions;
 using static Slyblade.Game.Tests.Scenes.ScenePlay;
 
 namespace Slyblade.Game.Tests.Scenes;
 
-public class StagePlayTests
+public class StagePlayTests(ITestOutputHelper output)
 {
-    /// <summary>The third stage and every later one.</summary>
-    public static TheoryData<int> LaterStages => new(Enumerable.Range(2, LevelLoader.StageCount - 2));
+    public static TheoryData<int> AllStages => new(Enumerable.Range(0, LevelLoader.StageCount));
 
     [Theory]
-    [MemberData(nameof(LaterStages))]
-    public void A_careless_walker_heading_straight_for_the_nearest_guard_without_hiding_loses_most_levels_of_the_stage(int stageNumber)
+    [MemberData(nameof(AllStages))]
+    public void A_careless_walker_heading_straight_for_the_nearest_guard_without_hiding_loses_a_level_of_every_stage_and_most_levels_from_the_third_on(int stageNumber)
     {
         using GameTestHost host = StartGame();
         host.Until(() => InPlayableLevel(host, "Game0") && !FadePanelShowing(host), 10, "the first level is ready");
@@ -34,7 +34,14 @@ public class StagePlayTests
             outcomes.Add(stage.levels[i].name + ": " + end + " (health " + Game.Player.PlayerController.instance.health + ")");
             lost += end == GAME_STATE.GAME_OVER ? 1 : 0;
         }
-        // The guards' shots matter: walking straight at them loses most levels the autoplay, hiding in the cones' gaps, wins.
-        Assert.True(lost * 2 > stage.levels.Count, $"lost {lost} of {stage.levels.Count}: " + string.Join("; ", outcomes));
+        string report = $"lost {lost} of {stage.levels.Count}: " + string.Join("; ", outcomes);
+        output.WriteLine(report);
+        // The guards' shots matter from the first stage on; from the third, walking straight at them loses most
+        // levels the autoplay, hiding in the cones' gaps, wins.
+        Assert.True(lost >= 1, report);
+        if (stageNumber >= 2)
+        {
+            Assert.True(lost * 2 > stage.levels.Count, report);
+        }
     }
 }
