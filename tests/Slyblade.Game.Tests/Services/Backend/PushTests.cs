@@ -30,7 +30,7 @@ public class PushTests
     private static JObject? Response(ReferenceBackend server, string topic) =>
         server.Events("cs_subscribe_topic_rsp").Select(e => (JObject)e["data"]!).LastOrDefault(d => (string?)d["topicName"] == topic);
 
-    [Fact]
+    [BackendFact]
     public void Server_subscription_and_a_push_message_round_trip()
     {
         using var server = ReferenceBackend.Start();
@@ -58,7 +58,7 @@ public class PushTests
         Assert.False(Subscribed(server, "news", token));
     }
 
-    [Fact]
+    [BackendFact]
     public void A_subscription_the_service_refuses_answers_false_after_logging_why()
     {
         using var server = ReferenceBackend.Start();
@@ -73,7 +73,7 @@ public class PushTests
         Assert.True(game.Runtime.Log.Contains("Subscribe Error: SubscribeAsync encounted an error", Engine.Diagnostics.LogLevel.Error));
     }
 
-    [Fact]
+    [BackendFact]
     public void Moving_to_another_time_zone_leaves_the_old_topics_and_joins_the_new_ones()
     {
         using var server = ReferenceBackend.Start();
@@ -121,7 +121,7 @@ public class PushTests
         Assert.Equal(new[] { Notification.HourTopic(code, hours), Notification.LanguageTopic(code) }.Order(), Notification.Service.Topics.Order());
     }
 
-    [Theory]
+    [BackendTheory]
     [InlineData(5.0, false)]
     [InlineData(11.0, true)]
     public void A_push_receipt_tells_whether_the_game_had_been_running_ten_seconds(double after, bool running)

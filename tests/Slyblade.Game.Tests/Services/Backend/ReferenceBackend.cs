@@ -57,21 +57,34 @@ internal sealed class ReferenceBackend : IDisposable
         return port;
     }
 
-    private static string ServerFolder()
+    /// <summary>The folder of server.js (tests/fixtures/backend above the test binaries).</summary>
+    private static string Folder()
     {
         for (DirectoryInfo? d = new(AppContext.BaseDirectory); d is not null; d = d.Parent)
         {
             string candidate = Path.Combine(d.FullName, "tests", "fixtures", "backend");
             if (File.Exists(Path.Combine(candidate, "server.js")))
             {
-                if (!Directory.Exists(Path.Combine(candidate, "node_modules", "socket.io")))
-                {
-                    throw new InvalidOperationException($"The reference backend's packages are not installed: run `npm install` in {candidate}.");
-                }
                 return candidate;
             }
         }
         throw new InvalidOperationException("tests/fixtures/backend/server.js was not found above " + AppContext.BaseDirectory);
+    }
+
+    /// <summary>The backend's folder when its npm packages are not installed there, else null.</summary>
+    public static string? MissingPackages()
+    {
+        string folder = Folder();
+        return Directory.Exists(Path.Combine(folder, "node_modules", "socket.io")) ? null : folder;
+    }
+
+    private static string ServerFolder()
+    {
+        if (MissingPackages() is { } folder)
+        {
+            throw new InvalidOperationException($"The reference backend's packages are not installed in {folder}: building the test project installs them (tests/fixtures/backend/install-packages.sh runs `npm ci`); see its output in the build log.");
+        }
+        return Folder();
     }
 
     private void Launch(int port)
