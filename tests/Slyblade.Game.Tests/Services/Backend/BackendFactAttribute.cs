@@ -18,8 +18,11 @@ public sealed class BackendTheoryAttribute : TheoryAttribute
 /// <summary>Whether the reference backend can run here: the programs it needs, looked up on the PATH once.</summary>
 internal static class ReferenceBackendPrograms
 {
-    /// <summary>Why the backend tests cannot run on this machine (null when they can, and always on CI).</summary>
-    public static string? SkipReason { get; } = TestMachine.OnCi ? null : Why();
+    /// <summary>Why the reference backend cannot run on this machine, or null.</summary>
+    public static string? Problem { get; } = Why();
+
+    /// <summary>The backend tests' skip reason: the problem, except on CI, where the tests run to fail.</summary>
+    public static string? SkipReason => TestMachine.OnCi ? null : Problem;
 
     private static string? Why()
     {

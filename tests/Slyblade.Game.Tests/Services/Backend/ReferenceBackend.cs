@@ -80,6 +80,10 @@ internal sealed class ReferenceBackend : IDisposable
 
     private static string ServerFolder()
     {
+        if (ReferenceBackendPrograms.Problem is { } problem)
+        {
+            throw new InvalidOperationException(problem);
+        }
         if (MissingPackages() is { } folder)
         {
             throw new InvalidOperationException($"The reference backend's packages are not installed in {folder}: building the test project installs them (tests/fixtures/backend/install-packages.sh runs `npm ci`); see its output in the build log.");
