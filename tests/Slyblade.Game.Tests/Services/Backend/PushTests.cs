@@ -128,12 +128,13 @@ public class PushTests
     {
         using var server = ReferenceBackend.Start();
         using GameTestHost game = StartGame(server.Endpoint);
-        // Frames far apart, so little game time passes while the session opens.
-        UntilOnline(game, restMs: 25);
-        Until(game, () => Notification.IsInitialized, "push set-up", restMs: 25);
+        // Frames only for what arrives, so the game time that passes while the session opens does not grow with
+        // the machine's load.
+        UntilArrived(game, () => Notification.IsInitialized && NetManager.Instance.IsOnline(), "push set-up and the session");
         double target = Notification.InitTime + after;
         Assert.True(game.Runtime.Clock.RealTime < target, "the session opened within " + after + " s of the push set-up");
-        game.Runtime.RunUntil(() => game.Runtime.Clock.RealTime >= target, 30);
+        game.Runtime.RunFor(target - game.Runtime.Clock.RealTime, realTime: true);
+        Assert.True(NetManager.Instance.IsOnline());
 
         Notification.OnMessageReceived!(new PushMessage("late", null, new Dictionary<string, string>()));
         Until(game, () => server.Events("cs_fcm_received_log").Count == 1, "the receipt");

@@ -10,7 +10,9 @@ namespace Slyblade.Game.Tests.Services.Backend;
 /// The repository's reference backend (tests/fixtures/backend), run by Node.js on a free loopback port for one
 /// test. It stops when disposed, when the test process goes away (it watches its standard input), and after
 /// a lifetime of its own in any case. <see cref="Kill"/> and <see cref="Restart"/> crash and revive it on the same port.
-/// It pings every 200 ms (and waits 5 s for the answer), so the tests' ping time-out notices a hung server quickly.
+/// It pings every 200 ms, so the tests' ping time-out notices a hung server quickly, and waits a minute for the
+/// answer: a test process the machine holds back for seconds keeps its connection (with a short wait the server
+/// dropped it, and the game reconnected in the middle of what the test was checking).
 /// </summary>
 internal sealed class ReferenceBackend : IDisposable
 {
@@ -102,7 +104,7 @@ internal sealed class ReferenceBackend : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (string a in new[] { "server.js", "--port", port.ToString(), "--port-file", portFile, "--events", EventsFile, "--lifetime", "300", "--mode", Mode, "--exit-with-stdin", "--ping-interval", "200", "--ping-timeout", "5000" }.Concat(_extra))
+        foreach (string a in new[] { "server.js", "--port", port.ToString(), "--port-file", portFile, "--events", EventsFile, "--lifetime", "300", "--mode", Mode, "--exit-with-stdin", "--ping-interval", "200", "--ping-timeout", "60000" }.Concat(_extra))
         {
             start.ArgumentList.Add(a);
         }

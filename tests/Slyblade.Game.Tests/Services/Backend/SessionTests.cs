@@ -74,7 +74,11 @@ public class SessionTests
 
         Assert.False(NetManager.Instance.IsOnline());
         Assert.True(game.Logged("<color=#0092cc>VantorSDK: Not online</color>"));
-        Until(game, () => server.Events("cs_init_session").Count == 2, "the second opener arrives");
+        Until(game, () => server.Events("cs_init_session").Count >= 2, "the second opener arrives");
+        List<JObject> openers = server.Events("cs_init_session");
+        Assert.Equal(2, openers.Count);
+        // Both on the one connection: the second is the opener sent while unconfirmed, not a reconnection's.
+        Assert.Single(openers.Select(e => (string?)e["socket"]).Distinct());
         Assert.Empty(server.Events("cs_level_log"));
     }
 
