@@ -41,22 +41,64 @@ internal sealed class ReferenceBackend : IDisposable
     /// <summary>Every event the server received, one JSON line each.</summary>
     public string EventsFile { get; }
 
+    /// <param name="port">The port to listen on; 0 for a free one of <see cref="FreePort"/>.</param>
     /// <param name="extra">More switches of the server, e.g. its ping interval.</param>
     public static ReferenceBackend Start(string mode = "normal", int port = 0, params string[] extra)
     {
         var backend = new ReferenceBackend(mode, extra);
-        backend.Launch(port);
-        return backend;
+        for (int attempt = 1; ; attempt++)
+        {
+            try
+            {
+                backend.Launch(port == 0 ? FreePort() : port);
+                return backend;
+            }
+            catch (InvalidOperationException) when (port == 0 && attempt < 3)
+            {
+                // Another server took the port between the check and the listen: another one.
+                backend.Kill();
+            }
+        }
     }
 
-    /// <summary>A free loopback port nobody listens on (for a backend that is not there).</summary>
+    /// <summary>
+    /// A free loopback port nobody listens on, below the machine's ephemeral range (where the system hands out
+    /// "any free port"). A port a test lets go of for a while (a server killed and restarted on it, or a game
+    /// pointed at it before its server starts) is thus never handed to another test's server in between: that
+    /// server would get this test's game, or this test's admin requests, and the other way round.
+    /// </summary>
     public static int FreePort()
     {
-        var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
-        listener.Start();
-        int port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return port;
+        for (int attempt = 1; ; attempt++)
+        {
+            int port = Random.Shared.Next(s_ports.Low, s_ports.High + 1);
+            var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, port);
+            try
+            {
+                listener.Start();
+                listener.Stop();
+                return port;
+            }
+            catch (System.Net.Sockets.SocketException) when (attempt < 100)
+            {
+            }
+        }
+    }
+
+    private static readonly (int Low, int High) s_ports = TestPorts();
+
+    private static (int Low, int High) TestPorts()
+    {
+        int ephemeralLow = 32768;
+        try
+        {
+            string[] range = File.ReadAllText("/proc/sys/net/ipv4/ip_local_port_range").Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            ephemeralLow = int.Parse(range[0], System.Globalization.CultureInfo.InvariantCulture);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or FormatException or IndexOutOfRangeException)
+        {
+        }
+        return ephemeralLow > 12000 ? (10000, ephemeralLow - 1) : (61000, 65535);
     }
 
     /// <summary>The folder of server.js (tests/fixtures/backend above the test binaries).</summary>
