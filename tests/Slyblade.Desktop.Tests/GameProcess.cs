@@ -8,16 +8,30 @@ internal static class GameProcess
 {
     public static readonly TimeSpan Timeout = TimeSpan.FromMinutes(1);
 
+    private const string Env = "/usr/bin/env";
+
+    /// <summary>
+    /// Whether env can start the game with SIGINT at its default disposition (coreutils 8.31 and later). A runner
+    /// started in the background by a non-interactive shell ignores SIGINT, as every background job does, and an
+    /// ignored signal stays ignored in the processes it starts: the game would never see Ctrl+C.
+    /// </summary>
+    private static readonly bool s_resetsSigint = OperatingSystem.IsLinux() && Succeeds(Env, "--default-signal=INT", "true");
+
+    /// <summary>Whether the game started here gets SIGINT (false only where the runner ignores it and env cannot reset it).</summary>
+    public static bool GetsSigint => s_resetsSigint || !IgnoredHere(2);
+
     /// <summary>Starts the game (headless, or in a window on <paramref name="display"/>) with no frame limit.</summary>
     public static Process Start(string dataDir, XServer? display, params string[] extra)
     {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        var start = new ProcessStartInfo(s_resetsSigint ? Env : dotnet)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (string a in new[] { Path.Combine(AppContext.BaseDirectory, "Slyblade.dll"), "--data-dir", dataDir, "--seed", "1", "--window", "360x640" }.Concat(extra))
+        string[] launcher = s_resetsSigint ? ["--default-signal=INT", dotnet] : [];
+        foreach (string a in launcher.Concat([Path.Combine(AppContext.BaseDirectory, "Slyblade.dll"), "--data-dir", dataDir, "--seed", "1", "--window", "360x640"]).Concat(extra))
         {
             start.ArgumentList.Add(a);
         }
@@ -55,6 +69,25 @@ internal static class GameProcess
     {
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
         return new StreamReader(stream).ReadToEnd();
+    }
+
+    /// <summary>Whether this process ignores the signal (its bit in SigIgn of /proc/self/status).</summary>
+    public static bool IgnoredHere(int signal)
+    {
+        string? line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+        return line is not null && (ulong.Parse(line["SigIgn:".Length..].Trim(), NumberStyles.HexNumber, CultureInfo.InvariantCulture) & (1UL << (signal - 1))) != 0;
+    }
+
+    /// <summary>Whether the program is there and ends with 0.</summary>
+    private static bool Succeeds(string program, params string[] args)
+    {
+        if (!File.Exists(program))
+        {
+            return false;
+        }
+        using Process p = Process.Start(program, args);
+        p.WaitForExit();
+        return p.ExitCode == 0;
     }
 
     public static int Signal(Process host, string signal)

@@ -30,7 +30,7 @@ public class HeadlessRunTests
         Assert.True(runtime.Log.Contains("Headless run ends after 90 frames"));
     }
 
-    [Fact]
+    [BackendFact]
     public void Backend_switch_connects_the_headless_game_and_quitting_closes_the_connection()
     {
         using var server = ReferenceBackend.Start();

@@ -30,15 +30,16 @@ public class QuitSignalTests
             Assert.False(XvfbRun.OnCi, "CI=true but Xvfb is missing: .ci/run installs xvfb and the GL software driver.");
             return;
         }
+        Assert.True(name != "SIGINT" || GameProcess.GetsSigint,
+            "The test runner ignores SIGINT (it was started in the background by a non-interactive shell) and this env cannot reset it for the game.");
         // No frame limit: only the signal ends the run.
         using Process host = GameProcess.Start(dir.Path, display);
         Task<string> stdout = host.StandardOutput.ReadToEndAsync();
         Task<string> stderr = host.StandardError.ReadToEndAsync();
         try
         {
-            GameProcess.WaitForEvent(host, dir.Path, "game_prepare");
-            // The hero is set up on the frames right after the event; give them time even on a slow machine.
-            Thread.Sleep(500);
+            // Sent by the hero's set-up, just after it cleared the first-open flag.
+            GameProcess.WaitForEvent(host, dir.Path, "hero_using");
             Assert.Equal(0, GameProcess.Signal(host, name[3..]));
             Assert.True(host.WaitForExit(GameProcess.Timeout), $"{name} did not end the game");
         }

@@ -10,7 +10,7 @@ public partial class VersionTests
     [GeneratedRegex(@"^(?<version>\d+\.\d+\.\d+(\.\d+)?)(\+(?<commit>[0-9a-f]{7,})(\.dirty)?)?$")]
     private static partial Regex VersionLine();
 
-    [Fact]
+    [BackendFact]
     public void Version_switch_prints_the_repositorys_version_and_the_game_sends_the_same_to_the_backend()
     {
         string printed = Run("--version").Trim();

@@ -1,3 +1,5 @@
+using Slyblade.Game.Tests.Services.Backend;
+
 namespace Slyblade.Desktop.Tests;
 
 /// <summary>
@@ -17,20 +19,9 @@ public sealed class XvfbFactAttribute : FactAttribute
 
 internal static class XvfbRun
 {
-    public static bool OnCi => Environment.GetEnvironmentVariable("CI") == "true";
+    public static bool OnCi => TestMachine.OnCi;
 
     public static string? Path { get; } = Find("xvfb-run");
 
-    public static string? Find(string program)
-    {
-        foreach (string dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(System.IO.Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
-        {
-            string candidate = System.IO.Path.Combine(dir, program);
-            if (File.Exists(candidate))
-            {
-                return candidate;
-            }
-        }
-        return null;
-    }
+    public static string? Find(string program) => TestMachine.Find(program);
 }

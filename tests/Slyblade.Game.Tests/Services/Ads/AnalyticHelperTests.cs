@@ -110,10 +110,21 @@ public class AnalyticHelperTests
     public void Init_starts_analytics_and_handles_the_answer_on_the_main_thread()
     {
         using var game = new CatalogueTestGame();
-        AnalyticHelper.Analytics = new FixedAnalytics();
+        var analytics = new LateAnalytics();
+        AnalyticHelper.Analytics = analytics;
 
         AnalyticHelper.Init();
-        Assert.True(game.Runtime.RunUntil(() => game.Logged("Analytics instance id: app-42"), 5));
+        game.Runtime.StepFrames(3);
+        Assert.True(analytics.Asked);
+        Assert.False(game.Logged("Analytics instance id: app-42"), "nothing is logged before the answer");
+
+        // The service answers on a thread of its own; the game handles it at its next frame, on the main thread.
+        var service = new Thread(() => analytics.Answer("app-42"));
+        service.Start();
+        service.Join();
+        Assert.False(game.Logged("Analytics instance id: app-42"), "the answer is not handled on the service's thread");
+        game.Runtime.StepFrame();
+        Assert.True(game.Logged("Analytics instance id: app-42"));
     }
 
     private static JObject Parse(string line)
@@ -128,8 +139,19 @@ public class AnalyticHelperTests
             throw new IOException("app events are down");
     }
 
-    private sealed class FixedAnalytics : IAnalyticsService
+    /// <summary>An analytics service that answers when the test says so.</summary>
+    private sealed class LateAnalytics : IAnalyticsService
     {
-        public Task<string> GetAnalyticsInstanceIdAsync() => Task.Run(() => "app-42");
+        private readonly TaskCompletionSource<string> _answer = new();
+
+        public bool Asked { get; private set; }
+
+        public Task<string> GetAnalyticsInstanceIdAsync()
+        {
+            Asked = true;
+            return _answer.Task;
+        }
+
+        public void Answer(string id) => _answer.SetResult(id);
     }
 }

@@ -47,6 +47,28 @@ internal static class BackendPlay
         }, seconds), "Not reached within " + seconds + " s: " + what + ".");
     }
 
+    /// <summary>
+    /// Waits on the wall clock until <paramref name="condition"/> holds, stepping a frame only when something has
+    /// arrived for the main thread (a socket event, a platform answer): the game time that passes while waiting
+    /// counts the arrivals, not how long the machine took to deliver them.
+    /// </summary>
+    public static void UntilArrived(GameTestHost game, Func<bool> condition, string what, double seconds = 30)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.True(watch.Elapsed.TotalSeconds < seconds, "Not reached within " + seconds + " s: " + what + ".");
+            if (game.Runtime.MainThread.Pending > 0)
+            {
+                game.Step();
+            }
+            else
+            {
+                Thread.Sleep(1);
+            }
+        }
+    }
+
     public static string Temp() => Path.Combine(Path.GetTempPath(), "slyblade-tests", Guid.NewGuid().ToString("N"));
 
     /// <summary>Waits for the level of the saved progress to be ready, taps to play and takes every enemy down.</summary>

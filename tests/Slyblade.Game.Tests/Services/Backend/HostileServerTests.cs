@@ -63,7 +63,7 @@ public class HostileServerTests
         { "sc_surprise", "Ignored a server message: the event \"sc_surprise\", which the game does not know.", "^Ignored (\\d+) more server messages in the last" },
     };
 
-    [Theory]
+    [BackendTheory]
     [MemberData(nameof(Floods))]
     public void A_flood_while_the_game_is_busy_keeps_a_bounded_few_drops_and_counts_the_rest_and_the_next_message_is_handled(string flood, string handledLine, string summary)
     {
@@ -97,7 +97,7 @@ public class HostileServerTests
         Assert.True(NetManager.Instance.IsOnline());
     }
 
-    [Fact]
+    [BackendFact]
     public void A_flood_while_frames_run_costs_each_frame_a_few_messages_logs_the_drops_once_an_interval_and_quitting_closes_the_connection()
     {
         using var server = ReferenceBackend.Start();
@@ -143,7 +143,7 @@ public class HostileServerTests
         Assert.Null(NetManager.Instance.manager);
     }
 
-    [Fact]
+    [BackendFact]
     public void A_server_that_sends_the_game_away_gets_it_back_after_the_longer_wait_with_its_previous_session()
     {
         const double kickedMs = 1500;

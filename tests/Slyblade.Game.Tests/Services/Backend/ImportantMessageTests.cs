@@ -27,7 +27,7 @@ public class ImportantMessageTests
             .Where(e => s_tags.Contains((string?)e["data"]!["sessionId"]))
             .Select(e => (string)e["event"]! + ":" + (string)e["data"]!["sessionId"]!).ToList();
 
-    [Fact]
+    [BackendFact]
     public void Messages_of_a_level_played_offline_are_delivered_once_and_in_order_when_the_server_comes_up()
     {
         int port = ReferenceBackend.FreePort();
@@ -56,7 +56,7 @@ public class ImportantMessageTests
         Assert.Equal(expected, AdTrail(server));
     }
 
-    [Fact]
+    [BackendFact]
     public void Server_killed_mid_session_is_reconnected_on_the_policy_with_the_previous_session_and_nothing_important_is_lost()
     {
         using var server = ReferenceBackend.Start();
@@ -124,7 +124,7 @@ public class ImportantMessageTests
         Assert.Equal(JObject.FromObject(sent), JObject.FromObject(again));
     }
 
-    [Fact]
+    [BackendFact]
     public void A_server_that_hangs_is_noticed_by_its_missing_pings_and_reconnected_once_it_answers_again()
     {
         using var server = ReferenceBackend.Start();

@@ -30,7 +30,7 @@ public class PushTests
     private static JObject? Response(ReferenceBackend server, string topic) =>
         server.Events("cs_subscribe_topic_rsp").Select(e => (JObject)e["data"]!).LastOrDefault(d => (string?)d["topicName"] == topic);
 
-    [Fact]
+    [BackendFact]
     public void Server_subscription_and_a_push_message_round_trip()
     {
         using var server = ReferenceBackend.Start();
@@ -72,7 +72,7 @@ public class PushTests
         return game;
     }
 
-    [Fact]
+    [BackendFact]
     public void A_flood_of_push_messages_hands_the_game_32_of_one_collection_and_counts_the_rest()
     {
         using var server = ReferenceBackend.Start();
@@ -87,7 +87,7 @@ public class PushTests
         Assert.Equal(Enumerable.Range(0, 32).Select(i => "flood-" + i).Append("after"), receipts);
     }
 
-    [Fact]
+    [BackendFact]
     public void A_push_answer_over_a_megabyte_is_refused_unread_and_the_next_message_still_arrives()
     {
         using var server = ReferenceBackend.Start();
@@ -101,7 +101,7 @@ public class PushTests
         Assert.Equal(["after"], Receipts(server));
     }
 
-    [Fact]
+    [BackendFact]
     public void A_subscription_the_service_refuses_answers_false_after_logging_why()
     {
         using var server = ReferenceBackend.Start();
@@ -116,7 +116,7 @@ public class PushTests
         Assert.True(game.Runtime.Log.Contains("Subscribe Error: SubscribeAsync encounted an error", Engine.Diagnostics.LogLevel.Error));
     }
 
-    [Fact]
+    [BackendFact]
     public void Moving_to_another_time_zone_leaves_the_old_topics_and_joins_the_new_ones()
     {
         using var server = ReferenceBackend.Start();
@@ -164,19 +164,20 @@ public class PushTests
         Assert.Equal(new[] { Notification.HourTopic(code, hours), Notification.LanguageTopic(code) }.Order(), Notification.Service.Topics.Order());
     }
 
-    [Theory]
+    [BackendTheory]
     [InlineData(5.0, false)]
     [InlineData(11.0, true)]
     public void A_push_receipt_tells_whether_the_game_had_been_running_ten_seconds(double after, bool running)
     {
         using var server = ReferenceBackend.Start();
         using GameTestHost game = StartGame(server.Endpoint);
-        // Frames far apart, so little game time passes while the session opens.
-        UntilOnline(game, restMs: 25);
-        Until(game, () => Notification.IsInitialized, "push set-up", restMs: 25);
+        // Frames only for what arrives, so the game time that passes while the session opens does not grow with
+        // the machine's load.
+        UntilArrived(game, () => Notification.IsInitialized && NetManager.Instance.IsOnline(), "push set-up and the session");
         double target = Notification.InitTime + after;
         Assert.True(game.Runtime.Clock.RealTime < target, "the session opened within " + after + " s of the push set-up");
-        game.Runtime.RunUntil(() => game.Runtime.Clock.RealTime >= target, 30);
+        game.Runtime.RunFor(target - game.Runtime.Clock.RealTime, realTime: true);
+        Assert.True(NetManager.Instance.IsOnline());
 
         Notification.OnMessageReceived!(new PushMessage("late", null, new Dictionary<string, string>()));
         Until(game, () => server.Events("cs_fcm_received_log").Count == 1, "the receipt");

@@ -10,7 +10,9 @@ namespace Slyblade.Game.Tests.Services.Backend;
 /// The repository's reference backend (tests/fixtures/backend), run by Node.js on a free loopback port for one
 /// test. It stops when disposed, when the test process goes away (it watches its standard input), and after
 /// a lifetime of its own in any case. <see cref="Kill"/> and <see cref="Restart"/> crash and revive it on the same port.
-/// It pings every 200 ms (and waits 5 s for the answer), so the tests' ping time-out notices a hung server quickly.
+/// It pings every 200 ms, so the tests' ping time-out notices a hung server quickly, and waits a minute for the
+/// answer: a test process the machine holds back for seconds keeps its connection (with a short wait the server
+/// dropped it, and the game reconnected in the middle of what the test was checking).
 /// </summary>
 internal sealed class ReferenceBackend : IDisposable
 {
@@ -39,39 +41,98 @@ internal sealed class ReferenceBackend : IDisposable
     /// <summary>Every event the server received, one JSON line each.</summary>
     public string EventsFile { get; }
 
+    /// <param name="port">The port to listen on; 0 for a free one of <see cref="FreePort"/>.</param>
     /// <param name="extra">More switches of the server, e.g. its ping interval.</param>
     public static ReferenceBackend Start(string mode = "normal", int port = 0, params string[] extra)
     {
         var backend = new ReferenceBackend(mode, extra);
-        backend.Launch(port);
-        return backend;
+        for (int attempt = 1; ; attempt++)
+        {
+            try
+            {
+                backend.Launch(port == 0 ? FreePort() : port);
+                return backend;
+            }
+            catch (InvalidOperationException) when (port == 0 && attempt < 3)
+            {
+                // Another server took the port between the check and the listen: another one.
+                backend.Kill();
+            }
+        }
     }
 
-    /// <summary>A free loopback port nobody listens on (for a backend that is not there).</summary>
+    /// <summary>
+    /// A free loopback port nobody listens on, below the machine's ephemeral range (where the system hands out
+    /// "any free port"). A port a test lets go of for a while (a server killed and restarted on it, or a game
+    /// pointed at it before its server starts) is thus never handed to another test's server in between: that
+    /// server would get this test's game, or this test's admin requests, and the other way round.
+    /// </summary>
     public static int FreePort()
     {
-        var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
-        listener.Start();
-        int port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return port;
+        for (int attempt = 1; ; attempt++)
+        {
+            int port = Random.Shared.Next(s_ports.Low, s_ports.High + 1);
+            var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, port);
+            try
+            {
+                listener.Start();
+                listener.Stop();
+                return port;
+            }
+            catch (System.Net.Sockets.SocketException) when (attempt < 100)
+            {
+            }
+        }
     }
 
-    private static string ServerFolder()
+    private static readonly (int Low, int High) s_ports = TestPorts();
+
+    private static (int Low, int High) TestPorts()
+    {
+        int ephemeralLow = 32768;
+        try
+        {
+            string[] range = File.ReadAllText("/proc/sys/net/ipv4/ip_local_port_range").Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            ephemeralLow = int.Parse(range[0], System.Globalization.CultureInfo.InvariantCulture);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or FormatException or IndexOutOfRangeException)
+        {
+        }
+        return ephemeralLow > 12000 ? (10000, ephemeralLow - 1) : (61000, 65535);
+    }
+
+    /// <summary>The folder of server.js (tests/fixtures/backend above the test binaries).</summary>
+    private static string Folder()
     {
         for (DirectoryInfo? d = new(AppContext.BaseDirectory); d is not null; d = d.Parent)
         {
             string candidate = Path.Combine(d.FullName, "tests", "fixtures", "backend");
             if (File.Exists(Path.Combine(candidate, "server.js")))
             {
-                if (!Directory.Exists(Path.Combine(candidate, "node_modules", "socket.io")))
-                {
-                    throw new InvalidOperationException($"The reference backend's packages are not installed: run `npm install` in {candidate}.");
-                }
                 return candidate;
             }
         }
         throw new InvalidOperationException("tests/fixtures/backend/server.js was not found above " + AppContext.BaseDirectory);
+    }
+
+    /// <summary>The backend's folder when its npm packages are not installed there, else null.</summary>
+    public static string? MissingPackages()
+    {
+        string folder = Folder();
+        return Directory.Exists(Path.Combine(folder, "node_modules", "socket.io")) ? null : folder;
+    }
+
+    private static string ServerFolder()
+    {
+        if (ReferenceBackendPrograms.Problem is { } problem)
+        {
+            throw new InvalidOperationException(problem);
+        }
+        if (MissingPackages() is { } folder)
+        {
+            throw new InvalidOperationException($"The reference backend's packages are not installed in {folder}: building the test project installs them (tests/fixtures/backend/install-packages.sh runs `npm ci`); see its output in the build log.");
+        }
+        return Folder();
     }
 
     private void Launch(int port)
@@ -85,7 +146,7 @@ internal sealed class ReferenceBackend : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (string a in new[] { "server.js", "--port", port.ToString(), "--port-file", portFile, "--events", EventsFile, "--lifetime", "300", "--mode", Mode, "--exit-with-stdin", "--ping-interval", "200", "--ping-timeout", "5000" }.Concat(_extra))
+        foreach (string a in new[] { "server.js", "--port", port.ToString(), "--port-file", portFile, "--events", EventsFile, "--lifetime", "300", "--mode", Mode, "--exit-with-stdin", "--ping-interval", "200", "--ping-timeout", "60000" }.Concat(_extra))
         {
             start.ArgumentList.Add(a);
         }

@@ -13,7 +13,7 @@ public class RemoteConfigTests
 {
     private const string AbEvent = "AB_20210228";
 
-    [Fact]
+    [BackendFact]
     public void Backend_record_sets_the_heros_maximum_health_from_the_next_level_and_reports_the_variant_once_across_runs()
     {
         using var server = ReferenceBackend.Start();
@@ -114,7 +114,7 @@ public class RemoteConfigTests
         { "nothing", null, false, "0.2.1", 0, false },
     };
 
-    [Theory]
+    [BackendTheory]
     [MemberData(nameof(Sources))]
     public void Remote_values_fill_the_configuration_and_the_loaded_event_comes_once(string source, Dictionary<string, string>? values, bool fromBackend,
         string lastVersion, int forceUpdate, bool blood)

@@ -15,7 +15,7 @@ public class ServerMessageTests
     private static int BadMessageLines(GameTestHost game) =>
         game.Runtime.Log.Recent.Count(e => e.Level >= LogLevel.Warning && (e.Message.StartsWith("Ignored", StringComparison.Ordinal) || e.Message.Contains("could not be handled", StringComparison.Ordinal)));
 
-    [Fact]
+    [BackendFact]
     public void Client_config_switching_the_level_log_off_stops_level_logs_until_it_is_switched_on_again()
     {
         using var server = ReferenceBackend.Start();
@@ -39,7 +39,7 @@ public class ServerMessageTests
         Until(game, () => server.Events("cs_level_log").Count == 2, "level logs go out again");
     }
 
-    [Theory]
+    [BackendTheory]
     [InlineData("/admin/force-close", "SCForceClose")]
     [InlineData("/admin/force-update", "SCForceUpdateVersion")]
     public void Server_commands_are_logged_and_the_game_plays_on(string command, string message)
@@ -78,7 +78,7 @@ public class ServerMessageTests
         { "no argument", new { @event = "sc_client_config", args = Array.Empty<object>() } },
     };
 
-    [Theory]
+    [BackendTheory]
     [MemberData(nameof(BadMessages))]
     public void Bad_server_message_is_logged_once_and_ignored_and_the_next_good_one_is_handled(string what, object emit)
     {

@@ -16,7 +16,7 @@ public class SessionTests
         rt.Device.TimeZone = TimeZoneInfo.CreateCustomTimeZone("UTC-03:30", TimeSpan.FromMinutes(-210), "UTC-03:30", "UTC-03:30");
     }
 
-    [Fact]
+    [BackendFact]
     public void Session_opens_with_the_device_query_and_keeps_the_code_the_server_assigned_across_runs()
     {
         using var server = ReferenceBackend.Start();
@@ -60,7 +60,7 @@ public class SessionTests
         }
     }
 
-    [Fact]
+    [BackendFact]
     public void Telemetry_before_the_session_is_confirmed_is_dropped_while_the_session_opener_goes_out()
     {
         using var server = ReferenceBackend.Start();
@@ -74,11 +74,15 @@ public class SessionTests
 
         Assert.False(NetManager.Instance.IsOnline());
         Assert.True(game.Logged("<color=#0092cc>VantorSDK: Not online</color>"));
-        Until(game, () => server.Events("cs_init_session").Count == 2, "the second opener arrives");
+        Until(game, () => server.Events("cs_init_session").Count >= 2, "the second opener arrives");
+        List<JObject> openers = server.Events("cs_init_session");
+        Assert.Equal(2, openers.Count);
+        // Both on the one connection: the second is the opener sent while unconfirmed, not a reconnection's.
+        Assert.Single(openers.Select(e => (string?)e["socket"]).Distinct());
         Assert.Empty(server.Events("cs_level_log"));
     }
 
-    [Fact]
+    [BackendFact]
     public void The_backend_address_can_come_from_the_data_folders_settings_file()
     {
         using var server = ReferenceBackend.Start();
@@ -98,7 +102,7 @@ public class SessionTests
         }
     }
 
-    [Theory]
+    [BackendTheory]
     [InlineData("unreachable")]
     [InlineData("silent")]
     [InlineData("never confirms")]
