@@ -45,6 +45,13 @@ public sealed class NetManager : ISessionListener, IDisposable
     /// <summary>True after the server confirmed the session, until the client starts reconnecting.</summary>
     internal bool _isSessionStarted;
 
+    /// <summary>
+    /// True once the open connection's connect event has been handled here, on the main thread. The socket can be
+    /// open a frame before that; the advertising identifier's answer sends the session opener only after it, or
+    /// the connect handler sent one too (two openers for one connection).
+    /// </summary>
+    private bool _connectHandled;
+
     private readonly List<KeyValuePair<string, string>> _query = new();
     private readonly object _queryGate = new();
     private Dictionary<string, Type>? _messageTypes;
@@ -120,7 +127,7 @@ public sealed class NetManager : ISessionListener, IDisposable
             device.RequestAdvertisingId(id =>
             {
                 AccountManager.Instance.DeviceId = id ?? AccountManager.UnsupportedDeviceId;
-                if (manager is { IsOpen: true })
+                if (_connectHandled && manager is { IsOpen: true })
                 {
                     new CSInitSession().Send(false);
                 }
@@ -132,6 +139,7 @@ public sealed class NetManager : ISessionListener, IDisposable
     public void Close()
     {
         _isSessionStarted = false;
+        _connectHandled = false;
         if (manager is SocketIoConnection connection)
         {
             connection.Close(TimeSpan.FromSeconds(1));
@@ -248,6 +256,7 @@ public sealed class NetManager : ISessionListener, IDisposable
     void ISessionListener.OnServerConnect(string socketId)
     {
         DebugHelper.Debug("Connected " + (manager?.IsOpen ?? false));
+        _connectHandled = true;
         lock (_queryGate)
         {
             _query.RemoveAll(static p => p.Key == "session");
@@ -262,6 +271,7 @@ public sealed class NetManager : ISessionListener, IDisposable
     void ISessionListener.OnDisconnect(string reason)
     {
         _isSessionStarted = false;
+        _connectHandled = false;
         DebugHelper.Info("OnDisconnect " + reason);
         if (reason == SocketIOClient.DisconnectReason.IOServerDisconnect)
         {
@@ -277,6 +287,7 @@ public sealed class NetManager : ISessionListener, IDisposable
     void ISessionListener.OnReconnecting()
     {
         _isSessionStarted = false;
+        _connectHandled = false;
         DebugHelper.Debug("Reconnecting");
     }
 

@@ -83,6 +83,25 @@ public class SessionTests
     }
 
     [BackendFact]
+    public void A_fresh_installation_sends_one_session_opener_even_when_the_socket_opens_before_the_identifier_is_handled()
+    {
+        using var server = ReferenceBackend.Start();
+        using GameTestHost game = StartGame(server.Endpoint);
+        for (int i = 0; i < 600 && NetManager.Instance.manager is null; i++)
+        {
+            game.Step();
+        }
+        // The socket opens while the advertising identifier's answer still waits for the next frame (as on a busy machine).
+        Assert.True(SpinWait.SpinUntil(() => NetManager.Instance.manager is { IsOpen: true }, TimeSpan.FromSeconds(15)), "the socket opens");
+        UntilOnline(game);
+
+        int sent = game.Runtime.Log.Recent.Count(e => e.Message == "<color=#0092cc>CSInitSession</color>");
+        Until(game, () => server.Events("cs_init_session").Count >= sent, "every opener the game sent arrives");
+        Assert.Single(server.Events("cs_init_session"));
+        Assert.Equal(1, sent);
+    }
+
+    [BackendFact]
     public void The_backend_address_can_come_from_the_data_folders_settings_file()
     {
         using var server = ReferenceBackend.Start();
