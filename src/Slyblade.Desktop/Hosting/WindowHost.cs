@@ -218,6 +218,7 @@ internal sealed class WindowHost : IDisposable
             try
             {
                 _drawer.Draw();
+                DrawNotice();
                 frames++;
                 bool last = Runtime.QuitRequested || (_options.Frames is int limit && frames >= limit);
                 if (last && _options.ScreenshotPath is not null)
@@ -254,6 +255,7 @@ internal sealed class WindowHost : IDisposable
             // The window was closed: the last shown frame is gone from the back buffer, so draw it again.
             Raylib.BeginDrawing();
             _drawer.Draw();
+            DrawNotice();
             exitCode = SaveScreenshot();
             Raylib.EndDrawing();
         }
@@ -327,8 +329,62 @@ internal sealed class WindowHost : IDisposable
         }
     }
 
+    /// <summary>How long the line saying where F9 kept the replay stays on screen.</summary>
+    private static readonly long NoticeTicks = Stopwatch.Frequency * 6;
+
+    private string? _notice;
+    private long _noticeUntil;
+
+    /// <summary>F9: the run so far is kept as a replay in the data folder, and one line on screen says where.</summary>
     private void KeepReplay()
     {
+        if (_session is null || _session.Replaying)
+        {
+            return;
+        }
+        string? path;
+        try
+        {
+            path = _session.Keep(Runtime.DataFolder, DateTime.Now);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Runtime.Log.Warning($"The replay could not be kept: {ex.Message}");
+            return;
+        }
+        if (path is null)
+        {
+            return;
+        }
+        Runtime.Log.Info($"Replay of the run so far kept at \"{path}\"");
+        using IDisposable scope = Runtime.Enter();
+        _notice = string.Format(System.Globalization.CultureInfo.InvariantCulture, Slyblade.Game.Shell.LocalizationManager.instance.Get("REPLAY_KEPT"), path);
+        _noticeUntil = Stopwatch.GetTimestamp() + NoticeTicks;
+    }
+
+    /// <summary>The line F9 left, across the top of the window, drawn by the host (it is no part of the game, so a replay of the run is not changed by it).</summary>
+    private void DrawNotice()
+    {
+        if (_notice is null)
+        {
+            return;
+        }
+        if (Stopwatch.GetTimestamp() > _noticeUntil)
+        {
+            _notice = null;
+            return;
+        }
+        int width = Raylib.GetRenderWidth();
+        float size = Math.Clamp(width / 30f, 12f, 28f);
+        Font font = _drawer!.Fonts.Font;
+        System.Numerics.Vector2 extent = Raylib.MeasureTextEx(font, _notice, size, 1f);
+        // Smaller rather than cut when the path is long.
+        if (extent.X > width - 16)
+        {
+            size *= (width - 16) / extent.X;
+        }
+        Raylib.DrawRectangle(0, 0, width, (int)(size * 2.2f), new Raylib_cs.Color(0, 0, 0, 215));
+        Raylib.DrawTextEx(font, _notice, new System.Numerics.Vector2(8, size * 0.6f), size, 1f, Raylib_cs.Color.White);
     }
 
     public void Dispose()

@@ -34,7 +34,7 @@ internal sealed record ReplayHeader
 /// <summary>
 /// The replay file: "SLYREPLAY" and the format's number, the header (its length, its bytes and their FNV-1a hash),
 /// then one record per frame the game ran (only what changed since the frame before), a checksum record every few
-/// frames and an end record. Each record is flushed as it is written, so a killed run leaves a file that replays
+/// frames and an end record; each checksum and end record carries the hash of the records since the one before. Each record is flushed as it is written, so a killed run leaves a file that replays
 /// up to its last whole record.
 /// </summary>
 internal static class ReplayFile
@@ -62,9 +62,13 @@ internal static class ReplayFile
     internal const byte ChecksumRecord = 3;
     internal const byte EndRecord = 4;
 
-    internal static ulong Fnv(ReadOnlySpan<byte> bytes)
+    internal const ulong FnvStart = 14695981039346656037UL;
+
+    internal static ulong Fnv(ReadOnlySpan<byte> bytes) => Fnv(FnvStart, bytes);
+
+    /// <summary>FNV-1a, carried on from <paramref name="hash"/>.</summary>
+    internal static ulong Fnv(ulong hash, ReadOnlySpan<byte> bytes)
     {
-        ulong hash = 14695981039346656037UL;
         foreach (byte b in bytes)
         {
             hash = (hash ^ b) * 1099511628211UL;

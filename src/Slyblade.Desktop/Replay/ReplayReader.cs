@@ -30,11 +30,13 @@ internal sealed class ReplayReader
 {
     private readonly BinaryReader _r;
     private readonly long _length;
+    private readonly byte[] _bytes;
 
     private ReplayReader(byte[] bytes, ReplayHeader header, long framesStart)
     {
         _r = new BinaryReader(new MemoryStream(bytes, writable: false), Encoding.UTF8);
         _length = bytes.Length;
+        _bytes = bytes;
         Header = header;
         _r.BaseStream.Position = framesStart;
     }
@@ -51,6 +53,12 @@ internal sealed class ReplayReader
     public int ChecksumFrame { get; private set; }
 
     public ulong ChecksumValue { get; private set; }
+
+    /// <summary>After a checksum or end record: the hash of the records since the one before.</summary>
+    private ulong BlockHash { get; set; }
+
+    /// <summary>After the end record: the frames it counts.</summary>
+    private int EndFrames { get; set; }
 
     /// <summary>After <see cref="ReplayStep.Idle"/>: the window's state.</summary>
     public bool IdleFocused { get; private set; }
@@ -117,7 +125,9 @@ internal sealed class ReplayReader
     private void CheckRecords(string path)
     {
         var scratch = new FrameInput();
+        byte[] bytes = _bytes;
         int frames = 0;
+        long block = _r.BaseStream.Position;
         while (true)
         {
             long at = _r.BaseStream.Position;
@@ -125,6 +135,19 @@ internal sealed class ReplayReader
             try
             {
                 step = Next(scratch);
+                if (step is ReplayStep.Checksum or ReplayStep.End)
+                {
+                    if (Fnv(bytes.AsSpan((int)block, (int)(at - block))) != BlockHash)
+                    {
+                        throw new InvalidDataException($"the records from byte {block} do not match their hash");
+                    }
+                    int counted = step == ReplayStep.End ? EndFrames : ChecksumFrame;
+                    if (counted != frames)
+                    {
+                        throw new InvalidDataException($"a record counts {counted} frames where there are {frames}");
+                    }
+                    block = _r.BaseStream.Position;
+                }
             }
             catch (Exception ex) when (ex is InvalidDataException or FormatException)
             {
@@ -181,12 +204,11 @@ internal sealed class ReplayReader
             case ChecksumRecord:
                 ChecksumFrame = _r.ReadInt32();
                 ChecksumValue = _r.ReadUInt64();
+                BlockHash = _r.ReadUInt64();
                 return ReplayStep.Checksum;
             case EndRecord:
-                if (_r.ReadInt32() < 0)
-                {
-                    throw new InvalidDataException("a negative frame count at the end");
-                }
+                EndFrames = _r.ReadInt32();
+                BlockHash = _r.ReadUInt64();
                 return ReplayStep.End;
             default:
                 throw new InvalidDataException($"an unknown record ({kind})");

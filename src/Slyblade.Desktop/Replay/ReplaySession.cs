@@ -201,6 +201,28 @@ internal sealed class ReplaySession : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// Keeps the run recorded so far as a replay of its own in the data folder's "replays" (F9: a bug report);
+    /// returns its path, or null when nothing is being recorded.
+    /// </summary>
+    public string? Keep(string dataFolder, DateTime localNow)
+    {
+        if (_writer is not { } writer)
+        {
+            return null;
+        }
+        string folder = Path.Combine(dataFolder, FolderName);
+        Directory.CreateDirectory(folder);
+        string stamp = localNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        string path = Path.Combine(folder, $"bug-{stamp}.slyreplay");
+        for (int n = 2; File.Exists(path); n++)
+        {
+            path = Path.Combine(folder, $"bug-{stamp}-{n}.slyreplay");
+        }
+        writer.CopyTo(path);
+        return path;
+    }
+
     /// <summary>Hands a frame's input to the game: the window's state, its size, then the pointer, keys and text.</summary>
     public static void Feed(GameRuntime runtime, AppStateTracker appState, FrameInput frame)
     {

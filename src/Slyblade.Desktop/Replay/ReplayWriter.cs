@@ -7,7 +7,9 @@ namespace Slyblade.Desktop.Replay;
 internal sealed class ReplayWriter : IDisposable
 {
     private readonly FileStream _stream;
+    private readonly MemoryStream _record = new(64);
     private readonly BinaryWriter _w;
+    private ulong _blockHash = FnvStart;
     private readonly FrameInput _last = new();
     private bool _first = true;
     private bool _ended;
@@ -15,7 +17,8 @@ internal sealed class ReplayWriter : IDisposable
     private ReplayWriter(FileStream stream)
     {
         _stream = stream;
-        _w = new BinaryWriter(stream, Encoding.UTF8, leaveOpen: true);
+        // Each record is put together here, then goes to the file whole.
+        _w = new BinaryWriter(_record, Encoding.UTF8, leaveOpen: true);
     }
 
     public string Path => _stream.Name;
@@ -37,7 +40,7 @@ internal sealed class ReplayWriter : IDisposable
         writer._w.Write(head.Length);
         writer._w.Write(head);
         writer._w.Write(Fnv(head));
-        writer._w.Flush();
+        writer.Put(block: false);
         return writer;
     }
 
@@ -116,7 +119,7 @@ internal sealed class ReplayWriter : IDisposable
         {
             _w.Write(f.CalendarBase);
         }
-        _w.Flush();
+        Put(block: true);
         f.CopyTo(_last);
         _first = false;
         Frames++;
@@ -127,7 +130,7 @@ internal sealed class ReplayWriter : IDisposable
     {
         _w.Write(IdleRecord);
         _w.Write(WindowBits(focused, minimised));
-        _w.Flush();
+        Put(block: true);
     }
 
     /// <summary>The game state's checksum after the frame numbered <paramref name="frame"/> (counted from 1).</summary>
@@ -136,7 +139,7 @@ internal sealed class ReplayWriter : IDisposable
         _w.Write(ChecksumRecord);
         _w.Write(frame);
         _w.Write(sum);
-        _w.Flush();
+        EndBlock();
     }
 
     /// <summary>The run ended here on purpose (a replay without this record was cut short).</summary>
@@ -149,7 +152,44 @@ internal sealed class ReplayWriter : IDisposable
         _ended = true;
         _w.Write(EndRecord);
         _w.Write(Frames);
+        EndBlock();
+    }
+
+    /// <summary>The record put together goes to the file (and, within a block, into the block's hash).</summary>
+    private void Put(bool block)
+    {
         _w.Flush();
+        ReadOnlySpan<byte> bytes = _record.GetBuffer().AsSpan(0, (int)_record.Length);
+        if (block)
+        {
+            _blockHash = Fnv(_blockHash, bytes);
+        }
+        _stream.Write(bytes);
+        _stream.Flush();
+        _record.SetLength(0);
+    }
+
+    /// <summary>
+    /// Copies the run so far to <paramref name="destination"/> as a whole replay (with its end record), while this one
+    /// goes on: what F9 keeps for a bug report.
+    /// </summary>
+    public void CopyTo(string destination)
+    {
+        File.Copy(_stream.Name, destination, overwrite: false);
+        using var copy = new FileStream(destination, FileMode.Append, FileAccess.Write);
+        Span<byte> end = stackalloc byte[1 + sizeof(int) + sizeof(ulong)];
+        end[0] = EndRecord;
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(end[1..], Frames);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt64LittleEndian(end[5..], _blockHash);
+        copy.Write(end);
+    }
+
+    /// <summary>A checksum or end record closes a block: it carries the hash of the records since the last one, so damage is found before a replay starts.</summary>
+    private void EndBlock()
+    {
+        _w.Write(_blockHash);
+        Put(block: false);
+        _blockHash = FnvStart;
     }
 
     internal static byte WindowBits(bool focused, bool minimised) => (byte)((focused ? 1 : 0) | (minimised ? 2 : 0));
@@ -157,6 +197,7 @@ internal sealed class ReplayWriter : IDisposable
     public void Dispose()
     {
         _w.Dispose();
+        _record.Dispose();
         _stream.Dispose();
     }
 }
