@@ -50,8 +50,12 @@ internal sealed class HeadlessHost
         {
             if (_session is { } session)
             {
-                // The frame's input goes through the replay: written down as it is, or the recorded one in its place.
-                Live(_frame);
+                // The frame's input goes through the replay: written down as it is, or the recorded one in its place
+                // (read on top of the frame before: a record holds only what changed).
+                if (!session.Replaying)
+                {
+                    Live(_frame);
+                }
                 if (!session.NextFrame(_runtime, _frame, AppState))
                 {
                     break;
