@@ -158,6 +158,14 @@ public class ReplayTests
             Xdo(xdotool!, display, "mousemove", "--window", window, "180", "500", "mousedown", "1", "mousemove", "--window", window, "230", "440",
                 "sleep", "0.4", "mousemove", "--window", window, "120", "460", "sleep", "0.4", "mouseup", "1");
             Xdo(xdotool!, display, "windowfocus", "--sync", window, "keydown", "Up", "sleep", "0.4", "keyup", "Up", "key", "Left", "key", "Escape");
+            // F9 keeps the run so far for a bug report; the game then goes on a little.
+            Xdo(xdotool!, display, "key", "F9");
+            var clock = Stopwatch.StartNew();
+            while (!Directory.Exists(Path.Combine(recorded, "replays")) || Directory.GetFiles(Path.Combine(recorded, "replays"), "bug-*.slyreplay").Length == 0)
+            {
+                Assert.True(clock.Elapsed < GameProcess.Timeout, "F9 kept no replay");
+                Thread.Sleep(25);
+            }
             Thread.Sleep(500);
             GameProcess.Signal(host, "TERM");
             Assert.True(host.WaitForExit(GameProcess.Timeout), "the window did not close on SIGTERM");
@@ -179,6 +187,11 @@ public class ReplayTests
         Assert.Contains("The replay ends where its recording ended", log);
         Assert.True(GameProcess.HasEvent(dir.File("replayed"), "game_start"), "the replayed tap did not start the level");
         AssertSameSaves(recorded, dir.File("replayed"));
+        string kept = Directory.GetFiles(Path.Combine(recorded, "replays"), "bug-*.slyreplay").Single();
+        Assert.Contains($"Replay of the run so far kept at \"{kept}\"", output);
+        (int keptExit, string keptErr, string keptLog) = Replay(kept, dir.File("kept"));
+        Assert.True(keptExit == CommandLine.ExitOk, keptErr + keptLog);
+        Assert.Contains("The replay ends where its recording ended", keptLog);
 
         static string Text(Task<string> t) => t.GetAwaiter().GetResult();
     }

@@ -190,6 +190,11 @@ internal static class CommandLine
                 {
                     result.AddError("--stage starts in the stage's game scene; it cannot be used with --scene");
                 }
+                if ((result.GetResult(Replay) ?? result.GetResult(Record)) is { } replaying && result.GetResult(Backend) is not null)
+                {
+                    // What the server sends is not in the file: an online run would not play back the same.
+                    result.AddError($"{replaying.Option.Name} plays offline: the backend's messages are not recorded; leave out --backend");
+                }
                 if (result.GetResult(Replay) is not null)
                 {
                     if (result.GetResult(DataDir) is null)

@@ -51,6 +51,12 @@ internal static class HostApp
         {
             session = OpenReplay(ref options);
         }
+        catch (ReplayException ex) when (options.ReplayPath is null && options.RecordPath is null)
+        {
+            // The window's own recording (for F9) cannot be had, say a second game on the same folder: play without.
+            stderr.WriteLine($"Slyblade: this run is not recorded (F9 keeps nothing): {ex.Message}");
+            session = null;
+        }
         catch (ReplayException ex)
         {
             // Another build's replay or a damaged one: refused before the game starts, never played in part.

@@ -76,11 +76,20 @@ internal sealed class ReplaySession : IDisposable
             Autoplay = options.Autoplay,
             StartUtc = now,
             ChecksumEvery = ChecksumEvery,
-            Saves = ReadSaves(folder),
+            Saves = ReadSavesOrRefuse(folder),
         };
         // In the window the calendar keeps up with the system's (a night minimised is a night); headless it runs
         // on the game's own time, as fast as the frames go.
-        return new ReplaySession(ReplayWriter.Create(path, header), null, now, followSystemCalendar: !options.Headless);
+        ReplayWriter writer;
+        try
+        {
+            writer = ReplayWriter.Create(path, header);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new ReplayException($"the replay \"{path}\" cannot be written: {ex.Message}");
+        }
+        return new ReplaySession(writer, null, now, followSystemCalendar: !options.Headless);
     }
 
     /// <summary>
@@ -105,6 +114,18 @@ internal sealed class ReplaySession : IDisposable
         };
         WriteSaves(Path.GetFullPath(options.DataDir!), h.Saves);
         return new ReplaySession(null, reader, h.StartUtc, followSystemCalendar: false);
+    }
+
+    private static List<SavedFile> ReadSavesOrRefuse(string folder)
+    {
+        try
+        {
+            return ReadSaves(folder);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new ReplayException($"the data folder's files cannot be read for the replay: {ex.Message}");
+        }
     }
 
     /// <summary>The files a run starts from: those at the top of the data folder (saves, their checksums, preferences, settings), not the logs and events below it.</summary>
