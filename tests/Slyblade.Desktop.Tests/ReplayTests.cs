@@ -196,6 +196,35 @@ public class ReplayTests
         static string Text(Task<string> t) => t.GetAwaiter().GetResult();
     }
 
+    [Fact]
+    public void Recording_a_frame_and_the_state_checksum_allocate_nothing_in_play()
+    {
+        using var dir = new TempFolder();
+        HostOptions options = CommandLine.Parse(["--headless", "--autoplay", "--seed", "3", "--stage", "1", "--level", "2", "--data-dir", dir.File("data")]).Options!;
+        using ReplaySession session = ReplaySession.Record(dir.File("run.slyreplay"), ref options);
+        using Slyblade.Engine.GameRuntime runtime = HostApp.CreateRuntime(options);
+        Assert.Null(HostApp.StartScene(runtime, options));
+        runtime.StepFrames(600);
+        var frame = new FrameInput { Dt = 1 / 60.0, Width = 540, Height = 960, PointerFed = true };
+        var appState = new AppStateTracker(runtime);
+        session.NextFrame(runtime, frame, appState);
+        session.AfterFrame(runtime, frame);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 120; i++)
+        {
+            // The pointer and keys change as a player's do; every 60th frame takes the state's checksum.
+            frame.Pointer = new System.Numerics.Vector2(100 + i, 200);
+            frame.PointerDown = i % 7 < 4;
+            frame.KeysHeld.Set(Slyblade.Engine.Input.Key.Up, i % 11 < 5);
+            session.NextFrame(runtime, frame, appState);
+            session.AfterFrame(runtime, frame);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.StartsWith("Game", runtime.Scenes.ActiveScene.Name, StringComparison.Ordinal);
+    }
+
     private static string Xdo(string program, XServer display, params string[] args)
     {
         var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, UseShellExecute = false };

@@ -7,7 +7,7 @@ using Slyblade.Game.Player;
 namespace Slyblade.Desktop.Replay;
 
 /// <summary>
-/// A checksum of what a run has come to: the game's time, where every object stands and faces and whether it is
+/// A checksum of what a run has come to (walked without allocating, so a recorded frame stays free of garbage): the game's time, where every object stands and faces and whether it is
 /// active, the hero's and the enemies' health, and the coins. Two runs that differ in any of these differ here.
 /// </summary>
 internal static class StateChecksum
@@ -21,14 +21,6 @@ internal static class StateChecksum
         for (int i = 0; i < roots.Count; i++)
         {
             h = Walk(h, roots[i]);
-        }
-        foreach (PlayerController hero in runtime.FindObjectsOfType<PlayerController>(false))
-        {
-            h = Mix(h, (ulong)hero.health);
-        }
-        foreach (Enemy enemy in runtime.FindObjectsOfType<Enemy>(false))
-        {
-            h = Mix(h, (ulong)enemy.currentHealth);
         }
         if (runtime.Services.Get<SaveRecords>()?.LoadedUser is { } user)
         {
@@ -48,6 +40,14 @@ internal static class StateChecksum
         h = Mix(h, BitConverter.SingleToUInt32Bits(p.Z));
         h = Mix(h, BitConverter.SingleToUInt32Bits(q.X) | ((ulong)BitConverter.SingleToUInt32Bits(q.Y) << 32));
         h = Mix(h, BitConverter.SingleToUInt32Bits(q.Z) | ((ulong)BitConverter.SingleToUInt32Bits(q.W) << 32));
+        if (go.GetComponent<PlayerController>() is { } hero)
+        {
+            h = Mix(h, (ulong)hero.health);
+        }
+        if (go.GetComponent<Enemy>() is { } enemy)
+        {
+            h = Mix(h, (ulong)enemy.currentHealth);
+        }
         for (int i = 0; i < t.ChildCount; i++)
         {
             h = Walk(h, t.GetChild(i));
