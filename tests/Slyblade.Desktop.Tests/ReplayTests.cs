@@ -128,7 +128,7 @@ public class ReplayTests
     }
 
     [Fact]
-    public void A_window_run_with_mouse_and_keys_recorded_replays_headless_to_the_same_saves()
+    public void A_window_run_with_mouse_and_keys_recorded_replays_headless_and_in_the_window_to_the_same_saves()
     {
         if (!OperatingSystem.IsLinux())
         {
@@ -187,6 +187,30 @@ public class ReplayTests
         Assert.Contains("The replay ends where its recording ended", log);
         Assert.True(GameProcess.HasEvent(dir.File("replayed"), "game_start"), "the replayed tap did not start the level");
         AssertSameSaves(recorded, dir.File("replayed"));
+        // And in the window, on the window's own frame pacing: the recorded frame times decide, not the window's.
+        string inWindow = dir.File("window-replayed");
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (string a in new[] { Path.Combine(AppContext.BaseDirectory, "Slyblade.dll"), "--replay", replay, "--data-dir", inWindow })
+        {
+            start.ArgumentList.Add(a);
+        }
+        start.Environment["DISPLAY"] = display.Name;
+        using (Process replayer = Process.Start(start)!)
+        {
+            Task<string> said = replayer.StandardOutput.ReadToEndAsync();
+            Task<string> saidErr = replayer.StandardError.ReadToEndAsync();
+            Assert.True(replayer.WaitForExit(GameProcess.Timeout), "the window's replay did not end");
+            string words = Text(said) + Text(saidErr);
+            Assert.True(replayer.ExitCode == 0, words);
+            Assert.Contains("The replay ends where its recording ended", words);
+        }
+        AssertSameSaves(recorded, inWindow);
+
         string kept = Directory.GetFiles(Path.Combine(recorded, "replays"), "bug-*.slyreplay").Single();
         Assert.Contains($"Replay of the run so far kept at \"{kept}\"", output);
         (int keptExit, string keptErr, string keptLog) = Replay(kept, dir.File("kept"));
