@@ -188,7 +188,7 @@ internal sealed class WindowHost : IDisposable
             {
                 // A paused game does not run, as on a phone; keep the window responsive.
                 AppState.Observe(focused, minimised);
-                _session?.Idle(focused, minimised);
+                _session?.Idle(Runtime, focused, minimised);
                 _input.BeforePoll();
                 Raylib.PollInputEvents();
                 _input.Harvest();

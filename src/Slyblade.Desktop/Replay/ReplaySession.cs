@@ -21,7 +21,7 @@ internal sealed class ReplaySession : IDisposable
     /// <summary>The window's run, recorded as it goes (the next run starts it afresh).</summary>
     public const string CurrentRunName = "current.slyreplay";
 
-    private readonly ReplayWriter? _writer;
+    private ReplayWriter? _writer;
     private readonly ReplayReader? _reader;
     private readonly bool _followSystemCalendar;
     private long _calendarBase;
@@ -201,7 +201,14 @@ internal sealed class ReplaySession : IDisposable
             }
         }
         frame.CalendarBase = _calendarBase;
-        _writer?.Frame(frame);
+        try
+        {
+            _writer?.Frame(frame);
+        }
+        catch (IOException ex)
+        {
+            StopRecording(runtime, ex);
+        }
         SetCalendar(runtime, _calendarBase);
         return true;
     }
@@ -253,7 +260,7 @@ internal sealed class ReplaySession : IDisposable
     }
 
     /// <summary>The window's state while the game runs no frame (minimised); recorded when it changes.</summary>
-    public void Idle(bool focused, bool minimised)
+    public void Idle(GameRuntime runtime, bool focused, bool minimised)
     {
         if (_writer is null || (focused == _lastFocused && minimised == _lastMinimised))
         {
@@ -261,7 +268,14 @@ internal sealed class ReplaySession : IDisposable
         }
         _lastFocused = focused;
         _lastMinimised = minimised;
-        _writer.Idle(focused, minimised);
+        try
+        {
+            _writer.Idle(focused, minimised);
+        }
+        catch (IOException ex)
+        {
+            StopRecording(runtime, ex);
+        }
     }
 
     /// <summary>After a frame: counted, and every <see cref="ChecksumEvery"/> frames its state's checksum recorded.</summary>
@@ -272,7 +286,14 @@ internal sealed class ReplaySession : IDisposable
         _lastMinimised = frame.Minimised;
         if (_writer is not null && _frames % ChecksumEvery == 0)
         {
-            _writer.Checksum(_frames, StateChecksum.Of(runtime));
+            try
+            {
+                _writer.Checksum(_frames, StateChecksum.Of(runtime));
+            }
+            catch (IOException ex)
+            {
+                StopRecording(runtime, ex);
+            }
         }
     }
 
@@ -281,8 +302,15 @@ internal sealed class ReplaySession : IDisposable
     {
         if (_writer is { } writer)
         {
-            writer.End();
-            runtime.Log.Info($"Replay recorded to \"{writer.Path}\" ({_frames} frames)");
+            try
+            {
+                writer.End();
+                runtime.Log.Info($"Replay recorded to \"{writer.Path}\" ({_frames} frames)");
+            }
+            catch (IOException ex)
+            {
+                StopRecording(runtime, ex);
+            }
         }
         if (Failure is { } failure)
         {
@@ -290,6 +318,21 @@ internal sealed class ReplaySession : IDisposable
             return CommandLine.ExitFailure;
         }
         return exitCode;
+    }
+
+    /// <summary>The file cannot be written any more (a full disk): the game plays on unrecorded, said once.</summary>
+    private void StopRecording(GameRuntime runtime, IOException ex)
+    {
+        runtime.Log.Warning($"The replay \"{_writer?.Path}\" stops being recorded after frame {_frames}: {ex.Message}");
+        try
+        {
+            _writer?.Dispose();
+        }
+        catch (IOException)
+        {
+            // What the disk would not take is lost; the file keeps its whole records before it.
+        }
+        _writer = null;
     }
 
     private static void SetCalendar(GameRuntime runtime, long calendarBase) =>
