@@ -383,7 +383,7 @@ internal sealed class WindowHost : IDisposable
         {
             size *= (width - 16) / extent.X;
         }
-        Raylib.DrawRectangle(0, 0, width, (int)(size * 2.2f), new Raylib_cs.Color(0, 0, 0, 215));
+        Raylib.DrawRectangle(0, 0, width, (int)(size * 2.2f), new Raylib_cs.Color(0, 0, 0, 240));
         Raylib.DrawTextEx(font, _notice, new System.Numerics.Vector2(8, size * 0.6f), size, 1f, Raylib_cs.Color.White);
     }
 

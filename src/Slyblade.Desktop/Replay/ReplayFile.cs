@@ -62,6 +62,9 @@ internal static class ReplayFile
     internal const byte ChecksumRecord = 3;
     internal const byte EndRecord = 4;
 
+    /// <summary>A frame record whose new frame length fits a float (the window's, which raylib measures as one).</summary>
+    internal const byte FrameRecordSingleDt = 5;
+
     internal const ulong FnvStart = 14695981039346656037UL;
 
     internal static ulong Fnv(ReadOnlySpan<byte> bytes) => Fnv(FnvStart, bytes);

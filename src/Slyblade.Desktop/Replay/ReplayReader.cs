@@ -196,7 +196,8 @@ internal sealed class ReplayReader
         switch (kind)
         {
             case FrameRecord:
-                ReadFrame(frame);
+            case FrameRecordSingleDt:
+                ReadFrame(frame, singleDt: kind == FrameRecordSingleDt);
                 return ReplayStep.Frame;
             case IdleRecord:
                 (IdleFocused, IdleMinimised) = ReadWindow();
@@ -215,12 +216,16 @@ internal sealed class ReplayReader
         }
     }
 
-    private void ReadFrame(FrameInput f)
+    private void ReadFrame(FrameInput f, bool singleDt)
     {
         var c = (Changed)_r.ReadByte();
+        if (singleDt && (c & Changed.Dt) == 0)
+        {
+            throw new InvalidDataException("a frame record of a float frame time without one");
+        }
         if ((c & Changed.Dt) != 0)
         {
-            f.Dt = _r.ReadDouble();
+            f.Dt = singleDt ? _r.ReadSingle() : _r.ReadDouble();
             if (!double.IsFinite(f.Dt) || f.Dt < 0 || f.Dt > 10)
             {
                 throw new InvalidDataException($"a frame time out of range ({f.Dt})");

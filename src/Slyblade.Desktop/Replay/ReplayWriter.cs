@@ -80,9 +80,14 @@ internal sealed class ReplayWriter : IDisposable
         {
             c |= Changed.Calendar;
         }
-        _w.Write(FrameRecord);
+        bool single = (c & Changed.Dt) != 0 && (float)f.Dt == f.Dt;
+        _w.Write(single ? FrameRecordSingleDt : FrameRecord);
         _w.Write((byte)c);
-        if ((c & Changed.Dt) != 0)
+        if (single)
+        {
+            _w.Write((float)f.Dt);
+        }
+        else if ((c & Changed.Dt) != 0)
         {
             _w.Write(f.Dt);
         }
