@@ -70,6 +70,11 @@ public class CommandLineTests
     [InlineData("--level counts from 1, as players do", "--stage", "2", "--level", "-1")]
     [InlineData("--level is a level of a stage; give --stage too", "--level", "2")]
     [InlineData("it cannot be used with --scene", "--stage", "2", "--scene", "Home")]
+    [InlineData("--replay puts the recorded saves in the data folder; give --data-dir", "--replay", "run.slyreplay")]
+    [InlineData("--replay takes the recorded run's switches from its file; leave out --seed", "--replay", "r", "--data-dir", "d", "--seed", "3")]
+    [InlineData("leave out --stage", "--replay", "r", "--data-dir", "d", "--stage", "2")]
+    [InlineData("--replay and --record cannot be used together", "--replay", "r", "--data-dir", "d", "--record", "s")]
+    [InlineData("--record plays offline: the backend's messages are not recorded", "--record", "r", "--backend", "http://127.0.0.1:3000")]
     public void Bad_command_lines_say_what_is_wrong(string expected, params string[] args)
     {
         ParseResult result = CommandLine.Parse(args);

@@ -80,6 +80,8 @@ internal static class CommandLine
             Stage = parsed.GetValue(s.Stage),
             Level = parsed.GetValue(s.Level),
             Ads = parsed.GetValue(s.Ads) ?? AdReadiness.Ready,
+            RecordPath = parsed.GetValue(s.Record),
+            ReplayPath = parsed.GetValue(s.Replay),
         }, null);
     }
 
@@ -118,7 +120,8 @@ internal static class CommandLine
         sb.AppendLine($"Usage: {ProgramName} [options]");
         sb.AppendLine();
         sb.Append(options >= 0 ? generated[options..] : generated);
-        sb.AppendLine("Keys: Escape closes the topmost popup, F11 toggles fullscreen, F3 outlines colliders and paths.");
+        sb.AppendLine("Keys: Escape closes the topmost popup, F11 toggles fullscreen, F3 outlines colliders and paths,");
+        sb.AppendLine("F9 saves a replay of the run so far in the data folder's \"replays\" (to attach to a bug report).");
         sb.AppendLine("Ctrl+C in the terminal saves and quits, as closing the window does.");
         sb.AppendLine();
         sb.AppendLine($"Scenes: {string.Join(", ", SceneNames)}");
@@ -161,6 +164,8 @@ internal static class CommandLine
             AdSettings.ParseReadiness(v) is AdReadiness r
                 ? (r, null)
                 : (null, $"{name} is one of ready, none or flaky, not \"{v}\""));
+        public readonly Option<string?> Record = Valued<string?>("--record", "FILE", "record the run to a replay file as it goes (the saves it starts from, the seed, the switches and every input)", (_, v) => (v, null));
+        public readonly Option<string?> Replay = Valued<string?>("--replay", "FILE", "play a replay file back (needs --data-dir: its recorded saves are put there first)", (_, v) => (v, null));
         public readonly RootCommand Root;
 
         public Switches()
@@ -169,7 +174,7 @@ internal static class CommandLine
             Ads.CompletionSources.Add("ready", "none", "flaky");
             Root = new RootCommand("Slyblade, a 3D action game.")
             {
-                Headless, Frames, Screenshot, DataDir, Backend, Window, Seed, Scene, Benchmark, ColdStart, DebugPhysics, Autoplay, Stage, Level, Ads,
+                Headless, Frames, Screenshot, DataDir, Backend, Window, Seed, Scene, Benchmark, ColdStart, DebugPhysics, Autoplay, Stage, Level, Ads, Record, Replay,
             };
             Root.Validators.Add(result =>
             {
@@ -184,6 +189,27 @@ internal static class CommandLine
                 if (result.GetResult(Stage) is not null && result.GetResult(Scene) is not null)
                 {
                     result.AddError("--stage starts in the stage's game scene; it cannot be used with --scene");
+                }
+                if ((result.GetResult(Replay) ?? result.GetResult(Record)) is { } replaying && result.GetResult(Backend) is not null)
+                {
+                    // What the server sends is not in the file: an online run would not play back the same.
+                    result.AddError($"{replaying.Option.Name} plays offline: the backend's messages are not recorded; leave out --backend");
+                }
+                if (result.GetResult(Replay) is not null)
+                {
+                    if (result.GetResult(DataDir) is null)
+                    {
+                        result.AddError("--replay puts the recorded saves in the data folder; give --data-dir (a folder of its own, not your own saves)");
+                    }
+                    if (result.GetResult(Record) is not null)
+                    {
+                        result.AddError("--replay and --record cannot be used together");
+                    }
+                    Option[] shaping = [Seed, Ads, Stage, Level, Scene, Window, Autoplay, Frames];
+                    if (shaping.FirstOrDefault(o => result.GetResult(o) is not null) is { } given)
+                    {
+                        result.AddError($"--replay takes the recorded run's switches from its file; leave out {given.Name}");
+                    }
                 }
                 if (!result.GetValue(Headless))
                 {

@@ -1,5 +1,6 @@
 using Slyblade.Desktop.Benchmark;
 using Slyblade.Desktop.Fonts;
+using Slyblade.Desktop.Replay;
 using Slyblade.Desktop.Showcase;
 using Slyblade.Engine;
 using Slyblade.Game.Catalogue;
@@ -45,12 +46,59 @@ internal static class HostApp
     public static int RunGame(HostOptions options, TextWriter stderr)
     {
         ArgumentNullException.ThrowIfNull(options);
+        ReplaySession? session;
+        try
+        {
+            session = OpenReplay(ref options);
+        }
+        catch (ReplayException ex) when (options.ReplayPath is null && options.RecordPath is null)
+        {
+            // The window's own recording (for F9) cannot be had, say a second game on the same folder: play without.
+            stderr.WriteLine($"Slyblade: this run is not recorded (F9 keeps nothing): {ex.Message}");
+            session = null;
+        }
+        catch (ReplayException ex)
+        {
+            // Another build's replay or a damaged one: refused before the game starts, never played in part.
+            stderr.WriteLine($"Slyblade: {ex.Message}");
+            return CommandLine.ExitFailure;
+        }
+        using (session)
+        {
+            return RunGame(options, session, stderr);
+        }
+    }
+
+    /// <summary>
+    /// The replay the switches ask for: one played back (its switches and saves replace the run's), one recorded
+    /// to the file named, or, in the window, the run recorded to the data folder's "replays" so F9 can keep it.
+    /// </summary>
+    private static ReplaySession? OpenReplay(ref HostOptions options)
+    {
+        if (options.ReplayPath is { } replay)
+        {
+            return ReplaySession.Replay(replay, ref options);
+        }
+        if (options.RecordPath is { } record)
+        {
+            return ReplaySession.Record(record, ref options);
+        }
+        if (!options.Headless)
+        {
+            string folder = Path.GetFullPath(options.DataDir ?? RuntimeOptions.DefaultDataFolder());
+            return ReplaySession.Record(Path.Combine(folder, ReplaySession.FolderName, ReplaySession.CurrentRunName), ref options);
+        }
+        return null;
+    }
+
+    private static int RunGame(HostOptions options, ReplaySession? session, TextWriter stderr)
+    {
         // From here on Ctrl+C, SIGTERM and SIGHUP end the game as closing the window does, saving first.
         var quit = new QuitRequest();
         using IDisposable signals = quit.ListenForSignals();
         if (!options.Headless)
         {
-            return RunWindow(options, quit, stderr);
+            return RunWindow(options, quit, session, stderr);
         }
         GameRuntime runtime;
         try
@@ -68,7 +116,7 @@ internal static class HostApp
                 stderr.WriteLine($"Slyblade: {refused}");
                 return CommandLine.ExitUsage;
             }
-            return new HeadlessHost(options, runtime, quit).Run();
+            return new HeadlessHost(options, runtime, quit, session).Run();
         }
         finally
         {
@@ -82,14 +130,14 @@ internal static class HostApp
     /// first frame waits for the longest, not all; another thread makes the first use of the readers the start-up
     /// scene needs meanwhile.
     /// </summary>
-    private static int RunWindow(HostOptions options, QuitRequest quit, TextWriter stderr)
+    private static int RunWindow(HostOptions options, QuitRequest quit, ReplaySession? session, TextWriter stderr)
     {
         Task<GameRuntime> making = Task.Run(() => NewRuntime(options));
         Task<GameContent> content = Task.Run(() => LoadContent(options.ContentDir));
         _ = Task.Run(GameStartUp.WarmUp);
         try
         {
-            using var window = new WindowHost(options, making, quit);
+            using var window = new WindowHost(options, making, quit, session);
             bool open = window.Open();
             GameRuntime runtime = making.GetAwaiter().GetResult();
             // The window's thread runs the game from here on, as if the runtime had been made on it.

@@ -61,5 +61,11 @@ internal sealed record HostOptions
     /// <summary>Whether the desktop's ad service has ads ready.</summary>
     public AdReadiness Ads { get; init; } = AdReadiness.Ready;
 
+    /// <summary>Record the run to this replay file as it goes.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>Play this replay file back instead of reading the window's input.</summary>
+    public string? ReplayPath { get; init; }
+
     public bool Help { get; init; }
 }

@@ -4,6 +4,7 @@ using Slyblade.Desktop.Audio;
 using Slyblade.Desktop.Fonts;
 using Slyblade.Desktop.Input;
 using Slyblade.Desktop.Rendering;
+using Slyblade.Desktop.Replay;
 using Slyblade.Engine;
 
 namespace Slyblade.Desktop.Hosting;
@@ -25,14 +26,17 @@ internal sealed class WindowHost : IDisposable
     private AppStateTracker? _appState;
     private readonly QuitRequest _quit;
     private readonly InputFeed _input = new();
+    private readonly ReplaySession? _session;
+    private readonly FrameInput _frame = new();
+    private readonly FrameInput _unused = new();
     private FrameDrawer? _drawer;
     private int _appliedVSync = int.MinValue;
     private bool _windowOpen;
     private bool _audioOpen;
     private bool _audioTried;
 
-    public WindowHost(HostOptions options, GameRuntime runtime, QuitRequest? quit = null)
-        : this(options, Task.FromResult(runtime), quit)
+    public WindowHost(HostOptions options, GameRuntime runtime, QuitRequest? quit = null, ReplaySession? session = null)
+        : this(options, Task.FromResult(runtime), quit, session)
     {
     }
 
@@ -40,11 +44,12 @@ internal sealed class WindowHost : IDisposable
     /// A window for the runtime <paramref name="making"/> makes on another thread: the window opens meanwhile, and
     /// whatever needs the runtime first (the drawing, once the window is open) waits for it.
     /// </summary>
-    public WindowHost(HostOptions options, Task<GameRuntime> making, QuitRequest? quit = null)
+    public WindowHost(HostOptions options, Task<GameRuntime> making, QuitRequest? quit = null, ReplaySession? session = null)
     {
         _options = options;
         _making = making;
         _quit = quit ?? new QuitRequest();
+        _session = session;
     }
 
     private GameRuntime Runtime => _runtime ??= _making.GetAwaiter().GetResult();
@@ -172,11 +177,18 @@ internal sealed class WindowHost : IDisposable
                 _drawer.PhysicsView.Toggle();
             }
 
+            if (_input.WasPressed(KeyboardKey.F9))
+            {
+                KeepReplay();
+            }
+            bool replaying = _session?.Replaying == true;
+            bool focused = Raylib.IsWindowFocused();
             bool minimised = Raylib.IsWindowMinimized();
-            AppState.Observe(Raylib.IsWindowFocused(), minimised);
-            if (minimised && _options.Frames is null)
+            if (minimised && _options.Frames is null && !replaying)
             {
                 // A paused game does not run, as on a phone; keep the window responsive.
+                AppState.Observe(focused, minimised);
+                _session?.Idle(Runtime, focused, minimised);
                 _input.BeforePoll();
                 Raylib.PollInputEvents();
                 _input.Harvest();
@@ -185,15 +197,28 @@ internal sealed class WindowHost : IDisposable
             }
 
             ApplyFramePacing();
-            Runtime.SetScreenSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-            _input.FeedFromWindow(Runtime.Input, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), pointer: !_options.Autoplay);
+            // What the window shows this frame; a replay puts the recorded frame in its place (the window's own
+            // presses are still taken, and dropped).
+            FrameInput frame = replaying ? _unused : _frame;
             // The first frame has no measured length yet; use the virtual frame time.
-            double dt = frames == 0 ? Runtime.Options.FrameTime : Raylib.GetFrameTime();
+            frame.Dt = frames == 0 ? Runtime.Options.FrameTime : Raylib.GetFrameTime();
+            frame.Width = Raylib.GetRenderWidth();
+            frame.Height = Raylib.GetRenderHeight();
+            frame.Focused = focused;
+            frame.Minimised = minimised;
+            _input.CaptureFromWindow(frame, frame.Width, frame.Height, pointer: !_options.Autoplay);
+            if (_session is { } session && !session.NextFrame(Runtime, _frame, AppState))
+            {
+                break;
+            }
+            ReplaySession.Feed(Runtime, AppState, _frame);
+            double dt = _frame.Dt;
             Runtime.BeginFrame(dt);
             Raylib.BeginDrawing();
             try
             {
                 _drawer.Draw();
+                DrawNotice();
                 frames++;
                 bool last = Runtime.QuitRequested || (_options.Frames is int limit && frames >= limit);
                 if (last && _options.ScreenshotPath is not null)
@@ -210,6 +235,7 @@ internal sealed class WindowHost : IDisposable
                 Raylib.EndDrawing();
                 _input.Harvest();
             }
+            _session?.AfterFrame(Runtime, _frame);
             if (frames == 1)
             {
                 // The cold-start benchmark waits for this line.
@@ -229,6 +255,7 @@ internal sealed class WindowHost : IDisposable
             // The window was closed: the last shown frame is gone from the back buffer, so draw it again.
             Raylib.BeginDrawing();
             _drawer.Draw();
+            DrawNotice();
             exitCode = SaveScreenshot();
             Raylib.EndDrawing();
         }
@@ -238,7 +265,7 @@ internal sealed class WindowHost : IDisposable
         }
         Runtime.Log.Info($"Window closes after {frames} frames");
         AppState.Close();
-        return exitCode;
+        return _session?.Finish(Runtime, exitCode) ?? exitCode;
     }
 
     private int SaveScreenshot()
@@ -300,6 +327,64 @@ internal sealed class WindowHost : IDisposable
             Raylib.PollInputEvents();
             _input.Harvest();
         }
+    }
+
+    /// <summary>How long the line saying where F9 kept the replay stays on screen.</summary>
+    private static readonly long NoticeTicks = Stopwatch.Frequency * 6;
+
+    private string? _notice;
+    private long _noticeUntil;
+
+    /// <summary>F9: the run so far is kept as a replay in the data folder, and one line on screen says where.</summary>
+    private void KeepReplay()
+    {
+        if (_session is null || _session.Replaying)
+        {
+            return;
+        }
+        string? path;
+        try
+        {
+            path = _session.Keep(Runtime.DataFolder, DateTime.Now);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Runtime.Log.Warning($"The replay could not be kept: {ex.Message}");
+            return;
+        }
+        if (path is null)
+        {
+            return;
+        }
+        Runtime.Log.Info($"Replay of the run so far kept at \"{path}\"");
+        using IDisposable scope = Runtime.Enter();
+        _notice = string.Format(System.Globalization.CultureInfo.InvariantCulture, Slyblade.Game.Shell.LocalizationManager.instance.Get("REPLAY_KEPT"), path);
+        _noticeUntil = Stopwatch.GetTimestamp() + NoticeTicks;
+    }
+
+    /// <summary>The line F9 left, across the top of the window, drawn by the host (it is no part of the game, so a replay of the run is not changed by it).</summary>
+    private void DrawNotice()
+    {
+        if (_notice is null)
+        {
+            return;
+        }
+        if (Stopwatch.GetTimestamp() > _noticeUntil)
+        {
+            _notice = null;
+            return;
+        }
+        int width = Raylib.GetRenderWidth();
+        float size = Math.Clamp(width / 30f, 12f, 28f);
+        Font font = _drawer!.Fonts.Font;
+        System.Numerics.Vector2 extent = Raylib.MeasureTextEx(font, _notice, size, 1f);
+        // Smaller rather than cut when the path is long.
+        if (extent.X > width - 16)
+        {
+            size *= (width - 16) / extent.X;
+        }
+        Raylib.DrawRectangle(0, 0, width, (int)(size * 2.2f), new Raylib_cs.Color(0, 0, 0, 240));
+        Raylib.DrawTextEx(font, _notice, new System.Numerics.Vector2(8, size * 0.6f), size, 1f, Raylib_cs.Color.White);
     }
 
     public void Dispose()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
 using Raylib_cs;
+using Slyblade.Desktop.Replay;
 using Slyblade.Engine.Input;
 
 namespace Slyblade.Desktop.Input;
@@ -54,26 +55,11 @@ internal sealed class InputFeed : IDisposable
     }
 
     /// <summary>Reports one frame's pointer to the engine.</summary>
-    public static void Pointer(InputSystem input, in PointerSample sample, int screenHeight)
-    {
-        var position = new Vector2(sample.Position.X, screenHeight - sample.Position.Y);
-        if (sample.PressedSinceLastFrame && !sample.Down)
-        {
-            // Pressed and let go between two frames: the engine shows the press now and the release next frame.
-            input.SetPointer(position, true);
-        }
-        input.SetPointer(position, sample.Down);
-    }
+    public static void Pointer(InputSystem input, in PointerSample sample, int screenHeight) =>
+        FrameInput.FeedPointer(input, new Vector2(sample.Position.X, screenHeight - sample.Position.Y), sample.Down, sample.PressedSinceLastFrame);
 
     /// <summary>Reports one frame's key to the engine.</summary>
-    public static void Key(InputSystem input, in KeySample sample)
-    {
-        if (sample.PressedSinceLastFrame && !sample.Down)
-        {
-            input.SetKey(sample.Key, true);
-        }
-        input.SetKey(sample.Key, sample.Down);
-    }
+    public static void Key(InputSystem input, in KeySample sample) => FrameInput.FeedKey(input, sample.Key, sample.Down, sample.PressedSinceLastFrame);
 
     /// <summary>True when the key went down since the last frame was fed, even if it is up again.</summary>
     public bool WasPressed(KeyboardKey key) => (uint)key < KeyCodeCount && _keyPressed[(int)key];
@@ -102,20 +88,35 @@ internal sealed class InputFeed : IDisposable
     /// <remarks>With <paramref name="pointer"/> false the mouse is left out (the autoplay's thumb has the pointer).</remarks>
     public void Feed(InputSystem input, Vector2 mouse, bool mouseDown, Func<KeyboardKey, bool> isKeyDown, int screenHeight, bool pointer = true)
     {
-        if (pointer)
-        {
-            Pointer(input, new PointerSample(mouse, mouseDown, _mousePressed), screenHeight);
-        }
+        Capture(_frame, mouse, mouseDown, isKeyDown, screenHeight, pointer);
+        _frame.Apply(input);
+    }
+
+    private readonly FrameInput _frame = new();
+
+    /// <summary>
+    /// Writes the frame's pointer, keys and text into <paramref name="frame"/> (the mouse turned to the engine's
+    /// pixels, origin bottom-left), as <see cref="FrameInput.Apply"/> hands them to the engine; then starts
+    /// gathering for the next frame.
+    /// </summary>
+    public void Capture(FrameInput frame, Vector2 mouse, bool mouseDown, Func<KeyboardKey, bool> isKeyDown, int screenHeight, bool pointer = true)
+    {
+        frame.PointerFed = pointer;
+        frame.Pointer = pointer ? new Vector2(mouse.X, screenHeight - mouse.Y) : Vector2.Zero;
+        frame.PointerDown = pointer && mouseDown;
+        frame.PointerPressed = pointer && _mousePressed;
+        var held = default(KeySet);
+        var pressed = default(KeySet);
         IReadOnlyList<(Key Key, KeyboardKey Raylib)> pairs = KeyMap.Pairs;
         for (int i = 0; i < pairs.Count; i++)
         {
             (Key key, KeyboardKey code) = pairs[i];
-            Key(input, new KeySample(key, isKeyDown(code), WasPressed(code)));
+            held.Set(key, isKeyDown(code));
+            pressed.Set(key, WasPressed(code));
         }
-        if (_text.Length > 0)
-        {
-            input.AddText(_text.ToString());
-        }
+        frame.KeysHeld = held;
+        frame.KeysPressed = pressed;
+        frame.Text = _text.Length > 0 ? _text.ToString() : string.Empty;
         _mousePressed = false;
         Array.Clear(_keyPressed);
         _text.Clear();
@@ -158,13 +159,13 @@ internal sealed class InputFeed : IDisposable
         AfterPoll(pressed, keys[..count], typed);
     }
 
-    /// <summary>Feeds the frame from the window's mouse and keys (a window must be open).</summary>
-    public void FeedFromWindow(InputSystem input, int renderWidth, int renderHeight, bool pointer = true)
+    /// <summary>Gathers the frame from the window's mouse and keys into <paramref name="frame"/> (a window must be open).</summary>
+    public void CaptureFromWindow(FrameInput frame, int renderWidth, int renderHeight, bool pointer = true)
     {
         // Mouse positions are in window points; drawing is in pixels (they differ on high-density screens).
         float sx = renderWidth / (float)Math.Max(1, Raylib.GetScreenWidth());
         float sy = renderHeight / (float)Math.Max(1, Raylib.GetScreenHeight());
         Vector2 mouse = Raylib.GetMousePosition() * new Vector2(sx, sy);
-        Feed(input, mouse, Raylib.IsMouseButtonDown(MouseButton.Left), static code => Raylib.IsKeyDown(code), renderHeight, pointer);
+        Capture(frame, mouse, Raylib.IsMouseButtonDown(MouseButton.Left), static code => Raylib.IsKeyDown(code), renderHeight, pointer);
     }
 }

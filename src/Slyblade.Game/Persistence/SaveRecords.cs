@@ -27,6 +27,9 @@ public sealed class SaveRecords
     /// <summary>The item store of the current runtime.</summary>
     public static Dictionary<string, object> Items => Current.userData.items;
 
+    /// <summary>The user record once it is read, else null (a host's look at the run, which must not fault before the loading).</summary>
+    public UserData? LoadedUser => _user;
+
     public UserData userData
     {
         get => _user ?? throw NotLoaded("user");

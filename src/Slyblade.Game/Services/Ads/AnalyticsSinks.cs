@@ -14,7 +14,8 @@ public sealed class AnalyticsSinks
     public AnalyticsSinks(GameRuntime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        appEvents = new JsonLinesAppEventsService(runtime.DataFolder);
+        // Stamped by the game's calendar, which a replay sets to the recorded run's.
+        appEvents = new JsonLinesAppEventsService(runtime.DataFolder, () => runtime.WallClock.UtcNow.UtcDateTime);
         preferences = runtime.Preferences;
         adSettings = AdSettings.For(runtime);
         ads = new DesktopAdService(adSettings);

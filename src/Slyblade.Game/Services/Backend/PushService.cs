@@ -40,13 +40,26 @@ public sealed class PushService : IDisposable
         string token = runtime.Preferences.GetString(TokenKey, "");
         if (token.Length == 0)
         {
-            token = Guid.NewGuid().ToString("N");
+            token = NewToken(runtime.Options.Seed);
             runtime.Preferences.SetString(TokenKey, token);
         }
         Token = token;
     }
 
     public string Token { get; }
+
+    /// <summary>A new installation's token: random, or from the run's seed (a seeded run, such as a replay, makes the same one).</summary>
+    internal static string NewToken(int? seed)
+    {
+        if (seed is not int s)
+        {
+            return Guid.NewGuid().ToString("N");
+        }
+        // A source of its own, so the token never changes the game's draws.
+        Span<byte> bytes = stackalloc byte[16];
+        new Random(s).NextBytes(bytes);
+        return Convert.ToHexStringLower(bytes);
+    }
 
     public event Action<string>? TokenReceived;
 

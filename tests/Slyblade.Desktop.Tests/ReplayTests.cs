@@ -1,0 +1,296 @@
+using System.Diagnostics;
+using System.Globalization;
+using Slyblade.Desktop.Hosting;
+using Slyblade.Desktop.Replay;
+
+namespace Slyblade.Desktop.Tests;
+
+/// <summary>A run recorded to a replay file plays back to the same saves and the same state, and a bad file is refused whole.</summary>
+public class ReplayTests
+{
+    /// <summary>A recorded bot run: three thousand frames of autoplay from a fresh data folder.</summary>
+    private static string RecordBotRun(TempFolder dir, string name = "recorded")
+    {
+        string replay = dir.File("bot.slyreplay");
+        Assert.Equal(CommandLine.ExitOk, HostApp.Run(
+            ["--headless", "--autoplay", "--frames", "3000", "--seed", "7", "--data-dir", dir.File(name), "--record", replay],
+            new StringWriter(), new StringWriter()));
+        return replay;
+    }
+
+    private static (int Exit, string Stderr, string Log) Replay(string replay, string dataDir)
+    {
+        var stderr = new StringWriter();
+        int exit = HostApp.Run(["--headless", "--replay", replay, "--data-dir", dataDir], new StringWriter(), stderr);
+        string log = Path.Combine(dataDir, "logs", "game.log");
+        return (exit, stderr.ToString(), File.Exists(log) ? File.ReadAllText(log) : "");
+    }
+
+    /// <summary>Asserts that two data folders hold the same saves, preferences and analytics events, byte for byte.</summary>
+    private static void AssertSameSaves(string recorded, string replayed)
+    {
+        List<SavedFile> expected = ReplaySession.ReadSaves(recorded);
+        List<SavedFile> actual = ReplaySession.ReadSaves(replayed);
+        Assert.Contains(expected, f => f.Name == "prefs.json");
+        Assert.Equal(expected.Select(f => f.Name), actual.Select(f => f.Name));
+        for (int i = 0; i < expected.Count; i++)
+        {
+            Assert.True(expected[i].Bytes.AsSpan().SequenceEqual(actual[i].Bytes), $"{expected[i].Name} differs after the replay");
+        }
+        string events = Path.Combine("analytics", "events.jsonl");
+        Assert.Equal(File.ReadAllText(Path.Combine(recorded, events)), File.ReadAllText(Path.Combine(replayed, events)));
+    }
+
+    [Fact]
+    public void A_recorded_bot_run_replays_headless_to_the_same_saves_and_checksums()
+    {
+        using var dir = new TempFolder();
+        string replay = RecordBotRun(dir);
+        // The bot got into play and won: what the replay has to reach too.
+        Assert.True(GameProcess.HasEvent(dir.File("recorded"), "game_clear"), "the recorded bot run cleared no level");
+
+        (int exit, string stderr, string log) = Replay(replay, dir.File("replayed"));
+
+        Assert.True(exit == CommandLine.ExitOk, stderr + log);
+        Assert.Contains("The replay ends where its recording ended, after 3000 frames", log);
+        AssertSameSaves(dir.File("recorded"), dir.File("replayed"));
+    }
+
+    [Fact]
+    public void A_replay_whose_state_leaves_the_recording_stops_at_the_first_checksum_that_differs()
+    {
+        using var dir = new TempFolder();
+        string replay = RecordBotRun(dir);
+        byte[] bytes = File.ReadAllBytes(replay);
+        // The second checksum record (after frame 120): its recorded sum is changed, as a lost determinism would.
+        int at = IndexOfChecksum(bytes, frame: 120);
+        bytes[at + 1 + sizeof(int)] ^= 0xFF;
+        File.WriteAllBytes(replay, bytes);
+
+        (int exit, string _, string log) = Replay(replay, dir.File("replayed"));
+
+        Assert.Equal(CommandLine.ExitFailure, exit);
+        Assert.Contains("the replay leaves the recording at frame 120", log);
+        Assert.Contains("Headless run ends after 120 frames", log);
+    }
+
+    [Fact]
+    public void A_replay_of_another_build_or_a_damaged_one_is_refused_with_one_line_before_the_game_starts()
+    {
+        using var dir = new TempFolder();
+        string replay = RecordBotRun(dir);
+        byte[] bytes = File.ReadAllBytes(replay);
+        string other = dir.File("other.slyreplay");
+        File.WriteAllBytes(other, WithVersion(bytes, "0.0.1+abcdef0"));
+        string damaged = dir.File("damaged.slyreplay");
+        byte[] broken = (byte[])bytes.Clone();
+        broken[broken.Length / 2] ^= 0x5A;
+        File.WriteAllBytes(damaged, broken);
+        string notReplay = dir.File("prefs.slyreplay");
+        File.WriteAllText(notReplay, "{}");
+
+        (string File, string Says)[] cases =
+        [
+            (other, $"was recorded by Slyblade 0.0.1+abcdef0; this is {ReplaySession.GameVersion}, which cannot replay it"),
+            (damaged, "is damaged"),
+            (notReplay, "is not a Slyblade replay"),
+        ];
+        foreach ((string file, string says) in cases)
+        {
+            string data = dir.File("replayed-" + Path.GetFileNameWithoutExtension(file));
+            (int exit, string stderr, string _) = Replay(file, data);
+
+            Assert.Equal(CommandLine.ExitFailure, exit);
+            Assert.Contains(says, stderr);
+            Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            // Nothing ran: no saves were put down, no log was started.
+            Assert.False(Directory.Exists(data), $"{file} was played in part");
+        }
+    }
+
+    [Fact]
+    public void A_truncated_replay_plays_up_to_its_end_and_says_so()
+    {
+        using var dir = new TempFolder();
+        string replay = RecordBotRun(dir);
+        byte[] bytes = File.ReadAllBytes(replay);
+        // Cut part-way through the frames, in the middle of a record: a run killed as it wrote.
+        string cut = dir.File("cut.slyreplay");
+        File.WriteAllBytes(cut, bytes[..(bytes.Length * 2 / 3 + 1)]);
+
+        (int exit, string stderr, string log) = Replay(cut, dir.File("replayed"));
+
+        Assert.True(exit == CommandLine.ExitOk, stderr + log);
+        string line = log.Split('\n').Single(l => l.Contains("the recording was cut short there", StringComparison.Ordinal));
+        int frames = int.Parse(line.Split("stops after frame ")[1].Split(':')[0], CultureInfo.InvariantCulture);
+        Assert.InRange(frames, 1000, 2999);
+        Assert.Contains($"Headless run ends after {frames} frames", log);
+    }
+
+    [Fact]
+    public void A_window_run_with_mouse_and_keys_recorded_replays_headless_and_in_the_window_to_the_same_saves()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+        string? xdotool = XvfbRun.Find("xdotool");
+        using XServer? display = xdotool is null ? null : XServer.Start();
+        if (display is null)
+        {
+            Assert.False(XvfbRun.OnCi, "CI=true but Xvfb or xdotool is missing: .ci/run installs them.");
+            return;
+        }
+        using var dir = new TempFolder();
+        string recorded = dir.File("recorded");
+        string replay = dir.File("window.slyreplay");
+        using Process host = GameProcess.Start(recorded, display, "--record", replay);
+        Task<string> stdout = host.StandardOutput.ReadToEndAsync();
+        Task<string> stderr = host.StandardError.ReadToEndAsync();
+        try
+        {
+            GameProcess.WaitForEvent(host, recorded, "game_prepare");
+            // Past the loading screen's fade (see the quick click's test), then a tap to play, a drag and the arrow keys.
+            Thread.Sleep(3000);
+            string window = Xdo(xdotool!, display, "search", "--sync", "--name", "Slyblade").Split('\n')[0].Trim();
+            Xdo(xdotool!, display, "mousemove", "--window", window, "180", "400", "mousedown", "1", "mouseup", "1");
+            GameProcess.WaitForEvent(host, recorded, "game_start");
+            Xdo(xdotool!, display, "mousemove", "--window", window, "180", "500", "mousedown", "1", "mousemove", "--window", window, "230", "440",
+                "sleep", "0.4", "mousemove", "--window", window, "120", "460", "sleep", "0.4", "mouseup", "1");
+            Xdo(xdotool!, display, "windowfocus", "--sync", window, "keydown", "Up", "sleep", "0.4", "keyup", "Up", "key", "Left", "key", "Escape");
+            // F9 keeps the run so far for a bug report; the game then goes on a little.
+            Xdo(xdotool!, display, "key", "F9");
+            var clock = Stopwatch.StartNew();
+            while (!Directory.Exists(Path.Combine(recorded, "replays")) || Directory.GetFiles(Path.Combine(recorded, "replays"), "bug-*.slyreplay").Length == 0)
+            {
+                Assert.True(clock.Elapsed < GameProcess.Timeout, "F9 kept no replay");
+                Thread.Sleep(25);
+            }
+            Thread.Sleep(500);
+            GameProcess.Signal(host, "TERM");
+            Assert.True(host.WaitForExit(GameProcess.Timeout), "the window did not close on SIGTERM");
+        }
+        finally
+        {
+            if (!host.HasExited)
+            {
+                host.Kill(entireProcessTree: true);
+                host.WaitForExit();
+            }
+        }
+        string output = Text(stdout) + Text(stderr);
+        Assert.True(host.ExitCode == 0, output);
+
+        (int exit, string err, string log) = Replay(replay, dir.File("replayed"));
+
+        Assert.True(exit == CommandLine.ExitOk, err + log + output);
+        Assert.Contains("The replay ends where its recording ended", log);
+        Assert.True(GameProcess.HasEvent(dir.File("replayed"), "game_start"), "the replayed tap did not start the level");
+        AssertSameSaves(recorded, dir.File("replayed"));
+        // And in the window, on the window's own frame pacing: the recorded frame times decide, not the window's.
+        string inWindow = dir.File("window-replayed");
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (string a in new[] { Path.Combine(AppContext.BaseDirectory, "Slyblade.dll"), "--replay", replay, "--data-dir", inWindow })
+        {
+            start.ArgumentList.Add(a);
+        }
+        start.Environment["DISPLAY"] = display.Name;
+        using (Process replayer = Process.Start(start)!)
+        {
+            Task<string> said = replayer.StandardOutput.ReadToEndAsync();
+            Task<string> saidErr = replayer.StandardError.ReadToEndAsync();
+            Assert.True(replayer.WaitForExit(GameProcess.Timeout), "the window's replay did not end");
+            string words = Text(said) + Text(saidErr);
+            Assert.True(replayer.ExitCode == 0, words);
+            Assert.Contains("The replay ends where its recording ended", words);
+        }
+        AssertSameSaves(recorded, inWindow);
+
+        string kept = Directory.GetFiles(Path.Combine(recorded, "replays"), "bug-*.slyreplay").Single();
+        Assert.Contains($"Replay of the run so far kept at \"{kept}\"", output);
+        (int keptExit, string keptErr, string keptLog) = Replay(kept, dir.File("kept"));
+        Assert.True(keptExit == CommandLine.ExitOk, keptErr + keptLog);
+        Assert.Contains("The replay ends where its recording ended", keptLog);
+
+        static string Text(Task<string> t) => t.GetAwaiter().GetResult();
+    }
+
+    [Fact]
+    public void Recording_a_frame_and_the_state_checksum_allocate_nothing_in_play()
+    {
+        using var dir = new TempFolder();
+        HostOptions options = CommandLine.Parse(["--headless", "--autoplay", "--seed", "3", "--stage", "1", "--level", "2", "--data-dir", dir.File("data")]).Options!;
+        using ReplaySession session = ReplaySession.Record(dir.File("run.slyreplay"), ref options);
+        using Slyblade.Engine.GameRuntime runtime = HostApp.CreateRuntime(options);
+        Assert.Null(HostApp.StartScene(runtime, options));
+        runtime.StepFrames(600);
+        var frame = new FrameInput { Dt = 1 / 60.0, Width = 540, Height = 960, PointerFed = true };
+        var appState = new AppStateTracker(runtime);
+        session.NextFrame(runtime, frame, appState);
+        session.AfterFrame(runtime, frame);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 120; i++)
+        {
+            // The pointer and keys change as a player's do; every 60th frame takes the state's checksum.
+            frame.Pointer = new System.Numerics.Vector2(100 + i, 200);
+            frame.PointerDown = i % 7 < 4;
+            frame.KeysHeld.Set(Slyblade.Engine.Input.Key.Up, i % 11 < 5);
+            session.NextFrame(runtime, frame, appState);
+            session.AfterFrame(runtime, frame);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.StartsWith("Game", runtime.Scenes.ActiveScene.Name, StringComparison.Ordinal);
+    }
+
+    private static string Xdo(string program, XServer display, params string[] args)
+    {
+        var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (string a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+        start.Environment["DISPLAY"] = display.Name;
+        using Process p = Process.Start(start)!;
+        string output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        Assert.True(p.ExitCode == 0, $"{program} {string.Join(' ', args)} failed with {p.ExitCode.ToString(CultureInfo.InvariantCulture)}");
+        return output;
+    }
+
+    /// <summary>Where the checksum record for <paramref name="frame"/> starts in a replay's bytes.</summary>
+    private static int IndexOfChecksum(byte[] bytes, int frame)
+    {
+        Span<byte> record = stackalloc byte[5];
+        record[0] = ReplayFile.ChecksumRecord;
+        BitConverter.TryWriteBytes(record[1..], frame);
+        int at = bytes.AsSpan().IndexOf(record);
+        Assert.True(at > 0, $"no checksum record for frame {frame}");
+        return at;
+    }
+
+    /// <summary>The same replay as if another build had made it: its header names <paramref name="version"/>, with a good hash.</summary>
+    private static byte[] WithVersion(byte[] bytes, string version)
+    {
+        int start = ReplayFile.Magic.Length + sizeof(int);
+        int length = BitConverter.ToInt32(bytes, start);
+        byte[] head = bytes[(start + sizeof(int))..(start + sizeof(int) + length)];
+        byte[] changed = ReplayFile.EncodeHeader(ReplayFile.DecodeHeader(head) with { GameVersion = version });
+        using var output = new MemoryStream();
+        using var w = new BinaryWriter(output);
+        w.Write(ReplayFile.Magic);
+        w.Write(ReplayFile.FormatVersion);
+        w.Write(changed.Length);
+        w.Write(changed);
+        w.Write(ReplayFile.Fnv(changed));
+        w.Write(bytes.AsSpan(start + sizeof(int) + length + sizeof(ulong)));
+        w.Flush();
+        return output.ToArray();
+    }
+}
