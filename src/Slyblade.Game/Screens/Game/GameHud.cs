@@ -248,6 +248,8 @@ public static class GameHud
     {
         Image tap = UiFactory.WindowImage("btnHowToPlay", canvas, Color.Clear);
         Button button = tap.GameObject.AddComponent<Button>();
+        // Enter or the controller's south button taps to play.
+        button.DefaultFocus = true;
         // The band runs across the whole window, as the tap area does.
         RectTransform band = RectTransform.CreateNode("Band", tap.Transform);
         band.SetLayout(Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f), new Vector2(0f, PromptBandHeight), new Vector2(0f, PromptBandHeight / 2f));
