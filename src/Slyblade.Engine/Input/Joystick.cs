@@ -215,7 +215,8 @@ public sealed class Joystick : Behaviour, IAwake, IOnEnable, IOnDisable, IPointe
         {
             dir = stick;
         }
-        bool any = dir != Vector2.Zero;
+        // Opposite keys cancel out but still hold the stick.
+        bool any = left || right || up || down || stick != Vector2.Zero;
         bool changed = dir != _keyDirection;
         _keyDirection = dir;
 
