@@ -71,6 +71,7 @@ internal static class CommandLine
             Backend = parsed.GetValue(s.Backend),
             WindowWidth = w,
             WindowHeight = h,
+            WindowGiven = parsed.GetValue(s.Window) is not null,
             Seed = parsed.GetValue(s.Seed),
             Scene = parsed.GetValue(s.Scene) ?? HostOptions.DefaultScene,
             Benchmark = parsed.GetValue(s.Benchmark),

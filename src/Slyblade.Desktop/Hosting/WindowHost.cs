@@ -103,11 +103,66 @@ internal sealed class WindowHost : IDisposable
         _input.WatchButtonsOnDisplay();
         // Escape belongs to the game (it is the back key), not a hidden way to close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(135, 240);
+        Raylib.SetWindowMinSize(WindowMemory.MinWidth, WindowMemory.MinHeight);
+        RestoreWindow();
         Runtime.SetScreenSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         _drawer = new FrameDrawer(Runtime, glyphs.GetAwaiter().GetResult());
         _drawer.PhysicsView.Enabled = _options.DebugPhysics;
         return true;
+    }
+
+    /// <summary>Brings back the window of the last run (see <see cref="WindowMemory.Choose"/>).</summary>
+    private void RestoreWindow()
+    {
+        var screens = new List<ScreenArea>();
+        for (int i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            System.Numerics.Vector2 at = Raylib.GetMonitorPosition(i);
+            screens.Add(new ScreenArea((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+        WindowPlacement? remembered = WindowMemory.Read(Runtime.Preferences);
+        if (WindowMemory.Choose(remembered, screens, _options.WindowGiven, HostOptions.DefaultWindowWidth, HostOptions.DefaultWindowHeight) is not { } p)
+        {
+            return;
+        }
+        if (p != remembered)
+        {
+            Runtime.Log.Info($"The remembered window {remembered!.Value.Width}x{remembered.Value.Height} does not fit the screens now: {p.Width}x{p.Height} instead");
+        }
+        Raylib.SetWindowSize(p.Width, p.Height);
+        if (WindowMemory.HasPlace(p))
+        {
+            Raylib.SetWindowPosition(p.X, p.Y);
+        }
+        if (p.Fullscreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+        _windowed = p with { Fullscreen = false };
+    }
+
+    /// <summary>The window's last size and place out of fullscreen, kept for the next start.</summary>
+    private WindowPlacement? _windowed;
+
+    private bool Fullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
+
+    private void NoteWindow()
+    {
+        if (!Fullscreen && !Raylib.IsWindowMinimized())
+        {
+            System.Numerics.Vector2 at = Raylib.GetWindowPosition();
+            _windowed = new WindowPlacement((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false);
+        }
+    }
+
+    private void RememberWindow()
+    {
+        NoteWindow();
+        if (_windowed is { } w)
+        {
+            WindowMemory.Write(Runtime.Preferences, w with { Fullscreen = Fullscreen });
+            Runtime.Preferences.Save();
+        }
     }
 
     /// <summary>The window's icon, the one the desktop entry shows, from beside the executable; without it the system's own (logged).</summary>
@@ -185,6 +240,7 @@ internal sealed class WindowHost : IDisposable
             }
 
             ApplyFramePacing();
+            NoteWindow();
             Runtime.SetScreenSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             _input.FeedFromWindow(Runtime.Input, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), pointer: !_options.Autoplay);
             // The first frame has no measured length yet; use the virtual frame time.
@@ -237,6 +293,7 @@ internal sealed class WindowHost : IDisposable
             Runtime.Log.Info($"{reason}: saving and quitting");
         }
         Runtime.Log.Info($"Window closes after {frames} frames");
+        RememberWindow();
         AppState.Close();
         return exitCode;
     }
