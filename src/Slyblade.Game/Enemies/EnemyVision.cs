@@ -33,7 +33,7 @@ public class EnemyVision : Vision
         if (_alerted != alerted && mesh != null)
         {
             _alerted = alerted;
-            mesh.Material.Color = alerted ? Palette.ConeAlert : Palette.ConePatrol;
+            mesh.Material.Color = Palette.Cone(alerted, DisplaySettings.SafePalette);
         }
         base.VisionUpdate();
     }

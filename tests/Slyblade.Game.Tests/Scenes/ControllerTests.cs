@@ -254,4 +254,63 @@ public class ControllerTests
         game.RunFor(2);
         Assert.True(PausePopup.instance is { } paused && ScreenGame.Showing(paused.btnContinue), "the game did not stay paused after the focus came back");
     }
+
+    /// <summary>
+    /// The display settings worked with the keys alone: from the settings to the display popup, the frame-rate cap
+    /// to 30, vertical sync on, the interface at 125 %, the safe colours on, shake and flashes off; all kept after a
+    /// restart, the clock paced by them, the game screen scaled, a patrolling cone blue, and no camera shake.
+    /// </summary>
+    [Fact]
+    public void The_display_settings_are_chosen_with_the_keys_and_kept_across_a_restart()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "slyblade-tests", Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (GameTestHost first = ScenePlay.StartGame(folder, 540, 960))
+            {
+                first.Context.Catalogue.startScene = SCENE_NAME.Home;
+                first.Until(() => first.Runtime.Scenes.ActiveScene.Name == SCENE_NAME.Home && HomePanel.HasInstance && !ScenePlay.FadePanelShowing(first), 15, "the home screen");
+                first.RunFor(1);
+                Assert.Equal((60, 0), (first.Runtime.Clock.TargetFrameRate, first.Runtime.Clock.VSyncCount));
+                FocusOn(first, Hands.Keyboard, HomePanel.instance.btnSetting!, "Settings");
+                Press(first, Hands.Keyboard);
+                first.Until(() => SettingPopup.instance is { } s && ScreenGame.Showing(s.btnDisplay), 3, "the settings");
+                first.RunFor(1);
+                FocusOn(first, Hands.Keyboard, SettingPopup.instance!.btnDisplay!, "Display");
+                Press(first, Hands.Keyboard);
+                first.Until(() => DisplayPopup.instance is { } d && ScreenGame.Showing(d.btnClose), 3, "the display settings");
+                first.RunFor(1);
+                DisplayPopup display = DisplayPopup.instance!;
+                foreach (Button button in new[] { display.btnFrameCap!, display.btnVSync!, display.btnScale!, display.btnSafeColours!, display.btnShake! })
+                {
+                    FocusOn(first, Hands.Keyboard, button, button.GameObject.Name);
+                    Press(first, Hands.Keyboard);
+                }
+                Assert.Equal("30 FPS", UiFactory.LabelOf(display.btnFrameCap!).Content);
+                Assert.Equal("125%", UiFactory.LabelOf(display.btnScale!).Content);
+                Assert.Equal((30, 1), (first.Runtime.Clock.TargetFrameRate, first.Runtime.Clock.VSyncCount));
+                first.Runtime.Quit();
+            }
+
+            using GameTestHost second = ScenePlay.StartGame(folder, 540, 960);
+            second.Until(() => ScenePlay.InPlayableLevel(second, "Game0") && !ScenePlay.FadePanelShowing(second), 20, "the first level");
+            Assert.Equal((30, 1), (second.Runtime.Clock.TargetFrameRate, second.Runtime.Clock.VSyncCount));
+            Assert.Equal((125, true, false), (DisplaySettings.InterfaceScale, DisplaySettings.SafePalette, DisplaySettings.ShakeAndFlashes));
+            Canvas hud = GamePanel.instance.GameObject.GetComponent<Canvas>()!;
+            Assert.Equal(1.25f, hud.Zoom);
+            Slyblade.Engine.Rendering.MeshRenderer cone = second.Runtime.FindObjectsOfType<Slyblade.Game.Enemies.EnemyVision>(false).First().mesh!;
+            Color patrol = cone.Material.Color;
+            Assert.True(patrol.B > 0.9f && patrol.R < 0.5f, $"the patrolling cone is {patrol}, not blue");
+            CameraShake shake = Slyblade.Engine.Rendering.Camera.Main!.GetComponent<CameraShake>() ?? Slyblade.Engine.Rendering.Camera.Main!.GameObject.AddComponent<CameraShake>();
+            shake.Shake(1f, 0.5f);
+            Assert.False(shake.IsShaking);
+        }
+        finally
+        {
+            if (Directory.Exists(folder))
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+        }
+    }
 }

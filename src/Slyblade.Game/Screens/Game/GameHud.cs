@@ -47,6 +47,8 @@ public static class GameHud
         // Below this the HUD's texts would be too small to read: a short window keeps this size and the HUD
         // holds to the window's edges (the frame below) instead of to the upright layout's.
         canvas.MinScale = UiFactory.HudMinScale;
+        // The player's interface scale, from the display settings.
+        canvas.Zoom = DisplaySettings.InterfaceScale / 100f;
         GamePanel panel = canvas.GameObject.AddComponent<GamePanel>();
         hero.gameScreen = panel;
         RectTransform frame = UiFactory.Stretched("Frame", canvas.Transform);

@@ -276,7 +276,8 @@ public class GamePanel : FastSingleton<GamePanel>, IGameSubscriber, IStart, IUpd
     {
         ActivePauseButton(false);
         Music(play: false);
-        if (defeatFlash != null)
+        // No flash when the player turned flashes off.
+        if (defeatFlash != null && DisplaySettings.ShakeAndFlashes)
         {
             defeatFlash.Transform.KillTweens();
             defeatFlash.Alpha = 0f;
