@@ -34,7 +34,7 @@ public class DisplayPopup : PopupUI<DisplayPopup>
         popup.btnScale = StepRow(window, "Scale", "INTERFACE_SCALE", 90f);
         (popup.btnSafeColours, popup.goSafeColoursOn) = SettingPopup.SwitchRow(window, "SafeColours", "SAFE_COLOURS", -50f);
         (popup.btnShake, popup.goShakeOn) = SettingPopup.SwitchRow(window, "Shake", "SHAKE_FLASHES", -190f);
-        UiFactory.LocalText("SafeColoursHint", window, "SAFE_COLOURS_HINT", 36f, new Vector2(800f, 110f), new Vector2(0f, -320f), Palette.StarOff).GameObject.GetComponent<Text>()!.WordWrap = true;
+        UiFactory.LocalText("SafeColoursHint", window, "SAFE_COLOURS_HINT", 36f, new Vector2(800f, 110f), new Vector2(0f, -320f), Palette.Steel).GameObject.GetComponent<Text>()!.WordWrap = true;
         popup.btnClose = UiFactory.LocalButton("btnClose", window, "CLOSE", new Vector2(400f, 110f), new Vector2(0f, -480f));
         return popup.GameObject;
     }
