@@ -256,6 +256,33 @@ public class ControllerTests
     }
 
     /// <summary>
+    /// A defeat answered with the controller alone: the continue popup's video, its card closed once watched, and a
+    /// tap to play on.
+    /// </summary>
+    [Fact]
+    public void A_defeat_is_answered_with_the_controller_alone_through_the_video_and_its_card()
+    {
+        using GameTestHost game = ScreenGame.Start(width: 540, height: 960, adWaits: false);
+        game.Until(() => ScenePlay.InPlayableLevel(game, "Game0") && !ScenePlay.FadePanelShowing(game), 20, "the first level");
+        game.RunFor(0.5);
+        game.PressButton(GamepadButton.South);
+        game.RunFor(1);
+        game.Defeat();
+        game.Until(() => ContinuePopup.instance is { } p && ScreenGame.Showing(p.btnNoThank), 4, "the continue popup");
+        FocusOn(game, Hands.Controller, ContinuePopup.instance!.btnContinue!, "the video's button");
+        game.PressButton(GamepadButton.South);
+        game.Until(() => game.Ads().Showing is not null, 2, "the video");
+        game.RunFor(Slyblade.Game.Services.Ads.AdCard.VideoSeconds + 0.5);
+        FocusOn(game, Hands.Controller, game.Ads().Showing!.btnClose!, "the card's close");
+        game.PressButton(GamepadButton.South);
+        game.RunFor(1);
+        Assert.Null(game.Ads().Showing);
+        game.PressButton(GamepadButton.South);
+        game.RunFor(0.5);
+        Assert.Equal(GAME_STATE.GAME_PLAY, OnGameManager.Instance.game_State);
+    }
+
+    /// <summary>
     /// The display settings worked with the keys alone: from the settings to the display popup, the frame-rate cap
     /// to 30, vertical sync on, the interface at 125 %, the safe colours on, shake and flashes off; all kept after a
     /// restart, the clock paced by them, the game screen scaled, a patrolling cone blue, and no camera shake.
