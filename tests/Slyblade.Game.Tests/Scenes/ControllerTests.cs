@@ -230,6 +230,11 @@ public class ControllerTests
         game.RunFor(0.5);
         Assert.Equal(GAME_STATE.GAME_PLAY, OnGameManager.Instance.game_State);
         int coins = game.User.Currency;
+        // The first run's lesson speaks of the stick to a player holding a controller, with no thumb drawn.
+        FirstRunGuide guide = game.Runtime.FindObjectsOfType<FirstRunGuide>(false).Single();
+        Assert.True(guide.Showing, "no lesson on the first run");
+        Assert.Equal("Tilt the stick to move", guide.dragPrompt!.GameObject.GetComponent<Text>()!.Content);
+        Assert.False(guide.hand!.GameObject.ActiveSelf);
 
         game.Runtime.Input.SetGamepad(true, new Vector2(0f, 1f));
         game.RunFor(0.5);
