@@ -3,6 +3,7 @@ using Slyblade.Desktop.Input;
 using Slyblade.Engine;
 using Raylib_cs;
 using Slyblade.Engine.Input;
+using GamepadButton = Slyblade.Engine.Input.GamepadButton;
 
 namespace Slyblade.Desktop.Tests;
 
@@ -114,6 +115,54 @@ public class InputFeedTests
         Assert.Contains((Key.A, Raylib_cs.KeyboardKey.A), KeyMap.Pairs);
         Assert.Contains((Key.Digit7, Raylib_cs.KeyboardKey.Seven), KeyMap.Pairs);
         Assert.Contains((Key.F12, Raylib_cs.KeyboardKey.F12), KeyMap.Pairs);
+    }
+
+    /// <summary>
+    /// The controller through the feed: a south press let go between two frames still presses, the stick arrives
+    /// with y turned up and its dead zone taken out, and unplugging it lets go of a held button and the stick.
+    /// </summary>
+    [Fact]
+    public void The_controller_reaches_the_engine_and_an_unplugged_one_lets_go()
+    {
+        using var dir = new TempFolder();
+        using var rt = new GameRuntime(new RuntimeOptions { DataFolder = dir.Path });
+        var feed = new InputFeed();
+        static bool Up(KeyboardKey _) => false;
+        GamepadButtons south = InputFeed.Bit(GamepadButton.South), start = InputFeed.Bit(GamepadButton.Start);
+
+        feed.AfterPoll(false, [], null, south);
+        feed.Feed(rt.Input, Vector2.Zero, false, Up, 100, pad: new GamepadSample(true, new Vector2(0.1f, -0.1f), GamepadButtons.None, GamepadButtons.None));
+        rt.StepFrame();
+        Assert.True(rt.Input.GamepadConnected);
+        Assert.True(rt.Input.GetButtonDown(GamepadButton.South));
+        Assert.Equal(Vector2.Zero, rt.Input.LeftStick);
+
+        feed.Feed(rt.Input, Vector2.Zero, false, Up, 100, pad: new GamepadSample(true, new Vector2(0f, -1f), start, GamepadButtons.None));
+        rt.StepFrame();
+        Assert.True(rt.Input.GetButtonUp(GamepadButton.South));
+        Assert.True(rt.Input.GetButton(GamepadButton.Start));
+        Assert.Equal(new Vector2(0f, 1f), rt.Input.LeftStick);
+
+        feed.Feed(rt.Input, Vector2.Zero, false, Up, 100, pad: default);
+        rt.StepFrame();
+        Assert.False(rt.Input.GamepadConnected);
+        Assert.True(rt.Input.GetButtonUp(GamepadButton.Start));
+        Assert.Equal(Vector2.Zero, rt.Input.LeftStick);
+
+        // Half-way between the dead zone's edge and the rim reads as half.
+        InputFeed.Gamepad(rt.Input, new GamepadSample(true, new Vector2(-(InputSystem.StickDeadZone + 1f) / 2f, 0f), GamepadButtons.None, GamepadButtons.None));
+        rt.StepFrame();
+        Assert.Equal(-0.5f, rt.Input.LeftStick.X, 3);
+    }
+
+    [Fact]
+    public void Every_controller_button_has_one_raylib_button()
+    {
+        GamepadButton[] mapped = KeyMap.PadPairs.Select(p => p.Button).ToArray();
+        Assert.Equal(Enum.GetValues<GamepadButton>().Where(b => b != GamepadButton.None).Order(), mapped.Order());
+        Assert.Equal(mapped.Length, KeyMap.PadPairs.Select(p => p.Raylib).Distinct().Count());
+        Assert.Contains((GamepadButton.South, Raylib_cs.GamepadButton.RightFaceDown), KeyMap.PadPairs);
+        Assert.Contains((GamepadButton.Start, Raylib_cs.GamepadButton.MiddleRight), KeyMap.PadPairs);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Slyblade.Desktop.Hosting;
+using Slyblade.Desktop.Input;
 using Slyblade.Desktop.Replay;
 
 namespace Slyblade.Desktop.Tests;
@@ -247,6 +248,40 @@ public class ReplayTests
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.StartsWith("Game", runtime.Scenes.ActiveScene.Name, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_run_played_with_a_controller_replays_to_the_same_state()
+    {
+        using var dir = new TempFolder();
+        string replay = dir.File("pad.slyreplay");
+        HostOptions options = CommandLine.Parse(["--headless", "--seed", "3", "--stage", "1", "--level", "1", "--data-dir", dir.File("data")]).Options!;
+        using (ReplaySession session = ReplaySession.Record(replay, ref options))
+        {
+            using Slyblade.Engine.GameRuntime runtime = HostApp.CreateRuntime(options);
+            Assert.Null(HostApp.StartScene(runtime, options));
+            var frame = new FrameInput { Dt = 1 / 60.0, Width = 540, Height = 960 };
+            var appState = new AppStateTracker(runtime);
+            GamepadButtons south = InputFeed.Bit(Slyblade.Engine.Input.GamepadButton.South);
+            for (int i = 0; i < 1800; i++)
+            {
+                // The controller is plugged in, taps to play with the south button, then leans the stick.
+                frame.Pad = i < 300 ? default
+                    : new GamepadSample(true, i < 1300 ? System.Numerics.Vector2.Zero : new System.Numerics.Vector2(0.3f, -0.9f), i is >= 1200 and < 1206 ? south : GamepadButtons.None, GamepadButtons.None);
+                Assert.True(session.NextFrame(runtime, frame, appState));
+                ReplaySession.Feed(runtime, appState, frame);
+                runtime.Tick(frame.Dt);
+                session.AfterFrame(runtime, frame);
+            }
+            // The stick took the hero to the first guard: the controller won the level.
+            Assert.True(runtime.Log.Contains("\"status\":\"pass\""), "the controller did not win the first level");
+            runtime.Quit();
+            Assert.Equal(CommandLine.ExitOk, session.Finish(runtime, CommandLine.ExitOk));
+        }
+
+        (int exit, string stderr, string log) = Replay(replay, dir.File("replayed"));
+
+        Assert.True(exit == CommandLine.ExitOk, stderr + log);
     }
 
     private static string Xdo(string program, XServer display, params string[] args)

@@ -33,6 +33,27 @@ public class WindowSmokeTests
         Assert.True(File.Exists(Path.Combine(dir.Path, "RmlsZUdsb2JhbERhdGE=.data")), output);
     }
 
+    /// <summary>
+    /// The window comes back at the size it was left at when no --window is given; a remembered size larger than
+    /// the screen (1280 × 1024 here) gives the default 540 × 960.
+    /// </summary>
+    [XvfbFact]
+    public void The_window_comes_back_at_its_size_and_a_too_large_one_at_the_default()
+    {
+        using var dir = new TempFolder();
+        string shot = dir.File("again.png");
+        (int exit, string output) = RunHost(["--scene", "Showcase", "--frames", "20", "--window", "700x500", "--data-dir", dir.Path]);
+        Assert.True(exit == 0, output);
+
+        (exit, output) = RunHost(["--scene", "Showcase", "--frames", "20", "--screenshot", shot, "--data-dir", dir.Path]);
+        AssertDrawn(exit, output, shot, 700, 500);
+
+        Assert.True(Hosting.WindowMemory.Write(dir.Path, new Hosting.WindowPlacement(0, 0, 3000, 2000, false)));
+        (exit, output) = RunHost(["--scene", "Showcase", "--frames", "20", "--screenshot", shot, "--data-dir", dir.Path]);
+        AssertDrawn(exit, output, shot, 540, 960);
+        Assert.Contains("does not fit the screens", output);
+    }
+
     private static void AssertDrawn(int exit, string output, string shot, int width, int height)
     {
         Assert.True(exit == 0, $"the host exited with {exit}:\n{output}");

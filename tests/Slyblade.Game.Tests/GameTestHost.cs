@@ -154,6 +154,16 @@ internal class GameTestHost : IDisposable
         Step();
     }
 
+    /// <summary>Presses and lets go a button of a connected controller, one frame each.</summary>
+    public void PressButton(GamepadButton button)
+    {
+        Runtime.Input.SetGamepad(true, System.Numerics.Vector2.Zero);
+        Runtime.Input.SetGamepadButton(button, true);
+        Step();
+        Runtime.Input.SetGamepadButton(button, false);
+        Step();
+    }
+
     /// <summary>Whether the runtime's log holds <paramref name="text"/>.</summary>
     public bool Logged(string text) => Runtime.Log.Contains(text);
 

@@ -71,6 +71,7 @@ internal static class CommandLine
             Backend = parsed.GetValue(s.Backend),
             WindowWidth = w,
             WindowHeight = h,
+            WindowGiven = parsed.GetValue(s.Window) is not null,
             Seed = parsed.GetValue(s.Seed),
             Scene = parsed.GetValue(s.Scene) ?? HostOptions.DefaultScene,
             Benchmark = parsed.GetValue(s.Benchmark),
@@ -120,8 +121,13 @@ internal static class CommandLine
         sb.AppendLine($"Usage: {ProgramName} [options]");
         sb.AppendLine();
         sb.Append(options >= 0 ? generated[options..] : generated);
-        sb.AppendLine("Keys: Escape closes the topmost popup, F11 toggles fullscreen, F3 outlines colliders and paths,");
-        sb.AppendLine("F9 saves a replay of the run so far in the data folder's \"replays\" (to attach to a bug report).");
+        sb.AppendLine("Keys: arrows or WASD steer; arrows, Tab and Shift+Tab move the focus between buttons, Enter presses it");
+        sb.AppendLine("  (Enter also taps to play); Escape closes the topmost popup; P pauses; F11 toggles fullscreen;");
+        sb.AppendLine("  F3 outlines colliders and paths; F9 saves a replay of the run so far in the data folder's \"replays\"");
+        sb.AppendLine("  (to attach to a bug report).");
+        sb.AppendLine("Controller: left stick steers; d-pad moves the focus; south (A) presses it and taps to play; east (B)");
+        sb.AppendLine("  is the back key; Start pauses; left shoulder disguise, right shoulder heal, west shield, north gun.");
+        sb.AppendLine("The window comes back at its last size, place and fullscreen state unless --window is given.");
         sb.AppendLine("Ctrl+C in the terminal saves and quits, as closing the window does.");
         sb.AppendLine();
         sb.AppendLine($"Scenes: {string.Join(", ", SceneNames)}");

@@ -42,6 +42,7 @@ internal sealed class HeadlessHost
         frame.KeysHeld = default;
         frame.KeysPressed = default;
         frame.Text = string.Empty;
+        frame.Pad = default;
     }
 
     public int Run()

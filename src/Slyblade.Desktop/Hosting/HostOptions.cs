@@ -29,6 +29,9 @@ internal sealed record HostOptions
 
     public int WindowWidth { get; init; } = DefaultWindowWidth;
 
+    /// <summary>True when --window asked for the size: the remembered window is not brought back then.</summary>
+    public bool WindowGiven { get; init; }
+
     public int WindowHeight { get; init; } = DefaultWindowHeight;
 
     /// <summary>Seed of the game's random source so a run can be repeated.</summary>

@@ -108,11 +108,68 @@ internal sealed class WindowHost : IDisposable
         _input.WatchButtonsOnDisplay();
         // Escape belongs to the game (it is the back key), not a hidden way to close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(135, 240);
+        Raylib.SetWindowMinSize(WindowMemory.MinWidth, WindowMemory.MinHeight);
+        RestoreWindow();
         Runtime.SetScreenSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         _drawer = new FrameDrawer(Runtime, glyphs.GetAwaiter().GetResult());
         _drawer.PhysicsView.Enabled = _options.DebugPhysics;
         return true;
+    }
+
+    /// <summary>Brings back the window of the last run (see <see cref="WindowMemory.Choose"/>).</summary>
+    private void RestoreWindow()
+    {
+        var screens = new List<ScreenArea>();
+        for (int i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            System.Numerics.Vector2 at = Raylib.GetMonitorPosition(i);
+            screens.Add(new ScreenArea((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+        WindowPlacement? remembered = WindowMemory.Read(Runtime.DataFolder);
+        if (WindowMemory.Choose(remembered, screens, _options.WindowGiven, HostOptions.DefaultWindowWidth, HostOptions.DefaultWindowHeight) is not { } p)
+        {
+            return;
+        }
+        if (p != remembered)
+        {
+            Runtime.Log.Info($"The remembered window {remembered!.Value.Width}x{remembered.Value.Height} does not fit the screens now: {p.Width}x{p.Height} instead");
+        }
+        Raylib.SetWindowSize(p.Width, p.Height);
+        if (WindowMemory.HasPlace(p))
+        {
+            Raylib.SetWindowPosition(p.X, p.Y);
+        }
+        if (p.Fullscreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+        _windowed = p with { Fullscreen = false };
+    }
+
+    /// <summary>The window's last size and place out of fullscreen, kept for the next start.</summary>
+    private WindowPlacement? _windowed;
+
+    private bool Fullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
+
+    private void NoteWindow()
+    {
+        if (!Fullscreen && !Raylib.IsWindowMinimized())
+        {
+            System.Numerics.Vector2 at = Raylib.GetWindowPosition();
+            _windowed = new WindowPlacement((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false);
+        }
+    }
+
+    private void RememberWindow()
+    {
+        NoteWindow();
+        if (_windowed is { } w)
+        {
+            if (!WindowMemory.Write(Runtime.DataFolder, w with { Fullscreen = Fullscreen }))
+            {
+                Runtime.Log.Warning("The window's size and place could not be kept in the data folder.");
+            }
+        }
     }
 
     /// <summary>The window's icon, the one the desktop entry shows, from beside the executable; without it the system's own (logged).</summary>
@@ -197,6 +254,7 @@ internal sealed class WindowHost : IDisposable
             }
 
             ApplyFramePacing();
+            NoteWindow();
             // What the window shows this frame; a replay puts the recorded frame in its place (the window's own
             // presses are still taken, and dropped).
             FrameInput frame = replaying ? _unused : _frame;
@@ -264,6 +322,7 @@ internal sealed class WindowHost : IDisposable
             Runtime.Log.Info($"{reason}: saving and quitting");
         }
         Runtime.Log.Info($"Window closes after {frames} frames");
+        RememberWindow();
         AppState.Close();
         return _session?.Finish(Runtime, exitCode) ?? exitCode;
     }

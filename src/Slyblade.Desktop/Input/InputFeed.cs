@@ -12,8 +12,18 @@ internal readonly record struct PointerSample(Vector2 Position, bool Down, bool 
 /// <summary>What the window saw of one key since the last frame.</summary>
 internal readonly record struct KeySample(Key Key, bool Down, bool PressedSinceLastFrame);
 
+/// <summary>What the window saw of the first game controller since the last frame: the left stick (raylib's: y down).</summary>
+internal readonly record struct GamepadSample(bool Connected, Vector2 LeftStick, GamepadButtons Down, GamepadButtons PressedSinceLastFrame);
+
+/// <summary>A set of the engine's controller buttons, one bit each.</summary>
+[Flags]
+internal enum GamepadButtons
+{
+    None = 0,
+}
+
 /// <summary>
-/// Hands the mouse and keyboard to the engine before each frame: the mouse is the touch pointer, with its
+/// Hands the mouse, the keyboard and the first game controller to the engine before each frame: the mouse is the touch pointer, with its
 /// position turned to the engine's screen pixels (origin bottom-left, y up).
 /// </summary>
 /// <remarks>
@@ -30,6 +40,7 @@ internal sealed class InputFeed : IDisposable
     private readonly bool[] _keyPressed = new bool[KeyCodeCount];
     private readonly StringBuilder _text = new();
     private bool _mousePressed;
+    private GamepadButtons _padPressed;
     private X11ButtonWatch? _buttonWatch;
     private int _rawPresses;
 
@@ -61,13 +72,43 @@ internal sealed class InputFeed : IDisposable
     /// <summary>Reports one frame's key to the engine.</summary>
     public static void Key(InputSystem input, in KeySample sample) => FrameInput.FeedKey(input, sample.Key, sample.Down, sample.PressedSinceLastFrame);
 
+    /// <summary>
+    /// Reports one frame's controller to the engine: where its stick leans (turned to y up) and each button, a press
+    /// let go between two frames included. This is where the controller enters the game.
+    /// </summary>
+    public static void Gamepad(InputSystem input, in GamepadSample sample)
+    {
+        input.SetGamepad(sample.Connected, new Vector2(sample.LeftStick.X, -sample.LeftStick.Y));
+        if (!sample.Connected)
+        {
+            return;
+        }
+        IReadOnlyList<(Engine.Input.GamepadButton Button, Raylib_cs.GamepadButton Raylib)> pairs = KeyMap.PadPairs;
+        for (int i = 0; i < pairs.Count; i++)
+        {
+            Engine.Input.GamepadButton button = pairs[i].Button;
+            bool down = Has(sample.Down, button);
+            if (Has(sample.PressedSinceLastFrame, button) && !down)
+            {
+                input.SetGamepadButton(button, true);
+            }
+            input.SetGamepadButton(button, down);
+        }
+    }
+
+    /// <summary>The bit of one button.</summary>
+    public static GamepadButtons Bit(Engine.Input.GamepadButton button) => (GamepadButtons)(1 << (int)button);
+
+    private static bool Has(GamepadButtons set, Engine.Input.GamepadButton button) => (set & Bit(button)) != 0;
+
     /// <summary>True when the key went down since the last frame was fed, even if it is up again.</summary>
     public bool WasPressed(KeyboardKey key) => (uint)key < KeyCodeCount && _keyPressed[(int)key];
 
     /// <summary>Takes in what one event poll showed: a press of the mouse button, the keys that went down, typed text.</summary>
-    public void AfterPoll(bool mousePressed, ReadOnlySpan<int> keysPressed, string? typed)
+    public void AfterPoll(bool mousePressed, ReadOnlySpan<int> keysPressed, string? typed, GamepadButtons padPressed = GamepadButtons.None)
     {
         _mousePressed |= mousePressed;
+        _padPressed |= padPressed;
         foreach (int code in keysPressed)
         {
             if ((uint)code < KeyCodeCount)
@@ -86,21 +127,23 @@ internal sealed class InputFeed : IDisposable
     /// the last frame; then starts gathering for the next frame.
     /// </summary>
     /// <remarks>With <paramref name="pointer"/> false the mouse is left out (the autoplay's thumb has the pointer).</remarks>
-    public void Feed(InputSystem input, Vector2 mouse, bool mouseDown, Func<KeyboardKey, bool> isKeyDown, int screenHeight, bool pointer = true)
+    public void Feed(InputSystem input, Vector2 mouse, bool mouseDown, Func<KeyboardKey, bool> isKeyDown, int screenHeight, bool pointer = true, GamepadSample pad = default)
     {
-        Capture(_frame, mouse, mouseDown, isKeyDown, screenHeight, pointer);
+        Capture(_frame, mouse, mouseDown, isKeyDown, screenHeight, pointer, pad);
         _frame.Apply(input);
     }
 
     private readonly FrameInput _frame = new();
 
     /// <summary>
-    /// Writes the frame's pointer, keys and text into <paramref name="frame"/> (the mouse turned to the engine's
-    /// pixels, origin bottom-left), as <see cref="FrameInput.Apply"/> hands them to the engine; then starts
+    /// Writes the frame's pointer, keys, text and controller into <paramref name="frame"/> (the mouse turned to the
+    /// engine's pixels, origin bottom-left), as <see cref="FrameInput.Apply"/> hands them to the engine; then starts
     /// gathering for the next frame.
     /// </summary>
-    public void Capture(FrameInput frame, Vector2 mouse, bool mouseDown, Func<KeyboardKey, bool> isKeyDown, int screenHeight, bool pointer = true)
+    public void Capture(FrameInput frame, Vector2 mouse, bool mouseDown, Func<KeyboardKey, bool> isKeyDown, int screenHeight, bool pointer = true, GamepadSample pad = default)
     {
+        frame.Pad = pad with { PressedSinceLastFrame = pad.PressedSinceLastFrame | _padPressed };
+        _padPressed = GamepadButtons.None;
         frame.PointerFed = pointer;
         frame.Pointer = pointer ? new Vector2(mouse.X, screenHeight - mouse.Y) : Vector2.Zero;
         frame.PointerDown = pointer && mouseDown;
@@ -156,7 +199,37 @@ internal sealed class InputFeed : IDisposable
             pressed |= Raylib.IsWindowFocused() && at.X >= 0 && at.Y >= 0 && at.X < Raylib.GetScreenWidth() && at.Y < Raylib.GetScreenHeight();
             _rawPresses = 0;
         }
-        AfterPoll(pressed, keys[..count], typed);
+        AfterPoll(pressed, keys[..count], typed, PadButtons(Raylib.IsGamepadButtonPressed));
+    }
+
+    /// <summary>The first controller's buttons that a raylib test says yes to (none without a controller).</summary>
+    private static GamepadButtons PadButtons(Func<int, Raylib_cs.GamepadButton, CBool> test)
+    {
+        if (!Raylib.IsGamepadAvailable(0))
+        {
+            return GamepadButtons.None;
+        }
+        GamepadButtons set = GamepadButtons.None;
+        IReadOnlyList<(Engine.Input.GamepadButton Button, Raylib_cs.GamepadButton Raylib)> pairs = KeyMap.PadPairs;
+        for (int i = 0; i < pairs.Count; i++)
+        {
+            if (test(0, pairs[i].Raylib))
+            {
+                set |= Bit(pairs[i].Button);
+            }
+        }
+        return set;
+    }
+
+    /// <summary>The first controller as raylib sees it now.</summary>
+    private static GamepadSample PadFromWindow()
+    {
+        if (!Raylib.IsGamepadAvailable(0))
+        {
+            return default;
+        }
+        var stick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+        return new GamepadSample(true, stick, PadButtons(Raylib.IsGamepadButtonDown), GamepadButtons.None);
     }
 
     /// <summary>Gathers the frame from the window's mouse and keys into <paramref name="frame"/> (a window must be open).</summary>
@@ -166,6 +239,6 @@ internal sealed class InputFeed : IDisposable
         float sx = renderWidth / (float)Math.Max(1, Raylib.GetScreenWidth());
         float sy = renderHeight / (float)Math.Max(1, Raylib.GetScreenHeight());
         Vector2 mouse = Raylib.GetMousePosition() * new Vector2(sx, sy);
-        Capture(frame, mouse, Raylib.IsMouseButtonDown(MouseButton.Left), static code => Raylib.IsKeyDown(code), renderHeight, pointer);
+        Capture(frame, mouse, Raylib.IsMouseButtonDown(MouseButton.Left), static code => Raylib.IsKeyDown(code), renderHeight, pointer, PadFromWindow());
     }
 }

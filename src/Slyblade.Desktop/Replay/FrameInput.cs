@@ -1,4 +1,5 @@
 using System.Numerics;
+using Slyblade.Desktop.Input;
 using Slyblade.Engine.Input;
 
 namespace Slyblade.Desktop.Replay;
@@ -32,7 +33,7 @@ internal struct KeySet : IEquatable<KeySet>
 
 /// <summary>
 /// Everything the host hands the game for one frame: the frame's length, the window's size and state, the pointer,
-/// the keys and the typed text. The window gathers it from raylib, a replay reads it from its file; either way
+/// the keys, the typed text and the game controller. The window gathers it from raylib, a replay reads it from its file; either way
 /// <see cref="Apply"/> is the one way it reaches the engine, so a recorded frame is fed exactly as it was.
 /// </summary>
 internal sealed class FrameInput
@@ -58,6 +59,9 @@ internal sealed class FrameInput
     public KeySet KeysPressed;
     public string Text = string.Empty;
 
+    /// <summary>The first game controller: connected, its stick (raylib's, y down) and its buttons.</summary>
+    public GamepadSample Pad;
+
     /// <summary>The calendar's time (UTC ticks) when the game's real time was 0: the game's calendar is this plus its real time.</summary>
     public long CalendarBase;
 
@@ -75,12 +79,14 @@ internal sealed class FrameInput
         other.KeysHeld = KeysHeld;
         other.KeysPressed = KeysPressed;
         other.Text = Text;
+        other.Pad = Pad;
         other.CalendarBase = CalendarBase;
     }
 
-    /// <summary>Hands the pointer, the keys and the text to the engine.</summary>
+    /// <summary>Hands the controller, the pointer, the keys and the text to the engine.</summary>
     public void Apply(InputSystem input)
     {
+        InputFeed.Gamepad(input, Pad);
         if (PointerFed)
         {
             FeedPointer(input, Pointer, PointerDown, PointerPressed);

@@ -65,6 +65,9 @@ internal static class ReplayFile
     /// <summary>A frame record whose new frame length fits a float (the window's, which raylib measures as one).</summary>
     internal const byte FrameRecordSingleDt = 5;
 
+    /// <summary>A frame record (<see cref="FrameRecord"/> or <see cref="FrameRecordSingleDt"/>, by the first byte after it) whose game controller changed: the controller follows the frame's other fields.</summary>
+    internal const byte PadRecord = 6;
+
     internal const ulong FnvStart = 14695981039346656037UL;
 
     internal static ulong Fnv(ReadOnlySpan<byte> bytes) => Fnv(FnvStart, bytes);

@@ -1,4 +1,5 @@
 using System.Text;
+using Slyblade.Desktop.Input;
 using static Slyblade.Desktop.Replay.ReplayFile;
 
 namespace Slyblade.Desktop.Replay;
@@ -197,7 +198,17 @@ internal sealed class ReplayReader
         {
             case FrameRecord:
             case FrameRecordSingleDt:
+                // The controller is as in the frame before (the writer marks every change, its presses included).
                 ReadFrame(frame, singleDt: kind == FrameRecordSingleDt);
+                return ReplayStep.Frame;
+            case PadRecord:
+                byte inner = _r.ReadByte();
+                if (inner is not (FrameRecord or FrameRecordSingleDt))
+                {
+                    throw new InvalidDataException($"a controller record around an unknown record ({inner})");
+                }
+                ReadFrame(frame, singleDt: inner == FrameRecordSingleDt);
+                frame.Pad = new GamepadSample(_r.ReadBoolean(), new System.Numerics.Vector2(_r.ReadSingle(), _r.ReadSingle()), (GamepadButtons)_r.ReadInt32(), (GamepadButtons)_r.ReadInt32());
                 return ReplayStep.Frame;
             case IdleRecord:
                 (IdleFocused, IdleMinimised) = ReadWindow();

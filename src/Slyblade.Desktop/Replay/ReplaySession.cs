@@ -128,7 +128,10 @@ internal sealed class ReplaySession : IDisposable
         }
     }
 
-    /// <summary>The files a run starts from: those at the top of the data folder (saves, their checksums, preferences, settings), not the logs and events below it.</summary>
+    /// <summary>
+    /// The files a run starts from: those at the top of the data folder (saves, their checksums, preferences,
+    /// settings), not the logs and events below it, nor the window's place, which is the desktop's and not the game's.
+    /// </summary>
     internal static List<SavedFile> ReadSaves(string folder)
     {
         var saves = new List<SavedFile>();
@@ -136,6 +139,10 @@ internal sealed class ReplaySession : IDisposable
         {
             foreach (string file in Directory.GetFiles(folder).Order(StringComparer.Ordinal))
             {
+                if (Path.GetFileName(file) == Hosting.WindowMemory.FileName)
+                {
+                    continue;
+                }
                 saves.Add(new SavedFile(Path.GetFileName(file), File.ReadAllBytes(file)));
             }
         }

@@ -81,6 +81,11 @@ internal sealed class ReplayWriter : IDisposable
             c |= Changed.Calendar;
         }
         bool single = (c & Changed.Dt) != 0 && (float)f.Dt == f.Dt;
+        bool pad = f.Pad != _last.Pad;
+        if (pad)
+        {
+            _w.Write(PadRecord);
+        }
         _w.Write(single ? FrameRecordSingleDt : FrameRecord);
         _w.Write((byte)c);
         if (single)
@@ -123,6 +128,14 @@ internal sealed class ReplayWriter : IDisposable
         if ((c & Changed.Calendar) != 0)
         {
             _w.Write(f.CalendarBase);
+        }
+        if (pad)
+        {
+            _w.Write(f.Pad.Connected);
+            _w.Write(f.Pad.LeftStick.X);
+            _w.Write(f.Pad.LeftStick.Y);
+            _w.Write((int)f.Pad.Down);
+            _w.Write((int)f.Pad.PressedSinceLastFrame);
         }
         Put(block: true);
         f.CopyTo(_last);

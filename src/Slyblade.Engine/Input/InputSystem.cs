@@ -5,7 +5,7 @@ namespace Slyblade.Engine.Input;
 
 /// <summary>
 /// Pointer and key state of the current frame. The host (or a test) reports what it sees before the frame with
-/// <see cref="SetPointer"/>, <see cref="SetKey"/> and <see cref="AddText"/>; <see cref="Process"/> (the input phase of
+/// <see cref="SetPointer"/>, <see cref="SetKey"/>, <see cref="SetGamepad"/>, <see cref="SetGamepadButton"/> and <see cref="AddText"/>; <see cref="Process"/> (the input phase of
 /// the frame) turns that into this frame's phases, key edges and typed text.
 /// Screen positions are in pixels with the origin at the bottom-left of the window and y up.
 /// </summary>
@@ -17,6 +17,10 @@ namespace Slyblade.Engine.Input;
 public sealed class InputSystem
 {
     private static readonly int s_keyCount = Enum.GetValues<Key>().Length;
+    private static readonly int s_buttonCount = Enum.GetValues<GamepadButton>().Length;
+
+    /// <summary>How far the stick must lean (of 1) before it counts; the rest of its travel is stretched to 0..1.</summary>
+    public const float StickDeadZone = 0.25f;
 
     private readonly GameRuntime _runtime;
 
@@ -24,15 +28,14 @@ public sealed class InputSystem
     private Vector2 _reportedPosition;
     private bool _reportedPressed;
     private bool _pressSeen;
-    private readonly bool[] _reportedKeys = new bool[s_keyCount];
-    private readonly bool[] _keyDownSeen = new bool[s_keyCount];
+    private readonly EdgeSet _keys = new(s_keyCount);
+    private readonly EdgeSet _buttons = new(s_buttonCount);
+    private bool _padReported;
+    private Vector2 _stickReported;
     private readonly StringBuilder _pendingText = new();
 
     // This frame's state.
     private bool _pressed;
-    private readonly bool[] _held = new bool[s_keyCount];
-    private readonly bool[] _down = new bool[s_keyCount];
-    private readonly bool[] _up = new bool[s_keyCount];
     private string _typedText = string.Empty;
 
     internal InputSystem(GameRuntime runtime)
@@ -59,19 +62,24 @@ public sealed class InputSystem
     public void MovePointer(Vector2 screenPosition) => _reportedPosition = screenPosition;
 
     /// <summary>Reports a key as held or released.</summary>
-    public void SetKey(Key key, bool down)
+    public void SetKey(Key key, bool down) => _keys.Report((int)key, down);
+
+    /// <summary>
+    /// Reports the game controller: whether one is connected and its left stick (x right, y up, each -1..1). A
+    /// controller that goes away lets go of all its buttons and its stick.
+    /// </summary>
+    public void SetGamepad(bool connected, Vector2 leftStick)
     {
-        int i = (int)key;
-        if ((uint)i >= (uint)s_keyCount || key == Key.None)
+        if (!connected && _padReported)
         {
-            return;
+            _buttons.ReleaseAll();
         }
-        _reportedKeys[i] = down;
-        if (down)
-        {
-            _keyDownSeen[i] = true;
-        }
+        _padReported = connected;
+        _stickReported = connected ? leftStick : Vector2.Zero;
     }
+
+    /// <summary>Reports a controller button as held or released.</summary>
+    public void SetGamepadButton(GamepadButton button, bool down) => _buttons.Report((int)button, down && _padReported);
 
     /// <summary>
     /// Reports characters typed since the last frame (already translated by the keyboard layout). A '\b' character
@@ -109,28 +117,50 @@ public sealed class InputSystem
     public string TypedText => _typedText;
 
     /// <summary>True while the key is held.</summary>
-    public bool GetKey(Key key) => Index(key) is int i && _held[i];
+    public bool GetKey(Key key) => _keys.Held((int)key);
 
     /// <summary>True on the frame the key went down.</summary>
-    public bool GetKeyDown(Key key) => Index(key) is int i && _down[i];
+    public bool GetKeyDown(Key key) => _keys.Down((int)key);
 
     /// <summary>True on the frame the key went up.</summary>
-    public bool GetKeyUp(Key key) => Index(key) is int i && _up[i];
+    public bool GetKeyUp(Key key) => _keys.Up((int)key);
 
     /// <summary>True when any key went down this frame.</summary>
-    public bool AnyKeyDown => Array.IndexOf(_down, true) >= 0;
+    public bool AnyKeyDown => _keys.AnyDown;
 
-    private static int? Index(Key key)
+    /// <summary>True while a game controller is connected.</summary>
+    public bool GamepadConnected { get; private set; }
+
+    /// <summary>The controller's left stick this frame, past its dead zone (length 0..1; zero inside the dead zone).</summary>
+    public Vector2 LeftStick { get; private set; }
+
+    /// <summary>True while the controller button is held.</summary>
+    public bool GetButton(GamepadButton button) => _buttons.Held((int)button);
+
+    /// <summary>True on the frame the controller button went down.</summary>
+    public bool GetButtonDown(GamepadButton button) => _buttons.Down((int)button);
+
+    /// <summary>True on the frame the controller button went up.</summary>
+    public bool GetButtonUp(GamepadButton button) => _buttons.Up((int)button);
+
+    /// <summary>A stick's lean with its dead zone taken out: zero within it, the rest stretched so the rim is 1.</summary>
+    public static Vector2 ApplyDeadZone(Vector2 stick)
     {
-        int i = (int)key;
-        return (uint)i < (uint)s_keyCount && key != Key.None ? i : null;
+        float length = stick.Length();
+        if (!(length > StickDeadZone))
+        {
+            return Vector2.Zero;
+        }
+        float scaled = Math.Min(1f, (length - StickDeadZone) / (1f - StickDeadZone));
+        return stick / length * scaled;
     }
 
     /// <summary>Forgets every held key and the pointer press (the window lost focus: no key-up events will come).</summary>
     public void ReleaseAll()
     {
-        Array.Clear(_reportedKeys);
-        Array.Clear(_keyDownSeen);
+        _keys.ReleaseAll();
+        _buttons.ReleaseAll();
+        _stickReported = Vector2.Zero;
         _reportedPressed = false;
         _pressSeen = false;
     }
@@ -164,15 +194,10 @@ public sealed class InputSystem
         _pressSeen = false;
 
         // Keys.
-        for (int i = 1; i < s_keyCount; i++)
-        {
-            bool was = _held[i];
-            bool now = _reportedKeys[i] || (!was && _keyDownSeen[i]);
-            _down[i] = !was && now;
-            _up[i] = was && !now;
-            _held[i] = now;
-            _keyDownSeen[i] = false;
-        }
+        _keys.Process();
+        _buttons.Process();
+        GamepadConnected = _padReported;
+        LeftStick = ApplyDeadZone(_stickReported);
 
         _typedText = _pendingText.Length == 0 ? string.Empty : _pendingText.ToString();
         _pendingText.Clear();

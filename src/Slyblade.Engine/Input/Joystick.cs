@@ -200,16 +200,23 @@ public sealed class Joystick : Behaviour, IAwake, IOnEnable, IOnDisable, IPointe
         }
         // Keys typed into a text input are the input's, not the stick's.
         bool free = Runtime.UI.FocusedInput is null;
-        bool left = free && (input.GetKey(Key.Left) || input.GetKey(Key.A));
-        bool right = free && (input.GetKey(Key.Right) || input.GetKey(Key.D));
-        bool up = free && (input.GetKey(Key.Up) || input.GetKey(Key.W));
-        bool down = free && (input.GetKey(Key.Down) || input.GetKey(Key.S));
-        bool any = left || right || up || down;
+        bool left = free && (input.GetKey(Key.Left) || input.GetKey(Key.A) || input.GetButton(GamepadButton.DpadLeft));
+        bool right = free && (input.GetKey(Key.Right) || input.GetKey(Key.D) || input.GetButton(GamepadButton.DpadRight));
+        bool up = free && (input.GetKey(Key.Up) || input.GetKey(Key.W) || input.GetButton(GamepadButton.DpadUp));
+        bool down = free && (input.GetKey(Key.Down) || input.GetKey(Key.S) || input.GetButton(GamepadButton.DpadDown));
         var dir = new Vector2((right ? 1f : 0f) - (left ? 1f : 0f), (up ? 1f : 0f) - (down ? 1f : 0f));
         if (dir.LengthSquared() > 1f)
         {
             dir = Vector2.Normalize(dir);
         }
+        // The controller's stick (already past its dead zone) steers by how far it leans; it wins over the keys.
+        Vector2 stick = free ? input.LeftStick : Vector2.Zero;
+        if (stick != Vector2.Zero)
+        {
+            dir = stick;
+        }
+        // Opposite keys cancel out but still hold the stick.
+        bool any = left || right || up || down || stick != Vector2.Zero;
         bool changed = dir != _keyDirection;
         _keyDirection = dir;
 

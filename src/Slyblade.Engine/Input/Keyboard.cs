@@ -21,6 +21,24 @@ public static class Keyboard
     public static string TypedText => S.TypedText;
 }
 
+/// <summary>Class-wide access to the current runtime's game controller, for game code.</summary>
+public static class Gamepad
+{
+    private static InputSystem S => GameRuntime.Current.Input;
+
+    /// <summary>True while a controller is connected.</summary>
+    public static bool IsConnected => S.GamepadConnected;
+
+    /// <summary>The left stick past its dead zone.</summary>
+    public static System.Numerics.Vector2 LeftStick => S.LeftStick;
+
+    public static bool GetButton(GamepadButton button) => S.GetButton(button);
+
+    public static bool GetButtonDown(GamepadButton button) => S.GetButtonDown(button);
+
+    public static bool GetButtonUp(GamepadButton button) => S.GetButtonUp(button);
+}
+
 /// <summary>Class-wide access to the current runtime's pointer (mouse or first touch), for game code.</summary>
 public static class Pointer
 {

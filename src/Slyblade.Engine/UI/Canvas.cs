@@ -82,8 +82,14 @@ public sealed class Canvas : Behaviour, IAwake, IOnEnable, IOnDisable
     /// </summary>
     public float MinScale { get; set; }
 
+    /// <summary>
+    /// The player's interface scale (1: as fitted). Above 1 the layout grows past the fit, centred, like a least
+    /// scale does; what must show anchors to the window's edges (<see cref="CoverWindow"/>).
+    /// </summary>
+    public float Zoom { get; set; } = 1f;
+
     /// <summary>Screen pixels per canvas unit.</summary>
-    public float ScaleFactor => MathF.Max(MinScale, FitArea is UiRect area
+    public float ScaleFactor => Zoom * MathF.Max(MinScale, FitArea is UiRect area
         ? MathF.Min(area.Width / ReferenceWidth, area.Height / ReferenceHeight)
         : ScaleFor(Runtime.ScreenWidth, Runtime.ScreenHeight, ReferenceSize));
 

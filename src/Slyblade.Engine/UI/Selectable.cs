@@ -35,6 +35,12 @@ public abstract class Selectable : Behaviour, IAwake, IPointerDownHandler, IPoin
         }
     }
 
+    /// <summary>
+    /// Pressed by Enter or the controller's south button when nothing is focused (a screen's one big action, such as
+    /// its tap-to-play area).
+    /// </summary>
+    public bool DefaultFocus { get; set; }
+
     /// <summary>Tint while resting.</summary>
     public Color NormalTint { get; set; } = Color.White;
 

@@ -96,6 +96,7 @@ public sealed partial class UiSystem
                 items.Add(it);
             }
         }
+        AddFocusRing(items);
     }
 
     private static Color Tint(Graphic g)

@@ -17,7 +17,9 @@ namespace Slyblade.Engine.UI;
 /// from the press, or at the first movement when the drag handler is also the press handler (a joystick follows every
 /// pixel). When a drag begins on another node than the pressed one (a scroll view behind a button), the pressed node
 /// is released and gets no click.</para>
-/// <para>Then the focused text input takes the typed characters, and joysticks read the arrow keys and WASD.</para>
+/// <para>Then the keys and the controller move the focus between the controls and press the focused one (see
+/// <see cref="NavigationFocus"/>), the focused text input takes the typed characters, and joysticks read the arrow keys,
+/// WASD, the d-pad and the controller's left stick.</para>
 /// </remarks>
 public sealed partial class UiSystem
 {
@@ -246,6 +248,8 @@ public sealed partial class UiSystem
                 }
                 break;
         }
+
+        ProcessFocus(input);
 
         if (_focused is not null)
         {

@@ -18,6 +18,8 @@ public sealed class GameCatalogue
         Data = data ?? throw new ArgumentNullException(nameof(data));
         Items = new CatalogueItems(data);
         GlobalConfig = new GlobalConfig(Items, data.tunables, runtime.Clock);
+        // The player's frame-rate cap and vertical sync (60 without vertical sync until chosen).
+        Shell.DisplaySettings.ApplyTo(runtime);
         GunsConfig = new GunsConfig(Items);
         GameConfigs = new GameConfigs(data.tunables);
         SubscribeRemoteConfigLoaded(GlobalConfig.Init);

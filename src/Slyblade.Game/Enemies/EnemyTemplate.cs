@@ -141,7 +141,7 @@ public static class EnemyTemplate
         cone.Transform.SetParent(parent, false);
         cone.Transform.SetPositionAndRotation(go.Transform.Position + new Vector3(0f, EnemyVision.GroundLift, 0f), go.Transform.Rotation);
         MeshRenderer fan = cone.AddComponent<MeshRenderer>();
-        fan.Material = new Material(Palette.ConePatrol, "Cone") { Unlit = true, DoubleSided = true };
+        fan.Material = new Material(Palette.Cone(false, DisplaySettings.SafePalette), "Cone") { Unlit = true, DoubleSided = true };
         fan.CastShadows = false;
         fan.ReceiveShadows = false;
         EnemyVision vision = cone.AddComponent<EnemyVision>();

@@ -38,7 +38,8 @@ public class EnemyVision : Vision
         if (_alerted != alerted && mesh != null)
         {
             _alerted = alerted;
-            mesh.Material.Color = alerted ? alertColor : patrolColor;
+            // Safe colours take the place of the stage's own, which are chosen to read on its floor.
+            mesh.Material.Color = DisplaySettings.SafePalette ? Palette.Cone(alerted, safe: true) : alerted ? alertColor : patrolColor;
         }
         base.VisionUpdate();
     }

@@ -84,6 +84,7 @@ public static class GameScenes
         GamePopups.Register(runtime, BossRewardPopup.PopupName, BossRewardPopup.BuildLayout);
         GamePopups.Register(runtime, UnlockCharacterPopup.PopupName, UnlockCharacterPopup.BuildLayout);
         GamePopups.Register(runtime, nameof(SettingPopup), SettingPopup.BuildLayout);
+        GamePopups.Register(runtime, DisplayPopup.PopupName, DisplayPopup.BuildLayout);
         GamePopups.Register(runtime, nameof(RateUsPopup), RateUsPopup.BuildLayout);
         GamePopups.Register(runtime, nameof(UpdatePopup), UpdatePopup.BuildLayout);
         GamePopups.Register(runtime, nameof(QuitPopup), QuitPopup.BuildLayout);

@@ -36,6 +36,11 @@ public sealed class CameraShake : Behaviour, IUpdate, ILateUpdate, IOnDisable
     /// <summary>Starts a shake, ending one still running.</summary>
     public void Shake(float strength, float seconds)
     {
+        if (!DisplaySettings.ShakeAndFlashes)
+        {
+            // The player turned shaking off.
+            return;
+        }
         Strength = Math.Clamp(strength, 0f, 1f);
         Duration = Math.Max(0f, seconds);
         Elapsed = -1f;

@@ -83,6 +83,17 @@ public static class Palette
     /// <summary>The cone of an enemy that has found the hero: an alarm red.</summary>
     public static readonly Color ConeAlert = new(1f, 0.18f, 0.12f, 0.55f);
 
+    /// <summary>A patrolling cone in the colour-blind-safe palette: a clear blue.</summary>
+    public static readonly Color ConePatrolSafe = new(0.25f, 0.6f, 1f, 0.45f);
+
+    /// <summary>A found cone in the colour-blind-safe palette: a strong orange, lighter and more opaque than the blue.</summary>
+    public static readonly Color ConeAlertSafe = new(1f, 0.6f, 0.05f, 0.7f);
+
+    /// <summary>A sight cone's colour: yellow or red, or blue or orange in the colour-blind-safe palette.</summary>
+    public static Color Cone(bool alerted, bool safe) => safe
+        ? alerted ? ConeAlertSafe : ConePatrolSafe
+        : alerted ? ConeAlert : ConePatrol;
+
     /// <summary>A searchlight's cone: a cold white.</summary>
     public static readonly Color Searchlight = new(0.85f, 0.95f, 1f, 0.3f);
 

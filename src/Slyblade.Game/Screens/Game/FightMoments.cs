@@ -25,6 +25,11 @@ public class FightMoments : Behaviour, IStart, IUpdate, IOnDestroy
 
     public const float EdgeFlashAlpha = 0.9f;
 
+    /// <summary>The red edge's peak with flashes turned off: a gentle glow, no flash.</summary>
+    public const float EdgeGlowAlpha = 0.3f;
+
+    private static float EdgeAlpha => DisplaySettings.ShakeAndFlashes ? EdgeFlashAlpha : EdgeGlowAlpha;
+
     /// <summary>Bands laid along each side of the window for the edge flash.</summary>
     public const int EdgeBands = 8;
 
@@ -118,7 +123,7 @@ public class FightMoments : Behaviour, IStart, IUpdate, IOnDestroy
         Jolt(HurtShake, HurtShakeSeconds);
         _edgeAge = 0f;
         edgeFlash?.SetActive(true);
-        SetEdgeAlpha(EdgeFlashAlpha);
+        SetEdgeAlpha(EdgeAlpha);
     }
 
     /// <summary>Strength (a share of the camera shake's largest offset) and real seconds of a take-down's jolt, and of a hit's.</summary>
@@ -187,7 +192,7 @@ public class FightMoments : Behaviour, IStart, IUpdate, IOnDestroy
         {
             _edgeAge += dt;
             float t = Math.Clamp(_edgeAge / EdgeFlashSeconds, 0f, 1f);
-            SetEdgeAlpha(EdgeFlashAlpha * (1f - t) * (1f - t));
+            SetEdgeAlpha(EdgeAlpha * (1f - t) * (1f - t));
             if (t >= 1f)
             {
                 edgeFlash?.SetActive(false);

@@ -47,6 +47,10 @@ public class FirstRunGuide : Behaviour, IUpdate
     public RectTransform? touch;
     public GameObject? hidePanel;
     public RectTransform? hideHand;
+
+    /// <summary>The words of each step (a controller's player reads about the stick).</summary>
+    public LocalizedText? dragPrompt;
+    public LocalizedText? hidePrompt;
     public PlayerController? hero;
 
     private float _steered;
@@ -81,6 +85,7 @@ public class FirstRunGuide : Behaviour, IUpdate
             }
             step = Step.Drag;
             dragPanel?.SetActive(true);
+            ForHands(dragPrompt, "GUIDE_DRAG", "GUIDE_STICK", hand?.GameObject);
         }
         if (state is GAME_STATE.GAME_COMPLETE or GAME_STATE.GAME_OVER)
         {
@@ -113,6 +118,7 @@ public class FirstRunGuide : Behaviour, IUpdate
                     _hideFor = 0f;
                     _hiddenFor = 0f;
                     hidePanel?.SetActive(true);
+                    ForHands(hidePrompt, "GUIDE_LET_GO", "GUIDE_STICK_LET_GO", hideHand?.GameObject);
                 }
                 break;
             case Step.LetGo:
@@ -199,7 +205,7 @@ public class FirstRunGuide : Behaviour, IUpdate
         guide.hero = hero;
 
         RectTransform drag = UiFactory.Node("DragLesson", canvas, new Vector2(900f, 520f), new Vector2(0f, 520f), new Vector2(0.5f, 0f));
-        Card(drag.Transform, "GUIDE_DRAG", new Vector2(0f, -250f));
+        guide.dragPrompt = Card(drag.Transform, "GUIDE_DRAG", new Vector2(0f, -250f));
         Image touch = UiFactory.Image("Touch", drag.Transform, Color.White.WithAlpha(0.35f), new Vector2(110f), Vector2.Zero, UiFactory.CircleSprite);
         touch.RaycastTarget = false;
         UiFactory.Image("Core", touch.Transform, Color.White.WithAlpha(0.6f), new Vector2(50f), Vector2.Zero, UiFactory.CircleSprite).RaycastTarget = false;
@@ -209,7 +215,7 @@ public class FirstRunGuide : Behaviour, IUpdate
         drag.GameObject.SetActive(false);
 
         RectTransform hide = UiFactory.Node("HideLesson", canvas, new Vector2(900f, 520f), new Vector2(0f, 520f), new Vector2(0.5f, 0f));
-        Card(hide.Transform, "GUIDE_LET_GO", new Vector2(0f, -250f));
+        guide.hidePrompt = Card(hide.Transform, "GUIDE_LET_GO", new Vector2(0f, -250f));
         guide.hideHand = Hand(hide.Transform);
         guide.hidePanel = hide.GameObject;
         hide.GameObject.SetActive(false);
@@ -217,11 +223,23 @@ public class FirstRunGuide : Behaviour, IUpdate
     }
 
     /// <summary>A prompt on a dark rounded card, in the accent colour.</summary>
-    private static void Card(Transform parent, string key, Vector2 at)
+    private static LocalizedText Card(Transform parent, string key, Vector2 at)
     {
         Image card = UiFactory.Image("Card", parent, Palette.Panel, new Vector2(760f, 120f), at, UiFactory.ButtonSprite);
         card.RaycastTarget = false;
-        UiFactory.LocalText("Prompt", card.Transform, key, 58f, new Vector2(740f, 110f), Vector2.Zero, Palette.Accent);
+        return UiFactory.LocalText("Prompt", card.Transform, key, 58f, new Vector2(740f, 110f), Vector2.Zero, Palette.Accent);
+    }
+
+    /// <summary>The step's words and its hand for the way the player steers: a controller's stick, or a thumb.</summary>
+    private void ForHands(LocalizedText? prompt, string touchKey, string stickKey, GameObject? hand)
+    {
+        bool pad = Runtime.Input.GamepadConnected;
+        prompt?.Set(pad ? stickKey : touchKey);
+        hand?.SetActive(!pad);
+        if (ReferenceEquals(hand, this.hand?.GameObject))
+        {
+            touch?.GameObject.SetActive(!pad);
+        }
     }
 
     /// <summary>A pointing hand: the palm, the curled fingers and the raised forefinger, with a dark rim.</summary>

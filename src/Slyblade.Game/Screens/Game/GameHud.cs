@@ -47,6 +47,8 @@ public static class GameHud
         // Below this the HUD's texts would be too small to read: a short window keeps this size and the HUD
         // holds to the window's edges (the frame below) instead of to the upright layout's.
         canvas.MinScale = UiFactory.HudMinScale;
+        // The player's interface scale, from the display settings.
+        canvas.Zoom = DisplaySettings.InterfaceScale / 100f;
         GamePanel panel = canvas.GameObject.AddComponent<GamePanel>();
         hero.gameScreen = panel;
         RectTransform frame = UiFactory.Stretched("Frame", canvas.Transform);
@@ -248,6 +250,8 @@ public static class GameHud
     {
         Image tap = UiFactory.WindowImage("btnHowToPlay", canvas, Color.Clear);
         Button button = tap.GameObject.AddComponent<Button>();
+        // Enter or the controller's south button taps to play.
+        button.DefaultFocus = true;
         // The band runs across the whole window, as the tap area does.
         RectTransform band = RectTransform.CreateNode("Band", tap.Transform);
         band.SetLayout(Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f), new Vector2(0f, PromptBandHeight), new Vector2(0f, PromptBandHeight / 2f));

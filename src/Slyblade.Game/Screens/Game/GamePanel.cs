@@ -18,7 +18,7 @@ namespace Slyblade.Game.Screens.Game;
 /// and gun-upgrade buttons, the level label, the count of enemies left, the item buttons, the stage banner and the
 /// pointer at the nearest enemy, the gun-upgrade card, and the way on to the next level after a win.
 /// </summary>
-public class GamePanel : FastSingleton<GamePanel>, IGameSubscriber, IStart, IUpdate, IEnemyCounter, IHeroScreen, IPlayerChoice
+public class GamePanel : FastSingleton<GamePanel>, IGameSubscriber, IStart, IUpdate, IApplicationFocus, IEnemyCounter, IHeroScreen, IPlayerChoice
 {
     /// <summary>Game time between the defeat and the continue popup.</summary>
     public const float ContinuePopupDelay = 0.5f;
@@ -116,10 +116,49 @@ public class GamePanel : FastSingleton<GamePanel>, IGameSubscriber, IStart, IUpd
         base.OnDestroy();
     }
 
-    /// <summary>P pauses during play, as the pause button does (Escape too, when no popup is open).</summary>
+    /// <summary>
+    /// P or the controller's Start pauses during play, as the pause button does (Escape too, when no popup is open);
+    /// so does a controller going away. The controller's shoulders and left face buttons use the items: left
+    /// shoulder the disguise, right shoulder the heal, west the shield, north the gun.
+    /// </summary>
     public void Update()
     {
-        if (Runtime.Input.GetKeyUp(Key.P) && OpenPopups.Current.Count == 0)
+        InputSystem input = Runtime.Input;
+        bool padLost = _padConnected && !input.GamepadConnected;
+        _padConnected = input.GamepadConnected;
+        if (OpenPopups.Current.Count != 0)
+        {
+            return;
+        }
+        if (input.GetKeyUp(Key.P) || input.GetButtonUp(GamepadButton.Start) || padLost)
+        {
+            PauseByKey();
+            return;
+        }
+        if (OnGameManager.Instance.game_State != GAME_STATE.GAME_PLAY)
+        {
+            return;
+        }
+        UseItemOn(input, GamepadButton.LeftShoulder, transformItemUI);
+        UseItemOn(input, GamepadButton.RightShoulder, healthItemUI);
+        UseItemOn(input, GamepadButton.West, supportItemUI);
+        UseItemOn(input, GamepadButton.North, gunItemUI);
+    }
+
+    private bool _padConnected;
+
+    private static void UseItemOn(InputSystem input, GamepadButton button, OnGameItemUI? item)
+    {
+        if (input.GetButtonDown(button) && item?.btnActive is { } active && active.GameObject.ActiveInHierarchy && active.IsInteractable())
+        {
+            active.OnClick.Invoke();
+        }
+    }
+
+    /// <summary>The window losing its focus during play pauses the game; the player's own press resumes it.</summary>
+    public void OnApplicationFocus(bool hasFocus)
+    {
+        if (!hasFocus && OpenPopups.Current.Count == 0)
         {
             PauseByKey();
         }
@@ -237,7 +276,8 @@ public class GamePanel : FastSingleton<GamePanel>, IGameSubscriber, IStart, IUpd
     {
         ActivePauseButton(false);
         Music(play: false);
-        if (defeatFlash != null)
+        // No flash when the player turned flashes off.
+        if (defeatFlash != null && DisplaySettings.ShakeAndFlashes)
         {
             defeatFlash.Transform.KillTweens();
             defeatFlash.Alpha = 0f;

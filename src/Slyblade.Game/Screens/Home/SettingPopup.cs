@@ -11,7 +11,7 @@ namespace Slyblade.Game.Screens.Home;
 
 /// <summary>
 /// The settings: music, sound and vibration switches written into the saved settings, the three support items
-/// (bought with coins or for a video), the language, the store page, the feedback mail and the privacy page. The
+/// (bought with coins or for a video), the language, the display and accessibility settings, the store page, the feedback mail and the privacy page. The
 /// back key closes it.
 /// </summary>
 public class SettingPopup : PopupUI<SettingPopup>
@@ -24,6 +24,9 @@ public class SettingPopup : PopupUI<SettingPopup>
     public Button? btnVibrate;
     public GameObject? goVibrateOn;
     public Button? btnLanguage;
+
+    /// <summary>Opens the display and accessibility settings.</summary>
+    public Button? btnDisplay;
     public Button? btnFeedback;
     public Button? btnPrivacy;
     public Button? btnClose;
@@ -52,7 +55,8 @@ public class SettingPopup : PopupUI<SettingPopup>
         popup.armorItem = SupportRow(window, "armorItem", "ARMOUR", -100f, Palette.Steel, ItemIcons.Armour);
         UiFactory.LocalText("LanguageLabel", window, "LANGUAGE", 54f, new Vector2(380f, 110f), new Vector2(-200f, -250f), alignment: TextAnchor.MiddleLeft);
         popup.btnLanguage = UiFactory.LocalButton("btnLanguage", window, "LANGUAGE_NAME", new Vector2(380f, 110f), new Vector2(200f, -250f), color: Palette.Secondary);
-        popup.btnRate = UiFactory.LocalButton("btnRate", window, "RATE_US", new Vector2(700f, 110f), new Vector2(0f, -400f));
+        popup.btnRate = UiFactory.LocalButton("btnRate", window, "RATE_US", new Vector2(340f, 110f), new Vector2(-180f, -400f));
+        popup.btnDisplay = UiFactory.LocalButton("btnDisplay", window, "DISPLAY", new Vector2(340f, 110f), new Vector2(180f, -400f), color: Palette.Secondary);
         popup.btnFeedback = UiFactory.LocalButton("btnFeedback", window, "FEEDBACK", new Vector2(340f, 100f), new Vector2(-180f, -540f), color: Palette.Secondary);
         popup.btnPrivacy = UiFactory.LocalButton("btnPrivacy", window, "PRIVACY", new Vector2(340f, 100f), new Vector2(180f, -540f), color: Palette.Secondary);
         popup.btnClose = UiFactory.LocalButton("btnClose", window, "CLOSE", new Vector2(400f, 110f), new Vector2(0f, -710f));
@@ -69,7 +73,8 @@ public class SettingPopup : PopupUI<SettingPopup>
         return row;
     }
 
-    private static (Button, GameObject) SwitchRow(Transform window, string name, string key, float y)
+    /// <summary>A row with its label at the left and an on/off switch at the right.</summary>
+    internal static (Button, GameObject) SwitchRow(Transform window, string name, string key, float y)
     {
         UiFactory.LocalText(name + "Label", window, key, 54f, new Vector2(380f, 110f), new Vector2(-200f, y), alignment: TextAnchor.MiddleLeft);
         Button button = UiFactory.LocalButton("btn" + name, window, "OFF", new Vector2(380f, 110f), new Vector2(200f, y), color: Palette.Disabled);
@@ -99,6 +104,7 @@ public class SettingPopup : PopupUI<SettingPopup>
         btnVibrate?.OnClick.AddListener(OnButtonVibrateClicked);
         btnRate?.OnClick.AddListener(OnButtonRateClicked);
         btnLanguage?.OnClick.AddListener(OnButtonLanguageClicked);
+        btnDisplay?.OnClick.AddListener(OnButtonDisplayClicked);
         btnFeedback?.OnClick.AddListener(OnButtonFeedbackClicked);
         btnPrivacy?.OnClick.AddListener(OnButtonPrivacyClicked);
         btnClose?.OnClick.AddListener(Close);
@@ -156,6 +162,12 @@ public class SettingPopup : PopupUI<SettingPopup>
         SoundManager.instance.PlayGameButton();
         LocalizationManager localization = LocalizationManager.instance;
         localization.SetLanguage(localization.NextLanguage(OfferedLanguages));
+    }
+
+    public void OnButtonDisplayClicked()
+    {
+        SoundManager.instance.PlayGameButton();
+        UIHelper.ShowPopUp(DisplayPopup.PopupName);
     }
 
     public void OnButtonFeedbackClicked()
