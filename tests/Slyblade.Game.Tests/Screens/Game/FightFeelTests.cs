@@ -139,7 +139,10 @@ public class FightFeelTests
     [Fact]
     public void The_cone_fills_as_the_hero_nears_it_and_a_disguise_inside_it_shows_hidden_while_the_guard_spots_as_before()
     {
-        using GameTestHost host = Ground();
+        // The guard stands facing the hero's side and does not look around, so its cone stays where the hero stands.
+        using GameTestHost host = Ground("""
+            { "position": { "x": 0, "z": 6 }, "facing": 180, "kind": "guard", "patrolType": "FacingOnly", "patrol": [{ "x": 0, "z": -6 }] }
+            """);
         Enemy guard = host.Enemy(0);
         Awareness aware = guard.awareness!;
         DangerMarks marks = host.Runtime.FindObjectsOfType<DangerMarks>(false).Single();
