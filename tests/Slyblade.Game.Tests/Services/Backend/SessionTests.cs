@@ -95,7 +95,7 @@ public class SessionTests
         Assert.True(SpinWait.SpinUntil(() => NetManager.Instance.manager is { IsOpen: true }, TimeSpan.FromSeconds(15)), "the socket opens");
         UntilOnline(game);
 
-        int sent = game.Runtime.Log.Recent.Count(e => e.Message == "<color=#0092cc>CSInitSession</color>");
+        int sent = game.Runtime.Log.Recent.Count(e => e.Message.StartsWith("<color=#0092cc>CSInitSession</color>", StringComparison.Ordinal));
         Until(game, () => server.Events("cs_init_session").Count >= sent, "every opener the game sent arrives");
         Assert.Single(server.Events("cs_init_session"));
         Assert.Equal(1, sent);
