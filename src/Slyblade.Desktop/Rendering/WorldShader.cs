@@ -83,15 +83,38 @@ internal sealed class WorldShader : IDisposable
         uniform int shadowCount;
         uniform float shadowStrength;
         uniform vec4 shadowSpots[64];
+        // The spots binned on the ground: the grid's corner (xy) and cells per metre (zw), its columns and rows,
+        // and eight spot indices per cell, row after row, -1 past the last (-2 first: too many to list).
+        uniform vec4 shadowGrid;
+        uniform ivec2 shadowGridSize;
+        uniform ivec4 shadowCells[128];
         out vec4 finalColor;
 
         """ + SurfaceLight + """
 
         float shadowAt(vec3 p)
         {
-            float lit = 1.0;
-            for (int i = 0; i < shadowCount; i++)
+            if (shadowCount == 0)
             {
+                return 1.0;
+            }
+            vec2 g = (p.xz - shadowGrid.xy) * shadowGrid.zw;
+            if (g.x < 0.0 || g.y < 0.0 || g.x >= float(shadowGridSize.x) || g.y >= float(shadowGridSize.y))
+            {
+                return 1.0;
+            }
+            int cell = (int(g.y) * shadowGridSize.x + int(g.x)) * 2;
+            // A cell crowded past its eight slots (-2 first) tries every spot.
+            bool crowded = shadowCells[cell].x == -2;
+            int tries = crowded ? shadowCount : 8;
+            float lit = 1.0;
+            for (int k = 0; k < tries; k++)
+            {
+                int i = crowded ? k : shadowCells[cell + k / 4][k % 4];
+                if (i < 0)
+                {
+                    break;
+                }
                 vec4 s = shadowSpots[i];
                 // The spot sits where the light's ray through the caster meets the ground (xz, radius in w, height in y).
                 vec2 d = p.xz - s.xz;
@@ -153,6 +176,8 @@ internal sealed class WorldShader : IDisposable
     private readonly Shader _shader;
     private readonly Dictionary<string, int> _locations = new(StringComparer.Ordinal);
     private readonly Vector4[] _spots = new Vector4[MaxShadowSpots];
+    private readonly ShadowGrid _grid = new();
+    private readonly int[] _gridSize = new int[2];
     private bool _loaded;
 
     private WorldShader(Shader shader, bool supportsShadows)
@@ -164,6 +189,9 @@ internal sealed class WorldShader : IDisposable
     }
 
     public Shader Shader => _shader;
+
+    /// <summary>The last frame's shadow-spot cells too crowded to list their spots.</summary>
+    public int CrowdedShadowCells => _grid.CrowdedCells;
 
     /// <summary>False on the fallback shader, which has no shadow spots.</summary>
     public bool SupportsShadows { get; }
@@ -215,6 +243,16 @@ internal sealed class WorldShader : IDisposable
             {
                 shadowSpots[..count].CopyTo(_spots);
                 Raylib.SetShaderValueV(_shader, Location("shadowSpots"), _spots, ShaderUniformDataType.Vec4, count);
+                _grid.Build(shadowSpots[..count]);
+                Set("shadowGrid", _grid.Placement);
+                int sizeAt = Location("shadowGridSize");
+                if (sizeAt >= 0)
+                {
+                    _gridSize[0] = _grid.Columns;
+                    _gridSize[1] = _grid.Rows;
+                    Raylib.SetShaderValueV(_shader, sizeAt, _gridSize, ShaderUniformDataType.IVec2, 1);
+                }
+                Raylib.SetShaderValueV(_shader, Location("shadowCells"), _grid.Slots, ShaderUniformDataType.IVec4, ShadowGrid.Cells * ShadowGrid.PerCell / 4);
             }
         }
     }
