@@ -80,6 +80,9 @@ internal static class FrameBenchmark
             return;
         }
         host.Run(LevelLeadInFrames);
+        // The game sets its own pacing as it starts; it must not cap the measurement.
+        runtime.Clock.TargetFrameRate = 0;
+        runtime.Clock.VSyncCount = 0;
         RunPlain(runtime, window, WarmUpFrames);
         host.ResetCounts();
         (double hostMs, double plainMs, double ratio) = Interleave(blocks, host.Run, (n, _) => RunPlain(runtime, window, n));
@@ -88,11 +91,16 @@ internal static class FrameBenchmark
         stdout.WriteLine(Line("host (engine frame + drawing)", hostMs));
         stdout.WriteLine(Line("raylib, same meshes, plain shader", plainMs));
         stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"host / plain: {ratio:0.00}x (median of the block pairs; {window.Drawer.World.DrawCalls} world draw calls, {window.Drawer.World.ShadowSpots} shadow spots, {window.Drawer.World.CrowdedShadowCells} of {ShadowGrid.Cells} ground cells with more than {ShadowGrid.PerCell})"));
+            $"host / plain: {ratio:0.00}x (median of the block pairs; engine frame {host.EngineMs / measured:0.000} ms, host draw calls {host.DrawMs / measured:0.000} ms; {window.Drawer.World.DrawCalls} world draw calls, {window.Drawer.World.ShadowSpots} shadow spots, {window.Drawer.World.CrowdedShadowCells} of {ShadowGrid.Cells} ground cells with more than {ShadowGrid.PerCell})"));
         stdout.WriteLine(host.Allocated(measured));
+        // Where the difference lies: the world alone through our shader against the plain one, no engine, no UI.
+        (double litMs, double plainAgainMs, double litRatio) = Interleave(blocks, n => RunPlain(runtime, window, n, lit: true), (n, _) => RunPlain(runtime, window, n));
+        stdout.WriteLine(Line("the world alone, our lit shader", litMs));
+        stdout.WriteLine(Line("raylib, same meshes, plain shader", plainAgainMs));
+        stdout.WriteLine(string.Create(CultureInfo.InvariantCulture, $"world lit / plain: {litRatio:0.00}x (median of the block pairs)"));
     }
 
-    private static double RunPlain(GameRuntime runtime, WindowHost window, int frames)
+    private static double RunPlain(GameRuntime runtime, WindowHost window, int frames, bool lit = false)
     {
         long start = Stopwatch.GetTimestamp();
         for (int i = 0; i < frames; i++)
@@ -100,7 +108,14 @@ internal static class FrameBenchmark
             Raylib.BeginDrawing();
             using (runtime.Enter())
             {
-                window.Drawer.World.DrawPlain(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+                if (lit)
+                {
+                    window.Drawer.World.Draw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+                }
+                else
+                {
+                    window.Drawer.World.DrawPlain(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+                }
             }
             Raylib.EndDrawing();
         }

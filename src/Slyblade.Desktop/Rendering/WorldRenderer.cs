@@ -197,7 +197,13 @@ internal sealed class WorldRenderer : IDisposable
         }
         if (flat is null && !_plain)
         {
-            _shader.SetSurface(m.Gloss, m.Unlit, m.DoubleSided || item.Renderer is MeshRenderer, item.Renderer.ReceiveShadows, vertexColors);
+            bool receives = item.Renderer.ReceiveShadows && !m.Unlit && _spots.Count > 0;
+            _shader.SetSurface(m.Gloss, m.Unlit, m.DoubleSided || item.Renderer is MeshRenderer, receives, vertexColors);
+            if (receives)
+            {
+                Bounds b = item.Renderer.WorldBounds;
+                _shader.SetReceiver(b.Min, b.Max);
+            }
         }
         else if (!_plain)
         {
