@@ -21,7 +21,7 @@ public class EnemyFrameBenchmarks
 {
     private GameRuntime _runtime = null!;
 
-    [Params("heaviest", "stress200")]
+    [Params("heaviest", "stress200", "stress3200")]
     public string Level { get; set; } = "heaviest";
 
     [GlobalSetup]
@@ -37,9 +37,10 @@ public class EnemyFrameBenchmarks
             }
             Until(() => FadePanel.instance.canvas is not { ActiveInHierarchy: true });
             BenchGame.TapToPlay(_runtime);
-            if (Level == "stress200")
+            if (Level.StartsWith("stress", StringComparison.Ordinal))
             {
-                _runtime.Construct(() => Stress(LevelController.Instance.Transform));
+                int guards = int.Parse(Level["stress".Length..], System.Globalization.CultureInfo.InvariantCulture);
+                _runtime.Construct(() => Stress(LevelController.Instance.Transform, guards / 10));
             }
             PlayerController hero = PlayerController.instance;
             hero.health = int.MaxValue / 2;
@@ -73,15 +74,15 @@ public class EnemyFrameBenchmarks
         return best;
     }
 
-    /// <summary>200 guards in 20 rows of 10 on a 60 × 80 floor, each walking its row, between rows of walls.</summary>
-    private static void Stress(Transform level)
+    /// <summary>Rows of 10 guards 4 m apart on a floor 60 m wide (20 rows: 80 m long), each walking its row, between rows of walls.</summary>
+    private static void Stress(Transform level, int rows)
     {
         var floor = new GameObject("StressFloor");
         floor.Transform.SetParent(level, false);
-        floor.Transform.LocalPosition = new Vector3(0f, -0.1f, 40f);
-        floor.AddComponent<Slyblade.Engine.Physics.BoxCollider>().Size = new Vector3(60f, 0.2f, 80f);
+        floor.Transform.LocalPosition = new Vector3(0f, -0.1f, rows * 2f);
+        floor.AddComponent<Slyblade.Engine.Physics.BoxCollider>().Size = new Vector3(60f, 0.2f, rows * 4f);
         var kind = new EnemyKindInfo("stress") { vision_angle = 40f, vision_range = 8f, idleTimer = 1f, idleRotateAngle = 90f, idleRotateSpeed = 3f };
-        for (int row = 0; row < 20; row++)
+        for (int row = 0; row < rows; row++)
         {
             float z = 4f + row * 4f;
             var wall = new GameObject("StressWall " + row) { Layer = GameLayers.Wall };

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
 using Slyblade.Desktop.Hosting;
+using Slyblade.Desktop.Rendering;
 using Slyblade.Engine;
 
 namespace Slyblade.Desktop.Benchmark;
@@ -44,38 +45,108 @@ internal static class FrameBenchmark
             RunBare(bare, WarmUpFrames, 0);
             host.ResetCounts();
             int blocks = frames / BlockFrames;
-            var hostMs = new double[blocks];
-            var bareMs = new double[blocks];
-            var ratios = new double[blocks];
-            for (int b = 0; b < blocks; b++)
-            {
-                if (b % 2 == 0)
-                {
-                    hostMs[b] = host.Run(BlockFrames);
-                    bareMs[b] = RunBare(bare, BlockFrames, b * BlockFrames);
-                }
-                else
-                {
-                    bareMs[b] = RunBare(bare, BlockFrames, b * BlockFrames);
-                    hostMs[b] = host.Run(BlockFrames);
-                }
-                ratios[b] = hostMs[b] / bareMs[b];
-            }
-
+            (double hostMs, double bareMs, double ratio) = Interleave(blocks, host.Run, (n, b) => RunBare(bare, n, b * BlockFrames));
             int measured = blocks * BlockFrames;
-            string Line(string what, double ms) => string.Create(CultureInfo.InvariantCulture,
-                $"{what,-34} {1000 / ms,8:0.0} fps {ms,8:0.000} ms/frame (median block)");
             stdout.WriteLine($"Frame benchmark: {StressLayout.BoxCount} boxes, {StressLayout.FanCount} fans, full-screen UI; {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()} window, {blocks} blocks of {BlockFrames} frames taken in turns after {WarmUpFrames} warm-up");
-            stdout.WriteLine(Line("host (engine frame + drawing)", Median(hostMs)));
-            stdout.WriteLine(Line("bare raylib loop, same primitives", Median(bareMs)));
+            stdout.WriteLine(Line("host (engine frame + drawing)", hostMs));
+            stdout.WriteLine(Line("bare raylib loop, same primitives", bareMs));
             stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"host / bare: {Median(ratios):0.00}x (median of the block pairs; engine frame {host.EngineMs / measured:0.000} ms, host draw calls {host.DrawMs / measured:0.000} ms; {window.Drawer.World.DrawCalls} world draw calls, {window.Drawer.Ui.ItemsDrawn} UI items)"));
-            stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"allocated per frame: engine {host.EngineBytes / (double)measured:0} B, host drawing {host.DrawBytes / (double)measured:0} B"));
+                $"host / bare: {ratio:0.00}x (median of the block pairs; engine frame {host.EngineMs / measured:0.000} ms, host draw calls {host.DrawMs / measured:0.000} ms; {window.Drawer.World.DrawCalls} world draw calls, {window.Drawer.Ui.ItemsDrawn} UI items)"));
+            stdout.WriteLine(host.Allocated(measured));
+
+            RunLevel(options, runtime, window, host, blocks, stdout);
             runtime.Quit();
             return CommandLine.ExitOk;
         }
     }
+
+    /// <summary>The heaviest shipped level (most enemies, a searchlight and the most shadow spots): stage 9, level 3.</summary>
+    private const int HeaviestStage = 9;
+    private const int HeaviestLevel = 3;
+
+    /// <summary>Frames into the level before measuring: the start-up, the level's intro and the autoplay under way.</summary>
+    private const int LevelLeadInFrames = 240;
+
+    /// <summary>
+    /// The heaviest shipped level, the autoplay playing it, through the whole host, beside raylib drawing the
+    /// same meshes from the same camera with its own unlit shader (the world as the host last saw it, no UI).
+    /// </summary>
+    private static void RunLevel(HostOptions options, GameRuntime runtime, WindowHost window, HostLoop host, int blocks, TextWriter stdout)
+    {
+        string? failure = HostApp.StartScene(runtime, options with { Stage = HeaviestStage, Level = HeaviestLevel, Autoplay = true });
+        if (failure is not null)
+        {
+            stdout.WriteLine($"Level benchmark skipped: {failure}");
+            return;
+        }
+        host.Run(LevelLeadInFrames);
+        // The game sets its own pacing as it starts; it must not cap the measurement.
+        runtime.Clock.TargetFrameRate = 0;
+        runtime.Clock.VSyncCount = 0;
+        RunPlain(runtime, window, WarmUpFrames);
+        host.ResetCounts();
+        (double hostMs, double plainMs, double ratio) = Interleave(blocks, host.Run, (n, _) => RunPlain(runtime, window, n));
+        int measured = blocks * BlockFrames;
+        stdout.WriteLine($"Level benchmark: stage {HeaviestStage} level {HeaviestLevel} played by the autoplay (scene \"{runtime.Scenes.ActiveScene.Name}\" at the end), {blocks} blocks of {BlockFrames} frames taken in turns");
+        stdout.WriteLine(Line("host (engine frame + drawing)", hostMs));
+        stdout.WriteLine(Line("raylib, same meshes, plain shader", plainMs));
+        stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"host / plain: {ratio:0.00}x (median of the block pairs; engine frame {host.EngineMs / measured:0.000} ms, host draw calls {host.DrawMs / measured:0.000} ms; {window.Drawer.World.DrawCalls} world draw calls, {window.Drawer.World.ShadowSpots} shadow spots, {window.Drawer.World.CrowdedShadowCells} of {ShadowGrid.Cells} ground cells with more than {ShadowGrid.PerCell})"));
+        stdout.WriteLine(host.Allocated(measured));
+        // Where the difference lies: the world alone through our shader against the plain one, no engine, no UI.
+        (double litMs, double plainAgainMs, double litRatio) = Interleave(blocks, n => RunPlain(runtime, window, n, lit: true), (n, _) => RunPlain(runtime, window, n));
+        stdout.WriteLine(Line("the world alone, our lit shader", litMs));
+        stdout.WriteLine(Line("raylib, same meshes, plain shader", plainAgainMs));
+        stdout.WriteLine(string.Create(CultureInfo.InvariantCulture, $"world lit / plain: {litRatio:0.00}x (median of the block pairs)"));
+    }
+
+    private static double RunPlain(GameRuntime runtime, WindowHost window, int frames, bool lit = false)
+    {
+        long start = Stopwatch.GetTimestamp();
+        for (int i = 0; i < frames; i++)
+        {
+            Raylib.BeginDrawing();
+            using (runtime.Enter())
+            {
+                if (lit)
+                {
+                    window.Drawer.World.Draw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+                }
+                else
+                {
+                    window.Drawer.World.DrawPlain(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+                }
+            }
+            Raylib.EndDrawing();
+        }
+        return Stopwatch.GetElapsedTime(start).TotalMilliseconds / frames;
+    }
+
+    /// <summary>Blocks of the two loops in turns (a then b, then b then a, ...): the medians and the median ratio.</summary>
+    private static (double A, double B, double Ratio) Interleave(int blocks, Func<int, double> a, Func<int, int, double> b)
+    {
+        var aMs = new double[blocks];
+        var bMs = new double[blocks];
+        var ratios = new double[blocks];
+        for (int k = 0; k < blocks; k++)
+        {
+            if (k % 2 == 0)
+            {
+                aMs[k] = a(BlockFrames);
+                bMs[k] = b(BlockFrames, k);
+            }
+            else
+            {
+                bMs[k] = b(BlockFrames, k);
+                aMs[k] = a(BlockFrames);
+            }
+            ratios[k] = aMs[k] / bMs[k];
+        }
+        return (Median(aMs), Median(bMs), Median(ratios));
+    }
+
+    private static string Line(string what, double ms) => string.Create(CultureInfo.InvariantCulture,
+        $"{what,-34} {1000 / ms,8:0.0} fps {ms,8:0.000} ms/frame (median block)");
 
     /// <summary>The host's frames, with the time and bytes of the engine frame and the drawing kept apart.</summary>
     private sealed class HostLoop(WindowHost window, GameRuntime runtime)
@@ -90,6 +161,9 @@ internal static class FrameBenchmark
         public double EngineMs => _engine.Elapsed.TotalMilliseconds;
 
         public double DrawMs => _draw.Elapsed.TotalMilliseconds;
+
+        public string Allocated(int frames) => string.Create(CultureInfo.InvariantCulture,
+            $"allocated per frame: engine {EngineBytes / (double)frames:0} B, host drawing {DrawBytes / (double)frames:0} B");
 
         public void ResetCounts()
         {

@@ -49,7 +49,7 @@ internal sealed record HostOptions
     /// <summary>With <see cref="Stage"/>: the level of the stage to play (1-based); null is its first.</summary>
     public int? Level { get; init; }
 
-    /// <summary>Measure frames per second of the stress scene and of a bare raylib loop, then quit.</summary>
+    /// <summary>Measure frames per second of the stress scene and of the heaviest level, each beside raylib alone, then quit.</summary>
     public bool Benchmark { get; init; }
 
     /// <summary>With <see cref="Benchmark"/>: time the game's first drawn frame beside a bare raylib window instead.</summary>

@@ -26,6 +26,8 @@ internal sealed class WorldRenderer : IDisposable
     private readonly (RlMesh Mesh, Matrix4x4 Local)[] _parts = new (RlMesh, Matrix4x4)[3];
     private readonly DepthFunction _depth = new();
     private RlMaterial _material;
+    private RlMaterial _plainMaterial;
+    private bool _plain;
     private bool _warnedNoCamera;
 
     public WorldRenderer(GameRuntime runtime, WorldShader shader)
@@ -35,7 +37,14 @@ internal sealed class WorldRenderer : IDisposable
         _meshes = new GpuMeshCache(runtime.Log);
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = shader.Shader;
+        _plainMaterial = Raylib.LoadMaterialDefault();
     }
+
+    /// <summary>Shadow spots cast in the last lit frame.</summary>
+    public int ShadowSpots => _spots.Count;
+
+    /// <summary>The last lit frame's shadow-spot cells too crowded to list their spots (each tries them all).</summary>
+    public int CrowdedShadowCells => _shader.CrowdedShadowCells;
 
     /// <summary>Draw calls issued in the last frame.</summary>
     public int DrawCalls { get; private set; }
@@ -44,9 +53,18 @@ internal sealed class WorldRenderer : IDisposable
     /// Clears the frame and draws the world, or only clears it when the scene has no camera; the physics
     /// outlines, when given, go over the world in the same view.
     /// </summary>
-    public void Draw(int width, int height, PhysicsDebugView? physicsView = null)
+    public void Draw(int width, int height, PhysicsDebugView? physicsView = null) => Draw(width, height, physicsView, plain: false);
+
+    /// <summary>
+    /// The benchmark's yardstick: the same meshes from the same camera in their colours through raylib's own
+    /// unlit shader, with no light, shadows, fog or silhouettes.
+    /// </summary>
+    public void DrawPlain(int width, int height) => Draw(width, height, null, plain: true);
+
+    private void Draw(int width, int height, PhysicsDebugView? physicsView, bool plain)
     {
         DrawCalls = 0;
+        _plain = plain;
         RenderWorld world = _runtime.Rendering;
         Camera? camera = world.MainCamera;
         if (camera is null)
@@ -67,9 +85,12 @@ internal sealed class WorldRenderer : IDisposable
         Matrix4x4 projection = ViewMath.Perspective(camera.FieldOfView, width / (float)Math.Max(1, height), camera.Near, camera.Far);
 
         world.CollectVisible(_items);
-        FrameLighting lighting = Lighting(world, eye);
-        CollectShadowSpots(world.MainLight, lighting.Direction);
-        _shader.SetFrame(lighting, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_spots));
+        if (!plain)
+        {
+            FrameLighting lighting = Lighting(world, eye);
+            CollectShadowSpots(world.MainLight, lighting.Direction);
+            _shader.SetFrame(lighting, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_spots));
+        }
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -93,7 +114,7 @@ internal sealed class WorldRenderer : IDisposable
         bool silhouettes = false;
         for (int i = 0; i < opaque; i++)
         {
-            if (_items[i].Renderer.HasSilhouette)
+            if (_items[i].Renderer.HasSilhouette && !plain)
             {
                 silhouettes = true;
                 continue;
@@ -157,7 +178,8 @@ internal sealed class WorldRenderer : IDisposable
     private unsafe void DrawItem(in RenderItem item, EngineColor? flat)
     {
         Slyblade.Engine.Rendering.Material m = item.Material;
-        _material.Maps[0].Color = ToRaylib(flat ?? m.FinalColor);
+        RlMaterial material = _plain ? _plainMaterial : _material;
+        material.Maps[0].Color = ToRaylib(flat ?? m.FinalColor);
         int parts;
         bool vertexColors = false;
         switch (item.Renderer)
@@ -173,17 +195,23 @@ internal sealed class WorldRenderer : IDisposable
             default:
                 return;
         }
-        if (flat is null)
+        if (flat is null && !_plain)
         {
-            _shader.SetSurface(m.Gloss, m.Unlit, m.DoubleSided || item.Renderer is MeshRenderer, item.Renderer.ReceiveShadows, vertexColors);
+            bool receives = item.Renderer.ReceiveShadows && !m.Unlit && _spots.Count > 0;
+            _shader.SetSurface(m.Gloss, m.Unlit, m.DoubleSided || item.Renderer is MeshRenderer, receives, vertexColors);
+            if (receives)
+            {
+                Bounds b = item.Renderer.WorldBounds;
+                _shader.SetReceiver(b.Min, b.Max);
+            }
         }
-        else
+        else if (!_plain)
         {
             _shader.SetSurface(0f, unlit: true, twoSided: true, receiveShadows: false, useVertexColors: false);
         }
         for (int i = 0; i < parts; i++)
         {
-            Raylib.DrawMesh(_parts[i].Mesh, _material, ViewMath.ForRaylib(_parts[i].Local * item.World));
+            Raylib.DrawMesh(_parts[i].Mesh, material, ViewMath.ForRaylib(_parts[i].Local * item.World));
             DrawCalls++;
         }
     }

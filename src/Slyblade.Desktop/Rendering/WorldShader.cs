@@ -83,22 +83,57 @@ internal sealed class WorldShader : IDisposable
         uniform int shadowCount;
         uniform float shadowStrength;
         uniform vec4 shadowSpots[64];
+        // The spots binned on the ground: the grid's corner (xy) and cells per metre (zw), its columns and rows,
+        // and eight spot indices per cell, row after row, -1 past the last (-2 first: too many to list).
+        uniform vec4 shadowGrid;
+        uniform ivec2 shadowGridSize;
+        uniform ivec4 shadowCells[128];
         out vec4 finalColor;
 
         """ + SurfaceLight + """
 
+        // The draw's own spots, picked on the CPU from those over its bounds (-1: too many, the grid decides).
+        uniform int drawSpotCount;
+        uniform vec4 drawSpots[16];
+
+        float spotLight(vec3 p, vec4 s)
+        {
+            // The spot sits where the light's ray through the caster meets the ground (xz, radius in w, height in y).
+            vec2 d = p.xz - s.xz;
+            float r = s.w;
+            float fall = smoothstep(r * 0.35, r * 1.15, length(d));
+            float below = step(p.y, s.y + 0.05);
+            return mix(1.0, mix(1.0 - 0.45 * shadowStrength, 1.0, fall), below);
+        }
+
         float shadowAt(vec3 p)
         {
             float lit = 1.0;
-            for (int i = 0; i < shadowCount; i++)
+            if (drawSpotCount >= 0)
             {
-                vec4 s = shadowSpots[i];
-                // The spot sits where the light's ray through the caster meets the ground (xz, radius in w, height in y).
-                vec2 d = p.xz - s.xz;
-                float r = s.w;
-                float fall = smoothstep(r * 0.35, r * 1.15, length(d));
-                float below = step(p.y, s.y + 0.05);
-                lit = min(lit, mix(1.0, mix(1.0 - 0.45 * shadowStrength, 1.0, fall), below));
+                for (int i = 0; i < drawSpotCount; i++)
+                {
+                    lit = min(lit, spotLight(p, drawSpots[i]));
+                }
+                return lit;
+            }
+            vec2 g = (p.xz - shadowGrid.xy) * shadowGrid.zw;
+            if (g.x < 0.0 || g.y < 0.0 || g.x >= float(shadowGridSize.x) || g.y >= float(shadowGridSize.y))
+            {
+                return 1.0;
+            }
+            int cell = (int(g.y) * shadowGridSize.x + int(g.x)) * 2;
+            // A cell crowded past its eight slots (-2 first) tries every spot.
+            bool crowded = shadowCells[cell].x == -2;
+            int tries = crowded ? shadowCount : 8;
+            for (int k = 0; k < tries; k++)
+            {
+                int i = crowded ? k : shadowCells[cell + k / 4][k % 4];
+                if (i < 0)
+                {
+                    break;
+                }
+                lit = min(lit, spotLight(p, shadowSpots[i]));
             }
             return lit;
         }
@@ -153,6 +188,9 @@ internal sealed class WorldShader : IDisposable
     private readonly Shader _shader;
     private readonly Dictionary<string, int> _locations = new(StringComparer.Ordinal);
     private readonly Vector4[] _spots = new Vector4[MaxShadowSpots];
+    private readonly ShadowGrid _grid = new();
+    private readonly int[] _gridSize = new int[2];
+    private int _spotCount;
     private bool _loaded;
 
     private WorldShader(Shader shader, bool supportsShadows)
@@ -164,6 +202,9 @@ internal sealed class WorldShader : IDisposable
     }
 
     public Shader Shader => _shader;
+
+    /// <summary>The last frame's shadow-spot cells too crowded to list their spots.</summary>
+    public int CrowdedShadowCells => _grid.CrowdedCells;
 
     /// <summary>False on the fallback shader, which has no shadow spots.</summary>
     public bool SupportsShadows { get; }
@@ -207,6 +248,7 @@ internal sealed class WorldShader : IDisposable
         Set("fogColor", light.FogColor);
         Set("shadowStrength", light.ShadowStrength);
         int count = Math.Min(shadowSpots.Length, MaxShadowSpots);
+        _spotCount = SupportsShadows ? count : 0;
         int countAt = Location("shadowCount");
         if (countAt >= 0)
         {
@@ -215,7 +257,57 @@ internal sealed class WorldShader : IDisposable
             {
                 shadowSpots[..count].CopyTo(_spots);
                 Raylib.SetShaderValueV(_shader, Location("shadowSpots"), _spots, ShaderUniformDataType.Vec4, count);
+                _grid.Build(shadowSpots[..count]);
+                Set("shadowGrid", _grid.Placement);
+                int sizeAt = Location("shadowGridSize");
+                if (sizeAt >= 0)
+                {
+                    _gridSize[0] = _grid.Columns;
+                    _gridSize[1] = _grid.Rows;
+                    Raylib.SetShaderValueV(_shader, sizeAt, _gridSize, ShaderUniformDataType.IVec2, 1);
+                }
+                Raylib.SetShaderValueV(_shader, Location("shadowCells"), _grid.Slots, ShaderUniformDataType.IVec4, ShadowGrid.Cells * ShadowGrid.PerCell / 4);
             }
+        }
+    }
+
+    /// <summary>Spots a draw takes as its own list; a draw under more leaves them to the grid.</summary>
+    public const int MaxDrawSpots = 16;
+
+    private readonly Vector4[] _drawSpots = new Vector4[MaxDrawSpots];
+
+    /// <summary>
+    /// The frame's spots that can darken a receiver with these world bounds (footprint over its ground, base not
+    /// below its bottom): up to <see cref="MaxDrawSpots"/> go to the shader as the draw's own list, more leave it
+    /// to the frame's grid. Call after <see cref="SetFrame"/>, before drawing a receiver.
+    /// </summary>
+    public void SetReceiver(Vector3 min, Vector3 max)
+    {
+        int countAt = Location("drawSpotCount");
+        if (countAt < 0)
+        {
+            return;
+        }
+        int n = 0;
+        for (int i = 0; i < _spotCount && n <= MaxDrawSpots; i++)
+        {
+            Vector4 s = _spots[i];
+            float reach = s.W * ShadowGrid.Reach;
+            if (s.X + reach < min.X || s.X - reach > max.X || s.Z + reach < min.Z || s.Z - reach > max.Z || min.Y > s.Y + 0.05f)
+            {
+                continue;
+            }
+            if (n < MaxDrawSpots)
+            {
+                _drawSpots[n] = s;
+            }
+            n++;
+        }
+        int count = n > MaxDrawSpots ? -1 : n;
+        Raylib.SetShaderValue(_shader, countAt, count, ShaderUniformDataType.Int);
+        if (count > 0)
+        {
+            Raylib.SetShaderValueV(_shader, Location("drawSpots"), _drawSpots, ShaderUniformDataType.Vec4, count);
         }
     }
 

@@ -362,9 +362,16 @@ public sealed class Transform : Component
             // Only colliders that really moved go to physics; a coin spinning or a bar filling costs it nothing.
             GameObject.Runtime.Physics.NoteMoved(_colliders);
         }
+        // A dirty transform's whole subtree is dirty already (a transform is refreshed only after its parent), its
+        // versions grown and its colliders queued since they were last read: a moving parent with a moved child, or
+        // several writes in a frame, walk each subtree once.
         for (int i = 0; i < _children.Count; i++)
         {
-            _children[i].MarkDirty();
+            Transform child = _children[i];
+            if (!child._dirty)
+            {
+                child.MarkDirty();
+            }
         }
     }
 

@@ -85,7 +85,10 @@ internal sealed class ColliderTree
     public bool Refit(Collider c)
     {
         int slot = c.TreeSlot;
-        if (slot < 0 || slot >= _itemCount || !ReferenceEquals(_items[slot], c) || ++_refits > Math.Max(64, _itemCount * 4))
+        // Built afresh once refits reach half its colliders: a collider refitted far from where the tree placed it
+        // (a pooled bullet fired again across the level) swells every box up to the root, and with hundreds of
+        // bullets in flight the queries wade through those boxes for frames (at four refits a collider they did).
+        if (slot < 0 || slot >= _itemCount || !ReferenceEquals(_items[slot], c) || ++_refits > Math.Max(64, _itemCount / 2))
         {
             return false;
         }

@@ -131,4 +131,49 @@ public class ColliderSyncTests
         Assert.Equal(["enter:part", "exit:part"], zoneJournal.Calls);
         Assert.True(scene.World.CheckOverlap(WorldShape.Sphere(Vector3.Zero, 0.2f), 1 << 0, QueryTriggerInteraction.Ignore));
     }
+    [Theory]
+    // Moves of a cart (c), the arm on it (a) and the box at the arm's end ("b"), with reads (r) of the box between:
+    // parent then child, child then parent, a parent twice before a read, a read between the moves.
+    [InlineData("c a", 1f, 2f, 0f)]
+    [InlineData("a c", 1f, 2f, 0f)]
+    [InlineData("c c a", 2f, 2f, 0f)]
+    [InlineData("c r a r c", 2f, 2f, 0f)]
+    [InlineData("a r c b", 1f, 2f, 3f)]
+    [InlineData("b c r a", 1f, 2f, 3f)]
+    public void Moving_parents_and_children_in_any_order_moves_the_box_and_its_collider_there(string moves, float x, float y, float z)
+    {
+        using var scene = new PhysicsScene();
+        var cart = new GameObject(scene.Runtime, "cart");
+        var arm = new GameObject(scene.Runtime, "arm");
+        arm.Transform.SetParent(cart.Transform);
+        BoxCollider box = scene.Box("box", Vector3.Zero, new Vector3(0.5f, 0.5f, 0.5f));
+        box.Transform.SetParent(arm.Transform);
+        scene.World.SyncTransforms();
+
+        foreach (string move in moves.Split(' '))
+        {
+            switch (move)
+            {
+                case "c":
+                    cart.Transform.Position += Vector3.UnitX;
+                    break;
+                case "a":
+                    arm.Transform.LocalPosition += 2f * Vector3.UnitY;
+                    break;
+                case "b":
+                    box.Transform.LocalPosition += 3f * Vector3.UnitZ;
+                    break;
+                default:
+                    _ = box.Transform.Position;
+                    scene.World.SyncTransforms();
+                    break;
+            }
+        }
+
+        var expected = new Vector3(x, y, z);
+        Assert.Equal(expected, box.Transform.Position);
+        Assert.Equal(expected, box.Transform.LocalToWorldMatrix.Translation);
+        Assert.Equal([box], scene.World.OverlapSphere(expected, 0.1f));
+        Assert.Empty(scene.World.OverlapSphere(Vector3.Zero, 0.1f));
+    }
 }
