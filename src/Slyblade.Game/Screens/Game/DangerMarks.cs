@@ -2,6 +2,7 @@ using System.Numerics;
 using Slyblade.Engine;
 using Slyblade.Engine.Rendering;
 using Slyblade.Engine.UI;
+using Slyblade.Game.Core;
 using Slyblade.Game.Enemies;
 using Slyblade.Game.Player;
 using Slyblade.Game.Shell;
@@ -22,6 +23,9 @@ public class DangerMarks : Behaviour, ILateUpdate
     public const float GuardHeight = 2.35f;
 
     public const float HeroHeight = 4.6f;
+
+    /// <summary>How far (canvas units) the "Hidden" tag floats over the hero's health bar, clear of it.</summary>
+    public const float HiddenTagLift = 70f;
 
     /// <summary>The least level that shows a ring.</summary>
     public const float ShowFrom = 0.05f;
@@ -110,7 +114,11 @@ public class DangerMarks : Behaviour, ILateUpdate
             }
             if (show)
             {
-                Place(hiddenTag, canvas!, cam!, hero!.Position + new Vector3(0f, HeroHeight, 0f));
+                // Over the hero's health bar whatever the camera's tilt: the bar's point on screen, then a tag's height up.
+                Vector3 bar = SceneRoles.Get<ILevelHero>()?.HealthBarPosition ?? hero!.Position + new Vector3(0f, HeroHeight, 0f);
+                Vector3 screen = cam!.WorldToScreenPoint(bar);
+                Vector2 at = canvas!.ScreenToCanvas(new Vector2(screen.X, screen.Y)) + new Vector2(0f, HiddenTagLift);
+                hiddenTag.Transform.Position = canvas.CanvasToWorld(at);
             }
         }
     }

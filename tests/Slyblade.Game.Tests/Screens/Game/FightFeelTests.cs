@@ -1,6 +1,7 @@
 using System.Numerics;
 using Slyblade.Engine;
 using Slyblade.Engine.Rendering;
+using Slyblade.Engine.UI;
 using Slyblade.Game.Core;
 using Slyblade.Game.Enemies;
 using Slyblade.Game.Player;
@@ -165,6 +166,11 @@ public class FightFeelTests
         Assert.Equal(EnemyLOSState.Patrol, los.state);
         Assert.Equal(Awareness.HiddenLevel, aware.level, 3);
         Assert.True(marks.HiddenShowing);
+        // The tag floats clear over the hero's health bar, as the camera shows them.
+        Canvas canvas = marks.hiddenTag!.Canvas!;
+        Vector3 bar = Camera.Main!.WorldToScreenPoint(host.Runtime.FindObjectsOfType<PlayerController>(false).Single().HealthBarPosition);
+        float tagBottom = canvas.CanvasToScreen(canvas.WorldToCanvas(new Vector3(marks.hiddenTag.GetWorldCorners().BottomLeft, 0f))).Y;
+        Assert.True(tagBottom > bar.Y + 10f, $"the tag's foot at {tagBottom} px sits on the bar at {bar.Y} px");
         float inside = aware.level;
 
         // Out of its sight: the meter falls and the tag goes.
