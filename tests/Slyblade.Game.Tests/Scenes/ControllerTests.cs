@@ -261,6 +261,41 @@ public class ControllerTests
     }
 
     /// <summary>
+    /// The first run's lesson follows what steered last: the arrow keys get the keys' words and no thumb drawn, and a
+    /// drag on the screen after them brings the thumb's words and the hand back.
+    /// </summary>
+    [Fact]
+    public void The_first_run_lesson_speaks_of_the_arrow_keys_to_a_keyboard_player_and_of_dragging_after_a_drag()
+    {
+        using GameTestHost game = ScenePlay.ReadyAtFirstLevel(540, 960);
+        game.PressKey(Key.Enter);
+        game.RunFor(0.5);
+        Assert.Equal(GAME_STATE.GAME_PLAY, OnGameManager.Instance.game_State);
+        FirstRunGuide guide = game.Runtime.FindObjectsOfType<FirstRunGuide>(false).Single();
+        Text prompt = guide.dragPrompt!.GameObject.GetComponent<Text>()!;
+        Assert.True(guide.Showing, "no lesson on the first run");
+        Assert.Equal("Drag to move", prompt.Content);
+        Assert.True(guide.hand!.GameObject.ActiveInHierarchy);
+
+        game.Runtime.Input.SetKey(Key.Right, true);
+        game.RunFor(0.3);
+        game.Runtime.Input.SetKey(Key.Right, false);
+        game.Step(3);
+        Assert.Equal("Use the arrow keys to move", prompt.Content);
+        Assert.False(guide.hand.GameObject.ActiveInHierarchy, "the hand is drawn to a keyboard player");
+        Assert.False(guide.touch!.GameObject.ActiveInHierarchy, "the touch mark is drawn to a keyboard player");
+
+        game.Runtime.Input.SetPointer(ScenePlay.ThumbPoint(game), true);
+        game.Step();
+        game.Runtime.Input.SetPointer(ScenePlay.ThumbPoint(game) + new Vector2(0f, 60f), true);
+        game.Step(3);
+        Assert.Equal("Drag to move", prompt.Content);
+        Assert.True(guide.hand.GameObject.ActiveInHierarchy);
+        game.Runtime.Input.SetPointer(ScenePlay.ThumbPoint(game) + new Vector2(0f, 60f), false);
+        game.Step();
+    }
+
+    /// <summary>
     /// A defeat answered with the controller alone: the continue popup's video, its card closed once watched, and a
     /// tap to play on.
     /// </summary>

@@ -13,7 +13,8 @@ namespace Slyblade.Game.Screens.Game;
 /// <summary>
 /// The first run's short lesson, shown once: when play first starts, a hand drags on the lower screen with "Drag to
 /// move" until the player has steered a moment; then, the first time a guard is about to see the steering hero,
-/// "Let go to hide!" with the hand lifting, until he lets go. Once over (or when that first level ends) it is
+/// "Let go to hide!" with the hand lifting, until he lets go. The words follow what steered last: a controller's
+/// player reads about the stick, a keyboard's about the arrow keys, and neither sees the hand. Once over (or when that first level ends) it is
 /// remembered in the preference store and never shows again. It takes no presses: play goes on under it.
 /// </summary>
 public class FirstRunGuide : Behaviour, IUpdate
@@ -59,6 +60,20 @@ public class FirstRunGuide : Behaviour, IUpdate
     private float _hiddenFor;
     private VisionTarget? _seen;
 
+    /// <summary>What the player steers with, as far as the lesson can tell.</summary>
+    public enum Hands
+    {
+        Unknown,
+        Touch,
+        Keys,
+        Stick,
+    }
+
+    /// <summary>What steered last (unknown before any steering: a connected controller counts then).</summary>
+    public Hands lastSteer;
+
+    private Hands _shownFor = Hands.Unknown;
+
     /// <summary>Whether the lesson was given before (the preference store says so).</summary>
     public static bool Given => Prefs.GetInt(PrefKey, 0) == 1;
 
@@ -71,6 +86,7 @@ public class FirstRunGuide : Behaviour, IUpdate
         {
             return;
         }
+        lastSteer = SteeredWith(lastSteer);
         GAME_STATE state = OnGameManager.Existing is { } manager ? manager.game_State : GAME_STATE.GAME_PREPARE;
         if (step == Step.Waiting)
         {
@@ -85,7 +101,7 @@ public class FirstRunGuide : Behaviour, IUpdate
             }
             step = Step.Drag;
             dragPanel?.SetActive(true);
-            ForHands(dragPrompt, "GUIDE_DRAG", "GUIDE_STICK", hand?.GameObject);
+            ShowFor(ShownHands());
         }
         if (state is GAME_STATE.GAME_COMPLETE or GAME_STATE.GAME_OVER)
         {
@@ -97,6 +113,10 @@ public class FirstRunGuide : Behaviour, IUpdate
         _clock += dt;
         Joystick? stick = hero != null ? hero.variableJoystick : null;
         bool steering = stick != null && stick.IsPressed && stick.Direction.LengthSquared() > 0.04f;
+        if (ShownHands() != _shownFor)
+        {
+            ShowFor(ShownHands());
+        }
         switch (step)
         {
             case Step.Drag:
@@ -118,7 +138,7 @@ public class FirstRunGuide : Behaviour, IUpdate
                     _hideFor = 0f;
                     _hiddenFor = 0f;
                     hidePanel?.SetActive(true);
-                    ForHands(hidePrompt, "GUIDE_LET_GO", "GUIDE_STICK_LET_GO", hideHand?.GameObject);
+                    ShowFor(ShownHands());
                 }
                 break;
             case Step.LetGo:
@@ -230,15 +250,43 @@ public class FirstRunGuide : Behaviour, IUpdate
         return UiFactory.LocalText("Prompt", card.Transform, key, 58f, new Vector2(740f, 110f), Vector2.Zero, Palette.Accent);
     }
 
-    /// <summary>The step's words and its hand for the way the player steers: a controller's stick, or a thumb.</summary>
-    private void ForHands(LocalizedText? prompt, string touchKey, string stickKey, GameObject? hand)
+    /// <summary>
+    /// What steers this frame, else <paramref name="last"/>: the arrow keys or WASD, a controller's stick or pad, or
+    /// (the joystick held by neither) a thumb or the mouse.
+    /// </summary>
+    private Hands SteeredWith(Hands last)
     {
-        bool pad = Runtime.Input.GamepadConnected;
-        prompt?.Set(pad ? stickKey : touchKey);
-        hand?.SetActive(!pad);
-        if (ReferenceEquals(hand, this.hand?.GameObject))
+        if (Keyboard.GetKey(Key.Left) || Keyboard.GetKey(Key.Right) || Keyboard.GetKey(Key.Up) || Keyboard.GetKey(Key.Down)
+            || Keyboard.GetKey(Key.A) || Keyboard.GetKey(Key.D) || Keyboard.GetKey(Key.W) || Keyboard.GetKey(Key.S))
         {
-            touch?.GameObject.SetActive(!pad);
+            return Hands.Keys;
+        }
+        if (Gamepad.LeftStick != Vector2.Zero || Gamepad.GetButton(GamepadButton.DpadLeft) || Gamepad.GetButton(GamepadButton.DpadRight)
+            || Gamepad.GetButton(GamepadButton.DpadUp) || Gamepad.GetButton(GamepadButton.DpadDown))
+        {
+            return Hands.Stick;
+        }
+        return hero != null && hero.variableJoystick is { IsPressed: true } ? Hands.Touch : last;
+    }
+
+    /// <summary>The hands the words are for: the last to steer, or before any a controller if one is connected.</summary>
+    private Hands ShownHands() => lastSteer != Hands.Unknown ? lastSteer : Gamepad.IsConnected ? Hands.Stick : Hands.Touch;
+
+    /// <summary>The showing step's words and its hand for <paramref name="hands"/>: the thumb's step alone draws a hand.</summary>
+    private void ShowFor(Hands hands)
+    {
+        _shownFor = hands;
+        bool thumb = hands == Hands.Touch;
+        if (step == Step.Drag)
+        {
+            dragPrompt?.Set(hands switch { Hands.Keys => "GUIDE_KEYS", Hands.Stick => "GUIDE_STICK", _ => "GUIDE_DRAG" });
+            hand?.GameObject.SetActive(thumb);
+            touch?.GameObject.SetActive(thumb);
+        }
+        else if (step == Step.LetGo)
+        {
+            hidePrompt?.Set(hands switch { Hands.Keys => "GUIDE_KEYS_LET_GO", Hands.Stick => "GUIDE_STICK_LET_GO", _ => "GUIDE_LET_GO" });
+            hideHand?.GameObject.SetActive(thumb);
         }
     }
 
