@@ -5,6 +5,7 @@ using Slyblade.Engine.UI;
 using Slyblade.Game.Core;
 using Slyblade.Game.Player;
 using Slyblade.Game.Screens.Game;
+using Slyblade.Game.Tests.Screens.Game;
 using static Slyblade.Game.Tests.Scenes.ScenePlay;
 
 namespace Slyblade.Game.Tests.Scenes;
@@ -17,6 +18,38 @@ public class GameHudTests
     {
         Canvas canvas = rect.Canvas!;
         return canvas.CanvasToScreen(canvas.WorldToCanvas(rect.Transform.Position));
+    }
+
+    /// <summary>The node's rect on the screen, in pixels.</summary>
+    private static UiRect OnScreen(RectTransform node)
+    {
+        Canvas canvas = node.Canvas!;
+        UiQuad q = node.GetWorldCorners();
+        Vector2 a = canvas.CanvasToScreen(canvas.WorldToCanvas(new Vector3(q.BottomLeft, 0f)));
+        Vector2 b = canvas.CanvasToScreen(canvas.WorldToCanvas(new Vector3(q.TopRight, 0f)));
+        return new UiRect(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
+    }
+
+    /// <summary>The stage banner and the win's band go across the whole window, a wide one too, and stay on it.</summary>
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(540, 960)]
+    public void The_stage_banner_and_the_win_band_span_the_window_from_side_to_side(int width, int height)
+    {
+        using GameTestHost host = Ready(width, height);
+        TapToPlay(host);
+        host.RunFor(ChapterUI.GrowSeconds + 0.1);
+        void Spans(string what, RectTransform node)
+        {
+            UiRect r = OnScreen(node);
+            Assert.True(r.Min.X <= 0.5f && r.Max.X >= width - 0.5f, $"{what} spans {r.Min.X}..{r.Max.X} of a {width} wide window");
+            Assert.True(r.Min.Y >= 0f && r.Max.Y <= height && r.Height > 20f, $"{what} stands {r.Min.Y}..{r.Max.Y} on a {height} high window");
+        }
+        Spans("the stage banner", ChapterUI.instance.contentStageNew!);
+        host.Win();
+        host.RunFor(0.5);
+        Assert.True(GamePanel.instance.winMoment!.ActiveInHierarchy);
+        Spans("the win band", GamePanel.instance.winMoment.GetComponent<RectTransform>()!);
     }
 
     [Fact]

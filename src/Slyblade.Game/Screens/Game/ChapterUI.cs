@@ -48,8 +48,11 @@ public sealed class ChapterUI : FastSingleton<ChapterUI>, IUpdate
 
     public Image? imgBossNew;
 
-    /// <summary>The banner's root; its width follows the stage's number of levels.</summary>
+    /// <summary>The banner's root: a band across the whole window, grown in and shrunk away.</summary>
     public RectTransform? contentStageNew;
+
+    /// <summary>The row of markers in the band's middle; its width follows the stage's number of levels.</summary>
+    public RectTransform? markerRow;
 
     /// <summary>The boss pictures, by stage number modulo <see cref="BossPictureCount"/>, with their colours.</summary>
     public List<Sprite> sprtBosses = new();
@@ -89,7 +92,7 @@ public sealed class ChapterUI : FastSingleton<ChapterUI>, IUpdate
         int n = OnGameManager.Instance.listLevelPrefabs.Count;
         OnGameData progress = SaveRecords.Progress;
         int c = progress.CurrentLevelOnStage;
-        contentStageNew?.SetSize(new Vector2(BaseWidth + MarkerStep * n, contentStageNew.Size.Y));
+        markerRow?.SetSize(new Vector2(BaseWidth + MarkerStep * n, markerRow.Size.Y));
         int picture = PictureOf(progress.CurrentStage);
         if (imgBossNew != null && picture < sprtBosses.Count)
         {
@@ -174,22 +177,29 @@ public sealed class ChapterUI : FastSingleton<ChapterUI>, IUpdate
     }
 
     /// <summary>
-    /// The banner's layout under the HUD's row at <paramref name="position"/> (from the top's middle): the markers in
-    /// a row, each level's own box with the boss's marker last, and the boss's picture at the right end.
+    /// The banner's layout under the HUD's row at <paramref name="position"/> (from the top's middle): a band across
+    /// the whole width of <paramref name="parent"/> (a node over the whole window), and in its middle the markers in a
+    /// row, each level's own box with the boss's marker last, and the boss's picture at the right end.
     /// </summary>
     public static ChapterUI Build(Transform parent, Vector2 position, int markers)
     {
-        RectTransform holder = UiFactory.Node("ChapterUI", parent, new Vector2(BaseWidth + MarkerStep * markers, Height), position, new Vector2(0.5f, 1f));
-        // The banner reads at a phone's size: its layout units are the ones its widths are counted in, drawn larger.
-        holder.Transform.LocalScale = new Vector3(Scale, Scale, 1f);
-        RectTransform content = UiFactory.Node("contentStageNew", holder.Transform, new Vector2(BaseWidth + MarkerStep * markers, Height));
+        RectTransform holder = RectTransform.CreateNode("ChapterUI", parent);
+        holder.SetLayout(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f), new Vector2(0f, (Height + 16f) * Scale), position);
+        RectTransform band = UiFactory.Stretched("contentStageNew", holder.Transform);
+        Image strip = band.GameObject.AddComponent<Image>();
+        strip.Color = Palette.PromptBand;
+        strip.RaycastTarget = false;
+        // The row reads at a phone's size: its layout units are the ones its widths are counted in, drawn larger.
+        RectTransform content = UiFactory.Node("MarkerRow", band.Transform, new Vector2(BaseWidth + MarkerStep * markers, Height));
+        content.Transform.LocalScale = new Vector3(Scale, Scale, 1f);
         Image back = content.GameObject.AddComponent<Image>();
         back.Color = Palette.Panel;
         back.Sprite = UiFactory.ButtonSprite;
         back.RaycastTarget = false;
 
         ChapterUI ui = holder.GameObject.AddComponent<ChapterUI>();
-        ui.contentStageNew = content;
+        ui.contentStageNew = band;
+        ui.markerRow = content;
         ui.normalLevelSprite = Sprite.FromShape("level marker", SpriteShape.Circle, 26, 26);
         ui.bossLevelSprite = Sprite.FromShape("boss level marker", SpriteShape.RoundedRect, 34, 34, 8f);
         // The markers start at the banner's left end, one step apart; the boss picture overlaps its right end.

@@ -124,7 +124,10 @@ public static class GameHud
         Image flash = UiFactory.WindowImage("DefeatFlash", canvas, Palette.Warning);
         flash.RaycastTarget = false;
         panel.defeatFlash = flash;
-        RectTransform band = RectTransform.CreateNode("WinMoment", canvas);
+        // Across the whole window, as the HUD's row is: on a wide one the band goes out to its sides.
+        RectTransform frame = UiFactory.Stretched("MomentFrame", canvas);
+        frame.GameObject.AddComponent<CoverWindow>();
+        RectTransform band = RectTransform.CreateNode("WinMoment", frame.Transform);
         band.SetLayout(new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(0.5f), new Vector2(0f, 260f), new Vector2(0f, 200f));
         Image back = band.GameObject.AddComponent<Image>();
         back.Color = Palette.PromptBand;

@@ -25,7 +25,7 @@ public class ChapterBannerTests
         int n = OnGameManager.Instance.listLevelPrefabs.Count;
         Assert.True(n >= 2 && n <= banner.imagesNew.Count);
         Assert.True(banner.contentStageNew.GameObject.ActiveInHierarchy);
-        Assert.Equal(ChapterUI.BaseWidth + ChapterUI.MarkerStep * n, banner.contentStageNew.Size.X);
+        Assert.Equal(ChapterUI.BaseWidth + ChapterUI.MarkerStep * n, banner.markerRow!.Size.X);
         for (int i = 0; i < banner.imagesNew.Count; i++)
         {
             Image marker = banner.imagesNew[i];
