@@ -19,14 +19,14 @@ public class SwingTrail : Behaviour, IOnEnable, IUpdate
     /// <summary>Degrees the swing covers, the arc's radius and its widest band.</summary>
     public const float Spread = 160f;
 
-    public const float Radius = 1.4f;
+    public const float Radius = 2f;
 
-    public const float Width = 0.6f;
+    public const float Width = 1f;
 
     /// <summary>Game seconds of the sweep (the blow's delay) and of the fade after it.</summary>
     public const float SweepSeconds = WeaponSwordController.HitDelay;
 
-    public const float FadeSeconds = 0.24f;
+    public const float FadeSeconds = 0.3f;
 
     /// <summary>Share of the arc the tail keeps behind the head.</summary>
     public const float TailShare = 0.75f;
@@ -65,8 +65,8 @@ public class SwingTrail : Behaviour, IOnEnable, IUpdate
         {
             float t = tail + (head - tail) * i / Segments;
             float angle = (Spread / 2f - Spread * t) * MathUtil.Deg2Rad;
-            // Thickest at the head, thin at the tail.
-            float w = Width * (0.15f + 0.85f * i / Segments);
+            // Thickest at the head, thinner at the tail (still a stroke, not a hairline).
+            float w = Width * (0.3f + 0.7f * i / Segments);
             var dir = new Vector3(MathF.Sin(angle), 0f, MathF.Cos(angle));
             _vertices[i * 2] = dir * (Radius - w / 2f);
             _vertices[i * 2 + 1] = dir * (Radius + w / 2f);
@@ -74,7 +74,9 @@ public class SwingTrail : Behaviour, IOnEnable, IUpdate
         _mesh?.SetVertices(_vertices);
         if (material != null)
         {
-            material.Alpha = age <= SweepSeconds ? 0.9f : 0.9f * (1f - Math.Clamp((age - SweepSeconds) / FadeSeconds, 0f, 1f));
+            // Solid while the blade travels, so the stroke reads against any floor; then it fades.
+            float fade = Math.Clamp((age - SweepSeconds) / FadeSeconds, 0f, 1f);
+            material.Alpha = 1f - fade * fade;
         }
     }
 
@@ -94,7 +96,7 @@ public class SwingTrail : Behaviour, IOnEnable, IUpdate
         SwingTrail trail = go.AddComponent<SwingTrail>();
         trail._mesh = Mesh.Create("SwingTrail", trail._vertices, triangles, normals);
         r.Mesh = trail._mesh;
-        trail.material = new Material(color.WithAlpha(0.9f), "Swing trail") { Unlit = true, DoubleSided = true };
+        trail.material = new Material(color.WithAlpha(1f), "Swing trail") { Unlit = true, DoubleSided = true };
         r.Material = trail.material;
         r.CastShadows = false;
         r.ReceiveShadows = false;

@@ -82,6 +82,9 @@ public static class GameHud
         bar.offset = new Vector3(0f, 3.9f, 0f);
         hero.healthBarCollumn = bar;
 
+        // The stage banner's band goes under the row's buttons (the pause button stands on it at the left).
+        ChapterUI chapter = ChapterUI.Build(over.Transform, new Vector2(0f, RowY - PanelHeight / 2f - 16f - ChapterUI.Height * ChapterUI.Scale / 2f), BannerMarkers);
+        chapter.GameObject.AddComponent<BannerInset>();
         RectTransform top = TopBar(over.Transform);
         // Across the whole window: on a wide one the level's and the coins' panels go out to its corners.
         top.SetLayout(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f), new Vector2(0f, PanelHeight + 20f), new Vector2(0f, RowY));
@@ -97,8 +100,6 @@ public static class GameHud
         panel.txtCountZombie = UiFactory.Text("txtCountZombie", counter.Transform, "0", 60f, new Vector2(110f, PanelHeight), new Vector2(40f, 0f));
         counter.GameObject.AddComponent<BannerInset>();
 
-        ChapterUI chapter = ChapterUI.Build(over.Transform, new Vector2(0f, RowY - PanelHeight / 2f - 16f - ChapterUI.Height * ChapterUI.Scale / 2f), BannerMarkers);
-        chapter.GameObject.AddComponent<BannerInset>();
         Moments(canvas.Transform, panel);
         UpgradeCard(canvas.Transform, panel);
         StagePanel.Build(canvas.Transform, BannerMarkers);
