@@ -74,7 +74,7 @@ public class CommandLineTests
     [InlineData("--replay takes the recorded run's switches from its file; leave out --seed", "--replay", "r", "--data-dir", "d", "--seed", "3")]
     [InlineData("leave out --stage", "--replay", "r", "--data-dir", "d", "--stage", "2")]
     [InlineData("--replay and --record cannot be used together", "--replay", "r", "--data-dir", "d", "--record", "s")]
-    [InlineData("--record plays offline: the backend's messages are not recorded", "--record", "r", "--backend", "http://127.0.0.1:3000")]
+    [InlineData("leave out --backend", "--replay", "r", "--data-dir", "d", "--backend", "http://127.0.0.1:3000")]
     public void Bad_command_lines_say_what_is_wrong(string expected, params string[] args)
     {
         ParseResult result = CommandLine.Parse(args);

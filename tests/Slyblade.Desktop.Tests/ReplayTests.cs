@@ -3,6 +3,8 @@ using System.Globalization;
 using Slyblade.Desktop.Hosting;
 using Slyblade.Desktop.Input;
 using Slyblade.Desktop.Replay;
+using Slyblade.Engine;
+using Slyblade.Game.Tests.Services.Backend;
 
 namespace Slyblade.Desktop.Tests;
 
@@ -55,6 +57,91 @@ public class ReplayTests
         Assert.True(exit == CommandLine.ExitOk, stderr + log);
         Assert.Contains("The replay ends where its recording ended, after 3000 frames", log);
         AssertSameSaves(dir.File("recorded"), dir.File("replayed"));
+    }
+
+    /// <summary>
+    /// An online bot run recorded headless: at least three thousand frames, and on until the game has taken in the
+    /// backend's record the server sends part-way (a larger health than the one it sends at the session's start).
+    /// </summary>
+    private static string RecordOnlineRun(TempFolder dir, ReferenceBackend server)
+    {
+        string replay = dir.File("online.slyreplay");
+        HostOptions options = CommandLine.Parse(
+            ["--headless", "--autoplay", "--seed", "7", "--data-dir", dir.File("recorded"), "--backend", server.Endpoint, "--record", replay]).Options!;
+        var quit = new QuitRequest();
+        HeadlessHost? host = null;
+        Task<int> run = Task.Run(() =>
+        {
+            using ReplaySession session = ReplaySession.Record(replay, ref options);
+            using GameRuntime runtime = HostApp.CreateRuntime(options);
+            Assert.Null(HostApp.StartScene(runtime, options));
+            host = new HeadlessHost(options, runtime, quit, session);
+            return host.Run();
+        });
+        try
+        {
+            Assert.True(SpinWait.SpinUntil(() => run.IsCompleted || server.Events("cs_init_session").Count > 0, TimeSpan.FromSeconds(30)), "the game opens a session");
+            server.Post("/admin/backend-config", new { remoteConfigData = new { coinUpdateLevelBase = 0, maxHealth = 7 }, mapKeyValue = new { } });
+            // The file has the record once the frame that took it in has been written.
+            Assert.True(SpinWait.SpinUntil(() => run.IsCompleted || (host?.FramesRun >= 3000 && ReplayHolds(replay, "\"maxHealth\":7")), TimeSpan.FromSeconds(120)),
+                "the game takes in the record sent part-way");
+        }
+        finally
+        {
+            quit.Request("The test has what it needs");
+        }
+        Assert.Equal(CommandLine.ExitOk, run.GetAwaiter().GetResult());
+        return replay;
+    }
+
+    private static bool ReplayHolds(string replay, string text)
+    {
+        using var file = new FileStream(replay, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        using var copy = new MemoryStream();
+        file.CopyTo(copy);
+        return copy.GetBuffer().AsSpan(0, (int)copy.Length).IndexOf(System.Text.Encoding.UTF8.GetBytes(text)) >= 0;
+    }
+
+    [BackendFact]
+    public void An_online_run_replays_with_no_server_to_the_same_saves_and_checksums()
+    {
+        using var dir = new TempFolder();
+        string replay;
+        using (var server = ReferenceBackend.Start())
+        {
+            replay = RecordOnlineRun(dir, server);
+        }
+
+        (int exit, string stderr, string log) = Replay(replay, dir.File("replayed"));
+
+        Assert.True(exit == CommandLine.ExitOk, stderr + log);
+        Assert.Contains("The replay ends where its recording ended", log);
+        AssertSameSaves(dir.File("recorded"), dir.File("replayed"));
+        // The record sent part-way reached the replayed game as it reached the recorded one.
+        var prefs = Newtonsoft.Json.Linq.JObject.Parse(File.ReadAllText(Path.Combine(dir.File("replayed"), "prefs.json")));
+        Assert.Contains("\"maxHealth\":7", (string?)prefs["string"]?["vantor_sc_remote_config"]);
+    }
+
+    [BackendFact]
+    public void A_replay_of_an_online_run_opens_no_connection_and_sends_nothing()
+    {
+        using var dir = new TempFolder();
+        string replay;
+        int port;
+        using (var server = ReferenceBackend.Start())
+        {
+            port = server.Port;
+            replay = RecordOnlineRun(dir, server);
+            Assert.NotEmpty(server.Events("cs_init_session"));
+        }
+        // A server where the recorded one was: the replay must not reach it.
+        using var again = ReferenceBackend.Start(port: port);
+
+        (int exit, string stderr, string log) = Replay(replay, dir.File("replayed"));
+
+        Assert.True(exit == CommandLine.ExitOk, stderr + log);
+        Assert.Empty(again.Events());
+        Assert.Empty(again.Get("/admin/sockets"));
     }
 
     [Fact]
@@ -316,7 +403,7 @@ public class ReplayTests
         int start = ReplayFile.Magic.Length + sizeof(int);
         int length = BitConverter.ToInt32(bytes, start);
         byte[] head = bytes[(start + sizeof(int))..(start + sizeof(int) + length)];
-        byte[] changed = ReplayFile.EncodeHeader(ReplayFile.DecodeHeader(head) with { GameVersion = version });
+        byte[] changed = ReplayFile.EncodeHeader(ReplayFile.DecodeHeader(head, ReplayFile.FormatVersion) with { GameVersion = version });
         using var output = new MemoryStream();
         using var w = new BinaryWriter(output);
         w.Write(ReplayFile.Magic);

@@ -196,11 +196,6 @@ internal static class CommandLine
                 {
                     result.AddError("--stage starts in the stage's game scene; it cannot be used with --scene");
                 }
-                if ((result.GetResult(Replay) ?? result.GetResult(Record)) is { } replaying && result.GetResult(Backend) is not null)
-                {
-                    // What the server sends is not in the file: an online run would not play back the same.
-                    result.AddError($"{replaying.Option.Name} plays offline: the backend's messages are not recorded; leave out --backend");
-                }
                 if (result.GetResult(Replay) is not null)
                 {
                     if (result.GetResult(DataDir) is null)
@@ -211,7 +206,7 @@ internal static class CommandLine
                     {
                         result.AddError("--replay and --record cannot be used together");
                     }
-                    Option[] shaping = [Seed, Ads, Stage, Level, Scene, Window, Autoplay, Frames];
+                    Option[] shaping = [Seed, Ads, Stage, Level, Scene, Window, Autoplay, Frames, Backend];
                     if (shaping.FirstOrDefault(o => result.GetResult(o) is not null) is { } given)
                     {
                         result.AddError($"--replay takes the recorded run's switches from its file; leave out {given.Name}");

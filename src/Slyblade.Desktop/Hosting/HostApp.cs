@@ -225,9 +225,11 @@ internal static class HostApp
             // Texts wrap with the widths the window draws them at, with or without a window.
             runtime.UI.TextMetrics = FontLibrary.ReadMetrics(runtime.Log);
             AdSettings.Use(runtime, new AdSettings { Readiness = options.Ads, Seed = options.Seed });
-            if (options.Backend is { } backend)
+            if (options.Backend is not null || options.ReplayPath is not null)
             {
-                BackendSettings.Use(runtime, BackendSettings.Load(runtime.DataFolder, runtime) with { Endpoint = backend });
+                // A replay talks to no server, whichever the recorded run had: its items are in the file.
+                BackendSettings loaded = BackendSettings.Load(runtime.DataFolder, runtime);
+                BackendSettings.Use(runtime, loaded with { Endpoint = options.Backend ?? loaded.Endpoint, Replayed = options.ReplayPath is not null });
             }
         }
         catch

@@ -29,18 +29,24 @@ internal sealed record ReplayHeader
     public required int ChecksumEvery { get; init; }
 
     public required IReadOnlyList<SavedFile> Saves { get; init; }
+
+    /// <summary>The backend's address the run was given (its items are in the file, the replay connects to none); null for none.</summary>
+    public string? Backend { get; init; }
 }
 
 /// <summary>
 /// The replay file: "SLYREPLAY" and the format's number, the header (its length, its bytes and their FNV-1a hash),
 /// then one record per frame the game ran (only what changed since the frame before), a checksum record every few
-/// frames and an end record; each checksum and end record carries the hash of the records since the one before. Each record is flushed as it is written, so a killed run leaves a file that replays
+/// frames and an end record; after a frame, the items the backend session took from its connection in it (format 2 on); each checksum and end record carries the hash of the records since the one before. Each record is flushed as it is written, so a killed run leaves a file that replays
 /// up to its last whole record.
 /// </summary>
 internal static class ReplayFile
 {
     public static readonly byte[] Magic = "SLYREPLAY"u8.ToArray();
-    public const int FormatVersion = 1;
+    public const int FormatVersion = 2;
+
+    /// <summary>The oldest format this build still reads (format 1 has no backend items).</summary>
+    public const int OldestFormat = 1;
 
     /// <summary>What is in a frame record, one bit each.</summary>
     [Flags]
@@ -67,6 +73,9 @@ internal static class ReplayFile
 
     /// <summary>A frame record (<see cref="FrameRecord"/> or <see cref="FrameRecordSingleDt"/>, by the first byte after it) whose game controller changed: the controller follows the frame's other fields.</summary>
     internal const byte PadRecord = 6;
+
+    /// <summary>An item the backend session took from its connection in the frame before: its kind, name and text.</summary>
+    internal const byte ServerRecord = 7;
 
     internal const ulong FnvStart = 14695981039346656037UL;
 
@@ -105,11 +114,12 @@ internal static class ReplayFile
                 w.Write(file.Bytes.Length);
                 w.Write(file.Bytes);
             }
+            w.Write(h.Backend ?? "");
         }
         return buffer.ToArray();
     }
 
-    internal static ReplayHeader DecodeHeader(byte[] bytes)
+    internal static ReplayHeader DecodeHeader(byte[] bytes, int format)
     {
         using var r = new BinaryReader(new MemoryStream(bytes), Encoding.UTF8);
         string version = r.ReadString();
@@ -144,6 +154,7 @@ internal static class ReplayFile
             }
             saves.Add(new SavedFile(name, data));
         }
+        string backend = format >= 2 ? r.ReadString() : "";
         return new ReplayHeader
         {
             GameVersion = version,
@@ -158,6 +169,7 @@ internal static class ReplayFile
             StartUtc = new DateTimeOffset(ticks, TimeSpan.Zero),
             ChecksumEvery = every,
             Saves = saves,
+            Backend = backend.Length > 0 ? backend : null,
         };
     }
 }

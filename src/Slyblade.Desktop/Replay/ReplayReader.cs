@@ -1,5 +1,6 @@
 using System.Text;
 using Slyblade.Desktop.Input;
+using Slyblade.Game.Services.Backend;
 using static Slyblade.Desktop.Replay.ReplayFile;
 
 namespace Slyblade.Desktop.Replay;
@@ -15,6 +16,9 @@ internal enum ReplayStep
 
     /// <summary>The game state's checksum after a frame.</summary>
     Checksum,
+
+    /// <summary>An item the backend session took from its connection in the frame before.</summary>
+    Server,
 
     /// <summary>The recording ended here.</summary>
     End,
@@ -66,6 +70,12 @@ internal sealed class ReplayReader
 
     public bool IdleMinimised { get; private set; }
 
+    /// <summary>After <see cref="ReplayStep.Server"/>: the item.</summary>
+    public ServerItem ServerItem { get; private set; }
+
+    /// <summary>Whether the next record is a backend item (of the frame just read).</summary>
+    public bool ServerItemNext => _r.BaseStream.Position < _length && _bytes[_r.BaseStream.Position] == ServerRecord;
+
     /// <summary>Opens and checks the replay at <paramref name="path"/> for this build (<paramref name="gameVersion"/>).</summary>
     public static ReplayReader Open(string path, string gameVersion)
     {
@@ -90,9 +100,9 @@ internal sealed class ReplayReader
                 }
                 r.BaseStream.Position = Magic.Length;
                 int format = r.ReadInt32();
-                if (format != FormatVersion)
+                if (format is < OldestFormat or > FormatVersion)
                 {
-                    throw new ReplayException($"the replay \"{path}\" is in format {format}; this build reads format {FormatVersion}");
+                    throw new ReplayException($"the replay \"{path}\" is in format {format}; this build reads formats {OldestFormat} to {FormatVersion}");
                 }
                 int length = r.ReadInt32();
                 if (length < 0 || length > bytes.Length)
@@ -104,7 +114,7 @@ internal sealed class ReplayReader
                 {
                     throw new InvalidDataException("header checksum");
                 }
-                header = DecodeHeader(head);
+                header = DecodeHeader(head, format);
                 framesStart = r.BaseStream.Position;
             }
             catch (Exception ex) when (ex is EndOfStreamException or InvalidDataException or FormatException or IOException)
@@ -210,6 +220,17 @@ internal sealed class ReplayReader
                 ReadFrame(frame, singleDt: inner == FrameRecordSingleDt);
                 frame.Pad = new GamepadSample(_r.ReadBoolean(), new System.Numerics.Vector2(_r.ReadSingle(), _r.ReadSingle()), (GamepadButtons)_r.ReadInt32(), (GamepadButtons)_r.ReadInt32());
                 return ReplayStep.Frame;
+            case ServerRecord:
+                var kind2 = (ServerItemKind)_r.ReadByte();
+                if (!Enum.IsDefined(kind2))
+                {
+                    throw new InvalidDataException($"a backend item of an unknown kind ({(byte)kind2})");
+                }
+                string name = _r.ReadString();
+                bool hasText = _r.ReadBoolean();
+                string text = _r.ReadString();
+                ServerItem = new ServerItem(kind2, name, hasText ? text : null);
+                return ReplayStep.Server;
             case IdleRecord:
                 (IdleFocused, IdleMinimised) = ReadWindow();
                 return ReplayStep.Idle;

@@ -1,6 +1,8 @@
 using System.Reflection;
 using Slyblade.Desktop.Hosting;
 using Slyblade.Engine;
+using Slyblade.Game.Services.Backend;
+using Slyblade.Game.Shell;
 
 namespace Slyblade.Desktop.Replay;
 
@@ -8,9 +10,10 @@ namespace Slyblade.Desktop.Replay;
 /// A run that is recorded to a replay file or played back from one. Both hosts (headless and the window) hand
 /// each frame's input through <see cref="NextFrame"/>: a recording writes it down, a replay puts the recorded
 /// input in its place. The calendar the game reads follows the recording's start and the game's real time, so
-/// a replay on another day plays the same day.
+/// a replay on another day plays the same day. What the backend session takes from its connection is written after
+/// the frame it was taken in; a replay makes no connection and hands the session those items at their frames.
 /// </summary>
-internal sealed class ReplaySession : IDisposable
+internal sealed class ReplaySession : IServerFeed, IDisposable
 {
     /// <summary>A checksum of the game state every this many frames (once a second at 60 frames a second).</summary>
     public const int ChecksumEvery = 60;
@@ -28,6 +31,10 @@ internal sealed class ReplaySession : IDisposable
     private int _frames;
     private bool _lastFocused = true;
     private bool _lastMinimised;
+    private bool _attached;
+
+    /// <summary>The backend items taken in the frame running, written after it.</summary>
+    private readonly List<ServerItem> _serverItems = new(16);
 
     private ReplaySession(ReplayWriter? writer, ReplayReader? reader, DateTimeOffset startUtc, bool followSystemCalendar)
     {
@@ -77,6 +84,7 @@ internal sealed class ReplaySession : IDisposable
             StartUtc = now,
             ChecksumEvery = ChecksumEvery,
             Saves = ReadSavesOrRefuse(folder),
+            Backend = options.Backend,
         };
         // In the window the calendar keeps up with the system's (a night minimised is a night); headless it runs
         // on the game's own time, as fast as the frames go.
@@ -111,6 +119,7 @@ internal sealed class ReplaySession : IDisposable
             WindowHeight = h.Height,
             Autoplay = h.Autoplay,
             Frames = null,
+            Backend = h.Backend,
         };
         WriteSaves(Path.GetFullPath(options.DataDir!), h.Saves);
         return new ReplaySession(null, reader, h.StartUtc, followSystemCalendar: false);
@@ -169,6 +178,7 @@ internal sealed class ReplaySession : IDisposable
     /// </summary>
     public bool NextFrame(GameRuntime runtime, FrameInput frame, AppStateTracker appState)
     {
+        Attach(runtime);
         if (_reader is { } reader)
         {
             while (true)
@@ -177,7 +187,11 @@ internal sealed class ReplaySession : IDisposable
                 {
                     case ReplayStep.Frame:
                         SetCalendar(runtime, frame.CalendarBase);
+                        HandServerItems(runtime, reader, frame);
                         return true;
+                    case ReplayStep.Server:
+                        // Only after a frame, where the frame's reading takes it.
+                        break;
                     case ReplayStep.Idle:
                         appState.Observe(reader.IdleFocused, reader.IdleMinimised);
                         break;
@@ -218,6 +232,42 @@ internal sealed class ReplaySession : IDisposable
         }
         SetCalendar(runtime, _calendarBase);
         return true;
+    }
+
+    /// <summary>
+    /// Before the first frame: a recording hears of every item the backend session takes from its connection (a
+    /// replay's session makes none: its backend settings say it is replayed).
+    /// </summary>
+    private void Attach(GameRuntime runtime)
+    {
+        if (_attached)
+        {
+            return;
+        }
+        _attached = true;
+        if (runtime.Services.Get<TelemetryState>() is not { } telemetry)
+        {
+            return;
+        }
+        if (!Replaying)
+        {
+            telemetry.session.Feed = this;
+        }
+    }
+
+    void IServerFeed.Consumed(in ServerItem item) => _serverItems.Add(item);
+
+    /// <summary>
+    /// The backend items recorded after the frame just read go to the main thread's queue, in their order: the frame
+    /// hands them to the session where the connection's did, at its start.
+    /// </summary>
+    private static void HandServerItems(GameRuntime runtime, ReplayReader reader, FrameInput frame)
+    {
+        while (reader.ServerItemNext && reader.Next(frame) == ReplayStep.Server)
+        {
+            ServerItem item = reader.ServerItem;
+            runtime.MainThread.Post(() => TelemetryState.Current.session.Consume(item));
+        }
     }
 
     private bool Matches(GameRuntime runtime, int frame, ulong recorded)
@@ -289,6 +339,7 @@ internal sealed class ReplaySession : IDisposable
     public void AfterFrame(GameRuntime runtime, FrameInput frame)
     {
         _frames++;
+        WriteServerItems(runtime);
         _lastFocused = frame.Focused;
         _lastMinimised = frame.Minimised;
         if (_writer is not null && _frames % ChecksumEvery == 0)
@@ -302,6 +353,26 @@ internal sealed class ReplaySession : IDisposable
                 StopRecording(runtime, ex);
             }
         }
+    }
+
+    private void WriteServerItems(GameRuntime runtime)
+    {
+        if (_serverItems.Count == 0)
+        {
+            return;
+        }
+        try
+        {
+            foreach (ServerItem item in _serverItems)
+            {
+                _writer?.Server(item);
+            }
+        }
+        catch (IOException ex)
+        {
+            StopRecording(runtime, ex);
+        }
+        _serverItems.Clear();
     }
 
     /// <summary>The run ends: a recording gets its end record; a replay that left its recording says where, on one line.</summary>

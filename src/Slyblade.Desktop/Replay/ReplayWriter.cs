@@ -143,6 +143,17 @@ internal sealed class ReplayWriter : IDisposable
         Frames++;
     }
 
+    /// <summary>An item the backend session took from its connection in the frame written last.</summary>
+    public void Server(in Slyblade.Game.Services.Backend.ServerItem item)
+    {
+        _w.Write(ServerRecord);
+        _w.Write((byte)item.Kind);
+        _w.Write(item.Name);
+        _w.Write(item.Text is not null);
+        _w.Write(item.Text ?? "");
+        Put(block: true);
+    }
+
     /// <summary>The window's state changed while the game did not run a frame (minimised).</summary>
     public void Idle(bool focused, bool minimised)
     {

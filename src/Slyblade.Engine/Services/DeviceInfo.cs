@@ -103,11 +103,24 @@ public sealed class DeviceInfo
             string id = prefs.GetString(AdvertisingIdKey, "");
             if (id.Length == 0)
             {
-                id = Guid.NewGuid().ToString("D");
+                id = NewAdvertisingId(_runtime.Options.Seed);
                 prefs.SetString(AdvertisingIdKey, id);
             }
             return id;
         }
+    }
+
+    /// <summary>A new installation's identifier: random, or from the run's seed (a seeded run, such as a replay, makes the same one).</summary>
+    internal static string NewAdvertisingId(int? seed)
+    {
+        if (seed is not int s)
+        {
+            return Guid.NewGuid().ToString("D");
+        }
+        // A source of its own, so the identifier never changes the game's draws; another than the push token's.
+        Span<byte> bytes = stackalloc byte[16];
+        new Random(unchecked(s * 31 + 17)).NextBytes(bytes);
+        return new Guid(bytes).ToString("D");
     }
 
     /// <summary>

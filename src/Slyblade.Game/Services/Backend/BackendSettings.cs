@@ -52,6 +52,17 @@ public sealed record BackendSettings
     /// <summary>How long a remote-configuration fetch may take.</summary>
     public double FetchTimeoutSeconds { get; init; } = 5.0;
 
+    /// <summary>
+    /// A replay plays: the session makes no connection (the recorded items stand in for the server's), and the push
+    /// topics and the remote key/values ask no server either; what the game sends goes nowhere.
+    /// </summary>
+    [JsonIgnore]
+    public bool Replayed { get; init; }
+
+    /// <summary>Whether the game talks to a server: an endpoint, and no replay playing.</summary>
+    [JsonIgnore]
+    public bool GoesOnline => HasEndpoint && !Replayed;
+
     [JsonIgnore]
     public bool HasEndpoint => Endpoint.Length > 0;
 

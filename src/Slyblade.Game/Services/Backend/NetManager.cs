@@ -52,6 +52,15 @@ public sealed class NetManager : ISessionListener, IDisposable
     /// </summary>
     private bool _connectHandled;
 
+    /// <summary>Confirmations asked for so far; each gets the next number, which the recording keeps.</summary>
+    private long _confirmationsAsked;
+
+    /// <summary>While replaying: what runs when the recorded confirmation of each number comes.</summary>
+    private readonly Dictionary<long, Action> _awaitingConfirmation = new();
+
+    /// <summary>While replaying: what takes the recorded outcome of the remote key/values' fetch waiting for one.</summary>
+    internal Action<ServerItem>? remoteValuesReplayed;
+
     private readonly List<KeyValuePair<string, string>> _query = new();
     private readonly object _queryGate = new();
     private Dictionary<string, Type>? _messageTypes;
@@ -78,6 +87,9 @@ public sealed class NetManager : ISessionListener, IDisposable
 
     /// <summary>The server-to-client message classes by event name (every <see cref="SCMessage"/> of the game).</summary>
     internal IReadOnlyDictionary<string, Type> MessageTypes => _messageTypes ??= LoadEvents();
+
+    /// <summary>Told of each item taken from the connection as it is handled (a recording of the run); null for none.</summary>
+    public IServerFeed? Feed { get; set; }
 
     public bool IsOnline() => _isSessionStarted && manager is { IsOpen: true };
 
@@ -109,6 +121,13 @@ public sealed class NetManager : ISessionListener, IDisposable
             return;
         }
         var device = rt.Device;
+        // A replay: no connection, what the game sends goes nowhere, and the recorded items come through Consume.
+        if (settings.Replayed)
+        {
+            manager = new ReplayedSocket();
+            RequestDeviceId(device);
+            return;
+        }
         lock (_queryGate)
         {
             _query.Clear();
@@ -121,7 +140,11 @@ public sealed class NetManager : ISessionListener, IDisposable
         var connection = new SocketIoConnection(target, settings, rt, this, () => Query, MessageTypes.Keys);
         manager = connection;
         connection.Open();
+        RequestDeviceId(device);
+    }
 
+    private void RequestDeviceId(Slyblade.Engine.Services.DeviceInfo device)
+    {
         if (string.IsNullOrEmpty(AccountManager.Instance.DeviceId))
         {
             device.RequestAdvertisingId(id =>
@@ -230,16 +253,87 @@ public sealed class NetManager : ISessionListener, IDisposable
     private void EmitHeld(CSMessage message, string json)
     {
         IMessageSocket? socket = manager;
-        socket?.Emit(message.GetEvent(), json, () =>
+        if (socket is null)
         {
+            return;
+        }
+        long number = ++_confirmationsAsked;
+        Action confirmed = () =>
+        {
+            Feed?.Consumed(new ServerItem(ServerItemKind.Confirmed, number.ToString(CultureInfo.InvariantCulture)));
             if (!ReferenceEquals(manager, socket) || !queueImportantMessage.Contains(message))
             {
                 return;
             }
             queueImportantMessage = new Queue<CSMessage>(queueImportantMessage.Where(m => !ReferenceEquals(m, message)));
             SaveQueue();
-        });
+        };
+        if (socket is ReplayedSocket replayed)
+        {
+            replayed.Emit(message.GetEvent(), json);
+            _awaitingConfirmation[number] = confirmed;
+            return;
+        }
+        socket.Emit(message.GetEvent(), json, confirmed);
     }
+
+    /// <summary>
+    /// Hands the session one recorded item, as the connection handed it when the run was recorded (a replay, on the
+    /// main thread, at the frame it was handled then).
+    /// </summary>
+    public void Consume(in ServerItem item)
+    {
+        ISessionListener listener = this;
+        var socket = manager as ReplayedSocket;
+        switch (item.Kind)
+        {
+            case ServerItemKind.Connect:
+                socket?.IsOpen = true;
+                listener.OnServerConnect(item.Name);
+                break;
+            case ServerItemKind.Disconnect:
+                socket?.IsOpen = false;
+                listener.OnDisconnect(item.Name);
+                break;
+            case ServerItemKind.Error:
+                listener.OnError(item.Text ?? "");
+                break;
+            case ServerItemKind.Reconnect:
+                listener.OnReconnect((int)Number(item.Name));
+                break;
+            case ServerItemKind.Reconnecting:
+                listener.OnReconnecting();
+                break;
+            case ServerItemKind.ReconnectAttempt:
+                listener.OnReconnectAttempt((int)Number(item.Name));
+                break;
+            case ServerItemKind.Event:
+                listener.OnServerEvent(item.Name, item.Text, null);
+                break;
+            case ServerItemKind.UnreadableEvent:
+                listener.OnServerEvent(item.Name, null, item.Text ?? "");
+                break;
+            case ServerItemKind.BadMessage:
+                listener.OnBadServerMessage(item.Text ?? "");
+                break;
+            case ServerItemKind.Dropped:
+                listener.OnServerMessagesDropped(Number(item.Name));
+                break;
+            case ServerItemKind.RemoteValues:
+                Action<ServerItem>? take = remoteValuesReplayed;
+                remoteValuesReplayed = null;
+                take?.Invoke(item);
+                break;
+            case ServerItemKind.Confirmed:
+                if (_awaitingConfirmation.Remove(Number(item.Name), out Action? confirmed))
+                {
+                    confirmed();
+                }
+                break;
+        }
+    }
+
+    private static long Number(string text) => long.Parse(text, NumberStyles.None, CultureInfo.InvariantCulture);
 
     private void LoadQueue()
     {
@@ -255,6 +349,7 @@ public sealed class NetManager : ISessionListener, IDisposable
 
     void ISessionListener.OnServerConnect(string socketId)
     {
+        Feed?.Consumed(new ServerItem(ServerItemKind.Connect, socketId));
         DebugHelper.Debug("Connected " + (manager?.IsOpen ?? false));
         _connectHandled = true;
         lock (_queryGate)
@@ -270,6 +365,7 @@ public sealed class NetManager : ISessionListener, IDisposable
 
     void ISessionListener.OnDisconnect(string reason)
     {
+        Feed?.Consumed(new ServerItem(ServerItemKind.Disconnect, reason));
         _isSessionStarted = false;
         _connectHandled = false;
         DebugHelper.Info("OnDisconnect " + reason);
@@ -280,23 +376,41 @@ public sealed class NetManager : ISessionListener, IDisposable
         }
     }
 
-    void ISessionListener.OnError(string error) => DebugHelper.Debug("OnError " + error);
+    void ISessionListener.OnError(string error)
+    {
+        Feed?.Consumed(new ServerItem(ServerItemKind.Error, Text: error));
+        DebugHelper.Debug("OnError " + error);
+    }
 
-    void ISessionListener.OnReconnect(int attempts) => DebugHelper.Info("Reconnected after " + attempts.ToString(CultureInfo.InvariantCulture) + " attempts");
+    void ISessionListener.OnReconnect(int attempts)
+    {
+        Feed?.Consumed(new ServerItem(ServerItemKind.Reconnect, attempts.ToString(CultureInfo.InvariantCulture)));
+        DebugHelper.Info("Reconnected after " + attempts.ToString(CultureInfo.InvariantCulture) + " attempts");
+    }
 
     void ISessionListener.OnReconnecting()
     {
+        Feed?.Consumed(new ServerItem(ServerItemKind.Reconnecting));
         _isSessionStarted = false;
         _connectHandled = false;
         DebugHelper.Debug("Reconnecting");
     }
 
-    void ISessionListener.OnReconnectAttempt(int attempt) => DebugHelper.Debug("ReconnectAttempt " + attempt.ToString(CultureInfo.InvariantCulture));
+    void ISessionListener.OnReconnectAttempt(int attempt)
+    {
+        Feed?.Consumed(new ServerItem(ServerItemKind.ReconnectAttempt, attempt.ToString(CultureInfo.InvariantCulture)));
+        DebugHelper.Debug("ReconnectAttempt " + attempt.ToString(CultureInfo.InvariantCulture));
+    }
 
-    void ISessionListener.OnBadServerMessage(string what) => Ignored("Ignored a server message: " + what + ".");
+    void ISessionListener.OnBadServerMessage(string what)
+    {
+        Feed?.Consumed(new ServerItem(ServerItemKind.BadMessage, Text: what));
+        Ignored("Ignored a server message: " + what + ".");
+    }
 
     void ISessionListener.OnServerMessagesDropped(long count)
     {
+        Feed?.Consumed(new ServerItem(ServerItemKind.Dropped, count.ToString(CultureInfo.InvariantCulture)));
         int room = BackendSettings.Current.MaxWaitingMessages;
         Logs.Write(DroppedKind, LogLevel.Warning,
             $"Dropped {count.ToString(CultureInfo.InvariantCulture)} server messages: the server sends more than the game handles (at most {room.ToString(CultureInfo.InvariantCulture)} wait).",
@@ -306,7 +420,11 @@ public sealed class NetManager : ISessionListener, IDisposable
     private void Ignored(string line) =>
         Logs.Write(IgnoredKind, LogLevel.Warning, line, "Ignored {0} more server messages in the last {1} s (unknown events or arguments the game cannot read).", burst: LinesPerInterval);
 
-    void ISessionListener.OnServerEvent(string eventName, string? json, string? problem) => Receive(eventName, json, problem);
+    void ISessionListener.OnServerEvent(string eventName, string? json, string? problem)
+    {
+        Feed?.Consumed(problem is null ? new ServerItem(ServerItemKind.Event, eventName, json) : new ServerItem(ServerItemKind.UnreadableEvent, eventName, problem));
+        Receive(eventName, json, problem);
+    }
 
     /// <summary>
     /// Reads one server event into its message class and runs its handler. A message that cannot be read is

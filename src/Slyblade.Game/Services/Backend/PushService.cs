@@ -86,7 +86,7 @@ public sealed class PushService : IDisposable
         }
         _started = true;
         _mainThread.Post(() => TokenReceived?.Invoke(Token));
-        if (_settings.HasEndpoint)
+        if (_settings.GoesOnline)
         {
             _ = Task.Run(PollAsync);
         }
@@ -101,7 +101,7 @@ public sealed class PushService : IDisposable
 
     private async Task TopicAsync(string topic, bool subscribe)
     {
-        if (_settings.HasEndpoint)
+        if (_settings.GoesOnline)
         {
             JToken answer = await PostAsync(subscribe ? "/push/subscribe" : "/push/unsubscribe", new { token = Token, topic }).ConfigureAwait(false);
             _ = answer;

@@ -77,6 +77,16 @@ public class RemoteConfigSDK : FastSingleton<RemoteConfig>
         loaded = false;
         DebugHelper.Debug("Fetching data...");
         RemoteConfigService service = Service;
+        if (BackendSettings.Current.Replayed)
+        {
+            // A replay fetches nothing: the recorded outcome comes at the frame it came in.
+            NetManager.Instance.remoteValuesReplayed = item =>
+            {
+                service.Replay(item.Name == Success, item.Text ?? "{}");
+                FetchComplete(Task.CompletedTask);
+            };
+            return;
+        }
         MainThreadQueue mainThread = GameRuntime.Current.MainThread;
         Task fetch;
         try
@@ -90,6 +100,8 @@ public class RemoteConfigSDK : FastSingleton<RemoteConfig>
         fetch.ContinueWith(t => mainThread.Post(() => FetchComplete(t)), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
+    private const string Success = "success";
+
     private void FetchComplete(Task fetch)
     {
         if (IsDestroyed)
@@ -97,6 +109,8 @@ public class RemoteConfigSDK : FastSingleton<RemoteConfig>
             return;
         }
         RemoteConfigService service = Service;
+        bool success = service.LastFetchStatus == LastFetchStatus.Success;
+        NetManager.Instance.Feed?.Consumed(new ServerItem(ServerItemKind.RemoteValues, success ? Success : "failure", success ? service.FetchedJson : null));
         DebugHelper.Debug(fetch.IsCanceled ? "Fetch canceled." : fetch.IsFaulted ? "Fetch encountered an error." : "Fetch completed successfully!");
         switch (service.LastFetchStatus)
         {

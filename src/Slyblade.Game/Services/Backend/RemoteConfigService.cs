@@ -39,6 +39,24 @@ public sealed class RemoteConfigService
 
     public DateTime ThrottledEndTime { get; private set; }
 
+    /// <summary>The values of the last successful fetch as a JSON object (what a recording keeps).</summary>
+    internal string FetchedJson { get; private set; } = "{}";
+
+    /// <summary>A replay: the recorded fetch's outcome, as the fetch ended when the run was recorded.</summary>
+    internal void Replay(bool success, string json)
+    {
+        if (success)
+        {
+            Take(json);
+        }
+        else
+        {
+            LastFetchError = "the recorded fetch failed";
+            LastFetchFailureReason = FetchFailureReason.Error;
+            LastFetchStatus = LastFetchStatus.Failure;
+        }
+    }
+
     /// <summary>Fetches the key/values afresh (nothing is cached); completes on a pool thread.</summary>
     public async Task FetchAsync()
     {
@@ -46,7 +64,7 @@ public sealed class RemoteConfigService
         try
         {
             string json;
-            if (_settings.HasEndpoint)
+            if (_settings.GoesOnline)
             {
                 using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(_settings.FetchTimeoutSeconds));
                 string address = _settings.Endpoint.TrimEnd('/') + "/remote-config";
@@ -63,14 +81,7 @@ public sealed class RemoteConfigService
                 // A small local file: read at once, so an offline game has its values by the next frame.
                 json = File.ReadAllText(path);
             }
-            Dictionary<string, string> values = Parse(json);
-            lock (_gate)
-            {
-                _fetched = values;
-            }
-            FetchTime = DateTime.UtcNow;
-            LastFetchFailureReason = FetchFailureReason.None;
-            LastFetchStatus = LastFetchStatus.Success;
+            Take(json);
         }
         catch (Exception ex) when (ex is HttpRequestException or OperationCanceledException or IOException or UnauthorizedAccessException or JsonException or InvalidCastException)
         {
@@ -79,6 +90,19 @@ public sealed class RemoteConfigService
             LastFetchStatus = LastFetchStatus.Failure;
             throw;
         }
+    }
+
+    private void Take(string json)
+    {
+        Dictionary<string, string> values = Parse(json);
+        lock (_gate)
+        {
+            _fetched = values;
+        }
+        FetchedJson = json;
+        FetchTime = DateTime.UtcNow;
+        LastFetchFailureReason = FetchFailureReason.None;
+        LastFetchStatus = LastFetchStatus.Success;
     }
 
     /// <summary>Makes the fetched values the ones read.</summary>
