@@ -12,7 +12,7 @@ namespace Slyblade.Game.Tests.Scenes;
 public class SteadyLevelTests
 {
     /// <summary>
-    /// The heaviest shipped level (stage 9, level 3: five guards, one a sentry, and a searchlight) played by the autoplay,
+    /// The heaviest shipped level (stage 9 level 3, Ice Cave 3: six guards, one a sentry, and a searchlight) played by the autoplay,
     /// the HUD up: the guards see, walk and shoot, the hero hides and sneaks. Then the same level paused, the pause
     /// popup over it. After the lead-in, the quietest window of 100 frames allocates nothing on the game's thread.
     /// </summary>
@@ -23,9 +23,10 @@ public class SteadyLevelTests
     {
         using GameTestHost host = StartGame();
         host.Until(() => InPlayableLevel(host, "Game0") && !FadePanelShowing(host), 10, "the first level is ready");
-        (host.Progress.CurrentStage, host.Progress.CurrentLevelOnStage) = (9, 3);
+        (host.Progress.CurrentStage, host.Progress.CurrentLevelOnStage) = (8, 2);
         StageTransition.FadeToSavedStage();
-        host.Until(() => InPlayableLevel(host, SCENE_NAME.Game + 9) && !FadePanelShowing(host), 15, "stage 9 level 3 is ready");
+        host.Until(() => InPlayableLevel(host, SCENE_NAME.Game + 8) && !FadePanelShowing(host), 15, "stage 9 level 3 is ready");
+        Assert.Equal("Ice Cave 3", OnGameManager.Instance.Transform.GetChild(0).GameObject.Name);
         host.Context.Enemies.random = new Random(1);
         AutoplayBot bot = AutoplayBot.Install(host.Runtime);
         bot.habits = new PlayerHabits(WatchesVideos: false, Revives: false);
@@ -60,7 +61,7 @@ public class SteadyLevelTests
         // The quietest window of 100 frames (see AllocatedPerWindow for why not every one).
         List<long> windows = AllocatedPerWindow(() => Frames(1));
 
-        Assert.True(guards.Count >= 5, $"{guards.Count} guards");
+        Assert.True(guards.Count >= 6, $"{guards.Count} guards");
         Assert.True(guards.Any(g => g.currentHealth < int.MaxValue), "the hero's blows never landed");
         Assert.True(guards.Where((g, i) => System.Numerics.Vector3.Distance(g.Transform.Position, startedAt[i]) > 0.1f).Any(), "no guard walked");
         Assert.Equal(paused ? GAME_STATE.GAME_PAUSE : GAME_STATE.GAME_PLAY, OnGameManager.Instance.game_State);
