@@ -162,20 +162,29 @@ internal static class FrameBenchmark
 
         public double DrawMs => _draw.Elapsed.TotalMilliseconds;
 
+        /// <summary>Bytes per frame over all the frames, and in the block of frames that allocated least.</summary>
         public string Allocated(int frames) => string.Create(CultureInfo.InvariantCulture,
-            $"allocated per frame: engine {EngineBytes / (double)frames:0} B, host drawing {DrawBytes / (double)frames:0} B");
+            $"allocated per frame: engine {EngineBytes / (double)frames:0} B, host drawing {DrawBytes / (double)frames:0} B; in the quietest block engine {_quietestEngine / (double)_quietestFrames:0} B, drawing {_quietestDraw / (double)_quietestFrames:0} B; {_blocksAllocating} of {_blocks} blocks allocated");
+
+        private long _quietestEngine = long.MaxValue;
+        private long _quietestDraw;
+        private int _quietestFrames = 1;
+        private int _blocks;
+        private int _blocksAllocating;
 
         public void ResetCounts()
         {
             _engine.Reset();
             _draw.Reset();
             EngineBytes = DrawBytes = 0;
+            (_quietestEngine, _quietestDraw, _quietestFrames, _blocks, _blocksAllocating) = (long.MaxValue, 0, 1, 0, 0);
         }
 
         /// <summary>Runs frames and returns the milliseconds per frame.</summary>
         public double Run(int frames)
         {
             long start = Stopwatch.GetTimestamp();
+            (long engineBefore, long drawBefore) = (EngineBytes, DrawBytes);
             for (int i = 0; i < frames; i++)
             {
                 long a = GC.GetAllocatedBytesForCurrentThread();
@@ -195,6 +204,14 @@ internal static class FrameBenchmark
                 Raylib.EndDrawing();
                 EngineBytes += b - a + (d - c);
                 DrawBytes += c - b;
+            }
+            long engineBytes = EngineBytes - engineBefore;
+            long drawBytes = DrawBytes - drawBefore;
+            _blocks++;
+            _blocksAllocating += engineBytes + drawBytes > 0 ? 1 : 0;
+            if (_quietestEngine == long.MaxValue || engineBytes + drawBytes < _quietestEngine + _quietestDraw)
+            {
+                (_quietestEngine, _quietestDraw, _quietestFrames) = (engineBytes, drawBytes, Math.Max(1, frames));
             }
             return Stopwatch.GetElapsedTime(start).TotalMilliseconds / frames;
         }

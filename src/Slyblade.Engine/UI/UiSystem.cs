@@ -31,6 +31,7 @@ public sealed partial class UiSystem
     private readonly SnapshotPool<Joystick> _joystickCopies = new();
 
     private PointerEventData? _press;
+    private readonly PointerEventData _pressData = new();
     private Component? _downHandler;
     private Component? _upHandler;
     private Component? _clickHandler;
@@ -182,12 +183,9 @@ public sealed partial class UiSystem
     {
         for (Transform? t = from?.Transform; t is not null; t = t.Parent)
         {
-            foreach (T h in t.GameObject.GetComponents<T>())
+            if (LiveOnNode<T>(t.GameObject) is Component c)
             {
-                if (h is Component c && IsLive(c))
-                {
-                    return c;
-                }
+                return c;
             }
         }
         return null;
@@ -200,11 +198,18 @@ public sealed partial class UiSystem
         {
             return null;
         }
-        foreach (T h in c.GameObject.GetComponents<T>())
+        return LiveOnNode<T>(c.GameObject) as T;
+    }
+
+    /// <summary>The first live component of <paramref name="node"/> implementing <typeparamref name="T"/>, walked in place (no list per press).</summary>
+    private static Component? LiveOnNode<T>(GameObject node) where T : class
+    {
+        IReadOnlyList<Component> components = node.ComponentList;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (h is Component hc && IsLive(hc))
+            if (components[i] is T && IsLive(components[i]))
             {
-                return h;
+                return components[i];
             }
         }
         return null;
@@ -281,21 +286,17 @@ public sealed partial class UiSystem
     {
         Canvas? canvas = hit?.GetComponent<RectTransform>()?.Canvas ?? SortedCanvases().LastOrDefault();
         Vector2 canvasPos = canvas?.ScreenToCanvas(input.PointerPosition) ?? input.PointerPosition;
-        _press = new PointerEventData
-        {
-            PointerId = 0,
-            Position = input.PointerPosition,
-            PressPosition = input.PointerPosition,
-            Delta = Vector2.Zero,
-            Canvas = canvas,
-            CanvasPosition = canvasPos,
-            CanvasPressPosition = canvasPos,
-            CanvasDelta = Vector2.Zero,
-            PressRaycast = hit,
-            CurrentRaycast = hit,
-            EligibleForClick = true,
-            PressTime = (float)_runtime.Clock.Time,
-        };
+        // One pointer, one press at a time: the same event data serves every press, set afresh here.
+        PointerEventData e = _press = _pressData;
+        e.PointerId = 0;
+        e.Position = e.PressPosition = input.PointerPosition;
+        e.Delta = e.CanvasDelta = Vector2.Zero;
+        e.Canvas = canvas;
+        e.CanvasPosition = e.CanvasPressPosition = canvasPos;
+        e.PressRaycast = e.CurrentRaycast = hit;
+        e.Dragging = false;
+        e.EligibleForClick = true;
+        e.PressTime = (float)_runtime.Clock.Time;
 
         if (_focused is not null && (hit is null || !hit.Transform.IsChildOf(_focused.Transform)))
         {

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Slyblade.Engine;
 using Slyblade.Engine.Navigation;
@@ -276,8 +277,11 @@ public class AutoplayBot : Behaviour, IUpdate
         return at;
     }
 
-    /// <summary>Turns off the enemy's back tried for the point behind it, the straight back first.</summary>
-    private static ReadOnlySpan<float> BackTurns => [0f, 30f, -30f, 60f, -60f, 90f, -90f];
+    /// <summary>
+    /// Turns off the enemy's back tried for the point behind it, the straight back first (an immutable array kept, not a span
+    /// of constants: that span's field handle is made anew on each use where the code is not optimised).
+    /// </summary>
+    private static readonly ImmutableArray<float> BackTurns = [0f, 30f, -30f, 60f, -60f, 90f, -90f];
 
     /// <summary>The way to go from <paramref name="at"/> towards <paramref name="goal"/>: to the next corner of the grid's path.</summary>
     private Vector3 NextStep(NavGrid? grid, Vector3 at, Vector3 goal)

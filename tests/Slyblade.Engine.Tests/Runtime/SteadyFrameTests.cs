@@ -208,11 +208,14 @@ public class SteadyFrameTests
             rt.UI.BuildDrawList(hud);
         };
         int frame = 0;
+        int presses = 0;
+        stick.onPointerDownAction = () => presses++;
         void Frame()
         {
-            // The player holds the stick and circles with it.
-            float a = frame++ * 0.1f;
-            rt.Input.SetPointer(new Vector2(540f + MathF.Cos(a) * 80f, 400f + MathF.Sin(a) * 80f), true);
+            // The player holds the stick and circles with it, lifting the thumb for a frame now and then.
+            float a = frame * 0.1f;
+            bool down = frame++ % 40 != 39;
+            rt.Input.SetPointer(new Vector2(540f + MathF.Cos(a) * 80f, 400f + MathF.Sin(a) * 80f), down);
             rt.Tick(rt.Options.FrameTime, draw);
         }
         for (int i = 0; i < WarmUpFrames; i++)
@@ -221,6 +224,7 @@ public class SteadyFrameTests
         }
         int entersBefore = zone.Enters;
         int landedBefore = fighter.Landed;
+        int pressesBefore = presses;
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < MeasuredFrames; i++)
@@ -233,6 +237,7 @@ public class SteadyFrameTests
         Assert.True(zone.Enters > entersBefore);
         Assert.True(fighter.Landed - landedBefore >= 2 * (MeasuredFrames / 12 - 1), $"{fighter.Landed - landedBefore} blows and shots landed");
         Assert.NotEqual(Vector2.Zero, stick.Direction);
+        Assert.True(presses - pressesBefore >= MeasuredFrames / 40 - 1, $"the stick was pressed {presses - pressesBefore} times");
         Assert.Contains(hud, item => item.Kind == UiDrawKind.Text);
         Assert.True(visible.Count >= 13);
         Assert.Equal(0, allocated);

@@ -78,6 +78,33 @@ internal static class ScenePlay
         return host;
     }
 
+    /// <summary>
+    /// Bytes the game's thread allocated over windows of 100 calls of <paramref name="frame"/>, window after window
+    /// until one allocates nothing (at most 12). The platform services answer the start-up from other threads at
+    /// moments of their own, and the runtime's tiered compiler swaps in optimised code on the wall clock (later on a
+    /// busy machine; the swap itself may allocate on this thread): those are events, not the steady frame. A frame
+    /// that allocates does so in every window, so some window must allocate nothing. The pause between windows lets
+    /// the compiler's background work catch up.
+    /// </summary>
+    public static List<long> AllocatedPerWindow(Action frame)
+    {
+        var windows = new List<long>();
+        for (int w = 0; w < 12 && (windows.Count == 0 || windows[^1] != 0); w++)
+        {
+            if (w > 0)
+            {
+                Thread.Sleep(20);
+            }
+            long start = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 100; i++)
+            {
+                frame();
+            }
+            windows.Add(GC.GetAllocatedBytesForCurrentThread() - start);
+        }
+        return windows;
+    }
+
     public static bool FadePanelShowing(GameTestHost host) => FadePanel.instance.canvas is { } c && c.ActiveInHierarchy;
 
     /// <summary>Presses and releases the pointer in the middle of the screen (on the tap-to-play prompt).</summary>

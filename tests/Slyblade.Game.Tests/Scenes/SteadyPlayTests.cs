@@ -34,25 +34,7 @@ public class SteadyPlayTests
         }
         Vector3 before = PlayerController.instance.Transform.Position;
 
-        // Windows of 100 frames until one allocates nothing. The platform services answer the start-up from other
-        // threads at moments of their own, and the runtime's tiered compiler swaps in optimised code on the wall
-        // clock (later on a busy machine; the swap itself may allocate on this thread): those are events, not the
-        // steady frame. A frame that allocates does so in every window, so some window must allocate nothing. The
-        // pause between windows lets the compiler's background work catch up.
-        var windows = new List<long>();
-        for (int w = 0; w < 12 && (windows.Count == 0 || windows[^1] != 0); w++)
-        {
-            if (w > 0)
-            {
-                Thread.Sleep(20);
-            }
-            long start = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 100; i++)
-            {
-                Frame();
-            }
-            windows.Add(GC.GetAllocatedBytesForCurrentThread() - start);
-        }
+        List<long> windows = AllocatedPerWindow(Frame);
 
         Assert.Equal(GAME_STATE.GAME_PLAY, OnGameManager.Instance.game_State);
         Assert.True(Vector3.Distance(before, PlayerController.instance.Transform.Position) < 5f, "the hero stayed near where he was");
