@@ -31,9 +31,9 @@ public class QuickClickTests
             // The loading screen fades out (under a second of game time) before the prompt takes presses; a slow
             // machine's frames stretch that, so leave it well over.
             Thread.Sleep(3000);
-            string window = Run(xdotool!, display, "search", "--sync", "--name", "Slyblade").Split('\n')[0].Trim();
+            string window = display.Run(xdotool!, "search", "--sync", "--name", "Slyblade").Split('\n')[0].Trim();
             // Button down and up in one go: both land in the same event poll of the window.
-            Run(xdotool!, display, "mousemove", "--window", window, "180", "400", "mousedown", "1", "mouseup", "1");
+            display.Run(xdotool!, "mousemove", "--window", window, "180", "400", "mousedown", "1", "mouseup", "1");
             var clock = Stopwatch.StartNew();
             while (!(started = GameProcess.HasEvent(dir.Path, "game_start")) && clock.Elapsed < TimeSpan.FromSeconds(10))
             {
@@ -52,20 +52,5 @@ public class QuickClickTests
         }
         string output = await stdout + await stderr;
         Assert.True(started, "the quick click did not start the level:\n" + output);
-    }
-
-    private static string Run(string program, XServer display, params string[] args)
-    {
-        var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (string a in args)
-        {
-            start.ArgumentList.Add(a);
-        }
-        start.Environment["DISPLAY"] = display.Name;
-        using Process p = Process.Start(start)!;
-        string output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
-        Assert.True(p.ExitCode == 0, $"{program} {string.Join(' ', args)} failed with {p.ExitCode.ToString(CultureInfo.InvariantCulture)}");
-        return output;
     }
 }

@@ -240,14 +240,14 @@ public class ReplayTests
             GameProcess.WaitForEvent(host, recorded, "game_prepare");
             // Past the loading screen's fade (see the quick click's test), then a tap to play, a drag and the arrow keys.
             Thread.Sleep(3000);
-            string window = Xdo(xdotool!, display, "search", "--sync", "--name", "Slyblade").Split('\n')[0].Trim();
-            Xdo(xdotool!, display, "mousemove", "--window", window, "180", "400", "mousedown", "1", "mouseup", "1");
+            string window = display.Run(xdotool!, "search", "--sync", "--name", "Slyblade").Split('\n')[0].Trim();
+            display.Run(xdotool!, "mousemove", "--window", window, "180", "400", "mousedown", "1", "mouseup", "1");
             GameProcess.WaitForEvent(host, recorded, "game_start");
-            Xdo(xdotool!, display, "mousemove", "--window", window, "180", "500", "mousedown", "1", "mousemove", "--window", window, "230", "440",
+            display.Run(xdotool!, "mousemove", "--window", window, "180", "500", "mousedown", "1", "mousemove", "--window", window, "230", "440",
                 "sleep", "0.4", "mousemove", "--window", window, "120", "460", "sleep", "0.4", "mouseup", "1");
-            Xdo(xdotool!, display, "windowfocus", "--sync", window, "keydown", "Up", "sleep", "0.4", "keyup", "Up", "key", "Left", "key", "Escape");
+            display.Run(xdotool!, "windowfocus", "--sync", window, "keydown", "Up", "sleep", "0.4", "keyup", "Up", "key", "Left", "key", "Escape");
             // F9 keeps the run so far for a bug report; the game then goes on a little.
-            Xdo(xdotool!, display, "key", "F9");
+            display.Run(xdotool!, "key", "F9");
             var clock = Stopwatch.StartNew();
             while (!Directory.Exists(Path.Combine(recorded, "replays")) || Directory.GetFiles(Path.Combine(recorded, "replays"), "bug-*.slyreplay").Length == 0)
             {
@@ -369,21 +369,6 @@ public class ReplayTests
         (int exit, string stderr, string log) = Replay(replay, dir.File("replayed"));
 
         Assert.True(exit == CommandLine.ExitOk, stderr + log);
-    }
-
-    private static string Xdo(string program, XServer display, params string[] args)
-    {
-        var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (string a in args)
-        {
-            start.ArgumentList.Add(a);
-        }
-        start.Environment["DISPLAY"] = display.Name;
-        using Process p = Process.Start(start)!;
-        string output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
-        Assert.True(p.ExitCode == 0, $"{program} {string.Join(' ', args)} failed with {p.ExitCode.ToString(CultureInfo.InvariantCulture)}");
-        return output;
     }
 
     /// <summary>Where the checksum record for <paramref name="frame"/> starts in a replay's bytes.</summary>

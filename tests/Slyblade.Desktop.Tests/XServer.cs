@@ -40,6 +40,22 @@ internal sealed class XServer : IDisposable
         return server;
     }
 
+    /// <summary>Runs <paramref name="program"/> on this display and gives what it printed; a failure fails the test.</summary>
+    public string Run(string program, params string[] args)
+    {
+        var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (string a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+        start.Environment["DISPLAY"] = Name;
+        using Process p = Process.Start(start)!;
+        string output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        Assert.True(p.ExitCode == 0, $"{program} {string.Join(' ', args)} failed with {p.ExitCode.ToString(CultureInfo.InvariantCulture)}");
+        return output;
+    }
+
     public void Dispose()
     {
         if (!_process.HasExited)

@@ -22,10 +22,10 @@ public static class PlayCounts
             return;
         }
         Dictionary<string, object> items = SaveRecords.Items;
-        DataHelper.SetInt(items, GuardsKey, DataHelper.AddCount(DataHelper.GetInt(items, GuardsKey, 0), 1));
+        CountOne(items, GuardsKey);
         if (boss)
         {
-            DataHelper.SetInt(items, BossesKey, DataHelper.AddCount(DataHelper.GetInt(items, BossesKey, 0), 1));
+            CountOne(items, BossesKey);
         }
     }
 
@@ -42,8 +42,11 @@ public static class PlayCounts
             return;
         }
         DataHelper.SetInt(items, LastDayKey, day);
-        DataHelper.SetInt(items, DaysKey, DataHelper.AddCount(DataHelper.GetInt(items, DaysKey, 0), 1));
+        CountOne(items, DaysKey);
     }
+
+    private static void CountOne(Dictionary<string, object> items, string key) =>
+        DataHelper.SetInt(items, key, DataHelper.AddCount(DataHelper.GetInt(items, key, 0), 1));
 
     public static int Guards => DataHelper.GetInt(SaveRecords.Items, GuardsKey, 0);
 

@@ -84,6 +84,16 @@ public class ControllerTests
         return focus is not null && items.Count(i => ReferenceEquals(i.Source, focus.GameObject) && i.Color == game.Runtime.UI.FocusRingColor && i.Sprite is null) == 4;
     }
 
+    /// <summary>The game at 540x960, started into the home screen and settled there.</summary>
+    private static GameTestHost AtHome()
+    {
+        GameTestHost game = ScreenGame.Start(width: 540, height: 960, adWaits: false);
+        game.Context.Catalogue.startScene = SCENE_NAME.Home;
+        game.Until(() => game.Runtime.Scenes.ActiveScene.Name == SCENE_NAME.Home && HomePanel.HasInstance && !ScenePlay.FadePanelShowing(game), 15, "the home screen");
+        game.RunFor(1);
+        return game;
+    }
+
     /// <summary>
     /// Every popup the game registers: the first press shows a ring on one of its own buttons, moving on stays among
     /// them (nothing under the popup takes the focus), and the back key (Escape, the controller's east button) closes
@@ -94,10 +104,7 @@ public class ControllerTests
     [InlineData(Hands.Controller)]
     public void Every_popup_is_worked_with_the_keys_or_the_controller(Hands hands)
     {
-        using GameTestHost game = ScreenGame.Start(width: 540, height: 960, adWaits: false);
-        game.Context.Catalogue.startScene = SCENE_NAME.Home;
-        game.Until(() => game.Runtime.Scenes.ActiveScene.Name == SCENE_NAME.Home && HomePanel.HasInstance && !ScenePlay.FadePanelShowing(game), 15, "the home screen");
-        game.RunFor(1);
+        using GameTestHost game = AtHome();
         var faults = new List<string>();
         int toured = 0;
         foreach (Template template in game.Runtime.Resources.LoadAll<Template>(UIHelper.PopupFolder).OrderBy(t => t.Name, StringComparer.Ordinal))
@@ -161,10 +168,7 @@ public class ControllerTests
     [InlineData(Hands.Controller)]
     public void Home_to_play_and_back_from_pause_with_the_keys_or_the_controller(Hands hands)
     {
-        using GameTestHost game = ScreenGame.Start(width: 540, height: 960, adWaits: false);
-        game.Context.Catalogue.startScene = SCENE_NAME.Home;
-        game.Until(() => game.Runtime.Scenes.ActiveScene.Name == SCENE_NAME.Home && HomePanel.HasInstance && !ScenePlay.FadePanelShowing(game), 15, "the home screen");
-        game.RunFor(1);
+        using GameTestHost game = AtHome();
 
         // A new player is shown a hero to try; the next one along is their own, with Fight.
         for (int i = 0; i < 8 && !HomePanel.instance.btnFight!.GameObject.ActiveInHierarchy; i++)
