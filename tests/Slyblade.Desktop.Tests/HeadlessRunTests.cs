@@ -3,7 +3,7 @@ using Slyblade.Engine;
 using Slyblade.Engine.Tests;
 using Slyblade.Game.Core;
 using Slyblade.Game.Persistence;
-using Slyblade.Game.Services.Backend;
+using Slyblade.Game.Services.Backend.Connection;
 using Slyblade.Game.Shell;
 using Slyblade.Game.Tests.Services.Backend;
 

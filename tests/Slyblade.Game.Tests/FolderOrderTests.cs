@@ -3,7 +3,8 @@ using System.Text.RegularExpressions;
 namespace Slyblade.Game.Tests;
 
 /// <summary>
-/// The game's folders depend downward only, and each file's namespace is its folder. Read from the source
+/// The game's folders depend downward only, and each file's namespace is its folder (a folder's subfolders, such as
+/// those of Services/Backend, take its place in the order). Read from the source
 /// files: the using lines, fully and partly qualified names (comments and strings left out).
 /// </summary>
 public partial class FolderOrderTests
@@ -45,7 +46,7 @@ public partial class FolderOrderTests
                 problems.Add($"{relative} lies outside the game's folders ({string.Join(", ", s_folders)})");
                 continue;
             }
-            CheckNamespace(relative, code, "Slyblade.Game." + folder.Replace('/', '.'), problems);
+            CheckNamespace(relative, code, "Slyblade.Game." + Path.GetDirectoryName(relative)!.Replace('\\', '/').Replace('/', '.'), problems);
             foreach (string used in Referenced(Strip(code), folder))
             {
                 if (used != folder)

@@ -5,7 +5,6 @@ using Slyblade.Engine.Input;
 using Slyblade.Engine.UI;
 using Slyblade.Game.Persistence;
 using Slyblade.Game.Scenes;
-using Slyblade.Game.Services.Backend;
 
 namespace Slyblade.Game.Tests;
 

@@ -1,5 +1,5 @@
 using Newtonsoft.Json.Linq;
-using Slyblade.Game.Services.Backend;
+using Slyblade.Game.Services.Backend.Connection;
 
 namespace Slyblade.Game.Tests;
 

@@ -1,6 +1,6 @@
 using System.Text;
 using Slyblade.Desktop.Input;
-using Slyblade.Game.Services.Backend;
+using Slyblade.Game.Services.Backend.Connection;
 using static Slyblade.Desktop.Replay.ReplayFile;
 
 namespace Slyblade.Desktop.Replay;

@@ -2,6 +2,7 @@ using System.Reflection;
 using Slyblade.Desktop.Hosting;
 using Slyblade.Engine;
 using Slyblade.Game.Services.Backend;
+using Slyblade.Game.Services.Backend.Connection;
 using Slyblade.Game.Shell;
 
 namespace Slyblade.Desktop.Replay;

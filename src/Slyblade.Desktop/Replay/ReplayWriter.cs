@@ -144,7 +144,7 @@ internal sealed class ReplayWriter : IDisposable
     }
 
     /// <summary>An item the backend session took from its connection in the frame written last.</summary>
-    public void Server(in Slyblade.Game.Services.Backend.ServerItem item)
+    public void Server(in Slyblade.Game.Services.Backend.Connection.ServerItem item)
     {
         _w.Write(ServerRecord);
         _w.Write((byte)item.Kind);

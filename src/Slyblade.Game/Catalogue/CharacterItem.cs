@@ -1,6 +1,6 @@
 using System.Globalization;
 using Slyblade.Game.Persistence;
-using Slyblade.Game.Services.Backend;
+using Slyblade.Game.Services.Backend.Telemetry;
 using Slyblade.Game.Shell;
 
 namespace Slyblade.Game.Catalogue;

@@ -1,5 +1,5 @@
 using Slyblade.Game.Persistence;
-using Slyblade.Game.Services.Backend;
+using Slyblade.Game.Services.Backend.Telemetry;
 using Slyblade.Game.Shell;
 
 namespace Slyblade.Game.Catalogue;

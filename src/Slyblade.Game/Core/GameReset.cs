@@ -1,7 +1,7 @@
 using Slyblade.Engine;
 using Slyblade.Game.Catalogue;
 using Slyblade.Game.Persistence;
-using Slyblade.Game.Services.Backend;
+using Slyblade.Game.Services.Backend.RemoteConfiguration;
 using Slyblade.Game.Shell;
 
 namespace Slyblade.Game.Core;

@@ -3,7 +3,7 @@ using Slyblade.Engine;
 using Slyblade.Game.Catalogue;
 using Slyblade.Game.Persistence;
 using Slyblade.Game.Services.Ads;
-using Slyblade.Game.Services.Backend;
+using Slyblade.Game.Services.Backend.Telemetry;
 using Slyblade.Game.Shell;
 
 namespace Slyblade.Game.Core;

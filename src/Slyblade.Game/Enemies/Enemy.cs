@@ -8,7 +8,7 @@ using Slyblade.Engine.Tweens;
 using Slyblade.Game.Catalogue;
 using Slyblade.Game.Core;
 using Slyblade.Game.Persistence;
-using Slyblade.Game.Services.Backend;
+using Slyblade.Game.Services.Backend.RemoteConfiguration;
 using Slyblade.Game.Shell;
 
 namespace Slyblade.Game.Enemies;
@@ -422,7 +422,7 @@ public class Enemy : LevelEnemy, IAwake, IStart, IFixedUpdate, IUpdate, IOnDestr
     {
         if (!RemoteConfig.HasInstance)
         {
-            return new Services.Backend.BloodObject().Enable;
+            return new BloodObject().Enable;
         }
         RemoteConfig remote = RemoteConfig.instance;
         return remote.Blood_Object.Enable && !remote.IsReviewVersion(Runtime.Device.AppVersion);

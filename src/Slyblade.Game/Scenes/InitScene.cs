@@ -5,6 +5,8 @@ using Slyblade.Game.Core;
 using Slyblade.Game.Persistence;
 using Slyblade.Game.Services.Ads;
 using Slyblade.Game.Services.Backend;
+using Slyblade.Game.Services.Backend.Push;
+using Slyblade.Game.Services.Backend.RemoteConfiguration;
 using Slyblade.Game.Shell;
 
 namespace Slyblade.Game.Scenes;

@@ -1,7 +1,7 @@
 using Newtonsoft.Json;
 using Slyblade.Game.Core;
 using Slyblade.Game.Enemies;
-using Slyblade.Game.Services.Backend;
+using Slyblade.Game.Services.Backend.RemoteConfiguration;
 using Slyblade.Game.Shell;
 using Slyblade.Game.Tests.Services.Backend;
 using static Slyblade.Game.Tests.Scenes.ScenePlay;

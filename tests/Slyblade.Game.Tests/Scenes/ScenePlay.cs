@@ -32,7 +32,7 @@ internal static class ScenePlay
     /// what follows a won or lost level at once (the waits themselves: <c>InterstitialPacingTests</c>).
     /// </summary>
     public static void WithoutAdWaits(GameRuntime rt) =>
-        File.WriteAllText(Path.Combine(rt.DataFolder, Slyblade.Game.Services.Backend.RemoteConfigService.FileName),
+        File.WriteAllText(Path.Combine(rt.DataFolder, Slyblade.Game.Services.Backend.RemoteConfiguration.RemoteConfigService.FileName),
             """{"Inter_Ad_Configs":{"Enable":true,"DelayFirst":0,"DelayBetween":0}}""");
 
     public static bool InPlayableLevel(GameTestHost host, string scene) =>

@@ -7,7 +7,7 @@ using Slyblade.Game.Catalogue;
 using Slyblade.Game.Core;
 using Slyblade.Game.Persistence;
 using Slyblade.Game.Services.Ads;
-using Slyblade.Game.Services.Backend;
+using Slyblade.Game.Services.Backend.Telemetry;
 using Slyblade.Game.Shell;
 
 namespace Slyblade.Game.Screens.Game;

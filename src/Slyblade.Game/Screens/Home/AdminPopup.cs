@@ -8,7 +8,7 @@ using Slyblade.Game.Core;
 using Slyblade.Game.Persistence;
 using Slyblade.Game.Screens.Game;
 using Slyblade.Game.Services.Ads;
-using Slyblade.Game.Services.Backend;
+using Slyblade.Game.Services.Backend.RemoteConfiguration;
 using Slyblade.Game.Shell;
 
 namespace Slyblade.Game.Screens.Home;

@@ -1,6 +1,6 @@
 using System.Globalization;
 using Slyblade.Engine;
-using Slyblade.Game.Services.Backend;
+using Slyblade.Game.Services.Backend.RemoteConfiguration;
 using Slyblade.Game.Shell;
 
 namespace Slyblade.Game.Screens.Home;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Slyblade.Engine;
 using Slyblade.Engine.UI;
-using Slyblade.Game.Services.Backend;
+using Slyblade.Game.Services.Backend.RemoteConfiguration;
 using Slyblade.Game.Shell;
 
 namespace Slyblade.Game.Screens.Home;

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Slyblade.Game.Services.Backend;
+using Slyblade.Game.Services.Backend.RemoteConfiguration;
 
 namespace Slyblade.Game.Services.Ads;
 

@@ -1,7 +1,9 @@
 using System.Globalization;
 using Slyblade.Engine;
 using Slyblade.Engine.Services;
-using Slyblade.Game.Services.Backend;
+using Slyblade.Game.Services.Backend.Connection;
+using Slyblade.Game.Services.Backend.RemoteConfiguration;
+using Slyblade.Game.Services.Backend.Telemetry;
 using Slyblade.Game.Shell;
 
 namespace Slyblade.Game.Services.Ads;

@@ -1,5 +1,8 @@
 using Slyblade.Engine;
 using Slyblade.Game.Persistence;
+using Slyblade.Game.Services.Backend.Connection;
+using Slyblade.Game.Services.Backend.Push;
+using Slyblade.Game.Services.Backend.RemoteConfiguration;
 
 namespace Slyblade.Game.Services.Backend;
 

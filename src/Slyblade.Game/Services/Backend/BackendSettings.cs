@@ -1,5 +1,6 @@
 using Newtonsoft.Json;
 using Slyblade.Engine;
+using Slyblade.Game.Services.Backend.Connection;
 
 namespace Slyblade.Game.Services.Backend;
 

@@ -1,4 +1,7 @@
 using Slyblade.Engine;
+using Slyblade.Game.Services.Backend.Connection;
+using Slyblade.Game.Services.Backend.Push;
+using Slyblade.Game.Services.Backend.RemoteConfiguration;
 using Slyblade.Game.Shell;
 
 namespace Slyblade.Game.Services.Backend;

@@ -9,7 +9,7 @@ using Slyblade.Game.Player;
 using Slyblade.Game.Screens.Game;
 using Slyblade.Game.Screens.Home;
 using Slyblade.Game.Services.Ads;
-using Slyblade.Game.Services.Backend;
+using Slyblade.Game.Services.Backend.RemoteConfiguration;
 using Slyblade.Game.Shell;
 using static Slyblade.Game.Tests.Scenes.ScenePlay;
 

@@ -3,7 +3,7 @@ using Slyblade.Engine;
 using Slyblade.Engine.Services;
 using Slyblade.Engine.UI;
 using Slyblade.Game.Screens.Home;
-using Slyblade.Game.Services.Backend;
+using Slyblade.Game.Services.Backend.RemoteConfiguration;
 using Slyblade.Game.Shell;
 using Slyblade.Game.Tests.Scenes;
 using Slyblade.Game.Tests.Shell;

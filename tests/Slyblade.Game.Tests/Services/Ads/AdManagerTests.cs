@@ -1,7 +1,7 @@
 using Newtonsoft.Json.Linq;
 using Slyblade.Engine;
 using Slyblade.Game.Services.Ads;
-using Slyblade.Game.Services.Backend;
+using Slyblade.Game.Services.Backend.Messages;
 
 namespace Slyblade.Game.Tests.Services.Ads;
 

@@ -1,5 +1,5 @@
 using Slyblade.Game.Services.Ads;
-using Slyblade.Game.Services.Backend;
+using Slyblade.Game.Services.Backend.RemoteConfiguration;
 using Slyblade.Game.Tests.Scenes;
 using Slyblade.Game.Tests.Screens.Game;
 

@@ -2,6 +2,7 @@ using Slyblade.Engine;
 using Slyblade.Game.Core;
 using Slyblade.Game.Enemies;
 using Slyblade.Game.Services.Backend;
+using Slyblade.Game.Services.Backend.Connection;
 using Slyblade.Game.Tests.Scenes;
 
 namespace Slyblade.Game.Tests.Services.Backend;

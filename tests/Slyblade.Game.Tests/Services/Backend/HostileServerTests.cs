@@ -2,7 +2,8 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Slyblade.Engine.Diagnostics;
-using Slyblade.Game.Services.Backend;
+using Slyblade.Game.Services.Backend.Connection;
+using Slyblade.Game.Services.Backend.Telemetry;
 
 using static Slyblade.Game.Tests.Services.Backend.BackendPlay;
 

@@ -1,5 +1,7 @@
 using Newtonsoft.Json.Linq;
-using Slyblade.Game.Services.Backend;
+using Slyblade.Game.Services.Backend.Connection;
+using Slyblade.Game.Services.Backend.Messages;
+using Slyblade.Game.Services.Backend.Telemetry;
 
 using static Slyblade.Game.Tests.Services.Backend.BackendPlay;
 

@@ -2,6 +2,8 @@ using System.Globalization;
 using Newtonsoft.Json.Linq;
 using Slyblade.Engine;
 using Slyblade.Game.Services.Backend;
+using Slyblade.Game.Services.Backend.Connection;
+using Slyblade.Game.Services.Backend.Push;
 
 using static Slyblade.Game.Tests.Services.Backend.BackendPlay;
 

@@ -1,5 +1,6 @@
 using Slyblade.Engine.Diagnostics;
-using Slyblade.Game.Services.Backend;
+using Slyblade.Game.Services.Backend.Connection;
+using Slyblade.Game.Services.Backend.Messages;
 
 using static Slyblade.Game.Tests.Services.Backend.BackendPlay;
 

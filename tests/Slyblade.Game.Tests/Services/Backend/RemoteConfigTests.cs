@@ -1,6 +1,8 @@
 using Newtonsoft.Json;
 using Slyblade.Game.Player;
-using Slyblade.Game.Services.Backend;
+using Slyblade.Game.Services.Backend.Connection;
+using Slyblade.Game.Services.Backend.Messages;
+using Slyblade.Game.Services.Backend.RemoteConfiguration;
 using Slyblade.Game.Shell;
 using Slyblade.Game.Tests.Scenes;
 

@@ -1,5 +1,7 @@
 using Slyblade.Engine.Diagnostics;
-using Slyblade.Game.Services.Backend;
+using Slyblade.Game.Services.Backend.Connection;
+using Slyblade.Game.Services.Backend.RemoteConfiguration;
+using Slyblade.Game.Services.Backend.Telemetry;
 
 using static Slyblade.Game.Tests.Services.Backend.BackendPlay;
 

@@ -2,6 +2,9 @@ using System.Globalization;
 using Newtonsoft.Json.Linq;
 using Slyblade.Engine;
 using Slyblade.Game.Services.Backend;
+using Slyblade.Game.Services.Backend.Connection;
+using Slyblade.Game.Services.Backend.Messages;
+using Slyblade.Game.Services.Backend.Telemetry;
 
 using static Slyblade.Game.Tests.Services.Backend.BackendPlay;
 

@@ -1,9 +1,0 @@
-namespace Slyblade.Game.Services.Backend;
-
-// Telemetry enumerations; their names go on the wire as text.
-
-public enum AdsType
-{
-    RewardedVideo = 0,
-    Interstitial = 1,
-}

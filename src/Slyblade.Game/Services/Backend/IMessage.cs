@@ -1,7 +1,0 @@
-namespace Slyblade.Game.Services.Backend;
-
-/// <summary>A message of the backend session; its event name on the socket.</summary>
-public interface IMessage
-{
-    string GetEvent();
-}

@@ -1,8 +1,0 @@
-namespace Slyblade.Game.Services.Backend;
-
-public enum LastFetchStatus
-{
-    Success,
-    Failure,
-    Pending,
-}

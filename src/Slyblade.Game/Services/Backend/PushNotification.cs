@@ -1,4 +1,0 @@
-namespace Slyblade.Game.Services.Backend;
-
-/// <summary>The visible part of a push message.</summary>
-public sealed record PushNotification(string? Title, string? Body, string? ClickAction);

@@ -1,7 +1,0 @@
-namespace Slyblade.Game.Services.Backend;
-
-/// <summary>A topic operation the push service refused, with the service's error code.</summary>
-public sealed class PushServiceException(int errorCode, string message) : Exception(message)
-{
-    public int ErrorCode { get; } = errorCode;
-}

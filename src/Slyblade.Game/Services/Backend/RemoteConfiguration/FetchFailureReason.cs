@@ -1,0 +1,8 @@
+namespace Slyblade.Game.Services.Backend.RemoteConfiguration;
+
+public enum FetchFailureReason
+{
+    None,
+    Error,
+    Throttled,
+}

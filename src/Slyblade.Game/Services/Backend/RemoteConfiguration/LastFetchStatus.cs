@@ -1,0 +1,8 @@
+namespace Slyblade.Game.Services.Backend.RemoteConfiguration;
+
+public enum LastFetchStatus
+{
+    Success,
+    Failure,
+    Pending,
+}
