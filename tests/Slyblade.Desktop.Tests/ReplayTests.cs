@@ -3,6 +3,7 @@ using System.Globalization;
 using Slyblade.Desktop.Hosting;
 using Slyblade.Desktop.Input;
 using Slyblade.Desktop.Replay;
+using Newtonsoft.Json.Linq;
 using Slyblade.Engine;
 using Slyblade.Game.Tests.Services.Backend;
 
@@ -59,9 +60,13 @@ public class ReplayTests
         AssertSameSaves(dir.File("recorded"), dir.File("replayed"));
     }
 
+    /// <summary>The push message the server sends part-way through the recorded online run.</summary>
+    private const string PushId = "replayed-push-1";
+
     /// <summary>
     /// An online bot run recorded headless: at least three thousand frames, and on until the game has taken in the
-    /// backend's record the server sends part-way (a larger health than the one it sends at the session's start).
+    /// backend's record the server sends part-way (a larger health than the one it sends at the session's start) and
+    /// a push message sent to the topics it subscribed to, and has reported that message's receipt.
     /// </summary>
     private static string RecordOnlineRun(TempFolder dir, ReferenceBackend server)
     {
@@ -82,9 +87,18 @@ public class ReplayTests
         {
             Assert.True(SpinWait.SpinUntil(() => run.IsCompleted || server.Events("cs_init_session").Count > 0, TimeSpan.FromSeconds(30)), "the game opens a session");
             server.Post("/admin/backend-config", new { remoteConfigData = new { coinUpdateLevelBase = 0, maxHealth = 7 }, mapKeyValue = new { } });
-            // The file has the record once the frame that took it in has been written.
-            Assert.True(SpinWait.SpinUntil(() => run.IsCompleted || (host?.FramesRun >= 3000 && ReplayHolds(replay, "\"maxHealth\":7")), TimeSpan.FromSeconds(120)),
-                "the game takes in the record sent part-way");
+            Assert.True(SpinWait.SpinUntil(() => run.IsCompleted || server.Get("/admin/topics") is JObject { HasValues: true }, TimeSpan.FromSeconds(30)), "the game subscribes to its topics");
+            foreach (JProperty topic in ((JObject)server.Get("/admin/topics")).Properties())
+            {
+                server.Post("/admin/push", new { topic = topic.Name, messageId = PushId, clickAction = "OPEN_SHOP" });
+            }
+            // The file has the record and the message once the frames that took them in have been written.
+            Assert.True(SpinWait.SpinUntil(() => run.IsCompleted || (host?.FramesRun >= 3000 && ReplayHolds(replay, "\"maxHealth\":7") && ReplayHolds(replay, PushId)
+                && server.Events("cs_fcm_received_log").Count > 0), TimeSpan.FromSeconds(120)),
+                "the game takes in the record and the push message sent part-way");
+            // The receipt went out before this frame: a checksum after it must take it in.
+            int reported = host!.FramesRun;
+            Assert.True(SpinWait.SpinUntil(() => run.IsCompleted || host.FramesRun > reported + ReplaySession.ChecksumEvery, TimeSpan.FromSeconds(60)), "a checksum after the receipt");
         }
         finally
         {
@@ -102,8 +116,12 @@ public class ReplayTests
         return copy.GetBuffer().AsSpan(0, (int)copy.Length).IndexOf(System.Text.Encoding.UTF8.GetBytes(text)) >= 0;
     }
 
+    /// <summary>
+    /// The record and the push message the server sent part-way reach the replayed game at the frames they reached the
+    /// recorded one: the checksums, which count the messages the game sent (the push's receipt among them), agree.
+    /// </summary>
     [BackendFact]
-    public void An_online_run_replays_with_no_server_to_the_same_saves_and_checksums()
+    public void An_online_run_with_a_push_message_replays_with_no_server_to_the_same_saves_and_checksums()
     {
         using var dir = new TempFolder();
         string replay;

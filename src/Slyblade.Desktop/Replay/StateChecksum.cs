@@ -3,12 +3,14 @@ using Slyblade.Engine;
 using Slyblade.Game.Enemies;
 using Slyblade.Game.Persistence;
 using Slyblade.Game.Player;
+using Slyblade.Game.Services.Backend;
 
 namespace Slyblade.Desktop.Replay;
 
 /// <summary>
 /// A checksum of what a run has come to (walked without allocating, so a recorded frame stays free of garbage): the game's time, where every object stands and faces and whether it is
-/// active, the hero's and the enemies' health, and the coins. Two runs that differ in any of these differ here.
+/// active, the hero's and the enemies' health, the coins, and the messages the game has sent the backend (their
+/// event names in order). Two runs that differ in any of these differ here.
 /// </summary>
 internal static class StateChecksum
 {
@@ -25,6 +27,10 @@ internal static class StateChecksum
         if (runtime.Services.Get<SaveRecords>()?.LoadedUser is { } user)
         {
             h = Mix(h, (ulong)user.Currency);
+        }
+        if (runtime.Services.Get<TelemetryState>() is { } telemetry)
+        {
+            h = Mix(h, telemetry.session.SentDigest);
         }
         return h;
     }

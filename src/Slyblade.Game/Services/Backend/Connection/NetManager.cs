@@ -62,6 +62,9 @@ public sealed class NetManager : ISessionListener, IDisposable
     /// <summary>While replaying: what takes the recorded outcome of the remote key/values' fetch waiting for one.</summary>
     internal Action<ServerItem>? remoteValuesReplayed;
 
+    /// <summary>While replaying: what takes each recorded push message (the push service, once started).</summary>
+    internal Action<ServerItem>? pushMessageReplayed;
+
     private readonly List<KeyValuePair<string, string>> _query = new();
     private readonly object _queryGate = new();
     private Dictionary<string, Type>? _messageTypes;
@@ -93,6 +96,22 @@ public sealed class NetManager : ISessionListener, IDisposable
     public IServerFeed? Feed { get; set; }
 
     public bool IsOnline() => _isSessionStarted && manager is { IsOpen: true };
+
+    /// <summary>
+    /// A digest of the event names of every message handed to the connection so far, in order (a replay's socket
+    /// included): a replay whose game sends other messages than its recording's did differs here.
+    /// </summary>
+    public ulong SentDigest { get; private set; } = 14695981039346656037UL;
+
+    private void CountSent(string eventName)
+    {
+        ulong h = SentDigest;
+        foreach (char c in eventName)
+        {
+            h = (h ^ c) * 1099511628211UL;
+        }
+        SentDigest = (h ^ 0xFF) * 1099511628211UL;
+    }
 
     /// <summary>The connection's query parameters as they are now (the "session" one appears after the first connection).</summary>
     internal IReadOnlyList<KeyValuePair<string, string>> Query
@@ -220,7 +239,11 @@ public sealed class NetManager : ISessionListener, IDisposable
                 }
                 return;
             }
-            manager?.Emit(eventConst, json);
+            if (manager is { } socket)
+            {
+                CountSent(eventConst);
+                socket.Emit(eventConst, json);
+            }
         }
         catch (Exception ex)
         {
@@ -259,6 +282,7 @@ public sealed class NetManager : ISessionListener, IDisposable
             return;
         }
         long number = ++_confirmationsAsked;
+        CountSent(message.GetEvent());
         Action confirmed = () =>
         {
             Feed?.Consumed(new ServerItem(ServerItemKind.Confirmed, number.ToString(CultureInfo.InvariantCulture)));
@@ -319,6 +343,9 @@ public sealed class NetManager : ISessionListener, IDisposable
                 break;
             case ServerItemKind.Dropped:
                 listener.OnServerMessagesDropped(Number(item.Name));
+                break;
+            case ServerItemKind.PushMessage:
+                pushMessageReplayed?.Invoke(item);
                 break;
             case ServerItemKind.RemoteValues:
                 Action<ServerItem>? take = remoteValuesReplayed;

@@ -38,9 +38,12 @@ public enum ServerItemKind : byte
 
     /// <summary>A fetch of the remote key/values ended: the name is "success" or "failure", the text the values as a JSON object (on success).</summary>
     RemoteValues = 12,
+
+    /// <summary>A message collected from the push-topic service: the text is the message as JSON object text.</summary>
+    PushMessage = 13,
 }
 
-/// <summary>One item the backend session took from its connection on the main thread.</summary>
+/// <summary>One item the backend session (or the push service beside it) took from the backend on the main thread.</summary>
 public readonly record struct ServerItem(ServerItemKind Kind, string Name = "", string? Text = null);
 
 /// <summary>Told of each item the backend session takes from its connection, on the main thread, as it is handled (a recording writes them down).</summary>

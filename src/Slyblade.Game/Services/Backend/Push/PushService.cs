@@ -3,6 +3,7 @@ using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 using Slyblade.Engine;
 using Slyblade.Engine.Diagnostics;
+using Slyblade.Game.Services.Backend.Connection;
 
 namespace Slyblade.Game.Services.Backend.Push;
 
@@ -10,7 +11,8 @@ namespace Slyblade.Game.Services.Backend.Push;
 /// The desktop's push-messaging service. The installation has one token, made on first use and kept in the
 /// preference store. With a backend, topic subscriptions go to the backend's push-topic service and the
 /// messages sent to those topics are collected from it every <see cref="BackendSettings.PushPollSeconds"/>;
-/// without one, subscriptions are kept on the device and no message ever arrives. Token and message events
+/// without one, subscriptions are kept on the device and no message ever arrives. A recording of the run is told of
+/// each message as it reaches the game, and a replay hands the recorded ones back instead. Token and message events
 /// are raised on the main thread; topic operations complete on a pool thread. A backend's answers are bounded:
 /// one larger than <see cref="BackendSettings.MaxPushAnswerBytes"/> is refused, and of one collection at most
 /// <see cref="BackendSettings.MaxPushMessagesPerPoll"/> messages reach the game (the rest are counted in the log).
@@ -89,6 +91,11 @@ public sealed class PushService : IDisposable
         if (_settings.GoesOnline)
         {
             _ = Task.Run(PollAsync);
+        }
+        else if (_settings.Replayed)
+        {
+            // The recorded messages come from the replay, at the frames they came in the recorded run.
+            NetManager.Instance.pushMessageReplayed = item => MessageReceived?.Invoke(Read(JToken.Parse(item.Text ?? "{}")));
         }
     }
 
@@ -176,7 +183,8 @@ public sealed class PushService : IDisposable
                 for (int i = 0; i < handed; i++)
                 {
                     PushMessage message = Read(messages[i]);
-                    _mainThread.Post(() => MessageReceived?.Invoke(message));
+                    string json = messages[i].ToString(Formatting.None);
+                    _mainThread.Post(() => Deliver(message, json));
                 }
                 int dropped = messages.Count - handed;
                 if (dropped > 0)
@@ -206,6 +214,13 @@ public sealed class PushService : IDisposable
                 }
             }
         }
+    }
+
+    /// <summary>On the main thread: a collected message reaches the game, and a recording of the run writes it down.</summary>
+    private void Deliver(PushMessage message, string json)
+    {
+        NetManager.Instance.Feed?.Consumed(new ServerItem(ServerItemKind.PushMessage, Text: json));
+        MessageReceived?.Invoke(message);
     }
 
     private void TellDropped(int dropped) => _throttle.Write(
