@@ -282,13 +282,13 @@ internal static class HostApp
                 return $"--level {level} is past the last level of stage {stage}: it has levels 1 to {levels}";
             }
             int before = stages.Take(stage - 1).Sum(st => st.levels.Count);
-            context.Catalogue.startLevel = (stage - 1, level - 1, before + level - 1);
+            StartOptions.Use(runtime, new StartOptions { Level = (stage - 1, level - 1, before + level - 1) });
             name = SCENE_NAME.Init;
         }
         // The home screen needs the saved records: the run starts in "Init" and its start-up goes home.
         if (name == SCENE_NAME.Home)
         {
-            context.Catalogue.startScene = name;
+            StartOptions.Use(runtime, new StartOptions { Scene = name });
             name = SCENE_NAME.Init;
         }
         runtime.Log.Info($"Starting scene \"{name}\" (data folder {runtime.DataFolder})");

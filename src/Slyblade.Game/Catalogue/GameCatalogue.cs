@@ -6,7 +6,8 @@ namespace Slyblade.Game.Catalogue;
 /// <summary>
 /// The catalogue's share of the game context: the content as loaded at start-up, the live records it seeds,
 /// the three configuration objects (which live for the whole run, so the try flag, admin mode and the unlock
-/// target survive scene changes), the frame counter, and the few neighbours the records report to.
+/// target survive scene changes), the frame counter, and the few neighbours the records report to. What belongs to
+/// the level in play (its hero, its earned coins) is in <see cref="LevelLinks"/>, which goes with its scene.
 /// </summary>
 public sealed class GameCatalogue
 {
@@ -39,18 +40,6 @@ public sealed class GameCatalogue
     public GunsConfig GunsConfig { get; }
 
     public GameConfigs GameConfigs { get; }
-
-    /// <summary>
-    /// A scene the start-up hands over to in place of the saved stage's game scene ("Home" when the host is asked
-    /// to start there: the records must be read first, so the run still begins in "Init"); used once.
-    /// </summary>
-    public string? startScene { get; set; }
-
-    /// <summary>
-    /// A level the start-up moves the saved progress to before it fades into play (the host's "--stage/--level"):
-    /// the stage and its level (0-based) and that level's number over the whole game; used once.
-    /// </summary>
-    public (int stage, int levelOnStage, int levelNumber)? startLevel { get; set; }
 
     /// <summary>How many levels each stage with a scene of its own has (the content's stages, in order).</summary>
     public IReadOnlyList<int> stageLevelCounts { get; set; } = [];
@@ -106,12 +95,6 @@ public sealed class GameCatalogue
 
     /// <summary>The frame counter of the run, if one was created.</summary>
     public FpsHelper? FrameCounter { get; internal set; }
-
-    /// <summary>The hero picked-up items act on; none outside a level.</summary>
-    public IHeroEffects? Hero { get; set; }
-
-    /// <summary>Adds coins to the level's earned coins (the session manager's <c>gameMoneyEarned</c>).</summary>
-    public Action<int>? GameMoneyEarned { get; set; }
 
     /// <summary>Runs <paramref name="handler"/> each time the remote configuration reports it has loaded.</summary>
     public void SubscribeRemoteConfigLoaded(Action handler) => _remoteConfigLoaded.Add(handler);

@@ -19,7 +19,7 @@ public class SpecialSkill : IItem
 
     public override void Pick(Action<bool>? callback)
     {
-        if (GameCatalogue.Current.Hero is { } hero)
+        if (LevelLinks.Hero is { } hero)
         {
             switch (type)
             {

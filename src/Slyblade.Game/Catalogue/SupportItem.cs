@@ -29,12 +29,12 @@ public class SupportItem : IItem
                 LogManager.LogResource("source", "support", id.ToString(System.Globalization.CultureInfo.InvariantCulture), "money", value,
                     GlobalConfig.GetLevelForLog(), user.Currency, DataHelper.AddCount(user.Currency, value), new Dictionary<string, string>());
                 user.AddCoins(value);
-                GameCatalogue.Current.GameMoneyEarned?.Invoke(value);
+                LevelLinks.GameMoneyEarned?.Invoke(value);
                 callback?.Invoke(false);
                 break;
             }
             case SUPPORT_TYPE.HEALTH:
-                if (GameCatalogue.Current.Hero is { } hero)
+                if (LevelLinks.Hero is { } hero)
                 {
                     hero.Heal(value);
                 }

@@ -7,15 +7,14 @@ namespace Slyblade.Game.Core;
 /// <summary>
 /// The bullets and short effects of a fight (shots, hit flashes, slashes, heal sparkles), kept switched off for
 /// reuse once they are done instead of built and destroyed each time: one <see cref="TemplatePool"/> per template,
-/// for the scene in play. A scene of its own starts with empty pools (the copies of the last one went with it).
-/// The core's share of the game context, so each runtime has its own.
+/// for the scene in play. A part of the scene in play (<see cref="SceneParts"/>): each scene starts with empty
+/// pools, and the pools of the last one go with it.
 /// </summary>
 public sealed class FightPools
 {
     private readonly Dictionary<Template, TemplatePool> _pools = new();
-    private Scene? _scene;
 
-    private static FightPools Current => ContextParts.Get<FightPools>();
+    private static FightPools Current => SceneParts.Get<FightPools>();
 
     /// <summary>
     /// A copy of <paramref name="template"/> switched on at a world position and rotation (under
@@ -49,12 +48,6 @@ public sealed class FightPools
 
     private TemplatePool PoolOf(Template template)
     {
-        Scene scene = GameRuntime.Current.Scenes.ActiveScene;
-        if (!ReferenceEquals(scene, _scene))
-        {
-            _pools.Clear();
-            _scene = scene;
-        }
         if (!_pools.TryGetValue(template, out TemplatePool? pool))
         {
             pool = new TemplatePool(template);

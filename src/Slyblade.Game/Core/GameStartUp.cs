@@ -40,16 +40,14 @@ public static class GameStartUp
             AnalyticHelper.LogEvent(LOG_APP.first_open, 1, null);
         }
         AnalyticHelper.LogEvent(LOG_APP.open_game, 1, null);
-        GameCatalogue catalogue = GameCatalogue.Current;
-        if (catalogue.startScene is { } scene)
+        StartOptions? start = StartOptions.Take(Engine.GameRuntime.Current);
+        if (start?.Scene is { } scene)
         {
-            catalogue.startScene = null;
             FadePanel.instance.FadeOutInScene(scene, static () => { });
             return;
         }
-        if (catalogue.startLevel is var (stage, level, number))
+        if (start?.Level is var (stage, level, number))
         {
-            catalogue.startLevel = null;
             SaveRecords.Progress.MoveTo(stage, level, number);
             // Written at once, so the level asked for is the saved one even if the run ends before a save point.
             SaveRecords.User.Save();

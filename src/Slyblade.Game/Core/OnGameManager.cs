@@ -48,7 +48,7 @@ public partial class OnGameManager : VSDK_PersistentHumbleSingleton<OnGameManage
         base.Awake();
         gameSubcribers = new List<IGameSubscriber>();
         // Support-item pickups and the admin money button add to the coins of the level being played.
-        GameCatalogue.Current.GameMoneyEarned = coins =>
+        LevelLinks.GameMoneyEarned = coins =>
         {
             if (IsAlive(this))
             {

@@ -7,13 +7,13 @@ namespace Slyblade.Game.Core;
 /// The parts of a game scene the session core calls on without knowing their classes: the hero
 /// (<see cref="ILevelHero"/>), the enemy counter (<see cref="IEnemyCounter"/>) and the coin counter
 /// (<see cref="ICoinCounter"/>). A component takes its role when it wakes and leaves it when destroyed; a role
-/// nobody holds is skipped. The core's share of the game context, so each runtime has its own.
+/// nobody holds is skipped. A part of the scene in play (<see cref="SceneParts"/>): the roles go with their scene.
 /// </summary>
 public sealed class SceneRoles
 {
     private readonly Dictionary<Type, object> _holders = new();
 
-    private static SceneRoles Current => ContextParts.Get<SceneRoles>();
+    private static SceneRoles Current => SceneParts.Get<SceneRoles>();
 
     /// <summary>Makes <paramref name="holder"/> the one that plays <typeparamref name="T"/>, in place of any earlier one.</summary>
     public static void Take<T>(T holder) where T : class => Current._holders[typeof(T)] = holder;

@@ -155,15 +155,15 @@ public partial class PlayerController : FastSingleton<PlayerController>, IGameSu
             characterMesh = characterMeshAB60 ?? characterMesh;
             transformGameobject = transformGameobjectABVer60 ?? transformGameobject;
         }
-        GameCatalogue.Current.Hero = this;
+        LevelLinks.Hero = this;
         SceneRoles.Take<ILevelHero>(this);
     }
 
     public override void OnDestroy()
     {
-        if (ReferenceEquals(GameCatalogue.Current.Hero, this))
+        if (ReferenceEquals(LevelLinks.Hero, this))
         {
-            GameCatalogue.Current.Hero = null;
+            LevelLinks.Hero = null;
         }
         SceneRoles.Leave<ILevelHero>(this);
         base.OnDestroy();

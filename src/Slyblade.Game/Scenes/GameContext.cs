@@ -13,7 +13,8 @@ namespace Slyblade.Game.Scenes;
 /// <summary>
 /// Everything the game keeps for one runtime: the save records, the catalogue with its live records and the
 /// configuration objects, the telemetry switches and the backend session, the analytics sinks, the shell's
-/// instance slots and sounds, the scene roles the core calls on, and the device's preference store.
+/// instance slots and sounds, and the device's preference store. What lasts one scene is not here: it is in the
+/// parts of the scene in play (<see cref="SceneParts"/>).
 /// <see cref="GameScenes.RegisterAll"/> makes one for each runtime it registers the game with; it lives as long as
 /// the runtime.
 /// <para>
@@ -40,9 +41,7 @@ public sealed class GameContext
         Catalogue.stageLevelCounts = content.stages.Select(stage => stage.levels.Count).ToArray();
         Analytics = new AnalyticsSinks(runtime);
         Analytics.ads.drawHero = Player.HeroPortrait.Draw;
-        Roles = new SceneRoles();
         Enemies = new EnemyWorld();
-        Pools = new FightPools();
         // The switches count once the global record is in; until then every sound plays, as for a new player.
         Shell.soundSwitches = () => Records.HasGlobal ? Switches(Records.globalData.setting) : SoundSwitches.AllOn;
         Shell.simulateNotch = () => Records.HasGlobal && Records.globalData.admin.testNotchDevices;
@@ -77,14 +76,8 @@ public sealed class GameContext
 
     public AnalyticsSinks Analytics { get; }
 
-    /// <summary>Who plays the hero, the enemy counter and the coin counter in the scene now.</summary>
-    public SceneRoles Roles { get; }
-
     /// <summary>The targets the enemies see and the enemy bodies of the running game.</summary>
     public EnemyWorld Enemies { get; }
-
-    /// <summary>The bullets and short effects of the scene in play, kept for reuse.</summary>
-    public FightPools Pools { get; }
 
     /// <summary>The device's preference store, kept across launches.</summary>
     public PreferenceStore Preferences => Runtime.Preferences;
@@ -106,9 +99,10 @@ public sealed class GameContext
         services.Set(context.Telemetry);
         services.Set(context.Catalogue);
         services.Set(context.Analytics);
-        services.Set(context.Roles);
         services.Set(context.Enemies);
-        services.Set(context.Pools);
+        // What lasts one scene (the scene roles, the fight's pools, the level's hero) is not kept here but in the
+        // parts of the scene in play, which go with their scene.
+        SceneParts.DropOnSceneChange(runtime);
         return context;
     }
 

@@ -2,7 +2,8 @@ namespace Slyblade.Game.Shell;
 
 /// <summary>
 /// The shell's share of the game context: the instance slots of the singleton and popup classes, the popups on
-/// screen, the game's synthesised sounds, where the sound switches are read and the remote configuration's A/B sub-version.
+/// screen, the game's synthesised sounds, where the sound switches are read, the remote configuration's A/B sub-version,
+/// and where the parts of the scene in play are (<see cref="SceneParts"/>).
 /// </summary>
 public sealed class ShellState
 {
@@ -20,6 +21,9 @@ public sealed class ShellState
 
     /// <summary>Whether the layout keeps clear of a simulated phone's cut-outs (the admin switch); the context points it at the global record.</summary>
     public Func<bool> simulateNotch = static () => false;
+
+    /// <summary>The parts of the scene in play (<see cref="SceneParts"/>); none once the next scene has loaded until it asks.</summary>
+    internal SceneParts? sceneParts;
 
     /// <summary>The drawn cut-outs while the notch is simulated (made on first need, kept across scenes).</summary>
     internal NotchSimulation? notchOverlay;

@@ -6,7 +6,7 @@ namespace Slyblade.Game.Shell;
 /// A singleton that survives scene changes, where the newest instance wins: each new one destroys the
 /// objects of older ones (the game-session manager is renewed with every game scene).
 /// </summary>
-public abstract class VSDK_PersistentHumbleSingleton<T> : Behaviour, IAwake where T : VSDK_PersistentHumbleSingleton<T>, new()
+public abstract class VSDK_PersistentHumbleSingleton<T> : Behaviour, IAwake, IOnDestroy where T : VSDK_PersistentHumbleSingleton<T>, new()
 {
     /// <summary>Game time at creation.</summary>
     public float InitializationTime;
@@ -45,6 +45,16 @@ public abstract class VSDK_PersistentHumbleSingleton<T> : Behaviour, IAwake wher
         if (slot._instance == null || slot._instance.IsPendingDestroy)
         {
             slot._instance = (T)this;
+        }
+    }
+
+    /// <summary>The slot lasts the run: it lets go of a destroyed instance, so the level under it goes too.</summary>
+    public virtual void OnDestroy()
+    {
+        SingletonSlot<T> slot = Slot;
+        if (ReferenceEquals(slot._instance, this))
+        {
+            slot._instance = null;
         }
     }
 }

@@ -94,7 +94,7 @@ public class ItemStockTests
         game.User.Currency = 300;
         game.Progress.ClearedMaxLevel = 7;
         int earned = 0;
-        GameCatalogue.Current.GameMoneyEarned = n => earned += n;
+        LevelLinks.GameMoneyEarned = n => earned += n;
         SupportItem coins = GlobalConfig.instance.supportItems[0];
         var results = new List<bool>();
 
@@ -128,7 +128,7 @@ public class ItemStockTests
     {
         using var game = new CatalogueTestGame();
         var hero = new HeroProbe();
-        GameCatalogue.Current.Hero = hero;
+        LevelLinks.Hero = hero;
         var results = new List<bool>();
         GlobalConfig config = GlobalConfig.instance;
 

@@ -88,7 +88,7 @@ public class ControllerTests
     private static GameTestHost AtHome()
     {
         GameTestHost game = ScreenGame.Start(width: 540, height: 960, adWaits: false);
-        game.Context.Catalogue.startScene = SCENE_NAME.Home;
+        StartOptions.Use(game.Runtime, new StartOptions { Scene = SCENE_NAME.Home });
         game.Until(() => game.Runtime.Scenes.ActiveScene.Name == SCENE_NAME.Home && HomePanel.HasInstance && !ScenePlay.FadePanelShowing(game), 15, "the home screen");
         game.RunFor(1);
         return game;
@@ -339,7 +339,7 @@ public class ControllerTests
         {
             using (GameTestHost first = ScenePlay.StartGame(folder, 540, 960))
             {
-                first.Context.Catalogue.startScene = SCENE_NAME.Home;
+                StartOptions.Use(first.Runtime, new StartOptions { Scene = SCENE_NAME.Home });
                 first.Until(() => first.Runtime.Scenes.ActiveScene.Name == SCENE_NAME.Home && HomePanel.HasInstance && !ScenePlay.FadePanelShowing(first), 15, "the home screen");
                 first.RunFor(1);
                 Assert.Equal((60, 0), (first.Runtime.Clock.TargetFrameRate, first.Runtime.Clock.VSyncCount));

@@ -41,7 +41,7 @@ public class InterfaceTextTests
     {
         using GameTestHost game = ScreenGame.Start(width: 540, height: 960, adWaits: false);
         var faults = new SortedSet<string>(StringComparer.Ordinal);
-        game.Context.Catalogue.startScene = SCENE_NAME.Home;
+        StartOptions.Use(game.Runtime, new StartOptions { Scene = SCENE_NAME.Home });
         game.Until(() => game.Context.Records.HasGlobal, 5, "the records");
         LocalizationManager.instance.SetLanguage(language);
 

@@ -279,7 +279,7 @@ public class AdminPopup : PopupUI<AdminPopup>
         SoundManager.instance.PlayGameButton();
         SaveRecords.User.AddCoins(HackMoney);
         // Into the coins of the level being played, when there is one (the home screen has no session to make).
-        GameCatalogue.Current.GameMoneyEarned?.Invoke(HackMoney);
+        LevelLinks.GameMoneyEarned?.Invoke(HackMoney);
         if (TopBarManager.HasInstance)
         {
             TopBarManager bar = TopBarManager.instance;

@@ -1,6 +1,7 @@
 using Slyblade.Engine;
 using Slyblade.Engine.UI;
 using Slyblade.Game.Catalogue;
+using Slyblade.Game.Core;
 using Slyblade.Game.Player;
 using Slyblade.Game.Screens.Game;
 using Slyblade.Game.Screens.Home;
@@ -119,7 +120,7 @@ public class PopupArtTests
     public void Every_hero_stands_out_from_his_card_and_the_shop_backdrop_takes_that_colour()
     {
         using GameTestHost host = ScreenGame.Start(width: 540, height: 960);
-        host.Context.Catalogue.startScene = SCENE_NAME.Home;
+        StartOptions.Use(host.Runtime, new StartOptions { Scene = SCENE_NAME.Home });
         host.Until(() => host.Runtime.Scenes.ActiveScene.Name == SCENE_NAME.Home && HomePanel.HasInstance && !ScenePlay.FadePanelShowing(host), 15, "the home screen");
         List<CharacterItem> heroes = GlobalConfig.instance.characters;
         CharacterShopOnHome shop = host.Runtime.FindObjectsOfType<CharacterShopOnHome>(false).Single();

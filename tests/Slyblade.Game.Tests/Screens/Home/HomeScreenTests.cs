@@ -1,6 +1,7 @@
 using Slyblade.Engine;
 using Slyblade.Engine.UI;
 using Slyblade.Game.Catalogue;
+using Slyblade.Game.Core;
 using Slyblade.Game.Persistence;
 using Slyblade.Game.Scenes;
 using Slyblade.Game.Screens.Game;
@@ -19,7 +20,7 @@ public class HomeScreenTests
     internal static GameTestHost StartHome(string? folder = null, Action<GameRuntime>? setUp = null, bool recordEvents = true, bool logToFile = false)
     {
         GameTestHost game = StartGame(folder, setUp: setUp, recordEvents: recordEvents, logToFile: logToFile);
-        GameContext.Of(game.Runtime).Catalogue.startScene = SCENE_NAME.Home;
+        StartOptions.Use(game.Runtime, new StartOptions { Scene = SCENE_NAME.Home });
         game.Until(() => game.Runtime.Scenes.ActiveScene.Name == SCENE_NAME.Home && HomePanel.HasInstance && !FadePanelShowing(game), 10, "the home screen");
         return game;
     }
