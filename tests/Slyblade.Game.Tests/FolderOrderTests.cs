@@ -31,6 +31,9 @@ public partial class FolderOrderTests
 
     private static readonly string[] s_folders = s_order.SelectMany(r => r).ToArray();
 
+    /// <summary>The one file of the game that holds assembly-wide attributes (the naming rules' exceptions), in no folder.</summary>
+    private const string AssemblyAttributesFile = "GlobalSuppressions.cs";
+
     private static int Rank(string folder) => Array.FindIndex(s_order, row => row.Contains(folder));
 
     [Fact]
@@ -40,6 +43,10 @@ public partial class FolderOrderTests
         var problems = new List<string>();
         foreach ((string relative, string code) in SourceFiles("src", "Slyblade.Game"))
         {
+            if (relative == AssemblyAttributesFile)
+            {
+                continue;
+            }
             string? folder = s_folders.Where(f => relative.StartsWith(f + "/", StringComparison.Ordinal)).MaxBy(f => f.Length);
             if (folder is null)
             {

@@ -389,7 +389,7 @@ internal sealed class WindowHost : IDisposable
     }
 
     /// <summary>How long the line saying where F9 kept the replay stays on screen.</summary>
-    private static readonly long NoticeTicks = Stopwatch.Frequency * 6;
+    private static readonly long s_noticeTicks = Stopwatch.Frequency * 6;
 
     private string? _notice;
     private long _noticeUntil;
@@ -418,7 +418,7 @@ internal sealed class WindowHost : IDisposable
         Runtime.Log.Info($"Replay of the run so far kept at \"{path}\"");
         using IDisposable scope = Runtime.Enter();
         _notice = string.Format(System.Globalization.CultureInfo.InvariantCulture, Slyblade.Game.Shell.LocalizationManager.instance.Get("REPLAY_KEPT"), path);
-        _noticeUntil = Stopwatch.GetTimestamp() + NoticeTicks;
+        _noticeUntil = Stopwatch.GetTimestamp() + s_noticeTicks;
     }
 
     /// <summary>The line F9 left, across the top of the window, drawn by the host (it is no part of the game, so a replay of the run is not changed by it).</summary>

@@ -60,11 +60,11 @@ internal sealed class FrameDrawer : IDisposable
         foreach (GuiItem item in _runtime.Gui.Collect())
         {
             GuiRect r = item.Rect;
-            var rect = new Rectangle(r.x, r.y, r.width, r.height);
+            var rect = new Rectangle(r.X, r.Y, r.Width, r.Height);
             Raylib.DrawRectangleRec(rect, new Raylib_cs.Color(0, 0, 0, item.Hovered ? 150 : 110));
             float size = Math.Max(8, item.FontSize);
             Vector2 extent = Raylib.MeasureTextEx(_fonts.Font, item.Text, size, 0);
-            Raylib.DrawTextEx(_fonts.Font, item.Text, new Vector2(r.x + 4, r.y + (r.height - extent.Y) / 2), size, 0, WorldRenderer.ToRaylib(item.TextColor));
+            Raylib.DrawTextEx(_fonts.Font, item.Text, new Vector2(r.X + 4, r.Y + (r.Height - extent.Y) / 2), size, 0, WorldRenderer.ToRaylib(item.TextColor));
         }
     }
 

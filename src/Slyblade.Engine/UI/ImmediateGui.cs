@@ -3,10 +3,10 @@ using System.Numerics;
 namespace Slyblade.Engine.UI;
 
 /// <summary>A rectangle of the immediate-mode overlay, in pixels from the window's top-left corner, y down.</summary>
-public readonly record struct GuiRect(int x, int y, int width, int height)
+public readonly record struct GuiRect(int X, int Y, int Width, int Height)
 {
     /// <summary>True when the point (pixels from the top-left, y down) lies inside.</summary>
-    public bool Contains(Vector2 topDown) => topDown.X >= x && topDown.X < x + width && topDown.Y >= y && topDown.Y < y + height;
+    public bool Contains(Vector2 topDown) => topDown.X >= X && topDown.X < X + Width && topDown.Y >= Y && topDown.Y < Y + Height;
 }
 
 /// <summary>One overlay button to draw: a dark box (darker while the pointer is over it) with its text.</summary>

@@ -58,7 +58,7 @@ public class CharacterItem
     public string material => ShellState.Current.AB_Subversion == 62 ? materialAB20210320_v62 : materialNew;
 
     /// <summary>The portrait chosen the same way as <see cref="material"/>.</summary>
-    public string currentPreview => ShellState.Current.AB_Subversion == 62 ? previewAB20210320_v62 : preview;
+    public string CurrentPreview => ShellState.Current.AB_Subversion == 62 ? previewAB20210320_v62 : preview;
 
     private string ProgressKey => CHARACTER.Item + id.ToString(CultureInfo.InvariantCulture);
 

@@ -40,8 +40,8 @@ public class DataManager : FastSingleton<DataManager>, IApplicationFocus
 
     // A record is written back only once it has been read: a focus loss during the start-up must not
     // overwrite the player's file with the defaults the record holds until then.
-    private bool isGlobalLoaded;
-    private bool isUserLoaded;
+    private bool _isGlobalLoaded;
+    private bool _isUserLoaded;
 
     /// <summary>Physics steps the start-up waits after loading the global record, before the user record.</summary>
     internal const int WaitsBeforeUserLoad = 2;
@@ -73,11 +73,11 @@ public class DataManager : FastSingleton<DataManager>, IApplicationFocus
     }
 
     // True from the start of a start-up until the records are deleted again.
-    private bool isStartedUp;
+    private bool _isStartedUp;
 
     private void BeginStartUp()
     {
-        isStartedUp = true;
+        _isStartedUp = true;
         StartSequence(IEInit());
     }
 
@@ -87,7 +87,7 @@ public class DataManager : FastSingleton<DataManager>, IApplicationFocus
     /// </summary>
     public void StartUpAgain()
     {
-        if (!isStartedUp)
+        if (!_isStartedUp)
         {
             BeginStartUp();
         }
@@ -99,7 +99,7 @@ public class DataManager : FastSingleton<DataManager>, IApplicationFocus
         GlobalData loadedGlobal = null!;
         GlobalData.Load(ref loadedGlobal);
         globalData = loadedGlobal;
-        isGlobalLoaded = true;
+        _isGlobalLoaded = true;
         for (int i = 0; i < WaitsBeforeUserLoad; i++)
         {
             yield return Wait.FixedStep;
@@ -108,7 +108,7 @@ public class DataManager : FastSingleton<DataManager>, IApplicationFocus
         UserData loadedUser = null!;
         UserData.Load(ref loadedUser);
         userData = loadedUser;
-        isUserLoaded = true;
+        _isUserLoaded = true;
         // A run on a new calendar day counts one more day played (the achievements).
         PlayCounts.Played(Runtime.WallClock.LocalDay);
         FileHelper.CheckDataFolder();
@@ -133,7 +133,7 @@ public class DataManager : FastSingleton<DataManager>, IApplicationFocus
     /// <summary>Writes the global record, then the user record (each only once it has been loaded).</summary>
     public void SaveAllData()
     {
-        if (isGlobalLoaded)
+        if (_isGlobalLoaded)
         {
             globalData.Save();
         }
@@ -141,7 +141,7 @@ public class DataManager : FastSingleton<DataManager>, IApplicationFocus
         {
             DebugHelper.Warning("The global record is not loaded yet; it is not saved.");
         }
-        if (isUserLoaded)
+        if (_isUserLoaded)
         {
             userData.Save();
         }
@@ -168,10 +168,10 @@ public class DataManager : FastSingleton<DataManager>, IApplicationFocus
         }
         globalData = new GlobalData();
         userData = new UserData();
-        isGlobalLoaded = false;
-        isUserLoaded = false;
+        _isGlobalLoaded = false;
+        _isUserLoaded = false;
         isLoaded = false;
-        isStartedUp = false;
+        _isStartedUp = false;
         DebugHelper.Info($"All saved data deleted ({deleted} file(s)).");
     }
 

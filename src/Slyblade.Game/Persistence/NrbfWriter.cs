@@ -114,7 +114,7 @@ internal sealed class NrbfWriter
         }
     }
 
-    private static readonly ImmutableArray<Member> HashtableMembers =
+    private static readonly ImmutableArray<Member> s_hashtableMembers =
     [
         new("LoadFactor", BinaryType.Primitive, PrimitiveType.Single),
         new("Version", BinaryType.Primitive, PrimitiveType.Int32),
@@ -125,7 +125,7 @@ internal sealed class NrbfWriter
         new("Values", BinaryType.ObjectArray),
     ];
 
-    private static readonly ImmutableArray<Member> DictionaryMembers =
+    private static readonly ImmutableArray<Member> s_dictionaryMembers =
     [
         new("Version", BinaryType.Primitive, PrimitiveType.Int32),
         new("Comparer", BinaryType.SystemClass, ClassName: ComparerName),
@@ -133,7 +133,7 @@ internal sealed class NrbfWriter
         new("KeyValuePairs", BinaryType.SystemClass, ClassName: PairName + "[]"),
     ];
 
-    private static readonly ImmutableArray<Member> PairMembers =
+    private static readonly ImmutableArray<Member> s_pairMembers =
     [
         new("key", BinaryType.String),
         new("value", BinaryType.Object),
@@ -141,7 +141,7 @@ internal sealed class NrbfWriter
 
     private void WriteHashtableRecord(int id, HashtableNode table)
     {
-        WriteSystemClass(id, HashtableName, HashtableMembers);
+        WriteSystemClass(id, HashtableName, s_hashtableMembers);
         _out.Write(HashtableLoadFactor);
         _out.Write(table.Entries.Count);
         _out.Write((byte)RecordType.ObjectNull);
@@ -153,7 +153,7 @@ internal sealed class NrbfWriter
 
     private void WriteDictionary(int id, IDictionary<string, object> map)
     {
-        WriteSystemClass(id, DictionaryName, DictionaryMembers);
+        WriteSystemClass(id, DictionaryName, s_dictionaryMembers);
         _out.Write(map.Count);
         WriteReference(ComparerNode.Instance);
         _out.Write(HashSizeFor(map.Count));
@@ -173,7 +173,7 @@ internal sealed class NrbfWriter
         foreach (KeyValuePair<string, object> pair in pairs.Items)
         {
             // A key/value pair is a value type, so it is written in place rather than referenced.
-            WriteSystemClass(_nextId++, PairName, PairMembers);
+            WriteSystemClass(_nextId++, PairName, s_pairMembers);
             WriteStringSlot(pair.Key);
             WriteObjectSlot(pair.Value);
         }

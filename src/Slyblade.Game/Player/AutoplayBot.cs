@@ -265,9 +265,9 @@ public class AutoplayBot : Behaviour, IUpdate
     {
         Vector3 at = enemy.Transform.Position;
         Vector3 back = -enemy.Transform.Forward;
-        for (int i = 0; i < BackTurns.Length; i++)
+        for (int i = 0; i < s_backTurns.Length; i++)
         {
-            Vector3 way = Vector3.Transform(back, Quaternion.CreateFromAxisAngle(Vector3.UnitY, BackTurns[i] * MathUtil.Deg2Rad));
+            Vector3 way = Vector3.Transform(back, Quaternion.CreateFromAxisAngle(Vector3.UnitY, s_backTurns[i] * MathUtil.Deg2Rad));
             Vector3 p = at + way * distance;
             if (grid == null || grid.IsWalkable(p))
             {
@@ -281,7 +281,7 @@ public class AutoplayBot : Behaviour, IUpdate
     /// Turns off the enemy's back tried for the point behind it, the straight back first (an immutable array kept, not a span
     /// of constants: that span's field handle is made anew on each use where the code is not optimised).
     /// </summary>
-    private static readonly ImmutableArray<float> BackTurns = [0f, 30f, -30f, 60f, -60f, 90f, -90f];
+    private static readonly ImmutableArray<float> s_backTurns = [0f, 30f, -30f, 60f, -60f, 90f, -90f];
 
     /// <summary>The way to go from <paramref name="at"/> towards <paramref name="goal"/>: to the next corner of the grid's path.</summary>
     private Vector3 NextStep(NavGrid? grid, Vector3 at, Vector3 goal)

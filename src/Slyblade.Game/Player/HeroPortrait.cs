@@ -13,8 +13,8 @@ namespace Slyblade.Game.Player;
 /// </summary>
 public static class HeroPortrait
 {
-    private static readonly Sprite PointSprite = Sprite.FromShape("portrait point", SpriteShape.Triangle, 128, 128);
-    private static readonly Sprite RingSprite = Sprite.FromShape("portrait ring", SpriteShape.Ring, 128, 32, 5f);
+    private static readonly Sprite s_pointSprite = Sprite.FromShape("portrait point", SpriteShape.Triangle, 128, 128);
+    private static readonly Sprite s_ringSprite = Sprite.FromShape("portrait ring", SpriteShape.Ring, 128, 32, 5f);
 
     /// <summary>The side of the square a portrait is drawn in.</summary>
     public const float Size = 240f;
@@ -51,7 +51,7 @@ public static class HeroPortrait
         Part("HeadOutline", parent, outline, new Vector2(112f), new Vector2(0f, 22f), UiFactory.CircleSprite);
         Part("Shoulders", parent, look.body, new Vector2(194f, 112f), new Vector2(0f, -70f), UiFactory.ButtonSprite);
         Part("Neck", parent, Palette.HeroSkin, new Vector2(40f, 30f), new Vector2(0f, -22f));
-        Part("Collar", parent, look.trim, new Vector2(64f, 40f), new Vector2(0f, -34f), PointSprite);
+        Part("Collar", parent, look.trim, new Vector2(64f, 40f), new Vector2(0f, -34f), s_pointSprite);
         Part("Sash", parent, look.trim, new Vector2(194f, 16f), new Vector2(0f, -100f));
 
         if (look.accessory == HeroAccessory.Hood)
@@ -76,7 +76,7 @@ public static class HeroPortrait
                 Part("Tail", parent, Palette.Visor, new Vector2(30f, 80f), new Vector2(-56f, 40f), UiFactory.ButtonSprite);
                 break;
             case HeroAccessory.Halo:
-                Part("HaloRing", parent, look.bladeColor, new Vector2(110f, 26f), new Vector2(0f, 92f), RingSprite);
+                Part("HaloRing", parent, look.bladeColor, new Vector2(110f, 26f), new Vector2(0f, 92f), s_ringSprite);
                 break;
             case HeroAccessory.HornedHelmet:
             case HeroAccessory.Horns:
@@ -99,7 +99,7 @@ public static class HeroPortrait
 
     private static void Horn(Transform parent, Color color, float side)
     {
-        Image horn = Part(side < 0 ? "HornLeft" : "HornRight", parent, color, new Vector2(26f, 50f), new Vector2(54f * side, 84f), PointSprite);
+        Image horn = Part(side < 0 ? "HornLeft" : "HornRight", parent, color, new Vector2(26f, 50f), new Vector2(54f * side, 84f), s_pointSprite);
         // The triangle points down: turned over, and out to its side.
         horn.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI - 0.4f * side);
     }

@@ -10,7 +10,7 @@ namespace Slyblade.Game.Shell;
 /// </summary>
 public static class Sunburst
 {
-    private static readonly Sprite RaySprite = Sprite.FromShape("sunburst ray", SpriteShape.Triangle, 64, 256);
+    private static readonly Sprite s_raySprite = Sprite.FromShape("sunburst ray", SpriteShape.Triangle, 64, 256);
 
     public static Image Build(string name, Transform parent, Vector2 position, float radius, Color color, int rays = 18)
     {
@@ -24,7 +24,7 @@ public static class Sunburst
             rt.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 2f * MathF.PI * i / rays);
             Image ray = rt.GameObject.AddComponent<Image>();
             ray.Color = color;
-            ray.Sprite = RaySprite;
+            ray.Sprite = s_raySprite;
             ray.RaycastTarget = false;
         }
         return root;

@@ -190,6 +190,6 @@ public class PlayFramingTests
         Slyblade.Game.Catalogue.FpsHelper counter = Slyblade.Game.Catalogue.FpsHelper.Instance!;
         counter.OnGUI();
         Assert.True(counter.FontSize >= 13, $"at {width}x{height} the frame counter's text is {counter.FontSize} pixels high");
-        Assert.True(counter.Rect.width <= width && counter.Rect.height >= counter.FontSize);
+        Assert.True(counter.Rect.Width <= width && counter.Rect.Height >= counter.FontSize);
     }
 }

@@ -12,14 +12,14 @@ namespace Slyblade.Game.Screens.Game;
 /// </summary>
 public static class ItemIcons
 {
-    private static readonly Sprite StarSprite = Sprite.FromShape("icon star", SpriteShape.Star, 128, 128);
-    private static readonly Sprite PointSprite = Sprite.FromShape("icon point", SpriteShape.Triangle, 128, 128);
+    private static readonly Sprite s_starSprite = Sprite.FromShape("icon star", SpriteShape.Star, 128, 128);
+    private static readonly Sprite s_pointSprite = Sprite.FromShape("icon point", SpriteShape.Triangle, 128, 128);
 
     /// <summary>The five-pointed star the rating and the rewards use.</summary>
-    public static Sprite Star => StarSprite;
+    public static Sprite Star => s_starSprite;
 
     /// <summary>A triangle pointing down from its top edge (rays, a shield's point).</summary>
-    public static Sprite Point => PointSprite;
+    public static Sprite Point => s_pointSprite;
 
     /// <summary>The heal: a red heart with a white cross on it.</summary>
     public static void Heal(Transform parent)
@@ -49,8 +49,8 @@ public static class ItemIcons
         Part("ShoulderLeft", parent, shade, new Vector2(30f, 22f), new Vector2(-34f, 26f), UiFactory.ButtonSprite);
         Part("ShoulderRight", parent, shade, new Vector2(30f, 22f), new Vector2(34f, 26f), UiFactory.ButtonSprite);
         Part("Chest", parent, plate, new Vector2(64f, 62f), new Vector2(0f, 4f), UiFactory.ButtonSprite);
-        Part("Waist", parent, plate, new Vector2(52f, 28f), new Vector2(0f, -30f), PointSprite);
-        Part("Neck", parent, Palette.Visor, new Vector2(26f, 18f), new Vector2(0f, 28f), PointSprite);
+        Part("Waist", parent, plate, new Vector2(52f, 28f), new Vector2(0f, -30f), s_pointSprite);
+        Part("Neck", parent, Palette.Visor, new Vector2(26f, 18f), new Vector2(0f, 28f), s_pointSprite);
         Part("PlateUpper", parent, shade, new Vector2(50f, 4f), new Vector2(0f, 8f));
         Part("Belt", parent, Palette.HeroHilt, new Vector2(64f, 10f), new Vector2(0f, -14f));
         Part("Buckle", parent, Palette.Coin, new Vector2(12f, 12f), new Vector2(0f, -14f));
@@ -89,7 +89,7 @@ public static class ItemIcons
     {
         Part("Edge", parent, Palette.CoinFace, new Vector2(80f), Vector2.Zero, UiFactory.CircleSprite);
         Part("Face", parent, Palette.Coin, new Vector2(66f), new Vector2(0f, 2f), UiFactory.CircleSprite);
-        Part("Stamp", parent, Palette.CoinFace, new Vector2(40f), new Vector2(0f, 2f), StarSprite);
+        Part("Stamp", parent, Palette.CoinFace, new Vector2(40f), new Vector2(0f, 2f), s_starSprite);
     }
 
     /// <summary>Two lobes and a point: a heart <paramref name="scale"/> times the icon's size.</summary>
@@ -97,14 +97,14 @@ public static class ItemIcons
     {
         Part("LobeLeft", parent, color, new Vector2(44f) * scale, offset + new Vector2(-19f, 12f) * scale, UiFactory.CircleSprite);
         Part("LobeRight", parent, color, new Vector2(44f) * scale, offset + new Vector2(19f, 12f) * scale, UiFactory.CircleSprite);
-        Part("Point", parent, color, new Vector2(80f, 50f) * scale, offset + new Vector2(0f, -18f) * scale, PointSprite);
+        Part("Point", parent, color, new Vector2(80f, 50f) * scale, offset + new Vector2(0f, -18f) * scale, s_pointSprite);
     }
 
     /// <summary>A heater shield: a square top over a point, <paramref name="scale"/> times the icon's size.</summary>
     private static void ShieldShape(Transform parent, string name, Color color, float scale)
     {
         Part(name + "Top", parent, color, new Vector2(72f, 44f) * scale, new Vector2(0f, 18f) * scale, UiFactory.ButtonSprite);
-        Part(name + "Point", parent, color, new Vector2(72f, 50f) * scale, new Vector2(0f, -13f) * scale, PointSprite);
+        Part(name + "Point", parent, color, new Vector2(72f, 50f) * scale, new Vector2(0f, -13f) * scale, s_pointSprite);
     }
 
     private static Image Part(string name, Transform parent, Color color, Vector2 size, Vector2 position, Sprite? sprite = null) =>

@@ -55,7 +55,7 @@ public abstract class OnGameItemUI : Behaviour, IAwake, IOnEnable
     public Dictionary<string, object> eventParams = new();
 
     /// <summary>The coloured rim round a button's dark face.</summary>
-    private static readonly Sprite RimSprite = Sprite.FromShape("item rim", SpriteShape.Ring, 128, 128, 9f);
+    private static readonly Sprite s_rimSprite = Sprite.FromShape("item rim", SpriteShape.Ring, 128, 128, 9f);
 
     private Sequence? _countDown;
 
@@ -270,7 +270,7 @@ public abstract class OnGameItemUI : Behaviour, IAwake, IOnEnable
         Button button = tap.GameObject.AddComponent<Button>();
         RectTransform face = UiFactory.Node("goPicked", tap.Transform, new Vector2(Size));
         UiFactory.Image("Back", face.Transform, Palette.Panel, new Vector2(Size), Vector2.Zero, UiFactory.CircleSprite).RaycastTarget = false;
-        UiFactory.Image("Rim", face.Transform, back, new Vector2(Size - 6f), Vector2.Zero, RimSprite).RaycastTarget = false;
+        UiFactory.Image("Rim", face.Transform, back, new Vector2(Size - 6f), Vector2.Zero, s_rimSprite).RaycastTarget = false;
         RectTransform iconNode = UiFactory.Node("imgIcon", face.Transform, new Vector2(96f));
         Image iconImage = iconNode.GameObject.AddComponent<Image>();
         iconImage.Color = Color.Clear;

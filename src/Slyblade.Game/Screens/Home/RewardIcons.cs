@@ -13,23 +13,23 @@ namespace Slyblade.Game.Screens.Home;
 /// </summary>
 public static class RewardIcons
 {
-    private static readonly Color Ribbon = Color.FromBytes(0xe8, 0x3a, 0x4e);
-    private static readonly Color RibbonDark = Color.FromBytes(0xa8, 0x1e, 0x32);
-    private static readonly Color Box = Color.FromBytes(0x3c, 0xb4, 0xe6);
-    private static readonly Color BoxDark = Color.FromBytes(0x24, 0x80, 0xb4);
-    private static readonly Color Gold = Color.FromBytes(0xff, 0xc8, 0x3a);
-    private static readonly Color GoldDark = Color.FromBytes(0xc8, 0x86, 0x10);
-    private static readonly Color Paper = Color.FromBytes(0xf4, 0xf4, 0xf8);
-    private static readonly Color GemLight = Color.FromBytes(0x6a, 0xe0, 0xff);
-    private static readonly Color GemDark = Color.FromBytes(0x2a, 0x90, 0xd0);
+    private static readonly Color s_ribbon = Color.FromBytes(0xe8, 0x3a, 0x4e);
+    private static readonly Color s_ribbonDark = Color.FromBytes(0xa8, 0x1e, 0x32);
+    private static readonly Color s_box = Color.FromBytes(0x3c, 0xb4, 0xe6);
+    private static readonly Color s_boxDark = Color.FromBytes(0x24, 0x80, 0xb4);
+    private static readonly Color s_gold = Color.FromBytes(0xff, 0xc8, 0x3a);
+    private static readonly Color s_goldDark = Color.FromBytes(0xc8, 0x86, 0x10);
+    private static readonly Color s_paper = Color.FromBytes(0xf4, 0xf4, 0xf8);
+    private static readonly Color s_gemLight = Color.FromBytes(0x6a, 0xe0, 0xff);
+    private static readonly Color s_gemDark = Color.FromBytes(0x2a, 0x90, 0xd0);
     /// <summary>A ring (cup handles, the bag's handle).</summary>
     public static readonly Sprite RingSprite = Sprite.FromShape("ring", SpriteShape.Ring, 128, 128, 22f);
 
     /// <summary>A thin ring (handles).</summary>
     public static readonly Sprite ThinRingSprite = Sprite.FromShape("thin ring", SpriteShape.Ring, 128, 128, 14f);
 
-    private static readonly Color Vest = Color.FromBytes(0x9a, 0xa6, 0xba);
-    private static readonly Color VestDark = Color.FromBytes(0x5c, 0x66, 0x7c);
+    private static readonly Color s_vest = Color.FromBytes(0x9a, 0xa6, 0xba);
+    private static readonly Color s_vestDark = Color.FromBytes(0x5c, 0x66, 0x7c);
 
     /// <summary>A node of <paramref name="size"/> units holding picture <paramref name="draw"/> scaled from its 96-unit drawing.</summary>
     public static RectTransform Icon(string name, Transform parent, Action<Transform> draw, float size, Vector2 position)
@@ -44,9 +44,9 @@ public static class RewardIcons
     /// <summary>A gold coin with its rim and a notch of light.</summary>
     public static void Coin(Transform parent)
     {
-        Part("Rim", parent, GoldDark, new Vector2(84f), Vector2.Zero, UiFactory.CircleSprite);
-        Part("Face", parent, Gold, new Vector2(70f), new Vector2(0f, 3f), UiFactory.CircleSprite);
-        Part("Mark", parent, GoldDark, new Vector2(14f, 38f), new Vector2(0f, 3f), UiFactory.ButtonSprite);
+        Part("Rim", parent, s_goldDark, new Vector2(84f), Vector2.Zero, UiFactory.CircleSprite);
+        Part("Face", parent, s_gold, new Vector2(70f), new Vector2(0f, 3f), UiFactory.CircleSprite);
+        Part("Mark", parent, s_goldDark, new Vector2(14f, 38f), new Vector2(0f, 3f), UiFactory.ButtonSprite);
         Part("Shine", parent, Color.White.WithAlpha(0.7f), new Vector2(12f), new Vector2(-20f, 22f), UiFactory.CircleSprite);
     }
 
@@ -61,38 +61,38 @@ public static class RewardIcons
     /// <summary>A wrapped gift box with a bow.</summary>
     public static void Gift(Transform parent)
     {
-        Part("Box", parent, Box, new Vector2(74f, 54f), new Vector2(0f, -16f), UiFactory.ButtonSprite);
-        Part("Lid", parent, BoxDark, new Vector2(84f, 20f), new Vector2(0f, 16f), UiFactory.ButtonSprite);
-        Part("RibbonDown", parent, Ribbon, new Vector2(16f, 74f), new Vector2(0f, -8f));
-        Image left = Part("BowLeft", parent, Ribbon, new Vector2(30f, 20f), new Vector2(-14f, 34f), UiFactory.CircleSprite);
+        Part("Box", parent, s_box, new Vector2(74f, 54f), new Vector2(0f, -16f), UiFactory.ButtonSprite);
+        Part("Lid", parent, s_boxDark, new Vector2(84f, 20f), new Vector2(0f, 16f), UiFactory.ButtonSprite);
+        Part("RibbonDown", parent, s_ribbon, new Vector2(16f, 74f), new Vector2(0f, -8f));
+        Image left = Part("BowLeft", parent, s_ribbon, new Vector2(30f, 20f), new Vector2(-14f, 34f), UiFactory.CircleSprite);
         left.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.5f);
-        Image right = Part("BowRight", parent, Ribbon, new Vector2(30f, 20f), new Vector2(14f, 34f), UiFactory.CircleSprite);
+        Image right = Part("BowRight", parent, s_ribbon, new Vector2(30f, 20f), new Vector2(14f, 34f), UiFactory.CircleSprite);
         right.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.5f);
-        Part("Knot", parent, RibbonDark, new Vector2(16f), new Vector2(0f, 30f), UiFactory.CircleSprite);
+        Part("Knot", parent, s_ribbonDark, new Vector2(16f), new Vector2(0f, 30f), UiFactory.CircleSprite);
     }
 
     /// <summary>A calendar page with its rings and a marked day.</summary>
     public static void Calendar(Transform parent)
     {
-        Part("Page", parent, Paper, new Vector2(78f, 76f), new Vector2(0f, -6f), UiFactory.ButtonSprite);
-        Part("Head", parent, Ribbon, new Vector2(78f, 22f), new Vector2(0f, 24f));
+        Part("Page", parent, s_paper, new Vector2(78f, 76f), new Vector2(0f, -6f), UiFactory.ButtonSprite);
+        Part("Head", parent, s_ribbon, new Vector2(78f, 22f), new Vector2(0f, 24f));
         Part("RingLeft", parent, Palette.GunMetal, new Vector2(8f, 20f), new Vector2(-20f, 34f), UiFactory.ButtonSprite);
         Part("RingRight", parent, Palette.GunMetal, new Vector2(8f, 20f), new Vector2(20f, 34f), UiFactory.ButtonSprite);
         for (int i = 0; i < 6; i++)
         {
             var at = new Vector2(-22f + (i % 3) * 22f, -4f - (i / 3) * 20f);
-            Part("Day" + i, parent, i == 4 ? Ribbon : Palette.StarOff, new Vector2(14f), at, i == 4 ? UiFactory.CircleSprite : null);
+            Part("Day" + i, parent, i == 4 ? s_ribbon : Palette.StarOff, new Vector2(14f), at, i == 4 ? UiFactory.CircleSprite : null);
         }
     }
 
     /// <summary>A gold cup on a stand.</summary>
     public static void Trophy(Transform parent)
     {
-        Part("HandleLeft", parent, GoldDark, new Vector2(30f, 30f), new Vector2(-30f, 16f), ThinRingSprite);
-        Part("HandleRight", parent, GoldDark, new Vector2(30f, 30f), new Vector2(30f, 16f), ThinRingSprite);
-        Part("Cup", parent, Gold, new Vector2(56f, 50f), new Vector2(0f, 16f), UiFactory.CircleSprite);
-        Part("Brim", parent, Gold, new Vector2(60f, 14f), new Vector2(0f, 36f), UiFactory.ButtonSprite);
-        Part("Stem", parent, GoldDark, new Vector2(14f, 20f), new Vector2(0f, -16f));
+        Part("HandleLeft", parent, s_goldDark, new Vector2(30f, 30f), new Vector2(-30f, 16f), ThinRingSprite);
+        Part("HandleRight", parent, s_goldDark, new Vector2(30f, 30f), new Vector2(30f, 16f), ThinRingSprite);
+        Part("Cup", parent, s_gold, new Vector2(56f, 50f), new Vector2(0f, 16f), UiFactory.CircleSprite);
+        Part("Brim", parent, s_gold, new Vector2(60f, 14f), new Vector2(0f, 36f), UiFactory.ButtonSprite);
+        Part("Stem", parent, s_goldDark, new Vector2(14f, 20f), new Vector2(0f, -16f));
         Part("Base", parent, Palette.HeroHilt, new Vector2(50f, 16f), new Vector2(0f, -32f), UiFactory.ButtonSprite);
         Part("Star", parent, Color.White.WithAlpha(0.8f), new Vector2(14f), new Vector2(-10f, 22f), UiFactory.CircleSprite);
     }
@@ -109,9 +109,9 @@ public static class RewardIcons
     /// <summary>A cut gem.</summary>
     public static void Gem(Transform parent)
     {
-        Image body = Part("Body", parent, GemDark, new Vector2(58f), new Vector2(0f, -4f));
+        Image body = Part("Body", parent, s_gemDark, new Vector2(58f), new Vector2(0f, -4f));
         body.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.785f);
-        Image face = Part("Face", parent, GemLight, new Vector2(40f), new Vector2(0f, -1f));
+        Image face = Part("Face", parent, s_gemLight, new Vector2(40f), new Vector2(0f, -1f));
         face.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.785f);
         Part("Shine", parent, Color.White.WithAlpha(0.8f), new Vector2(10f), new Vector2(-8f, 12f), UiFactory.CircleSprite);
     }
@@ -132,12 +132,12 @@ public static class RewardIcons
     /// <summary>A breastplate with shoulder guards: the armour.</summary>
     public static void Armour(Transform parent)
     {
-        Image left = Part("GuardLeft", parent, VestDark, new Vector2(34f, 22f), new Vector2(-30f, 24f), UiFactory.ButtonSprite);
+        Image left = Part("GuardLeft", parent, s_vestDark, new Vector2(34f, 22f), new Vector2(-30f, 24f), UiFactory.ButtonSprite);
         left.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.45f);
-        Image right = Part("GuardRight", parent, VestDark, new Vector2(34f, 22f), new Vector2(30f, 24f), UiFactory.ButtonSprite);
+        Image right = Part("GuardRight", parent, s_vestDark, new Vector2(34f, 22f), new Vector2(30f, 24f), UiFactory.ButtonSprite);
         right.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.45f);
-        Part("Body", parent, Vest, new Vector2(58f, 72f), new Vector2(0f, -4f), UiFactory.ButtonSprite);
-        Image collar = Part("Collar", parent, VestDark, new Vector2(24f), new Vector2(0f, 30f));
+        Part("Body", parent, s_vest, new Vector2(58f, 72f), new Vector2(0f, -4f), UiFactory.ButtonSprite);
+        Image collar = Part("Collar", parent, s_vestDark, new Vector2(24f), new Vector2(0f, 30f));
         collar.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.785f);
         Part("Ridge", parent, Palette.Steel, new Vector2(8f, 56f), new Vector2(0f, -8f), UiFactory.ButtonSprite);
         Part("Belt", parent, Palette.HeroHilt, new Vector2(58f, 10f), new Vector2(0f, -30f));
@@ -149,8 +149,8 @@ public static class RewardIcons
     {
         Part("RimDown", parent, Color.White, new Vector2(36f, 82f), Vector2.Zero);
         Part("RimAcross", parent, Color.White, new Vector2(82f, 36f), Vector2.Zero);
-        Part("Down", parent, Ribbon, new Vector2(24f, 70f), Vector2.Zero);
-        Part("Across", parent, Ribbon, new Vector2(70f, 24f), Vector2.Zero);
+        Part("Down", parent, s_ribbon, new Vector2(24f, 70f), Vector2.Zero);
+        Part("Across", parent, s_ribbon, new Vector2(70f, 24f), Vector2.Zero);
         Part("Shine", parent, Color.White.WithAlpha(0.45f), new Vector2(8f, 24f), new Vector2(-6f, 18f));
     }
 
@@ -158,14 +158,14 @@ public static class RewardIcons
     public static void Shield(Transform parent)
     {
         // A square top over a square turned on its corner: the point at the foot.
-        Image rimPoint = Part("RimPoint", parent, BoxDark, new Vector2(54f), new Vector2(0f, -8f));
+        Image rimPoint = Part("RimPoint", parent, s_boxDark, new Vector2(54f), new Vector2(0f, -8f));
         rimPoint.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.785f);
-        Part("RimTop", parent, BoxDark, new Vector2(76f, 46f), new Vector2(0f, 20f));
-        Image point = Part("FacePoint", parent, Box, new Vector2(44f), new Vector2(0f, -6f));
+        Part("RimTop", parent, s_boxDark, new Vector2(76f, 46f), new Vector2(0f, 20f));
+        Image point = Part("FacePoint", parent, s_box, new Vector2(44f), new Vector2(0f, -6f));
         point.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.785f);
-        Part("FaceTop", parent, Box, new Vector2(64f, 38f), new Vector2(0f, 20f));
-        Part("Band", parent, Gold, new Vector2(12f, 66f), new Vector2(0f, 6f));
-        Part("Across", parent, Gold, new Vector2(64f, 10f), new Vector2(0f, 18f));
+        Part("FaceTop", parent, s_box, new Vector2(64f, 38f), new Vector2(0f, 20f));
+        Part("Band", parent, s_gold, new Vector2(12f, 66f), new Vector2(0f, 6f));
+        Part("Across", parent, s_gold, new Vector2(64f, 10f), new Vector2(0f, 18f));
         Part("Shine", parent, Color.White.WithAlpha(0.45f), new Vector2(10f, 24f), new Vector2(-20f, 22f));
     }
 
@@ -182,7 +182,7 @@ public static class RewardIcons
     public static void Sword(Transform parent)
     {
         Image blade = Part("Blade", parent, Palette.HeroBlade, new Vector2(14f, 76f), new Vector2(0f, 8f), UiFactory.ButtonSprite);
-        Image guard = Part("Guard", parent, GoldDark, new Vector2(40f, 10f), new Vector2(0f, -26f), UiFactory.ButtonSprite);
+        Image guard = Part("Guard", parent, s_goldDark, new Vector2(40f, 10f), new Vector2(0f, -26f), UiFactory.ButtonSprite);
         Image hilt = Part("Hilt", parent, Palette.HeroHilt, new Vector2(12f, 22f), new Vector2(0f, -40f));
         foreach (Image i in new[] { blade, guard, hilt })
         {
@@ -196,7 +196,7 @@ public static class RewardIcons
     /// <summary>A boss's skull with its crest.</summary>
     public static void Boss(Transform parent)
     {
-        Part("Crest", parent, Ribbon, new Vector2(24f, 30f), new Vector2(0f, 36f), UiFactory.CircleSprite);
+        Part("Crest", parent, s_ribbon, new Vector2(24f, 30f), new Vector2(0f, 36f), UiFactory.CircleSprite);
         Part("Skull", parent, Palette.Steel, new Vector2(70f, 64f), new Vector2(0f, 4f), UiFactory.CircleSprite);
         Part("Jaw", parent, Palette.Steel, new Vector2(40f, 26f), new Vector2(0f, -28f), UiFactory.ButtonSprite);
         Part("EyeLeft", parent, Palette.Window, new Vector2(18f), new Vector2(-14f, 4f), UiFactory.CircleSprite);

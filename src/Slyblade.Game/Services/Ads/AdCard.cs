@@ -98,14 +98,14 @@ public sealed class AdCard : Behaviour, IUpdate
         {
             Image badge = UiFactory.Image("Play", frame.Transform, Palette.Accent, new Vector2(110f), new Vector2(200f, -130f), UiFactory.CircleSprite);
             badge.RaycastTarget = false;
-            Image play = UiFactory.Image("Sign", badge.Transform, Palette.Window, new Vector2(54f, 46f), new Vector2(6f, 0f), PlaySprite);
+            Image play = UiFactory.Image("Sign", badge.Transform, Palette.Window, new Vector2(54f, 46f), new Vector2(6f, 0f), s_playSprite);
             play.RaycastTarget = false;
             // The triangle points down: a quarter turn points it right.
             play.Transform.LocalRotation = System.Numerics.Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
         }
     }
 
-    private static readonly Sprite PlaySprite = Sprite.FromShape("ad play", SpriteShape.Triangle, 64, 64);
+    private static readonly Sprite s_playSprite = Sprite.FromShape("ad play", SpriteShape.Triangle, 64, 64);
 
     public void Update()
     {

@@ -17,8 +17,8 @@ public sealed class AnalyticsSinks
         // Stamped by the game's calendar, which a replay sets to the recorded run's.
         appEvents = new JsonLinesAppEventsService(runtime.DataFolder, () => runtime.WallClock.UtcNow.UtcDateTime);
         preferences = runtime.Preferences;
-        adSettings = AdSettings.For(runtime);
-        ads = new DesktopAdService(adSettings);
+        AdSettings = AdSettings.For(runtime);
+        ads = new DesktopAdService(AdSettings);
         mediation = ads;
         attribution = new AppEventsAttribution(this);
     }
@@ -33,7 +33,7 @@ public sealed class AnalyticsSinks
     public IAnalyticsService analytics { get; set; } = new LocalAnalyticsService();
 
     /// <summary>How the desktop's ad service behaves (read once, when the game is registered).</summary>
-    public AdSettings adSettings { get; }
+    public AdSettings AdSettings { get; }
 
     /// <summary>The desktop's ad service.</summary>
     public DesktopAdService ads { get; }

@@ -17,7 +17,7 @@ public sealed class TelemetryState : IDisposable
     {
         ArgumentNullException.ThrowIfNull(runtime);
         settings = BackendSettings.For(runtime);
-        account = new AccountManager(runtime.Preferences);
+        Account = new AccountManager(runtime.Preferences);
     }
 
     public bool logAds = true;
@@ -35,7 +35,7 @@ public sealed class TelemetryState : IDisposable
     public BackendSettings settings { get; internal set; }
 
     /// <summary>The installation's identity towards the backend.</summary>
-    public AccountManager account { get; }
+    public AccountManager Account { get; }
 
     /// <summary>The backend session of the run.</summary>
     public NetManager session { get; } = new();
@@ -47,12 +47,12 @@ public sealed class TelemetryState : IDisposable
     internal Action? reportABVersion;
 
     /// <summary>The push topics' state.</summary>
-    internal NotificationState notification { get; } = new();
+    internal NotificationState PushTopics { get; } = new();
 
     public void Dispose()
     {
         session.Close();
-        notification.service?.Dispose();
+        PushTopics.service?.Dispose();
     }
 
     /// <summary>The telemetry share of the current runtime.</summary>

@@ -27,7 +27,7 @@ public sealed class AccountManager
     }
 
     /// <summary>The identity of the current runtime's installation.</summary>
-    public static AccountManager Instance => TelemetryState.Current.account;
+    public static AccountManager Instance => TelemetryState.Current.Account;
 
     /// <summary>The advertising identifier (or "UnSupported"); null until known.</summary>
     public string? DeviceId

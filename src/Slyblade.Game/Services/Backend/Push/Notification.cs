@@ -25,7 +25,7 @@ public static class Notification
         ["German"] = "de", ["Portuguese"] = "pt", ["Italian"] = "it", ["Indonesian"] = "id", ["Turkish"] = "tr", ["Vietnamese"] = "vi", ["French"] = "fr",
     }.ToFrozenDictionary(StringComparer.Ordinal);
 
-    private static NotificationState S => TelemetryState.Current.notification;
+    private static NotificationState S => TelemetryState.Current.PushTopics;
 
 
     private static PreferenceStore Prefs => GameRuntime.Current.Preferences;
