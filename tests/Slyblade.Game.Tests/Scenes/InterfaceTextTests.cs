@@ -1,3 +1,4 @@
+using Slyblade.Game.Screens.Shared;
 using System.Text.RegularExpressions;
 using Slyblade.Engine;
 using Slyblade.Engine.Input;

@@ -1,3 +1,4 @@
+using Slyblade.Game.Screens.Shared;
 using System.Numerics;
 using Slyblade.Engine;
 using Slyblade.Engine.UI;
@@ -47,6 +48,7 @@ public sealed class PausePopup : PopupUI<PausePopup>, IPlayerChoice
         // A row's no-video warning shows in the band between the switches and the rows, covering neither.
         RectTransform notice = UiFactory.Node("NoticePlace", w, new Vector2(760f, 84f), new Vector2(0f, 300f));
         popup.healItem.noticePlace = popup.shieldItem.noticePlace = popup.armorItem.noticePlace = notice;
+        popup.healItem.onGranted = popup.shieldItem.onGranted = popup.armorItem.onGranted = RefreshHud;
         popup.btnContinue = UiFactory.LocalButton("btnContinue", w, "CONTINUE", new Vector2(560f, 140f), new Vector2(0f, -330f));
         popup.btnRetry = UiFactory.LocalButton("btnRetry", w, "RETRY", new Vector2(330f, 110f), new Vector2(-190f, -530f), color: Palette.Panel);
         popup.btnHome = UiFactory.LocalButton("btnHome", w, "HOME", new Vector2(330f, 110f), new Vector2(190f, -530f), color: Palette.Panel);
@@ -172,5 +174,14 @@ public sealed class PausePopup : PopupUI<PausePopup>, IPlayerChoice
         _leaving = true;
         Time.TimeScale = 1f;
         return true;
+    }
+
+    /// <summary>The HUD's item buttons show the counts a row just granted.</summary>
+    private static void RefreshHud()
+    {
+        if (GamePanel.HasInstance)
+        {
+            GamePanel.instance.UpdateItemCountText();
+        }
     }
 }

@@ -1,3 +1,4 @@
+using Slyblade.Game.Screens.Shared;
 using System.Numerics;
 using Slyblade.Engine;
 using Slyblade.Engine.Rendering;
@@ -20,11 +21,11 @@ public static class HomeLayout
         Canvas canvas = UiFactory.Canvas("HomeCanvas");
         Transform root = canvas.Transform;
         // No backdrop image: the camera clears to the home colour, and the shop's figure stands in the scene behind the screen.
-        RectTransform top = GameHud.TopBar(root);
+        RectTransform top = TopBarManager.Build(root);
         HomePanel home = canvas.GameObject.AddComponent<HomePanel>();
         // Settings and the title share the coin counter's row, so all three step below the banner strip together.
-        home.btnSetting = UiFactory.LocalButton("btnSetting", top.Transform, "SETTINGS", new Vector2(300f, GameHud.PanelHeight), new Vector2(-360f, 0f), color: Palette.Secondary);
-        UiFactory.LocalText("Title", top.Transform, "GAME_TITLE", 64f, new Vector2(400f, GameHud.PanelHeight), Vector2.Zero, Palette.Accent);
+        home.btnSetting = UiFactory.LocalButton("btnSetting", top.Transform, "SETTINGS", new Vector2(300f, TopBarManager.PanelHeight), new Vector2(-360f, 0f), color: Palette.Secondary);
+        UiFactory.LocalText("Title", top.Transform, "GAME_TITLE", 64f, new Vector2(400f, TopBarManager.PanelHeight), Vector2.Zero, Palette.Accent);
         home.shop = Shop(root, home);
         home.weaponPanelObject = WeaponPanel(root, home);
         SideButtons(root, home);

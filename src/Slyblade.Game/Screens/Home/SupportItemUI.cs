@@ -1,3 +1,4 @@
+using Slyblade.Game.Screens.Shared;
 using System.Globalization;
 using System.Numerics;
 using Slyblade.Engine;

@@ -2,6 +2,7 @@ using Slyblade.Engine;
 using Slyblade.Engine.UI;
 using Slyblade.Game.Core;
 using Slyblade.Game.Screens.Game;
+using Slyblade.Game.Screens.Shared;
 using Slyblade.Game.Services.Ads;
 using Slyblade.Game.Shell;
 using Slyblade.Game.Tests.Scenes;

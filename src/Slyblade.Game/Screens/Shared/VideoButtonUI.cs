@@ -6,7 +6,7 @@ using Slyblade.Game.Persistence;
 using Slyblade.Game.Services.Ads;
 using Slyblade.Game.Shell;
 
-namespace Slyblade.Game.Screens.Game;
+namespace Slyblade.Game.Screens.Shared;
 
 /// <summary>
 /// The "no video" cover of a rewarded-video button: while no video is ready (and admin mode is off) a grey cover
