@@ -56,6 +56,9 @@ public sealed class StackItem : Component
     /// <summary>The child keeps its own place (a badge, a ribbon pinned to an edge); the stack leaves it out.</summary>
     public bool Ignore;
 
+    /// <summary>Switched off, the child still keeps its room and its place (a button that comes in later).</summary>
+    public bool KeepsRoom;
+
     internal bool Measured;
 }
 
@@ -306,11 +309,16 @@ public sealed class StackLayout : Behaviour, IOnEnable, ILateUpdate
     private StackItem? Item(int index)
     {
         GameObject child = Transform.GetChild(index).GameObject;
-        if (!child.ActiveSelf || child.GetComponent<RectTransform>() is not { } rect)
+        if (child.GetComponent<RectTransform>() is not { } rect)
         {
             return null;
         }
-        StackItem item = child.GetComponent<StackItem>() ?? child.AddComponent<StackItem>();
+        StackItem? kept = child.GetComponent<StackItem>();
+        if (!child.ActiveSelf && kept is not { KeepsRoom: true })
+        {
+            return null;
+        }
+        StackItem item = kept ?? child.AddComponent<StackItem>();
         if (!item.Measured)
         {
             item.Measured = true;

@@ -1,3 +1,5 @@
+using Slyblade.Engine;
+
 namespace Slyblade.Game.Shell;
 
 /// <summary>
@@ -20,6 +22,9 @@ public sealed class ShellState
 
     /// <summary>Whether the layout keeps clear of a simulated phone's cut-outs (the admin switch); the context points it at the global record.</summary>
     public Func<bool> simulateNotch = static () => false;
+
+    /// <summary>Screen pixels the ad banner's strip takes at the top of the window (0 while none shows); the context points it at the ad service.</summary>
+    public Func<GameRuntime, float> bannerStrip = static _ => 0f;
 
     /// <summary>The drawn cut-outs while the notch is simulated (made on first need, kept across scenes).</summary>
     internal NotchSimulation? notchOverlay;
