@@ -151,7 +151,8 @@ public sealed class StackLayout : Behaviour, IOnEnable, ILateUpdate
         _laidSize = size;
         float mainRoom = Main(size, vertical) - (vertical ? Padding.Vertical : Padding.Horizontal);
         float crossRoom = Cross(size, vertical) - (vertical ? Padding.Horizontal : Padding.Vertical);
-        Lines = CountLines(mainRoom);
+        float breakRoom = BreakRoom(mainRoom);
+        Lines = CountLines(breakRoom);
         float lineBreadth = Lines > 1 ? MathF.Max(LargestCross(), (crossRoom - (Lines - 1) * LineSpacing) / Lines) : crossRoom;
         float linesBreadth = Lines * lineBreadth + (Lines - 1) * LineSpacing;
 
@@ -164,7 +165,7 @@ public sealed class StackLayout : Behaviour, IOnEnable, ILateUpdate
         Transform t = Transform;
         while (first < t.ChildCount)
         {
-            int end = LineEnd(first, mainRoom, Lines > 1);
+            int end = LineEnd(first, breakRoom, Lines > 1);
             float used = 0f, fill = 0f;
             int count = 0;
             for (int i = first; i < end; i++)
@@ -219,7 +220,7 @@ public sealed class StackLayout : Behaviour, IOnEnable, ILateUpdate
         bool vertical = Axis == StackAxis.Vertical;
         float mainPad = vertical ? Padding.Vertical : Padding.Horizontal;
         float crossPad = vertical ? Padding.Horizontal : Padding.Vertical;
-        float mainRoom = Main(room, vertical) - mainPad;
+        float mainRoom = BreakRoom(Main(room, vertical) - mainPad);
         int lines = Wrap ? CountLines(mainRoom) : 1;
         float longest = 0f;
         int first = 0;
@@ -244,6 +245,42 @@ public sealed class StackLayout : Behaviour, IOnEnable, ILateUpdate
         float main = longest + mainPad;
         float cross = breadth + crossPad;
         return vertical ? new Vector2(cross, main) : new Vector2(main, cross);
+    }
+
+    /// <summary>
+    /// The length to break lines at: the room itself, or with several lines the shortest length that needs no more
+    /// of them, so the lines come out about even rather than full ones and a short last one.
+    /// </summary>
+    private float BreakRoom(float mainRoom)
+    {
+        int lines = CountLines(mainRoom);
+        if (lines <= 1)
+        {
+            return mainRoom;
+        }
+        bool vertical = Axis == StackAxis.Vertical;
+        float low = 0f;
+        for (int i = 0; i < Transform.ChildCount; i++)
+        {
+            if (Item(i) is { } item)
+            {
+                low = MathF.Max(low, Main(item.Size, vertical));
+            }
+        }
+        float high = mainRoom;
+        for (int step = 0; step < 24 && high - low > 0.5f; step++)
+        {
+            float mid = (low + high) / 2f;
+            if (CountLines(mid) <= lines)
+            {
+                high = mid;
+            }
+            else
+            {
+                low = mid;
+            }
+        }
+        return high;
     }
 
     /// <summary>How many lines the children take in <paramref name="mainRoom"/> (one without wrapping).</summary>

@@ -114,6 +114,32 @@ public class StackLayoutTests
     }
 
     [Fact]
+    public void Wrapped_columns_come_out_even_rather_than_full_ones_and_a_short_last_one()
+    {
+        using var bench = new UiBench();
+        // Room for four rows of 120 a column (4 × 120 + 3 × 10 = 510 of 520): five rows go three and two.
+        RectTransform area = RectTransform.CreateNode("area", bench.Canvas.Transform, new Vector2(0.5f), new Vector2(0.5f), new Vector2(1800f, 520f), Vector2.Zero);
+        RectTransform stack = RectTransform.CreateNode("stack", area.Transform, new Vector2(0.5f), new Vector2(0.5f), new Vector2(10f, 10f), Vector2.Zero);
+        var rows = new List<RectTransform>();
+        for (int i = 0; i < 5; i++)
+        {
+            rows.Add(Child(stack.Transform, "row" + i, new Vector2(400f, 120f)));
+        }
+        StackLayout layout = stack.GameObject.AddComponent<StackLayout>();
+        layout.Wrap = true;
+        layout.FitToContent = true;
+        layout.Spacing = 10f;
+        layout.LineSpacing = 20f;
+        layout.MainAlign = StackAlign.Start;
+        bench.Step();
+
+        Assert.Equal(2, layout.Lines);
+        Assert.Equal(new Vector2(820f, 380f), stack.Size);
+        Assert.Equal(On(rows[0]).YMax, On(rows[3]).YMax, 3);
+        Assert.True(On(rows[3]).XMin > On(rows[2]).XMax, "the fourth row starts the second column");
+    }
+
+    [Fact]
     public void A_still_stack_lays_nothing_out_and_allocates_nothing()
     {
         using var bench = new UiBench();
