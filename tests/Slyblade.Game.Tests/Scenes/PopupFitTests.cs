@@ -1,10 +1,10 @@
-using System.Numerics;
 using Slyblade.Engine;
 using Slyblade.Engine.UI;
 using Slyblade.Game.Catalogue;
 using Slyblade.Game.Screens.Game;
 using Slyblade.Game.Screens.Home;
 using Slyblade.Game.Shell;
+using static Slyblade.Game.Tests.ScreenRects;
 
 namespace Slyblade.Game.Tests.Scenes;
 
@@ -83,8 +83,7 @@ public class PopupFitTests
         {
             for (int j = i + 1; j < rows.Count; j++)
             {
-                UiRect both = rows[i].Rect.Intersect(rows[j].Rect);
-                if (both.Width > 0.5f && both.Height > 0.5f)
+                if (Overlap(rows[i].Rect, rows[j].Rect))
                 {
                     problems.Add($"{name}: rows {rows[i].Name} and {rows[j].Name} overlap");
                 }
@@ -101,16 +100,5 @@ public class PopupFitTests
                 problems.Add($"{name}: the text of {text.Source.Name} at {text.Corners.Bounds} leaves the popup at {box}");
             }
         }
-    }
-
-    private static bool Inside(UiRect r, UiRect area) =>
-        r.XMin >= area.XMin - 0.5f && r.XMax <= area.XMax + 0.5f && r.YMin >= area.YMin - 0.5f && r.YMax <= area.YMax + 0.5f;
-
-    private static UiRect OnScreen(Canvas canvas, RectTransform node)
-    {
-        UiRect world = node.GetWorldRect();
-        Vector2 min = canvas.CanvasToScreen(canvas.WorldToCanvas(new Vector3(world.Min, 0f)));
-        Vector2 max = canvas.CanvasToScreen(canvas.WorldToCanvas(new Vector3(world.Max, 0f)));
-        return UiRect.FromMinMax(min, max);
     }
 }

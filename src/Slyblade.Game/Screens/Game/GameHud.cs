@@ -25,7 +25,7 @@ public static class GameHud
     public const float RowY = TopBarManager.RowY;
 
     /// <summary>Height of the HUD's band at the top of the canvas (its row of panels and the room above them).</summary>
-    public const float TopBandHeight = -RowY + PanelHeight / 2f;
+    public const float TopBandHeight = TopBarManager.TopBand;
 
     /// <summary>Height of the tap-to-play prompt's band at the bottom of the canvas.</summary>
     public const float PromptBandHeight = 330f;

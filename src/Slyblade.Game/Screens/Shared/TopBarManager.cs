@@ -67,6 +67,9 @@ public class TopBarManager : FastSingleton<TopBarManager>, ICoinCounter
     /// <summary>Distance from the top of the canvas to the middle of the bar's row of panels.</summary>
     public const float RowY = -84f;
 
+    /// <summary>Height of the band the bar takes at the top of the window (its row of panels and the room above them).</summary>
+    public const float TopBand = -RowY + PanelHeight / 2f;
+
     /// <summary>The coin counter at the top right (shared with the home scene).</summary>
     public static RectTransform Build(Transform canvas)
     {
