@@ -1,4 +1,3 @@
-using Slyblade.Game.Screens.Shared;
 using System.Numerics;
 using Slyblade.Engine;
 using Slyblade.Engine.Physics;
@@ -7,6 +6,7 @@ using Slyblade.Game.Core;
 using Slyblade.Game.Enemies;
 using Slyblade.Game.Player;
 using Slyblade.Game.Screens.Game;
+using Slyblade.Game.Screens.Shared;
 using Slyblade.Game.Shell;
 
 namespace Slyblade.Game.Tests.Core;

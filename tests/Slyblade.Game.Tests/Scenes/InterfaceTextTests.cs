@@ -1,4 +1,3 @@
-using Slyblade.Game.Screens.Shared;
 using System.Text.RegularExpressions;
 using Slyblade.Engine;
 using Slyblade.Engine.Input;
@@ -7,6 +6,7 @@ using Slyblade.Game.Catalogue;
 using Slyblade.Game.Core;
 using Slyblade.Game.Screens.Game;
 using Slyblade.Game.Screens.Home;
+using Slyblade.Game.Screens.Shared;
 using Slyblade.Game.Services.Ads;
 using Slyblade.Game.Shell;
 using Slyblade.Game.Tests.Screens.Game;

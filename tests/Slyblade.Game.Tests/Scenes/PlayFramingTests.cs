@@ -1,4 +1,3 @@
-using Slyblade.Game.Screens.Shared;
 using System.Numerics;
 using Slyblade.Engine;
 using Slyblade.Engine.Rendering;
@@ -6,6 +5,7 @@ using Slyblade.Engine.UI;
 using Slyblade.Game.Core;
 using Slyblade.Game.Scenes;
 using Slyblade.Game.Screens.Game;
+using Slyblade.Game.Screens.Shared;
 using static Slyblade.Game.Tests.Scenes.ScenePlay;
 
 namespace Slyblade.Game.Tests.Scenes;

@@ -1,4 +1,3 @@
-using Slyblade.Game.Screens.Shared;
 using System.Globalization;
 using System.Numerics;
 using Slyblade.Engine;
@@ -7,6 +6,7 @@ using Slyblade.Engine.UI;
 using Slyblade.Game.Catalogue;
 using Slyblade.Game.Core;
 using Slyblade.Game.Persistence;
+using Slyblade.Game.Screens.Shared;
 using Slyblade.Game.Services.Ads;
 using Slyblade.Game.Shell;
 

@@ -1,10 +1,9 @@
-using Slyblade.Game.Screens.Shared;
 using System.Globalization;
 using System.Numerics;
 using Slyblade.Engine;
 using Slyblade.Engine.UI;
 using Slyblade.Game.Persistence;
-using Slyblade.Game.Screens.Game;
+using Slyblade.Game.Screens.Shared;
 using Slyblade.Game.Shell;
 
 namespace Slyblade.Game.Screens.Home;

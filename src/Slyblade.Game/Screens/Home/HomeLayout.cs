@@ -1,11 +1,10 @@
-using Slyblade.Game.Screens.Shared;
 using System.Numerics;
 using Slyblade.Engine;
 using Slyblade.Engine.Rendering;
 using Slyblade.Engine.UI;
 using Slyblade.Game.Core;
 using Slyblade.Game.Player;
-using Slyblade.Game.Screens.Game;
+using Slyblade.Game.Screens.Shared;
 using Slyblade.Game.Shell;
 
 namespace Slyblade.Game.Screens.Home;

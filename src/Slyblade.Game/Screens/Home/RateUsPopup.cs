@@ -1,11 +1,10 @@
-using Slyblade.Game.Screens.Shared;
 using System.Numerics;
 using Slyblade.Engine;
 using Slyblade.Engine.Services;
 using Slyblade.Engine.Tweens;
 using Slyblade.Engine.UI;
 using Slyblade.Game.Core;
-using Slyblade.Game.Screens.Game;
+using Slyblade.Game.Screens.Shared;
 using Slyblade.Game.Shell;
 
 namespace Slyblade.Game.Screens.Home;
@@ -75,6 +74,8 @@ public class RateUsPopup : PopupUI<RateUsPopup>, IStart, IPlayerChoice
             popup._faces.Add(star);
         }
         popup.btnRate = UiFactory.LocalButton("btnRate", window, "RATE", new Vector2(440f, 120f));
+        // Hidden until a star is chosen, it keeps its place, so the window does not grow under the player's finger.
+        popup.btnRate.GameObject.AddComponent<StackItem>().KeepsRoom = true;
         popup.btnLater = UiFactory.LocalButton("btnLater", window, "LATER", new Vector2(320f, 96f), color: Palette.Panel);
         return popup.GameObject;
     }

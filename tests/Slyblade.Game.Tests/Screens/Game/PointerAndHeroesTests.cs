@@ -1,4 +1,3 @@
-using Slyblade.Game.Screens.Shared;
 using System.Numerics;
 using Slyblade.Engine;
 using Slyblade.Engine.Rendering;
@@ -7,6 +6,7 @@ using Slyblade.Game.Core;
 using Slyblade.Game.Enemies;
 using Slyblade.Game.Screens.Game;
 using Slyblade.Game.Screens.Home;
+using Slyblade.Game.Screens.Shared;
 using Slyblade.Game.Shell;
 using Slyblade.Game.Tests.Scenes;
 
