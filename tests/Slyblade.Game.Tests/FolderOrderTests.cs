@@ -22,6 +22,7 @@ public partial class FolderOrderTests
         ["Services/Ads"],
         ["Core"],
         ["Player", "Enemies"],
+        ["Screens/Shared"],
         ["Screens/Game", "Screens/Home"],
         ["Scenes"],
     ];

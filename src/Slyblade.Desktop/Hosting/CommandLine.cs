@@ -83,6 +83,7 @@ internal static class CommandLine
             Ads = parsed.GetValue(s.Ads) ?? AdReadiness.Ready,
             RecordPath = parsed.GetValue(s.Record),
             ReplayPath = parsed.GetValue(s.Replay),
+            Popup = parsed.GetValue(s.Popup),
         }, null);
     }
 
@@ -172,6 +173,7 @@ internal static class CommandLine
                 : (null, $"{name} is one of ready, none or flaky, not \"{v}\""));
         public readonly Option<string?> Record = Valued<string?>("--record", "FILE", "record the run to a replay file as it goes (the saves it starts from, the seed, the switches and every input)", (_, v) => (v, null));
         public readonly Option<string?> Replay = Valued<string?>("--replay", "FILE", "play a replay file back (needs --data-dir: its recorded saves are put there first)", (_, v) => (v, null));
+        public readonly Option<string?> Popup = Valued<string?>("--popup", "NAME", "open a popup once the scene is up, to look at it (SettingPopup, ShopPopup, PausePopup with --scene Game0, ...)", (_, v) => (v, null));
         public readonly RootCommand Root;
 
         public Switches()
@@ -180,7 +182,7 @@ internal static class CommandLine
             Ads.CompletionSources.Add("ready", "none", "flaky");
             Root = new RootCommand("Slyblade, a 3D action game.")
             {
-                Headless, Frames, Screenshot, DataDir, Backend, Window, Seed, Scene, Benchmark, ColdStart, DebugPhysics, Autoplay, Stage, Level, Ads, Record, Replay,
+                Headless, Frames, Screenshot, DataDir, Backend, Window, Seed, Scene, Benchmark, ColdStart, DebugPhysics, Autoplay, Stage, Level, Ads, Record, Replay, Popup,
             };
             Root.Validators.Add(result =>
             {
@@ -206,7 +208,7 @@ internal static class CommandLine
                     {
                         result.AddError("--replay and --record cannot be used together");
                     }
-                    Option[] shaping = [Seed, Ads, Stage, Level, Scene, Window, Autoplay, Frames, Backend];
+                    Option[] shaping = [Seed, Ads, Stage, Level, Scene, Window, Autoplay, Frames, Backend, Popup];
                     if (shaping.FirstOrDefault(o => result.GetResult(o) is not null) is { } given)
                     {
                         result.AddError($"--replay takes the recorded run's switches from its file; leave out {given.Name}");

@@ -298,6 +298,10 @@ internal static class HostApp
             runtime.Log.Info("The autoplay plays");
             Slyblade.Game.Player.AutoplayBot.Install(runtime);
         }
+        if (options.Popup is { } popup)
+        {
+            PopupPeek.Install(runtime, popup);
+        }
         return null;
     }
 }

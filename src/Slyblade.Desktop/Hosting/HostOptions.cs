@@ -61,6 +61,9 @@ internal sealed record HostOptions
     /// <summary>The autoplay thumb plays the game (an attract mode); the mouse no longer steers, the keys still do.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>A popup to open once the scene is up, by the name it opens under (to look at it on some window).</summary>
+    public string? Popup { get; init; }
+
     /// <summary>Whether the desktop's ad service has ads ready.</summary>
     public AdReadiness Ads { get; init; } = AdReadiness.Ready;
 

@@ -14,6 +14,12 @@ public sealed class CoverWindow : Behaviour, IOnEnable, ILateUpdate
     // Below this many canvas units of difference the node is left alone, so a still window costs no layout.
     private const float Tolerance = 0.01f;
 
+    /// <summary>
+    /// The part of the window to cover, in screen pixels (bottom-left origin), asked each frame: the whole window
+    /// when unset. A popup's room takes the usable part this way, past the canvas's layout when it is scaled up.
+    /// </summary>
+    public Func<GameRuntime, UiRect>? Area { get; set; }
+
     public void OnEnable() => Apply();
 
     public void LateUpdate() => Apply();
@@ -31,8 +37,9 @@ public sealed class CoverWindow : Behaviour, IOnEnable, ILateUpdate
             return;
         }
         // The window in canvas units: the layout's bottom-left is (0, 0), the bars lie outside it.
-        Vector2 windowMin = -canvas.ScreenOffset / scale;
-        Vector2 windowMax = windowMin + new Vector2(Runtime.ScreenWidth, Runtime.ScreenHeight) / scale;
+        UiRect area = Area?.Invoke(Runtime) ?? new UiRect(0f, 0f, Runtime.ScreenWidth, Runtime.ScreenHeight);
+        Vector2 windowMin = (area.Min - canvas.ScreenOffset) / scale;
+        Vector2 windowMax = windowMin + area.Size / scale;
         UiQuad corners = parent.GetWorldCorners();
         Vector2 a = canvas.WorldToCanvas(new Vector3(corners.BottomLeft, 0f));
         Vector2 b = canvas.WorldToCanvas(new Vector3(corners.TopRight, 0f));

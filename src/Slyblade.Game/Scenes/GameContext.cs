@@ -45,6 +45,9 @@ public sealed class GameContext
         // The switches count once the global record is in; until then every sound plays, as for a new player.
         Shell.soundSwitches = () => Records.HasGlobal ? Switches(Records.globalData.setting) : SoundSwitches.AllOn;
         Shell.simulateNotch = () => Records.HasGlobal && Records.globalData.admin.testNotchDevices;
+        Shell.bannerStrip = rt => Analytics.ads.BannerShowing
+            ? DesktopAdService.BannerHeight * Engine.UI.Canvas.ScaleFor(rt.ScreenWidth, rt.ScreenHeight, new System.Numerics.Vector2(Engine.UI.Canvas.ReferenceWidth, Engine.UI.Canvas.ReferenceHeight))
+            : 0f;
         // Texts follow the global record's language once it is in; until then English. An empty language is the
         // device's own (the environment's locale), when the table has it.
         Shell.Localization.table = content.languages;

@@ -116,6 +116,6 @@ public static class GameScenes
     }
 
     /// <summary>The layer popups open in (each scene has its own, found by name).</summary>
-    internal static void PopupsRoot() => UiFactory.Canvas(UIHelper.PopupsRootName, 100);
+    internal static void PopupsRoot() => UiFactory.Canvas(UIHelper.PopupsRootName, 100).MinScale = PopupLayout.MinScale;
 
 }

@@ -1,9 +1,13 @@
 using Slyblade.Engine;
 using Slyblade.Engine.Tweens;
+using Slyblade.Engine.UI;
 
 namespace Slyblade.Game.Shell;
 
-/// <summary>How a popup's action buttons come in: hidden 10 units below their place, then shown rising to it.</summary>
+/// <summary>
+/// How a popup's action buttons come in: hidden 10 units below their place, then shown rising to it. A button in a
+/// popup's rows (a <see cref="StackLayout"/>) keeps its room while hidden, so nothing moves when it comes in.
+/// </summary>
 public static class ButtonEntrance
 {
     /// <summary>How far below its place a button waits.</summary>
@@ -17,7 +21,14 @@ public static class ButtonEntrance
             return;
         }
         Transform t = button.Transform;
-        t.Position = t.Position with { Y = t.Position.Y - Drop };
+        if (Stack(button) is not null)
+        {
+            (button.GameObject.GetComponent<StackItem>() ?? button.GameObject.AddComponent<StackItem>()).KeepsRoom = true;
+        }
+        else
+        {
+            t.Position = t.Position with { Y = t.Position.Y - Drop };
+        }
         button.GameObject.SetActive(false);
     }
 
@@ -30,6 +41,16 @@ public static class ButtonEntrance
         }
         button.GameObject.SetActive(true);
         Transform t = button.Transform;
-        return t.MoveY(t.Position.Y + Drop, seconds);
+        float place = t.Position.Y + Drop;
+        if (Stack(button) is { } stack)
+        {
+            // The rows take the button back at once, and it rises from below the place they keep for it.
+            stack.LayoutNow();
+            place = t.Position.Y;
+            t.Position = t.Position with { Y = place - Drop };
+        }
+        return t.MoveY(place, seconds);
     }
+
+    private static StackLayout? Stack(Component button) => button.Transform.Parent?.GameObject.GetComponent<StackLayout>();
 }

@@ -16,17 +16,10 @@ public sealed class MessagePopup : PopupUI<MessagePopup>, IPointerDownHandler, I
     /// <summary>The popup's layout: a dim over the whole screen, a window with the message and a close button.</summary>
     public static GameObject BuildLayout()
     {
-        (RectTransform root, Image dim, Image window) = UiFactory.PopupFrame(nameof(MessagePopup), new Vector2(860f, 520f));
-        Text text = UiFactory.Text("Message", window.Transform, "", 48f, new Vector2(760f, 300f), new Vector2(0f, 60f)).Wrapped();
-        Button close = UiFactory.LocalButton("CloseButton", window.Transform, "OK", new Vector2(320f, 110f), new Vector2(0f, -170f));
-
-        MessagePopup popup = root.GameObject.AddComponent<MessagePopup>();
-        popup.animate = PopUpAnimate.SCALEUP;
-        popup.fadeGround = dim;
-        popup.window = window.GameObject;
-        popup.message = text;
-        popup._closeBtn = close;
-        return root.GameObject;
+        MessagePopup popup = PopupLayout.Create<MessagePopup>(PopUpAnimate.SCALEUP, out Transform window);
+        popup.message = UiFactory.Text("Message", window, "", 48f, new Vector2(760f, 300f)).Wrapped();
+        popup._closeBtn = UiFactory.LocalButton("CloseButton", window, "OK", new Vector2(320f, 110f));
+        return popup.GameObject;
     }
 
     public override void Awake()

@@ -1,3 +1,5 @@
+using Slyblade.Engine;
+
 namespace Slyblade.Game.Shell;
 
 /// <summary>
@@ -24,6 +26,9 @@ public sealed class ShellState
 
     /// <summary>The parts of the scene in play (<see cref="SceneParts"/>); none once the next scene has loaded until it asks.</summary>
     internal SceneParts? sceneParts;
+
+    /// <summary>Screen pixels the ad banner's strip takes at the top of the window (0 while none shows); the context points it at the ad service.</summary>
+    public Func<GameRuntime, float> bannerStrip = static _ => 0f;
 
     /// <summary>The drawn cut-outs while the notch is simulated (made on first need, kept across scenes).</summary>
     internal NotchSimulation? notchOverlay;

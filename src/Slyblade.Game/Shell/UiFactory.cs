@@ -99,19 +99,6 @@ public static class UiFactory
         return text;
     }
 
-    /// <summary>
-    /// A popup's frame: a node over the usable part of the canvas (<see cref="SafeArea"/>), a dim over the whole
-    /// window and the popup's window panel in the middle.
-    /// </summary>
-    public static (RectTransform Root, Image Dim, Image Window) PopupFrame(string name, Vector2 windowSize)
-    {
-        RectTransform root = Stretched(name, null);
-        root.GameObject.AddComponent<SafeArea>();
-        Image dim = WindowImage("FadeGround", root.Transform, Palette.Dim);
-        Image window = Image("Window", root.Transform, Palette.Window, windowSize, Vector2.Zero, PanelSprite);
-        return (root, dim, window);
-    }
-
     /// <summary>A button with a rounded background and a centred label; <paramref name="onClick"/> runs on each click.</summary>
     public static Button Button(string name, Transform? parent, string label, Vector2 size, Vector2 position = default, Action? onClick = null, Color? color = null)
     {

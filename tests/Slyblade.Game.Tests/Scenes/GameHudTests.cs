@@ -5,6 +5,7 @@ using Slyblade.Engine.UI;
 using Slyblade.Game.Core;
 using Slyblade.Game.Player;
 using Slyblade.Game.Screens.Game;
+using Slyblade.Game.Screens.Shared;
 using Slyblade.Game.Tests.Screens.Game;
 using static Slyblade.Game.Tests.Scenes.ScenePlay;
 

@@ -5,6 +5,7 @@ using Slyblade.Engine.UI;
 using Slyblade.Game.Core;
 using Slyblade.Game.Scenes;
 using Slyblade.Game.Screens.Game;
+using Slyblade.Game.Screens.Shared;
 using static Slyblade.Game.Tests.Scenes.ScenePlay;
 
 namespace Slyblade.Game.Tests.Scenes;

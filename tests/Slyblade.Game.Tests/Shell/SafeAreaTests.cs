@@ -1,6 +1,7 @@
 using Slyblade.Engine;
 using Slyblade.Engine.UI;
 using Slyblade.Game.Screens.Home;
+using Slyblade.Game.Screens.Shared;
 using Slyblade.Game.Shell;
 
 namespace Slyblade.Game.Tests.Shell;
@@ -59,7 +60,7 @@ public class SafeAreaTests
 
         Canvas home = HomePanel.instance.GameObject.GetComponent<Canvas>()!;
         Inside(usable, home.ScreenRect);
-        Inside(usable, OnScreen(home, Slyblade.Game.Screens.Game.TopBarManager.instance.GameObject.GetComponent<RectTransform>()!));
+        Inside(usable, OnScreen(home, Slyblade.Game.Screens.Shared.TopBarManager.instance.GameObject.GetComponent<RectTransform>()!));
         Assert.True(home.ScreenRect.YMax > 890f, "the layout uses the height it has");
 
         game.Tap(HomePanel.instance.btnSetting!);

@@ -6,6 +6,7 @@ using Slyblade.Engine.UI;
 using Slyblade.Game.Catalogue;
 using Slyblade.Game.Core;
 using Slyblade.Game.Persistence;
+using Slyblade.Game.Screens.Shared;
 using Slyblade.Game.Services.Ads;
 using Slyblade.Game.Services.Backend.Telemetry;
 using Slyblade.Game.Shell;
@@ -56,16 +57,18 @@ public sealed class BossRewardPopup : PopupUI<BossRewardPopup>, IStart, IUpdate,
 
     public static GameObject BuildLayout()
     {
-        BossRewardPopup popup = PopupLayout.Create<BossRewardPopup>(new Vector2(900f, 1240f), PopUpAnimate.SCALEUP, out Transform w);
+        BossRewardPopup popup = PopupLayout.Create<BossRewardPopup>(PopUpAnimate.SCALEUP, out Transform w);
+        UiFactory.LocalText("Title", w, "BOSS_TITLE", 76f, new Vector2(840f, 120f), color: Palette.Accent);
+        UiFactory.LocalText("Hint", w, "BOSS_TEXT", 44f, new Vector2(840f, 80f));
         // The rays turn behind the rewards, clear of the title above them.
-        popup.imgTitle = TitleShine(w, new Vector2(0f, 200f), 175f);
-        UiFactory.LocalText("Title", w, "BOSS_TITLE", 76f, new Vector2(840f, 120f), new Vector2(0f, 470f), Palette.Accent);
-        UiFactory.LocalText("Hint", w, "BOSS_TEXT", 44f, new Vector2(840f, 80f), new Vector2(0f, 370f));
-        (popup.imgHeal, popup.txtHeal) = Tile("imgHeal", "HEAL", w, new Vector2(-270f, 140f), Palette.HealthCell, ItemIcons.Heal);
-        (popup.imgGun, popup.txtGun) = Tile("imgGun", "GUN", w, new Vector2(0f, 140f), Palette.Secondary, ItemIcons.Gun);
-        (popup.imgMoney, popup.txtMoney) = Tile("imgMoney", "BOSS_COINS", w, new Vector2(270f, 140f), Palette.Coin, ItemIcons.Coin);
-        popup.btnVideo = UiFactory.LocalButton("btnVideo", w, "BOSS_VIDEO", new Vector2(640f, 150f), new Vector2(0f, -200f));
-        popup.btnNoThanks = UiFactory.LocalButton("btnNoThanks", w, "NO_THANKS", new Vector2(420f, 110f), new Vector2(0f, -420f), color: Palette.Panel);
+        RectTransform prizes = UiFactory.Node("Prizes", w, new Vector2(840f, 2f * 175f + 40f));
+        popup.imgTitle = TitleShine(prizes.Transform, Vector2.Zero, 175f);
+        Transform tiles = PopupLayout.Row(prizes.Transform, "Tiles", new Vector2(840f, 2f * 175f), 30f).Transform;
+        (popup.imgHeal, popup.txtHeal) = Tile("imgHeal", "HEAL", tiles, Vector2.Zero, Palette.HealthCell, ItemIcons.Heal);
+        (popup.imgGun, popup.txtGun) = Tile("imgGun", "GUN", tiles, Vector2.Zero, Palette.Secondary, ItemIcons.Gun);
+        (popup.imgMoney, popup.txtMoney) = Tile("imgMoney", "BOSS_COINS", tiles, Vector2.Zero, Palette.Coin, ItemIcons.Coin);
+        popup.btnVideo = UiFactory.LocalButton("btnVideo", w, "BOSS_VIDEO", new Vector2(640f, 150f));
+        popup.btnNoThanks = UiFactory.LocalButton("btnNoThanks", w, "NO_THANKS", new Vector2(420f, 110f), color: Palette.Panel);
         popup.txtNothank = UiFactory.LabelOf(popup.btnNoThanks);
         return popup.GameObject;
     }

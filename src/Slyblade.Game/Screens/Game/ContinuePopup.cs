@@ -4,6 +4,7 @@ using Slyblade.Engine.UI;
 using Slyblade.Game.Catalogue;
 using Slyblade.Game.Core;
 using Slyblade.Game.Persistence;
+using Slyblade.Game.Screens.Shared;
 using Slyblade.Game.Services.Ads;
 using Slyblade.Game.Shell;
 
@@ -27,19 +28,12 @@ public sealed class ContinuePopup : PopupUI<ContinuePopup>, IStart, IPlayerChoic
 
     public static GameObject BuildLayout()
     {
-        (RectTransform root, Image dim, Image window) = UiFactory.PopupFrame(PopupName, new Vector2(860f, 900f));
-        UiFactory.LocalText("Title", window.Transform, "CAUGHT_TITLE", 76f, new Vector2(800f, 120f), new Vector2(0f, 320f), Palette.Accent);
-        UiFactory.LocalText("Hint", window.Transform, "CAUGHT_HINT", 46f, new Vector2(720f, 160f), new Vector2(0f, 160f)).Wrapped();
-        Button revive = UiFactory.LocalButton("btnContinue", window.Transform, "WATCH_REVIVE", new Vector2(560f, 150f), new Vector2(0f, -60f));
-        Button noThanks = UiFactory.LocalButton("btnNoThank", window.Transform, "NO_THANKS", new Vector2(400f, 110f), new Vector2(0f, -300f), color: Palette.Panel);
-
-        ContinuePopup popup = root.GameObject.AddComponent<ContinuePopup>();
-        popup.animate = PopUpAnimate.SCALEUP;
-        popup.fadeGround = dim;
-        popup.window = window.GameObject;
-        popup.btnContinue = revive;
-        popup.btnNoThank = noThanks;
-        return root.GameObject;
+        ContinuePopup popup = PopupLayout.Create<ContinuePopup>(PopUpAnimate.SCALEUP, out Transform window);
+        UiFactory.LocalText("Title", window, "CAUGHT_TITLE", 76f, new Vector2(800f, 120f), color: Palette.Accent);
+        UiFactory.LocalText("Hint", window, "CAUGHT_HINT", 46f, new Vector2(720f, 160f)).Wrapped();
+        popup.btnContinue = UiFactory.LocalButton("btnContinue", window, "WATCH_REVIVE", new Vector2(560f, 150f));
+        popup.btnNoThank = UiFactory.LocalButton("btnNoThank", window, "NO_THANKS", new Vector2(400f, 110f), color: Palette.Panel);
+        return popup.GameObject;
     }
 
     public override void Awake()

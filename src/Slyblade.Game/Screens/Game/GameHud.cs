@@ -4,6 +4,7 @@ using Slyblade.Engine.Input;
 using Slyblade.Engine.UI;
 using Slyblade.Game.Enemies;
 using Slyblade.Game.Player;
+using Slyblade.Game.Screens.Shared;
 using Slyblade.Game.Shell;
 
 namespace Slyblade.Game.Screens.Game;
@@ -18,13 +19,13 @@ public static class GameHud
     private static readonly Vector2 s_top = new(0.5f, 1f);
 
     /// <summary>Height of the HUD's panels, in canvas units.</summary>
-    public const float PanelHeight = 104f;
+    public const float PanelHeight = TopBarManager.PanelHeight;
 
     /// <summary>Distance from the top of the canvas to the middle of the HUD's row of panels.</summary>
-    public const float RowY = -84f;
+    public const float RowY = TopBarManager.RowY;
 
     /// <summary>Height of the HUD's band at the top of the canvas (its row of panels and the room above them).</summary>
-    public const float TopBandHeight = -RowY + PanelHeight / 2f;
+    public const float TopBandHeight = TopBarManager.TopBand;
 
     /// <summary>Height of the tap-to-play prompt's band at the bottom of the canvas.</summary>
     public const float PromptBandHeight = 330f;
@@ -85,16 +86,16 @@ public static class GameHud
         // The stage banner's band goes under the row's buttons (the pause button stands on it at the left).
         ChapterUI chapter = ChapterUI.Build(over.Transform, new Vector2(0f, RowY - PanelHeight / 2f - 16f - ChapterUI.Height * ChapterUI.Scale / 2f), BannerMarkers);
         chapter.GameObject.AddComponent<BannerInset>();
-        RectTransform top = TopBar(over.Transform);
+        RectTransform top = TopBarManager.Build(over.Transform);
         // Across the whole window: on a wide one the level's and the coins' panels go out to its corners.
         top.SetLayout(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f), new Vector2(0f, PanelHeight + 20f), new Vector2(0f, RowY));
-        ToSide(Pill("LevelPanel", top.Transform, new Vector2(300f, PanelHeight), new Vector2(-360f, 0f)).RectTransform, 0f);
+        TopBarManager.ToSide(TopBarManager.Pill("LevelPanel", top.Transform, new Vector2(300f, PanelHeight), new Vector2(-360f, 0f)).RectTransform, 0f);
         panel.txtLevel = UiFactory.Text("txtLevel", top.Transform, "", 54f, new Vector2(280f, PanelHeight), new Vector2(-360f, 0f));
-        ToSide(panel.txtLevel.RectTransform, 0f);
+        TopBarManager.ToSide(panel.txtLevel.RectTransform, 0f);
 
         // Enemies left: a guard's head and the count, in the middle of the row.
         RectTransform counter = UiFactory.Node("EnemyCounter", over.Transform, new Vector2(220f, PanelHeight), new Vector2(0f, RowY), s_top);
-        Pill("EnemyPanel", counter.Transform, new Vector2(220f, PanelHeight), Vector2.Zero);
+        TopBarManager.Pill("EnemyPanel", counter.Transform, new Vector2(220f, PanelHeight), Vector2.Zero);
         UiFactory.Image("EnemyIcon", counter.Transform, Palette.EnemyIcon, new Vector2(64f), new Vector2(-50f, 0f), UiFactory.CircleSprite).RaycastTarget = false;
         UiFactory.Image("EnemyVisor", counter.Transform, Palette.Visor, new Vector2(44f, 14f), new Vector2(-50f, 4f)).RaycastTarget = false;
         panel.txtCountZombie = UiFactory.Text("txtCountZombie", counter.Transform, "0", 60f, new Vector2(110f, PanelHeight), new Vector2(40f, 0f));
@@ -105,18 +106,6 @@ public static class GameHud
         StagePanel.Build(canvas.Transform, BannerMarkers);
         layout.Place(force: true);
         return layout;
-    }
-
-    /// <summary>
-    /// Anchors a node of a row laid out 1080 units wide to the row's left (0) or right (1) end, where it stands
-    /// now: on a row as wide as the upright layout nothing moves, on a wider one the node keeps to that end.
-    /// </summary>
-    private static void ToSide(RectTransform node, float side)
-    {
-        Vector2 at = node.AnchoredPosition;
-        node.AnchorMin = new Vector2(side, node.AnchorMin.Y);
-        node.AnchorMax = new Vector2(side, node.AnchorMax.Y);
-        node.AnchoredPosition = new Vector2(at.X - (side - 0.5f) * Canvas.ReferenceWidth, at.Y);
     }
 
     /// <summary>What a win and a defeat look like for a moment: a band across the middle, a red flush of the window.</summary>
@@ -198,48 +187,7 @@ public static class GameHud
         panel.btnCloseEffectUpgradeWeapon = UiFactory.LocalButton("btnCloseEffectUpgradeWeapon", b, "OK", new Vector2(320f, 120f), new Vector2(0f, -320f));
     }
 
-    /// <summary>The coin counter at the top right (shared with the home scene).</summary>
-    public static RectTransform TopBar(Transform canvas)
-    {
-        RectTransform top = UiFactory.Node("TopBar", canvas, new Vector2(1080f, PanelHeight + 20f), new Vector2(0f, RowY), s_top);
-        TopBarManager bar = top.GameObject.AddComponent<TopBarManager>();
-        Image coinPanel = Pill("CurrencyPanel", top.Transform, new Vector2(300f, PanelHeight), new Vector2(360f, 0f));
-        bar.imgCurrency = UiFactory.Image("imgCurrency", top.Transform, Palette.Coin, new Vector2(68f), new Vector2(262f, 0f), UiFactory.CircleSprite);
-        bar.imgCurrency.RaycastTarget = false;
-        UiFactory.Image("imgCurrencyFace", bar.imgCurrency.Transform, Palette.CoinFace, new Vector2(40f), Vector2.Zero, UiFactory.CircleSprite).RaycastTarget = false;
-        bar.txtCurrency = UiFactory.Text("txtCurrency", top.Transform, "0", 54f, new Vector2(200f, PanelHeight), new Vector2(400f, 0f), alignment: TextAnchor.MiddleLeft);
-        // The hidden admin entry: an invisible press area over the coin counter.
-        Image admin = UiFactory.Image("btnAdmin", top.Transform, Color.Clear, new Vector2(300f, PanelHeight), new Vector2(360f, 0f));
-        bar.btnAdmin = admin.GameObject.AddComponent<Button>();
-        // Under the level label at the left, shown during play only.
-        bar.btnPause = UiFactory.Button("btnPause", top.Transform, "", new Vector2(PanelHeight, PanelHeight), new Vector2(-456f, -PanelHeight - 24f), color: Palette.Panel);
-        // The pause sign: two upright bars.
-        UiFactory.Image("BarLeft", bar.btnPause.Transform, Color.White, new Vector2(14f, 46f), new Vector2(-13f, 0f)).RaycastTarget = false;
-        UiFactory.Image("BarRight", bar.btnPause.Transform, Color.White, new Vector2(14f, 46f), new Vector2(13f, 0f)).RaycastTarget = false;
-        // The no-video warning on a dark pill, so it reads over a floor or a bright button.
-        Image warning = UiFactory.Image("AdWarning", top.Transform, Palette.Visor.WithAlpha(0.9f), new Vector2(760f, 84f), Vector2.Zero, UiFactory.ButtonSprite);
-        warning.RaycastTarget = false;
-        bar.adWarning = warning.RectTransform;
-        bar.txtAdIsNot = UiFactory.LocalText("txtAdIsNot", warning.Transform, "NO_VIDEO", 46f, new Vector2(740f, 84f), Vector2.Zero, Palette.Accent).Label();
-        // The coins keep to the bar's right end and the pause button to its left, however wide the bar is laid.
-        foreach (Component c in new Component[] { coinPanel, bar.imgCurrency, bar.txtCurrency, admin })
-        {
-            ToSide(Rect(c), 1f);
-        }
-        ToSide(Rect(bar.btnPause), 0f);
-        top.GameObject.AddComponent<BannerInset>();
-        return top;
-    }
-
     private static RectTransform Rect(Component c) => c.GameObject.GetComponent<RectTransform>()!;
-
-    /// <summary>A rounded dark panel that takes no presses.</summary>
-    private static Image Pill(string name, Transform parent, Vector2 size, Vector2 position)
-    {
-        Image image = UiFactory.Image(name, parent, Palette.Panel, size, position, UiFactory.ButtonSprite);
-        image.RaycastTarget = false;
-        return image;
-    }
 
     /// <summary>The text of <paramref name="key"/> with a dark copy a little below and to the right, so it reads over a bright floor.</summary>
     private static void Shadowed(string name, Transform parent, string key, float fontSize, Vector2 size, Vector2 position, Color? color = null)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Slyblade.Engine;
 using Slyblade.Engine.UI;
+using Slyblade.Game.Screens.Shared;
 using Slyblade.Game.Services.Ads;
 
 namespace Slyblade.Game.Screens.Game;

@@ -6,6 +6,7 @@ using Slyblade.Engine.UI;
 using Slyblade.Game.Catalogue;
 using Slyblade.Game.Core;
 using Slyblade.Game.Persistence;
+using Slyblade.Game.Screens.Shared;
 using Slyblade.Game.Services.Ads;
 using Slyblade.Game.Shell;
 

@@ -4,6 +4,7 @@ using Slyblade.Engine.UI;
 using Slyblade.Game.Catalogue;
 using Slyblade.Game.Core;
 using Slyblade.Game.Persistence;
+using Slyblade.Game.Screens.Shared;
 using Slyblade.Game.Shell;
 
 namespace Slyblade.Game.Screens.Game;
@@ -33,36 +34,36 @@ public sealed class PausePopup : PopupUI<PausePopup>, IPlayerChoice
 
     public static GameObject BuildLayout()
     {
-        (RectTransform root, Image dim, Image window) = UiFactory.PopupFrame(PopupName, new Vector2(900f, 1400f));
-        Transform w = window.Transform;
-        UiFactory.LocalText("Title", w, "PAUSED", 88f, new Vector2(800f, 120f), new Vector2(0f, 590f), Palette.Accent);
+        PausePopup popup = PopupLayout.Create<PausePopup>(PopUpAnimate.SCALEUP, out Transform w);
+        UiFactory.LocalText("Title", w, "PAUSED", 88f, new Vector2(800f, 120f), color: Palette.Accent);
 
-        PausePopup popup = root.GameObject.AddComponent<PausePopup>();
-        (popup.btnMusic, popup.goMusicOn) = Switch("btnMusic", "MUSIC", w, new Vector2(-270f, 420f));
-        (popup.btnSound, popup.goSoundOn) = Switch("btnSound", "SOUND", w, new Vector2(0f, 420f));
-        (popup.btnVibrate, popup.goVibrateOn) = Switch("btnVibrate", "VIBRATE", w, new Vector2(270f, 420f));
-        popup.healItem = PauseSupportItemUI.Build("healItem", "HEAL", w, new Vector2(0f, 180f), Palette.HealthCell, ItemIcons.Heal);
-        popup.shieldItem = PauseSupportItemUI.Build("shieldItem", "SHIELD", w, new Vector2(0f, 30f), Palette.LoadingHero, ItemIcons.Shield);
-        popup.armorItem = PauseSupportItemUI.Build("armorItem", "ARMOUR", w, new Vector2(0f, -120f), Palette.Steel, ItemIcons.Armour);
+        Transform switches = PopupLayout.Row(w, "Switches", new Vector2(780f, 110f), 30f).Transform;
+        (popup.btnMusic, popup.goMusicOn) = Switch("btnMusic", "MUSIC", switches);
+        (popup.btnSound, popup.goSoundOn) = Switch("btnSound", "SOUND", switches);
+        (popup.btnVibrate, popup.goVibrateOn) = Switch("btnVibrate", "VIBRATE", switches);
         // A row's no-video warning shows in the band between the switches and the rows, covering neither.
-        RectTransform notice = UiFactory.Node("NoticePlace", w, new Vector2(760f, 84f), new Vector2(0f, 300f));
+        RectTransform notice = UiFactory.Node("NoticePlace", w, new Vector2(760f, 84f));
+        popup.healItem = PauseSupportItemUI.Build("healItem", "HEAL", w, Vector2.Zero, Palette.HealthCell, ItemIcons.Heal);
+        popup.shieldItem = PauseSupportItemUI.Build("shieldItem", "SHIELD", w, Vector2.Zero, Palette.LoadingHero, ItemIcons.Shield);
+        popup.armorItem = PauseSupportItemUI.Build("armorItem", "ARMOUR", w, Vector2.Zero, Palette.Steel, ItemIcons.Armour);
         popup.healItem.noticePlace = popup.shieldItem.noticePlace = popup.armorItem.noticePlace = notice;
-        popup.btnContinue = UiFactory.LocalButton("btnContinue", w, "CONTINUE", new Vector2(560f, 140f), new Vector2(0f, -330f));
-        popup.btnRetry = UiFactory.LocalButton("btnRetry", w, "RETRY", new Vector2(330f, 110f), new Vector2(-190f, -530f), color: Palette.Panel);
-        popup.btnHome = UiFactory.LocalButton("btnHome", w, "HOME", new Vector2(330f, 110f), new Vector2(190f, -530f), color: Palette.Panel);
-        popup.animate = PopUpAnimate.SCALEUP;
-        popup.fadeGround = dim;
-        popup.window = window.GameObject;
-        return root.GameObject;
+        popup.healItem.onGranted = popup.shieldItem.onGranted = popup.armorItem.onGranted = RefreshHud;
+        // The way back to play stands apart from the item rows.
+        UiFactory.Node("Gap", w, new Vector2(560f, 40f));
+        popup.btnContinue = UiFactory.LocalButton("btnContinue", w, "CONTINUE", new Vector2(560f, 140f));
+        Transform leave = PopupLayout.Row(w, "Leave", new Vector2(780f, 110f), 50f).Transform;
+        popup.btnRetry = UiFactory.LocalButton("btnRetry", leave, "RETRY", new Vector2(330f, 110f), color: Palette.Panel);
+        popup.btnHome = UiFactory.LocalButton("btnHome", leave, "HOME", new Vector2(330f, 110f), color: Palette.Panel);
+        return popup.GameObject;
     }
 
     /// <summary>A player back from a pause plays on.</summary>
     public Button? PlayerChoice(PlayerHabits habits) => PlayerChoices.First(btnContinue);
 
     /// <summary>A switch button with its "on" mark.</summary>
-    private static (Button, GameObject) Switch(string name, string labelKey, Transform parent, Vector2 position)
+    private static (Button, GameObject) Switch(string name, string labelKey, Transform parent)
     {
-        Button button = UiFactory.LocalButton(name, parent, labelKey, new Vector2(240f, 110f), position, color: Palette.Panel);
+        Button button = UiFactory.LocalButton(name, parent, labelKey, new Vector2(240f, 110f), color: Palette.Panel);
         Image on = UiFactory.Image("On", button.Transform, Palette.HealthCell, new Vector2(200f, 12f), new Vector2(0f, -44f));
         on.RaycastTarget = false;
         return (button, on.GameObject);
@@ -172,5 +173,14 @@ public sealed class PausePopup : PopupUI<PausePopup>, IPlayerChoice
         _leaving = true;
         Time.TimeScale = 1f;
         return true;
+    }
+
+    /// <summary>The HUD's item buttons show the counts a row just granted.</summary>
+    private static void RefreshHud()
+    {
+        if (GamePanel.HasInstance)
+        {
+            GamePanel.instance.UpdateItemCountText();
+        }
     }
 }

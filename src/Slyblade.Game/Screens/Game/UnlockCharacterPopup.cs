@@ -7,6 +7,7 @@ using Slyblade.Game.Catalogue;
 using Slyblade.Game.Core;
 using Slyblade.Game.Persistence;
 using Slyblade.Game.Player;
+using Slyblade.Game.Screens.Shared;
 using Slyblade.Game.Services.Ads;
 using Slyblade.Game.Shell;
 
@@ -49,22 +50,25 @@ public sealed class UnlockCharacterPopup : PopupUI<UnlockCharacterPopup>, IUpdat
 
     public static GameObject BuildLayout()
     {
-        UnlockCharacterPopup popup = PopupLayout.Create<UnlockCharacterPopup>(new Vector2(860f, 1240f), PopUpAnimate.SCALEUP, out Transform w);
+        UnlockCharacterPopup popup = PopupLayout.Create<UnlockCharacterPopup>(PopUpAnimate.SCALEUP, out Transform w);
+        UiFactory.LocalText("Title", w, "UNLOCK_TITLE", 72f, new Vector2(820f, 120f), color: Palette.Accent);
         // The rays turn behind the character's card, clear of the title above it.
-        popup.imgTitle = BossRewardPopup.TitleShine(w, new Vector2(0f, 110f), 270f);
-        UiFactory.LocalText("Title", w, "UNLOCK_TITLE", 72f, new Vector2(820f, 120f), new Vector2(0f, 480f), Palette.Accent);
+        Transform card = UiFactory.Node("Card", w, new Vector2(780f, 440f)).Transform;
+        popup.imgTitle = BossRewardPopup.TitleShine(card, Vector2.Zero, 220f);
         // The character's card: his portrait in his colours (drawn once he is known), the lock over the part still missing.
-        popup.imgCharacter = UiFactory.Image("imgCharacter", w, Palette.ShopBackdrop, new Vector2(300f, 400f), new Vector2(0f, 110f), UiFactory.PanelSprite);
+        popup.imgCharacter = UiFactory.Image("imgCharacter", card, Palette.ShopBackdrop, new Vector2(300f, 400f), Vector2.Zero, UiFactory.PanelSprite);
         popup.imgCharacter.RaycastTarget = false;
-        popup.imgUnlockCharacter = UiFactory.Image("imgUnlockCharacter", w, new Color(0.05f, 0.06f, 0.1f, 0.88f), new Vector2(300f, 400f), new Vector2(0f, 110f), UiFactory.PanelSprite);
+        popup.imgUnlockCharacter = UiFactory.Image("imgUnlockCharacter", card, new Color(0.05f, 0.06f, 0.1f, 0.88f), new Vector2(300f, 400f), Vector2.Zero, UiFactory.PanelSprite);
         popup.imgUnlockCharacter.RaycastTarget = false;
         popup.imgUnlockCharacter.FillMethod = FillMethod.Vertical;
         popup.imgUnlockCharacter.FillOrigin = 1;
-        popup.txtName = UiFactory.Text("txtName", w, "", 50f, new Vector2(700f, 70f), new Vector2(0f, -130f));
-        popup.txtPercent = UiFactory.Text("txtPercent", w, "", 80f, new Vector2(700f, 110f), new Vector2(0f, -230f), Palette.Accent);
-        popup.btnVideo = UiFactory.LocalButton("btnVideo", w, "UNLOCK_VIDEO", new Vector2(600f, 140f), new Vector2(0f, -380f));
-        popup.btnClose = UiFactory.LocalButton("btnClose", w, "NO_THANKS", new Vector2(400f, 100f), new Vector2(0f, -530f), color: Palette.Panel);
-        popup.btnOK = UiFactory.LocalButton("btnOK", w, "OK", new Vector2(420f, 140f), new Vector2(0f, -420f));
+        popup.txtName = UiFactory.Text("txtName", w, "", 50f, new Vector2(700f, 70f));
+        popup.txtPercent = UiFactory.Text("txtPercent", w, "", 80f, new Vector2(700f, 110f), color: Palette.Accent);
+        // The video and, once he is won, OK: one or the other, in the same place.
+        Transform answer = UiFactory.Node("Answer", w, new Vector2(600f, 140f)).Transform;
+        popup.btnVideo = UiFactory.LocalButton("btnVideo", answer, "UNLOCK_VIDEO", new Vector2(600f, 140f));
+        popup.btnOK = UiFactory.LocalButton("btnOK", answer, "OK", new Vector2(420f, 140f));
+        popup.btnClose = UiFactory.LocalButton("btnClose", w, "NO_THANKS", new Vector2(400f, 100f), color: Palette.Panel);
         return popup.GameObject;
     }
 

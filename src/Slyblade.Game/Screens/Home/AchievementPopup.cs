@@ -34,21 +34,19 @@ public class AchievementPopup : PopupUI<AchievementPopup>, IPlayerChoice
     public static GameObject BuildLayout()
     {
         IReadOnlyList<AchievementInfo> all = HomeRewards.Info.achievements;
-        float height = Math.Max(900f, 300f + all.Count * RowHeight);
-        AchievementPopup popup = PopupLayout.Create<AchievementPopup>(new Vector2(1000f, height), PopUpAnimate.SCALEUP, out Transform window);
-        PopupHeader.Build(window, "ACHIEVEMENTS", RewardIcons.Trophy, height);
-        float top = height / 2f - 165f;
+        AchievementPopup popup = PopupLayout.Create<AchievementPopup>(PopUpAnimate.SCALEUP, out Transform window, header: true);
+        PopupHeader.Build(window, "ACHIEVEMENTS", RewardIcons.Trophy);
         for (int i = 0; i < all.Count; i++)
         {
-            popup.rows.Add(BuildRow(window, all[i], new Vector2(0f, top - i * RowHeight)));
+            popup.rows.Add(BuildRow(window, all[i]));
         }
-        popup.btnClose = UiFactory.LocalButton("btnClose", window, "CLOSE", new Vector2(400f, 110f), new Vector2(0f, -height / 2f + 80f), color: Palette.Secondary);
+        popup.btnClose = UiFactory.LocalButton("btnClose", window, "CLOSE", new Vector2(400f, 110f), color: Palette.Secondary);
         return popup.GameObject;
     }
 
-    private static Row BuildRow(Transform window, AchievementInfo a, Vector2 at)
+    private static Row BuildRow(Transform window, AchievementInfo a)
     {
-        Image back = UiFactory.Image(a.id, window, Palette.Panel, new Vector2(920f, RowHeight - 14f), at, UiFactory.ButtonSprite);
+        Image back = UiFactory.Image(a.id, window, Palette.Panel, new Vector2(920f, RowHeight - 14f), Vector2.Zero, UiFactory.ButtonSprite);
         back.RaycastTarget = false;
         Transform t = back.Transform;
         RewardIcons.Icon("Icon", t, RewardIcons.Achievement(a.kind), 88f, new Vector2(-395f, 0f));
@@ -58,14 +56,14 @@ public class AchievementPopup : PopupUI<AchievementPopup>, IPlayerChoice
         Image bar = UiFactory.Bar("Bar", t, Palette.HealthCell, new Vector2(400f, 22f), new Vector2(-120f, -26f));
         bar.Sprite = UiFactory.ButtonSprite;
         bar.RaycastTarget = false;
-        Text progress = UiFactory.Text("Progress", t, "", 30f, new Vector2(200f, 40f), new Vector2(-120f, -26f));
+        Text progress = UiFactory.Text("Progress", t, "", 36f, new Vector2(200f, 40f), new Vector2(-120f, -26f));
         string reward = HomeRewards.Amount(a.reward, false);
         RewardIcons.Icon("Coin", t, a.reward.HasItem && a.reward.coins == 0 ? RewardIcons.SupportItem(a.reward.item) : RewardIcons.Coin, 48f, new Vector2(130f, 24f));
-        UiFactory.Text("Reward", t, a.reward.coins > 0 ? reward : HomeRewards.Amount(a.reward, true), 34f, new Vector2(130f, 48f), new Vector2(215f, 24f), Palette.Coin, TextAnchor.MiddleLeft);
+        UiFactory.Text("Reward", t, a.reward.coins > 0 ? reward : HomeRewards.Amount(a.reward, true), 36f, new Vector2(130f, 48f), new Vector2(215f, 24f), Palette.Coin, TextAnchor.MiddleLeft);
         if (a.reward.HasItem && a.reward.coins > 0)
         {
             RewardIcons.Icon("Item", t, RewardIcons.SupportItem(a.reward.item), 44f, new Vector2(130f, -28f));
-            UiFactory.Text("ItemCount", t, HomeRewards.Amount(a.reward, true), 32f, new Vector2(130f, 44f), new Vector2(215f, -28f), Palette.Steel, TextAnchor.MiddleLeft);
+            UiFactory.Text("ItemCount", t, HomeRewards.Amount(a.reward, true), 36f, new Vector2(130f, 44f), new Vector2(215f, -28f), Palette.Steel, TextAnchor.MiddleLeft);
         }
         Button claim = UiFactory.LocalButton("btnClaim", t, "CLAIM", new Vector2(170f, 92f), new Vector2(360f, 0f), color: Palette.HealthCell);
         Image done = UiFactory.Image("Done", t, Color.Clear, new Vector2(170f, 92f), new Vector2(360f, 0f));

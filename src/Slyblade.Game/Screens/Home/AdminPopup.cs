@@ -7,6 +7,7 @@ using Slyblade.Game.Catalogue;
 using Slyblade.Game.Core;
 using Slyblade.Game.Persistence;
 using Slyblade.Game.Screens.Game;
+using Slyblade.Game.Screens.Shared;
 using Slyblade.Game.Services.Ads;
 using Slyblade.Game.Services.Backend.RemoteConfiguration;
 using Slyblade.Game.Shell;
@@ -67,52 +68,60 @@ public class AdminPopup : PopupUI<AdminPopup>
     /// <summary>The popup's layout: the panel's rows, and the gate over them.</summary>
     public static GameObject BuildLayout()
     {
-        AdminPopup popup = PopupLayout.Create<AdminPopup>(new Vector2(960f, 1640f), PopUpAnimate.SCALEUP, out Transform window);
-        UiFactory.LocalText("Title", window, "ADMIN", 80f, new Vector2(800f, 120f), new Vector2(0f, 730f), Palette.Accent);
-        popup.tgAdmin = ToggleRow(window, "tgAdmin", "ADMIN_MODE", 590f);
-        popup.tgFPS = ToggleRow(window, "tgFPS", "SHOW_FPS", 450f);
+        AdminPopup popup = PopupLayout.Create<AdminPopup>(PopUpAnimate.SCALEUP, out Transform window);
+        UiFactory.LocalText("Title", window, "ADMIN", 80f, new Vector2(800f, 120f), color: Palette.Accent);
+        popup.tgAdmin = ToggleRow(window, "tgAdmin", "ADMIN_MODE");
+        popup.tgFPS = ToggleRow(window, "tgFPS", "SHOW_FPS");
 
-        UiFactory.LocalText("StageLabel", window, "STAGE", 50f, new Vector2(200f, 110f), new Vector2(-340f, 305f), alignment: TextAnchor.MiddleRight);
-        popup.tbStage = Input(window, "tbStage", new Vector2(200f, 110f), new Vector2(-130f, 305f), InputContentType.IntegerNumber, 4);
-        UiFactory.LocalText("LevelLabel", window, "LEVEL", 50f, new Vector2(200f, 110f), new Vector2(110f, 305f), alignment: TextAnchor.MiddleRight);
-        popup.tbLevelOnStage = Input(window, "tbLevelOnStage", new Vector2(200f, 110f), new Vector2(320f, 305f), InputContentType.IntegerNumber, 4);
-        popup.btnGoto = UiFactory.LocalButton("btnGoto", window, "GOTO", new Vector2(840f, 110f), new Vector2(0f, 170f));
+        Transform stage = PopupLayout.Row(window, "StageRow", new Vector2(840f, 110f), 10f).Transform;
+        UiFactory.LocalText("StageLabel", stage, "STAGE", 50f, new Vector2(200f, 110f), alignment: TextAnchor.MiddleRight);
+        popup.tbStage = Input(stage, "tbStage", new Vector2(200f, 110f), InputContentType.IntegerNumber, 4);
+        UiFactory.LocalText("LevelLabel", stage, "LEVEL", 50f, new Vector2(200f, 110f), alignment: TextAnchor.MiddleRight);
+        popup.tbLevelOnStage = Input(stage, "tbLevelOnStage", new Vector2(200f, 110f), InputContentType.IntegerNumber, 4);
+        popup.btnGoto = UiFactory.LocalButton("btnGoto", window, "GOTO", new Vector2(840f, 110f));
         popup.txtGoto = UiFactory.LabelOf(popup.btnGoto).GameObject.GetComponent<LocalizedText>();
 
-        popup.btnHackMoney = UiFactory.LocalButton("btnHackMoney", window, "HACK_MONEY", new Vector2(410f, 110f), new Vector2(-215f, 20f), color: Palette.Secondary);
-        popup.btnHackItems = UiFactory.LocalButton("btnHackItems", window, "HACK_ITEMS", new Vector2(410f, 110f), new Vector2(215f, 20f), color: Palette.Secondary);
-        popup.btnHackSkills = UiFactory.LocalButton("btnHackSkills", window, "HACK_SKILLS", new Vector2(410f, 110f), new Vector2(-215f, -120f), color: Palette.Secondary);
+        Transform hacks = PopupLayout.Row(window, "HackRow", new Vector2(840f, 110f), 20f).Transform;
+        popup.btnHackMoney = UiFactory.LocalButton("btnHackMoney", hacks, "HACK_MONEY", new Vector2(410f, 110f), color: Palette.Secondary);
+        popup.btnHackItems = UiFactory.LocalButton("btnHackItems", hacks, "HACK_ITEMS", new Vector2(410f, 110f), color: Palette.Secondary);
         // The notch switch shares the row: a phone's cut-outs drawn over the window, the layout kept clear of them.
-        UiFactory.LocalText("tgNotchLabel", window, "TEST_NOTCH", 44f, new Vector2(280f, 110f), new Vector2(140f, -120f), alignment: TextAnchor.MiddleLeft).Label().ShrinkToFit = true;
-        Image notchBox = UiFactory.Image("tgNotch", window, Palette.Disabled, new Vector2(110f, 110f), new Vector2(355f, -120f), UiFactory.ButtonSprite);
+        Transform skills = PopupLayout.Row(window, "SkillsRow", new Vector2(840f, 110f), 20f).Transform;
+        popup.btnHackSkills = UiFactory.LocalButton("btnHackSkills", skills, "HACK_SKILLS", new Vector2(410f, 110f), color: Palette.Secondary);
+        UiFactory.LocalText("tgNotchLabel", skills, "TEST_NOTCH", 44f, new Vector2(280f, 110f), alignment: TextAnchor.MiddleLeft).Label().ShrinkToFit = true;
+        Image notchBox = UiFactory.Image("tgNotch", skills, Palette.Disabled, new Vector2(110f, 110f), Vector2.Zero, UiFactory.ButtonSprite);
         popup.tgNotch = notchBox.GameObject.AddComponent<Toggle>();
         Image notchCheck = UiFactory.Image("tgNotchCheck", notchBox.Transform, Palette.Accent, new Vector2(70f, 70f), Vector2.Zero, UiFactory.ButtonSprite);
         notchCheck.RaycastTarget = false;
         popup.tgNotch.Checkmark = notchCheck;
 
-        UiFactory.LocalText("VersionLabel", window, "AB_VERSION", 50f, new Vector2(330f, 110f), new Vector2(-255f, -280f), alignment: TextAnchor.MiddleLeft);
-        popup.tbVersion = Input(window, "tbVersion", new Vector2(200f, 110f), new Vector2(50f, -280f), InputContentType.IntegerNumber, 6);
-        popup.btnVersion = UiFactory.LocalButton("btnVersion", window, "SET", new Vector2(240f, 110f), new Vector2(300f, -280f), color: Palette.Secondary);
+        Transform version = PopupLayout.Row(window, "VersionRow", new Vector2(840f, 110f), 20f).Transform;
+        UiFactory.LocalText("VersionLabel", version, "AB_VERSION", 50f, new Vector2(330f, 110f), alignment: TextAnchor.MiddleLeft);
+        popup.tbVersion = Input(version, "tbVersion", new Vector2(200f, 110f), InputContentType.IntegerNumber, 6);
+        popup.btnVersion = UiFactory.LocalButton("btnVersion", version, "SET", new Vector2(240f, 110f), color: Palette.Secondary);
 
-        popup.btnResetGame = UiFactory.LocalButton("btnResetGame", window, "RESET_GAME", new Vector2(600f, 110f), new Vector2(0f, -440f), color: Palette.Warning);
-        popup.btnClose = UiFactory.LocalButton("btnClose", window, "CLOSE", new Vector2(400f, 110f), new Vector2(0f, -620f));
+        popup.btnResetGame = UiFactory.LocalButton("btnResetGame", window, "RESET_GAME", new Vector2(600f, 110f), color: Palette.Warning);
+        popup.btnClose = UiFactory.LocalButton("btnClose", window, "CLOSE", new Vector2(400f, 110f));
 
-        // The gate covers the whole window and takes every press on it.
-        Image gate = UiFactory.Image("panelPass", window, Palette.Window, new Vector2(960f, 1640f), Vector2.Zero, UiFactory.PanelSprite);
+        // The gate covers the whole window, however its rows are laid, and takes every press on it.
+        Image gate = PopupLayout.Loose(UiFactory.FullImage("panelPass", window, Palette.Window, UiFactory.PanelSprite));
         popup.panelPass = gate.GameObject;
-        UiFactory.LocalText("PassTitle", gate.Transform, "ADMIN_CODE", 70f, new Vector2(800f, 120f), new Vector2(0f, 260f), Palette.Accent);
-        popup.tbPass = Input(gate.Transform, "tbPass", new Vector2(640f, 120f), new Vector2(0f, 100f), InputContentType.Password, 32);
-        popup.txtPassProblem = UiFactory.LocalText("txtPassProblem", gate.Transform, "ADMIN_NO_CODE", 40f, new Vector2(860f, 200f), new Vector2(0f, -80f));
-        popup.btnOK = UiFactory.LocalButton("btnOK", gate.Transform, "OK", new Vector2(300f, 110f), new Vector2(-170f, -270f));
-        popup.btnPassClose = UiFactory.LocalButton("btnPassClose", gate.Transform, "CLOSE", new Vector2(300f, 110f), new Vector2(170f, -270f), color: Palette.Secondary);
+        StackLayout gateRows = gate.GameObject.AddComponent<StackLayout>();
+        gateRows.Spacing = PopupLayout.RowSpacing;
+        UiFactory.LocalText("PassTitle", gate.Transform, "ADMIN_CODE", 70f, new Vector2(800f, 120f), color: Palette.Accent);
+        popup.tbPass = Input(gate.Transform, "tbPass", new Vector2(640f, 120f), InputContentType.Password, 32);
+        popup.txtPassProblem = UiFactory.LocalText("txtPassProblem", gate.Transform, "ADMIN_NO_CODE", 40f, new Vector2(860f, 200f));
+        Transform answers = PopupLayout.Row(gate.Transform, "PassButtons", new Vector2(640f, 110f)).Transform;
+        popup.btnOK = UiFactory.LocalButton("btnOK", answers, "OK", new Vector2(300f, 110f));
+        popup.btnPassClose = UiFactory.LocalButton("btnPassClose", answers, "CLOSE", new Vector2(300f, 110f), color: Palette.Secondary);
         return popup.GameObject;
     }
 
     /// <summary>A label at the left and an on/off box at the right; the filled square inside shows "on".</summary>
-    private static Toggle ToggleRow(Transform window, string name, string key, float y)
+    private static Toggle ToggleRow(Transform window, string name, string key)
     {
-        UiFactory.LocalText(name + "Label", window, key, 54f, new Vector2(600f, 110f), new Vector2(-120f, y), alignment: TextAnchor.MiddleLeft);
-        Image box = UiFactory.Image(name, window, Palette.Disabled, new Vector2(110f, 110f), new Vector2(330f, y), UiFactory.ButtonSprite);
+        Transform row = PopupLayout.Row(window, name + "Row", new Vector2(840f, 110f)).Transform;
+        UiFactory.LocalText(name + "Label", row, key, 54f, new Vector2(600f, 110f), alignment: TextAnchor.MiddleLeft);
+        Image box = UiFactory.Image(name, row, Palette.Disabled, new Vector2(110f, 110f), Vector2.Zero, UiFactory.ButtonSprite);
         Toggle toggle = box.GameObject.AddComponent<Toggle>();
         Image check = UiFactory.Image(name + "Check", box.Transform, Palette.Accent, new Vector2(70f, 70f), Vector2.Zero, UiFactory.ButtonSprite);
         check.RaycastTarget = false;
@@ -121,9 +130,9 @@ public class AdminPopup : PopupUI<AdminPopup>
     }
 
     /// <summary>A one-line input on a dark field.</summary>
-    private static InputField Input(Transform parent, string name, Vector2 size, Vector2 position, InputContentType type, int limit)
+    private static InputField Input(Transform parent, string name, Vector2 size, InputContentType type, int limit)
     {
-        Image back = UiFactory.Image(name, parent, Palette.Panel, size, position, UiFactory.ButtonSprite);
+        Image back = UiFactory.Image(name, parent, Palette.Panel, size, Vector2.Zero, UiFactory.ButtonSprite);
         InputField field = back.GameObject.AddComponent<InputField>();
         field.ContentType = type;
         field.CharacterLimit = limit;

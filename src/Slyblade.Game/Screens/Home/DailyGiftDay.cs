@@ -23,12 +23,16 @@ public class DailyGiftDay : Behaviour
     public RectTransform? picture;
     public State shown = State.Coming;
 
-    /// <summary>The tile of day <paramref name="index"/> (0-based) with its reward.</summary>
-    public static DailyGiftDay Build(Transform parent, int index, RewardInfo reward, Vector2 position, Vector2 size)
+    /// <summary>Room around a tile for its glow.</summary>
+    public const float GlowRoom = 20f;
+
+    /// <summary>The tile of day <paramref name="index"/> (0-based) with its reward, its glow around it in a slot <see cref="GlowRoom"/> larger.</summary>
+    public static DailyGiftDay Build(Transform parent, int index, RewardInfo reward, Vector2 size)
     {
-        Image glow = UiFactory.Image("Day" + (index + 1) + "Glow", parent, Palette.Accent, size + new Vector2(20f), position, UiFactory.PanelSprite);
+        RectTransform slot = UiFactory.Node("Day" + (index + 1) + "Slot", parent, size + new Vector2(GlowRoom));
+        Image glow = UiFactory.Image("Day" + (index + 1) + "Glow", slot.Transform, Palette.Accent, size + new Vector2(GlowRoom), Vector2.Zero, UiFactory.PanelSprite);
         glow.RaycastTarget = false;
-        Image back = UiFactory.Image("Day" + (index + 1), parent, Palette.Panel, size, position, UiFactory.PanelSprite);
+        Image back = UiFactory.Image("Day" + (index + 1), slot.Transform, Palette.Panel, size, Vector2.Zero, UiFactory.PanelSprite);
         back.RaycastTarget = false;
         DailyGiftDay day = back.GameObject.AddComponent<DailyGiftDay>();
         day.back = back;

@@ -4,7 +4,7 @@ using Slyblade.Engine;
 using Slyblade.Engine.UI;
 using Slyblade.Game.Catalogue;
 using Slyblade.Game.Persistence;
-using Slyblade.Game.Screens.Game;
+using Slyblade.Game.Screens.Shared;
 using Slyblade.Game.Services.Ads;
 using Slyblade.Game.Shell;
 
@@ -36,29 +36,32 @@ public class DailyGiftPopup : PopupUI<DailyGiftPopup>, IPlayerChoice, IUpdate
 
     public static GameObject BuildLayout()
     {
-        DailyGiftPopup popup = PopupLayout.Create<DailyGiftPopup>(new Vector2(980f, 1500f), PopUpAnimate.SCALEUP, out Transform window);
-        PopupHeader.Build(window, "DAILY_GIFT", RewardIcons.Gift, 1500f);
-        UiFactory.LocalText("Rule", window, "DAILY_GIFT_RULE", 36f, new Vector2(880f, 150f), new Vector2(0f, 545f), Palette.Steel).Wrapped();
+        DailyGiftPopup popup = PopupLayout.Create<DailyGiftPopup>(PopUpAnimate.SCALEUP, out Transform window, header: true);
+        PopupHeader.Build(window, "DAILY_GIFT", RewardIcons.Gift);
+        UiFactory.LocalText("Rule", window, "DAILY_GIFT_RULE", 36f, new Vector2(880f, 150f), color: Palette.Steel).Wrapped();
         IReadOnlyList<RewardInfo> gifts = HomeRewards.Info.dailyGifts;
+        // Four days in the first row, then two and the last day's wide tile.
+        var tile = new Vector2(205f, 260f);
+        Transform week = PopupLayout.Row(window, "Week", new Vector2(900f, tile.Y + DailyGiftDay.GlowRoom), 0f).Transform;
         for (int i = 0; i < DailyGiftState.Days; i++)
         {
             bool last = i == DailyGiftState.Days - 1;
-            Vector2 at = i < 4 ? new Vector2((i - 1.5f) * 225f, 300f) : new Vector2(-337.5f + (i - 4) * 225f, 20f);
-            if (last)
+            if (i == 4)
             {
-                at = new Vector2(225f, 20f);
+                week = PopupLayout.Row(window, "WeekEnd", new Vector2(900f, tile.Y + DailyGiftDay.GlowRoom), 0f).Transform;
             }
-            popup.days.Add(DailyGiftDay.Build(window, i, gifts[i], at, last ? new Vector2(430f, 260f) : new Vector2(205f, 260f)));
+            popup.days.Add(DailyGiftDay.Build(week, i, gifts[i], last ? new Vector2(2f * tile.X + DailyGiftDay.GlowRoom, tile.Y) : tile));
         }
-        popup.txtStatus = UiFactory.LocalText("txtStatus", window, "DAILY_GIFT_READY", 42f, new Vector2(880f, 120f), new Vector2(0f, -215f)).Wrapped();
-        popup.btnClaim = UiFactory.LocalButton("btnClaim", window, "CLAIM", new Vector2(520f, 140f), new Vector2(0f, -380f), color: Palette.HealthCell);
-        popup.btnVideo = UiFactory.LocalButton("btnVideo", window, "DAILY_GIFT_MORE", new Vector2(620f, 140f), new Vector2(0f, -380f));
+        popup.txtStatus = UiFactory.LocalText("txtStatus", window, "DAILY_GIFT_READY", 42f, new Vector2(880f, 120f)).Wrapped();
+        Transform take = PopupLayout.Row(window, "Take", new Vector2(880f, 140f)).Transform;
+        popup.btnClaim = UiFactory.LocalButton("btnClaim", take, "CLAIM", new Vector2(520f, 140f), color: Palette.HealthCell);
+        popup.btnVideo = UiFactory.LocalButton("btnVideo", take, "DAILY_GIFT_MORE", new Vector2(620f, 140f));
         RewardIcons.Icon("Play", popup.btnVideo.Transform, RewardIcons.Video, 64f, new Vector2(-250f, 0f));
         Text more = UiFactory.LabelOf(popup.btnVideo);
         more.RectTransform.SizeDelta = new Vector2(480f, 140f);
         more.RectTransform.AnchoredPosition = new Vector2(40f, 0f);
         VideoButtonUI.Cover(popup.btnVideo, "daily_gift");
-        popup.btnClose = UiFactory.LocalButton("btnClose", window, "CLOSE", new Vector2(400f, 110f), new Vector2(0f, -585f), color: Palette.Secondary);
+        popup.btnClose = UiFactory.LocalButton("btnClose", window, "CLOSE", new Vector2(400f, 110f), color: Palette.Secondary);
         return popup.GameObject;
     }
 

@@ -27,23 +27,24 @@ public class DisplayPopup : PopupUI<DisplayPopup>
 
     public static GameObject BuildLayout()
     {
-        DisplayPopup popup = PopupLayout.Create<DisplayPopup>(new Vector2(900f, 1240f), PopUpAnimate.SLIDEDOWN, out Transform window);
-        UiFactory.LocalText("Title", window, "DISPLAY", 80f, new Vector2(800f, 120f), new Vector2(0f, 520f), Palette.Accent);
-        (popup.btnVSync, popup.goVSyncOn) = SettingPopup.SwitchRow(window, "VSync", "VSYNC", 370f);
-        popup.btnFrameCap = StepRow(window, "FrameCap", "FRAME_RATE", 230f);
-        popup.btnScale = StepRow(window, "Scale", "INTERFACE_SCALE", 90f);
-        (popup.btnSafeColours, popup.goSafeColoursOn) = SettingPopup.SwitchRow(window, "SafeColours", "SAFE_COLOURS", -50f);
-        (popup.btnShake, popup.goShakeOn) = SettingPopup.SwitchRow(window, "Shake", "SHAKE_FLASHES", -190f);
-        UiFactory.LocalText("SafeColoursHint", window, "SAFE_COLOURS_HINT", 36f, new Vector2(800f, 110f), new Vector2(0f, -320f), Palette.Steel).GameObject.GetComponent<Text>()!.WordWrap = true;
-        popup.btnClose = UiFactory.LocalButton("btnClose", window, "CLOSE", new Vector2(400f, 110f), new Vector2(0f, -480f));
+        DisplayPopup popup = PopupLayout.Create<DisplayPopup>(PopUpAnimate.SLIDEDOWN, out Transform window);
+        UiFactory.LocalText("Title", window, "DISPLAY", 80f, new Vector2(800f, 120f), color: Palette.Accent);
+        (popup.btnVSync, popup.goVSyncOn) = SettingPopup.SwitchRow(window, "VSync", "VSYNC");
+        popup.btnFrameCap = StepRow(window, "FrameCap", "FRAME_RATE");
+        popup.btnScale = StepRow(window, "Scale", "INTERFACE_SCALE");
+        (popup.btnSafeColours, popup.goSafeColoursOn) = SettingPopup.SwitchRow(window, "SafeColours", "SAFE_COLOURS");
+        (popup.btnShake, popup.goShakeOn) = SettingPopup.SwitchRow(window, "Shake", "SHAKE_FLASHES");
+        UiFactory.LocalText("SafeColoursHint", window, "SAFE_COLOURS_HINT", 36f, new Vector2(800f, 110f), color: Palette.Steel).Wrapped();
+        popup.btnClose = UiFactory.LocalButton("btnClose", window, "CLOSE", new Vector2(400f, 110f));
         return popup.GameObject;
     }
 
     /// <summary>A row whose button steps through its choices, its label naming the current one.</summary>
-    private static Button StepRow(Transform window, string name, string key, float y)
+    private static Button StepRow(Transform window, string name, string key)
     {
-        UiFactory.LocalText(name + "Label", window, key, 54f, new Vector2(380f, 110f), new Vector2(-200f, y), alignment: TextAnchor.MiddleLeft);
-        return UiFactory.LocalButton("btn" + name, window, "FRAME_CAP_NONE", new Vector2(380f, 110f), new Vector2(200f, y), color: Palette.Secondary);
+        Transform row = PopupLayout.Row(window, name + "Row", new Vector2(780f, 110f), 20f).Transform;
+        UiFactory.LocalText(name + "Label", row, key, 54f, new Vector2(380f, 110f), alignment: TextAnchor.MiddleLeft);
+        return UiFactory.LocalButton("btn" + name, row, "FRAME_CAP_NONE", new Vector2(380f, 110f), color: Palette.Secondary);
     }
 
     public override void Awake()

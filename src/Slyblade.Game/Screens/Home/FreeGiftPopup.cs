@@ -3,7 +3,7 @@ using System.Numerics;
 using Slyblade.Engine;
 using Slyblade.Engine.UI;
 using Slyblade.Game.Persistence;
-using Slyblade.Game.Screens.Game;
+using Slyblade.Game.Screens.Shared;
 using Slyblade.Game.Shell;
 
 namespace Slyblade.Game.Screens.Home;
@@ -30,21 +30,23 @@ public class FreeGiftPopup : PopupUI<FreeGiftPopup>, IPlayerChoice, IUpdate
 
     public static GameObject BuildLayout()
     {
-        FreeGiftPopup popup = PopupLayout.Create<FreeGiftPopup>(new Vector2(900f, 1150f), PopUpAnimate.SCALEUP, out Transform window);
-        PopupHeader.Build(window, "FREE_GIFT", RewardIcons.Gift, 1150f);
-        Image halo = UiFactory.Image("Halo", window, Palette.ShopBackdrop, new Vector2(380f), new Vector2(0f, 200f), UiFactory.CircleSprite);
+        FreeGiftPopup popup = PopupLayout.Create<FreeGiftPopup>(PopUpAnimate.SCALEUP, out Transform window, header: true);
+        PopupHeader.Build(window, "FREE_GIFT", RewardIcons.Gift);
+        // The gift's picture on a pulsing halo, with room for the pulse.
+        Transform prize = UiFactory.Node("Prize", window, new Vector2(800f, 410f)).Transform;
+        Image halo = UiFactory.Image("Halo", prize, Palette.ShopBackdrop, new Vector2(380f), Vector2.Zero, UiFactory.CircleSprite);
         halo.RaycastTarget = false;
         halo.GameObject.AddComponent<Pulse>().Amount = 0.06f;
-        popup.picture = RewardIcons.Icon("Picture", window, RewardIcons.Coins, 280f, new Vector2(0f, 200f));
-        popup.txtAmount = UiFactory.Text("txtAmount", window, "", 80f, new Vector2(600f, 110f), new Vector2(0f, -30f), Palette.Coin);
-        popup.txtStatus = UiFactory.LocalText("txtStatus", window, "FREE_GIFT_HINT", 42f, new Vector2(800f, 110f), new Vector2(0f, -140f)).Wrapped();
-        popup.btnVideo = UiFactory.LocalButton("btnVideo", window, "WATCH", new Vector2(520f, 140f), new Vector2(0f, -290f), color: Palette.HealthCell);
+        popup.picture = RewardIcons.Icon("Picture", prize, RewardIcons.Coins, 280f, Vector2.Zero);
+        popup.txtAmount = UiFactory.Text("txtAmount", window, "", 80f, new Vector2(600f, 110f), color: Palette.Coin);
+        popup.txtStatus = UiFactory.LocalText("txtStatus", window, "FREE_GIFT_HINT", 42f, new Vector2(800f, 110f)).Wrapped();
+        popup.btnVideo = UiFactory.LocalButton("btnVideo", window, "WATCH", new Vector2(520f, 140f), color: Palette.HealthCell);
         RewardIcons.Icon("Play", popup.btnVideo.Transform, RewardIcons.Video, 64f, new Vector2(-190f, 0f));
         Text watch = UiFactory.LabelOf(popup.btnVideo);
         watch.RectTransform.SizeDelta = new Vector2(380f, 140f);
         watch.RectTransform.AnchoredPosition = new Vector2(30f, 0f);
         VideoButtonUI.Cover(popup.btnVideo, "free_gift");
-        popup.btnClose = UiFactory.LocalButton("btnClose", window, "CLOSE", new Vector2(400f, 110f), new Vector2(0f, -455f), color: Palette.Secondary);
+        popup.btnClose = UiFactory.LocalButton("btnClose", window, "CLOSE", new Vector2(400f, 110f), color: Palette.Secondary);
         return popup.GameObject;
     }
 

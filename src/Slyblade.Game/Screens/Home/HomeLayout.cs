@@ -4,7 +4,7 @@ using Slyblade.Engine.Rendering;
 using Slyblade.Engine.UI;
 using Slyblade.Game.Core;
 using Slyblade.Game.Player;
-using Slyblade.Game.Screens.Game;
+using Slyblade.Game.Screens.Shared;
 using Slyblade.Game.Shell;
 
 namespace Slyblade.Game.Screens.Home;
@@ -20,11 +20,16 @@ public static class HomeLayout
         Canvas canvas = UiFactory.Canvas("HomeCanvas");
         Transform root = canvas.Transform;
         // No backdrop image: the camera clears to the home colour, and the shop's figure stands in the scene behind the screen.
-        RectTransform top = GameHud.TopBar(root);
+        // The coin bar runs across the whole usable window, over the canvas's bars on a wide one.
+        RectTransform frame = UiFactory.Stretched("Frame", root);
+        frame.GameObject.AddComponent<CoverWindow>().Area = static runtime => NotchSimulation.UsableArea(runtime);
+        RectTransform top = TopBarManager.Build(frame.Transform);
+        top.SetLayout(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f), new Vector2(0f, TopBarManager.PanelHeight + 20f), new Vector2(0f, TopBarManager.RowY));
         HomePanel home = canvas.GameObject.AddComponent<HomePanel>();
         // Settings and the title share the coin counter's row, so all three step below the banner strip together.
-        home.btnSetting = UiFactory.LocalButton("btnSetting", top.Transform, "SETTINGS", new Vector2(300f, GameHud.PanelHeight), new Vector2(-360f, 0f), color: Palette.Secondary);
-        UiFactory.LocalText("Title", top.Transform, "GAME_TITLE", 64f, new Vector2(400f, GameHud.PanelHeight), Vector2.Zero, Palette.Accent);
+        home.btnSetting = UiFactory.LocalButton("btnSetting", top.Transform, "SETTINGS", new Vector2(300f, TopBarManager.PanelHeight), new Vector2(-360f, 0f), color: Palette.Secondary);
+        TopBarManager.ToSide(home.btnSetting.GameObject.GetComponent<RectTransform>()!, 0f);
+        UiFactory.LocalText("Title", top.Transform, "GAME_TITLE", 64f, new Vector2(400f, TopBarManager.PanelHeight), Vector2.Zero, Palette.Accent);
         home.shop = Shop(root, home);
         home.weaponPanelObject = WeaponPanel(root, home);
         SideButtons(root, home);
@@ -32,6 +37,14 @@ public static class HomeLayout
         home.btnFight.Transform.LocalScale = new Vector3(home.target.X, home.target.Y, 1f);
         home.btnBack = UiFactory.LocalButton("btnBack", root, "PLAY", new Vector2(240f, 120f), new Vector2(-390f, -850f), color: Palette.Secondary);
         Notice(root, home);
+        HomeWide wide = canvas.GameObject.AddComponent<HomeWide>();
+        wide.canvas = canvas;
+        wide.shop = home.shop.GameObject.GetComponent<RectTransform>();
+        wide.weaponPanel = home.weaponPanelObject.GetComponent<RectTransform>();
+        wide.fight = home.btnFight.GameObject.GetComponent<RectTransform>();
+        wide.back = home.btnBack.GameObject.GetComponent<RectTransform>();
+        wide.notice = home.notice!.GetComponent<RectTransform>();
+        wide.tiles = [.. new[] { home.btnFreeGift!, home.btnDailyGift!, home.btnAchievement!, home.btnShop!, home.btnIAP! }.Select(b => b.GameObject.GetComponent<RectTransform>()!)];
         return home;
     }
 
@@ -51,7 +64,7 @@ public static class HomeLayout
         Button button = UiFactory.Button(name, root, "", new Vector2(190f, 180f), position, color: color);
         Text label = UiFactory.LabelOf(button);
         label.GameObject.AddComponent<LocalizedText>().key = key;
-        label.FontSize = 32f;
+        label.FontSize = 36f;
         label.RectTransform.SizeDelta = new Vector2(176f, 46f);
         label.RectTransform.AnchoredPosition = new Vector2(0f, -60f);
         UiFactory.Image("Shade", button.Transform, Color.Black.WithAlpha(0.18f), new Vector2(190f, 60f), new Vector2(0f, -60f), UiFactory.ButtonSprite).RaycastTarget = false;

@@ -8,6 +8,7 @@ using Slyblade.Game.Core;
 using Slyblade.Game.Persistence;
 using Slyblade.Game.Player;
 using Slyblade.Game.Screens.Game;
+using Slyblade.Game.Screens.Shared;
 using Slyblade.Game.Services.Ads;
 using Slyblade.Game.Shell;
 

@@ -14,10 +14,11 @@ public class QuitPopup : PopupUI<QuitPopup>
 
     public static GameObject BuildLayout()
     {
-        QuitPopup popup = PopupLayout.Create<QuitPopup>(new Vector2(820f, 480f), PopUpAnimate.SCALEUP, out Transform window);
-        UiFactory.LocalText("Question", window, "QUIT_QUESTION", 60f, new Vector2(740f, 160f), new Vector2(0f, 90f));
-        popup.btnNo = UiFactory.LocalButton("btnNo", window, "NO", new Vector2(300f, 120f), new Vector2(-180f, -130f), color: Palette.Secondary);
-        popup.btnYes = UiFactory.LocalButton("btnYes", window, "YES", new Vector2(300f, 120f), new Vector2(180f, -130f));
+        QuitPopup popup = PopupLayout.Create<QuitPopup>(PopUpAnimate.SCALEUP, out Transform window);
+        UiFactory.LocalText("Question", window, "QUIT_QUESTION", 60f, new Vector2(740f, 160f));
+        Transform answers = PopupLayout.Row(window, "Answers", new Vector2(740f, 120f), 60f).Transform;
+        popup.btnNo = UiFactory.LocalButton("btnNo", answers, "NO", new Vector2(300f, 120f), color: Palette.Secondary);
+        popup.btnYes = UiFactory.LocalButton("btnYes", answers, "YES", new Vector2(300f, 120f));
         return popup.GameObject;
     }
 

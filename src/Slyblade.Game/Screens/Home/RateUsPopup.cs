@@ -4,7 +4,7 @@ using Slyblade.Engine.Services;
 using Slyblade.Engine.Tweens;
 using Slyblade.Engine.UI;
 using Slyblade.Game.Core;
-using Slyblade.Game.Screens.Game;
+using Slyblade.Game.Screens.Shared;
 using Slyblade.Game.Shell;
 
 namespace Slyblade.Game.Screens.Home;
@@ -59,10 +59,10 @@ public class RateUsPopup : PopupUI<RateUsPopup>, IStart, IPlayerChoice
     /// </summary>
     public static GameObject BuildLayout()
     {
-        RateUsPopup popup = PopupLayout.Create<RateUsPopup>(new Vector2(920f, 900f), PopUpAnimate.SCALEUP, out Transform window);
-        popup.txtTitle = UiFactory.Text("Title", window, "", 70f, new Vector2(840f, 110f), new Vector2(0f, 340f), Palette.Accent);
-        UiFactory.LocalText("Question", window, "RATE_QUESTION", 46f, new Vector2(840f, 160f), new Vector2(0f, 190f)).Wrapped();
-        RectTransform row = UiFactory.Node("Stars", window, new Vector2(840f, 160f), new Vector2(0f, 0f));
+        RateUsPopup popup = PopupLayout.Create<RateUsPopup>(PopUpAnimate.SCALEUP, out Transform window);
+        popup.txtTitle = UiFactory.Text("Title", window, "", 70f, new Vector2(840f, 110f), color: Palette.Accent);
+        UiFactory.LocalText("Question", window, "RATE_QUESTION", 46f, new Vector2(840f, 160f)).Wrapped();
+        RectTransform row = UiFactory.Node("Stars", window, new Vector2(840f, 160f));
         for (int i = 0; i < 5; i++)
         {
             // The tap area is the star's square; the rim is drawn under the star.
@@ -73,8 +73,10 @@ public class RateUsPopup : PopupUI<RateUsPopup>, IStart, IPlayerChoice
             popup.buttons.Add(tap.GameObject.AddComponent<Button>());
             popup._faces.Add(star);
         }
-        popup.btnRate = UiFactory.LocalButton("btnRate", window, "RATE", new Vector2(440f, 120f), new Vector2(0f, -200f));
-        popup.btnLater = UiFactory.LocalButton("btnLater", window, "LATER", new Vector2(320f, 96f), new Vector2(0f, -345f), color: Palette.Panel);
+        popup.btnRate = UiFactory.LocalButton("btnRate", window, "RATE", new Vector2(440f, 120f));
+        // Hidden until a star is chosen, it keeps its place, so the window does not grow under the player's finger.
+        popup.btnRate.GameObject.AddComponent<StackItem>().KeepsRoom = true;
+        popup.btnLater = UiFactory.LocalButton("btnLater", window, "LATER", new Vector2(320f, 96f), color: Palette.Panel);
         return popup.GameObject;
     }
 

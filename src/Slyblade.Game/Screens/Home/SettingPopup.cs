@@ -4,7 +4,7 @@ using Slyblade.Engine.Services;
 using Slyblade.Engine.UI;
 using Slyblade.Game.Catalogue;
 using Slyblade.Game.Persistence;
-using Slyblade.Game.Screens.Game;
+using Slyblade.Game.Screens.Shared;
 using Slyblade.Game.Shell;
 
 namespace Slyblade.Game.Screens.Home;
@@ -45,39 +45,44 @@ public class SettingPopup : PopupUI<SettingPopup>
     /// </summary>
     public static GameObject BuildLayout()
     {
-        SettingPopup popup = PopupLayout.Create<SettingPopup>(new Vector2(900f, 1720f), PopUpAnimate.SLIDEDOWN, out Transform window);
-        UiFactory.LocalText("Title", window, "SETTINGS", 80f, new Vector2(800f, 120f), new Vector2(0f, 760f), Palette.Accent);
-        (popup.btnMusic, popup.goMusicOn) = SwitchRow(window, "Music", "MUSIC", 610f);
-        (popup.btnSound, popup.goSoundOn) = SwitchRow(window, "Sound", "SOUND", 470f);
-        (popup.btnVibrate, popup.goVibrateOn) = SwitchRow(window, "Vibrate", "VIBRATION", 330f);
-        popup.healItem = SupportRow(window, "healItem", "HEAL", 180f, Palette.HealthCell, ItemIcons.Heal);
-        popup.shieldItem = SupportRow(window, "shieldItem", "SHIELD", 40f, Palette.LoadingHero, ItemIcons.Shield);
-        popup.armorItem = SupportRow(window, "armorItem", "ARMOUR", -100f, Palette.Steel, ItemIcons.Armour);
-        UiFactory.LocalText("LanguageLabel", window, "LANGUAGE", 54f, new Vector2(380f, 110f), new Vector2(-200f, -250f), alignment: TextAnchor.MiddleLeft);
-        popup.btnLanguage = UiFactory.LocalButton("btnLanguage", window, "LANGUAGE_NAME", new Vector2(380f, 110f), new Vector2(200f, -250f), color: Palette.Secondary);
-        popup.btnRate = UiFactory.LocalButton("btnRate", window, "RATE_US", new Vector2(340f, 110f), new Vector2(-180f, -400f));
-        popup.btnDisplay = UiFactory.LocalButton("btnDisplay", window, "DISPLAY", new Vector2(340f, 110f), new Vector2(180f, -400f), color: Palette.Secondary);
-        popup.btnFeedback = UiFactory.LocalButton("btnFeedback", window, "FEEDBACK", new Vector2(340f, 100f), new Vector2(-180f, -540f), color: Palette.Secondary);
-        popup.btnPrivacy = UiFactory.LocalButton("btnPrivacy", window, "PRIVACY", new Vector2(340f, 100f), new Vector2(180f, -540f), color: Palette.Secondary);
-        popup.btnClose = UiFactory.LocalButton("btnClose", window, "CLOSE", new Vector2(400f, 110f), new Vector2(0f, -710f));
-        UiFactory.LocalText("VersionLabel", window, "VERSION", 32f, new Vector2(390f, 50f), new Vector2(-200f, -815f), Palette.StarOff, TextAnchor.MiddleRight);
-        popup.txtVersion = UiFactory.Text("Version", window, "", 32f, new Vector2(390f, 50f), new Vector2(200f, -815f), Palette.StarOff, TextAnchor.MiddleLeft);
+        SettingPopup popup = PopupLayout.Create<SettingPopup>(PopUpAnimate.SLIDEDOWN, out Transform window);
+        UiFactory.LocalText("Title", window, "SETTINGS", 80f, new Vector2(800f, 120f), color: Palette.Accent);
+        (popup.btnMusic, popup.goMusicOn) = SwitchRow(window, "Music", "MUSIC");
+        (popup.btnSound, popup.goSoundOn) = SwitchRow(window, "Sound", "SOUND");
+        (popup.btnVibrate, popup.goVibrateOn) = SwitchRow(window, "Vibrate", "VIBRATION");
+        popup.healItem = SupportRow(window, "healItem", "HEAL", Palette.HealthCell, ItemIcons.Heal);
+        popup.shieldItem = SupportRow(window, "shieldItem", "SHIELD", Palette.LoadingHero, ItemIcons.Shield);
+        popup.armorItem = SupportRow(window, "armorItem", "ARMOUR", Palette.Steel, ItemIcons.Armour);
+        Transform language = PopupLayout.Row(window, "LanguageRow", new Vector2(780f, 110f), 20f).Transform;
+        UiFactory.LocalText("LanguageLabel", language, "LANGUAGE", 54f, new Vector2(380f, 110f), alignment: TextAnchor.MiddleLeft);
+        popup.btnLanguage = UiFactory.LocalButton("btnLanguage", language, "LANGUAGE_NAME", new Vector2(380f, 110f), color: Palette.Secondary);
+        Transform pages = PopupLayout.Row(window, "PagesRow", new Vector2(780f, 110f)).Transform;
+        popup.btnRate = UiFactory.LocalButton("btnRate", pages, "RATE_US", new Vector2(340f, 110f));
+        popup.btnDisplay = UiFactory.LocalButton("btnDisplay", pages, "DISPLAY", new Vector2(340f, 110f), color: Palette.Secondary);
+        Transform links = PopupLayout.Row(window, "LinksRow", new Vector2(780f, 100f)).Transform;
+        popup.btnFeedback = UiFactory.LocalButton("btnFeedback", links, "FEEDBACK", new Vector2(340f, 100f), color: Palette.Secondary);
+        popup.btnPrivacy = UiFactory.LocalButton("btnPrivacy", links, "PRIVACY", new Vector2(340f, 100f), color: Palette.Secondary);
+        popup.btnClose = UiFactory.LocalButton("btnClose", window, "CLOSE", new Vector2(400f, 110f));
+        Transform version = PopupLayout.Row(window, "VersionRow", new Vector2(780f, 50f), 10f).Transform;
+        UiFactory.LocalText("VersionLabel", version, "VERSION", 36f, new Vector2(385f, 50f), color: Palette.StarOff, alignment: TextAnchor.MiddleRight);
+        popup.txtVersion = UiFactory.Text("Version", version, "", 36f, new Vector2(385f, 50f), color: Palette.StarOff, alignment: TextAnchor.MiddleLeft);
         return popup.GameObject;
     }
 
     /// <summary>A support item's row, as the pause popup has it, with the "no video" cover on its video button.</summary>
-    private static PauseSupportItemUI SupportRow(Transform window, string name, string label, float y, Color back, Action<Transform> icon)
+    private static PauseSupportItemUI SupportRow(Transform window, string name, string label, Color back, Action<Transform> icon)
     {
-        PauseSupportItemUI row = PauseSupportItemUI.Build(name, label, window, new Vector2(0f, y), back, icon);
+        PauseSupportItemUI row = PauseSupportItemUI.Build(name, label, window, Vector2.Zero, back, icon);
         VideoButtonUI.Cover(row.btnVideo!, "setting_" + name);
         return row;
     }
 
     /// <summary>A row with its label at the left and an on/off switch at the right.</summary>
-    internal static (Button, GameObject) SwitchRow(Transform window, string name, string key, float y)
+    internal static (Button, GameObject) SwitchRow(Transform window, string name, string key)
     {
-        UiFactory.LocalText(name + "Label", window, key, 54f, new Vector2(380f, 110f), new Vector2(-200f, y), alignment: TextAnchor.MiddleLeft);
-        Button button = UiFactory.LocalButton("btn" + name, window, "OFF", new Vector2(380f, 110f), new Vector2(200f, y), color: Palette.Disabled);
+        Transform row = PopupLayout.Row(window, name + "Row", new Vector2(780f, 110f), 20f).Transform;
+        UiFactory.LocalText(name + "Label", row, key, 54f, new Vector2(380f, 110f), alignment: TextAnchor.MiddleLeft);
+        Button button = UiFactory.LocalButton("btn" + name, row, "OFF", new Vector2(380f, 110f), color: Palette.Disabled);
         Image on = UiFactory.Image(name + "On", button.Transform, Palette.Accent, new Vector2(380f, 110f), Vector2.Zero, UiFactory.ButtonSprite);
         on.RaycastTarget = false;
         UiFactory.LocalText(name + "OnLabel", on.Transform, "ON", 54f, new Vector2(380f, 110f));

@@ -16,14 +16,15 @@ public class ShopPopup : PopupUI<ShopPopup>, IPlayerChoice
 
     public static GameObject BuildLayout()
     {
-        ShopPopup popup = PopupLayout.Create<ShopPopup>(new Vector2(980f, 1000f), PopUpAnimate.SCALEUP, out Transform window);
-        PopupHeader.Build(window, "SHOP", RewardIcons.Bag, 1000f);
-        UiFactory.LocalText("Hint", window, "SHOP_HINT", 40f, new Vector2(880f, 90f), new Vector2(0f, 310f)).Wrapped();
+        ShopPopup popup = PopupLayout.Create<ShopPopup>(PopUpAnimate.SCALEUP, out Transform window, header: true);
+        PopupHeader.Build(window, "SHOP", RewardIcons.Bag);
+        UiFactory.LocalText("Hint", window, "SHOP_HINT", 40f, new Vector2(880f, 90f)).Wrapped();
+        Transform tiles = PopupLayout.Row(window, "Tiles", new Vector2(900f, SupportItemUI.TileSize.Y), 10f).Transform;
         for (int i = 0; i < 3; i++)
         {
-            popup.tiles.Add(SupportItemUI.Build("Item" + (i + 1), window, new Vector2((i - 1) * 310f, -20f)));
+            popup.tiles.Add(SupportItemUI.Build("Item" + (i + 1), tiles, Vector2.Zero));
         }
-        popup.btnClose = UiFactory.LocalButton("btnClose", window, "CLOSE", new Vector2(400f, 110f), new Vector2(0f, -405f), color: Palette.Secondary);
+        popup.btnClose = UiFactory.LocalButton("btnClose", window, "CLOSE", new Vector2(400f, 110f), color: Palette.Secondary);
         return popup.GameObject;
     }
 

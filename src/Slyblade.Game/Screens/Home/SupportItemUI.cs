@@ -5,7 +5,7 @@ using Slyblade.Engine.Tweens;
 using Slyblade.Engine.UI;
 using Slyblade.Game.Catalogue;
 using Slyblade.Game.Persistence;
-using Slyblade.Game.Screens.Game;
+using Slyblade.Game.Screens.Shared;
 using Slyblade.Game.Services.Ads;
 using Slyblade.Game.Shell;
 
@@ -32,10 +32,13 @@ public class SupportItemUI : Behaviour
 
     private readonly Dictionary<string, object> _param = new();
 
+    /// <summary>The size of a tile, in canvas units.</summary>
+    public static readonly Vector2 TileSize = new(290f, 560f);
+
     /// <summary>A tile of 300 × 560 units at <paramref name="position"/>.</summary>
     public static SupportItemUI Build(string name, Transform parent, Vector2 position)
     {
-        Image back = UiFactory.Image(name, parent, Palette.Panel, new Vector2(290f, 560f), position, UiFactory.PanelSprite);
+        Image back = UiFactory.Image(name, parent, Palette.Panel, TileSize, position, UiFactory.PanelSprite);
         back.RaycastTarget = false;
         SupportItemUI tile = back.GameObject.AddComponent<SupportItemUI>();
         Transform t = back.Transform;

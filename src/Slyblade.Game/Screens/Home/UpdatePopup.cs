@@ -19,11 +19,12 @@ public class UpdatePopup : PopupUI<UpdatePopup>, IPlayerChoice
     /// <summary>The popup's layout: a dim, a window with the title, the message, Update and Close.</summary>
     public static GameObject BuildLayout()
     {
-        UpdatePopup popup = PopupLayout.Create<UpdatePopup>(new Vector2(900f, 760f), PopUpAnimate.SCALEUP, out Transform window);
-        UiFactory.LocalText("Title", window, "UPDATE_TITLE", 72f, new Vector2(820f, 110f), new Vector2(0f, 270f), Palette.Accent);
-        popup.txtMessage = UiFactory.LocalText("Message", window, "UPDATE_TEXT", 44f, new Vector2(780f, 300f), new Vector2(0f, 40f)).Wrapped();
-        popup.btnUpdate = UiFactory.LocalButton("btnUpdate", window, "UPDATE", new Vector2(360f, 120f), new Vector2(200f, -250f));
-        popup.btnClose = UiFactory.LocalButton("btnClose", window, "CLOSE", new Vector2(360f, 120f), new Vector2(-200f, -250f), color: Palette.Secondary);
+        UpdatePopup popup = PopupLayout.Create<UpdatePopup>(PopUpAnimate.SCALEUP, out Transform window);
+        UiFactory.LocalText("Title", window, "UPDATE_TITLE", 72f, new Vector2(820f, 110f), color: Palette.Accent);
+        popup.txtMessage = UiFactory.LocalText("Message", window, "UPDATE_TEXT", 44f, new Vector2(780f, 300f)).Wrapped();
+        Transform buttons = PopupLayout.Row(window, "Buttons", new Vector2(780f, 120f)).Transform;
+        popup.btnClose = UiFactory.LocalButton("btnClose", buttons, "CLOSE", new Vector2(360f, 120f), color: Palette.Secondary);
+        popup.btnUpdate = UiFactory.LocalButton("btnUpdate", buttons, "UPDATE", new Vector2(360f, 120f));
         return popup.GameObject;
     }
 

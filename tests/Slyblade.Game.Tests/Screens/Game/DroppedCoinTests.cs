@@ -4,7 +4,7 @@ using Slyblade.Game.Catalogue;
 using Slyblade.Game.Core;
 using Slyblade.Game.Enemies;
 using Slyblade.Game.Player;
-using Slyblade.Game.Screens.Game;
+using Slyblade.Game.Screens.Shared;
 using Slyblade.Game.Tests.Scenes;
 
 namespace Slyblade.Game.Tests.Screens.Game;

@@ -6,6 +6,7 @@ using Slyblade.Game.Core;
 using Slyblade.Game.Enemies;
 using Slyblade.Game.Player;
 using Slyblade.Game.Screens.Game;
+using Slyblade.Game.Screens.Shared;
 using Slyblade.Game.Services.Ads;
 using Slyblade.Game.Shell;
 using Slyblade.Game.Tests.Scenes;

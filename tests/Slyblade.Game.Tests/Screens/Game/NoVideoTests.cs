@@ -2,6 +2,7 @@ using Slyblade.Engine;
 using Slyblade.Engine.UI;
 using Slyblade.Game.Core;
 using Slyblade.Game.Screens.Game;
+using Slyblade.Game.Screens.Shared;
 using Slyblade.Game.Services.Ads;
 using Slyblade.Game.Shell;
 using Slyblade.Game.Tests.Scenes;
@@ -111,7 +112,8 @@ public class NoVideoTests
             foreach (PauseSupportItemUI row in rows)
             {
                 UiRect r = row.GetComponent<RectTransform>()!.GetWorldRect();
-                Assert.True(at.YMin >= r.YMax || at.YMax <= r.YMin, $"the warning {at} covers the {row.GameObject.Name} row {r}");
+                // Above or below it, or beside it in another column of the popup's rows.
+                Assert.True(at.YMin >= r.YMax || at.YMax <= r.YMin || at.XMin >= r.XMax || at.XMax <= r.XMin, $"the warning {at} covers the {row.GameObject.Name} row {r}");
             }
             // Real time: the warning rises over the frozen game.
             host.Runtime.RunFor(TopBarManager.AdWarningSeconds / 3 - 0.05, realTime: true);

@@ -3,6 +3,7 @@ using Slyblade.Engine.Input;
 using Slyblade.Game.Core;
 using Slyblade.Game.Player;
 using Slyblade.Game.Screens.Game;
+using Slyblade.Game.Screens.Shared;
 using Slyblade.Game.Services.Ads;
 using Slyblade.Game.Shell;
 using Slyblade.Game.Tests.Scenes;

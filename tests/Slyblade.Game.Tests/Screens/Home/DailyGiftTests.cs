@@ -1,8 +1,8 @@
 using Slyblade.Engine;
 using Slyblade.Game.Catalogue;
 using Slyblade.Game.Persistence;
-using Slyblade.Game.Screens.Game;
 using Slyblade.Game.Screens.Home;
+using Slyblade.Game.Screens.Shared;
 using Slyblade.Game.Services.Ads;
 using Slyblade.Game.Shell;
 using Slyblade.Game.Tests.Screens.Game;

@@ -6,6 +6,7 @@ using Slyblade.Game.Persistence;
 using Slyblade.Game.Scenes;
 using Slyblade.Game.Screens.Game;
 using Slyblade.Game.Screens.Home;
+using Slyblade.Game.Screens.Shared;
 using Slyblade.Game.Services.Ads;
 using Slyblade.Game.Shell;
 using Slyblade.Game.Tests.Screens.Game;

@@ -117,9 +117,9 @@ public class MetaPopupTests(SystemOpenerOnPath opener) : IClassFixture<SystemOpe
         };
         Assert.True(saved() && on.ActiveSelf);
 
-        game.Tap(popup.window!.Transform.Find(button)!.GameObject.GetComponent<Button>()!);
+        game.Tap(Engine.GameObject.Find(button)!.GetComponent<Button>()!);
         Assert.False(saved() || on.ActiveSelf);
-        game.Tap(popup.window!.Transform.Find(button)!.GameObject.GetComponent<Button>()!);
+        game.Tap(Engine.GameObject.Find(button)!.GetComponent<Button>()!);
         Assert.True(saved() && on.ActiveSelf);
     }
 

@@ -8,6 +8,7 @@ using Slyblade.Game.Core;
 using Slyblade.Game.Player;
 using Slyblade.Game.Screens.Game;
 using Slyblade.Game.Screens.Home;
+using Slyblade.Game.Screens.Shared;
 using Slyblade.Game.Shell;
 using Slyblade.Game.Tests.Scenes;
 using Slyblade.Game.Tests.Screens.Game;

@@ -3,7 +3,7 @@ using Slyblade.Engine;
 using Slyblade.Engine.UI;
 using Slyblade.Game.Shell;
 
-namespace Slyblade.Game.Screens.Game;
+namespace Slyblade.Game.Screens.Shared;
 
 /// <summary>The small pictures of the game screen's own buttons, drawn from shapes inside a node of about 96 units (the items' pictures: <see cref="ItemIcons"/>).</summary>
 public static class HudIcons

@@ -3,7 +3,7 @@ using Slyblade.Engine;
 using Slyblade.Engine.UI;
 using Slyblade.Game.Services.Ads;
 
-namespace Slyblade.Game.Screens.Game;
+namespace Slyblade.Game.Screens.Shared;
 
 /// <summary>
 /// Keeps a node at the top of the screen clear of the banner strip: while the banner shows, the node sits the strip's

@@ -6,7 +6,7 @@ using Slyblade.Game.Persistence;
 using Slyblade.Game.Services.Ads;
 using Slyblade.Game.Shell;
 
-namespace Slyblade.Game.Screens.Game;
+namespace Slyblade.Game.Screens.Shared;
 
 /// <summary>
 /// The "no video" cover of a rewarded-video button: while no video is ready (and admin mode is off) a grey cover
@@ -20,6 +20,9 @@ public class VideoButtonUI : Behaviour, IAwake, IOnEnable, IUpdate
 
     /// <summary>Width (canvas units) from which a button keeps its own label visible under the cover.</summary>
     public const float WideButton = 250f;
+
+    /// <summary>The smallest "no video" line, in canvas units: 13 pixels high at the least scale of the game's canvases.</summary>
+    public const float MinFontSize = 36f;
 
     /// <summary>Text key of the cover's label.</summary>
     public const string NoVideoKey = "NO_VIDEO_COVER";
@@ -62,11 +65,11 @@ public class VideoButtonUI : Behaviour, IAwake, IOnEnable, IUpdate
         {
             line.RectTransform.SizeDelta = new Vector2(size.X, size.Y * 0.4f);
             line.RectTransform.AnchoredPosition = new Vector2(0f, -size.Y * 0.27f);
-            line.FontSize = size.Y * 0.3f;
+            line.FontSize = MathF.Max(MinFontSize, size.Y * 0.3f);
         }
         else
         {
-            line.FontSize = size.Y * 0.34f;
+            line.FontSize = MathF.Max(MinFontSize, size.Y * 0.34f);
             line.WordWrap = true;
         }
         line.GameObject.AddComponent<LocalizedText>().key = NoVideoKey;

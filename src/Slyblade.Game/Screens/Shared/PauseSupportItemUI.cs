@@ -7,7 +7,7 @@ using Slyblade.Game.Persistence;
 using Slyblade.Game.Services.Ads;
 using Slyblade.Game.Shell;
 
-namespace Slyblade.Game.Screens.Game;
+namespace Slyblade.Game.Screens.Shared;
 
 /// <summary>A row of the pause and settings popups: a support item's count, a buy button (500 coins) and a video button (one for free).</summary>
 public class PauseSupportItemUI : Behaviour
@@ -22,6 +22,9 @@ public class PauseSupportItemUI : Behaviour
 
     /// <summary>Where the no-video warning shows: a free band of the popup the row is on (over the video button without one).</summary>
     public RectTransform? noticePlace;
+
+    /// <summary>Run after an item is granted (the game screen shows its new count on the HUD's button).</summary>
+    public Action? onGranted;
 
     /// <summary>
     /// A row labelled with the text of <paramref name="labelKey"/> at <paramref name="position"/> in <paramref name="parent"/>,
@@ -144,11 +147,5 @@ public class PauseSupportItemUI : Behaviour
         }
     }
 
-    private static void RefreshHud()
-    {
-        if (GamePanel.HasInstance)
-        {
-            GamePanel.instance.UpdateItemCountText();
-        }
-    }
+    private void RefreshHud() => onGranted?.Invoke();
 }

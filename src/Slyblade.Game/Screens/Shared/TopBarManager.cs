@@ -7,7 +7,7 @@ using Slyblade.Game.Core;
 using Slyblade.Game.Persistence;
 using Slyblade.Game.Shell;
 
-namespace Slyblade.Game.Screens.Game;
+namespace Slyblade.Game.Screens.Shared;
 
 /// <summary>
 /// The top bar of the home and game scenes: the coin counter, counting to the stored coins, flying coins, the
@@ -60,6 +60,71 @@ public class TopBarManager : FastSingleton<TopBarManager>, ICoinCounter
 
     /// <summary>The coin value the counter last settled on; where the next count starts (0 at creation).</summary>
     public int currentCurrency;
+
+    /// <summary>Height of the top bar's panels, in canvas units.</summary>
+    public const float PanelHeight = 104f;
+
+    /// <summary>Distance from the top of the canvas to the middle of the bar's row of panels.</summary>
+    public const float RowY = -84f;
+
+    /// <summary>Height of the band the bar takes at the top of the window (its row of panels and the room above them).</summary>
+    public const float TopBand = -RowY + PanelHeight / 2f;
+
+    /// <summary>The coin counter at the top right (shared with the home scene).</summary>
+    public static RectTransform Build(Transform canvas)
+    {
+        RectTransform top = UiFactory.Node("TopBar", canvas, new Vector2(1080f, PanelHeight + 20f), new Vector2(0f, RowY), new Vector2(0.5f, 1f));
+        TopBarManager bar = top.GameObject.AddComponent<TopBarManager>();
+        Image coinPanel = Pill("CurrencyPanel", top.Transform, new Vector2(300f, PanelHeight), new Vector2(360f, 0f));
+        bar.imgCurrency = UiFactory.Image("imgCurrency", top.Transform, Palette.Coin, new Vector2(68f), new Vector2(262f, 0f), UiFactory.CircleSprite);
+        bar.imgCurrency.RaycastTarget = false;
+        UiFactory.Image("imgCurrencyFace", bar.imgCurrency.Transform, Palette.CoinFace, new Vector2(40f), Vector2.Zero, UiFactory.CircleSprite).RaycastTarget = false;
+        bar.txtCurrency = UiFactory.Text("txtCurrency", top.Transform, "0", 54f, new Vector2(200f, PanelHeight), new Vector2(400f, 0f), alignment: TextAnchor.MiddleLeft);
+        // The hidden admin entry: an invisible press area over the coin counter.
+        Image admin = UiFactory.Image("btnAdmin", top.Transform, Color.Clear, new Vector2(300f, PanelHeight), new Vector2(360f, 0f));
+        bar.btnAdmin = admin.GameObject.AddComponent<Button>();
+        // Under the level label at the left, shown during play only.
+        bar.btnPause = UiFactory.Button("btnPause", top.Transform, "", new Vector2(PanelHeight, PanelHeight), new Vector2(-456f, -PanelHeight - 24f), color: Palette.Panel);
+        // The pause sign: two upright bars.
+        UiFactory.Image("BarLeft", bar.btnPause.Transform, Color.White, new Vector2(14f, 46f), new Vector2(-13f, 0f)).RaycastTarget = false;
+        UiFactory.Image("BarRight", bar.btnPause.Transform, Color.White, new Vector2(14f, 46f), new Vector2(13f, 0f)).RaycastTarget = false;
+        // The no-video warning on a dark pill, so it reads over a floor or a bright button.
+        Image warning = UiFactory.Image("AdWarning", top.Transform, Palette.Visor.WithAlpha(0.9f), new Vector2(760f, 84f), Vector2.Zero, UiFactory.ButtonSprite);
+        warning.RaycastTarget = false;
+        bar.adWarning = warning.RectTransform;
+        bar.txtAdIsNot = UiFactory.LocalText("txtAdIsNot", warning.Transform, "NO_VIDEO", 46f, new Vector2(740f, 84f), Vector2.Zero, Palette.Accent).Label();
+        // The coins keep to the bar's right end and the pause button to its left, however wide the bar is laid.
+        foreach (Component c in new Component[] { coinPanel, bar.imgCurrency, bar.txtCurrency, admin })
+        {
+            ToSide(Rect(c), 1f);
+        }
+        ToSide(Rect(bar.btnPause), 0f);
+        top.GameObject.AddComponent<BannerInset>();
+        return top;
+    }
+
+    private static RectTransform Rect(Component c) => c.GameObject.GetComponent<RectTransform>()!;
+
+    /// <summary>A rounded dark panel that takes no presses.</summary>
+    public static Image Pill(string name, Transform parent, Vector2 size, Vector2 position)
+    {
+        Image image = UiFactory.Image(name, parent, Palette.Panel, size, position, UiFactory.ButtonSprite);
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    /// <summary>Pins a node of the bar to its left (0) or right (1) end, keeping where it sits on the reference width.</summary>
+    /// <summary>
+    /// Anchors a node of a row laid out 1080 units wide to the row's left (0) or right (1) end, where it stands
+    /// now: on a row as wide as the upright layout nothing moves, on a wider one the node keeps to that end.
+    /// </summary>
+    public static void ToSide(RectTransform node, float side)
+    {
+        Vector2 at = node.AnchoredPosition;
+        node.AnchorMin = new Vector2(side, node.AnchorMin.Y);
+        node.AnchorMax = new Vector2(side, node.AnchorMax.Y);
+        node.AnchoredPosition = new Vector2(at.X - (side - 0.5f) * Canvas.ReferenceWidth, at.Y);
+    }
 
     public override void Awake()
     {

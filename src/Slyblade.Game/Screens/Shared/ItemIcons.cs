@@ -3,7 +3,7 @@ using Slyblade.Engine;
 using Slyblade.Engine.UI;
 using Slyblade.Game.Shell;
 
-namespace Slyblade.Game.Screens.Game;
+namespace Slyblade.Game.Screens.Shared;
 
 /// <summary>
 /// The pictures of the items, drawn from the UI's shapes inside a node of about 96 units (scale the node for a
