@@ -47,6 +47,10 @@ public class EnemyLOS : Behaviour, IStart, IUpdate
     public bool dont_return;
 
     public Enemy? enemy;
+
+    /// <summary>How this guard acts where kinds differ: chosen by its kind when it is built.</summary>
+    public EnemyBehaviour? behaviour;
+
     public EnemyVision? vision;
     public EnemyPatrol? enemy_patrol;
 
@@ -81,6 +85,8 @@ public class EnemyLOS : Behaviour, IStart, IUpdate
     private readonly EnemyData _noData = new();
 
     private EnemyData Data => enemy != null ? enemy.eData : _noData;
+
+    private EnemyBehaviour ActsAs() => behaviour ??= EnemyBehaviours.Create(Data.AI);
 
     public void Start()
     {
@@ -145,24 +151,10 @@ public class EnemyLOS : Behaviour, IStart, IUpdate
                     enemy.ShootAtPlayer(seen_character.GameObject);
                 }
             }
-            else if (Data.AI == ENEMY_AI.CLEVER)
-            {
-                if (enemy != null)
-                {
-                    enemy.current_target = playerPosition;
-                    enemy.current_mult = 3f;
-                }
-                VisionTarget engaged = seen_character;
-                ChangeState(EnemyLOSState.Chase);
-                if (dont_return && enemy_patrol != null)
-                {
-                    enemy_patrol.SetAlerted(true);
-                }
-                onDetectTarget?.Invoke(engaged);
-            }
             else
             {
-                ChangeState(EnemyLOSState.Chase);
+                // What a guard does on losing the hero is what sets the kinds apart.
+                ActsAs().LostSight(this, seen_character);
             }
         }
 
@@ -344,6 +336,9 @@ public class EnemyLOS : Behaviour, IStart, IUpdate
             }
         }
     }
+
+    /// <summary>Tells the listeners that the guard, having lost <paramref name="t"/>, goes looking for him.</summary>
+    public void DetectedTarget(VisionTarget t) => onDetectTarget?.Invoke(t);
 
     private void Engage(VisionTarget t)
     {
