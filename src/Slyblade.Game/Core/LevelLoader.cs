@@ -74,13 +74,7 @@ public static class LevelLoader
                 attackColdownTimer = Positive(r, k, "attackColdownTimer", at, d.attackColdownTimer),
                 speed = Positive(r, k, "speed", at, d.speed),
                 rotate_speed = Positive(r, k, "rotate_speed", at, d.rotate_speed),
-                ai = r.String(k, "ai", at, "NORMAL") switch
-                {
-                    "NORMAL" => 0,
-                    "AGILE" => 1,
-                    "CLEVER" => 2,
-                    string other => throw r.Error(at + ".ai is \"" + other + "\", expected NORMAL, AGILE or CLEVER"),
-                },
+                ai = r.String(k, "ai", at, "NORMAL") is var ai && EnemyAiNames.IsKnown(ai) ? EnemyAiNames.ValueOf(ai) : throw r.Error(at + ".ai is \"" + ai + "\", expected " + EnemyAiNames.Names),
                 boss = Bool(r, k, "boss", at, false),
                 vision_angle = Positive(r, k, "vision_angle", at, d.vision_angle),
                 vision_range = Positive(r, k, "vision_range", at, d.vision_range),
