@@ -74,13 +74,7 @@ public static class LevelLoader
                 attackColdownTimer = Positive(r, k, "attackColdownTimer", at, d.attackColdownTimer),
                 speed = Positive(r, k, "speed", at, d.speed),
                 rotate_speed = Positive(r, k, "rotate_speed", at, d.rotate_speed),
-                ai = r.String(k, "ai", at, "NORMAL") switch
-                {
-                    "NORMAL" => 0,
-                    "AGILE" => 1,
-                    "CLEVER" => 2,
-                    string other => throw r.Error(at + ".ai is \"" + other + "\", expected NORMAL, AGILE or CLEVER"),
-                },
+                ai = r.String(k, "ai", at, "NORMAL") is var ai && EnemyAiNames.IsKnown(ai) ? EnemyAiNames.ValueOf(ai) : throw r.Error(at + ".ai is \"" + ai + "\", expected " + EnemyAiNames.Names),
                 boss = Bool(r, k, "boss", at, false),
                 vision_angle = Positive(r, k, "vision_angle", at, d.vision_angle),
                 vision_range = Positive(r, k, "vision_range", at, d.vision_range),
@@ -289,21 +283,10 @@ public static class LevelLoader
     /// <summary>Whether an enemy standing as <paramref name="e"/> places it would see <paramref name="p"/>: in its cone with a clear line, or within touch.</summary>
     public static bool InSight(EnemySpawnInfo e, Vector3 p, LevelGrid grid)
     {
-        Vector3 d = p - e.position;
-        d.Y = 0f;
-        float distance = d.Length();
-        if (distance < e.kind.touch_range)
-        {
-            return true;
-        }
-        if (distance >= e.kind.vision_range || distance <= 0f)
-        {
-            return false;
-        }
         float yaw = e.facing * MathUtil.Deg2Rad;
-        var forward = new Vector3(MathF.Sin(yaw), 0f, MathF.Cos(yaw));
-        float angle = MathF.Acos(Math.Clamp(Vector3.Dot(forward, d / distance), -1f, 1f)) / MathUtil.Deg2Rad;
-        return angle < e.kind.vision_angle / 2f && grid.ClearLine(e.position, p);
+        var cone = new SightCone(e.position, new Vector3(MathF.Sin(yaw), 0f, MathF.Cos(yaw)), e.kind.vision_angle, e.kind.vision_range, e.kind.vision_height, e.kind.touch_range);
+        var floorPoint = new Vector3(p.X, e.position.Y, p.Z);
+        return SightRule.Touches(e.position, floorPoint, e.kind.touch_range) || SightRule.Sees(cone, floorPoint, SightMargins.None, new GridSightBlockers(grid));
     }
 
     private static string Num(float v) => v.ToString(CultureInfo.InvariantCulture);

@@ -1,6 +1,9 @@
 namespace Slyblade.Game.Enemies;
 
-/// <summary>How an enemy reacts when it loses the hero.</summary>
+/// <summary>
+/// How an enemy reacts when it loses the hero: the value a kind's record keeps for its behaviour (each behaviour
+/// names its own, <see cref="EnemyBehaviours"/>; a behaviour added later keeps a value beyond these).
+/// </summary>
 public enum ENEMY_AI
 {
     NORMAL = 0,

@@ -47,6 +47,10 @@ public class EnemyLOS : Behaviour, IStart, IUpdate
     public bool dont_return;
 
     public Enemy? enemy;
+
+    /// <summary>How this guard acts where kinds differ: chosen by its kind when it is built.</summary>
+    public EnemyBehaviour? behaviour;
+
     public EnemyVision? vision;
     public EnemyPatrol? enemy_patrol;
 
@@ -81,6 +85,8 @@ public class EnemyLOS : Behaviour, IStart, IUpdate
     private readonly EnemyData _noData = new();
 
     private EnemyData Data => enemy != null ? enemy.eData : _noData;
+
+    private EnemyBehaviour ActsAs() => behaviour ??= EnemyBehaviours.Create(Data.AI);
 
     public void Start()
     {
@@ -145,24 +151,10 @@ public class EnemyLOS : Behaviour, IStart, IUpdate
                     enemy.ShootAtPlayer(seen_character.GameObject);
                 }
             }
-            else if (Data.AI == ENEMY_AI.CLEVER)
-            {
-                if (enemy != null)
-                {
-                    enemy.current_target = playerPosition;
-                    enemy.current_mult = 3f;
-                }
-                VisionTarget engaged = seen_character;
-                ChangeState(EnemyLOSState.Chase);
-                if (dont_return && enemy_patrol != null)
-                {
-                    enemy_patrol.SetAlerted(true);
-                }
-                onDetectTarget?.Invoke(engaged);
-            }
             else
             {
-                ChangeState(EnemyLOSState.Chase);
+                // What a guard does on losing the hero is what sets the kinds apart.
+                ActsAs().LostSight(this, seen_character);
             }
         }
 
@@ -286,26 +278,23 @@ public class EnemyLOS : Behaviour, IStart, IUpdate
         {
             return false;
         }
-        EnemyData data = Data;
-        Vector3 from = ConePosition;
-        Vector3 d = obj.Transform.Position - from;
-        float distance = d.Length();
-        bool inCone = MathUtil.Angle(Transform.Forward, d) < (data.vision_angle + angle_offset) / 2f
-            && distance < data.vision_range + range_offset
-            && obj.Transform.Position.Y - from.Y < data.vision_height;
-        bool seen = inCone || distance < touch_range;
-        if (seen && distance > 0f
-            && Physics.Raycast(from, d / distance, out RaycastHit hit, distance, vision_mask, QueryTriggerInteraction.Ignore)
-            && !hit.Transform.IsChildOf(obj.Transform))
-        {
-            seen = false;
-        }
-        return seen;
+        Transform seen = obj.Transform;
+        return SightRule.Sees(Cone, seen.Position, new SightMargins(range_offset, angle_offset, 0f), new PhysicsSightBlockers(vision_mask, seen));
     }
 
     /// <summary>Whether <paramref name="obj"/> is within touching distance of the enemy (no angle, no sight line).</summary>
     public bool CanTouchObject(GameObject? obj) =>
-        obj != null && Vector3.Distance(Transform.Position, obj.Transform.Position) < touch_range;
+        obj != null && SightRule.Touches(Transform.Position, obj.Transform.Position, touch_range);
+
+    /// <summary>The guard's sight as it is now: from its cone, along its facing, as its kind sees, with its touch.</summary>
+    public SightCone Cone
+    {
+        get
+        {
+            EnemyData data = Data;
+            return new SightCone(ConePosition, Transform.Forward, data.vision_angle, data.vision_range, data.vision_height, touch_range);
+        }
+    }
 
     /// <summary>Where sight is measured from: the cone, or the enemy itself without one.</summary>
     public Vector3 ConePosition => vision != null ? vision.Transform.Position : Transform.Position;
@@ -347,6 +336,9 @@ public class EnemyLOS : Behaviour, IStart, IUpdate
             }
         }
     }
+
+    /// <summary>Tells the listeners that the guard, having lost <paramref name="t"/>, goes looking for him.</summary>
+    public void DetectedTarget(VisionTarget t) => onDetectTarget?.Invoke(t);
 
     private void Engage(VisionTarget t)
     {

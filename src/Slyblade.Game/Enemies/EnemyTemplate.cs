@@ -135,6 +135,7 @@ public static class EnemyTemplate
         los.touch_range = kind.touch_range;
         los.follow_time = kind.follow_time;
         los.dont_return = kind.dont_return;
+        los.behaviour = EnemyBehaviours.Create(enemy.eData.AI);
         enemy.enemyLOS = los;
 
         var cone = new GameObject(name + " Vision");
@@ -157,12 +158,12 @@ public static class EnemyTemplate
         enemy.awareness = awareness;
 
         EnemyPatrol patrol = go.AddComponent<EnemyPatrol>();
-        patrol.type = info.patrolType switch
+        patrol.type = los.behaviour.Round(info.patrolType switch
         {
             "Loop" => EnemyPatrolType.Loop,
             "FacingOnly" => EnemyPatrolType.FacingOnly,
             _ => EnemyPatrolType.Rewind,
-        };
+        });
         patrol.visionObject = cone;
         patrol.patrol_targets = Points(name + " Path", parent, info.patrol);
         los.enemy_patrol = patrol;

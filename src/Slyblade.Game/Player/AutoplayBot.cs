@@ -22,10 +22,14 @@ public class AutoplayBot : Behaviour, IUpdate
     /// <summary>How far ahead of the hero a cone counts as about to reach him.</summary>
     public const float LookAhead = 1.2f;
 
-    /// <summary>Widening of every cone the bot keeps out of, in degrees and units.</summary>
-    public const float AngleMargin = 10f;
+    /// <summary>
+    /// How much wider than a guard's sight the bot keeps out of: units of reach, degrees of the whole cone (ten a
+    /// side), units of touch.
+    /// </summary>
+    public static readonly SightMargins Margins = new(Range: 1.2f, Angle: 20f, Touch: 0.6f);
 
-    public const float RangeMargin = 1.2f;
+    /// <summary>How much wider than a boss's sight the bot keeps out of on its way to the boss's back, or to another guard.</summary>
+    public static readonly SightMargins BossMargins = new(Range: 0.5f, Angle: 8f, Touch: 0.6f);
 
     /// <summary>
     /// Seconds before the sword is ready again that the bot sets off for a boss's back. Until then it waits in its
@@ -177,11 +181,11 @@ public class AutoplayBot : Behaviour, IUpdate
         bool pressOn = engaged || (!boss && (fleeing || close));
         // A boss's own cone is kept out of even when close (its fan costs a health), unless it has stared at the
         // hiding hero for the whole patience; while the sword is not ready the bot waits hidden near a boss.
-        bool hide = (_boldFor <= 0f && (Watched(at, only: null, RangeMargin, AngleMargin) || Watched(ahead, only: null, RangeMargin, AngleMargin)
-                || (boss && !fleeing && Watched(ahead, only: target, 0.5f, 4f))))
+        bool hide = (_boldFor <= 0f && (Watched(at, only: null, Margins) || Watched(ahead, only: null, Margins)
+                || (boss && !fleeing && Watched(ahead, only: target, BossMargins))))
             || (boss && strikeIn > StrikeLead && (fleeing || Vector3.Distance(ahead, enemyAt) < touch + BossKeepOff))
             // On the way to a guard a boss's cone is never crossed, however long the wait.
-            || (!boss && anyBoss != null && anyBoss.enemyLOS?.state != EnemyLOSState.Run && Watched(ahead, only: anyBoss, 0.5f, 4f));
+            || (!boss && anyBoss != null && anyBoss.enemyLOS?.state != EnemyLOSState.Run && Watched(ahead, only: anyBoss, BossMargins));
         if (!pressOn && hide)
         {
             // A cone is on its way: stand still in the disguise until it has gone, or until patience runs out.
@@ -222,34 +226,21 @@ public class AutoplayBot : Behaviour, IUpdate
     }
 
     /// <summary>
-    /// Whether a living guard's cone (all guards, or <paramref name="only"/>), widened by the margins, covers
-    /// <paramref name="p"/> with a clear line.
+    /// Whether a living guard (all guards, or <paramref name="only"/>) would see <paramref name="p"/> across the
+    /// floor with its sight widened by <paramref name="margins"/>: the guards' own rule, asked at the eye's height.
     /// </summary>
-    private static bool Watched(Vector3 p, Enemy? only, float rangeMargin, float angleMargin)
+    private static bool Watched(Vector3 p, Enemy? only, in SightMargins margins)
     {
         List<Enemy> all = EnemyWorld.Current.enemy_list;
         for (int i = 0; i < all.Count; i++)
         {
             Enemy e = all[i];
-            if (e == null || e.died || (only != null && !ReferenceEquals(e, only)))
+            if (e == null || e.died || e.enemyLOS == null || (only != null && !ReferenceEquals(e, only)))
             {
                 continue;
             }
-            EnemyData data = e.eData;
-            Vector3 from = e.Transform.Position + new Vector3(0f, 0.05f, 0f);
-            Vector3 d = p - from;
-            d.Y = 0f;
-            float distance = d.Length();
-            if (distance < 0.01f || distance > data.vision_range + rangeMargin)
-            {
-                continue;
-            }
-            float touch = (e.enemyLOS?.touch_range ?? 1f) + 0.6f;
-            if (MathUtil.Angle(e.Transform.Forward, d) > data.vision_angle / 2f + angleMargin && distance > touch)
-            {
-                continue;
-            }
-            if (!Physics.Raycast(from, d / distance, distance, EnemyTemplate.SightMask, QueryTriggerInteraction.Ignore))
+            SightCone cone = e.enemyLOS.Cone;
+            if (SightRule.Sees(cone, new Vector3(p.X, cone.Eye.Y, p.Z), margins, new PhysicsSightBlockers(EnemyTemplate.SightMask)))
             {
                 return true;
             }

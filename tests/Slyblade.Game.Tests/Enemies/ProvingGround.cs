@@ -8,8 +8,8 @@ namespace Slyblade.Game.Tests.Enemies;
 
 /// <summary>
 /// The whole game with a level of the test's own as the first level of the first stage: the level's JSON goes
-/// through the game's level loader (with the shipped kinds of enemy and every check of the loader), the rest of
-/// the content is the shipped content.
+/// through the game's level loader (with the shipped kinds of enemy, and any kinds of the test's own added to the
+/// kinds file, and every check of the loader), the rest of the content is the shipped content.
 /// </summary>
 internal static class ProvingGround
 {
@@ -26,14 +26,22 @@ internal static class ProvingGround
         }
         """;
 
-    /// <summary>The stages with <paramref name="levelJson"/> in place of the first level of the first stage, as the game's loader reads them.</summary>
-    public static GameContent Content(string levelJson)
+    /// <summary>
+    /// The stages with <paramref name="levelJson"/> in place of the first level of the first stage, as the game's
+    /// loader reads them, with the kinds of <paramref name="kinds"/> (entries of the kinds file) after the shipped ones.
+    /// </summary>
+    public static GameContent Content(string levelJson, params string[] kinds)
     {
         string folder = Path.Combine(Path.GetTempPath(), "slyblade-ground-" + Guid.NewGuid().ToString("N"));
         try
         {
             Directory.CreateDirectory(Path.Combine(folder, "levels"));
-            File.Copy(Path.Combine(CatalogueLoader.DefaultContentFolder, LevelLoader.KindsFile), Path.Combine(folder, LevelLoader.KindsFile));
+            JObject kindsFile = JObject.Parse(File.ReadAllText(Path.Combine(CatalogueLoader.DefaultContentFolder, LevelLoader.KindsFile)));
+            foreach (string kind in kinds)
+            {
+                ((JArray)kindsFile["kinds"]!).Add(JObject.Parse(kind));
+            }
+            File.WriteAllText(Path.Combine(folder, LevelLoader.KindsFile), kindsFile.ToString());
             JObject stage = JObject.Parse(File.ReadAllText(Path.Combine(CatalogueLoader.DefaultContentFolder, LevelLoader.FileOf(0))));
             ((JArray)stage["levels"]!)[0] = JObject.Parse(levelJson);
             File.WriteAllText(Path.Combine(folder, LevelLoader.FileOf(0)), stage.ToString());
@@ -48,5 +56,5 @@ internal static class ProvingGround
     }
 
     /// <summary>The whole game on <paramref name="levelJson"/>, in play, the thumb resting on the joystick.</summary>
-    public static GameTestHost Start(string levelJson) => LevelInPlay.Start(0, 0, ScreenGame.Start(content: Content(levelJson)));
+    public static GameTestHost Start(string levelJson, params string[] kinds) => LevelInPlay.Start(0, 0, ScreenGame.Start(content: Content(levelJson, kinds)));
 }

@@ -114,11 +114,19 @@ public class DangerMarks : Behaviour, ILateUpdate
             }
             if (show)
             {
-                // Over the hero's health bar whatever the camera's tilt: the bar's point on screen, then a tag's height up.
-                Vector3 bar = SceneRoles.Get<ILevelHero>()?.HealthBarPosition ?? hero!.Position + new Vector3(0f, HeroHeight, 0f);
-                Vector3 screen = cam!.WorldToScreenPoint(bar);
-                Vector2 at = canvas!.ScreenToCanvas(new Vector2(screen.X, screen.Y)) + new Vector2(0f, HiddenTagLift);
-                hiddenTag.Transform.Position = canvas.CanvasToWorld(at);
+                // Over the hero's health bar whatever the camera's tilt: the bar is a node of this canvas, floating over
+                // the hero; without one, the point over the hero's head as the camera shows it. Then a tag's height up.
+                Vector2 at;
+                if (SceneRoles.Get<ILevelHero>() is { } levelHero)
+                {
+                    at = canvas!.WorldToCanvas(levelHero.HealthBarPosition);
+                }
+                else
+                {
+                    Vector3 screen = cam!.WorldToScreenPoint(hero!.Position + new Vector3(0f, HeroHeight, 0f));
+                    at = canvas!.ScreenToCanvas(new Vector2(screen.X, screen.Y));
+                }
+                hiddenTag.Transform.Position = canvas.CanvasToWorld(at + new Vector2(0f, HiddenTagLift));
             }
         }
     }
@@ -155,8 +163,10 @@ public class DangerMarks : Behaviour, ILateUpdate
             marks.rings.Add(ring);
             marks.fills.Add(fill);
         }
-        Image tag = UiFactory.Image("HiddenTag", root.Transform, HiddenBack, new Vector2(210f, 62f), Vector2.Zero, UiFactory.ButtonSprite);
+        // A rim of the ink round the pill, so it stands off a dark wall or a bright cone behind it.
+        Image tag = UiFactory.Image("HiddenTag", root.Transform, HiddenInk, new Vector2(216f, 68f), Vector2.Zero, UiFactory.ButtonSprite);
         tag.RaycastTarget = false;
+        UiFactory.Image("HiddenBack", tag.Transform, HiddenBack, new Vector2(210f, 62f), Vector2.Zero, UiFactory.ButtonSprite).RaycastTarget = false;
         UiFactory.LocalText("HiddenLabel", tag.Transform, "HIDDEN", 40f, new Vector2(200f, 62f), Vector2.Zero, HiddenInk);
         marks.hiddenTag = tag.RectTransform;
         tag.GameObject.SetActive(false);
@@ -164,7 +174,7 @@ public class DangerMarks : Behaviour, ILateUpdate
     }
 
     /// <summary>The calm teal of the "Hidden" tag.</summary>
-    public static readonly Color HiddenBack = new(0.05f, 0.22f, 0.26f, 0.88f);
+    public static readonly Color HiddenBack = new(0.05f, 0.22f, 0.26f, 1f);
 
     public static readonly Color HiddenInk = Color.FromBytes(0x7a, 0xf0, 0xd8);
 }

@@ -167,11 +167,14 @@ public class FightFeelTests
         Assert.Equal(EnemyLOSState.Patrol, los.state);
         Assert.Equal(Awareness.HiddenLevel, aware.level, 3);
         Assert.True(marks.HiddenShowing);
-        // The tag floats clear over the hero's health bar, as the camera shows them.
+        // The tag floats in the window just clear over the hero's health bar (a node of the same canvas), centred on it.
         Canvas canvas = marks.hiddenTag!.Canvas!;
-        Vector3 bar = Camera.Main!.WorldToScreenPoint(host.Runtime.FindObjectsOfType<PlayerController>(false).Single().HealthBarPosition);
-        float tagBottom = canvas.CanvasToScreen(canvas.WorldToCanvas(new Vector3(marks.hiddenTag.GetWorldCorners().BottomLeft, 0f))).Y;
-        Assert.True(tagBottom > bar.Y + 10f, $"the tag's foot at {tagBottom} px sits on the bar at {bar.Y} px");
+        Vector2 bar = canvas.CanvasToScreen(canvas.WorldToCanvas(host.Runtime.FindObjectsOfType<PlayerController>(false).Single().HealthBarPosition));
+        Vector2 tagFoot = canvas.CanvasToScreen(canvas.WorldToCanvas(new Vector3(marks.hiddenTag.GetWorldCorners().BottomLeft, 0f)));
+        Vector2 tagTop = canvas.CanvasToScreen(canvas.WorldToCanvas(new Vector3(marks.hiddenTag.GetWorldCorners().TopRight, 0f)));
+        Assert.True(tagFoot.Y > bar.Y + 10f && tagFoot.Y < bar.Y + 80f, $"the tag's foot at {tagFoot.Y} px, the bar at {bar.Y} px");
+        Assert.Equal(bar.X, (tagFoot.X + tagTop.X) / 2f, 1f);
+        Assert.True(tagFoot.X >= 0f && tagTop.X <= host.Runtime.ScreenWidth && tagTop.Y <= host.Runtime.ScreenHeight, $"the tag from {tagFoot} to {tagTop} px leaves the window");
         float inside = aware.level;
 
         // Out of its sight: the meter falls and the tag goes.
