@@ -190,9 +190,9 @@ public class HeadlessRunTests
     // file in the content folder, text replaced, the line the player sees
     [Theory]
     [InlineData("catalogue/characters.json", "\"id\": 1,", "\"id\": 7,",
-        "Slyblade: the game's content is damaged: content/catalogue/characters.json: characters[1].id is 7, expected 1")]
+        "Slyblade: the game's content is damaged: catalogue/characters.json: characters[1]: id is 7, expected 1")]
     [InlineData("levels/stage03.json", "\"stage\": 3,", "\"stage\": 4,",
-        "Slyblade: the game's content is damaged: content/levels/stage03.json: stage is 4, expected 3 (the number in the file name)")]
+        "Slyblade: the game's content is damaged: levels/stage03.json: stage is 4, expected 3 (the number in the file name)")]
     public void A_damaged_content_file_ends_the_start_with_one_line_naming_file_and_entry(string file, string text, string damaged, string line)
     {
         using var content = new TempFolder();

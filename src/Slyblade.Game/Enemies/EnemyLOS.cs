@@ -31,7 +31,7 @@ public enum EnemyLOSState
 public class EnemyLOS : Behaviour, IStart, IUpdate
 {
     /// <summary>Within this distance the hero is noticed in any direction (and touched through walls).</summary>
-    public float touch_range = 1f;
+    public float touch_range => Data.kind.touch_range;
 
     public float detect_time = 1f;
     public float alerted_time = 3f;
@@ -41,10 +41,10 @@ public class EnemyLOS : Behaviour, IStart, IUpdate
     public int vision_mask = Physics.AllLayers;
 
     /// <summary>How long a chase goes on without a sight of the hero.</summary>
-    public float follow_time = 5f;
+    public float follow_time => Data.kind.follow_time;
 
     /// <summary>A clever enemy that lost the hero stays alert at its place instead of walking its path again.</summary>
-    public bool dont_return;
+    public bool dont_return => Data.kind.dont_return;
 
     public Enemy? enemy;
     public EnemyVision? vision;
@@ -94,8 +94,8 @@ public class EnemyLOS : Behaviour, IStart, IUpdate
         if (vision != null)
         {
             vision.target = this;
-            vision.vision_angle = Data.vision_angle;
-            vision.vision_range = Data.vision_range;
+            vision.vision_angle = Data.kind.vision_angle;
+            vision.vision_range = Data.kind.vision_range;
         }
         ChangeState(EnemyLOSState.Patrol);
     }
@@ -141,11 +141,11 @@ public class EnemyLOS : Behaviour, IStart, IUpdate
                 enemy.LookStraightAt(playerPosition);
                 if (attackTime <= 0f && OnGameManager.Instance.game_State == GAME_STATE.GAME_PLAY)
                 {
-                    attackTime = Data.attackColdownTimer;
+                    attackTime = Data.kind.attackColdownTimer;
                     enemy.ShootAtPlayer(seen_character.GameObject);
                 }
             }
-            else if (Data.AI == ENEMY_AI.CLEVER)
+            else if (Data.kind.ai == ENEMY_AI.CLEVER)
             {
                 if (enemy != null)
                 {
@@ -290,9 +290,9 @@ public class EnemyLOS : Behaviour, IStart, IUpdate
         Vector3 from = ConePosition;
         Vector3 d = obj.Transform.Position - from;
         float distance = d.Length();
-        bool inCone = MathUtil.Angle(Transform.Forward, d) < (data.vision_angle + angle_offset) / 2f
-            && distance < data.vision_range + range_offset
-            && obj.Transform.Position.Y - from.Y < data.vision_height;
+        bool inCone = MathUtil.Angle(Transform.Forward, d) < (data.kind.vision_angle + angle_offset) / 2f
+            && distance < data.kind.vision_range + range_offset
+            && obj.Transform.Position.Y - from.Y < data.kind.vision_height;
         bool seen = inCone || distance < touch_range;
         if (seen && distance > 0f
             && Physics.Raycast(from, d / distance, out RaycastHit hit, distance, vision_mask, QueryTriggerInteraction.Ignore)

@@ -240,12 +240,12 @@ public class AutoplayBot : Behaviour, IUpdate
             Vector3 d = p - from;
             d.Y = 0f;
             float distance = d.Length();
-            if (distance < 0.01f || distance > data.vision_range + rangeMargin)
+            if (distance < 0.01f || distance > data.kind.vision_range + rangeMargin)
             {
                 continue;
             }
             float touch = (e.enemyLOS?.touch_range ?? 1f) + 0.6f;
-            if (MathUtil.Angle(e.Transform.Forward, d) > data.vision_angle / 2f + angleMargin && distance > touch)
+            if (MathUtil.Angle(e.Transform.Forward, d) > data.kind.vision_angle / 2f + angleMargin && distance > touch)
             {
                 continue;
             }

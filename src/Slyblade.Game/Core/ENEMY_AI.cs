@@ -1,4 +1,4 @@
-namespace Slyblade.Game.Enemies;
+namespace Slyblade.Game.Core;
 
 /// <summary>How an enemy reacts when it loses the hero.</summary>
 public enum ENEMY_AI

@@ -1,0 +1,140 @@
+using System.Collections;
+using System.Collections.Immutable;
+using System.Globalization;
+using System.Numerics;
+using System.Reflection;
+using Newtonsoft.Json;
+
+namespace Slyblade.Game.Catalogue;
+
+/// <summary>
+/// A rule a field of a content record keeps, declared on the field itself (<c>[property: Positive]</c>) and
+/// checked by <see cref="ContentRules"/> after the record is bound. A vector's rule holds for each of its parts.
+/// </summary>
+[AttributeUsage(AttributeTargets.Property)]
+public abstract class ContentRuleAttribute : Attribute
+{
+    /// <summary>What is wrong with <paramref name="value"/>, or null when it keeps the rule.</summary>
+    public abstract string? Fault(object? value);
+
+    internal static string Num(double v) => v.ToString(CultureInfo.InvariantCulture);
+
+    internal static double? Number(object? value) => value switch
+    {
+        int i => i,
+        float f => f,
+        double d => d,
+        _ => null,
+    };
+}
+
+/// <summary>More than 0.</summary>
+public sealed class PositiveAttribute : ContentRuleAttribute
+{
+    public override string? Fault(object? value) => Number(value) is double v && !(v > 0) ? "is " + Num(v) + ", expected more than 0" : null;
+}
+
+/// <summary>0 or more.</summary>
+public sealed class NotNegativeAttribute : ContentRuleAttribute
+{
+    public override string? Fault(object? value) => Number(value) is double v && v < 0 ? "is " + Num(v) + ", expected 0 or more" : null;
+}
+
+/// <summary>From <paramref name="least"/> to <paramref name="most"/>.</summary>
+public sealed class BetweenAttribute(double least, double most) : ContentRuleAttribute
+{
+    public override string? Fault(object? value) =>
+        Number(value) is double v && (v < least || v > most) ? "is " + Num(v) + ", expected " + Num(least) + " to " + Num(most) : null;
+}
+
+/// <summary>One of a few texts.</summary>
+public sealed class OneOfAttribute(params string[] allowed) : ContentRuleAttribute
+{
+    public ImmutableArray<string> Allowed { get; } = [.. allowed];
+
+    public override string? Fault(object? value) =>
+        value is string s && !Allowed.Contains(s) ? "is \"" + s + "\", expected " + string.Join(", ", Allowed) : null;
+}
+
+/// <summary>A list with at least one entry, or a text that is not blank.</summary>
+public sealed class NotEmptyAttribute(string? why = null) : ContentRuleAttribute
+{
+    public override string? Fault(object? value) => value switch
+    {
+        string s when string.IsNullOrWhiteSpace(s) => "is empty",
+        ICollection { Count: 0 } => "is empty" + (why is null ? "" : "; " + why),
+        _ => null,
+    };
+}
+
+/// <summary>
+/// Walks a bound content record and everything it holds, field by field, and reports each field that breaks a
+/// rule declared on it, at its JSON path. Needs no file: records edited in memory are checked the same way.
+/// </summary>
+public static class ContentRules
+{
+    /// <summary>The faults of <paramref name="value"/> as (JSON path, what is wrong), its own path being <paramref name="path"/>.</summary>
+    public static IReadOnlyList<(string Path, string Message)> Check(object value, string path = "")
+    {
+        var faults = new List<(string, string)>();
+        Walk(value, path, faults);
+        return faults;
+    }
+
+    public static string Join(string path, string field) => path.Length == 0 ? field : path + "." + field;
+
+    private static void Walk(object? value, string path, List<(string, string)> faults)
+    {
+        if (value is null || !IsRecord(value.GetType()))
+        {
+            return;
+        }
+        foreach (PropertyInfo p in value.GetType().GetProperties(BindingFlags.Instance | BindingFlags.Public))
+        {
+            // Bound fields only, not what a record works out.
+            if (!p.CanWrite || p.GetIndexParameters().Length > 0 || p.IsDefined(typeof(JsonIgnoreAttribute)))
+            {
+                continue;
+            }
+            object? v = p.GetValue(value);
+            string at = Join(path, p.Name);
+            foreach (ContentRuleAttribute rule in p.GetCustomAttributes<ContentRuleAttribute>())
+            {
+                foreach ((string part, object? partValue) in Parts(v))
+                {
+                    if (rule.Fault(partValue) is string fault)
+                    {
+                        faults.Add((part.Length == 0 ? at : at + "." + part, fault));
+                    }
+                }
+            }
+            if (p.IsDefined(typeof(JsonConverterAttribute)))
+            {
+                // Read by a reader of its own, such as a kind of enemy by its name: checked where it is declared.
+                continue;
+            }
+            if (v is IEnumerable list and not string)
+            {
+                int i = 0;
+                foreach (object? item in list)
+                {
+                    Walk(item, at + "[" + i++ + "]", faults);
+                }
+            }
+            else
+            {
+                Walk(v, at, faults);
+            }
+        }
+    }
+
+    /// <summary>A vector's parts as the content writes them (a flat size is x and z); any other value is its own one part.</summary>
+    private static IEnumerable<(string, object?)> Parts(object? v) => v switch
+    {
+        Vector3 p => [("x", p.X), ("y", p.Y), ("z", p.Z)],
+        Vector2 s => [("x", s.X), ("z", s.Y)],
+        _ => [("", v)],
+    };
+
+    private static bool IsRecord(Type t) => t.IsClass && t != typeof(string) && t.Namespace?.StartsWith("Slyblade.Game", StringComparison.Ordinal) == true;
+}
