@@ -13,13 +13,13 @@ public class ContentCheckTests
         Assert.Equal(["Slyblade: the content in " + Path.Combine(AppContext.BaseDirectory, "content") + " has no fault"], lines);
 
         using var content = new TempFolder();
-        CopyFolder(Path.Combine(AppContext.BaseDirectory, "content"), content.Path);
+        content.CopyFrom(Path.Combine(AppContext.BaseDirectory, "content"));
         string stage = Path.Combine(content.Path, "levels", "stage03.json");
         string text = File.ReadAllText(stage);
         // The first guard of the first level looks "north", and the catalogue's second character costs "3".
-        File.WriteAllText(stage, ReplaceFirst(text, "\"facing\": 164.7", "\"facing\": \"north\""));
+        File.WriteAllText(stage, TempFolder.ReplaceFirst(text, "\"facing\": 164.7", "\"facing\": \"north\""));
         string characters = Path.Combine(content.Path, "catalogue", "characters.json");
-        File.WriteAllText(characters, ReplaceFirst(File.ReadAllText(characters), "\"price\": 3,", "\"price\": \"3\","));
+        File.WriteAllText(characters, TempFolder.ReplaceFirst(File.ReadAllText(characters), "\"price\": 3,", "\"price\": \"3\","));
 
         (code, lines) = Run("--check-content", "--content", content.Path);
 
@@ -54,24 +54,5 @@ public class ContentCheckTests
         Assert.True(host.WaitForExit(GameProcess.Timeout), "the check did not end");
         Assert.Equal("", stderr.GetAwaiter().GetResult());
         return (host.ExitCode, stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
-    }
-
-    private static string ReplaceFirst(string s, string what, string with)
-    {
-        int i = s.IndexOf(what, StringComparison.Ordinal);
-        Assert.True(i >= 0, what);
-        return s[..i] + with + s[(i + what.Length)..];
-    }
-
-    private static void CopyFolder(string from, string to)
-    {
-        foreach (string dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
-        {
-            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
-        }
-        foreach (string f in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-        {
-            File.Copy(f, Path.Combine(to, Path.GetRelativePath(from, f)));
-        }
     }
 }
