@@ -77,7 +77,7 @@ public static class CatalogueLoader
             // The tunables and the rewards are whole files: their paths start inside them.
             reader.Add(file, file is TunablesFile or RewardsFile ? path[Math.Min(path.Length, field.Length + 1)..] : path, message);
         }
-        foreach ((string path, string message) in ContentRules.Check(data))
+        foreach ((string path, string message) in reader.Rules.Check(data))
         {
             Fault(path, message);
         }

@@ -21,27 +21,34 @@ internal sealed class ContentReader
     private readonly string _folder;
     private readonly JsonSerializer _serializer;
     private readonly List<ContentProblem> _problems = [];
+    private readonly ContentRules _rules = new();
+
+    // Thread-safe: what it works out of a type, once, serves every reader sharing it.
+    private readonly Resolver _resolver;
     private string _file = "";
     private JToken? _root;
 
     /// <param name="contentFolder">The folder holding "catalogue", "levels" and "localization".</param>
-    /// <param name="converters">Readers of this content's own values, such as a kind of enemy named in a level.</param>
-    public ContentReader(string contentFolder, params JsonConverter[] converters)
+    /// <param name="sharing">A reader whose knowledge of the records' types this one uses too (readers on other threads may share it).</param>
+    public ContentReader(string contentFolder, ContentReader? sharing = null)
     {
         _folder = contentFolder;
+        _resolver = sharing?._resolver ?? new Resolver([new IntReader(), new FloatReader(), new BoolReader(), new TextReader(), new EnumReader(), new ColorReader(), new PointReader(), new FlatSizeReader()]);
         var settings = new JsonSerializerSettings
         {
-            ContractResolver = new Resolver(),
+            ContractResolver = _resolver,
             NullValueHandling = NullValueHandling.Ignore,
             MissingMemberHandling = MissingMemberHandling.Ignore,
             ObjectCreationHandling = ObjectCreationHandling.Replace,
-            Converters = [.. converters, new IntReader(), new FloatReader(), new BoolReader(), new TextReader(), new EnumReader(), new ColorReader(), new PointReader(), new FlatSizeReader()],
         };
         settings.Error += OnError;
         _serializer = JsonSerializer.Create(settings);
     }
 
     public IReadOnlyList<ContentProblem> Problems => _problems;
+
+    /// <summary>The field rules, with what they learnt of the records' types, for every file this reader reads.</summary>
+    public ContentRules Rules => _rules;
 
     public void Add(string file, string path, string message) => _problems.Add(new ContentProblem(file, path, message));
 
@@ -96,7 +103,7 @@ internal sealed class ContentReader
     /// <summary>Keeps a fault for each field of <paramref name="value"/> that breaks a rule declared on it.</summary>
     public void CheckRules(string relative, object value, string path = "")
     {
-        foreach ((string at, string message) in ContentRules.Check(value, path))
+        foreach ((string at, string message) in _rules.Check(value, path))
         {
             Add(relative, at, message);
         }
@@ -169,9 +176,19 @@ internal sealed class ContentReader
         public string Detail { get; } = detail;
     }
 
-    /// <summary>The field names as declared (they are the JSON's); a default declared on a record's parameter is used for a field left out.</summary>
-    private sealed class Resolver : DefaultContractResolver
+    /// <summary>
+    /// The field names as declared (they are the JSON's); a default declared on a record's parameter is used for a
+    /// field left out; each type's reader is found once, when its contract is made.
+    /// </summary>
+    private sealed class Resolver(JsonConverter[] readers) : DefaultContractResolver
     {
+        protected override JsonContract CreateContract(Type objectType)
+        {
+            JsonContract contract = base.CreateContract(objectType);
+            contract.Converter ??= readers.FirstOrDefault(r => r.CanConvert(objectType));
+            return contract;
+        }
+
         protected override JsonProperty CreatePropertyFromConstructorParameter(JsonProperty? matchingMemberProperty, ParameterInfo parameterInfo)
         {
             JsonProperty p = base.CreatePropertyFromConstructorParameter(matchingMemberProperty, parameterInfo);

@@ -69,12 +69,15 @@ public sealed class NotEmptyAttribute(string? why = null) : ContentRuleAttribute
 
 /// <summary>
 /// Walks a bound content record and everything it holds, field by field, and reports each field that breaks a
-/// rule declared on it, at its JSON path. Needs no file: records edited in memory are checked the same way.
+/// rule declared on it, at its JSON path. Needs no file: records edited in memory are checked the same way. What
+/// it learns of a type's fields it keeps for the next record of that type.
 /// </summary>
-public static class ContentRules
+public sealed class ContentRules
 {
+    private readonly Dictionary<Type, Field[]> _fields = [];
+
     /// <summary>The faults of <paramref name="value"/> as (JSON path, what is wrong), its own path being <paramref name="path"/>.</summary>
-    public static IReadOnlyList<(string Path, string Message)> Check(object value, string path = "")
+    public IReadOnlyList<(string Path, string Message)> Check(object value, string path = "")
     {
         var faults = new List<(string, string)>();
         Walk(value, path, faults);
@@ -83,22 +86,17 @@ public static class ContentRules
 
     public static string Join(string path, string field) => path.Length == 0 ? field : path + "." + field;
 
-    private static void Walk(object? value, string path, List<(string, string)> faults)
+    private void Walk(object? value, string path, List<(string, string)> faults)
     {
         if (value is null || !IsRecord(value.GetType()))
         {
             return;
         }
-        foreach (PropertyInfo p in value.GetType().GetProperties(BindingFlags.Instance | BindingFlags.Public))
+        foreach (Field f in FieldsOf(value.GetType()))
         {
-            // Bound fields only, not what a record works out.
-            if (!p.CanWrite || p.GetIndexParameters().Length > 0 || p.IsDefined(typeof(JsonIgnoreAttribute)))
-            {
-                continue;
-            }
-            object? v = p.GetValue(value);
-            string at = Join(path, p.Name);
-            foreach (ContentRuleAttribute rule in p.GetCustomAttributes<ContentRuleAttribute>())
+            object? v = f.Property.GetValue(value);
+            string at = Join(path, f.Property.Name);
+            foreach (ContentRuleAttribute rule in f.Rules)
             {
                 foreach ((string part, object? partValue) in Parts(v))
                 {
@@ -108,9 +106,8 @@ public static class ContentRules
                     }
                 }
             }
-            if (p.IsDefined(typeof(JsonConverterAttribute)))
+            if (!f.Walked)
             {
-                // Read by a reader of its own, such as a kind of enemy by its name: checked where it is declared.
                 continue;
             }
             if (v is IEnumerable list and not string)
@@ -127,6 +124,23 @@ public static class ContentRules
             }
         }
     }
+
+    /// <summary>A type's bound fields (not what a record works out) with their rules.</summary>
+    private Field[] FieldsOf(Type type)
+    {
+        if (!_fields.TryGetValue(type, out Field[]? fields))
+        {
+            fields = type.GetProperties(BindingFlags.Instance | BindingFlags.Public)
+                .Where(p => p.CanWrite && p.GetIndexParameters().Length == 0 && !p.IsDefined(typeof(JsonIgnoreAttribute)))
+                // A field read by a reader of its own, such as a kind of enemy by its name, is checked where it is declared.
+                .Select(p => new Field(p, [.. p.GetCustomAttributes<ContentRuleAttribute>()], !p.IsDefined(typeof(JsonConverterAttribute))))
+                .ToArray();
+            _fields[type] = fields;
+        }
+        return fields;
+    }
+
+    private sealed record Field(PropertyInfo Property, ContentRuleAttribute[] Rules, bool Walked);
 
     /// <summary>A vector's parts as the content writes them (a flat size is x and z); any other value is its own one part.</summary>
     private static IEnumerable<(string, object?)> Parts(object? v) => v switch

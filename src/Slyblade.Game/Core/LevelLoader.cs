@@ -84,29 +84,28 @@ public static class LevelLoader
     {
         var reader = new ContentReader(contentFolder);
         IReadOnlyDictionary<string, EnemyKindInfo> kinds = ReadKinds(reader);
-        var stages = new List<StageInfo>(StageCount);
-        var whole = new List<StageInfo>(StageCount);
-        int told = 0;
-        for (int i = 0; i < StageCount; i++)
+        faults.AddRange(reader.Problems.Select(ContentFault.From));
+        // The stages are read and checked side by side (the start-up waits for them), each fault kept in stage order.
+        var read = new (StageInfo? Stage, List<ContentFault> Faults, bool Whole)[StageCount];
+        Parallel.For(0, StageCount, i =>
         {
-            StageInfo? stage = ReadStage(reader, i, kinds);
-            bool clean = reader.Problems.Count == told;
-            faults.AddRange(reader.Problems.Skip(told).Select(ContentFault.From));
-            told = reader.Problems.Count;
-            if (stage is null)
-            {
-                continue;
-            }
-            stages.Add(stage);
+            var own = new ContentReader(contentFolder, reader);
+            StageInfo? stage = ReadStage(own, i, kinds);
+            List<ContentFault> found = own.Problems.Select(ContentFault.From).ToList();
             // A file that could not be read whole is not checked further: its faults would only follow from the first.
-            if (clean)
+            bool whole = stage is not null && found.Count == 0;
+            if (whole)
             {
-                faults.AddRange(ContentChecks.CheckStage(stage, kinds));
-                whole.Add(stage);
+                found.AddRange(ContentChecks.CheckStage(stage!, kinds));
             }
+            read[i] = (stage, found, whole);
+        });
+        foreach ((_, List<ContentFault> found, _) in read)
+        {
+            faults.AddRange(found);
         }
-        faults.AddRange(DistinctLayoutCheck.Check(whole));
-        return (kinds, stages);
+        faults.AddRange(DistinctLayoutCheck.Check(read.Where(r => r.Whole).Select(r => r.Stage!).ToList()));
+        return (kinds, read.Where(r => r.Stage is not null).Select(r => r.Stage!).ToList());
     }
 
     private static IReadOnlyDictionary<string, EnemyKindInfo> ReadKinds(ContentReader reader)

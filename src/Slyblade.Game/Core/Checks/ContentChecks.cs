@@ -49,10 +49,13 @@ public static class ContentChecks
     internal static readonly ImmutableArray<IStageCheck> StagePasses = [new StageFieldRulesCheck(), new LevelCountCheck()];
 
     /// <summary>Every per-level pass over level <paramref name="levelIndex"/> of <paramref name="stage"/> (which may be edited in memory).</summary>
-    public static IReadOnlyList<ContentFault> CheckLevel(StageInfo stage, int levelIndex, IReadOnlyDictionary<string, EnemyKindInfo> kinds)
+    public static IReadOnlyList<ContentFault> CheckLevel(StageInfo stage, int levelIndex, IReadOnlyDictionary<string, EnemyKindInfo> kinds) =>
+        CheckLevel(stage, levelIndex, kinds, new ContentRules());
+
+    private static List<ContentFault> CheckLevel(StageInfo stage, int levelIndex, IReadOnlyDictionary<string, EnemyKindInfo> kinds, ContentRules rules)
     {
         ArgumentNullException.ThrowIfNull(stage);
-        var subject = new LevelSubject(stage, levelIndex, kinds);
+        var subject = new LevelSubject(stage, levelIndex, kinds, rules);
         var faults = new List<ContentFault>();
         foreach (ILevelCheck pass in LevelPasses)
         {
@@ -76,9 +79,10 @@ public static class ContentChecks
         {
             pass.Check(stage, (entity, message) => faults.Add(new ContentFault(file, stage.stage, null, entity, message)));
         }
+        var rules = new ContentRules();
         for (int i = 0; i < stage.levels.Count; i++)
         {
-            faults.AddRange(CheckLevel(stage, i, kinds));
+            faults.AddRange(CheckLevel(stage, i, kinds, rules));
         }
         return faults;
     }
@@ -120,7 +124,7 @@ public static class ContentChecks
 }
 
 /// <summary>One level under check: the level, its stage, its place there and the kinds of enemy; the walkable grid made once for the passes that walk.</summary>
-public sealed class LevelSubject(StageInfo stage, int index, IReadOnlyDictionary<string, EnemyKindInfo> kinds)
+public sealed class LevelSubject(StageInfo stage, int index, IReadOnlyDictionary<string, EnemyKindInfo> kinds, ContentRules rules)
 {
     private LevelGrid? _grid;
 
@@ -131,6 +135,9 @@ public sealed class LevelSubject(StageInfo stage, int index, IReadOnlyDictionary
     public LevelInfo Level { get; } = stage.levels[index];
 
     public IReadOnlyDictionary<string, EnemyKindInfo> Kinds { get; } = kinds;
+
+    /// <summary>The field rules, shared by the levels checked together.</summary>
+    public ContentRules Rules { get; } = rules;
 
     public string File => LevelLoader.FileOf(Stage.stage);
 

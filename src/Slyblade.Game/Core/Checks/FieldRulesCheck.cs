@@ -7,7 +7,7 @@ internal sealed class FieldRulesCheck : ILevelCheck
 {
     public void Check(LevelSubject subject, Action<string, string> fault)
     {
-        foreach ((string path, string message) in ContentRules.Check(subject.Level))
+        foreach ((string path, string message) in subject.Rules.Check(subject.Level))
         {
             (_, string entity, string rest) = new ContentProblem("", path, message).Parts();
             fault(entity, rest);
@@ -20,7 +20,7 @@ internal sealed class StageFieldRulesCheck : IStageCheck
 {
     public void Check(StageInfo stage, Action<string, string> fault)
     {
-        foreach ((string path, string message) in ContentRules.Check(stage))
+        foreach ((string path, string message) in new ContentRules().Check(stage))
         {
             if (!path.StartsWith(nameof(StageInfo.levels) + "[", StringComparison.Ordinal))
             {
