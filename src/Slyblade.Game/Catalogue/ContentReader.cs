@@ -189,6 +189,25 @@ internal sealed class ContentReader
             return contract;
         }
 
+        // The content is read once, at start-up: plain reflection fills its records sooner than code emitted for
+        // them, which has to be compiled first.
+        protected override IValueProvider CreateMemberValueProvider(MemberInfo member) => new ReflectionValueProvider(member);
+
+        protected override JsonObjectContract CreateObjectContract(Type objectType)
+        {
+            JsonObjectContract contract = base.CreateObjectContract(objectType);
+            if (contract.CreatorParameters.Count > 0
+                && objectType.GetConstructors().SingleOrDefault(c => c.GetParameters().Length == contract.CreatorParameters.Count) is ConstructorInfo ctor)
+            {
+                contract.OverrideCreator = args => ctor.Invoke(args);
+            }
+            else if (contract.DefaultCreator is not null && objectType.GetConstructor(Type.EmptyTypes) is ConstructorInfo empty)
+            {
+                contract.DefaultCreator = () => empty.Invoke(null);
+            }
+            return contract;
+        }
+
         protected override JsonProperty CreatePropertyFromConstructorParameter(JsonProperty? matchingMemberProperty, ParameterInfo parameterInfo)
         {
             JsonProperty p = base.CreatePropertyFromConstructorParameter(matchingMemberProperty, parameterInfo);
