@@ -189,9 +189,17 @@ internal sealed class ContentReader
             return contract;
         }
 
-        // The content is read once, at start-up: plain reflection fills its records sooner than code emitted for
-        // them, which has to be compiled first.
-        protected override IValueProvider CreateMemberValueProvider(MemberInfo member) => new ReflectionValueProvider(member);
+        // The content is read once, at start-up: its records are filled through their fields, which reflection
+        // reaches without compiling code for each (a property's setter would need a stub compiled for it).
+        protected override IValueProvider CreateMemberValueProvider(MemberInfo member) =>
+            ContentRules.BackingField(member) is FieldInfo field ? new FieldValues(field) : new ReflectionValueProvider(member);
+
+        private sealed class FieldValues(FieldInfo field) : IValueProvider
+        {
+            public void SetValue(object target, object? value) => field.SetValue(target, value);
+
+            public object? GetValue(object target) => field.GetValue(target);
+        }
 
         protected override JsonObjectContract CreateObjectContract(Type objectType)
         {

@@ -94,7 +94,7 @@ public sealed class ContentRules
         }
         foreach (Field f in FieldsOf(value.GetType()))
         {
-            object? v = f.Property.GetValue(value);
+            object? v = f.Read(value);
             string at = Join(path, f.Property.Name);
             foreach (ContentRuleAttribute rule in f.Rules)
             {
@@ -140,7 +140,19 @@ public sealed class ContentRules
         return fields;
     }
 
-    private sealed record Field(PropertyInfo Property, ContentRuleAttribute[] Rules, bool Walked);
+    private sealed record Field(PropertyInfo Property, ContentRuleAttribute[] Rules, bool Walked)
+    {
+        // The property's own field where it has one: reflection reads a field without compiling code for it.
+        private readonly FieldInfo? _backing = BackingField(Property);
+
+        public object? Read(object record) => _backing is not null ? _backing.GetValue(record) : Property.GetValue(record);
+    }
+
+    /// <summary>The field behind an auto-property (<c>{ get; init; }</c>), or null for any other member.</summary>
+    public static FieldInfo? BackingField(MemberInfo member) =>
+        member is PropertyInfo { SetMethod: { } set } p && set.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute))
+            ? p.DeclaringType?.GetField("<" + p.Name + ">k__BackingField", BindingFlags.Instance | BindingFlags.NonPublic)
+            : null;
 
     /// <summary>A vector's parts as the content writes them (a flat size is x and z); any other value is its own one part.</summary>
     private static IEnumerable<(string, object?)> Parts(object? v) => v switch
