@@ -190,17 +190,17 @@ public class HeadlessRunTests
     // file in the content folder, text replaced, the line the player sees
     [Theory]
     [InlineData("catalogue/characters.json", "\"id\": 1,", "\"id\": 7,",
-        "Slyblade: the game's content is damaged: content/catalogue/characters.json: characters[1].id is 7, expected 1")]
+        "Slyblade: the game's content is damaged: catalogue/characters.json: characters[1]: id is 7, expected 1")]
     [InlineData("levels/stage03.json", "\"stage\": 3,", "\"stage\": 4,",
-        "Slyblade: the game's content is damaged: content/levels/stage03.json: stage is 4, expected 3 (the number in the file name)")]
+        "Slyblade: the game's content is damaged: levels/stage03.json: stage is 4, expected 3 (the number in the file name)")]
     public void A_damaged_content_file_ends_the_start_with_one_line_naming_file_and_entry(string file, string text, string damaged, string line)
     {
         using var content = new TempFolder();
-        CopyFolder(Slyblade.Game.Catalogue.CatalogueLoader.DefaultContentFolder, content.Path);
+        content.CopyFrom(Slyblade.Game.Catalogue.CatalogueLoader.DefaultContentFolder);
         string path = Path.Combine(content.Path, file);
         string original = File.ReadAllText(path);
         Assert.Contains(text, original);
-        File.WriteAllText(path, ReplaceFirst(original, text, damaged));
+        File.WriteAllText(path, TempFolder.ReplaceFirst(original, text, damaged));
         using var data = new TempFolder();
         var stderr = new StringWriter();
 
@@ -209,24 +209,6 @@ public class HeadlessRunTests
         Assert.Equal(CommandLine.ExitFailure, code);
         Assert.Equal([line], stderr.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
         Assert.False(File.Exists(Path.Combine(data.Path, "prefs.json")));
-    }
-
-    private static string ReplaceFirst(string s, string what, string with)
-    {
-        int i = s.IndexOf(what, StringComparison.Ordinal);
-        return s[..i] + with + s[(i + what.Length)..];
-    }
-
-    private static void CopyFolder(string from, string to)
-    {
-        foreach (string dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
-        {
-            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
-        }
-        foreach (string f in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-        {
-            File.Copy(f, Path.Combine(to, Path.GetRelativePath(from, f)));
-        }
     }
 
     private sealed class QuitAfterFrames : Behaviour, IUpdate

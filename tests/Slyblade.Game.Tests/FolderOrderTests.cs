@@ -54,6 +54,7 @@ public partial class FolderOrderTests
                 problems.Add($"{relative} lies outside the game's folders ({string.Join(", ", s_folders)})");
                 continue;
             }
+            // A folder's own sub-folder (Core/Checks) sits in the folder's place in the order, in a namespace of its own.
             CheckNamespace(relative, code, "Slyblade.Game." + Path.GetDirectoryName(relative)!.Replace('\\', '/').Replace('/', '.'), problems);
             foreach (string used in Referenced(Strip(code), folder))
             {

@@ -68,6 +68,8 @@ internal static class CommandLine
             Frames = parsed.GetValue(s.Frames),
             ScreenshotPath = parsed.GetValue(s.Screenshot),
             DataDir = parsed.GetValue(s.DataDir),
+            ContentDir = parsed.GetValue(s.Content),
+            CheckContent = parsed.GetValue(s.CheckContent),
             Backend = parsed.GetValue(s.Backend),
             WindowWidth = w,
             WindowHeight = h,
@@ -148,6 +150,11 @@ internal static class CommandLine
                 ? (v, null)
                 : (null, $"{name} writes a PNG: the path must end in .png, not \"{v}\""));
         public readonly Option<string?> DataDir = Valued<string?>("--data-dir", "DIR", "folder for saves, preferences and logs", (_, v) => (v, null));
+        public readonly Option<string?> Content = Valued<string?>("--content", "DIR", "read the game's content (levels, catalogue, texts) from DIR, laid out as the shipped content folder", (name, v) =>
+            Directory.Exists(v)
+                ? (Path.GetFullPath(v), null)
+                : (null, $"{name} needs a content folder that exists (holding levels, catalogue and localization), not \"{v}\""));
+        public readonly Option<bool> CheckContent = new("--check-content") { Description = "check the content (the shipped one, or --content's) without opening a window: each fault on a line, exit code 1 with any, 0 without" };
         public readonly Option<string?> Backend = Valued<string?>("--backend", "URL", "the backend's address (http://host:port); without it the game plays offline", (name, v) =>
             Uri.TryCreate(v, UriKind.Absolute, out Uri? uri) && uri.Scheme is "http" or "https" or "ws" or "wss"
                 ? (v, null)
@@ -182,7 +189,7 @@ internal static class CommandLine
             Ads.CompletionSources.Add("ready", "none", "flaky");
             Root = new RootCommand("Slyblade, a 3D action game.")
             {
-                Headless, Frames, Screenshot, DataDir, Backend, Window, Seed, Scene, Benchmark, ColdStart, DebugPhysics, Autoplay, Stage, Level, Ads, Record, Replay, Popup,
+                Headless, Frames, Screenshot, DataDir, Content, CheckContent, Backend, Window, Seed, Scene, Benchmark, ColdStart, DebugPhysics, Autoplay, Stage, Level, Ads, Record, Replay, Popup,
             };
             Root.Validators.Add(result =>
             {

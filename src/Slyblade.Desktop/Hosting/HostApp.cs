@@ -5,6 +5,7 @@ using Slyblade.Desktop.Showcase;
 using Slyblade.Engine;
 using Slyblade.Game.Catalogue;
 using Slyblade.Game.Core;
+using Slyblade.Game.Core.Checks;
 using Slyblade.Game.Scenes;
 using Slyblade.Game.Services.Ads;
 using Slyblade.Game.Services.Backend;
@@ -34,6 +35,10 @@ internal static class HostApp
         {
             stdout.Write(CommandLine.Usage);
             return CommandLine.ExitOk;
+        }
+        if (options.CheckContent)
+        {
+            return CheckContent(options.ContentDir, stdout);
         }
         if (options.Benchmark)
         {
@@ -183,10 +188,25 @@ internal static class HostApp
         }
     }
 
+    /// <summary>Every check over the content folder: each fault on a line, then a line saying how many; 1 with a fault, 0 without.</summary>
+    internal static int CheckContent(string? contentDir, TextWriter stdout)
+    {
+        string folder = contentDir ?? CatalogueLoader.DefaultContentFolder;
+        IReadOnlyList<ContentFault> faults = ContentChecks.CheckAll(folder);
+        foreach (ContentFault fault in faults)
+        {
+            stdout.WriteLine(fault);
+        }
+        stdout.WriteLine(faults.Count == 0
+            ? $"Slyblade: the content in {folder} has no fault"
+            : $"Slyblade: the content in {folder} has {faults.Count} {(faults.Count == 1 ? "fault" : "faults")}");
+        return faults.Count == 0 ? CommandLine.ExitOk : CommandLine.ExitFailure;
+    }
+
     private static int ContentDamaged(ContentException ex, TextWriter stderr)
     {
         // A broken data file must say which file and which entry, not crash with a stack trace.
-        stderr.WriteLine($"Slyblade: the game's content is damaged: {ex.Message}");
+        stderr.WriteLine($"Slyblade: the game's content is damaged: {ex.Message}" + (ex.Lines.Count > 1 ? "; --check-content lists every one" : ""));
         return CommandLine.ExitFailure;
     }
 

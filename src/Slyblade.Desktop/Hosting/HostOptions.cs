@@ -18,8 +18,11 @@ internal sealed record HostOptions
     /// <summary>Where the last drawn frame is saved as PNG before quitting.</summary>
     public string? ScreenshotPath { get; init; }
 
-    /// <summary>The folder holding "levels" and "catalogue"; null reads the content shipped beside the binaries.</summary>
+    /// <summary>The folder holding "levels", "catalogue" and "localization" (laid out as the shipped one); null reads the content shipped beside the binaries.</summary>
     public string? ContentDir { get; init; }
+
+    /// <summary>Run every check over the content, print each fault on a line and quit (1 with a fault, 0 without); no window.</summary>
+    public bool CheckContent { get; init; }
 
     /// <summary>Saves, preferences and logs; null uses the user's data folder.</summary>
     public string? DataDir { get; init; }

@@ -111,7 +111,7 @@ internal sealed class WindowHost : IDisposable
         Raylib.SetWindowMinSize(WindowMemory.MinWidth, WindowMemory.MinHeight);
         RestoreWindow();
         Runtime.SetScreenSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        _drawer = new FrameDrawer(Runtime, glyphs.GetAwaiter().GetResult());
+        _drawer = new FrameDrawer(Runtime, glyphs.GetAwaiter().GetResult(), _options.ContentDir);
         _drawer.PhysicsView.Enabled = _options.DebugPhysics;
         return true;
     }

@@ -16,14 +16,17 @@ internal sealed class FrameDrawer : IDisposable
     private readonly UiRenderer _ui;
     private readonly PhysicsDebugView _physicsView = new();
 
-    /// <summary>Loads what the drawing needs (a window must be open); <paramref name="glyphs"/> are the font's, if made beforehand.</summary>
-    public FrameDrawer(GameRuntime runtime, FontGlyphs? glyphs = null)
+    /// <summary>
+    /// Loads what the drawing needs (a window must be open); <paramref name="glyphs"/> are the font's, if made beforehand;
+    /// the pictures come from <paramref name="contentFolder"/> (null: the shipped content).
+    /// </summary>
+    public FrameDrawer(GameRuntime runtime, FontGlyphs? glyphs = null, string? contentFolder = null)
     {
         _runtime = runtime;
         _fonts = FontLibrary.Load(runtime.Log, glyphs: glyphs);
         _shader = WorldShader.Load(runtime.Log);
         _world = new WorldRenderer(runtime, _shader);
-        _ui = new UiRenderer(runtime, _fonts);
+        _ui = new UiRenderer(runtime, _fonts, contentFolder);
     }
 
     public WorldRenderer World => _world;

@@ -24,11 +24,11 @@ internal sealed class UiRenderer : IDisposable
     private UiRect? _clip;
     private int _height;
 
-    public UiRenderer(GameRuntime runtime, FontLibrary fonts)
+    public UiRenderer(GameRuntime runtime, FontLibrary fonts, string? contentFolder = null)
     {
         _runtime = runtime;
         _fonts = fonts;
-        _textures = new SpriteTextures(runtime.Log);
+        _textures = new SpriteTextures(runtime.Log, contentFolder);
     }
 
     /// <summary>Items drawn in the last frame.</summary>

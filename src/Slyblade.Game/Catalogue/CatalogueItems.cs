@@ -8,7 +8,7 @@ public sealed class CatalogueItems
         characters = data.characters.Select(c => new CharacterItem(c)).ToList();
         supportItems = data.supportItems.Select(s => new SupportItem(s)).ToList();
         specialSkills = data.specialSkills.Select(s => new SpecialSkill(s)).ToList();
-        transformSkill = new TransformItem(data.transformSkill);
+        transformSkill = new TransformItem(data.transformSkill ?? throw new ArgumentException("the catalogue has no transform skill", nameof(data)));
         bosses = data.bosses.Select(b => new BossItem(b)).ToList();
         guns = data.guns.Select(g => new GunItem(g)).ToList();
         swords = data.swords.Select(s => new SwordItem(s)).ToList();

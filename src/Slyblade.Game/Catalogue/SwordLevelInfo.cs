@@ -1,7 +1,14 @@
+using Newtonsoft.Json;
+
 namespace Slyblade.Game.Catalogue;
 
-// The catalogue as it is written in the content files: immutable, checked at load, and only used to seed
+// The catalogue as it is written in the content files: each record declared once, its fields named as in the
+// JSON, with their defaults and rules; bound by the content reader, checked at load, and only used to seed
 // the live records (CharacterItem, GunItem, ...) that carry the in-memory state.
 
 /// <summary>One sword level and its price in coins.</summary>
-public sealed record SwordLevelInfo(ItemInfo item, int price);
+public sealed record SwordLevelInfo : ItemInfo
+{
+    [JsonRequired, NotNegative]
+    public int price { get; init; }
+}

@@ -59,7 +59,7 @@ public sealed class LevelGrid
             {
                 for (int j = j0; j <= j1; j++)
                 {
-                    if (_free[i, j] && LevelLoader.Covers(b, Centre(i, j), Clearance))
+                    if (_free[i, j] && Covers(b, Centre(i, j), Clearance))
                     {
                         _free[i, j] = false;
                     }
@@ -67,6 +67,45 @@ public sealed class LevelGrid
             }
         }
     }
+
+    /// <summary>How far from a block's face a body standing beside it still counts as inside (a body's radius).</summary>
+    public const float BodyMargin = 0.3f;
+
+    /// <summary>Whether a block's footprint, widened by <paramref name="margin"/>, covers a point of the floor.</summary>
+    public static bool Covers(BlockInfo b, Vector3 p, float margin = BodyMargin)
+    {
+        float a = b.rotation * MathUtil.Deg2Rad;
+        float dx = p.X - b.position.X;
+        float dz = p.Z - b.position.Z;
+        // Into the block's own axes (a turn of +a about the vertical axis, left-handed).
+        float lx = dx * MathF.Cos(a) - dz * MathF.Sin(a);
+        float lz = dx * MathF.Sin(a) + dz * MathF.Cos(a);
+        return MathF.Abs(lx) <= b.size.X / 2f + margin && MathF.Abs(lz) <= b.size.Z / 2f + margin;
+    }
+
+    /// <summary>The wall or obstacle a body standing at <paramref name="p"/> would be inside, as "walls[2]" or "obstacles[0]"; null when it stands clear.</summary>
+    public static string? BlockAt(LevelInfo level, Vector3 p)
+    {
+        for (int i = 0; i < level.walls.Count; i++)
+        {
+            if (Covers(level.walls[i], p))
+            {
+                return "walls[" + i + "]";
+            }
+        }
+        for (int i = 0; i < level.obstacles.Count; i++)
+        {
+            if (Covers(level.obstacles[i], p))
+            {
+                return "obstacles[" + i + "]";
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Whether <paramref name="p"/> lies on the level's floor (its edge counts).</summary>
+    public static bool OnFloor(LevelInfo level, Vector3 p) =>
+        MathF.Abs(p.X) <= level.floor.size.X / 2f && MathF.Abs(p.Z) <= level.floor.size.Y / 2f;
 
     public int Width { get; }
 
@@ -83,7 +122,7 @@ public sealed class LevelGrid
     {
         for (int i = 0; i < blocks.Count; i++)
         {
-            if (LevelLoader.Covers(blocks[i], p, margin))
+            if (Covers(blocks[i], p, margin))
             {
                 return true;
             }

@@ -1,5 +1,3 @@
-using Slyblade.Game.Catalogue;
-
 namespace Slyblade.Game.Core;
 
 /// <summary>
@@ -110,23 +108,5 @@ public static class LevelLayout
             }
         }
         return null;
-    }
-
-    /// <summary>Throws a <see cref="ContentException"/> naming both levels when two levels of <paramref name="stages"/> have the same layout.</summary>
-    public static void CheckDistinct(IReadOnlyList<StageInfo> stages)
-    {
-        var all = stages.SelectMany(s => s.levels.Select((l, i) => (stage: s.stage, index: i, level: l))).ToList();
-        for (int b = 1; b < all.Count; b++)
-        {
-            for (int a = 0; a < b; a++)
-            {
-                if (Repeats(all[a].level, all[b].level) is string how)
-                {
-                    throw new ContentException("content/" + LevelLoader.FileOf(all[b].stage),
-                        "levels[" + all[b].index + "] (" + all[b].level.name + ") repeats the walls and obstacles of levels[" + all[a].index + "] ("
-                        + all[a].level.name + ") of content/" + LevelLoader.FileOf(all[a].stage) + ", " + how + "; give it a layout of its own");
-                }
-            }
-        }
     }
 }

@@ -41,7 +41,8 @@ public class Enemy : LevelEnemy, IAwake, IStart, IFixedUpdate, IUpdate, IOnDestr
     /// <summary>Obstacles for the look-ahead of a patrol.</summary>
     public int obstacle_mask = Physics.AllLayers;
 
-    public bool use_pathfind;
+    /// <summary>Walks with the path finder (its kind's).</summary>
+    public bool use_pathfind => eData.kind.use_pathfind;
 
     /// <summary>Told once when the enemy dies, before it leaves the level (the hero drops it from his targets).</summary>
     public event Action<Enemy>? onDied;
@@ -116,7 +117,7 @@ public class Enemy : LevelEnemy, IAwake, IStart, IFixedUpdate, IUpdate, IOnDestr
     /// <summary>The point the hero's sword and bullets aim at.</summary>
     public Vector3 AttackedPoint => _attackedTranform != null ? _attackedTranform.Position : Transform.Position + new Vector3(0f, 1f, 0f);
 
-    public bool IsBoss => eData.revolution == ENEMY_REVOLUTION.BOSS;
+    public bool IsBoss => eData.kind.boss;
 
     public void Awake()
     {
@@ -176,10 +177,10 @@ public class Enemy : LevelEnemy, IAwake, IStart, IFixedUpdate, IUpdate, IOnDestr
         Vector3 d = current_target - at;
         d.Y = 0f;
         float length = d.Length();
-        move_vect = length > 1e-6f ? d / length * eData.speed * current_mult * MathF.Min(length, 1f) : Vector3.Zero;
+        move_vect = length > 1e-6f ? d / length * eData.kind.speed * current_mult * MathF.Min(length, 1f) : Vector3.Zero;
         if (use_pathfind && nav_agent != null && nav_agent.Enabled)
         {
-            nav_agent.Speed = eData.speed * current_mult;
+            nav_agent.Speed = eData.kind.speed * current_mult;
             nav_agent.SetDestination(current_target);
         }
         else if (rigid != null)
@@ -219,7 +220,7 @@ public class Enemy : LevelEnemy, IAwake, IStart, IFixedUpdate, IUpdate, IOnDestr
         }
         Quaternion want = MathUtil.LookRotation(Vector3.Normalize(d), Vector3.UnitY);
         rotate_val = MathUtil.AngleBetween(Transform.Rotation, want);
-        Transform.Rotation = MathUtil.RotateTowards(Transform.Rotation, want, eData.rotate_speed * current_rot_mult);
+        Transform.Rotation = MathUtil.RotateTowards(Transform.Rotation, want, eData.kind.rotate_speed * current_rot_mult);
         face_vect = Vector3.Normalize(d);
     }
 

@@ -1,54 +1,23 @@
+using Slyblade.Game.Core;
+
 namespace Slyblade.Game.Enemies;
 
-/// <summary>One kind of enemy: its toughness, pace, sight and patrol habits.</summary>
+/// <summary>
+/// An enemy's record: its kind as the content gives it (<see cref="EnemyKindInfo"/>, the one place a kind's fields are
+/// declared; the enemy reads them from there) and what is this enemy's own.
+/// </summary>
 public sealed class EnemyData
 {
-    public string enemyName = "";
+    /// <summary>Toughness, pace, sight and patrol habits, as content/levels/enemies.json gives the kind.</summary>
+    public EnemyKindInfo kind = EnemyKindInfo.Guard;
+
     public int damage;
 
-    /// <summary>Hits the enemy takes before dying.</summary>
-    public int health;
-
-    /// <summary>Seconds between two shots.</summary>
-    public float attackColdownTimer;
+    /// <summary>Hits the enemy takes before dying: the level's for this enemy, else its kind's.</summary>
+    public int health = EnemyKindInfo.Guard.health;
 
     public int currency = 10;
 
-    /// <summary>Walking speed in units per second before the speed multiplier.</summary>
-    public float speed = 1f;
-
-    /// <summary>Degrees per frame before the turn multiplier.</summary>
-    public float rotate_speed = 120f;
-
-    public ENEMY_AI AI = ENEMY_AI.NORMAL;
-    public ENEMY_REVOLUTION revolution = ENEMY_REVOLUTION.ENEMY;
-    public float vision_angle = 30f;
-    public float vision_range = 10f;
-    public float vision_height = 1f;
-
-    /// <summary>Seconds at each patrol stop.</summary>
-    public float idleTimer = 2f;
-
-    public float idleRotateAngle = 180f;
-
-    /// <summary>Seconds of one whole look-around.</summary>
-    public float idleRotateSpeed = 30f;
-
-    /// <summary>The record of a kind of enemy from the content.</summary>
-    public static EnemyData From(Core.EnemyKindInfo kind) => new()
-    {
-        enemyName = kind.name,
-        health = kind.health,
-        attackColdownTimer = kind.attackColdownTimer,
-        speed = kind.speed,
-        rotate_speed = kind.rotate_speed,
-        AI = (ENEMY_AI)kind.ai,
-        revolution = kind.boss ? ENEMY_REVOLUTION.BOSS : ENEMY_REVOLUTION.ENEMY,
-        vision_angle = kind.vision_angle,
-        vision_range = kind.vision_range,
-        vision_height = kind.vision_height,
-        idleTimer = kind.idleTimer,
-        idleRotateAngle = kind.idleRotateAngle,
-        idleRotateSpeed = kind.idleRotateSpeed,
-    };
+    /// <summary>The record of an enemy of <paramref name="kind"/> as a level places it.</summary>
+    public static EnemyData From(EnemyKindInfo kind, int health) => new() { kind = kind, health = health };
 }

@@ -31,7 +31,7 @@ public enum EnemyLOSState
 public class EnemyLOS : Behaviour, IStart, IUpdate
 {
     /// <summary>Within this distance the hero is noticed in any direction (and touched through walls).</summary>
-    public float touch_range = 1f;
+    public float touch_range => Data.kind.touch_range;
 
     public float detect_time = 1f;
     public float alerted_time = 3f;
@@ -41,10 +41,10 @@ public class EnemyLOS : Behaviour, IStart, IUpdate
     public int vision_mask = Physics.AllLayers;
 
     /// <summary>How long a chase goes on without a sight of the hero.</summary>
-    public float follow_time = 5f;
+    public float follow_time => Data.kind.follow_time;
 
     /// <summary>A clever enemy that lost the hero stays alert at its place instead of walking its path again.</summary>
-    public bool dont_return;
+    public bool dont_return => Data.kind.dont_return;
 
     public Enemy? enemy;
 
@@ -86,7 +86,7 @@ public class EnemyLOS : Behaviour, IStart, IUpdate
 
     private EnemyData Data => enemy != null ? enemy.eData : _noData;
 
-    private EnemyBehaviour ActsAs() => behaviour ??= EnemyBehaviours.Create(Data.AI);
+    private EnemyBehaviour ActsAs() => behaviour ??= EnemyBehaviours.Create(Data.kind.ai);
 
     public void Start()
     {
@@ -100,8 +100,8 @@ public class EnemyLOS : Behaviour, IStart, IUpdate
         if (vision != null)
         {
             vision.target = this;
-            vision.vision_angle = Data.vision_angle;
-            vision.vision_range = Data.vision_range;
+            vision.vision_angle = Data.kind.vision_angle;
+            vision.vision_range = Data.kind.vision_range;
         }
         ChangeState(EnemyLOSState.Patrol);
     }
@@ -147,7 +147,7 @@ public class EnemyLOS : Behaviour, IStart, IUpdate
                 enemy.LookStraightAt(playerPosition);
                 if (attackTime <= 0f && OnGameManager.Instance.game_State == GAME_STATE.GAME_PLAY)
                 {
-                    attackTime = Data.attackColdownTimer;
+                    attackTime = Data.kind.attackColdownTimer;
                     enemy.ShootAtPlayer(seen_character.GameObject);
                 }
             }
@@ -292,7 +292,7 @@ public class EnemyLOS : Behaviour, IStart, IUpdate
         get
         {
             EnemyData data = Data;
-            return new SightCone(ConePosition, Transform.Forward, data.vision_angle, data.vision_range, data.vision_height, touch_range);
+            return new SightCone(ConePosition, Transform.Forward, data.kind.vision_angle, data.kind.vision_range, data.kind.vision_height, touch_range);
         }
     }
 

@@ -66,7 +66,7 @@ public class EnemyPatrol : Behaviour, IStart, IUpdate, IOnDisable
         _enemy = GetComponent<Enemy>();
         if (_enemy != null)
         {
-            wait_time = _enemy.eData.idleTimer;
+            wait_time = _enemy.eData.kind.idleTimer;
         }
         start_pos = Transform.Position;
         path_list.Clear();
@@ -150,8 +150,8 @@ public class EnemyPatrol : Behaviour, IStart, IUpdate, IOnDisable
     {
         EnemyData data = _enemy!.eData;
         float y0 = Transform.EulerAngles.Y;
-        float half = data.idleRotateAngle / 2f;
-        _lookAround = LookSweep.Begin(y0, y0 + half, y0 - half, y0 + half, data.idleRotateSpeed);
+        float half = data.kind.idleRotateAngle / 2f;
+        _lookAround = LookSweep.Begin(y0, y0 + half, y0 - half, y0 + half, data.kind.idleRotateSpeed);
         isEnemyVisionRotate = true;
     }
 

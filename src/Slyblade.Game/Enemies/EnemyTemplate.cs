@@ -104,8 +104,7 @@ public static class EnemyTemplate
         Transform muzzle = Point("Muzzle", go.Transform, new Vector3(0.36f, 1.14f, 1.0f) * (boss ? BossMuzzleScale : 1f));
 
         Enemy enemy = go.AddComponent<Enemy>();
-        enemy.eData = EnemyData.From(kind);
-        enemy.eData.health = info.health;
+        enemy.eData = EnemyData.From(kind, info.health);
         enemy.rigid = rigid;
         enemy.bodyCollider = solid;
         enemy.model = model;
@@ -120,7 +119,6 @@ public static class EnemyTemplate
         enemy.death_fx_template = DeathPuff(color);
         enemy.BloodObject = BloodPool(go.Transform);
         enemy.shotTracer = ShotTracer.Build(name + " Shots", parent, boss ? 5 : 1);
-        enemy.use_pathfind = kind.use_pathfind;
         if (kind.use_pathfind)
         {
             NavMeshAgent agent = go.AddComponent<NavMeshAgent>();
@@ -132,10 +130,7 @@ public static class EnemyTemplate
         EnemyLOS los = go.AddComponent<EnemyLOS>();
         los.enemy = enemy;
         los.vision_mask = SightMask;
-        los.touch_range = kind.touch_range;
-        los.follow_time = kind.follow_time;
-        los.dont_return = kind.dont_return;
-        los.behaviour = EnemyBehaviours.Create(enemy.eData.AI);
+        los.behaviour = EnemyBehaviours.Create(kind.ai);
         enemy.enemyLOS = los;
 
         var cone = new GameObject(name + " Vision");

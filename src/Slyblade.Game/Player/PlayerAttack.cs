@@ -104,7 +104,7 @@ public class PlayerAttack : Behaviour, IAwake, IUpdate, ITriggerListener
         {
             return;
         }
-        attackTime = target.eData.revolution == ENEMY_REVOLUTION.BOSS ? BossAttackTime : ATTACK_TIME;
+        attackTime = target.IsBoss ? BossAttackTime : ATTACK_TIME;
         attackCount--;
         weapon?.Fire(target, _afterAttack);
     }

@@ -12,8 +12,14 @@ namespace Slyblade.Game.Scenes;
 public sealed record GameContent(IReadOnlyList<StageInfo> stages, CatalogueData catalogue, LanguageTable languages)
 {
     /// <summary>Loads the content under <paramref name="contentFolder"/> (the folder holding "levels", "catalogue" and "localization").</summary>
-    public static GameContent Load(string contentFolder) =>
-        new(LevelLoader.LoadAll(contentFolder), CatalogueLoader.Load(contentFolder), LoadLanguages(contentFolder));
+    public static GameContent Load(string contentFolder)
+    {
+        // The three parts are read side by side: the start-up waits for the content.
+        Task<IReadOnlyList<StageInfo>> stages = Task.Run(() => LevelLoader.LoadAll(contentFolder));
+        Task<CatalogueData> catalogue = Task.Run(() => CatalogueLoader.Load(contentFolder));
+        LanguageTable languages = LoadLanguages(contentFolder);
+        return new(stages.GetAwaiter().GetResult(), catalogue.GetAwaiter().GetResult(), languages);
+    }
 
     private static LanguageTable LoadLanguages(string contentFolder)
     {

@@ -91,8 +91,8 @@ public sealed class LanguageTable
         return new LanguageTable(languages, texts.ToFrozenDictionary(StringComparer.Ordinal));
     }
 
-    /// <summary>The table's file as shipped, for messages.</summary>
-    public const string ShippedName = "content/localization/languages.csv";
+    /// <summary>The table's file as it lies under the content folder, for messages.</summary>
+    public const string ShippedName = "localization/languages.csv";
 
     /// <summary>Reads the table under <paramref name="contentFolder"/>; a fault throws an <see cref="InvalidDataException"/> saying what is wrong.</summary>
     public static LanguageTable Load(string contentFolder)

@@ -32,7 +32,7 @@ public class CatalogueLoaderTests
         }
         Assert.Equal(12, data.bosses.Count);
         Assert.Equal("AB_20210228", data.tunables.AB_Version);
-        Assert.NotEmpty(data.transformSkill.name);
+        Assert.NotEmpty(data.transformSkill!.name);
     }
 
     public static TheoryData<string, string, Action<JObject>, string> BrokenFiles => new()
@@ -40,82 +40,82 @@ public class CatalogueLoaderTests
         {
             "ids out of order", "characters.json",
             j => j["characters"]![3]!["id"] = 4,
-            "content/catalogue/characters.json: characters[3].id is 4, expected 3"
+            "catalogue/characters.json: characters[3]: id is 4, expected 3"
         },
         {
             "no characters", "characters.json",
             j => j["characters"] = new JArray(),
-            "content/catalogue/characters.json: characters is empty"
+            "catalogue/characters.json: characters is empty"
         },
         {
             "starting character not owned", "characters.json",
             j => j["characters"]![0]!["type"] = "BUY",
-            "content/catalogue/characters.json: characters[0].type is BUY, expected OPEN"
+            "catalogue/characters.json: characters[0]: type is BUY, expected OPEN"
         },
         {
             "negative price", "characters.json",
             j => j["characters"]![2]!["price"] = -10,
-            "content/catalogue/characters.json: characters[2].price is -10, expected 0 or more"
+            "catalogue/characters.json: characters[2]: price is -10, expected 0 or more"
         },
         {
             "unknown state", "characters.json",
             j => j["characters"]![1]!["type"] = "FREE",
-            "content/catalogue/characters.json: characters[1].type is \"FREE\", expected one of OPEN, VIDEO, BUY, LOCK"
+            "catalogue/characters.json: characters[1]: type is \"FREE\", expected one of OPEN, VIDEO, BUY, LOCK"
         },
         {
             "price written as text", "characters.json",
             j => j["characters"]![1]!["price"] = "3",
-            "content/catalogue/characters.json: characters[1].price is \"3\", expected a whole number"
+            "catalogue/characters.json: characters[1]: price is \"3\", expected a whole number"
         },
         {
             "missing armor item", "items.json",
             j => ((JArray)j["supportItems"]!).RemoveAt(3),
-            "content/catalogue/items.json: supportItems[3] is missing: expected the ARMOR item there"
+            "catalogue/items.json: supportItems[3] is missing: expected the ARMOR item there"
         },
         {
             "shield and health swapped", "items.json",
             j => { j["supportItems"]![1]!["type"] = "SHIELD"; j["supportItems"]![2]!["type"] = "HEALTH"; },
-            "content/catalogue/items.json: supportItems[1].type is SHIELD, expected HEALTH"
+            "catalogue/items.json: supportItems[1]: type is SHIELD, expected HEALTH"
         },
         {
             "armor slot holding another item", "items.json",
             j => j["supportItems"]![3]!["type"] = "HEALTH",
-            "content/catalogue/items.json: supportItems[3].type is HEALTH, expected ARMOR"
+            "catalogue/items.json: supportItems[3]: type is HEALTH, expected ARMOR"
         },
         {
             "two support items share a stock", "items.json",
             j => j["supportItems"]![2]!["id"] = 1,
-            "content/catalogue/items.json: supportItems[2].id is 1, already used by supportItems[1]"
+            "catalogue/items.json: supportItems[2]: id is 1, already used by supportItems[1]"
         },
         {
             "no transform skill", "items.json",
             j => j.Remove("transformSkill"),
-            "content/catalogue/items.json: transformSkill is missing"
+            "catalogue/items.json: transformSkill is missing"
         },
         {
             "gun table with falling prices", "weapons.json",
             j => j["guns"]![2]!["price"] = 100,
-            "content/catalogue/weapons.json: guns[2].price is 100, below guns[1].price 500"
+            "catalogue/weapons.json: guns[2]: price is 100, below guns[1].price 500"
         },
         {
             "sword levels out of order", "weapons.json",
             j => j["swords"]![1]!["id"] = 5,
-            "content/catalogue/weapons.json: swords[1].id is 5, expected 1"
+            "catalogue/weapons.json: swords[1]: id is 5, expected 1"
         },
         {
             "gun without bullets", "weapons.json",
             j => j["guns"]![0]!["cartridge"] = 0,
-            "content/catalogue/weapons.json: guns[0].cartridge is 0, expected more than 0"
+            "catalogue/weapons.json: guns[0]: cartridge is 0, expected more than 0"
         },
         {
             "boss reward outside the support list", "bosses.json",
             j => j["bosses"]![4]!["supportRewardID"] = 9,
-            "content/catalogue/bosses.json: bosses[4].supportRewardID is 9, expected an index of supportItems"
+            "catalogue/bosses.json: bosses[4]: supportRewardID is 9, expected an index of supportItems"
         },
         {
             "unlock percent out of range", "tunables.json",
             j => j["percentUnlockCharacter"] = 0,
-            "content/catalogue/tunables.json: percentUnlockCharacter is 0, expected 1 to 100"
+            "catalogue/tunables.json: percentUnlockCharacter is 0, expected 1 to 100"
         },
     };
 
@@ -129,7 +129,7 @@ public class CatalogueLoaderTests
         var ex = Assert.Throws<ContentException>(() => CatalogueLoader.Load(content.Folder));
 
         Assert.True(ex.Message.StartsWith(expected, StringComparison.Ordinal), $"{fault}: got \"{ex.Message}\"");
-        Assert.Equal("content/catalogue/" + file, ex.File);
+        Assert.Equal("catalogue/" + file, ex.File);
     }
 
     [Theory]
@@ -142,7 +142,7 @@ public class CatalogueLoaderTests
 
         var ex = Assert.Throws<ContentException>(() => CatalogueLoader.Load(content.Folder));
 
-        Assert.StartsWith("content/catalogue/" + file + ": ", ex.Message);
+        Assert.StartsWith("catalogue/" + file + ": ", ex.Message);
         Assert.Contains(expected, ex.Message);
     }
 
@@ -155,7 +155,7 @@ public class CatalogueLoaderTests
 
         File.Delete(Path.Combine(content.Folder, "catalogue", "bosses.json"));
         var ex = Assert.Throws<ContentException>(() => CatalogueLoader.Load(content.Folder));
-        Assert.StartsWith("content/catalogue/bosses.json: the file is missing", ex.Message);
+        Assert.StartsWith("catalogue/bosses.json: the file is missing", ex.Message);
     }
 
     /// <summary>A copy of the shipped content in a temp folder, to break one file at a time.</summary>

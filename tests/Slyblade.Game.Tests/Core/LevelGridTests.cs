@@ -19,7 +19,7 @@ public class LevelGridTests
                 {
                     Vector3 p = grid.Centre(i, j);
                     bool onFloor = MathF.Abs(p.X) <= level.floor.size.X / 2f - LevelGrid.Clearance && MathF.Abs(p.Z) <= level.floor.size.Y / 2f - LevelGrid.Clearance;
-                    bool clear = level.walls.Concat(level.obstacles).All(b => !LevelLoader.Covers(b, p, LevelGrid.Clearance));
+                    bool clear = level.walls.Concat(level.obstacles).All(b => !LevelGrid.Covers(b, p, LevelGrid.Clearance));
                     if (grid.IsFree(i, j) != (onFloor && clear))
                     {
                         Assert.Fail($"{level.name}: cell ({i}, {j}) at ({p.X}, {p.Z}) is {(grid.IsFree(i, j) ? "free" : "closed")}");

@@ -31,7 +31,7 @@ public class DiagonalGapTests
 
         var ex = Assert.Throws<ContentException>(() => ProvingGround.Content(Level(room, guard)));
 
-        Assert.Equal("content/levels/stage00.json: levels[0].enemies[0].position (3, 3) cannot be reached from the hero's start in Proving ground", ex.Message);
+        Assert.Equal("levels/stage00.json: level 1: enemies[0]: position (3, 3) cannot be reached from the hero's start", ex.Message);
     }
 
     [Fact]

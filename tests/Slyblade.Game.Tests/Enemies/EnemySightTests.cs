@@ -108,7 +108,7 @@ public class EnemySightTests
     [Fact]
     public void A_clever_guard_that_loses_the_hero_behind_a_wall_walks_to_where_it_saw_him_last()
     {
-        var clever = EnemyLevel.Tough with { ai = 2, use_pathfind = true, follow_time = 10f };
+        var clever = EnemyLevel.Tough with { ai = ENEMY_AI.CLEVER, use_pathfind = true, follow_time = 10f };
         using var play = PlayFixture.With(root =>
         {
             Guard(root, new Vector3(0f, 0f, 12f), facing: 180f, kind: clever);

@@ -75,8 +75,8 @@ public class GuardLookoutTests
         EnemyLOS los = guard.enemyLOS!;
         VisionTarget hero = PlayerController.instance.GetComponent<VisionTarget>()!;
         EnemyData data = guard.eData;
-        float distance = beyondRange != 0f ? data.vision_range + beyondRange : 5f;
-        float angle = beyondHalfAngle != 0f ? data.vision_angle / 2f + beyondHalfAngle : 0f;
+        float distance = beyondRange != 0f ? data.kind.vision_range + beyondRange : 5f;
+        float angle = beyondHalfAngle != 0f ? data.kind.vision_angle / 2f + beyondHalfAngle : 0f;
         Vector3 from = los.ConePosition;
         Vector3 way = Vector3.Transform(guard.Transform.Forward, Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle * MathUtil.Deg2Rad));
 
@@ -99,7 +99,7 @@ public class GuardLookoutTests
         follow.target = hero.Transform;
 
         host.RunFor(0.5);
-        Assert.Equal(3f * guard.eData.speed, host.Pace(guard.Transform, 0.3), 2);
+        Assert.Equal(3f * guard.eData.kind.speed, host.Pace(guard.Transform, 0.3), 2);
         Vector3 towards = Vector3.Normalize((hero.Transform.Position - guard.Transform.Position) with { Y = 0f });
         Assert.True(Vector3.Dot(guard.Transform.Forward, towards) > 0.99f);
         Assert.Equal(EnemyLOSState.Patrol, guard.enemyLOS!.state);

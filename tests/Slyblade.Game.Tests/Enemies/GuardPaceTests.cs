@@ -71,7 +71,7 @@ public class GuardPaceTests
         // A unit or more short of the stop, so it is not yet slowing down.
         float pace = host.Pace(guard.Transform, 0.3);
 
-        Assert.Equal(1f, guard.eData.speed);
+        Assert.Equal(1f, guard.eData.kind.speed);
         Assert.Equal(3f * 1f, pace, 2);
         Assert.True(guard.Transform.Position.X < -3.6f);
     }
@@ -91,7 +91,7 @@ public class GuardPaceTests
 
         Assert.Equal(EnemyLOSState.Run, los.state);
         Assert.Equal(escape, boss.current_target);
-        Assert.Equal(1f, boss.eData.speed);
+        Assert.Equal(1f, boss.eData.kind.speed);
         Assert.Equal(8f * 1f, host.Pace(boss.Transform, 0.2), 1);
         // The wall stops it short of the point: it gives the run up there and patrols again, the point now on its round.
         host.Until(() => los.state != EnemyLOSState.Run, 6, "the boss stops running");

@@ -87,6 +87,6 @@ public class NewKindTests
     {
         var ex = Assert.Throws<ContentException>(() => ProvingGround.Content(ProvingGround.Level(""), """{ "name": "ninja", "ai": "SNEAKY" }"""));
 
-        Assert.Equal("content/levels/enemies.json: kinds[6].ai is \"SNEAKY\", expected NORMAL, AGILE, CLEVER or SENTRY", ex.Message);
+        Assert.Equal("levels/enemies.json: kinds[6]: ai is \"SNEAKY\", expected NORMAL, AGILE, CLEVER or SENTRY", ex.Message);
     }
 }

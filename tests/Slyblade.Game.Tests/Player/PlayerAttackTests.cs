@@ -28,13 +28,13 @@ public class PlayerAttackTests
     }
 
     [Theory]
-    [InlineData(ENEMY_REVOLUTION.ENEMY, 0.5f)]
-    [InlineData(ENEMY_REVOLUTION.BOSS, 2f)]
-    public void An_enemy_in_reach_is_struck_every_half_second_a_boss_every_two_and_the_first_strike_waits_the_cool_down(ENEMY_REVOLUTION kind, float interval)
+    [InlineData(false, 0.5f)]
+    [InlineData(true, 2f)]
+    public void An_enemy_in_reach_is_struck_every_half_second_a_boss_every_two_and_the_first_strike_waits_the_cool_down(bool boss, float interval)
     {
         using var play = new PlayFixture(new Vector3(0f, 0f, 2f));
         Enemy enemy = play.Enemies[0];
-        enemy.eData.revolution = kind;
+        enemy.eData.kind = enemy.eData.kind with { boss = boss };
         enemy.currentHealth = 100;
         float equipped = play.Host.GameTime;
         float coldown = play.Hero.characterData!.coldownAttack;

@@ -23,7 +23,7 @@ public class TapPromptTests
         // The hero stands well inside the first guard's cone, out of his sword's reach, as he stands after a
         // revival where he fell.
         Enemy guard = LevelController.Instance.enemies.OfType<Enemy>().First();
-        Vector3 inCone = guard.Transform.Position + guard.Transform.Forward * (guard.eData.vision_range * 0.6f);
+        Vector3 inCone = guard.Transform.Position + guard.Transform.Forward * (guard.eData.kind.vision_range * 0.6f);
         Assert.True(grid.ClearLine(guard.Transform.Position, inCone), level.name + ": a clear line from the guard into its cone");
         PlayerController hero = PlayerController.instance;
         hero.Transform.Position = inCone;

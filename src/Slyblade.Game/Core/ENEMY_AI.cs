@@ -1,4 +1,4 @@
-namespace Slyblade.Game.Enemies;
+namespace Slyblade.Game.Core;
 
 /// <summary>
 /// How an enemy reacts when it loses the hero: the value a kind's record keeps for its behaviour (each behaviour
