@@ -55,6 +55,9 @@ internal sealed class ContentReader
         }
     }
 
+    /// <summary>A reader with nothing read, for the checks of content held in memory: its errors name <paramref name="relative"/> as shipped.</summary>
+    public static ContentReader Named(string relative) => new("content/" + relative, new JObject());
+
     public ContentException Error(string message) => new(File, message);
 
     public JArray Array(JObject o, string field, string path)

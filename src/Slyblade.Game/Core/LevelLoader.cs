@@ -230,6 +230,75 @@ public static class LevelLoader
         return level;
     }
 
+    /// <summary>
+    /// The load checks of level <paramref name="index"/> of <paramref name="stage"/> as it stands in memory (one being
+    /// edited): its sizes, every point on the floor and clear of the blocks, a boss only in the last level, every
+    /// enemy, stop and escape point reachable and the hero's start out of sight. The first fault throws, as at load.
+    /// </summary>
+    internal static void CheckLevel(StageInfo stage, int index)
+    {
+        ContentReader r = ContentReader.Named(FileOf(stage.stage));
+        LevelInfo level = stage.levels[index];
+        string at = "levels[" + index + "]";
+        Vector2 floor = level.floor.size;
+        if (floor.X <= 0f || floor.Y <= 0f)
+        {
+            throw r.Error(at + ".floor.size must be > 0");
+        }
+        void Sized(IReadOnlyList<BlockInfo> blocks, string field)
+        {
+            for (int i = 0; i < blocks.Count; i++)
+            {
+                if (blocks[i].size.X <= 0f || blocks[i].size.Z <= 0f)
+                {
+                    throw r.Error(at + "." + field + "[" + i + "].size must be > 0");
+                }
+            }
+        }
+        Sized(level.walls, "walls");
+        Sized(level.obstacles, "obstacles");
+        OnFloor(r, level.hero.position, floor, at + ".hero.position");
+        if (level.enemies.Count == 0)
+        {
+            throw r.Error(at + ".enemies is empty; a level is won by removing its last enemy, so it needs at least one");
+        }
+        for (int i = 0; i < level.enemies.Count; i++)
+        {
+            EnemySpawnInfo e = level.enemies[i];
+            string ea = at + ".enemies[" + i + "]";
+            OnFloor(r, e.position, floor, ea + ".position");
+            for (int p = 0; p < e.patrol.Count; p++)
+            {
+                OnFloor(r, e.patrol[p], floor, ea + ".patrol[" + p + "]");
+            }
+            for (int p = 0; p < e.runPoints.Count; p++)
+            {
+                OnFloor(r, e.runPoints[p], floor, ea + ".runPoints[" + p + "]");
+            }
+            if (e.patrolType == "FacingOnly" && e.patrol.Count == 0)
+            {
+                throw r.Error(ea + ".patrol is empty; a FacingOnly guard needs a point to face");
+            }
+        }
+        for (int i = 0; i < level.coins.Count; i++)
+        {
+            OnFloor(r, level.coins[i], floor, at + ".coins[" + i + "]");
+        }
+        for (int i = 0; i < level.searchlights.Count; i++)
+        {
+            OnFloor(r, level.searchlights[i].position, floor, at + ".searchlights[" + i + "].position");
+        }
+        bool last = index == stage.levels.Count - 1;
+        if (level.IsBossLevel != last)
+        {
+            throw r.Error(last ? at + " (" + level.name + ") is the stage's last level and has no boss" : at + " (" + level.name + ") has a boss; only the last level of a stage has one");
+        }
+        CheckClearOfBlocks(r, level, at);
+        var grid = new LevelGrid(level);
+        CheckReachable(r, level, grid, at);
+        CheckHeroUnseen(r, level, grid, at);
+    }
+
     private static List<Vector3> ReadPoints(ContentReader r, JObject o, string field, string at, Vector2 floorSize)
     {
         var list = new List<Vector3>();
