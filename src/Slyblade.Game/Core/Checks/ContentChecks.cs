@@ -59,7 +59,7 @@ public static partial class ContentChecks
         {
             return new ContentFault(file, stage, level, "", text);
         }
-        string rest = text[entity.Length..].TrimStart('.');
+        string rest = text[entity.Length..].TrimStart('.', ' ');
         return new ContentFault(file, stage, level, entity.Value, rest);
     }
 
