@@ -1,4 +1,4 @@
-using System.Text.RegularExpressions;
+using System.Globalization;
 using Slyblade.Game.Catalogue;
 
 namespace Slyblade.Game.Core.Checks;
@@ -11,7 +11,7 @@ public sealed record ContentFault(string File, int? Stage, int? Level, string En
 }
 
 /// <summary>The content's checks, as lists of faults rather than the first fault thrown.</summary>
-public static partial class ContentChecks
+public static class ContentChecks
 {
     /// <summary>The faults of level <paramref name="levelIndex"/> of <paramref name="stage"/> as it stands in memory.</summary>
     public static IReadOnlyList<ContentFault> CheckLevel(StageInfo stage, int levelIndex, IReadOnlyDictionary<string, EnemyKindInfo> kinds)
@@ -47,25 +47,48 @@ public static partial class ContentChecks
     {
         string file = ex.File.StartsWith("content/", StringComparison.Ordinal) ? ex.File["content/".Length..] : ex.File;
         string text = ex.Message[(ex.File.Length + 2)..];
-        Match at = LevelPath().Match(text);
-        if (at.Success)
+        const string Levels = "levels[";
+        bool inLevel = text.StartsWith(Levels, StringComparison.Ordinal);
+        if (inLevel)
         {
-            level ??= int.Parse(at.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
-            text = text[at.Length..];
+            int close = text.IndexOf(']', StringComparison.Ordinal);
+            level ??= int.Parse(text.AsSpan(Levels.Length, close - Levels.Length), CultureInfo.InvariantCulture);
         }
-        text = LevelPath().Replace(text, "");
-        Match entity = EntityPath().Match(text);
-        if (!entity.Success || !at.Success)
+        // The paths inside the message name the level's own entries ("walls[2]"), not "levels[1].walls[2]".
+        for (int at = text.IndexOf(Levels, StringComparison.Ordinal); at >= 0; at = text.IndexOf(Levels, StringComparison.Ordinal))
         {
-            return new ContentFault(file, stage, level, "", text);
+            int close = text.IndexOf(']', at);
+            int end = close + 1 < text.Length && text[close + 1] == '.' ? close + 2 : close + 1;
+            text = text.Remove(at, end - at);
         }
-        string rest = text[entity.Length..].TrimStart('.', ' ');
-        return new ContentFault(file, stage, level, entity.Value, rest);
+        int entity = inLevel ? EntityLength(text) : 0;
+        if (entity == 0)
+        {
+            return new ContentFault(file, stage, level, "", text.TrimStart());
+        }
+        return new ContentFault(file, stage, level, text[..entity], text[entity..].TrimStart('.', ' '));
     }
 
-    [GeneratedRegex(@"levels\[(\d+)\]\.?")]
-    private static partial Regex LevelPath();
-
-    [GeneratedRegex(@"^(hero|floor|[a-zA-Z]+\[\d+\])")]
-    private static partial Regex EntityPath();
+    /// <summary>The length of the entry's path the message starts with: "hero", "floor" or a list's item such as "enemies[1]"; 0 when it starts with none.</summary>
+    private static int EntityLength(string text)
+    {
+        foreach (string whole in (string[])["hero", "floor"])
+        {
+            if (text.StartsWith(whole, StringComparison.Ordinal) && (text.Length == whole.Length || !char.IsLetter(text[whole.Length])))
+            {
+                return whole.Length;
+            }
+        }
+        int name = 0;
+        while (name < text.Length && char.IsLetter(text[name]))
+        {
+            name++;
+        }
+        if (name == 0 || name >= text.Length || text[name] != '[')
+        {
+            return 0;
+        }
+        int close = text.IndexOf(']', name);
+        return close > name + 1 ? close + 1 : 0;
+    }
 }
