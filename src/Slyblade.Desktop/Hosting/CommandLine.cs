@@ -156,7 +156,7 @@ internal static class CommandLine
         {
             HelpName = "S L",
             Description = "open the level editor on level L of stage S (both from 1), read from and saved to the content folder",
-            Arity = new ArgumentArity(2, 2),
+            Arity = new ArgumentArity(1, 2),
             AllowMultipleArgumentsPerToken = true,
             CustomParser = result =>
             {
