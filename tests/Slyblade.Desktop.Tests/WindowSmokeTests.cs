@@ -58,16 +58,7 @@ public class WindowSmokeTests
     public void The_level_editor_opens_a_level_of_the_content_folder_in_its_top_view_and_closing_it_writes_nothing()
     {
         using var dir = new TempFolder();
-        string content = dir.File("content");
-        Directory.CreateDirectory(Path.Combine(content, "levels"));
-        foreach (string folder in new[] { "levels", "catalogue", "localization" })
-        {
-            Directory.CreateDirectory(Path.Combine(content, folder));
-            foreach (string file in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "content", folder)))
-            {
-                File.Copy(file, Path.Combine(content, folder, Path.GetFileName(file)));
-            }
-        }
+        string content = EditorWindowTests.CopyContent(dir.File("content"));
         string stageFile = Path.Combine(content, "levels", "stage01.json");
         string before = File.ReadAllText(stageFile);
         string shot = dir.File("editor.png");

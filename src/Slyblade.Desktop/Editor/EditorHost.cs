@@ -3,6 +3,7 @@ using System.Numerics;
 using Raylib_cs;
 using Slyblade.Desktop.Fonts;
 using Slyblade.Desktop.Hosting;
+using Slyblade.Desktop.Input;
 using Slyblade.Desktop.Rendering;
 using Slyblade.Engine;
 using Slyblade.Engine.Diagnostics;
@@ -33,6 +34,7 @@ internal sealed partial class EditorHost : IDisposable
     private readonly QuitRequest _quit;
     private readonly EditorTexts _texts;
     private readonly Log _log = new();
+    private readonly InputFeed _input = new();
     private FontLibrary? _fonts;
     private EditorPanel? _panel;
     private bool _windowOpen;
@@ -121,6 +123,7 @@ internal sealed partial class EditorHost : IDisposable
             return false;
         }
         _windowOpen = true;
+        _input.WatchButtonsOnDisplay();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowMemory.MinWidth, WindowMemory.MinHeight);
         Raylib.SetTargetFPS(60);
@@ -139,7 +142,7 @@ internal sealed partial class EditorHost : IDisposable
         {
             var v = EditorView.Lay(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), _editor.Level.floor.size);
             panel.Mouse = Raylib.GetMousePosition();
-            panel.Pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+            panel.Pressed = _input.MousePressed;
             panel.BeginFrame();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Color(21, 24, 28, 255));
@@ -172,7 +175,17 @@ internal sealed partial class EditorHost : IDisposable
                     exitCode = CommandLine.ExitFailure;
                 }
             }
+            // What the frame took is gone; the event polls of the frame's end gather the next one's presses
+            // (a click or a key struck between two polls included).
+            _input.ClearPresses();
+            _input.BeforePoll();
             Raylib.EndDrawing();
+            _input.Harvest();
+            if (frames == 1)
+            {
+                // The first frame is on screen: now the font's mipmaps may be built (small texts read sharper).
+                _fonts!.FinishLoading();
+            }
             if (last)
             {
                 break;
@@ -345,12 +358,12 @@ internal sealed partial class EditorHost : IDisposable
         float bw = (w - 3 * size) / 2f;
         var anyway = new Rectangle(box.X + size, box.Y + h - size * 3f, bw, size * 2f);
         var cancel = new Rectangle(box.X + 2 * size + bw, anyway.Y, bw, size * 2f);
-        if (p.Button(anyway, _texts["EDITOR_SAVE_ANYWAY"], size, colour: new Color(150, 44, 44, 255)) || Raylib.IsKeyPressed(KeyboardKey.Enter))
+        if (p.Button(anyway, _texts["EDITOR_SAVE_ANYWAY"], size, colour: new Color(150, 44, 44, 255)) || _input.WasPressed(KeyboardKey.Enter))
         {
             _confirming = false;
             Save(confirmed: true);
         }
-        else if (p.Button(cancel, _texts["EDITOR_CANCEL"], size) || Raylib.IsKeyPressed(KeyboardKey.Escape))
+        else if (p.Button(cancel, _texts["EDITOR_CANCEL"], size) || _input.WasPressed(KeyboardKey.Escape))
         {
             _confirming = false;
         }
@@ -406,7 +419,8 @@ internal sealed partial class EditorHost : IDisposable
 
     private static bool Held(KeyboardKey a, KeyboardKey b) => Raylib.IsKeyDown(a) || Raylib.IsKeyDown(b);
 
-    private static bool Stroke(KeyboardKey key) => Raylib.IsKeyPressed(key) || Raylib.IsKeyPressedRepeat(key);
+    /// <summary>A key struck since the last frame (however briefly), or held long enough to repeat.</summary>
+    private bool Stroke(KeyboardKey key) => _input.WasPressed(key) || Raylib.IsKeyPressedRepeat(key);
 
     private void Keys()
     {
@@ -450,7 +464,7 @@ internal sealed partial class EditorHost : IDisposable
         {
             _editor.Rotate(turn);
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.Delete) || Raylib.IsKeyPressed(KeyboardKey.Backspace))
+        if (_input.WasPressed(KeyboardKey.Delete) || _input.WasPressed(KeyboardKey.Backspace))
         {
             _editor.Delete();
         }
@@ -473,30 +487,30 @@ internal sealed partial class EditorHost : IDisposable
         {
             _editor.SelectNext(shift ? -1 : 1);
         }
-        if (ctrl && Raylib.IsKeyPressed(KeyboardKey.S))
+        if (ctrl && _input.WasPressed(KeyboardKey.S))
         {
             Save(confirmed: false);
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.F5))
+        if (_input.WasPressed(KeyboardKey.F5))
         {
             _playAsked = true;
         }
-        if (!ctrl && Raylib.IsKeyPressed(KeyboardKey.B) && (_bot is null || _bot.IsCompleted))
+        if (!ctrl && _input.WasPressed(KeyboardKey.B) && (_bot is null || _bot.IsCompleted))
         {
             StartBot();
         }
         for (int i = 0; i < Tools.Length; i++)
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.One + i))
+            if (_input.WasPressed(KeyboardKey.One + i))
             {
                 _tool = Tools[i];
             }
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.V))
+        if (_input.WasPressed(KeyboardKey.V))
         {
             _tool = null;
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+        if (_input.WasPressed(KeyboardKey.Escape))
         {
             if (_tool is not null)
             {
@@ -519,7 +533,7 @@ internal sealed partial class EditorHost : IDisposable
             _tool = null;
             _editor.Select((Piece?)null);
         }
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left) && v.InView(mouse))
+        if (_input.MousePressed && v.InView(mouse))
         {
             Press(v, mouse, floor, shift);
         }
@@ -729,6 +743,7 @@ internal sealed partial class EditorHost : IDisposable
         }
         _botCancel?.Dispose();
         _fonts?.Dispose();
+        _input.Dispose();
         if (_windowOpen)
         {
             Raylib.CloseWindow();
