@@ -14,15 +14,9 @@ public class EditorWindowTests
     [Fact]
     public async Task A_coin_dragged_into_a_wall_in_the_window_is_saved_after_the_warning_and_the_game_then_refuses_the_level()
     {
-        if (!OperatingSystem.IsLinux())
-        {
-            return;
-        }
-        string? xdotool = XvfbRun.Find("xdotool");
-        using XServer? display = xdotool is null ? null : XServer.Start();
+        using XServer? display = XServer.WithXdotool(out string xdotool);
         if (display is null)
         {
-            Assert.False(XvfbRun.OnCi, "CI=true but Xvfb or xdotool is missing: .ci/run installs them.");
             return;
         }
         using var dir = new TempFolder();
@@ -51,7 +45,7 @@ public class EditorWindowTests
         try
         {
             await opened.Task.WaitAsync(GameProcess.Timeout);
-            string window = display.Run(xdotool!, "search", "--sync", "--name", EditorHost.Title).Split('\n')[0].Trim();
+            string window = display.Run(xdotool, "search", "--sync", "--name", EditorHost.Title).Split('\n')[0].Trim();
             // The view as the window lays it (360 × 640, the size the test host opens).
             var view = EditorView.Lay(360, 640, level.floor.size);
             string[] At(Vector2 floor)
@@ -61,16 +55,16 @@ public class EditorWindowTests
             }
             Vector2 coin = LevelEdits.Flat(level.coins[1]);
             Vector2 wall = LevelEdits.Flat(level.walls[0].position) + new Vector2(4.5f, 0f);
-            display.Run(xdotool!, ["mousemove", "--window", window, .. At(coin), "sleep", "0.3", "mousedown", "1", "sleep", "0.3"]);
+            display.Run(xdotool, ["mousemove", "--window", window, .. At(coin), "sleep", "0.3", "mousedown", "1", "sleep", "0.3"]);
             for (int i = 1; i <= 5; i++)
             {
-                display.Run(xdotool!, ["mousemove", "--window", window, .. At(Vector2.Lerp(coin, wall, i / 5f)), "sleep", "0.1"]);
+                display.Run(xdotool, ["mousemove", "--window", window, .. At(Vector2.Lerp(coin, wall, i / 5f)), "sleep", "0.1"]);
             }
-            display.Run(xdotool!, "sleep", "0.3", "mouseup", "1", "sleep", "0.3");
+            display.Run(xdotool, "sleep", "0.3", "mouseup", "1", "sleep", "0.3");
             // Ctrl+S asks first (the coin in the wall is a fault); Enter saves anyway.
-            display.Run(xdotool!, "windowfocus", window, "keydown", "ctrl", "sleep", "0.3", "key", "s", "sleep", "0.3", "keyup", "ctrl", "sleep", "0.5");
+            display.Run(xdotool, "windowfocus", window, "keydown", "ctrl", "sleep", "0.3", "key", "s", "sleep", "0.3", "keyup", "ctrl", "sleep", "0.5");
             Assert.Equal(before, File.ReadAllText(stageFile));
-            display.Run(xdotool!, "windowfocus", window, "key", "Return");
+            display.Run(xdotool, "windowfocus", window, "key", "Return");
             var clock = Stopwatch.StartNew();
             while (!(saved = File.ReadAllText(stageFile) != before) && clock.Elapsed < TimeSpan.FromSeconds(20))
             {
