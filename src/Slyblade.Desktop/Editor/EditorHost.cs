@@ -123,7 +123,6 @@ internal sealed partial class EditorHost : IDisposable
             return false;
         }
         _windowOpen = true;
-        _input.WatchButtonsOnDisplay();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowMemory.MinWidth, WindowMemory.MinHeight);
         Raylib.SetTargetFPS(60);

@@ -90,9 +90,16 @@ public sealed class LevelEditor
         return Piece.FromEntity(entity) is Piece p && LevelEdits.Exists(Level, p) ? p : null;
     }
 
-    /// <summary>Selects what lies under a click at <paramref name="at"/> on the floor (nothing when it is bare floor).</summary>
+    /// <summary>
+    /// Selects what lies under a click at <paramref name="at"/> on the floor (nothing when it is bare floor); a click on
+    /// the piece already selected keeps it (a guard standing on its own first stop stays the guard, to be dragged).
+    /// </summary>
     public Piece? Select(Vector2 at)
     {
+        if (Selected is Piece held && LevelEdits.Hits(Level, held, at))
+        {
+            return held;
+        }
         int guard = Selected is { Kind: PieceKind.Guard or PieceKind.Stop } s ? s.Index : -1;
         Selected = LevelEdits.PieceAt(Level, at, guard);
         return Selected;

@@ -220,6 +220,14 @@ public static class LevelEdits
         return null;
     }
 
+    /// <summary>Whether a click at <paramref name="at"/> lands on <paramref name="piece"/>.</summary>
+    public static bool Hits(LevelInfo level, Piece piece, Vector2 at) => piece.Kind switch
+    {
+        PieceKind.Wall => LevelLoader.Covers(level.walls[piece.Index], new Vector3(at.X, 0f, at.Y), 0.05f),
+        PieceKind.Obstacle => LevelLoader.Covers(level.obstacles[piece.Index], new Vector3(at.X, 0f, at.Y), 0.05f),
+        _ => Vector2.Distance(PositionOf(level, piece), at) <= PickRadius,
+    };
+
     /// <summary>Every piece of the level in a fixed order (Tab walks it).</summary>
     public static IEnumerable<Piece> AllPieces(LevelInfo level)
     {

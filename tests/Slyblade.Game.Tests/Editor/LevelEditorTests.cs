@@ -54,6 +54,15 @@ public sealed class LevelEditorTests : IDisposable
         Assert.Equal(new Vector3(5.22f, 0f, 0.5f), editor.Level.enemies[0].position);
         editor.Undo();
         Assert.Equal(new Vector3(5.22f, 0f, 1f), editor.Level.enemies[0].position);
+
+        // A guard standing on its own first stop: the first click takes the guard and so does the next (to drag it),
+        // a click on its other stop takes that stop, and one on bare floor takes nothing.
+        Vector2 second = LevelEdits.Flat(editor.Level.enemies[1].position);
+        Assert.Equal(second, LevelEdits.Flat(editor.Level.enemies[1].patrol[0]));
+        Assert.Equal(new Piece(PieceKind.Guard, 1), editor.Select(second));
+        Assert.Equal(new Piece(PieceKind.Guard, 1), editor.Select(second + new Vector2(0.1f, 0f)));
+        Assert.Equal(new Piece(PieceKind.Stop, 1, 1), editor.Select(LevelEdits.Flat(editor.Level.enemies[1].patrol[1])));
+        Assert.Null(editor.Select(new Vector2(-8f, -9f)));
     }
 
     [Fact]
