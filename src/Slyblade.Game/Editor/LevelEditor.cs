@@ -135,8 +135,7 @@ public sealed class LevelEditor
         {
             return;
         }
-        Level = LevelEdits.MoveTo(_dragStart, p, LevelEdits.Round(to));
-        Changed();
+        Drag(LevelEdits.MoveTo(_dragStart, p, LevelEdits.Round(to)));
     }
 
     /// <summary>During a drag of a wall's or an obstacle's corner: its footprint becomes <paramref name="size"/>.</summary>
@@ -146,8 +145,7 @@ public sealed class LevelEditor
         {
             return;
         }
-        Level = LevelEdits.SetSize(_dragStart, p, new Vector2(LevelEdits.Round(size.X), LevelEdits.Round(size.Y)));
-        Changed();
+        Drag(LevelEdits.SetSize(_dragStart, p, new Vector2(LevelEdits.Round(size.X), LevelEdits.Round(size.Y))));
     }
 
     /// <summary>During a drag of the turning handle: the selected piece turns by <paramref name="degrees"/> from where the drag began.</summary>
@@ -157,13 +155,22 @@ public sealed class LevelEditor
         {
             return;
         }
-        Level = LevelEdits.Rotate(_dragStart, p, degrees);
-        Changed();
+        Drag(LevelEdits.Rotate(_dragStart, p, degrees));
+    }
+
+    /// <summary>During a drag: the level as the drag leaves it now (a drag back to where it was is no change).</summary>
+    private void Drag(LevelInfo level)
+    {
+        if (!LevelEdits.Same(level, Level))
+        {
+            Level = level;
+            Changed();
+        }
     }
 
     public void EndDrag()
     {
-        if (_dragStart is { } start && !ReferenceEquals(start, Level))
+        if (_dragStart is { } start && !LevelEdits.Same(start, Level))
         {
             _undo.Push((start, Selected));
             _redo.Clear();
@@ -257,7 +264,7 @@ public sealed class LevelEditor
 
     private void Change(LevelInfo level)
     {
-        if (ReferenceEquals(level, Level) || level == Level)
+        if (LevelEdits.Same(level, Level))
         {
             return;
         }

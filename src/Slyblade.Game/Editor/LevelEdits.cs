@@ -220,6 +220,21 @@ public static class LevelEdits
         return null;
     }
 
+    /// <summary>Whether two levels hold the same pieces in the same places (the records compare their lists by reference, this by their items).</summary>
+    public static bool Same(LevelInfo a, LevelInfo b)
+    {
+        ArgumentNullException.ThrowIfNull(a);
+        ArgumentNullException.ThrowIfNull(b);
+        return ReferenceEquals(a, b) || (a.name == b.name && a.floor == b.floor && a.hero == b.hero
+            && a.walls.SequenceEqual(b.walls) && a.obstacles.SequenceEqual(b.obstacles) && a.coins.SequenceEqual(b.coins)
+            && a.searchlights.SequenceEqual(b.searchlights)
+            && a.enemies.Count == b.enemies.Count && a.enemies.Zip(b.enemies).All(p => SameEnemy(p.First, p.Second)));
+    }
+
+    private static bool SameEnemy(EnemySpawnInfo a, EnemySpawnInfo b) =>
+        a.position == b.position && a.facing == b.facing && a.health == b.health && a.kind == b.kind && a.patrolType == b.patrolType
+        && a.patrol.SequenceEqual(b.patrol) && a.runPoints.SequenceEqual(b.runPoints);
+
     /// <summary>Whether a click at <paramref name="at"/> lands on <paramref name="piece"/>.</summary>
     public static bool Hits(LevelInfo level, Piece piece, Vector2 at) => piece.Kind switch
     {

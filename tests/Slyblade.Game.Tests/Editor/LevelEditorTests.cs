@@ -41,6 +41,17 @@ public sealed class LevelEditorTests : IDisposable
         Assert.Equal(new Vector3(5.12f, 0f, 1f), moved.position);
         Assert.Equal(before.patrol.Select(p => p + new Vector3(5.12f - 7.6f, 0f, 1f + 2.4f)), moved.patrol, new NearVector());
 
+        // A click without a move, or a drag back to the start, is no step.
+        int revision = editor.Revision;
+        editor.BeginDrag();
+        editor.DragTo(new Vector2(5.12f, 1f));
+        editor.EndDrag();
+        editor.BeginDrag();
+        editor.DragTo(new Vector2(3f, 3f));
+        editor.DragTo(new Vector2(5.12f, 1f));
+        editor.EndDrag();
+        Assert.Equal(revision + 2, editor.Revision);
+
         editor.Undo();
         Assert.Equal(before.position, editor.Level.enemies[0].position);
         Assert.False(editor.CanUndo);
