@@ -1,18 +1,8 @@
-using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
-using Slyblade.Desktop.Fonts;
-using Slyblade.Desktop.Hosting;
-using Slyblade.Desktop.Input;
-using Slyblade.Desktop.Rendering;
 using Slyblade.Engine;
-using Slyblade.Engine.Diagnostics;
-using Color = Raylib_cs.Color;
-using Slyblade.Game.Catalogue;
 using Slyblade.Game.Core;
-using Slyblade.Game.Core.Checks;
 using Slyblade.Game.Editor;
-using Slyblade.Game.Scenes;
 
 namespace Slyblade.Desktop.Editor;
 
