@@ -56,6 +56,14 @@ internal sealed partial class EditorHost
         {
             _editor.Rotate(turn);
         }
+        if (_input.WasPressed(KeyboardKey.K))
+        {
+            _editor.NextKind(shift ? -1 : 1);
+        }
+        if (_input.WasPressed(KeyboardKey.P))
+        {
+            _editor.NextPatrolType();
+        }
         if (_input.WasPressed(KeyboardKey.Delete) || _input.WasPressed(KeyboardKey.Backspace))
         {
             _editor.Delete();

@@ -130,8 +130,9 @@ internal static class CommandLine
         sb.AppendLine("Controller: left stick steers; d-pad moves the focus; south (A) presses it and taps to play; east (B)");
         sb.AppendLine("  is the back key; Start pauses; left shoulder disguise, right shoulder heal, west shield, north gun.");
         sb.AppendLine("Level editor (--edit S L): drag to move, corners resize, the ring turns; arrows step (Shift finer),");
-        sb.AppendLine("  Ctrl+arrows resize, Q/E turn, Delete deletes, Ctrl+Z/Ctrl+Y undo/redo, Tab selects the next piece,");
-        sb.AppendLine("  1-6 add a wall, obstacle, guard, stop, coin or searchlight, Ctrl+S saves, F5 plays, B runs the bot.");
+        sb.AppendLine("  Ctrl+arrows resize, Q/E turn, K and P a guard's kind and patrol, Delete deletes, Ctrl+Z/Ctrl+Y undo/redo,");
+        sb.AppendLine("  Tab selects the next piece, 1-6 add a wall, obstacle, guard, stop, coin or searchlight, Ctrl+S saves,");
+        sb.AppendLine("  F5 plays, B runs the bot.");
         sb.AppendLine("The window comes back at its last size, place and fullscreen state unless --window is given.");
         sb.AppendLine("Ctrl+C in the terminal saves and quits, as closing the window does.");
         sb.AppendLine();

@@ -196,6 +196,28 @@ public sealed class LevelEditor
         }
     }
 
+    /// <summary>Gives the selected guard the next kind of enemy (in the kinds file's order; <paramref name="step"/> −1 the one before).</summary>
+    public void NextKind(int step = 1)
+    {
+        if (Selected is { Kind: PieceKind.Guard or PieceKind.Stop } p)
+        {
+            EnemyKindInfo[] kinds = [.. _kinds.Values];
+            int at = Array.FindIndex(kinds, k => k.name == Level.enemies[p.Index].kind.name);
+            Change(LevelEdits.Retype(Level, p.Index, kind: kinds[((at + step) % kinds.Length + kinds.Length) % kinds.Length]));
+        }
+    }
+
+    /// <summary>Has the selected guard go round its stops the next way: Rewind, Loop, FacingOnly.</summary>
+    public void NextPatrolType()
+    {
+        if (Selected is { Kind: PieceKind.Guard or PieceKind.Stop } p)
+        {
+            IReadOnlyList<string> types = LevelLoader.PatrolTypes;
+            int at = Math.Max(0, types.ToList().IndexOf(Level.enemies[p.Index].patrolType));
+            Change(LevelEdits.Retype(Level, p.Index, patrolType: types[(at + 1) % types.Count]));
+        }
+    }
+
     /// <summary>Adds a piece of <paramref name="kind"/> at <paramref name="at"/> and selects it; a stop goes to the selected guard's patrol.</summary>
     public Piece? Add(PieceKind kind, Vector2 at)
     {

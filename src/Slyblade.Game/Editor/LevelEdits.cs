@@ -86,6 +86,18 @@ public static class LevelEdits
         _ => level,
     };
 
+    /// <summary>The guard <paramref name="guard"/> of another kind (its health the kind's own) or going round its stops another way.</summary>
+    public static LevelInfo Retype(LevelInfo level, int guard, EnemyKindInfo? kind = null, string? patrolType = null) =>
+        level with
+        {
+            enemies = Replace(level.enemies, guard, e => e with
+            {
+                kind = kind ?? e.kind,
+                health = kind is null ? e.health : kind.health,
+                patrolType = patrolType ?? e.patrolType,
+            }),
+        };
+
     /// <summary>
     /// A wall's or an obstacle's footprint grown by <paramref name="by"/> (its own width and depth, never below
     /// <see cref="MinSide"/>); a searchlight's reach grows by the depth and its sweep by the width in degrees. Other pieces keep their size.

@@ -139,6 +139,32 @@ public sealed class LevelEditorTests : IDisposable
     }
 
     [Fact]
+    public void A_guard_takes_another_kind_and_patrol_from_the_keys_and_keeps_them_through_a_save()
+    {
+        LevelEditor editor = OpenWarehouse();
+        editor.Select(new Piece(PieceKind.Guard, 2));
+        Assert.Equal(("guard", "Rewind"), (editor.Level.enemies[2].kind.name, editor.Level.enemies[2].patrolType));
+        string[] kinds = [.. editor.Kinds.Keys];
+        editor.NextKind();
+        EnemyKindInfo next = editor.Kinds[kinds[(Array.IndexOf(kinds, "guard") + 1) % kinds.Length]];
+        Assert.Equal((next.name, next.health), (editor.Level.enemies[2].kind.name, editor.Level.enemies[2].health));
+        editor.NextKind(-1);
+        Assert.Equal("guard", editor.Level.enemies[2].kind.name);
+        editor.NextKind();
+        // Rewind, then Loop; FacingOnly without a stop to face is a fault.
+        editor.NextPatrolType();
+        Assert.Equal("Loop", editor.Level.enemies[2].patrolType);
+        editor.NextPatrolType();
+        Assert.Equal("patrol is empty; a FacingOnly guard needs a point to face", Assert.Single(editor.Faults).Message);
+        editor.Add(PieceKind.Stop, new Vector2(0f, 3.5f));
+        Assert.Empty(editor.Faults);
+
+        Assert.Equal(SaveOutcome.Saved, editor.Save());
+        EnemySpawnInfo saved = LevelLoader.Load(_content, 1).levels[2].enemies[2];
+        Assert.Equal((next.name, "FacingOnly", new Vector3(0f, 0f, 3.5f)), (saved.kind.name, saved.patrolType, Assert.Single(saved.patrol)));
+    }
+
+    [Fact]
     public void Saving_an_unchanged_level_leaves_every_shipped_stage_file_byte_for_byte_as_it_was()
     {
         for (int stage = 0; stage < LevelLoader.StageCount; stage++)
