@@ -9,7 +9,8 @@ namespace Slyblade.Desktop.Editor;
 /// <summary>The mouse and keys turned into the editor's actions.</summary>
 internal sealed partial class EditorHost
 {
-    private static bool Held(KeyboardKey a, KeyboardKey b) => Raylib.IsKeyDown(a) || Raylib.IsKeyDown(b);
+    /// <summary>Either key down now, or struck since the last frame (a quick Ctrl+Z whose Ctrl is already up again still counts).</summary>
+    private bool Held(KeyboardKey a, KeyboardKey b) => Raylib.IsKeyDown(a) || Raylib.IsKeyDown(b) || _input.WasPressed(a) || _input.WasPressed(b);
 
     /// <summary>A key struck since the last frame (however briefly), or held long enough to repeat.</summary>
     private bool Stroke(KeyboardKey key) => _input.WasPressed(key) || Raylib.IsKeyPressedRepeat(key);

@@ -129,6 +129,10 @@ internal sealed partial class EditorHost : IDisposable
         _fonts = FontLibrary.Load(_log);
         _panel = new EditorPanel(_fonts.Font);
         _log.Info($"Editing {_editor.Level.name} (stage {_editor.StageIndex + 1}, level {_editor.LevelIndex + 1}) of {_editor.FilePath}");
+        if (_options.ContentDir is null)
+        {
+            _log.Warning("No --content folder given: saves go to the content beside the executable, which the next build replaces (from the source: --content src/Slyblade.Game/Content).");
+        }
         return true;
     }
 
