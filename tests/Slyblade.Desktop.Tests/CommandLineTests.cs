@@ -43,6 +43,10 @@ public class CommandLineTests
         Assert.Null(CommandLine.Parse([]).Options!.Backend);
         Assert.True(CommandLine.Parse(["--headless", "--frames", "5"]).Options!.Headless);
         Assert.True(CommandLine.Parse(["--help"]).Options!.Help);
+        HostOptions edit = CommandLine.Parse(["--edit", "2", "3", "--content", "/tmp/c"]).Options!;
+        Assert.Equal(((2, 3), "/tmp/c"), (edit.Edit, edit.ContentDir));
+        Assert.Equal(edit, CommandLine.Parse(["--content=/tmp/c", "--edit", "2", "3"]).Options!);
+        Assert.Null(CommandLine.Parse([]).Options!.Edit);
     }
 
     [Theory]
@@ -69,6 +73,11 @@ public class CommandLineTests
     [InlineData("--stage counts from 1, as players do", "--stage", "0")]
     [InlineData("--level counts from 1, as players do", "--stage", "2", "--level", "-1")]
     [InlineData("--level is a level of a stage; give --stage too", "--level", "2")]
+    [InlineData("--edit needs a stage and a level", "--edit", "2")]
+    [InlineData("--edit counts from 1, as players do", "--edit", "0", "3")]
+    [InlineData("--edit opens the level editor in a window; it cannot be used with --headless", "--edit", "2", "3", "--headless")]
+    [InlineData("it cannot be used with --stage", "--edit", "2", "3", "--stage", "2")]
+    [InlineData("--content needs a value", "--content")]
     [InlineData("it cannot be used with --scene", "--stage", "2", "--scene", "Home")]
     [InlineData("--replay puts the recorded saves in the data folder; give --data-dir", "--replay", "run.slyreplay")]
     [InlineData("--replay takes the recorded run's switches from its file; leave out --seed", "--replay", "r", "--data-dir", "d", "--seed", "3")]
@@ -100,7 +109,7 @@ public class CommandLineTests
         var stdout = new StringWriter();
         int code = HostApp.Run(["--help"], stdout, new StringWriter());
         Assert.Equal(CommandLine.ExitOk, code);
-        foreach (string s in new[] { "--headless", "--frames", "--screenshot", "--data-dir", "--backend", "--window", "--seed", "--scene", "--stage", "--level", "--help" })
+        foreach (string s in new[] { "--headless", "--frames", "--screenshot", "--data-dir", "--backend", "--window", "--seed", "--scene", "--stage", "--level", "--edit", "--content", "--help" })
         {
             Assert.Contains(s, stdout.ToString());
         }

@@ -9,15 +9,9 @@ public class QuickClickTests
     [Fact]
     public async Task A_click_pressed_and_released_at_once_dismisses_tap_to_play()
     {
-        if (!OperatingSystem.IsLinux())
-        {
-            return;
-        }
-        string? xdotool = XvfbRun.Find("xdotool");
-        using XServer? display = xdotool is null ? null : XServer.Start();
+        using XServer? display = XServer.WithXdotool(out string xdotool);
         if (display is null)
         {
-            Assert.False(XvfbRun.OnCi, "CI=true but Xvfb or xdotool is missing: .ci/run installs them.");
             return;
         }
         using var dir = new TempFolder();
@@ -31,9 +25,9 @@ public class QuickClickTests
             // The loading screen fades out (under a second of game time) before the prompt takes presses; a slow
             // machine's frames stretch that, so leave it well over.
             Thread.Sleep(3000);
-            string window = display.Run(xdotool!, "search", "--sync", "--name", "Slyblade").Split('\n')[0].Trim();
+            string window = display.Run(xdotool, "search", "--sync", "--name", "Slyblade").Split('\n')[0].Trim();
             // Button down and up in one go: both land in the same event poll of the window.
-            display.Run(xdotool!, "mousemove", "--window", window, "180", "400", "mousedown", "1", "mouseup", "1");
+            display.Run(xdotool, "mousemove", "--window", window, "180", "400", "mousedown", "1", "mouseup", "1");
             var clock = Stopwatch.StartNew();
             while (!(started = GameProcess.HasEvent(dir.Path, "game_start")) && clock.Elapsed < TimeSpan.FromSeconds(10))
             {

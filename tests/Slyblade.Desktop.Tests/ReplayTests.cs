@@ -236,15 +236,9 @@ public class ReplayTests
     [Fact]
     public void A_window_run_with_mouse_and_keys_recorded_replays_headless_and_in_the_window_to_the_same_saves()
     {
-        if (!OperatingSystem.IsLinux())
-        {
-            return;
-        }
-        string? xdotool = XvfbRun.Find("xdotool");
-        using XServer? display = xdotool is null ? null : XServer.Start();
+        using XServer? display = XServer.WithXdotool(out string xdotool);
         if (display is null)
         {
-            Assert.False(XvfbRun.OnCi, "CI=true but Xvfb or xdotool is missing: .ci/run installs them.");
             return;
         }
         using var dir = new TempFolder();
@@ -258,14 +252,14 @@ public class ReplayTests
             GameProcess.WaitForEvent(host, recorded, "game_prepare");
             // Past the loading screen's fade (see the quick click's test), then a tap to play, a drag and the arrow keys.
             Thread.Sleep(3000);
-            string window = display.Run(xdotool!, "search", "--sync", "--name", "Slyblade").Split('\n')[0].Trim();
-            display.Run(xdotool!, "mousemove", "--window", window, "180", "400", "mousedown", "1", "mouseup", "1");
+            string window = display.Run(xdotool, "search", "--sync", "--name", "Slyblade").Split('\n')[0].Trim();
+            display.Run(xdotool, "mousemove", "--window", window, "180", "400", "mousedown", "1", "mouseup", "1");
             GameProcess.WaitForEvent(host, recorded, "game_start");
-            display.Run(xdotool!, "mousemove", "--window", window, "180", "500", "mousedown", "1", "mousemove", "--window", window, "230", "440",
+            display.Run(xdotool, "mousemove", "--window", window, "180", "500", "mousedown", "1", "mousemove", "--window", window, "230", "440",
                 "sleep", "0.4", "mousemove", "--window", window, "120", "460", "sleep", "0.4", "mouseup", "1");
-            display.Run(xdotool!, "windowfocus", "--sync", window, "keydown", "Up", "sleep", "0.4", "keyup", "Up", "key", "Left", "key", "Escape");
+            display.Run(xdotool, "windowfocus", "--sync", window, "keydown", "Up", "sleep", "0.4", "keyup", "Up", "key", "Left", "key", "Escape");
             // F9 keeps the run so far for a bug report; the game then goes on a little.
-            display.Run(xdotool!, "key", "F9");
+            display.Run(xdotool, "key", "F9");
             var clock = Stopwatch.StartNew();
             while (!Directory.Exists(Path.Combine(recorded, "replays")) || Directory.GetFiles(Path.Combine(recorded, "replays"), "bug-*.slyreplay").Length == 0)
             {

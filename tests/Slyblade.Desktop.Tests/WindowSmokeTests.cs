@@ -54,6 +54,29 @@ public class WindowSmokeTests
         Assert.Contains("does not fit the screens", output);
     }
 
+    [XvfbFact]
+    public void The_level_editor_opens_a_level_of_the_content_folder_in_its_top_view_and_closing_it_writes_nothing()
+    {
+        using var dir = new TempFolder();
+        string content = EditorWindowTests.CopyContent(dir.File("content"));
+        string stageFile = Path.Combine(content, "levels", "stage01.json");
+        string before = File.ReadAllText(stageFile);
+        string shot = dir.File("editor.png");
+
+        (int exit, string output) = RunHost(["--edit", "2", "3", "--content", content, "--frames", "20", "--window", "540x960", "--screenshot", shot]);
+
+        AssertDrawn(exit, output, shot, 540, 960);
+        Assert.Contains("Editing Old Warehouse 3 (stage 2, level 3) of " + stageFile, output);
+        PngImage png = PngImage.Read(shot);
+        // The level's floor ("#7f7f6e") fills the view, and the panel's mark of a level without faults shows.
+        foreach ((string what, uint rgba, int least) in new[] { ("floor", 0x7F7F6EFFu, 540 * 300), ("no-fault mark", 0x60D080FFu, 20) })
+        {
+            int count = png.Pixels.Count(p => p == rgba);
+            Assert.True(count > least, $"only {count} pixels of the {what}'s colour:\n{output}");
+        }
+        Assert.Equal(before, File.ReadAllText(stageFile));
+    }
+
     private static void AssertDrawn(int exit, string output, string shot, int width, int height)
     {
         Assert.True(exit == 0, $"the host exited with {exit}:\n{output}");

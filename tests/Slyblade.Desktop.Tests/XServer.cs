@@ -16,6 +16,24 @@ internal sealed class XServer : IDisposable
 
     public string Name { get; }
 
+    /// <summary>
+    /// A display of the test's own and xdotool to drive it, or null where Linux, Xvfb or xdotool is missing (the
+    /// test then has nothing to run; on CI that fails the test).
+    /// </summary>
+    public static XServer? WithXdotool(out string xdotool)
+    {
+        xdotool = "";
+        if (!OperatingSystem.IsLinux())
+        {
+            return null;
+        }
+        string? found = XvfbRun.Find("xdotool");
+        XServer? display = found is null ? null : Start();
+        Assert.False(display is null && XvfbRun.OnCi, "CI=true but Xvfb or xdotool is missing: .ci/run installs them.");
+        xdotool = found ?? "";
+        return display;
+    }
+
     public static XServer? Start()
     {
         if (!File.Exists("/usr/bin/Xvfb"))

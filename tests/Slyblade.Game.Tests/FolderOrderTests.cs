@@ -21,10 +21,12 @@ public partial class FolderOrderTests
         ["Catalogue"],
         ["Services/Ads"],
         ["Core"],
+        ["Core/Checks"],
         ["Player", "Enemies"],
         ["Screens/Shared"],
         ["Screens/Game", "Screens/Home"],
         ["Scenes"],
+        ["Editor"],
     ];
 
     /// <summary>References against the order that are still being taken apart. An entry that no longer occurs must go from this list.</summary>
@@ -200,7 +202,7 @@ public partial class FolderOrderTests
     [GeneratedRegex(@"Slyblade\.Game\.((?:[A-Z]\w*\.)*[A-Z]\w*)")]
     private static partial Regex QualifiedName();
 
-    [GeneratedRegex(@"(?<![\w.])((?:Core|Player|Enemies|Catalogue|Persistence|Shell|Scenes|Screens|Services|Ads|Backend|Game|Home)(?:\.[A-Z]\w*)+)")]
+    [GeneratedRegex(@"(?<![\w.])((?:Core|Player|Enemies|Catalogue|Persistence|Shell|Scenes|Screens|Services|Ads|Backend|Game|Home|Editor)(?:\.[A-Z]\w*)+)")]
     private static partial Regex PartlyQualifiedName();
 
     [GeneratedRegex(@"@""(?:""""|[^""])*""|""(?:\\.|[^""\\\n])*""|'(?:\\.|[^'\\\n])+'")]

@@ -15,7 +15,7 @@ internal sealed class FontLibrary : IDisposable
     public static readonly string RelativePath = Path.Combine("assets", "fonts", "SlybladeSans.ttf");
 
     /// <summary>The Chinese texts the font holds glyphs for (make_font.py keeps the same list).</summary>
-    public const string ChineseText = "战斗开始好关闭是否设置版本音乐效振动语言简体中文评分反馈隐私辅助道具你喜欢这个游戏吗？点击星来。以后新的已经准备了现在更，玩最卡、修复和英雄此无法继续请金币不足观看视频升级武器剑枪满选择试用购买通过第章解锁生命伤害范围退出管理访问码模式显示帧率重前往技能定加载被抓住倒下地方站起并活暂停主页治疗护盾甲免费拖或使向键：他会自己松藏进伪装里时没有稍再赞广告完预片即可获得奖励秒！商店潜行消失每周都保存度件数据夹一创建只读属于（）所磁盘礼物短领取份日天七错为留从今等次明期早上要到该之成就目标守卫败首拥同子场储优惠提供拟刘海屏弹角色谢价双杀三连受逃跑背追移手垂直步界面大小盲配震闪光野蓝发变橙限推摇杆按";
+    public const string ChineseText = "战斗开始好关闭是否设置版本音乐效振动语言简体中文评分反馈隐私辅助道具你喜欢这个游戏吗？点击星来。以后新的已经准备了现在更，玩最卡、修复和英雄此无法继续请金币不足观看视频升级武器剑枪满选择试用购买通过第章解锁生命伤害范围退出管理访问码模式显示帧率重前往技能定加载被抓住倒下地方站起并活暂停主页治疗护盾甲免费拖或使向键：他会自己松藏进伪装里时没有稍再赞广告完预片即可获得奖励秒！商店潜行消失每周都保存度件数据夹一创建只读属于（）所磁盘礼物短领取份日天七错为留从今等次明期早上要到该之成就目标守卫败首拥同子场储优惠提供拟刘海屏弹角色谢价双杀三连受逃跑背追移手垂直步界面大小盲配震闪光野蓝发变橙限推摇杆按未墙障碍巡逻探照灯撤销做删除机人误内容检查赢正常仍然工添先它路线返回编辑改圆环旋转微调细种类";
 
     /// <summary>Pixel height the glyph atlas is rendered at.</summary>
     public const int AtlasSize = 72;

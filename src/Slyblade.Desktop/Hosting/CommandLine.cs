@@ -70,6 +70,7 @@ internal static class CommandLine
             DataDir = parsed.GetValue(s.DataDir),
             ContentDir = parsed.GetValue(s.Content),
             CheckContent = parsed.GetValue(s.CheckContent),
+            Edit = parsed.GetValue(s.Edit),
             Backend = parsed.GetValue(s.Backend),
             WindowWidth = w,
             WindowHeight = h,
@@ -130,6 +131,10 @@ internal static class CommandLine
         sb.AppendLine("  (to attach to a bug report).");
         sb.AppendLine("Controller: left stick steers; d-pad moves the focus; south (A) presses it and taps to play; east (B)");
         sb.AppendLine("  is the back key; Start pauses; left shoulder disguise, right shoulder heal, west shield, north gun.");
+        sb.AppendLine("Level editor (--edit S L): drag to move, corners resize, the ring turns; arrows step (Shift finer),");
+        sb.AppendLine("  Ctrl+arrows resize, Q/E turn, K and P a guard's kind and patrol, Delete deletes, Ctrl+Z/Ctrl+Y undo/redo,");
+        sb.AppendLine("  Tab selects the next piece, 1-6 add a wall, obstacle, guard, stop, coin or searchlight, Ctrl+S saves,");
+        sb.AppendLine("  F5 plays, B runs the bot.");
         sb.AppendLine("The window comes back at its last size, place and fullscreen state unless --window is given.");
         sb.AppendLine("Ctrl+C in the terminal saves and quits, as closing the window does.");
         sb.AppendLine();
@@ -149,8 +154,31 @@ internal static class CommandLine
             v.EndsWith(".png", StringComparison.OrdinalIgnoreCase)
                 ? (v, null)
                 : (null, $"{name} writes a PNG: the path must end in .png, not \"{v}\""));
+        public readonly Option<(int, int)?> Edit = new("--edit")
+        {
+            HelpName = "S L",
+            Description = "open the level editor on level L of stage S (both from 1), read from and saved to the content folder",
+            Arity = new ArgumentArity(1, 2),
+            AllowMultipleArgumentsPerToken = true,
+            CustomParser = result =>
+            {
+                if (result.Tokens.Count != 2)
+                {
+                    result.AddError("--edit needs a stage and a level, e.g. --edit 2 3");
+                    return null;
+                }
+                (int? stage, string? bad) = CountFromOne("--edit", result.Tokens[0].Value);
+                (int? level, string? badLevel) = CountFromOne("--edit", result.Tokens[1].Value);
+                if ((bad ?? badLevel) is { } error)
+                {
+                    result.AddError(error);
+                    return null;
+                }
+                return (stage!.Value, level!.Value);
+            },
+        };
         public readonly Option<string?> DataDir = Valued<string?>("--data-dir", "DIR", "folder for saves, preferences and logs", (_, v) => (v, null));
-        public readonly Option<string?> Content = Valued<string?>("--content", "DIR", "read the game's content (levels, catalogue, texts) from DIR, laid out as the shipped content folder", (name, v) =>
+        public readonly Option<string?> Content = Valued<string?>("--content", "DIR", "read the game's content (levels, catalogue, texts) from DIR, laid out as the shipped content folder; the level editor saves there", (name, v) =>
             Directory.Exists(v)
                 ? (Path.GetFullPath(v), null)
                 : (null, $"{name} needs a content folder that exists (holding levels, catalogue and localization), not \"{v}\""));
@@ -189,7 +217,7 @@ internal static class CommandLine
             Ads.CompletionSources.Add("ready", "none", "flaky");
             Root = new RootCommand("Slyblade, a 3D action game.")
             {
-                Headless, Frames, Screenshot, DataDir, Content, CheckContent, Backend, Window, Seed, Scene, Benchmark, ColdStart, DebugPhysics, Autoplay, Stage, Level, Ads, Record, Replay, Popup,
+                Headless, Frames, Screenshot, DataDir, Content, CheckContent, Edit, Backend, Window, Seed, Scene, Benchmark, ColdStart, DebugPhysics, Autoplay, Stage, Level, Ads, Record, Replay, Popup,
             };
             Root.Validators.Add(result =>
             {
@@ -204,6 +232,14 @@ internal static class CommandLine
                 if (result.GetResult(Stage) is not null && result.GetResult(Scene) is not null)
                 {
                     result.AddError("--stage starts in the stage's game scene; it cannot be used with --scene");
+                }
+                if (result.GetResult(Edit) is not null)
+                {
+                    Option[] playing = [Headless, Stage, Scene, Autoplay, Replay, Record, Benchmark];
+                    if (playing.FirstOrDefault(o => result.GetResult(o) is not null) is { } given)
+                    {
+                        result.AddError($"--edit opens the level editor in a window; it cannot be used with {given.Name}");
+                    }
                 }
                 if (result.GetResult(Replay) is not null)
                 {

@@ -44,6 +44,12 @@ internal static class HostApp
         {
             return options.ColdStart ? ColdStartBenchmark.Run(options, stdout, stderr) : FrameBenchmark.Run(options, stdout, stderr);
         }
+        if (options.Edit is not null)
+        {
+            var quit = new QuitRequest();
+            using IDisposable signals = quit.ListenForSignals();
+            return Editor.EditorHost.Run(options, quit, stderr);
+        }
         return RunGame(options, stderr);
     }
 
@@ -228,7 +234,7 @@ internal static class HostApp
     }
 
     /// <summary>A runtime set up from the switches (ads, backend settings and the font's character widths), without the game's scenes yet.</summary>
-    private static GameRuntime NewRuntime(HostOptions options)
+    internal static GameRuntime NewRuntime(HostOptions options)
     {
         var runtime = new GameRuntime(new RuntimeOptions
         {
@@ -260,7 +266,7 @@ internal static class HostApp
         return runtime;
     }
 
-    private static GameContent LoadContent(string? contentDir) => contentDir is null ? GameContent.LoadShipped() : GameContent.Load(contentDir);
+    internal static GameContent LoadContent(string? contentDir) => contentDir is null ? GameContent.LoadShipped() : GameContent.Load(contentDir);
 
     /// <summary>The host's own scenes, beside the game's.</summary>
     public static IReadOnlyList<string> HostSceneNames { get; } = [ShowcaseScene.Name, StressScene.Name];

@@ -52,6 +52,12 @@ internal sealed record HostOptions
     /// <summary>With <see cref="Stage"/>: the level of the stage to play (1-based); null is its first.</summary>
     public int? Level { get; init; }
 
+    /// <summary>
+    /// The level to open in the level editor (stage and level, 1-based as players count) instead of playing; its
+    /// stage file is read from and saved to the content folder (<see cref="ContentDir"/>).
+    /// </summary>
+    public (int Stage, int Level)? Edit { get; init; }
+
     /// <summary>Measure frames per second of the stress scene and of the heaviest level, each beside raylib alone, then quit.</summary>
     public bool Benchmark { get; init; }
 

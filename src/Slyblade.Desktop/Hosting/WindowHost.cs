@@ -52,6 +52,23 @@ internal sealed class WindowHost : IDisposable
         _session = session;
     }
 
+    /// <summary>A key that ends <see cref="Run"/> (the level editor's "Play" goes back to the editor on Escape), never reaching the game.</summary>
+    private KeyboardKey? _leaveKey;
+
+    /// <summary>
+    /// A host for <paramref name="runtime"/> in the window that is already open (the level editor's): the same
+    /// frames as the game's own window, ended by <paramref name="leaveKey"/>; closing it leaves the window open.
+    /// </summary>
+    public static WindowHost InOpenWindow(HostOptions options, GameRuntime runtime, KeyboardKey leaveKey, string notice)
+    {
+        var host = new WindowHost(options, runtime) { _leaveKey = leaveKey };
+        runtime.SetScreenSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        host._drawer = new FrameDrawer(runtime);
+        host._notice = notice;
+        host._noticeUntil = Stopwatch.GetTimestamp() + s_noticeTicks;
+        return host;
+    }
+
     private GameRuntime Runtime => _runtime ??= _making.GetAwaiter().GetResult();
 
     private AppStateTracker AppState => _appState ??= new AppStateTracker(Runtime);
@@ -220,7 +237,7 @@ internal sealed class WindowHost : IDisposable
         int exitCode = CommandLine.ExitOk;
         while (true)
         {
-            if (Raylib.WindowShouldClose() || _quit.Requested)
+            if (Raylib.WindowShouldClose() || _quit.Requested || (_leaveKey is KeyboardKey leave && _input.WasPressed(leave)))
             {
                 break;
             }

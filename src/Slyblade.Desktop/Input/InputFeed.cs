@@ -160,7 +160,17 @@ internal sealed class InputFeed : IDisposable
         frame.KeysHeld = held;
         frame.KeysPressed = pressed;
         frame.Text = _text.Length > 0 ? _text.ToString() : string.Empty;
+        ClearPresses();
+    }
+
+    /// <summary>True when the left mouse button went down since the presses were last taken, even if it is up again.</summary>
+    public bool MousePressed => _mousePressed;
+
+    /// <summary>Forgets the presses gathered so far: the next frame gathers afresh (a host that reads them itself calls it after each frame).</summary>
+    public void ClearPresses()
+    {
         _mousePressed = false;
+        _padPressed = GamepadButtons.None;
         Array.Clear(_keyPressed);
         _text.Clear();
     }
