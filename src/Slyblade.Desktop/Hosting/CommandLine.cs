@@ -83,6 +83,8 @@ internal static class CommandLine
             Ads = parsed.GetValue(s.Ads) ?? AdReadiness.Ready,
             RecordPath = parsed.GetValue(s.Record),
             ReplayPath = parsed.GetValue(s.Replay),
+            DifficultyReportDir = parsed.GetValue(s.DifficultyReport),
+            Tries = parsed.GetValue(s.Tries),
         }, null);
     }
 
@@ -172,6 +174,11 @@ internal static class CommandLine
                 : (null, $"{name} is one of ready, none or flaky, not \"{v}\""));
         public readonly Option<string?> Record = Valued<string?>("--record", "FILE", "record the run to a replay file as it goes (the saves it starts from, the seed, the switches and every input)", (_, v) => (v, null));
         public readonly Option<string?> Replay = Valued<string?>("--replay", "FILE", "play a replay file back (needs --data-dir: its recorded saves are put there first)", (_, v) => (v, null));
+        public readonly Option<string?> DifficultyReport = Valued<string?>("--difficulty-report", "DIR", "play every level headless with the autoplay and the careless walker (--tries seeds each; --stage and --level narrow it) and write difficulty.csv and difficulty.svg into DIR; no window opens", (_, v) => (v, null));
+        public readonly Option<int?> Tries = Valued<int?>("--tries", "N", $"with --difficulty-report: tries of each level by each player, seeds 1 to N (default {Report.DifficultyReport.DefaultTries})", (name, v) =>
+            int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1
+                ? (n, null)
+                : (null, $"{name} needs a whole number of at least 1, not \"{v}\""));
         public readonly RootCommand Root;
 
         public Switches()
@@ -180,7 +187,7 @@ internal static class CommandLine
             Ads.CompletionSources.Add("ready", "none", "flaky");
             Root = new RootCommand("Slyblade, a 3D action game.")
             {
-                Headless, Frames, Screenshot, DataDir, Backend, Window, Seed, Scene, Benchmark, ColdStart, DebugPhysics, Autoplay, Stage, Level, Ads, Record, Replay,
+                Headless, Frames, Screenshot, DataDir, Backend, Window, Seed, Scene, Benchmark, ColdStart, DebugPhysics, Autoplay, Stage, Level, Ads, Record, Replay, DifficultyReport, Tries,
             };
             Root.Validators.Add(result =>
             {
@@ -195,6 +202,19 @@ internal static class CommandLine
                 if (result.GetResult(Stage) is not null && result.GetResult(Scene) is not null)
                 {
                     result.AddError("--stage starts in the stage's game scene; it cannot be used with --scene");
+                }
+                if (result.GetResult(Tries) is not null && result.GetResult(DifficultyReport) is null)
+                {
+                    result.AddError("--tries counts the tries of --difficulty-report; give both");
+                }
+                if (result.GetResult(DifficultyReport) is not null)
+                {
+                    // The report plays fresh games of its own, headless; these switches shape a single run.
+                    Option[] single = [Scene, Replay, Record, Benchmark, Screenshot, Autoplay, Frames, Window, Backend, DataDir, Seed, Ads, DebugPhysics];
+                    if (single.FirstOrDefault(o => result.GetResult(o) is not null) is { } given)
+                    {
+                        result.AddError($"--difficulty-report plays fresh headless games of its own; leave out {given.Name}");
+                    }
                 }
                 if (result.GetResult(Replay) is not null)
                 {
