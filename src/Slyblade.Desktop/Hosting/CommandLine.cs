@@ -175,7 +175,7 @@ internal static class CommandLine
         public readonly Option<string?> Record = Valued<string?>("--record", "FILE", "record the run to a replay file as it goes (the saves it starts from, the seed, the switches and every input)", (_, v) => (v, null));
         public readonly Option<string?> Replay = Valued<string?>("--replay", "FILE", "play a replay file back (needs --data-dir: its recorded saves are put there first)", (_, v) => (v, null));
         public readonly Option<string?> DifficultyReport = Valued<string?>("--difficulty-report", "DIR", "play every level headless with the autoplay and the careless walker (--tries seeds each; --stage and --level narrow it) and write difficulty.csv and difficulty.svg into DIR; no window opens", (_, v) => (v, null));
-        public readonly Option<int?> Tries = Valued<int?>("--tries", "N", $"with --difficulty-report: tries of each level by each player, seeds 1 to N (default {Report.DifficultyReport.DefaultTries})", (name, v) =>
+        public readonly Option<int?> Tries = Valued<int?>("--tries", "N", $"with --difficulty-report: tries of each level by each player, seeds 1 to N, each setting off a little later (default {Report.DifficultyReport.DefaultTries})", (name, v) =>
             int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1
                 ? (n, null)
                 : (null, $"{name} needs a whole number of at least 1, not \"{v}\""));

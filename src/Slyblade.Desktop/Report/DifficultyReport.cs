@@ -29,7 +29,8 @@ internal sealed record LevelFigures(int Stage, int Level, string StageName, stri
 /// <summary>
 /// The difficulty report (`--difficulty-report DIR`): every level chosen is played headless, from a fresh save, by
 /// the autoplay and by the careless walker, each try on a runtime of its own with its own seed (the runtime's random
-/// source and the guards' dice), on the game's own scenes and virtual clock. It writes "difficulty.csv" (one row a
+/// source, the guards' dice and how long after the tap the player sets off, <see cref="SetOffDelay"/>), on the game's
+/// own scenes and virtual clock. It writes "difficulty.csv" (one row a
 /// level) and "difficulty.svg" (the chart, <see cref="DifficultyChart"/>) into the folder.
 /// </summary>
 internal static class DifficultyReport
@@ -160,6 +161,18 @@ internal static class DifficultyReport
                 throw new InvalidOperationException($"{level.name} (seed {t.Seed}): the game started {shown} instead.");
             }
             context.Enemies.random = new Random(t.Seed);
+            // The tap to play on the prompt in the middle of the screen: down one frame, up the next.
+            var tap = new System.Numerics.Vector2(runtime.ScreenWidth / 2f, runtime.ScreenHeight * 0.7f);
+            runtime.Input.SetPointer(tap, true);
+            runtime.StepFrame();
+            runtime.Input.SetPointer(tap, false);
+            runtime.StepFrame();
+            if (OnGameManager.Instance.game_State != GAME_STATE.GAME_PLAY)
+            {
+                throw new InvalidOperationException($"{level.name} (seed {t.Seed}): the tap did not start play.");
+            }
+            // The guards are under way from the tap on: each seed sets off a little later, into other turns of theirs.
+            runtime.RunFor(SetOffDelay(t.Seed));
             return t.Player == ReportPlayer.Bot ? PlayBot(runtime) : PlayWalker(runtime, level, t, stderr);
         }
         finally
@@ -174,15 +187,18 @@ internal static class DifficultyReport
         }
     }
 
+    /// <summary>
+    /// Game seconds between the tap to play and the player setting off: none for seed 1, then 0.4 s more for each
+    /// seed. A headless game is the same every time, and the guards' dice only choose where an alerted guard looks, so
+    /// the seeds alone would play one try over again; a later start meets the guards' patrols and turns elsewhere.
+    /// </summary>
+    public static double SetOffDelay(int seed) => (seed - 1) * 0.4;
+
     /// <summary>The autoplay as a player who never revives nor watches videos: the level won from its start, or not.</summary>
     private static Outcome PlayBot(GameRuntime runtime)
     {
         AutoplayBot bot = AutoplayBot.Install(runtime);
         bot.habits = new PlayerHabits(WatchesVideos: false, Revives: false);
-        if (!runtime.RunUntilWithin(10, () => OnGameManager.Instance.game_State == GAME_STATE.GAME_PLAY))
-        {
-            throw new InvalidOperationException("The autoplay did not tap to play.");
-        }
         double start = runtime.Clock.Time;
         runtime.RunUntilWithin(BotTimeout, () => OnGameManager.Instance.game_State is GAME_STATE.GAME_COMPLETE or GAME_STATE.GAME_OVER);
         return new Outcome(OnGameManager.Instance.game_State == GAME_STATE.GAME_COMPLETE, runtime.Clock.Time - start);
@@ -190,16 +206,6 @@ internal static class DifficultyReport
 
     private static Outcome PlayWalker(GameRuntime runtime, LevelInfo level, Try t, TextWriter stderr)
     {
-        // The tap to play on the prompt in the middle of the screen: down one frame, up the next.
-        var tap = new System.Numerics.Vector2(runtime.ScreenWidth / 2f, runtime.ScreenHeight * 0.7f);
-        runtime.Input.SetPointer(tap, true);
-        runtime.StepFrame();
-        runtime.Input.SetPointer(tap, false);
-        runtime.StepFrame();
-        if (OnGameManager.Instance.game_State != GAME_STATE.GAME_PLAY)
-        {
-            throw new InvalidOperationException($"{level.name}: the tap did not start play.");
-        }
         double start = runtime.Clock.Time;
         try
         {
