@@ -84,6 +84,10 @@ public class CommandLineTests
     [InlineData("leave out --stage", "--replay", "r", "--data-dir", "d", "--stage", "2")]
     [InlineData("--replay and --record cannot be used together", "--replay", "r", "--data-dir", "d", "--record", "s")]
     [InlineData("leave out --backend", "--replay", "r", "--data-dir", "d", "--backend", "http://127.0.0.1:3000")]
+    [InlineData("--tries counts the tries of --difficulty-report; give both", "--tries", "2")]
+    [InlineData("--tries needs a whole number of at least 1", "--difficulty-report", "out", "--tries", "0")]
+    [InlineData("--difficulty-report plays fresh headless games of its own; leave out --scene", "--difficulty-report", "out", "--scene", "Home")]
+    [InlineData("leave out --data-dir", "--difficulty-report", "out", "--data-dir", "d")]
     public void Bad_command_lines_say_what_is_wrong(string expected, params string[] args)
     {
         ParseResult result = CommandLine.Parse(args);
@@ -109,7 +113,7 @@ public class CommandLineTests
         var stdout = new StringWriter();
         int code = HostApp.Run(["--help"], stdout, new StringWriter());
         Assert.Equal(CommandLine.ExitOk, code);
-        foreach (string s in new[] { "--headless", "--frames", "--screenshot", "--data-dir", "--backend", "--window", "--seed", "--scene", "--stage", "--level", "--edit", "--content", "--help" })
+        foreach (string s in new[] { "--headless", "--frames", "--screenshot", "--data-dir", "--backend", "--window", "--seed", "--scene", "--stage", "--level", "--edit", "--content", "--difficulty-report", "--tries", "--help" })
         {
             Assert.Contains(s, stdout.ToString());
         }

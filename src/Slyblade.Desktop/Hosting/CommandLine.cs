@@ -87,6 +87,8 @@ internal static class CommandLine
             RecordPath = parsed.GetValue(s.Record),
             ReplayPath = parsed.GetValue(s.Replay),
             Popup = parsed.GetValue(s.Popup),
+            DifficultyReportDir = parsed.GetValue(s.DifficultyReport),
+            Tries = parsed.GetValue(s.Tries),
         }, null);
     }
 
@@ -209,6 +211,11 @@ internal static class CommandLine
         public readonly Option<string?> Record = Valued<string?>("--record", "FILE", "record the run to a replay file as it goes (the saves it starts from, the seed, the switches and every input)", (_, v) => (v, null));
         public readonly Option<string?> Replay = Valued<string?>("--replay", "FILE", "play a replay file back (needs --data-dir: its recorded saves are put there first)", (_, v) => (v, null));
         public readonly Option<string?> Popup = Valued<string?>("--popup", "NAME", "open a popup once the scene is up, to look at it (SettingPopup, ShopPopup, PausePopup with --scene Game0, ...)", (_, v) => (v, null));
+        public readonly Option<string?> DifficultyReport = Valued<string?>("--difficulty-report", "DIR", "play every level headless with the autoplay and the careless walker (--tries seeds each; --stage and --level narrow it) and write difficulty.csv and difficulty.svg into DIR; no window opens", (_, v) => (v, null));
+        public readonly Option<int?> Tries = Valued<int?>("--tries", "N", $"with --difficulty-report: tries of each level by each player, seeds 1 to N, each setting off a little later (default {Report.DifficultyReport.DefaultTries})", (name, v) =>
+            int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1
+                ? (n, null)
+                : (null, $"{name} needs a whole number of at least 1, not \"{v}\""));
         public readonly RootCommand Root;
 
         public Switches()
@@ -217,7 +224,7 @@ internal static class CommandLine
             Ads.CompletionSources.Add("ready", "none", "flaky");
             Root = new RootCommand("Slyblade, a 3D action game.")
             {
-                Headless, Frames, Screenshot, DataDir, Content, CheckContent, Edit, Backend, Window, Seed, Scene, Benchmark, ColdStart, DebugPhysics, Autoplay, Stage, Level, Ads, Record, Replay, Popup,
+                Headless, Frames, Screenshot, DataDir, Content, CheckContent, Edit, Backend, Window, Seed, Scene, Benchmark, ColdStart, DebugPhysics, Autoplay, Stage, Level, Ads, Record, Replay, Popup, DifficultyReport, Tries,
             };
             Root.Validators.Add(result =>
             {
@@ -239,6 +246,19 @@ internal static class CommandLine
                     if (playing.FirstOrDefault(o => result.GetResult(o) is not null) is { } given)
                     {
                         result.AddError($"--edit opens the level editor in a window; it cannot be used with {given.Name}");
+                    }
+                }
+                if (result.GetResult(Tries) is not null && result.GetResult(DifficultyReport) is null)
+                {
+                    result.AddError("--tries counts the tries of --difficulty-report; give both");
+                }
+                if (result.GetResult(DifficultyReport) is not null)
+                {
+                    // The report plays fresh games of its own, headless; these switches shape a single run.
+                    Option[] single = [Scene, Replay, Record, Benchmark, Screenshot, Autoplay, Frames, Window, Backend, DataDir, Seed, Ads, DebugPhysics];
+                    if (single.FirstOrDefault(o => result.GetResult(o) is not null) is { } given)
+                    {
+                        result.AddError($"--difficulty-report plays fresh headless games of its own; leave out {given.Name}");
                     }
                 }
                 if (result.GetResult(Replay) is not null)

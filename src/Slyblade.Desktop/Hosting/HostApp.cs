@@ -1,6 +1,7 @@
 using Slyblade.Desktop.Benchmark;
 using Slyblade.Desktop.Fonts;
 using Slyblade.Desktop.Replay;
+using Slyblade.Desktop.Report;
 using Slyblade.Desktop.Showcase;
 using Slyblade.Engine;
 using Slyblade.Game.Catalogue;
@@ -39,6 +40,10 @@ internal static class HostApp
         if (options.CheckContent)
         {
             return CheckContent(options.ContentDir, stdout);
+        }
+        if (options.DifficultyReportDir is not null)
+        {
+            return DifficultyReport.Run(options, stdout, stderr);
         }
         if (options.Benchmark)
         {
@@ -298,14 +303,9 @@ internal static class HostApp
         {
             IReadOnlyList<StageInfo> stages = context.Content.stages;
             int level = options.Level ?? 1;
-            if (stage > stages.Count)
+            if (PastTheLevels(stages, stage, level) is { } past)
             {
-                return $"--stage {stage} is past the last stage: the game has stages 1 to {stages.Count}";
-            }
-            int levels = stages[stage - 1].levels.Count;
-            if (level > levels)
-            {
-                return $"--level {level} is past the last level of stage {stage}: it has levels 1 to {levels}";
+                return past;
             }
             int before = stages.Take(stage - 1).Sum(st => st.levels.Count);
             StartOptions.Use(runtime, new StartOptions { Level = (stage - 1, level - 1, before + level - 1) });
@@ -329,5 +329,16 @@ internal static class HostApp
             PopupPeek.Install(runtime, popup);
         }
         return null;
+    }
+
+    /// <summary>Why `--stage <paramref name="stage"/> --level <paramref name="level"/>` (counted from 1) names no level of the game, or null.</summary>
+    internal static string? PastTheLevels(IReadOnlyList<StageInfo> stages, int stage, int level)
+    {
+        if (stage > stages.Count)
+        {
+            return $"--stage {stage} is past the last stage: the game has stages 1 to {stages.Count}";
+        }
+        int levels = stages[stage - 1].levels.Count;
+        return level > levels ? $"--level {level} is past the last level of stage {stage}: it has levels 1 to {levels}" : null;
     }
 }

@@ -82,5 +82,11 @@ internal sealed record HostOptions
     /// <summary>Play this replay file back instead of reading the window's input.</summary>
     public string? ReplayPath { get; init; }
 
+    /// <summary>Write the difficulty report (a CSV and a chart) into this folder instead of running the game.</summary>
+    public string? DifficultyReportDir { get; init; }
+
+    /// <summary>With <see cref="DifficultyReportDir"/>: tries of each level by each player (null: the report's default).</summary>
+    public int? Tries { get; init; }
+
     public bool Help { get; init; }
 }

@@ -114,7 +114,7 @@ internal static class ScenePlay
     }
 
     /// <summary>Where a thumb goes down on the joystick: low on the screen, in the middle.</summary>
-    public static Vector2 ThumbPoint(GameTestHost host) => new(host.Runtime.ScreenWidth / 2f, host.Runtime.ScreenHeight * 0.25f);
+    public static Vector2 ThumbPoint(GameTestHost host) => CarelessWalker.ThumbPoint(host.Runtime);
 
     /// <summary>Jumps the saved progress to the first level of <paramref name="stage"/> and fades into its scene.</summary>
     public static void JumpToStage(GameTestHost host, int stage)
@@ -127,51 +127,9 @@ internal static class ScenePlay
     }
 
     /// <summary>
-    /// Holds the joystick and steers the hero along free floor towards one enemy after another, the nearest first,
-    /// until the level is no longer in play (the hero strikes each once it is in reach); fails when an enemy cannot
-    /// be reached or the walk takes too long.
+    /// The careless walker's game: the joystick held, the hero steered straight at one enemy after another until the
+    /// level is no longer in play; fails when an enemy cannot be reached or the walk takes too long.
     /// </summary>
-    public static GAME_STATE SteerToEveryEnemy(GameTestHost host, LevelInfo level, double timeoutSeconds = 90)
-    {
-        var walker = new LevelGrid(level);
-        PlayerController hero = PlayerController.instance;
-        Vector2 thumb = ThumbPoint(host);
-        float radius = 150f * host.Runtime.ScreenWidth / Engine.UI.Canvas.ReferenceWidth;
-        host.Runtime.Input.SetPointer(thumb, true);
-        host.Step();
-        double start = host.Runtime.Clock.Time;
-        LevelEnemy? target = null;
-        int[,]? dist = null;
-        Vector3 goal = default;
-        while (OnGameManager.Instance.game_State == GAME_STATE.GAME_PLAY)
-        {
-            Vector3 at = hero.Transform.Position;
-            if (host.Runtime.Clock.Time - start > timeoutSeconds)
-            {
-                Assert.Fail($"{level.name}: still {LevelController.Instance.enemies.Count} enemies after {timeoutSeconds} s; the hero is at ({at.X:0.0}, {at.Z:0.0}).");
-            }
-            // A new target, or the old one moved off (a boss runs when hit): the way is found again.
-            if (target == null || target.died || Vector3.Distance(goal, target.Transform.Position) > 1f)
-            {
-                target = LevelController.Instance.enemies.Where(e => e != null && !e.died).MinBy(e => Vector3.Distance(e.Transform.Position, at));
-                Assert.NotNull(target);
-                goal = target.Transform.Position;
-                dist = walker.DistancesTo(goal, 0.7f);
-                Vector3 e = target.Transform.Position;
-                Assert.True(walker.Reaches(dist, at), $"{level.name}: no way from ({at.X:0.0}, {at.Z:0.0}) to the enemy at ({e.X:0.0}, {e.Z:0.0}).");
-            }
-            Vector3 towards = (walker.NextWaypoint(dist!, at) ?? target.Transform.Position) - at;
-            if (new Vector2(towards.X, towards.Z).LengthSquared() < 0.01f)
-            {
-                towards = target.Transform.Position - at;
-            }
-            var stick = Vector2.Normalize(new Vector2(towards.X, towards.Z));
-            // Up on the stick walks away from the camera (+Z), right walks to +X.
-            host.Runtime.Input.SetPointer(thumb + stick * radius, true);
-            host.Step();
-        }
-        host.Runtime.Input.SetPointer(thumb, false);
-        host.Step();
-        return OnGameManager.Instance.game_State;
-    }
+    public static GAME_STATE SteerToEveryEnemy(GameTestHost host, LevelInfo level, double timeoutSeconds = CarelessWalker.DefaultTimeout) =>
+        new CarelessWalker(host.Runtime, level).Play(timeoutSeconds);
 }
