@@ -40,6 +40,21 @@ public sealed class TemplatePool
         return EngineObject.Instantiate(_template, position, rotation, parent);
     }
 
+    /// <summary>
+    /// Builds <paramref name="count"/> more copies and keeps them switched off, so the next uses build nothing
+    /// (call it while a level loads, not in play); <paramref name="built"/> sees each copy first.
+    /// </summary>
+    public void Add(int count, Action<GameObject>? built = null)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            GameObject go = EngineObject.Instantiate(_template);
+            built?.Invoke(go);
+            go.SetActive(false);
+            _idle.Push(go);
+        }
+    }
+
     /// <summary>Switches a copy off and keeps it; a copy already off (released twice) or destroyed is left alone.</summary>
     public void Release(GameObject? go)
     {

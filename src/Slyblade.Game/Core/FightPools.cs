@@ -34,6 +34,16 @@ public sealed class FightPools
         return go;
     }
 
+    /// <summary>
+    /// Builds <paramref name="count"/> more copies of <paramref name="template"/> and keeps them off, for a level
+    /// about to play: its first take-downs and sightings then build nothing either.
+    /// </summary>
+    public static void Prepare(Template template, int count = 1)
+    {
+        TemplatePool pool = Current.PoolOf(template);
+        pool.Add(count, go => go.AddComponent<PooledCopy>().pool = pool);
+    }
+
     /// <summary>Done with <paramref name="go"/>: a pooled copy is switched off and kept, anything else destroyed.</summary>
     public static void Return(GameObject go)
     {

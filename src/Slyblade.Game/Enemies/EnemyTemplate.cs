@@ -237,8 +237,11 @@ public static class EnemyTemplate
     });
 }
 
-/// <summary>A small effect that pops up from nothing and, with a lifetime, grows and goes.</summary>
-public class PopIn : Behaviour, IStart
+/// <summary>
+/// A small effect that pops up from nothing each time it is switched on and, with a lifetime, grows and goes (back
+/// to its pool when it came from the fight pools). It animates itself, so popping up allocates nothing.
+/// </summary>
+public class PopIn : Behaviour, IOnEnable, IUpdate
 {
     /// <summary>Seconds before the effect goes (0: it stays).</summary>
     public float lifetime;
@@ -246,13 +249,27 @@ public class PopIn : Behaviour, IStart
     /// <summary>How large it ends up.</summary>
     public float grow = 1f;
 
-    public void Start()
+    private float _age;
+
+    public void OnEnable()
     {
+        _age = 0f;
         Transform.LocalScale = Vector3.Zero;
-        Transform.ScaleTo(grow, lifetime > 0f ? lifetime : 0.25f).SetEase(lifetime > 0f ? Ease.OutQuad : Ease.OutBack);
-        if (lifetime > 0f)
+    }
+
+    public void Update()
+    {
+        float duration = lifetime > 0f ? lifetime : 0.25f;
+        if (_age > duration)
         {
-            Destroy(GameObject, lifetime);
+            return;
+        }
+        _age += Time.DeltaTime;
+        float t = Math.Min(_age / duration, 1f);
+        Transform.LocalScale = new Vector3(grow * Easing.Evaluate(lifetime > 0f ? Ease.OutQuad : Ease.OutBack, t));
+        if (lifetime > 0f && _age >= lifetime)
+        {
+            FightPools.Return(GameObject);
         }
     }
 }

@@ -84,4 +84,24 @@ public class TemplatePoolTests
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void Copies_built_ahead_are_kept_off_and_handed_out_before_any_new_one()
+    {
+        using var scene = new PhysicsScene();
+        using IDisposable entered = scene.Runtime.Enter();
+        var pool = new TemplatePool(Bullet());
+        var seen = new List<GameObject>();
+
+        pool.Add(2, seen.Add);
+
+        Assert.Equal(2, pool.IdleCount);
+        Assert.All(seen, go => Assert.False(go.ActiveSelf));
+        Assert.Equal(0, scene.World.ColliderCount); // kept copies take no part in physics
+        GameObject first = Fire(pool, 0f);
+        GameObject second = Fire(pool, 1f);
+        Assert.Equal(seen.ToHashSet(), new HashSet<GameObject> { first, second });
+        Assert.True(first.ActiveSelf && second.ActiveSelf);
+        Assert.DoesNotContain(Fire(pool, 2f), seen);
+    }
 }
