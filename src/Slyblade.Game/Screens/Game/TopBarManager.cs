@@ -75,6 +75,7 @@ public class TopBarManager : FastSingleton<TopBarManager>, ICoinCounter, IUpdate
         countAdmin = 0;
         btnAdmin?.OnClick.AddListener(OnAdminButtonClicked);
         _texts.Prepare(SaveRecords.User.Currency);
+        PrepareIcons();
         UpdateCurrencyText(true);
         SceneRoles.Take<ICoinCounter>(this);
     }
@@ -267,6 +268,32 @@ public class TopBarManager : FastSingleton<TopBarManager>, ICoinCounter, IUpdate
     // The counter icon's jump as a coin lands: seconds since it began (past moneyEffectTime: at rest).
     private float _jumpAge = float.MaxValue;
 
+    /// <summary>Icons built with the bar: as many as a take-down's payout has in the air at once.</summary>
+    public const int IconsKept = EnemyRewardLandings * moneyEffectCount;
+
+    private const int EnemyRewardLandings = CoinObject.EnemyRewardParts;
+
+    private void PrepareIcons()
+    {
+        if (imgCurrency == null || imgCurrency.Transform.Parent is not { } parent)
+        {
+            return;
+        }
+        for (int i = 0; i < IconsKept; i++)
+        {
+            RectTransform node = NewIcon(parent);
+            node.GameObject.SetActive(false);
+            _idleIcons.Push(node);
+        }
+    }
+
+    private static RectTransform NewIcon(Transform parent)
+    {
+        RectTransform node = RectTransform.CreateNode("iconEffect", parent);
+        node.GameObject.AddComponent<Image>().RaycastTarget = false;
+        return node;
+    }
+
     private void LaunchIcon((Vector3 From, Vector3 Scale) launch)
     {
         if (imgCurrency == null || imgCurrency.Transform.Parent is not { } parent)
@@ -275,8 +302,7 @@ public class TopBarManager : FastSingleton<TopBarManager>, ICoinCounter, IUpdate
         }
         if (!_idleIcons.TryPop(out RectTransform? node) || node == null)
         {
-            node = RectTransform.CreateNode("iconEffect", parent);
-            node.GameObject.AddComponent<Image>().RaycastTarget = false;
+            node = NewIcon(parent);
         }
         else if (!ReferenceEquals(node.Transform.Parent, parent))
         {
