@@ -67,6 +67,9 @@ internal static class FrameBenchmark
     /// <summary>Frames into the level before measuring: the start-up, the level's intro and the autoplay under way (then on until play has begun).</summary>
     private const int LevelLeadInFrames = 240;
 
+    /// <summary>Frames of the held level played before measuring.</summary>
+    private const int InPlayWarmUpFrames = 600;
+
     /// <summary>
     /// The heaviest shipped level, the autoplay playing it, through the whole host, beside raylib drawing the
     /// same meshes from the same camera with its own unlit shader (the world as the host last saw it, no UI).
@@ -90,6 +93,9 @@ internal static class FrameBenchmark
         // The game sets its own pacing as it starts; it must not cap the measurement.
         runtime.Clock.TargetFrameRate = 0;
         runtime.Clock.VSyncCount = 0;
+        // A while of play before measuring: the first blows, shots and hits fill the fight's pools, as a few
+        // seconds of any level do.
+        host.Run(InPlayWarmUpFrames);
         RunPlain(runtime, window, WarmUpFrames);
         host.ResetCounts();
         (double hostMs, double plainMs, double ratio) = Interleave(blocks, host.Run, (n, _) => RunPlain(runtime, window, n));
