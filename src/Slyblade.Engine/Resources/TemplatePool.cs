@@ -41,12 +41,18 @@ public sealed class TemplatePool
     }
 
     /// <summary>
-    /// Builds <paramref name="count"/> more copies and keeps them switched off, so the next uses build nothing
-    /// (call it while a level loads, not in play); <paramref name="built"/> sees each copy first.
+    /// Builds copies, switched off and kept, until at least <paramref name="count"/> are kept, so the next uses
+    /// build nothing (call it while a level loads, not in play); <paramref name="built"/> sees each new copy first.
+    /// Asked again (a level loaded again), it builds only what is missing.
     /// </summary>
-    public void Add(int count, Action<GameObject>? built = null)
+    public void Keep(int count, Action<GameObject>? built = null)
     {
-        for (int i = 0; i < count; i++)
+        int kept = 0;
+        foreach (GameObject go in _idle)
+        {
+            kept += go.IsDestroyed ? 0 : 1;
+        }
+        for (; kept < count; kept++)
         {
             GameObject go = EngineObject.Instantiate(_template);
             built?.Invoke(go);

@@ -141,12 +141,14 @@ public class Enemy : LevelEnemy, IAwake, IStart, IFixedUpdate, IUpdate, IOnDestr
             enemyLOS.onSeeTarget -= _onSeenAndShoot;
             enemyLOS.onSeeTarget += _onSeenAndShoot;
         }
-        // What this guard's sighting and fall show is built while the level loads, not in play.
+        // What the guards' sightings and falls show is built while the level loads, not in play: as many of each
+        // as there are guards (the first guard builds them, the others find them kept).
+        int guards = EnemyWorld.Current.enemy_list.Count;
         foreach (Template? effect in (ReadOnlySpan<Template?>)[coinTemplate, death_fx_template, foundAndShoot_template])
         {
             if (effect is not null)
             {
-                FightPools.Prepare(effect);
+                FightPools.Prepare(effect, guards);
             }
         }
     }

@@ -116,8 +116,8 @@ public static class EnemyTemplate
         enemy.obstacle_mask = SightMask;
         enemy.coinTemplate = coin;
         enemy.enemyBullet = boss ? bullets?.bossBullet : bullets?.bullet;
-        enemy.foundAndShoot_template = FoundMarker();
-        enemy.death_fx_template = DeathPuff(color);
+        enemy.foundAndShoot_template = FightPools.Shared(nameof(FoundMarker), FoundMarker);
+        enemy.death_fx_template = FightPools.Shared(nameof(DeathPuff) + color.ToHex(), () => DeathPuff(color));
         enemy.BloodObject = BloodPool(go.Transform);
         enemy.shotTracer = ShotTracer.Build(name + " Shots", parent, boss ? 5 : 1);
         enemy.use_pathfind = kind.use_pathfind;

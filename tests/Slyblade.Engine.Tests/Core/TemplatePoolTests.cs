@@ -86,14 +86,15 @@ public class TemplatePoolTests
     }
 
     [Fact]
-    public void Copies_built_ahead_are_kept_off_and_handed_out_before_any_new_one()
+    public void Copies_built_ahead_are_kept_off_handed_out_before_any_new_one_and_not_built_twice()
     {
         using var scene = new PhysicsScene();
         using IDisposable entered = scene.Runtime.Enter();
         var pool = new TemplatePool(Bullet());
         var seen = new List<GameObject>();
 
-        pool.Add(2, seen.Add);
+        pool.Keep(2, seen.Add);
+        pool.Keep(2, seen.Add); // a level loaded again builds nothing more
 
         Assert.Equal(2, pool.IdleCount);
         Assert.All(seen, go => Assert.False(go.ActiveSelf));
