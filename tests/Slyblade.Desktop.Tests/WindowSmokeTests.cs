@@ -142,14 +142,15 @@ public class WindowSmokeTests
     }
 
     [XvfbFact]
-    public void The_cold_start_benchmark_times_the_game_and_a_bare_window_to_their_first_frames()
+    public void The_cold_start_benchmark_times_the_game_to_its_first_frame_home_screen_and_first_level_beside_a_bare_window()
     {
         (int exit, string output) = RunHost(["--benchmark", "--cold-start", "--frames", "1"]);
 
         Assert.True(exit == 0, $"the benchmark exited with {exit}:\n{output}");
         Assert.Matches(@"bare Raylib-cs window +\d+ ms", output);
-        Assert.Matches(@"the game +\d+ ms", output);
-        Assert.Matches(@"game / bare: \d+\.\d\dx", output);
+        Assert.Matches(@"the game, first drawn frame +\d+ ms \(median\), \d+\.\d\dx the bare window", output);
+        Assert.Matches(@"the game, home screen ready +\d+ ms \(median\), \d+\.\d\dx the bare window", output);
+        Assert.Matches(@"the game, first level ready to play +\d+ ms \(median\), \d+\.\d\dx the bare window", output);
     }
 
     [Theory]

@@ -5,10 +5,11 @@ using Slyblade.Desktop.Hosting;
 namespace Slyblade.Desktop.Benchmark;
 
 /// <summary>
-/// Time from starting a process to its first frame on screen: the game (this executable, starting as the
-/// player starts it) beside a bare Raylib-cs program opening a window of the same size, in fresh processes
-/// taken in turns (bare, game, game, bare, ...) so a busy machine weighs on both alike. Reports the medians
-/// and their ratio.
+/// Time from starting a process to the first frame a player can act on: the game (this executable, starting as
+/// a player starts it, on a fresh data folder each time) to its home screen and, as a new player's first start
+/// goes, to its first level ready to play, beside a bare Raylib-cs program opening a window of the same size and
+/// drawing one frame. Fresh processes taken in turns, so a busy machine weighs on all alike. Reports the medians
+/// and their ratios to the bare window's.
 /// </summary>
 internal static class ColdStartBenchmark
 {
@@ -18,27 +19,52 @@ internal static class ColdStartBenchmark
     public static int Run(HostOptions options, TextWriter stdout, TextWriter stderr)
     {
         int rounds = options.Frames ?? DefaultRounds;
-        string dataDir = Path.Combine(Path.GetTempPath(), "slyblade-cold-start", Guid.NewGuid().ToString("N"));
+        string dataRoot = Path.Combine(Path.GetTempPath(), "slyblade-cold-start", Guid.NewGuid().ToString("N"));
         var bare = new List<double>();
-        var game = new List<double>();
+        var firstFrame = new List<double>();
+        var home = new List<double>();
+        var level = new List<double>();
         try
         {
             for (int i = 0; i < rounds; i++)
             {
-                // Each round starts with the other one than the round before.
-                bool bareFirst = i % 2 == 0;
-                for (int k = 0; k < 2; k++)
+                // Each round starts with another of the three than the round before: bare, home, level; home, level, bare; ...
+                for (int k = 0; k < 3; k++)
                 {
-                    bool isBare = bareFirst == (k == 0);
-                    string[] args = isBare
-                        ? [BareFirstFrame.Switch]
-                        : ["--frames", "1", "--window", "540x960", "--data-dir", dataDir, "--seed", "1"];
-                    if (TimeToFirstFrame(args) is not double ms)
+                    int which = (i + k) % 3;
+                    // Each start of the game on a data folder of its own, as a new installation.
+                    string dataDir = Path.Combine(dataRoot, $"{i}-{which}");
+                    string[] args = which switch
                     {
-                        stderr.WriteLine($"Slyblade: the {(isBare ? "bare window" : "game")} did not draw a frame (run it under xvfb-run -a on a machine without a display).");
+                        0 => [BareFirstFrame.Switch],
+                        1 => ["--window", "540x960", "--data-dir", dataDir, "--seed", "1", "--scene", "Home"],
+                        _ => ["--window", "540x960", "--data-dir", dataDir, "--seed", "1"],
+                    };
+                    string until = which switch
+                    {
+                        0 => BareFirstFrame.Marker,
+                        1 => StartMilestones.HomeMarker,
+                        _ => StartMilestones.LevelMarker,
+                    };
+                    if (TimeTo(args, until) is not (double first, double ready))
+                    {
+                        stderr.WriteLine($"Slyblade: {(which == 0 ? "the bare window did not draw a frame" : $"the game did not log \"{until}\"")} (run it under xvfb-run -a on a machine without a display).");
                         return CommandLine.ExitFailure;
                     }
-                    (isBare ? bare : game).Add(ms);
+                    switch (which)
+                    {
+                        case 0:
+                            bare.Add(ready);
+                            break;
+                        case 1:
+                            firstFrame.Add(first);
+                            home.Add(ready);
+                            break;
+                        default:
+                            firstFrame.Add(first);
+                            level.Add(ready);
+                            break;
+                    }
                 }
             }
         }
@@ -46,23 +72,29 @@ internal static class ColdStartBenchmark
         {
             try
             {
-                Directory.Delete(dataDir, recursive: true);
+                Directory.Delete(dataRoot, recursive: true);
             }
             catch (IOException)
             {
             }
         }
-        double bareMs = Median(bare), gameMs = Median(game);
+        double bareMs = Median(bare);
         stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"Cold start to the first drawn frame, 540x960, {rounds} rounds taken in turns:"));
-        stdout.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{"bare Raylib-cs window",-30} {bareMs,8:0} ms (median)"));
-        stdout.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{"the game",-30} {gameMs,8:0} ms (median)"));
-        stdout.WriteLine(string.Create(CultureInfo.InvariantCulture, $"game / bare: {gameMs / bareMs:0.00}x"));
+            $"Cold start, 540x960, {rounds} rounds of the three taken in turns, each start of the game on a fresh data folder:"));
+        stdout.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{"bare Raylib-cs window",-34} {bareMs,8:0} ms (median)"));
+        foreach ((string what, List<double> times) in new[] { ("the game, first drawn frame", firstFrame), ("the game, home screen ready", home), ("the game, first level ready to play", level) })
+        {
+            double ms = Median(times);
+            stdout.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{what,-34} {ms,8:0} ms (median), {ms / bareMs:0.00}x the bare window"));
+        }
         return CommandLine.ExitOk;
     }
 
-    /// <summary>Milliseconds from starting the process to its "first frame drawn" line, or null when it never came.</summary>
-    private static double? TimeToFirstFrame(string[] args)
+    /// <summary>
+    /// Milliseconds from starting the process to its first-frame line and to the <paramref name="until"/> line
+    /// (the same for the bare window), or null when it never came; the game is ended once it came.
+    /// </summary>
+    private static (double First, double Ready)? TimeTo(string[] args, string until)
     {
         var start = new ProcessStartInfo
         {
@@ -71,14 +103,10 @@ internal static class ColdStartBenchmark
             UseShellExecute = false,
         };
         string self = Environment.ProcessPath ?? "dotnet";
+        start.FileName = self;
         if (Path.GetFileNameWithoutExtension(self).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
         {
-            start.FileName = self;
             start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Slyblade.dll"));
-        }
-        else
-        {
-            start.FileName = self;
         }
         foreach (string a in args)
         {
@@ -88,20 +116,26 @@ internal static class ColdStartBenchmark
         using Process process = Process.Start(start)!;
         process.ErrorDataReceived += (_, _) => { };
         process.BeginErrorReadLine();
-        double? ms = null;
-        while (process.StandardOutput.ReadLine() is string line)
+        double? first = null;
+        double? ready = null;
+        while (ready is null && watch.Elapsed < s_timeout && process.StandardOutput.ReadLine() is string line)
         {
-            if (ms is null && line.Contains(BareFirstFrame.Marker, StringComparison.Ordinal))
+            if (first is null && line.Contains(BareFirstFrame.Marker, StringComparison.Ordinal))
             {
-                ms = watch.Elapsed.TotalMilliseconds;
+                first = watch.Elapsed.TotalMilliseconds;
+            }
+            if (line.Contains(until, StringComparison.Ordinal))
+            {
+                ready = watch.Elapsed.TotalMilliseconds;
             }
         }
-        if (!process.WaitForExit(s_timeout))
+        // The game plays on after the line; the bare window closes by itself.
+        if (!process.WaitForExit(ready is null || until == BareFirstFrame.Marker ? TimeSpan.FromSeconds(5) : TimeSpan.Zero))
         {
             process.Kill(entireProcessTree: true);
-            return null;
+            process.WaitForExit();
         }
-        return process.ExitCode == 0 ? ms : null;
+        return first is double f && ready is double r ? (f, r) : null;
     }
 
     private static double Median(List<double> values)

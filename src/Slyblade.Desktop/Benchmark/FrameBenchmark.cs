@@ -64,8 +64,11 @@ internal static class FrameBenchmark
     private const int HeaviestStage = 9;
     private const int HeaviestLevel = 3;
 
-    /// <summary>Frames into the level before measuring: the start-up, the level's intro and the autoplay under way.</summary>
+    /// <summary>Frames into the level before measuring: the start-up, the level's intro and the autoplay under way (then on until play has begun).</summary>
     private const int LevelLeadInFrames = 240;
+
+    /// <summary>Frames of the held level played before measuring.</summary>
+    private const int InPlayWarmUpFrames = 600;
 
     /// <summary>
     /// The heaviest shipped level, the autoplay playing it, through the whole host, beside raylib drawing the
@@ -80,9 +83,19 @@ internal static class FrameBenchmark
             return;
         }
         host.Run(LevelLeadInFrames);
+        for (int i = 0; i < LevelHold.MostLeadInFrames && !LevelHold.InPlay(runtime); i++)
+        {
+            host.Run(1);
+        }
+        // The level stays in play while it is measured: the guards see, walk and shoot, the hero sneaks and strikes.
+        LevelHold hold = LevelHold.Take(runtime);
+        host.AfterFrame = hold.AfterFrame;
         // The game sets its own pacing as it starts; it must not cap the measurement.
         runtime.Clock.TargetFrameRate = 0;
         runtime.Clock.VSyncCount = 0;
+        // A while of play before measuring: the first blows, shots and hits fill the fight's pools, as a few
+        // seconds of any level do.
+        host.Run(InPlayWarmUpFrames);
         RunPlain(runtime, window, WarmUpFrames);
         host.ResetCounts();
         (double hostMs, double plainMs, double ratio) = Interleave(blocks, host.Run, (n, _) => RunPlain(runtime, window, n));
@@ -93,6 +106,8 @@ internal static class FrameBenchmark
         stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"host / plain: {ratio:0.00}x (median of the block pairs; engine frame {host.EngineMs / measured:0.000} ms, host draw calls {host.DrawMs / measured:0.000} ms; {window.Drawer.World.DrawCalls} world draw calls, {window.Drawer.World.ShadowSpots} shadow spots, {window.Drawer.World.CrowdedShadowCells} of {ShadowGrid.Cells} ground cells with more than {ShadowGrid.PerCell})"));
         stdout.WriteLine(host.Allocated(measured));
+        stdout.WriteLine(hold.Report());
+        host.AfterFrame = null;
         // Where the difference lies: the world alone through our shader against the plain one, no engine, no UI.
         (double litMs, double plainAgainMs, double litRatio) = Interleave(blocks, n => RunPlain(runtime, window, n, lit: true), (n, _) => RunPlain(runtime, window, n));
         stdout.WriteLine(Line("the world alone, our lit shader", litMs));
@@ -162,6 +177,9 @@ internal static class FrameBenchmark
 
         public double DrawMs => _draw.Elapsed.TotalMilliseconds;
 
+        /// <summary>Called after each frame, outside the times and bytes counted.</summary>
+        public Action? AfterFrame { get; set; }
+
         /// <summary>Bytes per frame over all the frames, and in the block of frames that allocated least.</summary>
         public string Allocated(int frames) => string.Create(CultureInfo.InvariantCulture,
             $"allocated per frame: engine {EngineBytes / (double)frames:0} B, host drawing {DrawBytes / (double)frames:0} B; in the quietest block engine {_quietestEngine / (double)_quietestFrames:0} B, drawing {_quietestDraw / (double)_quietestFrames:0} B; {_blocksAllocating} of {_blocks} blocks allocated");
@@ -204,6 +222,7 @@ internal static class FrameBenchmark
                 Raylib.EndDrawing();
                 EngineBytes += b - a + (d - c);
                 DrawBytes += c - b;
+                AfterFrame?.Invoke();
             }
             long engineBytes = EngineBytes - engineBefore;
             long drawBytes = DrawBytes - drawBefore;

@@ -199,7 +199,7 @@ internal static class CommandLine
                 : (null, $"{name} needs a whole number, not \"{v}\""));
         public readonly Option<string?> Scene = Valued<string?>("--scene", "NAME", $"scene to start (default {HostOptions.DefaultScene}; the scenes are listed below)", (_, v) => (v, null));
         public readonly Option<bool> Benchmark = new("--benchmark") { Description = "measure frames per second of a stress scene and of the heaviest level, each beside raylib drawing the same" };
-        public readonly Option<bool> ColdStart = new("--cold-start") { Description = "with --benchmark: time the game's first drawn frame beside a bare raylib window, each in fresh processes (--frames N sets the rounds)" };
+        public readonly Option<bool> ColdStart = new("--cold-start") { Description = "with --benchmark: time the game's first drawn frame, home screen and first level ready beside a bare raylib window, each in fresh processes on fresh data folders (--frames N sets the rounds)" };
         public readonly Option<bool> DebugPhysics = new("--debug-physics") { Description = "outline colliders and paths from the start (F3 toggles)" };
         public readonly Option<bool> Autoplay = new("--autoplay") { Description = "let the autoplay thumb play (an attract mode): it taps to play, steers, hides and strikes" };
         public readonly Option<int?> Stage = Valued<int?>("--stage", "S", "start play at stage S (1 is the first): the data folder's saved progress moves there, nothing else it holds changes", CountFromOne);

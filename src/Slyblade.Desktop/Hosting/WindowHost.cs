@@ -20,6 +20,9 @@ internal sealed class WindowHost : IDisposable
     /// <summary>The window's icon, relative to the executable's folder (release/icons/make_icons.sh draws it).</summary>
     public static readonly string IconPath = Path.Combine("assets", "icons", "slyblade.png");
 
+    // The first frame a player could act on, logged for the cold-start benchmark.
+    private readonly Benchmark.StartMilestones _milestones = new();
+
     private readonly HostOptions _options;
     private readonly Task<GameRuntime> _making;
     private GameRuntime? _runtime;
@@ -311,6 +314,7 @@ internal sealed class WindowHost : IDisposable
                 _input.Harvest();
             }
             _session?.AfterFrame(Runtime, _frame);
+            _milestones.AfterFrame(Runtime);
             if (frames == 1)
             {
                 // The cold-start benchmark waits for this line.

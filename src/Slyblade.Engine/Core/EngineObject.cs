@@ -112,4 +112,7 @@ public abstract class EngineObject
 
     /// <summary>Finds every active component of a type across loaded scenes.</summary>
     public static List<T> FindObjectsOfType<T>() where T : class => GameRuntime.Current.FindObjectsOfType<T>(false);
+
+    /// <summary>Fills <paramref name="into"/> (cleared first) with every active component of a type across loaded scenes.</summary>
+    public static void FindObjectsOfType<T>(List<T> into) where T : class => GameRuntime.Current.FindObjectsOfType(into, false);
 }

@@ -197,6 +197,13 @@ public sealed class GameObject : EngineObject
         return list;
     }
 
+    /// <summary>Adds to <paramref name="into"/> the components of type <typeparamref name="T"/> on this object and below, allocating nothing.</summary>
+    public void GetComponentsInChildren<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        CollectInChildren(into, includeInactive);
+    }
+
     private void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
     {
         if (!includeInactive && !ActiveInHierarchy)
@@ -210,9 +217,10 @@ public sealed class GameObject : EngineObject
                 list.Add(t);
             }
         }
-        foreach (Transform child in Transform.Children)
+        IReadOnlyList<Transform> children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            child.GameObject.CollectInChildren(list, includeInactive);
+            children[i].GameObject.CollectInChildren(list, includeInactive);
         }
     }
 

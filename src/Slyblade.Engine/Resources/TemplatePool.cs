@@ -40,6 +40,27 @@ public sealed class TemplatePool
         return EngineObject.Instantiate(_template, position, rotation, parent);
     }
 
+    /// <summary>
+    /// Builds copies, switched off and kept, until at least <paramref name="count"/> are kept, so the next uses
+    /// build nothing (call it while a level loads, not in play); <paramref name="built"/> sees each new copy first.
+    /// Asked again (a level loaded again), it builds only what is missing.
+    /// </summary>
+    public void Keep(int count, Action<GameObject>? built = null)
+    {
+        int kept = 0;
+        foreach (GameObject go in _idle)
+        {
+            kept += go.IsDestroyed ? 0 : 1;
+        }
+        for (; kept < count; kept++)
+        {
+            GameObject go = EngineObject.Instantiate(_template);
+            built?.Invoke(go);
+            go.SetActive(false);
+            _idle.Push(go);
+        }
+    }
+
     /// <summary>Switches a copy off and keeps it; a copy already off (released twice) or destroyed is left alone.</summary>
     public void Release(GameObject? go)
     {

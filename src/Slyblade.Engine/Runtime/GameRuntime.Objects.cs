@@ -449,11 +449,19 @@ public sealed partial class GameRuntime
     public List<T> FindObjectsOfType<T>(bool includeInactive) where T : class
     {
         var list = new List<T>();
-        foreach (Transform root in _roots.ToArray())
-        {
-            list.AddRange(root.GameObject.GetComponentsInChildren<T>(includeInactive));
-        }
+        FindObjectsOfType(list, includeInactive);
         return list;
+    }
+
+    /// <summary>Fills <paramref name="into"/> (cleared first) with every component of a type across loaded scenes, allocating nothing once it is large enough.</summary>
+    public void FindObjectsOfType<T>(List<T> into, bool includeInactive) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
+        for (int i = 0; i < _roots.Count; i++)
+        {
+            _roots[i].GameObject.GetComponentsInChildren(into, includeInactive);
+        }
     }
 
     /// <summary>An active object by name, or by a path "Root/Child" from a root.</summary>

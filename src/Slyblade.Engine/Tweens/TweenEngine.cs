@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 
@@ -139,16 +140,27 @@ public sealed class TweenEngine
 
     private int KillWhere(Func<Tween, object, bool> match, object arg, bool complete)
     {
-        // A snapshot: completion callbacks may start new tweens, which this call leaves alone.
-        Tween[] snapshot = _tweens.ToArray();
+        // A snapshot: completion callbacks may start new tweens, which this call leaves alone. It is a rented
+        // array (a kill inside a completion rents its own), so killing allocates nothing.
+        int count = _tweens.Count;
+        Tween[] snapshot = ArrayPool<Tween>.Shared.Rent(Math.Max(count, 1));
+        _tweens.CopyTo(snapshot);
         int n = 0;
-        foreach (Tween t in snapshot)
+        try
         {
-            if (t.Chain is null && t.IsActive && match(t, arg))
+            for (int i = 0; i < count; i++)
             {
-                t.Kill(complete);
-                n++;
+                Tween t = snapshot[i];
+                if (t.Chain is null && t.IsActive && match(t, arg))
+                {
+                    t.Kill(complete);
+                    n++;
+                }
             }
+        }
+        finally
+        {
+            ArrayPool<Tween>.Shared.Return(snapshot, clearArray: true);
         }
         return n;
     }

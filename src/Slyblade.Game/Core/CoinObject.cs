@@ -12,7 +12,7 @@ namespace Slyblade.Game.Core;
 /// A coin: it pays 10 when the hero picks it up; dropped by a dying enemy it also pays that enemy's reward after a
 /// short spin, or at once when the hero picks it up first. Needs a trigger volume on the same object.
 /// </summary>
-public class CoinObject : Behaviour, IAwake, ITriggerListener
+public class CoinObject : Behaviour, IAwake, IOnEnable, IUpdate, ITriggerListener
 {
     /// <summary>Coins paid by a pickup.</summary>
     public const int PickupValue = 10;
@@ -29,12 +29,28 @@ public class CoinObject : Behaviour, IAwake, ITriggerListener
     private bool _paid;
     private int _rewardPart;
 
-    public void Awake()
+    // An enemy's coin rising while its payout waits: from which height, for how long so far (game time).
+    private float _riseFrom;
+    private float _rewardAge;
+
+    // Switched on before: a copy taken again from the fight pools, which starts afresh.
+    private bool _enabledBefore;
+
+    public void Awake() => Face();
+
+    public void OnEnable()
     {
-        // Coins face one of 18 directions, 10 degrees apart, so a row of them does not look stamped.
-        float angle = Runtime.Random.Next(18) * 10f;
-        Transform.Rotation = MathUtil.FromEulerDegrees(0f, angle, 0f);
+        if (_enabledBefore)
+        {
+            _paid = false;
+            isEnemyReward = false;
+            Face();
+        }
+        _enabledBefore = true;
     }
+
+    // Coins face one of 18 directions, 10 degrees apart, so a row of them does not look stamped.
+    private void Face() => Transform.Rotation = MathUtil.FromEulerDegrees(0f, Runtime.Random.Next(18) * 10f, 0f);
 
     public void OnTriggerEnter(Collider other)
     {
@@ -53,7 +69,7 @@ public class CoinObject : Behaviour, IAwake, ITriggerListener
             return;
         }
         _paid = true;
-        Destroy(GameObject);
+        FightPools.Return(GameObject);
     }
 
     public void OnTriggerExit(Collider other)
@@ -69,9 +85,25 @@ public class CoinObject : Behaviour, IAwake, ITriggerListener
         }
         isEnemyReward = true;
         _rewardPart = value;
-        // The coin's animation: it rises out of the body while the payout waits.
-        Transform.MoveY(Transform.Position.Y + 1f, EnemyRewardDelay);
-        this.ActionWaitForSeconds(EnemyRewardDelay, () => PayEnemyReward(value));
+        _riseFrom = Transform.Position.Y;
+        _rewardAge = 0f;
+    }
+
+    /// <summary>An enemy's coin rises out of the body (eased as the game's moves are) while the payout waits, then pays.</summary>
+    public void Update()
+    {
+        if (!isEnemyReward || _paid)
+        {
+            return;
+        }
+        _rewardAge += Time.DeltaTime;
+        float t = Math.Min(_rewardAge / EnemyRewardDelay, 1f);
+        Vector3 at = Transform.Position;
+        Transform.Position = new Vector3(at.X, _riseFrom + Easing.Evaluate(TweenEngine.DefaultEase, t), at.Z);
+        if (t >= 1f)
+        {
+            PayEnemyReward(_rewardPart);
+        }
     }
 
     private void PayEnemyReward(int value)
@@ -87,7 +119,7 @@ public class CoinObject : Behaviour, IAwake, ITriggerListener
             ShowCoinsLanding();
         }
         FightFeel.CoinsPaid(value * EnemyRewardParts, Transform.Position);
-        Destroy(GameObject);
+        FightPools.Return(GameObject);
     }
 
     /// <summary>Coins fly from the hero's health bar to the coin counter, which counts up to the stored coins.</summary>

@@ -33,6 +33,36 @@ public sealed class FightPools
         return go;
     }
 
+    /// <summary>
+    /// Keeps at least <paramref name="count"/> copies of <paramref name="template"/> built and off, for a level
+    /// about to play: its first take-downs and sightings then build nothing either.
+    /// </summary>
+    public static void Prepare(Template template, int count = 1)
+    {
+        TemplatePool pool = Current.PoolOf(template);
+        pool.Keep(count, go => go.AddComponent<PooledCopy>().pool = pool);
+    }
+
+    private readonly Dictionary<string, Template> _shared = new();
+
+    /// <summary>
+    /// The one template named <paramref name="key"/> for the whole run (<paramref name="make"/> makes it the first
+    /// time): a level built again and again then shares one pool of its copies. Without a game context, a new one.
+    /// </summary>
+    public static Template Shared(string key, Func<Template> make)
+    {
+        if (ContextParts.Find<FightPools>() is not { } pools)
+        {
+            return make();
+        }
+        if (!pools._shared.TryGetValue(key, out Template? template))
+        {
+            template = make();
+            pools._shared.Add(key, template);
+        }
+        return template;
+    }
+
     /// <summary>Done with <paramref name="go"/>: a pooled copy is switched off and kept, anything else destroyed.</summary>
     public static void Return(GameObject go)
     {

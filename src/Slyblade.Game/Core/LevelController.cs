@@ -61,10 +61,13 @@ public class LevelController : VSDK_PersistentHumbleSingleton<LevelController>
     public void RemoveEnemyWhenDestroy(LevelEnemy enemy)
     {
         // By reference: a destroyed enemy compares equal to every other destroyed one.
-        int index = enemies.FindIndex(e => ReferenceEquals(e, enemy));
-        if (index >= 0)
+        for (int i = 0; i < enemies.Count; i++)
         {
-            enemies.RemoveAt(index);
+            if (ReferenceEquals(enemies[i], enemy))
+            {
+                enemies.RemoveAt(i);
+                break;
+            }
         }
         SceneRoles.Get<IEnemyCounter>()?.UpdateCountZombieText(enemies.Count, 0);
         if (enemies.Count > 0)

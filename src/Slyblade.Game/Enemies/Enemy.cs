@@ -142,6 +142,16 @@ public class Enemy : LevelEnemy, IAwake, IStart, IFixedUpdate, IUpdate, IOnDestr
             enemyLOS.onSeeTarget -= _onSeenAndShoot;
             enemyLOS.onSeeTarget += _onSeenAndShoot;
         }
+        // What the guards' sightings and falls show is built while the level loads, not in play: as many of each
+        // as there are guards (the first guard builds them, the others find them kept).
+        int guards = EnemyWorld.Current.enemy_list.Count;
+        foreach (Template? effect in (ReadOnlySpan<Template?>)[coinTemplate, death_fx_template, foundAndShoot_template])
+        {
+            if (effect is not null)
+            {
+                FightPools.Prepare(effect, guards);
+            }
+        }
     }
 
     public void OnDestroy() => EnemyWorld.Current.enemy_list.Remove(this);
@@ -197,6 +207,7 @@ public class Enemy : LevelEnemy, IAwake, IStart, IFixedUpdate, IUpdate, IOnDestr
     {
         if (died)
         {
+            Fall();
             return;
         }
         float magnitude = Transform.Position.LengthSquared();
@@ -376,10 +387,10 @@ public class Enemy : LevelEnemy, IAwake, IStart, IFixedUpdate, IUpdate, IOnDestr
             nav_agent.Enabled = false;
         }
         EnemyWorld.Current.StopWorldMotion();
-        StartSequence(IEEnemyDie());
+        FallDown();
     }
 
-    private IEnumerator<object?> IEEnemyDie()
+    private void FallDown()
     {
         died = true;
         phukienObject?.SetActive(false);
@@ -395,8 +406,9 @@ public class Enemy : LevelEnemy, IAwake, IStart, IFixedUpdate, IUpdate, IOnDestr
             rigid.Stop();
             rigid.IsKinematic = true;
         }
-        // The figure falls backwards and stays down.
-        model?.LocalRotateTo(new Vector3(-90f, 0f, 0f), 0.35f).SetEase(Ease.OutBounce);
+        // The figure falls backwards and stays down (see Fall).
+        _fallAge = 0f;
+        _fallFrom = model?.LocalRotation ?? Quaternion.Identity;
         BloodObject?.SetActive(false);
         if (ShowsBlood())
         {
@@ -404,15 +416,35 @@ public class Enemy : LevelEnemy, IAwake, IStart, IFixedUpdate, IUpdate, IOnDestr
         }
         if (coinTemplate is not null)
         {
-            GameObject coin = Instantiate(coinTemplate, Transform.Position, Quaternion.Identity);
+            GameObject coin = FightPools.Spawn(coinTemplate, Transform.Position, Quaternion.Identity);
             coin.GetComponent<CoinObject>()?.ShowEffectAddCoinWhenEnemyDie(GlobalConfig.instance.moneyGetWhenEnemyDie / 5);
         }
         if (ShootDemo != null)
         {
-            Destroy(ShootDemo);
+            FightPools.Return(ShootDemo);
             ShootDemo = null;
         }
-        yield return Wait.Seconds(0.5f);
+    }
+
+    /// <summary>Seconds a fallen guard takes to go down.</summary>
+    public const float FallSeconds = 0.35f;
+
+    private static readonly Quaternion s_fallen = MathUtil.FromEulerDegrees(-90f, 0f, 0f);
+
+    // The fall: since when (game time), from which turn of the figure.
+    private float _fallAge = float.MaxValue;
+    private Quaternion _fallFrom;
+
+    /// <summary>The figure tips over backwards with a bounce as it lands.</summary>
+    private void Fall()
+    {
+        if (model == null || _fallAge > FallSeconds)
+        {
+            return;
+        }
+        _fallAge += Time.DeltaTime;
+        float t = Math.Min(_fallAge / FallSeconds, 1f);
+        model.LocalRotation = Quaternion.Slerp(_fallFrom, s_fallen, Easing.Evaluate(Ease.OutBounce, t));
     }
 
     /// <summary>
@@ -437,7 +469,7 @@ public class Enemy : LevelEnemy, IAwake, IStart, IFixedUpdate, IUpdate, IOnDestr
         if (death_fx_template is not null)
         {
             // Where the enemy fell, turned as the effect itself is.
-            Instantiate(death_fx_template).Transform.Position = Transform.Position + new Vector3(0f, 0.5f, 0f);
+            FightPools.Spawn(death_fx_template, Transform.Position + new Vector3(0f, 0.5f, 0f), Quaternion.Identity);
         }
     }
 
@@ -449,9 +481,9 @@ public class Enemy : LevelEnemy, IAwake, IStart, IFixedUpdate, IUpdate, IOnDestr
         }
         if (ShootDemo != null)
         {
-            Destroy(ShootDemo);
+            FightPools.Return(ShootDemo);
         }
-        ShootDemo = Instantiate(foundAndShoot_template, Transform);
+        ShootDemo = FightPools.Spawn(foundAndShoot_template, Transform.Position, Transform.Rotation, Transform);
     }
 
     /// <summary>A boss touched by the hero while engaging him runs for its first escape point.</summary>

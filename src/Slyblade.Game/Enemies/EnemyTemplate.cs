@@ -115,8 +115,8 @@ public static class EnemyTemplate
         enemy.obstacle_mask = SightMask;
         enemy.coinTemplate = coin;
         enemy.enemyBullet = boss ? bullets?.bossBullet : bullets?.bullet;
-        enemy.foundAndShoot_template = FoundMarker();
-        enemy.death_fx_template = DeathPuff(color);
+        enemy.foundAndShoot_template = FightPools.Shared(nameof(FoundMarker), FoundMarker);
+        enemy.death_fx_template = FightPools.Shared(nameof(DeathPuff) + color.ToHex(), () => DeathPuff(color));
         enemy.BloodObject = BloodPool(go.Transform);
         enemy.shotTracer = ShotTracer.Build(name + " Shots", parent, boss ? 5 : 1);
         if (kind.use_pathfind)
@@ -233,8 +233,11 @@ public static class EnemyTemplate
     });
 }
 
-/// <summary>A small effect that pops up from nothing and, with a lifetime, grows and goes.</summary>
-public class PopIn : Behaviour, IStart
+/// <summary>
+/// A small effect that pops up from nothing each time it is switched on and, with a lifetime, grows and goes (back
+/// to its pool when it came from the fight pools). It animates itself, so popping up allocates nothing.
+/// </summary>
+public class PopIn : Behaviour, IOnEnable, IUpdate
 {
     /// <summary>Seconds before the effect goes (0: it stays).</summary>
     public float lifetime;
@@ -242,13 +245,27 @@ public class PopIn : Behaviour, IStart
     /// <summary>How large it ends up.</summary>
     public float grow = 1f;
 
-    public void Start()
+    private float _age;
+
+    public void OnEnable()
     {
+        _age = 0f;
         Transform.LocalScale = Vector3.Zero;
-        Transform.ScaleTo(grow, lifetime > 0f ? lifetime : 0.25f).SetEase(lifetime > 0f ? Ease.OutQuad : Ease.OutBack);
-        if (lifetime > 0f)
+    }
+
+    public void Update()
+    {
+        float duration = lifetime > 0f ? lifetime : 0.25f;
+        if (_age > duration)
         {
-            Destroy(GameObject, lifetime);
+            return;
+        }
+        _age += Time.DeltaTime;
+        float t = Math.Min(_age / duration, 1f);
+        Transform.LocalScale = new Vector3(grow * Easing.Evaluate(lifetime > 0f ? Ease.OutQuad : Ease.OutBack, t));
+        if (lifetime > 0f && _age >= lifetime)
+        {
+            FightPools.Return(GameObject);
         }
     }
 }

@@ -35,9 +35,14 @@ public sealed class EnemyWorld
                 patrol.StopLookAround();
             }
         }
-        foreach (FakeEnemyVision light in EngineObject.FindObjectsOfType<FakeEnemyVision>())
+        EngineObject.FindObjectsOfType(_lights);
+        for (int i = 0; i < _lights.Count; i++)
         {
-            light.StopSweep();
+            _lights[i].StopSweep();
         }
+        _lights.Clear();
     }
+
+    // The searchlights found by a kill, kept so a kill allocates nothing.
+    private readonly List<FakeEnemyVision> _lights = new();
 }

@@ -84,4 +84,25 @@ public class TemplatePoolTests
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void Copies_built_ahead_are_kept_off_handed_out_before_any_new_one_and_not_built_twice()
+    {
+        using var scene = new PhysicsScene();
+        using IDisposable entered = scene.Runtime.Enter();
+        var pool = new TemplatePool(Bullet());
+        var seen = new List<GameObject>();
+
+        pool.Keep(2, seen.Add);
+        pool.Keep(2, seen.Add); // a level loaded again builds nothing more
+
+        Assert.Equal(2, pool.IdleCount);
+        Assert.All(seen, go => Assert.False(go.ActiveSelf));
+        Assert.Equal(0, scene.World.ColliderCount); // kept copies take no part in physics
+        GameObject first = Fire(pool, 0f);
+        GameObject second = Fire(pool, 1f);
+        Assert.Equal(seen.ToHashSet(), new HashSet<GameObject> { first, second });
+        Assert.True(first.ActiveSelf && second.ActiveSelf);
+        Assert.DoesNotContain(Fire(pool, 2f), seen);
+    }
 }

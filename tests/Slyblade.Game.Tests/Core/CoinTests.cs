@@ -103,7 +103,8 @@ public class CoinTests
         Assert.Equal(before + paid, play.Host.User.Currency);
         Assert.Equal(0, play.Manager.gameMoneyEarned);
         play.Host.Step();
-        Assert.Empty(play.Host.Runtime.FindObjectsOfType<CoinObject>(true));
+        // Paid, the coin is gone from the level (switched off and kept for the next take-down).
+        Assert.Empty(play.Host.Runtime.FindObjectsOfType<CoinObject>(false));
     }
 
     [Fact]

@@ -106,33 +106,40 @@ public class SaveFuzzTests
         }, iter: 1000, threads: 1);
     }
 
-    [Fact]
-    public void A_damaged_file_of_another_build_never_throws_and_whatever_it_warns_about_is_kept_aside_before_any_save()
+    /// <summary>
+    /// Another build's save, damaged: a class of its own, so the runner plays it beside the one above (the tests of
+    /// one class run one after another).
+    /// </summary>
+    public class OfAnotherBuild
     {
-        using var rt = new SaveTestRuntime();
-        string path = rt.PathOf(UserData.FileName);
-        // Another build's file: the same format, no checksum beside it.
-        Assert.True(SaveFileFormatTests.SampleUser().Save());
-        File.Delete(path + ".sha256");
-        var original = Snapshot(rt);
-        var warnings = new CountingSink();
-        rt.Runtime.Log.AddSink(warnings);
-
-        s_damage.Array[1, 3].Sample(damage =>
+        [Fact]
+        public void A_damaged_file_of_another_build_never_throws_and_whatever_it_warns_about_is_kept_aside_before_any_save()
         {
-            Restore(rt, original);
-            byte[] hurt = damage.Aggregate(File.ReadAllBytes(path), (b, d) => d.Apply(b));
-            File.WriteAllBytes(path, hurt);
-            warnings.Count = 0;
+            using var rt = new SaveTestRuntime();
+            string path = rt.PathOf(UserData.FileName);
+            // Another build's file: the same format, no checksum beside it.
+            Assert.True(SaveFileFormatTests.SampleUser().Save());
+            File.Delete(path + ".sha256");
+            var original = Snapshot(rt);
+            var warnings = new CountingSink();
+            rt.Runtime.Log.AddSink(warnings);
 
-            var loaded = new UserData();
-            UserData.Load(ref loaded);
+            s_damage.Array[1, 3].Sample(damage =>
+            {
+                Restore(rt, original);
+                byte[] hurt = damage.Aggregate(File.ReadAllBytes(path), (b, d) => d.Apply(b));
+                File.WriteAllBytes(path, hurt);
+                warnings.Count = 0;
 
-            // A load that found anything wrong leaves the file as it was where no save writes (moved or copied aside).
-            return warnings.Count == 0 || Directory.GetFiles(rt.DataFolder, UserData.FileName + ".data.*")
-                .Where(f => f.Contains(".corrupt-", StringComparison.Ordinal) || f.Contains(".kept-", StringComparison.Ordinal))
-                .Any(f => File.ReadAllBytes(f).AsSpan().SequenceEqual(hurt));
-        }, iter: 1000, threads: 1);
+                var loaded = new UserData();
+                UserData.Load(ref loaded);
+
+                // A load that found anything wrong leaves the file as it was where no save writes (moved or copied aside).
+                return warnings.Count == 0 || Directory.GetFiles(rt.DataFolder, UserData.FileName + ".data.*")
+                    .Where(f => f.Contains(".corrupt-", StringComparison.Ordinal) || f.Contains(".kept-", StringComparison.Ordinal))
+                    .Any(f => File.ReadAllBytes(f).AsSpan().SequenceEqual(hurt));
+            }, iter: 1000, threads: 1);
+        }
     }
 
     private sealed class CountingSink : ILogSink

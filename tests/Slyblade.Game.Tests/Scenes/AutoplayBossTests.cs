@@ -10,15 +10,15 @@ namespace Slyblade.Game.Tests.Scenes;
 /// <summary>
 /// The boss levels, apart from the whole stages so the test runner plays both side by side.
 /// </summary>
-public class AutoplayBossTests
+public abstract class AutoplayBossTests<TShare> where TShare : IStageShare
 {
-    public static TheoryData<int> AllStages => AutoplayTests.AllStages;
+    public static TheoryData<int> Stages => StageShares.Of<TShare>();
 
     /// <summary>Seconds between the tap to play and the autoplay taking the thumb: the guards and the boss are elsewhere each time.</summary>
     public static readonly double[] StartDelays = [0, 0.31, 1.7];
 
     [Theory]
-    [MemberData(nameof(AllStages))]
+    [MemberData(nameof(Stages))]
     public void The_autoplay_wins_the_boss_level_of_the_stage_hit_by_at_most_one_fan_of_the_boss_however_late_it_takes_the_thumb(int stageNumber)
     {
         using GameTestHost host = StartGame();
@@ -73,3 +73,9 @@ public class AutoplayBossTests
         }
     }
 }
+
+public sealed class AutoplayBossTestsA : AutoplayBossTests<FirstShare>;
+
+public sealed class AutoplayBossTestsB : AutoplayBossTests<SecondShare>;
+
+public sealed class AutoplayBossTestsC : AutoplayBossTests<ThirdShare>;

@@ -8,18 +8,23 @@ using static Slyblade.Game.Tests.Scenes.ScenePlay;
 
 namespace Slyblade.Game.Tests.Scenes;
 
-public class AutoplayTests(ITestOutputHelper output)
+/// <summary>What the autoplay's tests of every stage share.</summary>
+public static class AutoplayTests
 {
-    public static TheoryData<int> AllStages => new(Enumerable.Range(0, LevelLoader.StageCount));
-
     /// <summary>The seeds of the guards' random looks a level is tried with, one after another, until it is won.</summary>
     public static readonly int[] Seeds = [1, 2, 3];
 
     /// <summary>Game seconds the autoplay may take over a level before it counts as stuck.</summary>
     public const double LevelTimeout = 150;
+}
+
+public abstract class AutoplayTests<TShare>(ITestOutputHelper output) where TShare : IStageShare
+{
+    public static TheoryData<int> Stages => StageShares.Of<TShare>();
+
 
     [Theory]
-    [MemberData(nameof(AllStages))]
+    [MemberData(nameof(Stages))]
     public void The_autoplay_wins_every_level_of_the_stage_from_a_fresh_save_with_the_starting_sword_and_each_win_leads_through_the_loading_screen_to_the_next(int stageNumber)
     {
         using GameTestHost host = StartGame();
@@ -36,10 +41,10 @@ public class AutoplayTests(ITestOutputHelper output)
         for (int i = 0; i < stage.levels.Count; i++)
         {
             GAME_STATE end = GAME_STATE.GAME_OVER;
-            foreach (int seed in Seeds)
+            foreach (int seed in AutoplayTests.Seeds)
             {
                 Assert.Equal((stageNumber, i), (host.Progress.CurrentStage, host.Progress.CurrentLevelOnStage));
-                if (seed != Seeds[0])
+                if (seed != AutoplayTests.Seeds[0])
                 {
                     // Lost: the bot said no thanks, and after the interstitial the level is there again from its start;
                     // the guards' dice are seeded anew.
@@ -49,7 +54,7 @@ public class AutoplayTests(ITestOutputHelper output)
                 host.Until(() => OnGameManager.Instance.game_State == GAME_STATE.GAME_PLAY, 10, "the autoplay taps to play");
                 double start = host.Runtime.Clock.Time;
                 host.Until(() => OnGameManager.Instance.game_State is GAME_STATE.GAME_COMPLETE or GAME_STATE.GAME_OVER
-                    || host.Runtime.Clock.Time - start > LevelTimeout, LevelTimeout + 10);
+                    || host.Runtime.Clock.Time - start > AutoplayTests.LevelTimeout, AutoplayTests.LevelTimeout + 10);
                 end = OnGameManager.Instance.game_State;
                 report.Add(stage.levels[i].name + " (seed " + seed + "): " + end + " after " + (host.Runtime.Clock.Time - start).ToString("0") + " s, health " + PlayerController.instance.health);
                 if (end == GAME_STATE.GAME_COMPLETE)
@@ -71,3 +76,9 @@ public class AutoplayTests(ITestOutputHelper output)
         Assert.Equal((stageNumber + 1, 0), (host.Progress.CurrentStage, host.Progress.CurrentLevelOnStage));
     }
 }
+
+public sealed class AutoplayTestsA(ITestOutputHelper output) : AutoplayTests<FirstShare>(output);
+
+public sealed class AutoplayTestsB(ITestOutputHelper output) : AutoplayTests<SecondShare>(output);
+
+public sealed class AutoplayTestsC(ITestOutputHelper output) : AutoplayTests<ThirdShare>(output);

@@ -105,6 +105,19 @@ internal static class ScenePlay
         return windows;
     }
 
+    /// <summary>
+    /// The first and last numbers a new object takes with its transform (objects and components are numbered in the
+    /// order they are made); the object goes again. Two probes apart tell how many were made between.
+    /// </summary>
+    public static (int First, int Last) Probe(GameTestHost host)
+    {
+        GameObject probe = null!;
+        host.Runtime.Construct(() => probe = new GameObject("Probe"));
+        (int a, int b) = (probe.InstanceId, probe.Transform.InstanceId);
+        host.Runtime.DestroyImmediate(probe);
+        return (Math.Min(a, b), Math.Max(a, b));
+    }
+
     public static bool FadePanelShowing(GameTestHost host) => FadePanel.instance.canvas is { } c && c.ActiveInHierarchy;
 
     /// <summary>Presses and releases the pointer in the middle of the screen (on the tap-to-play prompt).</summary>

@@ -5,12 +5,12 @@ using static Slyblade.Game.Tests.Scenes.ScenePlay;
 
 namespace Slyblade.Game.Tests.Scenes;
 
-public class StagePlayTests(ITestOutputHelper output)
+public abstract class StagePlayTests<TShare>(ITestOutputHelper output) where TShare : IStageShare
 {
-    public static TheoryData<int> AllStages => new(Enumerable.Range(0, LevelLoader.StageCount));
+    public static TheoryData<int> Stages => StageShares.Of<TShare>();
 
     [Theory]
-    [MemberData(nameof(AllStages))]
+    [MemberData(nameof(Stages))]
     public void A_careless_walker_heading_straight_for_the_nearest_guard_without_hiding_loses_a_level_of_every_stage_and_four_levels_from_the_third_on(int stageNumber)
     {
         using GameTestHost host = StartGame();
@@ -45,3 +45,9 @@ public class StagePlayTests(ITestOutputHelper output)
         }
     }
 }
+
+public sealed class StagePlayTestsA(ITestOutputHelper output) : StagePlayTests<FirstShare>(output);
+
+public sealed class StagePlayTestsB(ITestOutputHelper output) : StagePlayTests<SecondShare>(output);
+
+public sealed class StagePlayTestsC(ITestOutputHelper output) : StagePlayTests<ThirdShare>(output);

@@ -75,17 +75,4 @@ public class SteadyFightTests
         Assert.True(builtMeanwhile == 0, $"{builtMeanwhile} objects and components were built during 400 frames of the fight");
         Assert.True(windows.Min() == 0, $"the quietest 100 frames of the fight allocated {windows.Min()} bytes (windows: {string.Join(", ", windows)})");
     }
-
-    /// <summary>
-    /// The first and last numbers a new object takes with its transform (objects and components are numbered in the
-    /// order they are made); the object goes again.
-    /// </summary>
-    private static (int First, int Last) Probe(GameTestHost host)
-    {
-        GameObject probe = null!;
-        host.Runtime.Construct(() => probe = new GameObject("Probe"));
-        (int a, int b) = (probe.InstanceId, probe.Transform.InstanceId);
-        host.Runtime.DestroyImmediate(probe);
-        return (Math.Min(a, b), Math.Max(a, b));
-    }
 }

@@ -180,7 +180,7 @@ public class GamePanel : FastSingleton<GamePanel>, IGameSubscriber, IStart, IUpd
     {
         if (txtCountZombie != null)
         {
-            txtCountZombie.Content = count.ToString(CultureInfo.InvariantCulture);
+            txtCountZombie.Content = NumberText.Of(count);
         }
         if (ArrowPanel.HasInstance)
         {

@@ -13,7 +13,7 @@ namespace Slyblade.Game.Screens.Shared;
 /// The top bar of the home and game scenes: the coin counter, counting to the stored coins, flying coins, the
 /// pause button and the hidden admin entry (the eleventh press on the coin counter opens the admin popup).
 /// </summary>
-public class TopBarManager : FastSingleton<TopBarManager>, ICoinCounter
+public class TopBarManager : FastSingleton<TopBarManager>, ICoinCounter, IUpdate, IFixedUpdate
 {
     /// <summary>Real seconds a counted refresh takes.</summary>
     public const float countTextTime = 0.5f;
@@ -139,6 +139,8 @@ public class TopBarManager : FastSingleton<TopBarManager>, ICoinCounter
         btnPause?.OnClick.AddListener(OnButtonPauseClicked);
         countAdmin = 0;
         btnAdmin?.OnClick.AddListener(OnAdminButtonClicked);
+        _texts.Prepare(SaveRecords.User.Currency);
+        PrepareIcons();
         UpdateCurrencyText(true);
         SceneRoles.Take<ICoinCounter>(this);
     }
@@ -244,26 +246,43 @@ public class TopBarManager : FastSingleton<TopBarManager>, ICoinCounter
     {
         if (!countEffect)
         {
+            _counting = false;
             currentCurrency = SaveRecords.User.Currency;
             SetText(currentCurrency);
             return;
         }
-        StartSequence(IEUpdateCurrencyText());
+        // A count already running starts again from where it stands, as a new count from the settled value did.
+        _countFrom = _counting ? _countShown : currentCurrency;
+        _countStart = Time.RealtimeSinceStartup;
+        _counting = true;
     }
 
-    private IEnumerator<object?> IEUpdateCurrencyText()
+    // The count on its way: from which value, since when (real time) and what it shows now.
+    private bool _counting;
+    private int _countFrom;
+    private int _countShown;
+    private float _countStart;
+
+    /// <summary>
+    /// The count moves on physics steps only, in real time, so a frozen game still counts: from the value it
+    /// started at to the stored coins in 0.5 s, then it settles there.
+    /// </summary>
+    public void FixedUpdate()
     {
-        int from = currentCurrency;
-        int change = SaveRecords.User.Currency - from;
-        float start = Time.RealtimeSinceStartup;
-        float elapsed;
-        // Real time, so a frozen game still counts; it moves on physics steps only.
-        while ((elapsed = Time.RealtimeSinceStartup - start) < countTextTime)
+        if (!_counting)
         {
-            SetText(from + (int)Math.Round(elapsed / countTextTime * change, MidpointRounding.ToEven));
-            yield return Wait.FixedStep;
+            return;
         }
-        currentCurrency = SaveRecords.User.Currency;
+        float elapsed = Time.RealtimeSinceStartup - _countStart;
+        int stored = SaveRecords.User.Currency;
+        if (elapsed < countTextTime)
+        {
+            _countShown = _countFrom + (int)Math.Round(elapsed / countTextTime * (stored - _countFrom), MidpointRounding.ToEven);
+            SetText(_countShown);
+            return;
+        }
+        _counting = false;
+        currentCurrency = stored;
         SetText(currentCurrency);
     }
 
@@ -271,50 +290,154 @@ public class TopBarManager : FastSingleton<TopBarManager>, ICoinCounter
     {
         if (txtCurrency != null)
         {
-            txtCurrency.Content = value.ToFormattedString();
+            txtCurrency.Content = _texts.Of(value);
         }
     }
 
+    // The counter's texts, made before play for the values a level's coins can reach from here.
+    private readonly CounterTexts _texts = new();
+
     /// <summary>
     /// Five coin icons fly from <paramref name="position"/> (a position on the UI) to the counter's icon, a
-    /// random fraction of 0.1 s apart. The coins themselves are added by the caller.
+    /// random fraction of 0.1 s apart. The coins themselves are added by the caller. The icons and their waits
+    /// are kept and used again, so coins landing build nothing after the first few.
     /// </summary>
     public void MoneyEffect(Vector3 position, Vector3 scale)
+    {
+        if (imgCurrency == null || imgCurrency.Transform.Parent is null)
+        {
+            return;
+        }
+        float step = (float)Runtime.Random.NextDouble() * moneyEffectTime;
+        _launches ??= new DelayedCall<(Vector3 From, Vector3 Scale)>(this, LaunchIcon);
+        for (int i = 0; i < moneyEffectCount; i++)
+        {
+            _launches.Start(step * i, (position, scale));
+        }
+    }
+
+    // The icons' launches waiting, the icons in flight and the icons kept for the next ones.
+    private DelayedCall<(Vector3 From, Vector3 Scale)>? _launches;
+    private readonly List<IconFlight> _flights = new();
+    private readonly Stack<RectTransform> _idleIcons = new();
+
+    private struct IconFlight
+    {
+        public RectTransform Node;
+        public Vector3 From;
+        public Vector3 To;
+        public Vector3 Scale;
+        public float Age;
+    }
+
+    // The counter icon's jump as a coin lands: seconds since it began (past moneyEffectTime: at rest).
+    private float _jumpAge = float.MaxValue;
+
+    /// <summary>Icons built with the bar: as many as a take-down's payout has in the air at once.</summary>
+    public const int IconsKept = EnemyRewardLandings * moneyEffectCount;
+
+    private const int EnemyRewardLandings = CoinObject.EnemyRewardParts;
+
+    private void PrepareIcons()
     {
         if (imgCurrency == null || imgCurrency.Transform.Parent is not { } parent)
         {
             return;
         }
-        float step = (float)Runtime.Random.NextDouble() * moneyEffectTime;
-        for (int i = 0; i < moneyEffectCount; i++)
+        for (int i = 0; i < IconsKept; i++)
         {
-            this.ActionWaitForSeconds(step * i, () => LaunchIcon(parent, position, scale));
+            RectTransform node = NewIcon(parent);
+            node.GameObject.SetActive(false);
+            _idleIcons.Push(node);
         }
     }
 
-    private void LaunchIcon(Transform parent, Vector3 position, Vector3 scale)
+    private static RectTransform NewIcon(Transform parent)
     {
-        if (imgCurrency == null)
+        RectTransform node = RectTransform.CreateNode("iconEffect", parent);
+        node.GameObject.AddComponent<Image>().RaycastTarget = false;
+        return node;
+    }
+
+    private void LaunchIcon((Vector3 From, Vector3 Scale) launch)
+    {
+        if (imgCurrency == null || imgCurrency.Transform.Parent is not { } parent)
         {
             return;
         }
-        RectTransform node = RectTransform.CreateNode("iconEffect", parent);
-        node.SetSize(imgCurrency.RectTransform.Size);
-        Image icon = node.GameObject.AddComponent<Image>();
+        if (!_idleIcons.TryPop(out RectTransform? node) || node == null)
+        {
+            node = NewIcon(parent);
+        }
+        else if (!ReferenceEquals(node.Transform.Parent, parent))
+        {
+            node.Transform.SetParent(parent, false);
+        }
+        Vector2 size = imgCurrency.RectTransform.Size;
+        if (node.Size != size)
+        {
+            node.SetSize(size);
+        }
+        Image icon = node.GameObject.GetComponent<Image>()!;
         icon.Sprite = imgCurrency.Sprite;
         icon.Color = imgCurrency.Color;
-        icon.RaycastTarget = false;
-        node.Transform.Position = position;
-        node.Transform.LocalScale = scale;
-        if (scale != Vector3.One)
+        node.Transform.Position = launch.From;
+        node.Transform.LocalScale = launch.Scale;
+        node.GameObject.SetActive(true);
+        _flights.Add(new IconFlight { Node = node, From = launch.From, To = imgCurrency.Transform.Position, Scale = launch.Scale });
+    }
+
+    /// <summary>Flies the icons on (game time, eased as the interface's moves are) and lands those that arrive.</summary>
+    public void Update()
+    {
+        float dt = Time.DeltaTime;
+        for (int i = _flights.Count - 1; i >= 0; i--)
         {
-            node.Transform.ScaleTo(Vector3.One, moneyEffectTime);
-        }
-        node.Transform.MoveTo(imgCurrency.Transform.Position, moneyEffectTime).OnComplete(() =>
-        {
-            Destroy(node.GameObject);
+            IconFlight flight = _flights[i];
+            if (flight.Node == null)
+            {
+                _flights.RemoveAt(i);
+                continue;
+            }
+            flight.Age += dt;
+            float t = Math.Min(flight.Age / moneyEffectTime, 1f);
+            float eased = Easing.Evaluate(TweenEngine.DefaultEase, t);
+            Transform icon = flight.Node.Transform;
+            icon.Position = Vector3.Lerp(flight.From, flight.To, eased);
+            if (flight.Scale != Vector3.One)
+            {
+                icon.LocalScale = Vector3.Lerp(flight.Scale, Vector3.One, eased);
+            }
+            if (t < 1f)
+            {
+                _flights[i] = flight;
+                continue;
+            }
+            _flights.RemoveAt(i);
+            flight.Node.GameObject.SetActive(false);
+            _idleIcons.Push(flight.Node);
             ScaleIcon();
-        });
+        }
+        if (_jumpAge <= moneyEffectTime && imgCurrency != null)
+        {
+            _jumpAge += dt;
+            float t = Math.Min(_jumpAge / moneyEffectTime, 1f);
+            imgCurrency.Transform.LocalScale = Vector3.One + s_iconJump * JumpSwing(t);
+        }
+    }
+
+    /// <summary>How far the counter's icon jumps out as a coin lands.</summary>
+    private static readonly Vector3 s_iconJump = new(1.05f, 1.05f, 1f);
+
+    /// <summary>The icon's offset, as a share of its jump, at progress <paramref name="t"/>: out once, back past rest by half as far, and still.</summary>
+    internal static float JumpSwing(float t)
+    {
+        if (t <= 0f || t >= 1f)
+        {
+            return 0f;
+        }
+        float u = t * 2f;
+        return u < 1f ? MathF.Sin(MathF.PI * u) : -0.5f * MathF.Sin(MathF.PI * (u - 1f));
     }
 
     /// <summary>The counter's icon jumps as a coin lands.</summary>
@@ -324,8 +447,7 @@ public class TopBarManager : FastSingleton<TopBarManager>, ICoinCounter
         {
             return;
         }
-        imgCurrency.Transform.KillTweens();
         imgCurrency.Transform.LocalScale = Vector3.One;
-        imgCurrency.Transform.PunchScale(new Vector3(1.05f, 1.05f, 1f), moneyEffectTime, 1, 1f);
+        _jumpAge = 0f;
     }
 }

@@ -33,7 +33,7 @@ public class DroppedCoinTests
         host.Step();
         // Up on the stick walks away from the camera, onto the coin.
         host.Runtime.Input.SetPointer(thumb + new Vector2(0f, 150f * host.Runtime.ScreenWidth / Engine.UI.Canvas.ReferenceWidth), true);
-        host.Until(() => coin == null, CoinObject.EnemyRewardDelay - 0.1, "the hero reaches the coin before it pays out on its own");
+        host.Until(() => !coin.GameObject.ActiveInHierarchy, CoinObject.EnemyRewardDelay - 0.1, "the hero reaches the coin before it pays out on its own");
         host.Runtime.Input.SetPointer(thumb, false);
 
         Assert.Equal(before + 10 + reward, host.User.Currency);
