@@ -43,9 +43,17 @@ public class CommandLineTests
         Assert.Null(CommandLine.Parse([]).Options!.Backend);
         Assert.True(CommandLine.Parse(["--headless", "--frames", "5"]).Options!.Headless);
         Assert.True(CommandLine.Parse(["--help"]).Options!.Help);
-        HostOptions edit = CommandLine.Parse(["--edit", "2", "3", "--content", "/tmp/c"]).Options!;
-        Assert.Equal(((2, 3), "/tmp/c"), (edit.Edit, edit.ContentDir));
-        Assert.Equal(edit, CommandLine.Parse(["--content=/tmp/c", "--edit", "2", "3"]).Options!);
+        string content = Directory.CreateTempSubdirectory("slyblade-content-").FullName;
+        try
+        {
+            HostOptions edit = CommandLine.Parse(["--edit", "2", "3", "--content", content]).Options!;
+            Assert.Equal(((2, 3), content), (edit.Edit, edit.ContentDir));
+            Assert.Equal(edit, CommandLine.Parse(["--content=" + content, "--edit", "2", "3"]).Options!);
+        }
+        finally
+        {
+            Directory.Delete(content);
+        }
         Assert.Null(CommandLine.Parse([]).Options!.Edit);
     }
 

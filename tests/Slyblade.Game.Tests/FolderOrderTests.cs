@@ -21,7 +21,6 @@ public partial class FolderOrderTests
         ["Catalogue"],
         ["Services/Ads"],
         ["Core"],
-        ["Core/Checks"],
         ["Player", "Enemies"],
         ["Screens/Shared"],
         ["Screens/Game", "Screens/Home"],
