@@ -5,7 +5,8 @@ namespace Slyblade.Desktop.Tests;
 
 public class WindowSmokeTests
 {
-    private static readonly TimeSpan s_timeout = TimeSpan.FromMinutes(2);
+    /// <summary>A ceiling against a hung host only: software drawing on a loaded machine can take minutes for the benchmark's level.</summary>
+    private static readonly TimeSpan s_timeout = TimeSpan.FromMinutes(10);
 
     [XvfbFact]
     public void The_host_draws_the_showcase_in_a_window_and_saves_a_screenshot_of_its_size()
