@@ -43,9 +43,16 @@ public sealed class LevelEditor
         Faults = Check();
     }
 
-    /// <summary>Opens level <paramref name="level"/> of stage <paramref name="stage"/> (both from 0) of the content under <paramref name="contentFolder"/>.</summary>
-    public static LevelEditor Open(string contentFolder, int stage, int level) =>
-        new(contentFolder, LevelLoader.Load(contentFolder, stage), level, LevelLoader.LoadKinds(contentFolder));
+    /// <summary>
+    /// Opens level <paramref name="level"/> of stage <paramref name="stage"/> (both from 0) of the content under
+    /// <paramref name="contentFolder"/>, faults of the checks and all (they are listed); a stage or kinds file that
+    /// cannot be read throws a <see cref="Catalogue.ContentException"/>.
+    /// </summary>
+    public static LevelEditor Open(string contentFolder, int stage, int level)
+    {
+        (StageInfo info, IReadOnlyDictionary<string, EnemyKindInfo> kinds, _) = LevelLoader.LoadWithFaults(contentFolder, stage);
+        return new(contentFolder, info, level, kinds);
+    }
 
     /// <summary>The folder holding "levels": where the stage file is read from and saved to.</summary>
     public string ContentFolder { get; }

@@ -1,5 +1,6 @@
 using Slyblade.Game.Catalogue;
 using Slyblade.Game.Core;
+using Slyblade.Game.Core.Checks;
 using Slyblade.Game.Shell;
 
 namespace Slyblade.Game.Scenes;
@@ -19,6 +20,20 @@ public sealed record GameContent(IReadOnlyList<StageInfo> stages, CatalogueData 
         Task<CatalogueData> catalogue = Task.Run(() => CatalogueLoader.Load(contentFolder));
         LanguageTable languages = LoadLanguages(contentFolder);
         return new(stages.GetAwaiter().GetResult(), catalogue.GetAwaiter().GetResult(), languages);
+    }
+
+    /// <summary>
+    /// The content as the level editor opens it: levels with faults of the checks are kept, the faults beside them
+    /// (a level saved with faults opens again, to be mended), with the kinds of enemy; a file that cannot be read or
+    /// bound, and any fault of the catalogue or the texts, still throws a <see cref="ContentException"/>.
+    /// </summary>
+    public static (GameContent Content, IReadOnlyDictionary<string, EnemyKindInfo> Kinds, IReadOnlyList<ContentFault> Faults) LoadForEditing(string contentFolder)
+    {
+        var levels = Task.Run(() => LevelLoader.LoadWithFaults(contentFolder));
+        Task<CatalogueData> catalogue = Task.Run(() => CatalogueLoader.Load(contentFolder));
+        LanguageTable languages = LoadLanguages(contentFolder);
+        (IReadOnlyDictionary<string, EnemyKindInfo> kinds, IReadOnlyList<StageInfo> stages, IReadOnlyList<ContentFault> faults) = levels.GetAwaiter().GetResult();
+        return (new GameContent(stages, catalogue.GetAwaiter().GetResult(), languages), kinds, faults);
     }
 
     private static LanguageTable LoadLanguages(string contentFolder)
