@@ -112,7 +112,7 @@ internal sealed partial class EditorHost : IDisposable
                 stderr.WriteLine($"Slyblade: the content has {faults.Count} fault(s) the game refuses; the first: {faults[0]}");
             }
             exitCode = CommandLine.ExitOk;
-            return (content, new LevelEditor(folder, content.stages[stage - 1], level - 1, kinds));
+            return (content, new LevelEditor(folder, content.stages[stage - 1], level - 1, kinds, content.stages));
         }
         catch (ContentException ex)
         {
