@@ -89,7 +89,7 @@ public class EditorWindowTests
         }
         Assert.True(saved, "the stage file was not saved:\n" + output);
         ContentException refused = Assert.Throws<ContentException>(() => LevelLoader.Load(content, 1));
-        Assert.Equal("content/levels/stage01.json: levels[2].coins[1] is inside levels[2].walls[0]", refused.Message);
+        Assert.Equal("levels/stage01.json: level 3: coins[1] is inside walls[0]", refused.Message);
         string after = File.ReadAllText(stageFile);
         (int start, int end) = LevelJson.LevelSpan(before, 2);
         (int newStart, int newEnd) = LevelJson.LevelSpan(after, 2);

@@ -215,6 +215,61 @@ public class ReplayTests
     }
 
     [Fact]
+    public void A_replay_plays_on_the_content_it_was_recorded_on_and_is_refused_with_one_line_on_other_content()
+    {
+        using var dir = new TempFolder();
+        // Content of one's own, differing from the shipped only in the last stage, which the run never reaches.
+        string content = EditorWindowTests.CopyContent(dir.File("content"));
+        string lastStage = Path.Combine(content, "levels", "stage11.json");
+        File.WriteAllText(lastStage, TempFolder.ReplaceFirst(File.ReadAllText(lastStage), "\"name\": \"Iron Bunker 1\"", "\"name\": \"Iron Bunker One\""));
+        string replay = dir.File("custom.slyreplay");
+        var recording = new StringWriter();
+        Assert.True(CommandLine.ExitOk == HostApp.Run(
+            ["--headless", "--frames", "300", "--seed", "7", "--data-dir", dir.File("recorded"), "--content", content, "--record", replay],
+            new StringWriter(), recording), recording.ToString());
+
+        (int Exit, string Stderr, string Log) Play(string file, string data, params string[] more)
+        {
+            var stderr = new StringWriter();
+            int exit = HostApp.Run(["--headless", "--replay", file, "--data-dir", dir.File(data), .. more], new StringWriter(), stderr);
+            string log = Path.Combine(dir.File(data), "logs", "game.log");
+            return (exit, stderr.ToString(), File.Exists(log) ? File.ReadAllText(log) : "");
+        }
+
+        // On the same content, named with --content: it plays to its end.
+        (int exit, string said, string log) = Play(replay, "same", "--content", content);
+        Assert.True(exit == CommandLine.ExitOk, said + log);
+        Assert.Contains("The replay ends where its recording ended, after 300 frames", log);
+        AssertSameSaves(dir.File("recorded"), dir.File("same"));
+
+        // On the shipped content, or on the same folder changed since: refused before anything runs.
+        string full = Path.GetFullPath(content);
+        (string Data, string[] More, string Given)[] refused =
+        [
+            ("shipped", [], "the content beside the game"),
+            ("changed", ["--content", content], "\"" + full + "\""),
+        ];
+        foreach ((string data, string[] more, string given) in refused)
+        {
+            if (data == "changed")
+            {
+                File.AppendAllText(lastStage, "\n");
+            }
+            (exit, said, _) = Play(replay, data, more);
+            Assert.Equal(CommandLine.ExitFailure, exit);
+            Assert.Equal($"Slyblade: the replay \"{replay}\" was recorded on other content than {given} holds (it read \"{full}\" as it was then); give that content with --content\n", said);
+            Assert.False(Directory.Exists(dir.File(data)), "a replay on other content was played in part");
+        }
+
+        // A replay of the format before the digest plays on the content it is given, as it always did.
+        string older = dir.File("format2.slyreplay");
+        File.WriteAllBytes(older, WithHeader(File.ReadAllBytes(replay), h => h, format: 2));
+        (exit, said, log) = Play(older, "older");
+        Assert.True(exit == CommandLine.ExitOk, said + log);
+        Assert.Contains("The replay ends where its recording ended, after 300 frames", log);
+    }
+
+    [Fact]
     public void A_truncated_replay_plays_up_to_its_end_and_says_so()
     {
         using var dir = new TempFolder();
@@ -395,16 +450,19 @@ public class ReplayTests
     }
 
     /// <summary>The same replay as if another build had made it: its header names <paramref name="version"/>, with a good hash.</summary>
-    private static byte[] WithVersion(byte[] bytes, string version)
+    private static byte[] WithVersion(byte[] bytes, string version) => WithHeader(bytes, h => h with { GameVersion = version });
+
+    /// <summary>The replay with its header changed, and written in <paramref name="format"/>.</summary>
+    private static byte[] WithHeader(byte[] bytes, Func<ReplayHeader, ReplayHeader> change, int format = ReplayFile.FormatVersion)
     {
         int start = ReplayFile.Magic.Length + sizeof(int);
         int length = BitConverter.ToInt32(bytes, start);
         byte[] head = bytes[(start + sizeof(int))..(start + sizeof(int) + length)];
-        byte[] changed = ReplayFile.EncodeHeader(ReplayFile.DecodeHeader(head, ReplayFile.FormatVersion) with { GameVersion = version });
+        byte[] changed = ReplayFile.EncodeHeader(change(ReplayFile.DecodeHeader(head, ReplayFile.FormatVersion)), format);
         using var output = new MemoryStream();
         using var w = new BinaryWriter(output);
         w.Write(ReplayFile.Magic);
-        w.Write(ReplayFile.FormatVersion);
+        w.Write(format);
         w.Write(changed.Length);
         w.Write(changed);
         w.Write(ReplayFile.Fnv(changed));

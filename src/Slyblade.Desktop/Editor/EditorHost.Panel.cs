@@ -130,7 +130,7 @@ internal sealed partial class EditorHost
                     break;
                 }
                 Piece? at = _editor.PieceOf(fault);
-                string text = (at is Piece f ? Describe(f, brief: true) + ": " : "") + Named(fault.Message);
+                string text = EditorFaultLine.Of(_editor, fault, _texts);
                 float h = p.Wrapped(text, Vector2.Zero, width - small * 1.2f, small, EditorPanel.Text, draw: false) + small * 0.6f;
                 var row = new Rectangle(left, y, width, h);
                 bool over = Raylib.CheckCollisionPointRec(p.Mouse, row);
@@ -174,23 +174,10 @@ internal sealed partial class EditorHost
         }
     }
 
-    private string Describe(Piece piece, bool brief = false)
+    private string Describe(Piece piece)
     {
         LevelInfo level = _editor.Level;
-        string name = piece.Kind switch
-        {
-            PieceKind.Hero => _texts["EDITOR_PIECE_HERO"],
-            PieceKind.Wall => _texts.Format("EDITOR_PIECE_WALL", piece.Index + 1),
-            PieceKind.Obstacle => _texts.Format("EDITOR_PIECE_OBSTACLE", piece.Index + 1),
-            PieceKind.Guard => _texts.Format("EDITOR_PIECE_GUARD", piece.Index + 1, level.enemies[piece.Index].kind.name),
-            PieceKind.Stop => _texts.Format("EDITOR_PIECE_STOP", piece.Index + 1, piece.Point + 1),
-            PieceKind.Coin => _texts.Format("EDITOR_PIECE_COIN", piece.Index + 1),
-            _ => _texts.Format("EDITOR_PIECE_SEARCHLIGHT", piece.Index + 1),
-        };
-        if (brief)
-        {
-            return name;
-        }
+        string name = _texts.Name(piece, level);
         Vector2 at = LevelEdits.PositionOf(level, piece);
         string text = name + "  ·  (" + N(at.X) + ", " + N(at.Y) + ")";
         return piece.Kind switch
@@ -203,13 +190,6 @@ internal sealed partial class EditorHost
             _ => text,
         };
     }
-
-    /// <summary>A fault's message with the entries it names ("walls[0]", "enemies[2].patrol[1]") given the names the panel shows.</summary>
-    private string Named(string message) => EntryPath().Replace(message, m =>
-        Piece.FromEntity(m.Groups[1].Value + m.Value[m.Groups[1].Length..].Split(' ')[0]) is Piece p && LevelEdits.Exists(_editor.Level, p) ? Describe(p, brief: true) : m.Value);
-
-    [System.Text.RegularExpressions.GeneratedRegex(@"(walls|obstacles|enemies|coins|searchlights)\[\d+\](\.patrol\[\d+\])?( \([\w -]+\))?")]
-    private static partial System.Text.RegularExpressions.Regex EntryPath();
 
     private static string N(float v) => MathF.Round(v, 2).ToString("0.##", CultureInfo.InvariantCulture);
 

@@ -76,32 +76,50 @@ internal sealed partial class EditorHost : IDisposable
     /// <summary>Opens the editor on the level <see cref="HostOptions.Edit"/> names and runs it until the window closes; the exit code.</summary>
     public static int Run(HostOptions options, QuitRequest quit, TextWriter stderr)
     {
+        if (Load(options, stderr, out int exitCode) is not var (content, editor))
+        {
+            return exitCode;
+        }
+        using var host = new EditorHost(options, content, editor, quit);
+        return host.Open() ? host.Loop() : CommandLine.ExitFailure;
+    }
+
+    /// <summary>
+    /// The content and the level <see cref="HostOptions.Edit"/> names, as the window opens them: levels with faults of
+    /// the checks open (the level's are listed, and a line tells how many the content has), a file that cannot be read
+    /// stops with one line and <paramref name="exitCode"/>; null then.
+    /// </summary>
+    internal static (GameContent Content, LevelEditor Editor)? Load(HostOptions options, TextWriter stderr, out int exitCode)
+    {
         (int stage, int level) = options.Edit ?? throw new ArgumentException("No level to edit", nameof(options));
         string folder = Path.GetFullPath(options.ContentDir ?? CatalogueLoader.DefaultContentFolder);
-        GameContent content;
-        LevelEditor editor;
+        exitCode = CommandLine.ExitUsage;
         try
         {
-            content = GameContent.Load(folder);
+            (GameContent content, IReadOnlyDictionary<string, EnemyKindInfo> kinds, IReadOnlyList<ContentFault> faults) = GameContent.LoadForEditing(folder);
             if (stage > content.stages.Count)
             {
                 stderr.WriteLine($"Slyblade: --edit {stage} {level}: the game has stages 1 to {content.stages.Count}");
-                return CommandLine.ExitUsage;
+                return null;
             }
             if (level > content.stages[stage - 1].levels.Count)
             {
                 stderr.WriteLine($"Slyblade: --edit {stage} {level}: stage {stage} has levels 1 to {content.stages[stage - 1].levels.Count}");
-                return CommandLine.ExitUsage;
+                return null;
             }
-            editor = new LevelEditor(folder, content.stages[stage - 1], level - 1, LevelLoader.LoadKinds(folder));
+            if (faults.Count > 0)
+            {
+                stderr.WriteLine($"Slyblade: the content has {faults.Count} fault(s) the game refuses; the first: {faults[0]}");
+            }
+            exitCode = CommandLine.ExitOk;
+            return (content, new LevelEditor(folder, content.stages[stage - 1], level - 1, kinds, content.stages));
         }
         catch (ContentException ex)
         {
             stderr.WriteLine($"Slyblade: the game's content is damaged: {ex.Message}");
-            return CommandLine.ExitFailure;
+            exitCode = CommandLine.ExitFailure;
+            return null;
         }
-        using var host = new EditorHost(options, content, editor, quit);
-        return host.Open() ? host.Loop() : CommandLine.ExitFailure;
     }
 
     private bool Open()

@@ -32,20 +32,27 @@ internal sealed record ReplayHeader
 
     /// <summary>The backend's address the run was given (its items are in the file, the replay connects to none); null for none.</summary>
     public string? Backend { get; init; }
+
+    /// <summary>The content folder the run was given ("--content"), full; null for the content beside the game (format 3 on).</summary>
+    public string? ContentFolder { get; init; }
+
+    /// <summary>What the game read of its content (<see cref="Slyblade.Game.Scenes.GameContent.Digest"/>); null in a file of format 2 or older, which had none.</summary>
+    public string? ContentDigest { get; init; }
 }
 
 /// <summary>
 /// The replay file: "SLYREPLAY" and the format's number, the header (its length, its bytes and their FNV-1a hash),
 /// then one record per frame the game ran (only what changed since the frame before), a checksum record every few
-/// frames and an end record; after a frame, the items the backend session took from its connection in it (format 2 on); each checksum and end record carries the hash of the records since the one before. Each record is flushed as it is written, so a killed run leaves a file that replays
+/// frames and an end record; after a frame, the items the backend session took from its connection in it (format 2 on); the
+/// header names the content folder and the digest of the content the run read (format 3 on); each checksum and end record carries the hash of the records since the one before. Each record is flushed as it is written, so a killed run leaves a file that replays
 /// up to its last whole record.
 /// </summary>
 internal static class ReplayFile
 {
     public static readonly byte[] Magic = "SLYREPLAY"u8.ToArray();
-    public const int FormatVersion = 2;
+    public const int FormatVersion = 3;
 
-    /// <summary>The oldest format this build still reads (format 1 has no backend items).</summary>
+    /// <summary>The oldest format this build still reads (format 1 has no backend items, format 2 no content digest: it replays on whatever content it is given, as it always did).</summary>
     public const int OldestFormat = 1;
 
     /// <summary>What is in a frame record, one bit each.</summary>
@@ -91,7 +98,8 @@ internal static class ReplayFile
         return hash;
     }
 
-    internal static byte[] EncodeHeader(ReplayHeader h)
+    /// <summary>The header's bytes in <paramref name="format"/> (an older one leaves out what it did not hold).</summary>
+    internal static byte[] EncodeHeader(ReplayHeader h, int format = FormatVersion)
     {
         using var buffer = new MemoryStream();
         using (var w = new BinaryWriter(buffer, Encoding.UTF8, leaveOpen: true))
@@ -114,7 +122,15 @@ internal static class ReplayFile
                 w.Write(file.Bytes.Length);
                 w.Write(file.Bytes);
             }
-            w.Write(h.Backend ?? "");
+            if (format >= 2)
+            {
+                w.Write(h.Backend ?? "");
+            }
+            if (format >= 3)
+            {
+                w.Write(h.ContentFolder ?? "");
+                w.Write(h.ContentDigest ?? "");
+            }
         }
         return buffer.ToArray();
     }
@@ -155,6 +171,8 @@ internal static class ReplayFile
             saves.Add(new SavedFile(name, data));
         }
         string backend = format >= 2 ? r.ReadString() : "";
+        string contentFolder = format >= 3 ? r.ReadString() : "";
+        string? digest = format >= 3 ? r.ReadString() : null;
         return new ReplayHeader
         {
             GameVersion = version,
@@ -170,6 +188,8 @@ internal static class ReplayFile
             ChecksumEvery = every,
             Saves = saves,
             Backend = backend.Length > 0 ? backend : null,
+            ContentFolder = contentFolder.Length > 0 ? contentFolder : null,
+            ContentDigest = digest,
         };
     }
 }

@@ -1,6 +1,8 @@
 using System.Reflection;
 using Slyblade.Desktop.Hosting;
 using Slyblade.Engine;
+using Slyblade.Game.Catalogue;
+using Slyblade.Game.Scenes;
 using Slyblade.Game.Services.Backend;
 using Slyblade.Game.Services.Backend.Connection;
 using Slyblade.Game.Shell;
@@ -86,6 +88,8 @@ internal sealed class ReplaySession : IServerFeed, IDisposable
             ChecksumEvery = ChecksumEvery,
             Saves = ReadSavesOrRefuse(folder),
             Backend = options.Backend,
+            ContentFolder = options.ContentDir is { } given ? Path.GetFullPath(given) : null,
+            ContentDigest = ContentDigestOrRefuse(options.ContentDir),
         };
         // In the window the calendar keeps up with the system's (a night minimised is a night); headless it runs
         // on the game's own time, as fast as the frames go.
@@ -109,6 +113,13 @@ internal sealed class ReplaySession : IServerFeed, IDisposable
     {
         ReplayReader reader = ReplayReader.Open(path, GameVersion);
         ReplayHeader h = reader.Header;
+        // A run on other content would go elsewhere from its first frame: refused before it starts.
+        if (h.ContentDigest is { } recorded && recorded != ContentDigestOrRefuse(options.ContentDir))
+        {
+            string given = options.ContentDir is { } dir ? $"\"{Path.GetFullPath(dir)}\"" : "the content beside the game";
+            string on = h.ContentFolder is { } folder ? $"\"{folder}\"" : "the content beside the game";
+            throw new ReplayException($"the replay \"{path}\" was recorded on other content than {given} holds (it read {on} as it was then); give that content with --content");
+        }
         options = options with
         {
             Seed = h.Seed,
@@ -124,6 +135,20 @@ internal sealed class ReplaySession : IServerFeed, IDisposable
         };
         WriteSaves(Path.GetFullPath(options.DataDir!), h.Saves);
         return new ReplaySession(null, reader, h.StartUtc, followSystemCalendar: false);
+    }
+
+    /// <summary>The digest of the content folder <paramref name="contentDir"/> names (the content beside the game without one).</summary>
+    private static string ContentDigestOrRefuse(string? contentDir)
+    {
+        string folder = Path.GetFullPath(contentDir ?? CatalogueLoader.DefaultContentFolder);
+        try
+        {
+            return GameContent.Digest(folder);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new ReplayException($"the content in \"{folder}\" cannot be read for the replay: {ex.Message}");
+        }
     }
 
     private static List<SavedFile> ReadSavesOrRefuse(string folder)

@@ -361,6 +361,19 @@ public sealed partial class PhysicsWorld
         return false;
     }
 
+    /// <summary>
+    /// Lets go of what the last queries and steps gathered (the scratch lists keep their room, not their colliders):
+    /// called as a scene unloads, so the colliders of the scene that went stay no longer than it.
+    /// </summary>
+    internal void ForgetScene()
+    {
+        _candidates.Clear();
+        _fanCandidates.Clear();
+        _bodyCandidates.Clear();
+        _pairCandidates.Clear();
+        Array.Clear(_fanObstacles);
+    }
+
     /// <summary>Candidates from both trees whose filed boxes touch <paramref name="box"/> (into the shared scratch list).</summary>
     private List<Collider> Gather(in Bounds box, int layerMask)
     {

@@ -424,10 +424,16 @@ public sealed partial class GameRuntime
             }
             if (!found)
             {
-                return;
+                break;
+            }
+            if (pass == maxPasses - 1)
+            {
+                Log.Warning($"Scene '{scene.Name}' kept spawning objects while it unloaded; the last ones stay.");
             }
         }
-        Log.Warning($"Scene '{scene.Name}' kept spawning objects while it unloaded; the last ones stay.");
+        // What the engine kept from the last frames' presses and queries goes with the scene, not at its next use.
+        UI.ForgetScene();
+        Physics.ForgetScene();
     }
 
     // ---------------------------------------------------------------- finding

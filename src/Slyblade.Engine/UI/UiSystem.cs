@@ -377,9 +377,38 @@ public sealed partial class UiSystem
         {
             Call((Component)end, e, static (h, e) => ((IEndDragHandler)h).OnEndDrag(e));
         }
-        e.Dragging = false;
+        EndPress();
+    }
+
+    /// <summary>No press in hand: the one event data that serves every press holds none of the objects of the last.</summary>
+    private void EndPress()
+    {
+        _pressData.Dragging = false;
+        _pressData.Canvas = null;
+        _pressData.PressRaycast = _pressData.CurrentRaycast = null;
         _press = null;
         _downHandler = _upHandler = _clickHandler = _dragHandler = null;
+    }
+
+    /// <summary>
+    /// As a scene unloads: a press on what went with it ends without a release (no handler is left to hear it), and
+    /// nothing of the scene stays in the press's data nor as the object under the pointer.
+    /// </summary>
+    internal void ForgetScene()
+    {
+        if (_press is null || !EngineObject.IsAlive(_press.PressRaycast))
+        {
+            EndPress();
+        }
+        else if (!EngineObject.IsAlive(_press.CurrentRaycast))
+        {
+            _press.CurrentRaycast = null;
+        }
+        if (!EngineObject.IsAlive(PointerOverObject))
+        {
+            PointerOverObject = null;
+            IsPointerOverUi = false;
+        }
     }
 
     /// <summary>Calls a handler with its argument through a static callback (no closure per call).</summary>

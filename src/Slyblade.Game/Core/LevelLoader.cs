@@ -54,17 +54,22 @@ public static class LevelLoader
     /// <summary>One stage with the checks of its own levels (not those across stages).</summary>
     public static StageInfo Load(string contentFolder, int stage)
     {
+        (StageInfo info, _, IReadOnlyList<ContentFault> faults) = LoadWithFaults(contentFolder, stage);
+        ThrowIfAny([.. faults]);
+        return info;
+    }
+
+    /// <summary>
+    /// One stage and the kinds as the level editor opens them: with the faults of its own levels' checks, but a file
+    /// that cannot be read or bound throws a <see cref="ContentException"/> as <see cref="Load"/> does.
+    /// </summary>
+    public static (StageInfo Stage, IReadOnlyDictionary<string, EnemyKindInfo> Kinds, IReadOnlyList<ContentFault> Faults) LoadWithFaults(string contentFolder, int stage)
+    {
         var reader = new ContentReader(contentFolder);
-        var faults = new List<ContentFault>();
         IReadOnlyDictionary<string, EnemyKindInfo> kinds = ReadKinds(reader);
         StageInfo? info = ReadStage(reader, stage, kinds);
-        faults.AddRange(reader.Problems.Select(ContentFault.From));
-        if (info is not null && faults.Count == 0)
-        {
-            faults.AddRange(ContentChecks.CheckStage(info, kinds));
-        }
-        ThrowIfAny(faults);
-        return info!;
+        ThrowIfAny(reader.Problems.Select(ContentFault.From).ToList());
+        return (info!, kinds, ContentChecks.CheckStage(info!, kinds));
     }
 
     /// <summary>The kinds of enemy by name, from content/levels/enemies.json.</summary>
@@ -77,16 +82,34 @@ public static class LevelLoader
     }
 
     /// <summary>
+    /// The kinds and every stage under <paramref name="contentFolder"/> as the level editor opens them: with the faults
+    /// of the checks (a level saved with faults opens again, to be mended), but a file that cannot be read or bound
+    /// throws a <see cref="ContentException"/> as <see cref="LoadAll"/> does.
+    /// </summary>
+    public static (IReadOnlyDictionary<string, EnemyKindInfo> Kinds, IReadOnlyList<StageInfo> Stages, IReadOnlyList<ContentFault> Faults) LoadWithFaults(string contentFolder)
+    {
+        var unreadable = new List<ContentFault>();
+        var faults = new List<ContentFault>();
+        (IReadOnlyDictionary<string, EnemyKindInfo> kinds, IReadOnlyList<StageInfo> stages) = Read(contentFolder, unreadable, faults);
+        ThrowIfAny(unreadable);
+        return (kinds, stages, faults);
+    }
+
+    /// <summary>
     /// Reads the kinds and every stage under <paramref name="contentFolder"/> and adds each fault to
     /// <paramref name="faults"/>: a file's reading faults, or, for a file read whole, the faults of every pass.
     /// </summary>
-    internal static (IReadOnlyDictionary<string, EnemyKindInfo> Kinds, IReadOnlyList<StageInfo> Stages) Read(string contentFolder, List<ContentFault> faults)
+    internal static (IReadOnlyDictionary<string, EnemyKindInfo> Kinds, IReadOnlyList<StageInfo> Stages) Read(string contentFolder, List<ContentFault> faults) =>
+        Read(contentFolder, faults, faults);
+
+    /// <summary>As <see cref="Read(string, List{ContentFault})"/>, the reading faults into <paramref name="unreadable"/>, the checks' into <paramref name="faults"/>.</summary>
+    private static (IReadOnlyDictionary<string, EnemyKindInfo> Kinds, IReadOnlyList<StageInfo> Stages) Read(string contentFolder, List<ContentFault> unreadable, List<ContentFault> faults)
     {
         var reader = new ContentReader(contentFolder);
         IReadOnlyDictionary<string, EnemyKindInfo> kinds = ReadKinds(reader);
-        faults.AddRange(reader.Problems.Select(ContentFault.From));
+        unreadable.AddRange(reader.Problems.Select(ContentFault.From));
         // The stages are read and checked side by side (the start-up waits for them), each fault kept in stage order.
-        var read = new (StageInfo? Stage, List<ContentFault> Faults, bool Whole)[StageCount];
+        var read = new (StageInfo? Stage, List<ContentFault> Unreadable, IReadOnlyList<ContentFault> Faults, bool Whole)[StageCount];
         Parallel.For(0, StageCount, i =>
         {
             var own = new ContentReader(contentFolder, reader);
@@ -94,15 +117,13 @@ public static class LevelLoader
             List<ContentFault> found = own.Problems.Select(ContentFault.From).ToList();
             // A file that could not be read whole is not checked further: its faults would only follow from the first.
             bool whole = stage is not null && found.Count == 0;
-            if (whole)
-            {
-                found.AddRange(ContentChecks.CheckStage(stage!, kinds));
-            }
-            read[i] = (stage, found, whole);
+            read[i] = (stage, found, whole ? ContentChecks.CheckStage(stage!, kinds) : [], whole);
         });
-        foreach ((_, List<ContentFault> found, _) in read)
+        foreach ((_, List<ContentFault> found, IReadOnlyList<ContentFault> checks, _) in read)
         {
-            faults.AddRange(found);
+            // Into one list (the same twice) this keeps stage order: a file's reading faults, then its checks'.
+            unreadable.AddRange(found);
+            faults.AddRange(checks);
         }
         faults.AddRange(DistinctLayoutCheck.Check(read.Where(r => r.Whole).Select(r => r.Stage!).ToList()));
         return (kinds, read.Where(r => r.Stage is not null).Select(r => r.Stage!).ToList());

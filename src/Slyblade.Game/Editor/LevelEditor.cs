@@ -25,12 +25,17 @@ public sealed class LevelEditor
 {
     private readonly StageInfo _stage;
     private readonly IReadOnlyDictionary<string, EnemyKindInfo> _kinds;
+    private readonly IReadOnlyList<StageInfo>? _stages;
     private readonly Stack<(LevelInfo Level, Piece? Selected)> _undo = new();
     private readonly Stack<(LevelInfo Level, Piece? Selected)> _redo = new();
     private LevelInfo? _dragStart;
     private LevelInfo _saved;
 
-    public LevelEditor(string contentFolder, StageInfo stage, int levelIndex, IReadOnlyDictionary<string, EnemyKindInfo> kinds)
+    /// <summary>
+    /// Edits level <paramref name="levelIndex"/> of <paramref name="stage"/>; with <paramref name="stages"/> (every stage
+    /// of the content, as opened) the level is also checked against the others' layouts, as the game's start-up checks it.
+    /// </summary>
+    public LevelEditor(string contentFolder, StageInfo stage, int levelIndex, IReadOnlyDictionary<string, EnemyKindInfo> kinds, IReadOnlyList<StageInfo>? stages = null)
     {
         ArgumentNullException.ThrowIfNull(stage);
         ArgumentOutOfRangeException.ThrowIfNegative(levelIndex);
@@ -38,14 +43,23 @@ public sealed class LevelEditor
         ContentFolder = contentFolder;
         _stage = stage;
         _kinds = kinds;
+        _stages = stages;
         LevelIndex = levelIndex;
         Level = _saved = stage.levels[levelIndex];
         Faults = Check();
     }
 
-    /// <summary>Opens level <paramref name="level"/> of stage <paramref name="stage"/> (both from 0) of the content under <paramref name="contentFolder"/>.</summary>
-    public static LevelEditor Open(string contentFolder, int stage, int level) =>
-        new(contentFolder, LevelLoader.Load(contentFolder, stage), level, LevelLoader.LoadKinds(contentFolder));
+    /// <summary>
+    /// Opens level <paramref name="level"/> of stage <paramref name="stage"/> (both from 0) of the content under
+    /// <paramref name="contentFolder"/>, faults of the checks and all (they are listed); a stage or kinds file that
+    /// cannot be read throws a <see cref="Catalogue.ContentException"/>. Only that stage is read, so the layouts of the
+    /// other stages' levels are not compared (the window's editor opens every stage and compares them).
+    /// </summary>
+    public static LevelEditor Open(string contentFolder, int stage, int level)
+    {
+        (StageInfo info, IReadOnlyDictionary<string, EnemyKindInfo> kinds, _) = LevelLoader.LoadWithFaults(contentFolder, stage);
+        return new(contentFolder, info, level, kinds);
+    }
 
     /// <summary>The folder holding "levels": where the stage file is read from and saved to.</summary>
     public string ContentFolder { get; }
@@ -302,5 +316,15 @@ public sealed class LevelEditor
         Faults = Check();
     }
 
-    private IReadOnlyList<ContentFault> Check() => ContentChecks.CheckLevel(Stage, LevelIndex, _kinds);
+    private IReadOnlyList<ContentFault> Check()
+    {
+        StageInfo stage = Stage;
+        IReadOnlyList<ContentFault> faults = ContentChecks.CheckLevel(stage, LevelIndex, _kinds);
+        if (_stages is null)
+        {
+            return faults;
+        }
+        StageInfo[] all = [.. _stages.Select(s => s.stage == stage.stage ? stage : s)];
+        return [.. faults, .. DistinctLayoutCheck.CheckLevel(all, stage.stage, LevelIndex)];
+    }
 }

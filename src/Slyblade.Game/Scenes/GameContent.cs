@@ -1,5 +1,9 @@
+using System.Collections.Immutable;
+using System.Security.Cryptography;
+using System.Text;
 using Slyblade.Game.Catalogue;
 using Slyblade.Game.Core;
+using Slyblade.Game.Core.Checks;
 using Slyblade.Game.Shell;
 
 namespace Slyblade.Game.Scenes;
@@ -21,6 +25,20 @@ public sealed record GameContent(IReadOnlyList<StageInfo> stages, CatalogueData 
         return new(stages.GetAwaiter().GetResult(), catalogue.GetAwaiter().GetResult(), languages);
     }
 
+    /// <summary>
+    /// The content as the level editor opens it: levels with faults of the checks are kept, the faults beside them
+    /// (a level saved with faults opens again, to be mended), with the kinds of enemy; a file that cannot be read or
+    /// bound, and any fault of the catalogue or the texts, still throws a <see cref="ContentException"/>.
+    /// </summary>
+    public static (GameContent Content, IReadOnlyDictionary<string, EnemyKindInfo> Kinds, IReadOnlyList<ContentFault> Faults) LoadForEditing(string contentFolder)
+    {
+        var levels = Task.Run(() => LevelLoader.LoadWithFaults(contentFolder));
+        Task<CatalogueData> catalogue = Task.Run(() => CatalogueLoader.Load(contentFolder));
+        LanguageTable languages = LoadLanguages(contentFolder);
+        (IReadOnlyDictionary<string, EnemyKindInfo> kinds, IReadOnlyList<StageInfo> stages, IReadOnlyList<ContentFault> faults) = levels.GetAwaiter().GetResult();
+        return (new GameContent(stages, catalogue.GetAwaiter().GetResult(), languages), kinds, faults);
+    }
+
     private static LanguageTable LoadLanguages(string contentFolder)
     {
         try
@@ -31,6 +49,38 @@ public sealed record GameContent(IReadOnlyList<StageInfo> stages, CatalogueData 
         {
             throw new ContentException(LanguageTable.ShippedName, ex.Message, ex);
         }
+    }
+
+    /// <summary>The files the game reads under a content folder, as they lie under it ("levels/stage03.json").</summary>
+    public static ImmutableArray<string> Files { get; } =
+    [
+        LevelLoader.KindsFile,
+        .. Enumerable.Range(0, LevelLoader.StageCount).Select(LevelLoader.FileOf),
+        CatalogueLoader.CharactersFile,
+        CatalogueLoader.ItemsFile,
+        CatalogueLoader.WeaponsFile,
+        CatalogueLoader.BossesFile,
+        CatalogueLoader.TunablesFile,
+        CatalogueLoader.RewardsFile,
+        LanguageTable.ShippedName,
+    ];
+
+    /// <summary>
+    /// What the game would read under <paramref name="contentFolder"/>, as one SHA-256 in hex: each of <see cref="Files"/>
+    /// by its name, its length and its bytes (a missing one as missing), so two folders the game plays alike agree.
+    /// </summary>
+    public static string Digest(string contentFolder)
+    {
+        using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        foreach (string file in Files)
+        {
+            sha.AppendData(Encoding.UTF8.GetBytes(file + "\n"));
+            string path = Path.Combine(contentFolder, file);
+            byte[] bytes = File.Exists(path) ? File.ReadAllBytes(path) : [];
+            sha.AppendData(BitConverter.GetBytes(File.Exists(path) ? bytes.LongLength : -1L));
+            sha.AppendData(bytes);
+        }
+        return Convert.ToHexStringLower(sha.GetHashAndReset());
     }
 
     /// <summary>The content shipped beside the game's binaries.</summary>

@@ -185,7 +185,7 @@ public sealed class LevelEditorTests : IDisposable
         { "coin into a wall", "coins[0]" },
         { "hero in front of the guard", "hero" },
         { "guard off the floor", "enemies[0]" },
-        { "every guard deleted", "" },
+        { "every guard deleted", "enemies" },
     };
 
     [Theory]
@@ -208,7 +208,7 @@ public sealed class LevelEditorTests : IDisposable
                 editor.Select(Piece.Hero);
                 EnemySpawnInfo guard = level.enemies[0];
                 editor.BeginDrag();
-                editor.DragTo(LevelEdits.Flat(guard.position) + LevelEdits.Facing(guard.facing) * 3f);
+                editor.DragTo(LevelEdits.Flat(guard.position) + LevelEdits.Facing(guard.facing) * 2f);
                 editor.EndDrag();
                 break;
             case "guard off the floor":

@@ -18,33 +18,49 @@ public class SceneLifetimeTests
         using GameTestHost host = StartGame();
         host.Until(() => InPlayableLevel(host, "Game0") && !FadePanelShowing(host), 10, "the first level is ready");
         TapToPlay(host);
-        AutoplayBot.Install(host.Runtime);
+        AutoplayBot bot = AutoplayBot.Install(host.Runtime);
         // The bot fights until the fight's pools hold copies (slashes, trails, shots) put back for reuse.
         host.Until(() => host.Runtime.FindObjectsOfType<PooledCopy>(true).Any(c => !c.GameObject.ActiveSelf), 30, "a copy back in its pool");
         // In play the walk finds the level's hero, as the items that act on him do.
-        Assert.Contains(Reachable(host.Runtime), o => o is PlayerController);
+        Assert.Contains(Reachable(host.Runtime, GameContext.Of(host.Runtime)), o => o is PlayerController);
 
+        // The player's own thumb holds the joystick as the level goes.
+        bot.GameObject.SetActive(false);
+        host.Runtime.Input.SetPointer(ThumbPoint(host), false);
+        host.Step(2);
+        host.Runtime.Input.SetPointer(ThumbPoint(host), true);
+        host.Step(2);
         FadePanel.instance.FadeOutInScene(SCENE_NAME.Home, null);
         host.Until(() => host.Runtime.Scenes.ActiveScene.Name == SCENE_NAME.Home && !FadePanelShowing(host), 10, "the home screen");
         host.Step(5);
 
-        List<string> gone = Reachable(host.Runtime).Where(o => !EngineObject.IsAlive(o)).Select(o => o.ToString() ?? o.GetType().Name).Distinct().ToList();
+        List<string> gone = Gone(Reachable(host.Runtime, GameContext.Of(host.Runtime)));
         Assert.True(gone.Count == 0, "the run still holds objects of the level it left: " + string.Join(", ", gone.Take(20)));
+        // Nor does the engine: the press the joystick took (and through it the hero) and the physics' scratch lists
+        // of the last queries are let go with the scene, not at their next use.
+        gone = Gone(Reachable(host.Runtime, host.Runtime.UI, host.Runtime.Physics));
+        Assert.True(gone.Count == 0, "the engine still holds objects of the level it left: " + string.Join(", ", gone.Take(20)));
     }
 
+    private static List<string> Gone(List<EngineObject> reachable) =>
+        reachable.Where(o => !EngineObject.IsAlive(o)).Select(o => o.ToString() ?? o.GetType().Name).Distinct().ToList();
+
     /// <summary>
-    /// Every engine object reachable through fields from the game's context of <paramref name="runtime"/>: the walk
-    /// stops at the runtime and its own parts (scenes, scheduler, physics, input), which are the engine's.
+    /// Every engine object reachable through fields from <paramref name="roots"/>: the walk stops at the runtime and
+    /// its own parts (scenes, scheduler, physics, input) other than the roots.
     /// </summary>
-    private static List<EngineObject> Reachable(GameRuntime runtime)
+    private static List<EngineObject> Reachable(GameRuntime runtime, params object[] roots)
     {
-        object root = GameContext.Of(runtime);
-        var seen = new HashSet<object>(ReferenceEqualityComparer.Instance) { root, runtime };
+        var seen = new HashSet<object>(ReferenceEqualityComparer.Instance) { runtime };
         foreach (object part in Children(runtime))
         {
             seen.Add(part);
         }
-        var queue = new Queue<object>([root]);
+        foreach (object root in roots)
+        {
+            seen.Add(root);
+        }
+        var queue = new Queue<object>(roots);
         var found = new List<EngineObject>();
         while (queue.Count > 0)
         {
