@@ -59,6 +59,12 @@ public sealed class NetManager : ISessionListener, IDisposable
     /// <summary>While replaying: what runs when the recorded confirmation of each number comes.</summary>
     private readonly Dictionary<long, Action> _awaitingConfirmation = new();
 
+    /// <summary>Push-topic requests made so far; each gets the next number, which the recording keeps with its answer.</summary>
+    private long _topicRequests;
+
+    /// <summary>While replaying: what takes the recorded answer of each push-topic request by its number.</summary>
+    private readonly Dictionary<long, Action<ServerItem>> _awaitingTopicAnswer = new();
+
     /// <summary>While replaying: what takes the recorded outcome of the remote key/values' fetch waiting for one.</summary>
     internal Action<ServerItem>? remoteValuesReplayed;
 
@@ -153,7 +159,7 @@ public sealed class NetManager : ISessionListener, IDisposable
             _query.Clear();
             _query.Add(new("version", device.AppVersion));
             _query.Add(new("platform", AccountManager.Instance.Platform));
-            _query.Add(new("timezone", device.UtcOffsetHours.ToString(CultureInfo.InvariantCulture)));
+            _query.Add(new("timezone", ((int)device.TimeZone.GetUtcOffset(rt.WallClock.UtcNow).TotalHours).ToString(CultureInfo.InvariantCulture)));
             _query.Add(new("language", device.SystemLanguage));
             _query.Add(new("code", AccountManager.Instance.Code.ToString(CultureInfo.InvariantCulture)));
         }
@@ -347,6 +353,12 @@ public sealed class NetManager : ISessionListener, IDisposable
             case ServerItemKind.PushMessage:
                 pushMessageReplayed?.Invoke(item);
                 break;
+            case ServerItemKind.PushTopic:
+                if (_awaitingTopicAnswer.Remove(Number(item.Name), out Action<ServerItem>? answer))
+                {
+                    answer(item);
+                }
+                break;
             case ServerItemKind.RemoteValues:
                 Action<ServerItem>? take = remoteValuesReplayed;
                 remoteValuesReplayed = null;
@@ -360,6 +372,12 @@ public sealed class NetManager : ISessionListener, IDisposable
                 break;
         }
     }
+
+    /// <summary>The number of the next push-topic request (its answer is recorded under it).</summary>
+    internal long NextTopicRequest() => ++_topicRequests;
+
+    /// <summary>While replaying: <paramref name="take"/> gets the recorded answer of the push-topic request <paramref name="number"/> at the frame it came.</summary>
+    internal void AwaitTopicAnswer(long number, Action<ServerItem> take) => _awaitingTopicAnswer[number] = take;
 
     private static long Number(string text) => long.Parse(text, NumberStyles.None, CultureInfo.InvariantCulture);
 
