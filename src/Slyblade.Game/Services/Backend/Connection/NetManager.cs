@@ -104,19 +104,25 @@ public sealed class NetManager : ISessionListener, IDisposable
     public bool IsOnline() => _isSessionStarted && manager is { IsOpen: true };
 
     /// <summary>
-    /// A digest of the event names of every message handed to the connection so far, in order (a replay's socket
-    /// included): a replay whose game sends other messages than its recording's did differs here.
+    /// A digest of every message handed to the connection so far, its event name and its JSON, in order (a replay's
+    /// socket included): a replay whose game sends other messages than its recording's did (another answer, another
+    /// time) differs here.
     /// </summary>
     public ulong SentDigest { get; private set; } = 14695981039346656037UL;
 
-    private void CountSent(string eventName)
+    private void CountSent(string eventName, string json)
     {
-        ulong h = SentDigest;
-        foreach (char c in eventName)
+        ulong h = Digest(SentDigest, eventName);
+        SentDigest = Digest(h, json);
+    }
+
+    private static ulong Digest(ulong h, string text)
+    {
+        foreach (char c in text)
         {
             h = (h ^ c) * 1099511628211UL;
         }
-        SentDigest = (h ^ 0xFF) * 1099511628211UL;
+        return (h ^ 0xFF) * 1099511628211UL;
     }
 
     /// <summary>The connection's query parameters as they are now (the "session" one appears after the first connection).</summary>
@@ -247,7 +253,7 @@ public sealed class NetManager : ISessionListener, IDisposable
             }
             if (manager is { } socket)
             {
-                CountSent(eventConst);
+                CountSent(eventConst, json);
                 socket.Emit(eventConst, json);
             }
         }
@@ -288,7 +294,7 @@ public sealed class NetManager : ISessionListener, IDisposable
             return;
         }
         long number = ++_confirmationsAsked;
-        CountSent(message.GetEvent());
+        CountSent(message.GetEvent(), json);
         Action confirmed = () =>
         {
             Feed?.Consumed(new ServerItem(ServerItemKind.Confirmed, number.ToString(CultureInfo.InvariantCulture)));
