@@ -104,12 +104,14 @@ public class ImportantMessageTests
         using var game = new GameTestHost();
         string path = ImportantMessageFile.PathIn(game.DataFolder);
         File.WriteAllBytes(path, [0, 1, 2, 3, 4, 5, 6, 7]);
+        // The name it is kept under tells the game's calendar's time (a replay keeps it under the recorded name).
+        game.Runtime.WallClock.Set(new DateTimeOffset(2026, 3, 14, 9, 26, 53, TimeSpan.Zero));
 
         new CSUpdateAdLog("x", "Success").Send(true);
 
         Assert.Single(NetManager.Instance.queueImportantMessage);
         Assert.Single(ImportantMessageFile.Load(game.DataFolder)!);
-        Assert.Single(Directory.GetFiles(game.DataFolder, ImportantMessageFile.FileName + ".corrupt-*"));
+        Assert.Equal(ImportantMessageFile.FileName + ".corrupt-20260314T092653Z", Path.GetFileName(Assert.Single(Directory.GetFiles(game.DataFolder, ImportantMessageFile.FileName + ".corrupt-*"))));
         Assert.True(game.Runtime.Log.Contains("is damaged", Engine.Diagnostics.LogLevel.Error));
     }
 
