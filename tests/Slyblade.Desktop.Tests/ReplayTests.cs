@@ -63,11 +63,8 @@ public class ReplayTests
     /// <summary>The push message the server sends part-way through the recorded online run.</summary>
     private const string PushId = "replayed-push-1";
 
-    /// <summary>
-    /// How long a recording waits for what the server and the game do (the machine may be loaded with other work):
-    /// each wait ends as soon as its thing has happened.
-    /// </summary>
-    private static readonly TimeSpan Patience = TimeSpan.FromMinutes(5);
+    /// <summary>The most a recording waits for what the server and the game do, a ceiling only.</summary>
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(ReferenceBackend.Patience);
 
     /// <summary>An online run being recorded headless on a thread of its own, while the test talks to its server.</summary>
     private sealed class RecordingRun(Task<int> run, Func<HeadlessHost?> host)

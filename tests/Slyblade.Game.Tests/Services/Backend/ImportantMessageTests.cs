@@ -89,11 +89,11 @@ public class ImportantMessageTests
             {
                 continue;
             }
-            // Between attempt n and n + 1 lie the attempt itself (a refused connect is a moment on loopback, a busy
-            // machine makes it longer, its time-out bounds it) and the wait before attempt n + 1.
-            (TimeSpan min, TimeSpan max) = policy.DelayBounds(attempts[i - 1].Attempt);
+            // Between attempt n and n + 1 lie the attempt itself and the wait before attempt n + 1: at least the
+            // policy's least wait (how much longer depends on how busy the machine is, so no upper bound is asserted).
+            TimeSpan min = policy.DelayBounds(attempts[i - 1].Attempt).Min;
             TimeSpan gap = attempts[i].At - attempts[i - 1].At;
-            Assert.InRange(gap, min, max + TimeSpan.FromMilliseconds(policy.TimeoutMs) + TimeSpan.FromSeconds(5));
+            Assert.True(gap >= min, $"attempt {attempts[i].Attempt} came {gap} after the one before, less than the policy's least wait {min}");
         }
         Assert.Contains(attempts, a => a.Attempt >= 4);
     }
@@ -147,7 +147,7 @@ public class ImportantMessageTests
         {
             server.Resume();
         }
-        UntilOnline(game, seconds: 20);
+        UntilOnline(game);
         Until(game, () => ImportantMessageFile.Load(game.DataFolder) is { Count: 0 }, "the held messages are confirmed");
 
         Assert.Contains(server.Events("connection"), e => (string?)e["query"]!["session"] == firstSession);

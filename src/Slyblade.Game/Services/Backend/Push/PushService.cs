@@ -38,7 +38,7 @@ public sealed class PushService : IDisposable
         _mainThread = runtime.MainThread;
         _log = runtime.Log;
         _throttle = new LogThrottle(runtime.Log, () => runtime.Clock.RealTime);
-        _http = new HttpClient { Timeout = TimeSpan.FromSeconds(10) };
+        _http = new HttpClient { Timeout = TimeSpan.FromSeconds(settings.PushTimeoutSeconds) };
         string token = runtime.Preferences.GetString(TokenKey, "");
         if (token.Length == 0)
         {
