@@ -222,8 +222,9 @@ public static class SafeFile
     /// </summary>
     public static bool TryMoveAside(string path, out string targetOrReason)
     {
-        // The game's calendar where a runtime is current (a replay keeps the recorded name), else the system's.
-        DateTimeOffset now = GameRuntime.CurrentOrNull?.WallClock.UtcNow ?? DateTimeOffset.UtcNow;
+        // The game's calendar where a runtime is current and has one (a replay keeps the recorded name), else the
+        // system's (the preferences are read while the runtime is being made, before its calendar).
+        DateTimeOffset now = GameRuntime.CurrentOrNull is { WallClock: { } clock } ? clock.UtcNow : DateTimeOffset.UtcNow;
         string stamp = now.UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         string target = path + CorruptSuffix + stamp;
         for (int n = 1; File.Exists(target); n++)
