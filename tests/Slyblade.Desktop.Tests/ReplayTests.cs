@@ -63,14 +63,29 @@ public class ReplayTests
     /// <summary>The push message the server sends part-way through the recorded online run.</summary>
     private const string PushId = "replayed-push-1";
 
+    /// <summary>The most a recording waits for what the server and the game do, a ceiling only.</summary>
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(ReferenceBackend.Patience);
+
+    /// <summary>An online run being recorded headless on a thread of its own, while the test talks to its server.</summary>
+    private sealed class RecordingRun(Task<int> run, Func<HeadlessHost?> host)
+    {
+        public int FramesRun => host()?.FramesRun ?? 0;
+
+        /// <summary>Waits until <paramref name="condition"/> holds (or the run has ended, which the recording's exit code then tells).</summary>
+        public void Until(Func<bool> condition, string what) =>
+            Assert.True(SpinWait.SpinUntil(() => run.IsCompleted || condition(), Patience), "Not reached within " + Patience + ": " + what);
+    }
+
     /// <summary>
-    /// An online bot run recorded headless: at least three thousand frames, and on until the game has taken in the
-    /// backend's record the server sends part-way (a larger health than the one it sends at the session's start) and
-    /// a push message sent to the topics it subscribed to, and has reported that message's receipt.
+    /// An online bot run recorded headless from the data folder "recorded" (<paramref name="prepare"/> fills it first),
+    /// while <paramref name="script"/> talks to the server; it ends a checksum after the script is done, so the
+    /// recording's last checksum takes in what the script brought about.
     /// </summary>
-    private static string RecordOnlineRun(TempFolder dir, ReferenceBackend server)
+    private static string RecordOnline(TempFolder dir, ReferenceBackend server, Action<RecordingRun, string> script, Action<string>? prepare = null)
     {
         string replay = dir.File("online.slyreplay");
+        Directory.CreateDirectory(dir.File("recorded"));
+        prepare?.Invoke(dir.File("recorded"));
         HostOptions options = CommandLine.Parse(
             ["--headless", "--autoplay", "--seed", "7", "--data-dir", dir.File("recorded"), "--backend", server.Endpoint, "--record", replay]).Options!;
         var quit = new QuitRequest();
@@ -85,20 +100,10 @@ public class ReplayTests
         });
         try
         {
-            Assert.True(SpinWait.SpinUntil(() => run.IsCompleted || server.Events("cs_init_session").Count > 0, TimeSpan.FromSeconds(30)), "the game opens a session");
-            server.Post("/admin/backend-config", new { remoteConfigData = new { coinUpdateLevelBase = 0, maxHealth = 7 }, mapKeyValue = new { } });
-            Assert.True(SpinWait.SpinUntil(() => run.IsCompleted || server.Get("/admin/topics") is JObject { HasValues: true }, TimeSpan.FromSeconds(30)), "the game subscribes to its topics");
-            foreach (JProperty topic in ((JObject)server.Get("/admin/topics")).Properties())
-            {
-                server.Post("/admin/push", new { topic = topic.Name, messageId = PushId, clickAction = "OPEN_SHOP" });
-            }
-            // The file has the record and the message once the frames that took them in have been written.
-            Assert.True(SpinWait.SpinUntil(() => run.IsCompleted || (host?.FramesRun >= 3000 && ReplayHolds(replay, "\"maxHealth\":7") && ReplayHolds(replay, PushId)
-                && server.Events("cs_fcm_received_log").Count > 0), TimeSpan.FromSeconds(120)),
-                "the game takes in the record and the push message sent part-way");
-            // The receipt went out before this frame: a checksum after it must take it in.
-            int reported = host!.FramesRun;
-            Assert.True(SpinWait.SpinUntil(() => run.IsCompleted || host.FramesRun > reported + ReplaySession.ChecksumEvery, TimeSpan.FromSeconds(60)), "a checksum after the receipt");
+            var recording = new RecordingRun(run, () => host);
+            script(recording, replay);
+            int done = recording.FramesRun;
+            recording.Until(() => recording.FramesRun > done + ReplaySession.ChecksumEvery, "a checksum after what the test waited for");
         }
         finally
         {
@@ -107,6 +112,25 @@ public class ReplayTests
         Assert.Equal(CommandLine.ExitOk, run.GetAwaiter().GetResult());
         return replay;
     }
+
+    /// <summary>
+    /// An online bot run recorded headless: at least three thousand frames, and on until the game has taken in the
+    /// backend's record the server sends part-way (a larger health than the one it sends at the session's start) and
+    /// a push message sent to the topics it subscribed to, and has reported that message's receipt.
+    /// </summary>
+    private static string RecordOnlineRun(TempFolder dir, ReferenceBackend server) => RecordOnline(dir, server, (run, replay) =>
+    {
+        run.Until(() => server.Events("cs_init_session").Count > 0, "the game opens a session");
+        server.Post("/admin/backend-config", new { remoteConfigData = new { coinUpdateLevelBase = 0, maxHealth = 7 }, mapKeyValue = new { } });
+        run.Until(() => server.Get("/admin/topics") is JObject { HasValues: true }, "the game subscribes to its topics");
+        foreach (JProperty topic in ((JObject)server.Get("/admin/topics")).Properties())
+        {
+            server.Post("/admin/push", new { topic = topic.Name, messageId = PushId, clickAction = "OPEN_SHOP" });
+        }
+        // The file has the record and the message once the frames that took them in have been written.
+        run.Until(() => run.FramesRun >= 3000 && ReplayHolds(replay, "\"maxHealth\":7") && ReplayHolds(replay, PushId)
+            && server.Events("cs_fcm_received_log").Count > 0, "the game takes in the record and the push message sent part-way");
+    });
 
     private static bool ReplayHolds(string replay, string text)
     {
@@ -138,6 +162,42 @@ public class ReplayTests
         // The record sent part-way reached the replayed game as it reached the recorded one.
         var prefs = Newtonsoft.Json.Linq.JObject.Parse(File.ReadAllText(Path.Combine(dir.File("replayed"), "prefs.json")));
         Assert.Contains("\"maxHealth\":7", (string?)prefs["string"]?["vantor_sc_remote_config"]);
+    }
+
+    /// <summary>
+    /// Topics the push service refuses in the recorded run are refused in its replay: the installation was on the
+    /// Vietnamese topics of a time zone it is no longer in, leaving "all-vi" fails (so the game stays on record as
+    /// subscribed to them, to try again at the next start), and the topic the server then asks for fails too, which
+    /// the game reports back to the server as a failure.
+    /// </summary>
+    [BackendFact]
+    public void An_online_run_whose_topics_the_service_refuses_replays_with_the_same_refusals_saves_and_checksums()
+    {
+        using var dir = new TempFolder();
+        string replay;
+        using (var server = ReferenceBackend.Start())
+        {
+            server.Post("/admin/failing-topic", new { topic = "all-vi" });
+            server.Post("/admin/failing-topic", new { topic = "news" });
+            replay = RecordOnline(dir, server, (run, _) =>
+            {
+                run.Until(() => server.Events("push_unsubscribe").Count > 0 && server.Events("cs_init_session").Count > 0, "the game leaves its old hour's topic and opens a session");
+                server.Post("/admin/subscribe", new { topic = "news" });
+                run.Until(() => server.Events("cs_subscribe_topic_rsp").Count > 0, "the game answers the server's subscription");
+            }, prepare: folder => File.WriteAllText(Path.Combine(folder, "prefs.json"),
+                """{ "int": { "Notification.TimeZoneHours": 99 }, "string": { "Notification.LanguageCode": "vi" } }"""));
+            Assert.False((bool)server.Events("cs_subscribe_topic_rsp")[0]["data"]!["success"]!);
+            Assert.Equal("all-vi99", (string?)Assert.Single(server.Events("push_unsubscribe"))["data"]!["topic"]);
+        }
+
+        (int exit, string stderr, string log) = Replay(replay, dir.File("replayed"));
+
+        Assert.True(exit == CommandLine.ExitOk, stderr + log);
+        Assert.Contains("The replay ends where its recording ended", log);
+        AssertSameSaves(dir.File("recorded"), dir.File("replayed"));
+        var prefs = JObject.Parse(File.ReadAllText(Path.Combine(dir.File("replayed"), "prefs.json")));
+        Assert.Equal(("vi", 99), ((string?)prefs["string"]?["Notification.LanguageCode"], (int?)prefs["int"]?["Notification.TimeZoneHours"]));
+        Assert.Contains("Subscribe Error: SubscribeAsync encounted an errorError.503: topic service unavailable", log);
     }
 
     [BackendFact]

@@ -10,7 +10,7 @@ namespace Slyblade.Desktop.Replay;
 /// <summary>
 /// A checksum of what a run has come to (walked without allocating, so a recorded frame stays free of garbage): the game's time, where every object stands and faces and whether it is
 /// active, the hero's and the enemies' health, the coins, and the messages the game has sent the backend (their
-/// event names in order). Two runs that differ in any of these differ here.
+/// event names and contents in order). Two runs that differ in any of these differ here.
 /// </summary>
 internal static class StateChecksum
 {

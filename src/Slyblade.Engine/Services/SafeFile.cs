@@ -217,12 +217,15 @@ public static class SafeFile
     }
 
     /// <summary>
-    /// Moves a damaged file to "name.corrupt-&lt;UTC time&gt;" (with a counter when taken), where no save touches it.
+    /// Moves a damaged file to "name.corrupt-&lt;UTC time&gt;" (the current runtime's calendar; with a counter when taken), where no save touches it.
     /// True with the new path, or false with the reason it stayed.
     /// </summary>
     public static bool TryMoveAside(string path, out string targetOrReason)
     {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        // The game's calendar where a runtime is current and has one (a replay keeps the recorded name), else the
+        // system's (the preferences are read while the runtime is being made, before its calendar).
+        DateTimeOffset now = GameRuntime.CurrentOrNull is { WallClock: { } clock } ? clock.UtcNow : DateTimeOffset.UtcNow;
+        string stamp = now.UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         string target = path + CorruptSuffix + stamp;
         for (int n = 1; File.Exists(target); n++)
         {

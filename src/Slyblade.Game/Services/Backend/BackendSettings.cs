@@ -50,6 +50,9 @@ public sealed record BackendSettings
     /// <summary>How large an answer of the push service may be; a larger one is refused unread.</summary>
     public long MaxPushAnswerBytes { get; init; } = 1024 * 1024;
 
+    /// <summary>How long one request to the push-topic service may take.</summary>
+    public double PushTimeoutSeconds { get; init; } = 10.0;
+
     /// <summary>How long a remote-configuration fetch may take.</summary>
     public double FetchTimeoutSeconds { get; init; } = 5.0;
 

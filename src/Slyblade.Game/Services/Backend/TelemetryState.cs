@@ -31,6 +31,9 @@ public sealed class TelemetryState : IDisposable
     /// <summary>Names the most recent ad impression (all zeros before the first).</summary>
     public Guid adsSessionId = Guid.Empty;
 
+    /// <summary>Where a seeded run's impression ids come from (a source of their own, so they never change the game's draws).</summary>
+    internal Random? impressionIds;
+
     /// <summary>Where the backend is; read once when the game is registered.</summary>
     public BackendSettings settings { get; internal set; }
 

@@ -46,17 +46,6 @@ public class HostileServerTests
     private static long Sum(GameTestHost game, string pattern) =>
         Lines(game, m => Regex.IsMatch(m, pattern)).Sum(m => long.Parse(Regex.Match(m, pattern).Groups[1].Value, CultureInfo.InvariantCulture));
 
-    /// <summary>Waits on the wall clock without stepping a frame: the main thread is as busy as a slow frame keeps it.</summary>
-    private static void WithoutFrames(Func<bool> condition, string what)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(30), "Not reached within 30 s: " + what + ".");
-            Thread.Sleep(5);
-        }
-    }
-
     public static TheoryData<string, string, string> Floods => new()
     {
         // event, the line of one handled message, the summary of those left out (count in its first group)
@@ -111,7 +100,7 @@ public class HostileServerTests
         var watch = Stopwatch.StartNew();
         while (Arrived(Inbox.Counts, before) < Flood || Inbox.Waiting > 0)
         {
-            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(60), "the flood did not end");
+            Assert.True(watch.Elapsed.TotalSeconds < Patience, "the flood did not end within " + Patience + " s");
             long taken = Inbox.Taken;
             game.Step();
             Assert.InRange(Inbox.Taken - taken, 0, PerFrame);
@@ -156,7 +145,7 @@ public class HostileServerTests
         server.Post("/admin/kick", new { });
         Until(game, () => game.Logged("OnDisconnect io server disconnect"), "the game notices it was sent away");
         Assert.False(NetManager.Instance.IsOnline());
-        UntilOnline(game, seconds: 30);
+        UntilOnline(game);
 
         List<Newtonsoft.Json.Linq.JObject> connections = server.Events("connection");
         Assert.Equal(2, connections.Count);

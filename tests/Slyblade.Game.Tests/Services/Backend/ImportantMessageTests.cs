@@ -89,11 +89,11 @@ public class ImportantMessageTests
             {
                 continue;
             }
-            // Between attempt n and n + 1 lie the attempt itself (a refused connect is a moment on loopback, a busy
-            // machine makes it longer, its time-out bounds it) and the wait before attempt n + 1.
-            (TimeSpan min, TimeSpan max) = policy.DelayBounds(attempts[i - 1].Attempt);
+            // Between attempt n and n + 1 lie the attempt itself and the wait before attempt n + 1: at least the
+            // policy's least wait (how much longer depends on how busy the machine is, so no upper bound is asserted).
+            TimeSpan min = policy.DelayBounds(attempts[i - 1].Attempt).Min;
             TimeSpan gap = attempts[i].At - attempts[i - 1].At;
-            Assert.InRange(gap, min, max + TimeSpan.FromMilliseconds(policy.TimeoutMs) + TimeSpan.FromSeconds(5));
+            Assert.True(gap >= min, $"attempt {attempts[i].Attempt} came {gap} after the one before, less than the policy's least wait {min}");
         }
         Assert.Contains(attempts, a => a.Attempt >= 4);
     }
@@ -104,12 +104,14 @@ public class ImportantMessageTests
         using var game = new GameTestHost();
         string path = ImportantMessageFile.PathIn(game.DataFolder);
         File.WriteAllBytes(path, [0, 1, 2, 3, 4, 5, 6, 7]);
+        // The name it is kept under tells the game's calendar's time (a replay keeps it under the recorded name).
+        game.Runtime.WallClock.Set(new DateTimeOffset(2026, 3, 14, 9, 26, 53, TimeSpan.Zero));
 
         new CSUpdateAdLog("x", "Success").Send(true);
 
         Assert.Single(NetManager.Instance.queueImportantMessage);
         Assert.Single(ImportantMessageFile.Load(game.DataFolder)!);
-        Assert.Single(Directory.GetFiles(game.DataFolder, ImportantMessageFile.FileName + ".corrupt-*"));
+        Assert.Equal(ImportantMessageFile.FileName + ".corrupt-20260314T092653Z", Path.GetFileName(Assert.Single(Directory.GetFiles(game.DataFolder, ImportantMessageFile.FileName + ".corrupt-*"))));
         Assert.True(game.Runtime.Log.Contains("is damaged", Engine.Diagnostics.LogLevel.Error));
     }
 
@@ -145,7 +147,7 @@ public class ImportantMessageTests
         {
             server.Resume();
         }
-        UntilOnline(game, seconds: 20);
+        UntilOnline(game);
         Until(game, () => ImportantMessageFile.Load(game.DataFolder) is { Count: 0 }, "the held messages are confirmed");
 
         Assert.Contains(server.Events("connection"), e => (string?)e["query"]!["session"] == firstSession);

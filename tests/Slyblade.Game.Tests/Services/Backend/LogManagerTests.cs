@@ -45,16 +45,18 @@ public class LogManagerTests
     {
         using var game = new CatalogueTestGame();
         RecordingSocket socket = game.GoOnline();
-        long before = CSMessage.LocalClock();
+        // The game's calendar, not the machine's: 09:26:53.589 UTC is 16:26:53.589 on a device at UTC+7, sent as if it were UTC.
+        game.Runtime.Device.TimeZone = TimeZoneInfo.CreateCustomTimeZone("UTC+07", TimeSpan.FromHours(7), "UTC+07", "UTC+07");
+        game.Runtime.WallClock.Set(new DateTimeOffset(2026, 3, 14, 9, 26, 53, 589, TimeSpan.Zero));
 
         LogManager.LogLevel(12, difficulty, 95, status, "");
 
         var (name, body) = Assert.Single(socket.Sent);
         Assert.Equal("cs_level_log", name);
+        // As text: xunit would compare two JSON objects as sequences, and every value alike.
         Assert.Equal(
-            new JObject { ["level"] = 12, ["difficulty"] = difficultyText, ["duration"] = 95, ["status"] = statusText, ["where"] = "", ["clientTime"] = body["clientTime"] },
-            body);
-        Assert.InRange((long)body["clientTime"]!, before, CSMessage.LocalClock());
+            new JObject { ["level"] = 12, ["difficulty"] = difficultyText, ["duration"] = 95, ["status"] = statusText, ["where"] = "", ["clientTime"] = 1773505613589L }.ToString(),
+            body.ToString());
     }
 
     [Fact]

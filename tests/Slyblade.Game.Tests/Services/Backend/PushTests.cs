@@ -98,7 +98,7 @@ public class PushTests
         server.Post("/admin/push", new { topic = "all-en", messageId = "huge", padding = 2 * 1024 * 1024 });
         Until(game, () => game.Logged("Refused a push answer larger than 1048576 bytes."), "the refusal");
         server.Post("/admin/push", new { topic = "all-en", messageId = "after" });
-        Until(game, () => Receipts(server).Contains("after"), "the next message", seconds: 30);
+        Until(game, () => Receipts(server).Contains("after"), "the next message");
 
         Assert.Equal(["after"], Receipts(server));
     }

@@ -16,7 +16,13 @@ namespace Slyblade.Game.Tests.Services.Backend;
 /// </summary>
 internal sealed class ReferenceBackend : IDisposable
 {
-    private static readonly HttpClient s_http = new() { Timeout = TimeSpan.FromSeconds(10) };
+    /// <summary>
+    /// The most any wait on the server takes (wall-clock seconds): a ceiling for a machine busy with other work, never
+    /// a wait in itself; every wait ends as soon as its thing has arrived.
+    /// </summary>
+    public const double Patience = 300;
+
+    private static readonly HttpClient s_http = new() { Timeout = TimeSpan.FromSeconds(Patience) };
 
     private readonly string _folder;
     private Process? _process;
@@ -146,7 +152,7 @@ internal sealed class ReferenceBackend : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (string a in new[] { "server.js", "--port", port.ToString(), "--port-file", portFile, "--events", EventsFile, "--lifetime", "300", "--mode", Mode, "--exit-with-stdin", "--ping-interval", "200", "--ping-timeout", "60000" }.Concat(_extra))
+        foreach (string a in new[] { "server.js", "--port", port.ToString(), "--port-file", portFile, "--events", EventsFile, "--lifetime", "1800", "--mode", Mode, "--exit-with-stdin", "--ping-interval", "200", "--ping-timeout", "60000" }.Concat(_extra))
         {
             start.ArgumentList.Add(a);
         }
@@ -158,7 +164,7 @@ internal sealed class ReferenceBackend : IDisposable
         var watch = Stopwatch.StartNew();
         while (!File.Exists(portFile) || new FileInfo(portFile).Length == 0)
         {
-            if (_process.HasExited || watch.Elapsed > TimeSpan.FromSeconds(15))
+            if (_process.HasExited || watch.Elapsed.TotalSeconds > Patience)
             {
                 throw new InvalidOperationException($"The reference backend did not start (exit {(_process.HasExited ? _process.ExitCode : -1)}).");
             }

@@ -95,7 +95,7 @@ public class SessionTests
             game.Step();
         }
         // The socket opens while the advertising identifier's answer still waits for the next frame (as on a busy machine).
-        Assert.True(SpinWait.SpinUntil(() => NetManager.Instance.manager is { IsOpen: true }, TimeSpan.FromSeconds(15)), "the socket opens");
+        WithoutFrames(() => NetManager.Instance.manager is { IsOpen: true }, "the socket opens");
         UntilOnline(game);
 
         int sent = game.Runtime.Log.Recent.Count(e => e.Message.StartsWith("<color=#0092cc>CSInitSession</color>", StringComparison.Ordinal));

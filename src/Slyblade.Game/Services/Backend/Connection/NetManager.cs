@@ -59,6 +59,12 @@ public sealed class NetManager : ISessionListener, IDisposable
     /// <summary>While replaying: what runs when the recorded confirmation of each number comes.</summary>
     private readonly Dictionary<long, Action> _awaitingConfirmation = new();
 
+    /// <summary>Push-topic requests made so far; each gets the next number, which the recording keeps with its answer.</summary>
+    private long _topicRequests;
+
+    /// <summary>While replaying: what takes the recorded answer of each push-topic request by its number.</summary>
+    private readonly Dictionary<long, Action<ServerItem>> _awaitingTopicAnswer = new();
+
     /// <summary>While replaying: what takes the recorded outcome of the remote key/values' fetch waiting for one.</summary>
     internal Action<ServerItem>? remoteValuesReplayed;
 
@@ -98,19 +104,25 @@ public sealed class NetManager : ISessionListener, IDisposable
     public bool IsOnline() => _isSessionStarted && manager is { IsOpen: true };
 
     /// <summary>
-    /// A digest of the event names of every message handed to the connection so far, in order (a replay's socket
-    /// included): a replay whose game sends other messages than its recording's did differs here.
+    /// A digest of every message handed to the connection so far, its event name and its JSON, in order (a replay's
+    /// socket included): a replay whose game sends other messages than its recording's did (another answer, another
+    /// time) differs here.
     /// </summary>
     public ulong SentDigest { get; private set; } = 14695981039346656037UL;
 
-    private void CountSent(string eventName)
+    private void CountSent(string eventName, string json)
     {
-        ulong h = SentDigest;
-        foreach (char c in eventName)
+        ulong h = Digest(SentDigest, eventName);
+        SentDigest = Digest(h, json);
+    }
+
+    private static ulong Digest(ulong h, string text)
+    {
+        foreach (char c in text)
         {
             h = (h ^ c) * 1099511628211UL;
         }
-        SentDigest = (h ^ 0xFF) * 1099511628211UL;
+        return (h ^ 0xFF) * 1099511628211UL;
     }
 
     /// <summary>The connection's query parameters as they are now (the "session" one appears after the first connection).</summary>
@@ -153,7 +165,7 @@ public sealed class NetManager : ISessionListener, IDisposable
             _query.Clear();
             _query.Add(new("version", device.AppVersion));
             _query.Add(new("platform", AccountManager.Instance.Platform));
-            _query.Add(new("timezone", device.UtcOffsetHours.ToString(CultureInfo.InvariantCulture)));
+            _query.Add(new("timezone", ((int)device.TimeZone.GetUtcOffset(rt.WallClock.UtcNow).TotalHours).ToString(CultureInfo.InvariantCulture)));
             _query.Add(new("language", device.SystemLanguage));
             _query.Add(new("code", AccountManager.Instance.Code.ToString(CultureInfo.InvariantCulture)));
         }
@@ -241,7 +253,7 @@ public sealed class NetManager : ISessionListener, IDisposable
             }
             if (manager is { } socket)
             {
-                CountSent(eventConst);
+                CountSent(eventConst, json);
                 socket.Emit(eventConst, json);
             }
         }
@@ -282,7 +294,7 @@ public sealed class NetManager : ISessionListener, IDisposable
             return;
         }
         long number = ++_confirmationsAsked;
-        CountSent(message.GetEvent());
+        CountSent(message.GetEvent(), json);
         Action confirmed = () =>
         {
             Feed?.Consumed(new ServerItem(ServerItemKind.Confirmed, number.ToString(CultureInfo.InvariantCulture)));
@@ -347,6 +359,12 @@ public sealed class NetManager : ISessionListener, IDisposable
             case ServerItemKind.PushMessage:
                 pushMessageReplayed?.Invoke(item);
                 break;
+            case ServerItemKind.PushTopic:
+                if (_awaitingTopicAnswer.Remove(Number(item.Name), out Action<ServerItem>? answer))
+                {
+                    answer(item);
+                }
+                break;
             case ServerItemKind.RemoteValues:
                 Action<ServerItem>? take = remoteValuesReplayed;
                 remoteValuesReplayed = null;
@@ -360,6 +378,12 @@ public sealed class NetManager : ISessionListener, IDisposable
                 break;
         }
     }
+
+    /// <summary>The number of the next push-topic request (its answer is recorded under it).</summary>
+    internal long NextTopicRequest() => ++_topicRequests;
+
+    /// <summary>While replaying: <paramref name="take"/> gets the recorded answer of the push-topic request <paramref name="number"/> at the frame it came.</summary>
+    internal void AwaitTopicAnswer(long number, Action<ServerItem> take) => _awaitingTopicAnswer[number] = take;
 
     private static long Number(string text) => long.Parse(text, NumberStyles.None, CultureInfo.InvariantCulture);
 

@@ -41,6 +41,9 @@ public enum ServerItemKind : byte
 
     /// <summary>A message collected from the push-topic service: the text is the message as JSON object text.</summary>
     PushMessage = 13,
+
+    /// <summary>The push-topic service answered a subscription or an unsubscription: the name is the number of the request (counted from 1), the text what failed (none on success).</summary>
+    PushTopic = 14,
 }
 
 /// <summary>One item the backend session (or the push service beside it) took from the backend on the main thread.</summary>

@@ -1,3 +1,4 @@
+using Slyblade.Engine;
 using Slyblade.Game.Services.Backend.Connection;
 
 namespace Slyblade.Game.Services.Backend.Messages;
@@ -9,7 +10,10 @@ namespace Slyblade.Game.Services.Backend.Messages;
 [Serializable]
 public abstract class CSMessage : IMessage
 {
-    /// <summary>Milliseconds from 1970 to the device's local wall-clock time (read as if it were UTC).</summary>
+    /// <summary>
+    /// Milliseconds from 1970 to the device's local wall-clock time (read as if it were UTC), from the game's own
+    /// calendar (<see cref="Slyblade.Engine.Services.WallClock"/>): a replay sends what its recording sent.
+    /// </summary>
     public long clientTime;
 
     protected CSMessage()
@@ -22,5 +26,5 @@ public abstract class CSMessage : IMessage
     /// <summary>Hands the message to the session; an ordinary message is dropped while the session is not online.</summary>
     public void Send(bool isImportant) => NetManager.Instance.Send(GetEvent(), this, isImportant);
 
-    internal static long LocalClock() => (long)(DateTime.Now - DateTime.UnixEpoch).TotalMilliseconds;
+    internal static long LocalClock() => (long)(GameRuntime.Current.WallClock.LocalNow.DateTime - DateTime.UnixEpoch).TotalMilliseconds;
 }

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text;
 using Slyblade.Engine;
 using Slyblade.Engine.Services;
+using Slyblade.Game.Services.Backend.Connection;
 using Slyblade.Game.Shell;
 
 namespace Slyblade.Game.Services.Backend.Push;
@@ -10,7 +11,8 @@ namespace Slyblade.Game.Services.Backend.Push;
 /// <summary>
 /// The push topics of the installation: "all-" + language code and "all-" + language code + UTC-offset hours.
 /// Service answers are handed to the main thread as soon as they come (at once for those the device answers
-/// itself), so nothing of the start-up trickles into later frames. The subscribed language and hours are kept in the preference store and compared at every start; when the
+/// itself), so nothing of the start-up trickles into later frames; a recording of the run keeps each answer, and its
+/// replay hands them back at their frames (a topic that failed then fails again). The subscribed language and hours are kept in the preference store and compared at every start; when the
 /// device moved to another language or time zone, the old topics are left and the new ones joined.
 /// </summary>
 public static class Notification
@@ -107,7 +109,7 @@ public static class Notification
         }
         s.languageCode = SupportedLanguages.TryGetValue(language, out string? code) ? code : "en";
         timeZone ??= device.TimeZone;
-        s.timeZoneHours = (int)timeZone.GetUtcOffset(DateTime.UtcNow).TotalHours;
+        s.timeZoneHours = (int)timeZone.GetUtcOffset(GameRuntime.Current.WallClock.UtcNow).TotalHours;
         if (s.isDebug)
         {
             DebugHelper.Debug(string.Format(CultureInfo.InvariantCulture, "Initialize Notification: languageCode = {0}, timeZoneHours = {1}, SubscribedLanguageCode = {2}, SubscribedTimeZoneHours = {3}",
@@ -177,11 +179,15 @@ public static class Notification
     }
 
     /// <summary>Subscribes to <paramref name="topic"/>; <paramref name="onFinish"/> runs on the main thread when the service answers.</summary>
-    public static void SubscribeAsync(string topic, Action<bool, string?>? onFinish) => Run(Service.SubscribeAsync(topic), "SubscribeAsync", "Subscribe " + topic, onFinish);
+    public static void SubscribeAsync(string topic, Action<bool, string?>? onFinish) => Run(topic, subscribe: true, "SubscribeAsync", "Subscribe " + topic, onFinish);
 
-    public static void UnsubscribeAsync(string topic, Action<bool, string?>? onFinish) => Run(Service.UnsubscribeAsync(topic), "UnsubscribeAsync", "Unsubscribe " + topic, onFinish);
+    public static void UnsubscribeAsync(string topic, Action<bool, string?>? onFinish) => Run(topic, subscribe: false, "UnsubscribeAsync", "Unsubscribe " + topic, onFinish);
 
-    private static void Run(Task task, string op, string what, Action<bool, string?>? onFinish)
+    /// <summary>
+    /// Asks the service; its answer is handled on the main thread, and a recording of the run writes it down under the
+    /// request's number. A replay asks nothing: the recorded answer comes at the frame it came in the recorded run.
+    /// </summary>
+    private static void Run(string topic, bool subscribe, string op, string what, Action<bool, string?>? onFinish)
     {
         if (S.isDebug)
         {
@@ -197,11 +203,32 @@ public static class Notification
                 }
             };
         }
+        PushService service = Service;
+        NetManager session = NetManager.Instance;
+        long number = session.NextTopicRequest();
+        void Answered(bool success, string? text)
+        {
+            session.Feed?.Consumed(new ServerItem(ServerItemKind.PushTopic, number.ToString(CultureInfo.InvariantCulture), success ? null : text ?? ""));
+            onFinish?.Invoke(success, text);
+        }
+        if (service.Replayed)
+        {
+            session.AwaitTopicAnswer(number, item =>
+            {
+                if (item.Text is null)
+                {
+                    service.Keep(topic, subscribe);
+                }
+                Answered(item.Text is null, item.Text);
+            });
+            return;
+        }
+        Task task = subscribe ? service.SubscribeAsync(topic) : service.UnsubscribeAsync(topic);
         MainThreadQueue mainThread = GameRuntime.Current.MainThread;
         task.ContinueWith(t => mainThread.Post(() =>
         {
             (bool success, string? text) = Finish(t, op);
-            onFinish?.Invoke(success, text);
+            Answered(success, text);
         }), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 

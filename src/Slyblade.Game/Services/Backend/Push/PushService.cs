@@ -38,7 +38,7 @@ public sealed class PushService : IDisposable
         _mainThread = runtime.MainThread;
         _log = runtime.Log;
         _throttle = new LogThrottle(runtime.Log, () => runtime.Clock.RealTime);
-        _http = new HttpClient { Timeout = TimeSpan.FromSeconds(10) };
+        _http = new HttpClient { Timeout = TimeSpan.FromSeconds(settings.PushTimeoutSeconds) };
         string token = runtime.Preferences.GetString(TokenKey, "");
         if (token.Length == 0)
         {
@@ -106,6 +106,9 @@ public sealed class PushService : IDisposable
 
     public Task UnsubscribeAsync(string topic) => TopicAsync(topic, subscribe: false);
 
+    /// <summary>A replay: the service's answer comes from the recording (<see cref="Keep"/> takes a recorded success), and no request is made.</summary>
+    internal bool Replayed => _settings.Replayed;
+
     private async Task TopicAsync(string topic, bool subscribe)
     {
         if (_settings.GoesOnline)
@@ -113,6 +116,12 @@ public sealed class PushService : IDisposable
             JToken answer = await PostAsync(subscribe ? "/push/subscribe" : "/push/unsubscribe", new { token = Token, topic }).ConfigureAwait(false);
             _ = answer;
         }
+        Keep(topic, subscribe);
+    }
+
+    /// <summary>The service took the subscription to <paramref name="topic"/> (or its end).</summary>
+    internal void Keep(string topic, bool subscribe)
+    {
         lock (_topics)
         {
             if (subscribe)

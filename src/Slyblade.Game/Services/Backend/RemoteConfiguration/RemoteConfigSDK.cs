@@ -32,7 +32,7 @@ public class RemoteConfigSDK : FastSingleton<RemoteConfig>
     private DataManager? _data;
 
     /// <summary>The service the values come from.</summary>
-    internal RemoteConfigService Service => _service ??= new RemoteConfigService(BackendSettings.Current, GameRuntime.Current.DataFolder);
+    internal RemoteConfigService Service => _service ??= new RemoteConfigService(BackendSettings.Current, GameRuntime.Current.DataFolder, GameRuntime.Current.WallClock);
 
     public override void Awake()
     {

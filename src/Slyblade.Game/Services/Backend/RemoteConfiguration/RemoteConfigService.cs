@@ -1,6 +1,7 @@
 using System.Globalization;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
+using Slyblade.Engine.Services;
 
 namespace Slyblade.Game.Services.Backend.RemoteConfiguration;
 
@@ -19,14 +20,16 @@ public sealed class RemoteConfigService
 
     private readonly BackendSettings _settings;
     private readonly string _dataFolder;
+    private readonly WallClock _clock;
     private readonly object _gate = new();
     private Dictionary<string, string> _fetched = new(StringComparer.Ordinal);
     private Dictionary<string, string> _active = new(StringComparer.Ordinal);
 
-    public RemoteConfigService(BackendSettings settings, string dataFolder)
+    public RemoteConfigService(BackendSettings settings, string dataFolder, WallClock clock)
     {
         _settings = settings;
         _dataFolder = dataFolder;
+        _clock = clock;
     }
 
     public LastFetchStatus LastFetchStatus { get; private set; } = LastFetchStatus.Pending;
@@ -100,7 +103,7 @@ public sealed class RemoteConfigService
             _fetched = values;
         }
         FetchedJson = json;
-        FetchTime = DateTime.UtcNow;
+        FetchTime = _clock.UtcNow.UtcDateTime;
         LastFetchFailureReason = FetchFailureReason.None;
         LastFetchStatus = LastFetchStatus.Success;
     }

@@ -45,8 +45,21 @@ public static class LogManager
             return;
         }
         TelemetryState s = S;
-        s.adsSessionId = Guid.NewGuid();
+        s.adsSessionId = NewImpressionId(s);
         new CSAdLog(s.adsSessionId.ToString(), type.ToString(), adId, adSource, adName, adWhere, level).Send(false);
+    }
+
+    /// <summary>A new impression's id: random, or from the run's seed (a seeded run, such as a replay, sends the same ids).</summary>
+    private static Guid NewImpressionId(TelemetryState s)
+    {
+        if (Engine.GameRuntime.Current.Options.Seed is not int seed)
+        {
+            return Guid.NewGuid();
+        }
+        s.impressionIds ??= new Random(unchecked(seed * 131 + 71));
+        Span<byte> bytes = stackalloc byte[16];
+        s.impressionIds.NextBytes(bytes);
+        return new Guid(bytes);
     }
 
     /// <summary>Reports how the latest impression ended, under the impression's id.</summary>
