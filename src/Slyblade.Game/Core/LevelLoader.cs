@@ -51,6 +51,29 @@ public static class LevelLoader
         return stages;
     }
 
+    /// <summary>
+    /// Every stage, read and bound now (a file that cannot be read or bound throws here, as <see cref="LoadAll"/>
+    /// does), and the checks of every pass over them running on other threads meanwhile: the task ends once they
+    /// passed, or faults with the <see cref="ContentException"/> <see cref="LoadAll"/> would have thrown.
+    /// </summary>
+    public static (IReadOnlyList<StageInfo> Stages, Task Checked) LoadCheckingLater(string contentFolder)
+    {
+        var faults = new List<ContentFault>();
+        (IReadOnlyDictionary<string, EnemyKindInfo> kinds, IReadOnlyList<StageInfo> stages) = Read(contentFolder, faults, check: false);
+        ThrowIfAny(faults);
+        return (stages, Task.Run(() => ThrowIfAny(Check(stages, kinds))));
+    }
+
+    /// <summary>The faults of every pass over stages read whole: each stage's own, side by side and kept in stage order, then those across them.</summary>
+    private static List<ContentFault> Check(IReadOnlyList<StageInfo> stages, IReadOnlyDictionary<string, EnemyKindInfo> kinds)
+    {
+        var found = new IReadOnlyList<ContentFault>[stages.Count];
+        Parallel.For(0, stages.Count, i => found[i] = ContentChecks.CheckStage(stages[i], kinds));
+        List<ContentFault> faults = found.SelectMany(f => f).ToList();
+        faults.AddRange(DistinctLayoutCheck.Check(stages));
+        return faults;
+    }
+
     /// <summary>One stage with the checks of its own levels (not those across stages).</summary>
     public static StageInfo Load(string contentFolder, int stage)
     {
@@ -78,9 +101,10 @@ public static class LevelLoader
 
     /// <summary>
     /// Reads the kinds and every stage under <paramref name="contentFolder"/> and adds each fault to
-    /// <paramref name="faults"/>: a file's reading faults, or, for a file read whole, the faults of every pass.
+    /// <paramref name="faults"/>: a file's reading faults, or, for a file read whole, the faults of every pass
+    /// (unless <paramref name="check"/> is false: then the reading faults alone).
     /// </summary>
-    internal static (IReadOnlyDictionary<string, EnemyKindInfo> Kinds, IReadOnlyList<StageInfo> Stages) Read(string contentFolder, List<ContentFault> faults)
+    internal static (IReadOnlyDictionary<string, EnemyKindInfo> Kinds, IReadOnlyList<StageInfo> Stages) Read(string contentFolder, List<ContentFault> faults, bool check = true)
     {
         var reader = new ContentReader(contentFolder);
         IReadOnlyDictionary<string, EnemyKindInfo> kinds = ReadKinds(reader);
@@ -94,7 +118,7 @@ public static class LevelLoader
             List<ContentFault> found = own.Problems.Select(ContentFault.From).ToList();
             // A file that could not be read whole is not checked further: its faults would only follow from the first.
             bool whole = stage is not null && found.Count == 0;
-            if (whole)
+            if (whole && check)
             {
                 found.AddRange(ContentChecks.CheckStage(stage!, kinds));
             }
@@ -104,7 +128,10 @@ public static class LevelLoader
         {
             faults.AddRange(found);
         }
-        faults.AddRange(DistinctLayoutCheck.Check(read.Where(r => r.Whole).Select(r => r.Stage!).ToList()));
+        if (check)
+        {
+            faults.AddRange(DistinctLayoutCheck.Check(read.Where(r => r.Whole).Select(r => r.Stage!).ToList()));
+        }
         return (kinds, read.Where(r => r.Stage is not null).Select(r => r.Stage!).ToList());
     }
 
