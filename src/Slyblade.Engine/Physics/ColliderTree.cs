@@ -144,13 +144,6 @@ internal sealed class ColliderTree
                 layers |= _layerBits[i];
             }
         }
-        if (layers == 0)
-        {
-            // Its fellows in the leaf are all loose: the leaf keeps its place and only this box.
-            min = box.Min;
-            max = box.Max;
-            layers = bit;
-        }
         leaf.Min = min;
         leaf.Max = max;
         leaf.Layers = layers;
