@@ -14,6 +14,10 @@ public static class Program
         {
             return Soak.Run(args[1..]);
         }
+        if (args.Length > 0 && args[0] == "profile")
+        {
+            return ProfileRun.Run(args[1..]);
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -35,6 +35,27 @@ public class WindowSmokeTests
     }
 
     /// <summary>
+    /// The levels' checks run on while the window draws its first frames; a level that fails one still never
+    /// plays: the game ends with the fault's line, saving nothing.
+    /// </summary>
+    [XvfbFact]
+    public void A_level_failing_its_checks_ends_the_windowed_game_before_play_with_its_line()
+    {
+        using var content = new TempFolder();
+        content.CopyFrom(Slyblade.Game.Catalogue.CatalogueLoader.DefaultContentFolder);
+        string stage = Path.Combine(content.Path, "levels", "stage00.json");
+        File.WriteAllText(stage, TempFolder.ReplaceFirst(File.ReadAllText(stage), "\"z\": -10.0", "\"z\": -100.0"));
+        using var dir = new TempFolder();
+
+        (int exit, string output) = RunHost(["--frames", "240", "--window", "360x640", "--data-dir", dir.Path, "--content", content.Path, "--seed", "1"]);
+
+        Assert.True(exit == 1, $"exit code {exit}:\n{output}");
+        Assert.Contains("Slyblade: the game's content is damaged: levels/stage00.json: level 1: hero: position (0, -100) is off the floor of 14 by 24", output);
+        Assert.DoesNotContain(Benchmark.StartMilestones.LevelMarker, output);
+        Assert.False(File.Exists(Path.Combine(dir.Path, "RmlsZVVzZXJEYXRh.data")), output);
+    }
+
+    /// <summary>
     /// The window comes back at the size it was left at when no --window is given; a remembered size larger than
     /// the screen (1280 × 1024 here) gives the default 540 × 960.
     /// </summary>

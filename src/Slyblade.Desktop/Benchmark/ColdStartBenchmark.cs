@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using Slyblade.Desktop.Hosting;
+using Slyblade.Game.Persistence;
+using Slyblade.Game.Shell;
 
 namespace Slyblade.Desktop.Benchmark;
 
@@ -14,6 +16,18 @@ namespace Slyblade.Desktop.Benchmark;
 internal static class ColdStartBenchmark
 {
     private const int DefaultRounds = 6;
+
+    /// <summary>The physics step the game runs at, in milliseconds.</summary>
+    private const double StepMs = 20;
+
+    /// <summary>
+    /// The waits the start-up is made with before the home screen: the save's reading steps, the step before it
+    /// is told loaded, and the loading screen's arrival step.
+    /// </summary>
+    private const double HomeWaitsMs = (DataManager.WaitsBeforeUserLoad + DataManager.WaitsBeforeLoaded + 1 + 1) * StepMs;
+
+    /// <summary>Before a level besides: the loading bar's fill and its hold when full.</summary>
+    private const double LevelWaitsMs = HomeWaitsMs + (FadePanel.FillSeconds + FadePanel.HoldSeconds) * 1000.0;
     private static readonly TimeSpan s_timeout = TimeSpan.FromSeconds(60);
 
     public static int Run(HostOptions options, TextWriter stdout, TextWriter stderr)
@@ -82,10 +96,13 @@ internal static class ColdStartBenchmark
         stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"Cold start, 540x960, {rounds} rounds of the three taken in turns, each start of the game on a fresh data folder:"));
         stdout.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{"bare Raylib-cs window",-34} {bareMs,8:0} ms (median)"));
-        foreach ((string what, List<double> times) in new[] { ("the game, first drawn frame", firstFrame), ("the game, home screen ready", home), ("the game, first level ready to play", level) })
+        foreach ((string what, List<double> times, double waits) in new[] { ("the game, first drawn frame", firstFrame, 0.0), ("the game, home screen ready", home, HomeWaitsMs), ("the game, first level ready to play", level, LevelWaitsMs) })
         {
             double ms = Median(times);
-            stdout.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{what,-34} {ms,8:0} ms (median), {ms / bareMs:0.00}x the bare window"));
+            stdout.Write(string.Create(CultureInfo.InvariantCulture, $"{what,-34} {ms,8:0} ms (median), {ms / bareMs:0.00}x the bare window"));
+            stdout.WriteLine(waits > 0
+                ? string.Create(CultureInfo.InvariantCulture, $"; without its designed waits ({waits:0} ms) {ms - waits:0} ms, {(ms - waits) / bareMs:0.00}x")
+                : "");
         }
         return CommandLine.ExitOk;
     }

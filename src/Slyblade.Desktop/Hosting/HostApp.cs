@@ -144,12 +144,12 @@ internal static class HostApp
     /// The game in a window. The runtime (with the font's character widths) and the content are made on other
     /// threads while the window opens (raylib's start-up and the content's reading each take about as long), so the
     /// first frame waits for the longest, not all; another thread makes the first use of the readers the start-up
-    /// scene needs meanwhile.
+    /// scene needs meanwhile. The levels' checks go on past the first frame (<see cref="GameContent.LoadCheckingLater"/>).
     /// </summary>
     private static int RunWindow(HostOptions options, QuitRequest quit, ReplaySession? session, TextWriter stderr)
     {
         Task<GameRuntime> making = Task.Run(() => NewRuntime(options));
-        Task<GameContent> content = Task.Run(() => LoadContent(options.ContentDir));
+        Task<GameContent> content = Task.Run(() => GameContent.LoadCheckingLater(options.ContentDir ?? CatalogueLoader.DefaultContentFolder));
         _ = Task.Run(GameStartUp.WarmUp);
         try
         {
@@ -158,9 +158,11 @@ internal static class HostApp
             GameRuntime runtime = making.GetAwaiter().GetResult();
             // The window's thread runs the game from here on, as if the runtime had been made on it.
             using IDisposable current = runtime.Enter();
+            GameContent loaded;
             try
             {
-                RegisterScenes(runtime, content.GetAwaiter().GetResult());
+                loaded = content.GetAwaiter().GetResult();
+                RegisterScenes(runtime, loaded);
             }
             catch (ContentException ex)
             {
@@ -175,7 +177,10 @@ internal static class HostApp
                 stderr.WriteLine($"Slyblade: {refused}");
                 return CommandLine.ExitUsage;
             }
-            return window.Run();
+            // The levels' checks run on while the first frames draw; a fault they find ends the game, unsaved,
+            // with its line, and no level is built before they passed.
+            int code = window.Run(stopWhen: () => loaded.Checked.IsFaulted);
+            return loaded.Checked.Exception?.InnerException is ContentException damaged ? ContentDamaged(damaged, stderr) : code;
         }
         finally
         {

@@ -228,8 +228,11 @@ internal sealed class WindowHost : IDisposable
         }
     }
 
-    /// <summary>Runs frames until the window closes, the game quits or the frame count is reached.</summary>
-    public int Run()
+    /// <summary>
+    /// Runs frames until the window closes, the game quits or the frame count is reached; or until
+    /// <paramref name="stopWhen"/> holds before a frame: then it ends at once with a failure, saving nothing.
+    /// </summary>
+    public int Run(Func<bool>? stopWhen = null)
     {
         if (_drawer is null)
         {
@@ -243,6 +246,10 @@ internal sealed class WindowHost : IDisposable
             if (Raylib.WindowShouldClose() || _quit.Requested || (_leaveKey is KeyboardKey leave && _input.WasPressed(leave)))
             {
                 break;
+            }
+            if (stopWhen?.Invoke() == true)
+            {
+                return CommandLine.ExitFailure;
             }
             long frameStart = Stopwatch.GetTimestamp();
             if (_input.WasPressed(KeyboardKey.F11))

@@ -12,12 +12,18 @@ internal interface IRayVisitor
 /// A bounding-volume tree over colliders, built top down (median split on the longest axis). Each node also
 /// keeps the union of its colliders' layer bits, so a query with a wall mask skips whole subtrees of enemies.
 /// Built when its set changes; a collider that leaves its filed box refits the boxes on its path to the root
-/// (about log n), and after many refits the tree is built afresh so it stays a good split of the space.
-/// Queries cost about log n instead of n.
+/// (about log n), and after many refits the tree is built afresh so it stays a good split of the space. A
+/// collider that jumps clear of its old box (a pooled bullet fired again elsewhere) is not refitted where it was
+/// filed, which would swell every box up to the root for every query to wade through: it waits among a few loose
+/// ones that each query tries plainly, until the next build. Each slot keeps its collider's layer bit beside its
+/// box, so a query reads no collider it does not return. Queries cost about log n instead of n.
 /// </summary>
 internal sealed class ColliderTree
 {
     private const int LeafSize = 2;
+
+    /// <summary>The most colliders waiting loose (jumped clear of their filed boxes) before the tree is built afresh.</summary>
+    private const int MostLoose = 16;
 
     private struct Node
     {
@@ -36,6 +42,13 @@ internal sealed class ColliderTree
     private Bounds[] _boxes = [];
     private float[] _keys = [];
     private int[] _leafOf = [];
+    // The slot's layer bit (0 while the slot is loose, so walks through the tree pass it by).
+    private int[] _layerBits = [];
+    // Loose slots: where each is in _loose (or -1), and the loose ones with their layer bits.
+    private int[] _looseAt = [];
+    private readonly int[] _loose = new int[MostLoose];
+    private readonly int[] _looseBits = new int[MostLoose];
+    private int _looseCount;
     private int[] _parents = new int[4];
     private int _itemCount;
     private int _refits;
@@ -61,7 +74,10 @@ internal sealed class ColliderTree
             _boxes = new Bounds[cap];
             _keys = new float[cap];
             _leafOf = new int[cap];
+            _layerBits = new int[cap];
+            _looseAt = new int[cap];
         }
+        _looseCount = 0;
         for (int i = 0; i < _itemCount; i++)
         {
             _items[i] = colliders[i];
@@ -93,16 +109,40 @@ internal sealed class ColliderTree
             return false;
         }
         Version++;
-        _boxes[slot] = c.FiledBounds;
+        Bounds box = c.FiledBounds;
+        int bit = 1 << c.CachedLayer;
+        int loose = _looseAt[slot];
+        if (loose < 0 && !box.Intersects(_boxes[slot]))
+        {
+            // Jumped clear of where it was filed: loose until the next build; the boxes above keep their old size.
+            if (_looseCount == MostLoose)
+            {
+                return false;
+            }
+            loose = _looseCount++;
+            _looseAt[slot] = loose;
+            _loose[loose] = slot;
+            _layerBits[slot] = 0;
+        }
+        _boxes[slot] = box;
+        if (loose >= 0)
+        {
+            _looseBits[loose] = bit;
+            return true;
+        }
+        _layerBits[slot] = bit;
         int index = _leafOf[slot];
         ref Node leaf = ref _nodes[index];
         Vector3 min = new(float.MaxValue), max = new(float.MinValue);
         int layers = 0;
         for (int i = leaf.Start; i < leaf.Start + leaf.Count; i++)
         {
-            min = Vector3.Min(min, _boxes[i].Min);
-            max = Vector3.Max(max, _boxes[i].Max);
-            layers |= 1 << _items[i].CachedLayer;
+            if (_looseAt[i] < 0)
+            {
+                min = Vector3.Min(min, _boxes[i].Min);
+                max = Vector3.Max(max, _boxes[i].Max);
+                layers |= _layerBits[i];
+            }
         }
         leaf.Min = min;
         leaf.Max = max;
@@ -148,6 +188,8 @@ internal sealed class ColliderTree
             {
                 _items[i].TreeSlot = i;
                 _leafOf[i] = index;
+                _layerBits[i] = 1 << _items[i].CachedLayer;
+                _looseAt[i] = -1;
             }
             return index;
         }
@@ -175,6 +217,14 @@ internal sealed class ColliderTree
     public void Raycast<TVisitor>(Vector3 origin, Vector3 inverseDirection, float inflate, ref float maxDistance, int layerMask, ref TVisitor visitor)
         where TVisitor : struct, IRayVisitor
     {
+        for (int k = 0; k < _looseCount; k++)
+        {
+            int slot = _loose[k];
+            if ((layerMask & _looseBits[k]) != 0 && Reaches(_boxes[slot].Min, _boxes[slot].Max, inflate, origin, inverseDirection, maxDistance, out _))
+            {
+                visitor.Visit(_items[slot], ref maxDistance);
+            }
+        }
         if (_nodeCount == 0)
         {
             return;
@@ -200,7 +250,7 @@ internal sealed class ColliderTree
             {
                 for (int i = node.Start; i < node.Start + node.Count; i++)
                 {
-                    if ((layerMask & (1 << _items[i].CachedLayer)) != 0 && Reaches(_boxes[i].Min, _boxes[i].Max, inflate, origin, inverseDirection, maxDistance, out _))
+                    if ((layerMask & _layerBits[i]) != 0 && Reaches(_boxes[i].Min, _boxes[i].Max, inflate, origin, inverseDirection, maxDistance, out _))
                     {
                         visitor.Visit(_items[i], ref maxDistance);
                     }
@@ -259,7 +309,7 @@ internal sealed class ColliderTree
         {
             for (int i = node.Start; i < node.Start + node.Count; i++)
             {
-                if ((layerMask & (1 << _items[i].CachedLayer)) != 0 && Reaches(_boxes[i].Min, _boxes[i].Max, inflate, origin, inverseDirection, maxDistance, out _))
+                if ((layerMask & _layerBits[i]) != 0 && Reaches(_boxes[i].Min, _boxes[i].Max, inflate, origin, inverseDirection, maxDistance, out _))
                 {
                     visitor.Visit(_items[i], ref maxDistance);
                 }
@@ -291,6 +341,14 @@ internal sealed class ColliderTree
     /// <summary>Adds colliders on <paramref name="layerMask"/> whose filed boxes touch <paramref name="box"/>.</summary>
     public void Query(in Bounds box, int layerMask, List<Collider> results)
     {
+        for (int k = 0; k < _looseCount; k++)
+        {
+            int slot = _loose[k];
+            if ((layerMask & _looseBits[k]) != 0 && _boxes[slot].Intersects(box))
+            {
+                results.Add(_items[slot]);
+            }
+        }
         if (_nodeCount == 0)
         {
             return;
@@ -341,7 +399,7 @@ internal sealed class ColliderTree
     {
         for (int i = leaf.Start; i < leaf.Start + leaf.Count; i++)
         {
-            if ((layerMask & (1 << _items[i].CachedLayer)) != 0 && _boxes[i].Intersects(box))
+            if ((layerMask & _layerBits[i]) != 0 && _boxes[i].Intersects(box))
             {
                 results.Add(_items[i]);
             }

@@ -51,6 +51,29 @@ public static class LevelLoader
         return stages;
     }
 
+    /// <summary>
+    /// Every stage, read and bound now (a file that cannot be read or bound throws here, as <see cref="LoadAll"/>
+    /// does), and the checks of every pass over them running on other threads meanwhile: the task ends once they
+    /// passed, or faults with the <see cref="ContentException"/> <see cref="LoadAll"/> would have thrown.
+    /// </summary>
+    public static (IReadOnlyList<StageInfo> Stages, Task Checked) LoadCheckingLater(string contentFolder)
+    {
+        var faults = new List<ContentFault>();
+        (IReadOnlyDictionary<string, EnemyKindInfo> kinds, IReadOnlyList<StageInfo> stages) = Read(contentFolder, faults, check: false);
+        ThrowIfAny(faults);
+        return (stages, Task.Run(() => ThrowIfAny(Check(stages, kinds))));
+    }
+
+    /// <summary>The faults of every pass over stages read whole: each stage's own, side by side and kept in stage order, then those across them.</summary>
+    private static List<ContentFault> Check(IReadOnlyList<StageInfo> stages, IReadOnlyDictionary<string, EnemyKindInfo> kinds)
+    {
+        var found = new IReadOnlyList<ContentFault>[stages.Count];
+        Parallel.For(0, stages.Count, i => found[i] = ContentChecks.CheckStage(stages[i], kinds));
+        List<ContentFault> faults = found.SelectMany(f => f).ToList();
+        faults.AddRange(DistinctLayoutCheck.Check(stages));
+        return faults;
+    }
+
     /// <summary>One stage with the checks of its own levels (not those across stages).</summary>
     public static StageInfo Load(string contentFolder, int stage)
     {
@@ -97,13 +120,14 @@ public static class LevelLoader
 
     /// <summary>
     /// Reads the kinds and every stage under <paramref name="contentFolder"/> and adds each fault to
-    /// <paramref name="faults"/>: a file's reading faults, or, for a file read whole, the faults of every pass.
+    /// <paramref name="faults"/>: a file's reading faults, or, for a file read whole, the faults of every pass
+    /// (unless <paramref name="check"/> is false: then the reading faults alone).
     /// </summary>
-    internal static (IReadOnlyDictionary<string, EnemyKindInfo> Kinds, IReadOnlyList<StageInfo> Stages) Read(string contentFolder, List<ContentFault> faults) =>
-        Read(contentFolder, faults, faults);
+    internal static (IReadOnlyDictionary<string, EnemyKindInfo> Kinds, IReadOnlyList<StageInfo> Stages) Read(string contentFolder, List<ContentFault> faults, bool check = true) =>
+        Read(contentFolder, faults, faults, check);
 
-    /// <summary>As <see cref="Read(string, List{ContentFault})"/>, the reading faults into <paramref name="unreadable"/>, the checks' into <paramref name="faults"/>.</summary>
-    private static (IReadOnlyDictionary<string, EnemyKindInfo> Kinds, IReadOnlyList<StageInfo> Stages) Read(string contentFolder, List<ContentFault> unreadable, List<ContentFault> faults)
+    /// <summary>As <see cref="Read(string, List{ContentFault}, bool)"/>, the reading faults into <paramref name="unreadable"/>, the checks' into <paramref name="faults"/>.</summary>
+    private static (IReadOnlyDictionary<string, EnemyKindInfo> Kinds, IReadOnlyList<StageInfo> Stages) Read(string contentFolder, List<ContentFault> unreadable, List<ContentFault> faults, bool check = true)
     {
         var reader = new ContentReader(contentFolder);
         IReadOnlyDictionary<string, EnemyKindInfo> kinds = ReadKinds(reader);
@@ -117,7 +141,7 @@ public static class LevelLoader
             List<ContentFault> found = own.Problems.Select(ContentFault.From).ToList();
             // A file that could not be read whole is not checked further: its faults would only follow from the first.
             bool whole = stage is not null && found.Count == 0;
-            read[i] = (stage, found, whole ? ContentChecks.CheckStage(stage!, kinds) : [], whole);
+            read[i] = (stage, found, whole && check ? ContentChecks.CheckStage(stage!, kinds) : [], whole);
         });
         foreach ((_, List<ContentFault> found, IReadOnlyList<ContentFault> checks, _) in read)
         {
@@ -125,7 +149,10 @@ public static class LevelLoader
             unreadable.AddRange(found);
             faults.AddRange(checks);
         }
-        faults.AddRange(DistinctLayoutCheck.Check(read.Where(r => r.Whole).Select(r => r.Stage!).ToList()));
+        if (check)
+        {
+            faults.AddRange(DistinctLayoutCheck.Check(read.Where(r => r.Whole).Select(r => r.Stage!).ToList()));
+        }
         return (kinds, read.Where(r => r.Stage is not null).Select(r => r.Stage!).ToList());
     }
 

@@ -143,8 +143,9 @@ public class Enemy : LevelEnemy, IAwake, IStart, IFixedUpdate, IUpdate, IOnDestr
             enemyLOS.onSeeTarget += _onSeenAndShoot;
         }
         // What the guards' sightings and falls show is built while the level loads, not in play: as many of each
-        // as there are guards (the first guard builds them, the others find them kept).
-        int guards = EnemyWorld.Current.enemy_list.Count;
+        // as there are guards (the first guard builds them, the others find them kept), up to a crowd's worth: the
+        // copies come back once shown, and a crowd of thousands would otherwise keep gigabytes of them built.
+        int guards = Math.Min(EnemyWorld.Current.enemy_list.Count, MostEffectsKept);
         foreach (Template? effect in (ReadOnlySpan<Template?>)[coinTemplate, death_fx_template, foundAndShoot_template])
         {
             if (effect is not null)
@@ -153,6 +154,9 @@ public class Enemy : LevelEnemy, IAwake, IStart, IFixedUpdate, IUpdate, IOnDestr
             }
         }
     }
+
+    /// <summary>The most copies of each sighting and fall effect a level keeps built ahead.</summary>
+    internal const int MostEffectsKept = 32;
 
     public void OnDestroy() => EnemyWorld.Current.enemy_list.Remove(this);
 

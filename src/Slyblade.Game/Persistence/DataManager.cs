@@ -44,10 +44,10 @@ public class DataManager : FastSingleton<DataManager>, IApplicationFocus
     private bool _isUserLoaded;
 
     /// <summary>Physics steps the start-up waits after loading the global record, before the user record.</summary>
-    internal const int WaitsBeforeUserLoad = 2;
+    public const int WaitsBeforeUserLoad = 2;
 
     /// <summary>Physics steps the start-up waits between loading the user record and calling the listeners.</summary>
-    internal const int WaitsBeforeLoaded = 3;
+    public const int WaitsBeforeLoaded = 3;
 
     /// <summary>True once <see cref="onLoaded"/> has been called.</summary>
     public bool isLoaded { get; private set; }

@@ -16,13 +16,16 @@ namespace Slyblade.Game.Scenes;
 public sealed record GameContent(IReadOnlyList<StageInfo> stages, CatalogueData catalogue, LanguageTable languages)
 {
     /// <summary>Loads the content under <paramref name="contentFolder"/> (the folder holding "levels", "catalogue" and "localization").</summary>
-    public static GameContent Load(string contentFolder)
+    public static GameContent Load(string contentFolder) => Read(contentFolder, folder => (LevelLoader.LoadAll(folder), Task.CompletedTask));
+
+    private static GameContent Read(string contentFolder, Func<string, (IReadOnlyList<StageInfo> Stages, Task Checked)> levels)
     {
         // The three parts are read side by side: the start-up waits for the content.
-        Task<IReadOnlyList<StageInfo>> stages = Task.Run(() => LevelLoader.LoadAll(contentFolder));
+        Task<(IReadOnlyList<StageInfo> Stages, Task Checked)> stages = Task.Run(() => levels(contentFolder));
         Task<CatalogueData> catalogue = Task.Run(() => CatalogueLoader.Load(contentFolder));
         LanguageTable languages = LoadLanguages(contentFolder);
-        return new(stages.GetAwaiter().GetResult(), catalogue.GetAwaiter().GetResult(), languages);
+        (IReadOnlyList<StageInfo> read, Task check) = stages.GetAwaiter().GetResult();
+        return new(read, catalogue.GetAwaiter().GetResult(), languages) { Checked = check };
     }
 
     /// <summary>
@@ -85,4 +88,32 @@ public sealed record GameContent(IReadOnlyList<StageInfo> stages, CatalogueData 
 
     /// <summary>The content shipped beside the game's binaries.</summary>
     public static GameContent LoadShipped() => Load(CatalogueLoader.DefaultContentFolder);
+
+    /// <summary>
+    /// Done once the levels' checks passed; faulted with the <see cref="ContentException"/> naming the first fault
+    /// when one failed. Content from <see cref="Load"/> is checked whole before it is returned.
+    /// </summary>
+    public Task Checked { get; init; } = Task.CompletedTask;
+
+    /// <summary>
+    /// As <see cref="Load"/>, but with the levels' checks (reachability, sight, layouts: the longest part) left
+    /// running on other threads, so a window can draw its first frames meanwhile: a file that cannot be read or
+    /// bound still throws here; what the checks find faults <see cref="Checked"/>, and no level is built before
+    /// they passed (<see cref="PassedChecks"/>).
+    /// </summary>
+    public static GameContent LoadCheckingLater(string contentFolder) => Read(contentFolder, LevelLoader.LoadCheckingLater);
+
+    /// <summary>Waits for the levels' checks; false when one failed (<see cref="Checked"/> holds the fault).</summary>
+    public bool PassedChecks()
+    {
+        try
+        {
+            Checked.GetAwaiter().GetResult();
+            return true;
+        }
+        catch (ContentException)
+        {
+            return false;
+        }
+    }
 }

@@ -70,7 +70,14 @@ public static class GameScenes
         {
             StageInfo stage = stages[n];
             List<Template> levels = stageTemplates[n];
-            runtime.Scenes.Register(SCENE_NAME.Game + n, _ => GameScene.Build(stage, levels));
+            // No level is built from content whose checks have not passed (a window starts while they run).
+            runtime.Scenes.Register(SCENE_NAME.Game + n, _ =>
+            {
+                if (content.PassedChecks())
+                {
+                    GameScene.Build(stage, levels);
+                }
+            });
         }
         return context;
     }

@@ -71,6 +71,49 @@ public class ColliderSyncTests
         Assert.Equal(builds, scene.World.DynamicTreeBuilds);
     }
 
+    [Theory]
+    // Pooled bullets fired again elsewhere: a few jumps at once, and more than the tree keeps loose between builds.
+    [InlineData(3)]
+    [InlineData(40)]
+    public void Colliders_that_jump_across_the_level_are_met_where_they_land_on_their_layers(int jumpers)
+    {
+        using var scene = new PhysicsScene();
+        var bullets = new List<SphereCollider>();
+        for (int i = 0; i < 60; i++)
+        {
+            SphereCollider bullet = scene.Sphere($"bullet{i}", new Vector3(i * 2f - 60f, 0f, 0f), 0.3f);
+            bullet.GameObject.AddComponent<Rigidbody>().IsKinematic = true;
+            bullets.Add(bullet);
+        }
+        scene.World.SyncTransforms();
+
+        for (int round = 0; round < 3; round++)
+        {
+            for (int i = 0; i < jumpers; i++)
+            {
+                Vector3 before = bullets[i].Transform.Position;
+                var landing = new Vector3(i * 2f - 60f, 0f, 30f + round * 30f);
+                bullets[i].Transform.Position = landing;
+                Assert.True(scene.World.Raycast(landing + new Vector3(0f, 5f, 0f), -Vector3.UnitY, out RaycastHit hit, 10f));
+                Assert.Same(bullets[i], hit.Collider);
+                Assert.Equal([bullets[i]], scene.World.OverlapSphere(landing, 0.1f));
+                Assert.Empty(scene.World.OverlapSphere(before, 0.1f));
+            }
+        }
+        // A jumper moved onto another layer is met on that layer's mask alone.
+        bullets[0].GameObject.Layer = 5;
+        bullets[0].Transform.Position += new Vector3(0f, 0f, 0.01f);
+        Vector3 at = bullets[0].Transform.Position;
+        Assert.Empty(scene.World.OverlapSphere(at, 0.1f, 1 << 0));
+        Assert.Equal([bullets[0]], scene.World.OverlapSphere(at, 0.1f, 1 << 5));
+        Assert.False(scene.World.Raycast(at + new Vector3(0f, 5f, 0f), -Vector3.UnitY, out _, 10f, 1 << 0));
+        // The ones that stayed are where they were.
+        for (int i = jumpers; i < bullets.Count; i++)
+        {
+            Assert.Equal([bullets[i]], scene.World.OverlapSphere(new Vector3(i * 2f - 60f, 0f, 0f), 0.1f));
+        }
+    }
+
     [Fact]
     public void Bullets_fired_and_destroyed_leave_the_static_tree_alone_and_still_meet_its_walls()
     {
