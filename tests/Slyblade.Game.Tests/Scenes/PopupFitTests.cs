@@ -48,6 +48,77 @@ public class PopupFitTests
         Assert.True(problems.Count == 0, $"at {width}x{height}:{Environment.NewLine}{string.Join(Environment.NewLine, problems)}");
     }
 
+    /// <summary>
+    /// Rows that belong together stay in one column when a short wide window sends the rest on into further columns
+    /// (the pause's item rows were split, Heal in the first column and Shield and Armour in the next; the daily gift's
+    /// days 1 to 4 under its rule and days 5 to 7 beside them); the ribbon popups keep their close button in the
+    /// window's top right corner, clear of the ribbon, and the shop's rows stay one column under the ribbon (its
+    /// hint, tiles and Close stood in three columns across the window at 1080 × 360).
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void Rows_that_belong_together_share_a_column_and_the_ribbon_popups_close_from_their_corner(int width, int height)
+    {
+        using GameTestHost host = ScenePlay.ReadyAtFirstLevel(width, height);
+        var problems = new List<string>();
+        (string Popup, string[] Together)[] groups =
+        [
+            (PausePopup.PopupName, ["healItem", "shieldItem", "armorItem"]),
+            (PausePopup.PopupName, ["btnContinue", "Leave"]),
+            (DailyGiftPopup.PopupName, ["Week", "WeekEnd"]),
+            (nameof(ShopPopup), ["Header", "Hint", "Tiles"]),
+        ];
+        foreach (string name in new[] { PausePopup.PopupName, DailyGiftPopup.PopupName, nameof(ShopPopup), FreeGiftPopup.PopupName, AchievementPopup.PopupName })
+        {
+            GameObject popup = UIHelper.ShowPopUp(name)!;
+            host.RunFor(1.5);
+            Canvas canvas = popup.GetComponentInParent<Canvas>()!;
+            Transform window = popup.Transform.Find("Room")!.Find("Window")!;
+            UiRect Find(string node) => OnScreen(canvas, Descendant(window, node)!.GameObject.GetComponent<RectTransform>()!);
+            foreach ((string _, string[] together) in groups.Where(g => g.Popup == name))
+            {
+                float x = Find(together[0]).Center.X;
+                foreach (string other in together.Skip(1).Where(o => MathF.Abs(Find(o).Center.X - x) > 1f))
+                {
+                    problems.Add($"{name}: {other} stands in another column than {together[0]}");
+                }
+            }
+            if (name != PausePopup.PopupName)
+            {
+                UiRect box = OnScreen(canvas, window.GameObject.GetComponent<RectTransform>()!);
+                UiRect close = Find("btnClose");
+                if (!Inside(close, box) || close.XMin < box.Center.X + box.Width / 4f || close.YMin < box.YMax - box.Height / 3f)
+                {
+                    problems.Add($"{name}: the close button at {close} is not in the top right corner of {box}");
+                }
+                if (Overlap(close, Find("Ribbon")))
+                {
+                    problems.Add($"{name}: the close button at {close} lies on the ribbon at {Find("Ribbon")} in {box}");
+                }
+            }
+            EngineObject.Destroy(popup);
+            host.Step(2);
+        }
+        Assert.True(problems.Count == 0, $"at {width}x{height}:{Environment.NewLine}{string.Join(Environment.NewLine, problems)}");
+    }
+
+    private static Transform? Descendant(Transform parent, string name)
+    {
+        for (int i = 0; i < parent.ChildCount; i++)
+        {
+            Transform child = parent.GetChild(i);
+            if (child.GameObject.Name == name)
+            {
+                return child;
+            }
+            if (Descendant(child, name) is { } found)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
     private static void Check(string name, GameObject popup, List<UiDrawItem> items, int width, int height, List<string> problems)
     {
         Canvas canvas = popup.GetComponentInParent<Canvas>()!;
