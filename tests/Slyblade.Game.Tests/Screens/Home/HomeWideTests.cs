@@ -29,6 +29,7 @@ public class HomeWideTests
         HomePanel home = HomePanel.instance;
         // First a hero not yet owned on view (Try and his price), then the player's own (Fight).
         Check(game, home, width, height);
+        PlayTakesFightsPlace(home, width, height);
         for (int i = 0; i < 8 && !home.btnFight!.GameObject.ActiveInHierarchy; i++)
         {
             game.Tap(home.btnNext!);
@@ -36,6 +37,26 @@ public class HomeWideTests
         }
         Assert.True(home.btnFight!.GameObject.ActiveInHierarchy, "Fight shows with the player's own hero on view");
         Check(game, home, width, height);
+    }
+
+    /// <summary>
+    /// While Fight is hidden Play stands in its place (it stood alone at the side of the empty place, small), and on
+    /// a large wide window the hero on display is drawn larger than his own size in the window's middle, under the
+    /// title (he stood at his own size with the window's height half empty).
+    /// </summary>
+    private static void PlayTakesFightsPlace(HomePanel home, int width, int height)
+    {
+        Canvas canvas = home.GameObject.GetComponent<Canvas>()!;
+        UiRect fight = OnScreen(canvas, home.btnFight!.GameObject.GetComponent<RectTransform>()!);
+        UiRect play = OnScreen(canvas, home.btnBack!.GameObject.GetComponent<RectTransform>()!);
+        Assert.True(MathF.Abs(play.Center.X - fight.Center.X) < 1f && MathF.Abs(play.Center.Y - fight.Center.Y) < 1f,
+            $"at {width}x{height} Play at {play} is not where the hidden Fight stands, {fight}");
+        if (width == 1920 && height == 1080)
+        {
+            UiRect hero = OnScreen(canvas, Find(home.Transform, "Character")!.GameObject.GetComponent<RectTransform>()!);
+            Assert.True(MathF.Abs(hero.Center.X - width / 2f) < 1f, $"the hero at {hero} is not in the window's middle");
+            Assert.True(hero.Height > HomeLayout.FigureFrameHeight * canvas.ScaleFactor * 1.1f, $"the hero at {hero} is drawn no larger than his own size");
+        }
     }
 
     private static void Check(GameTestHost game, HomePanel home, int width, int height)
