@@ -53,7 +53,8 @@ public class PopupFitTests
     /// (the pause's item rows were split, Heal in the first column and Shield and Armour in the next; the daily gift's
     /// days 1 to 4 under its rule and days 5 to 7 beside them); the ribbon popups keep their close button in the
     /// window's top right corner, clear of the ribbon, and the shop's rows stay one column under the ribbon (its
-    /// hint, tiles and Close stood in three columns across the window at 1080 × 360).
+    /// hint, tiles and Close stood in three columns across the window at 1080 × 360). The admin popup's window is
+    /// the access-code gate's size while the gate is up (it was the whole panel's, the gate's rows lost in it).
     /// </summary>
     [Theory]
     [MemberData(nameof(Windows))]
@@ -68,7 +69,7 @@ public class PopupFitTests
             (DailyGiftPopup.PopupName, ["Week", "WeekEnd"]),
             (nameof(ShopPopup), ["Header", "Hint", "Tiles"]),
         ];
-        foreach (string name in new[] { PausePopup.PopupName, DailyGiftPopup.PopupName, nameof(ShopPopup), FreeGiftPopup.PopupName, AchievementPopup.PopupName })
+        foreach (string name in new[] { PausePopup.PopupName, DailyGiftPopup.PopupName, nameof(ShopPopup), FreeGiftPopup.PopupName, AchievementPopup.PopupName, AdminPopup.PopupName })
         {
             GameObject popup = UIHelper.ShowPopUp(name)!;
             host.RunFor(1.5);
@@ -83,7 +84,18 @@ public class PopupFitTests
                     problems.Add($"{name}: {other} stands in another column than {together[0]}");
                 }
             }
-            if (name != PausePopup.PopupName)
+            if (name == AdminPopup.PopupName)
+            {
+                UiRect box = OnScreen(canvas, window.GameObject.GetComponent<RectTransform>()!);
+                // From the gate's title to its buttons, with the window's edges around.
+                float span = Find("PassTitle").YMax - Find("PassButtons").YMin;
+                float edges = 2f * PopupLayout.Edge * box.Height / window.GameObject.GetComponent<RectTransform>()!.Size.Y;
+                if (box.Height > span + edges + 1f)
+                {
+                    problems.Add($"{name}: the window at {box} is taller than its gate's rows, {span:0} pixels");
+                }
+            }
+            else if (name != PausePopup.PopupName)
             {
                 UiRect box = OnScreen(canvas, window.GameObject.GetComponent<RectTransform>()!);
                 UiRect close = Find("btnClose");
