@@ -114,6 +114,26 @@ public class PopupFitTests
         Assert.True(problems.Count == 0, $"at {width}x{height}:{Environment.NewLine}{string.Join(Environment.NewLine, problems)}");
     }
 
+    /// <summary>
+    /// The message's row takes the height of its lines, so a short message stands just over OK rather than high
+    /// above it in a hollow row (300 units whatever it said); a long one still shows whole.
+    /// </summary>
+    [Theory]
+    [InlineData("Not enough coins.")]
+    [InlineData("Something went wrong with the connection; please try again in a moment. Your progress is kept on this computer and nothing was lost.")]
+    public void A_message_s_row_is_as_tall_as_its_lines(string message)
+    {
+        using GameTestHost host = ScenePlay.ReadyAtFirstLevel(540, 960);
+        UIHelper.ShowMessage(message, true);
+        host.RunFor(1.5);
+        MessagePopup popup = MessagePopup.instance!;
+        Text text = popup.message!;
+        float lines = text.BlockSize(host.Runtime.UI.TextMetrics).Y;
+        float row = text.RectTransform.Size.Y;
+        Assert.True(row >= lines && row <= MathF.Max(lines + 60f, 120f), $"the message's row is {row:0} units high for {lines:0} of lines");
+        Assert.Equal(row, text.GameObject.GetComponent<StackItem>()!.Size.Y, 1f);
+    }
+
     private static Transform? Descendant(Transform parent, string name)
     {
         for (int i = 0; i < parent.ChildCount; i++)
