@@ -1,4 +1,6 @@
+using System.Numerics;
 using Slyblade.Engine;
+using Slyblade.Engine.Rendering;
 using Slyblade.Engine.UI;
 using Slyblade.Game.Screens.Home;
 using static Slyblade.Game.Tests.ScreenRects;
@@ -37,6 +39,30 @@ public class HomeWideTests
         }
         Assert.True(home.btnFight!.GameObject.ActiveInHierarchy, "Fight shows with the player's own hero on view");
         Check(game, home, width, height);
+    }
+
+    /// <summary>
+    /// The home screen is a lit stage over the whole window, not a flat colour: the glow behind the hero's disc
+    /// reaches every corner of the window, and it stands behind the disc, never over the hero.
+    /// </summary>
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1920, 1080)]
+    [InlineData(1080, 360)]
+    public void The_glow_behind_the_hero_reaches_every_corner_of_the_window(int width, int height)
+    {
+        using GameTestHost game = HomeScreenTests.StartHome(setUp: rt => rt.SetScreenSize(width, height));
+        game.RunFor(1);
+        Camera view = Camera.Main!;
+        Transform glow = GameObject.Find("Glow0")!.Transform;
+        Transform disc = GameObject.Find("Backdrop")!.Transform;
+        Vector3 centre = view.WorldToScreenPoint(glow.Position);
+        Vector3 rim = view.WorldToScreenPoint(glow.Position + Vector3.Transform(Vector3.UnitX, view.Transform.Rotation) * (glow.GameObject.GetComponent<ShapeRenderer>()!.Radius * glow.LossyScale.X));
+        float radius = MathF.Abs(rim.X - centre.X);
+        float farthest = new[] { new Vector2(0f, 0f), new Vector2(width, 0f), new Vector2(0f, height), new Vector2(width, height) }
+            .Max(c => Vector2.Distance(c, new Vector2(centre.X, centre.Y)));
+        Assert.True(radius >= farthest, $"at {width}x{height} the glow reaches {radius:0} pixels from its middle, the farthest corner is {farthest:0}");
+        Assert.True(view.WorldToScreenPoint(glow.Position).Z > view.WorldToScreenPoint(disc.Position).Z, "the glow stands behind the disc");
     }
 
     /// <summary>
