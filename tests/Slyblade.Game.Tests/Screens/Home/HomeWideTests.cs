@@ -46,9 +46,7 @@ public class HomeWideTests
     /// reaches every corner of the window, and it stands behind the disc, never over the hero.
     /// </summary>
     [Theory]
-    [InlineData(540, 960)]
-    [InlineData(1920, 1080)]
-    [InlineData(1080, 360)]
+    [MemberData(nameof(Scenes.PopupFitTests.Windows), MemberType = typeof(Scenes.PopupFitTests))]
     public void The_glow_behind_the_hero_reaches_every_corner_of_the_window(int width, int height)
     {
         using GameTestHost game = HomeScreenTests.StartHome(setUp: rt => rt.SetScreenSize(width, height));
