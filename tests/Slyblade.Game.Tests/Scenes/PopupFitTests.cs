@@ -54,7 +54,8 @@ public class PopupFitTests
     /// days 1 to 4 under its rule and days 5 to 7 beside them); the ribbon popups keep their close button in the
     /// window's top right corner, clear of the ribbon, and the shop's rows stay one column under the ribbon (its
     /// hint, tiles and Close stood in three columns across the window at 1080 × 360). The admin popup's window is
-    /// the access-code gate's size while the gate is up (it was the whole panel's, the gate's rows lost in it).
+    /// the access-code gate's size while the gate is up (it was the whole panel's, the gate's rows lost in it). The
+    /// settings' item rows and page buttons stay together too (Armour went on alone in the next column at 1280 × 720).
     /// </summary>
     [Theory]
     [MemberData(nameof(Windows))]
@@ -68,8 +69,10 @@ public class PopupFitTests
             (PausePopup.PopupName, ["btnContinue", "Leave"]),
             (DailyGiftPopup.PopupName, ["Week", "WeekEnd"]),
             (nameof(ShopPopup), ["Header", "Hint", "Tiles"]),
+            (nameof(SettingPopup), ["healItem", "shieldItem", "armorItem"]),
+            (nameof(SettingPopup), ["PagesRow", "LinksRow"]),
         ];
-        foreach (string name in new[] { PausePopup.PopupName, DailyGiftPopup.PopupName, nameof(ShopPopup), FreeGiftPopup.PopupName, AchievementPopup.PopupName, AdminPopup.PopupName })
+        foreach (string name in new[] { PausePopup.PopupName, DailyGiftPopup.PopupName, nameof(ShopPopup), FreeGiftPopup.PopupName, AchievementPopup.PopupName, AdminPopup.PopupName, nameof(SettingPopup) })
         {
             GameObject popup = UIHelper.ShowPopUp(name)!;
             host.RunFor(1.5);
@@ -95,7 +98,7 @@ public class PopupFitTests
                     problems.Add($"{name}: the window at {box} is taller than its gate's rows, {span:0} pixels");
                 }
             }
-            else if (name != PausePopup.PopupName)
+            else if (name != PausePopup.PopupName && name != nameof(SettingPopup))
             {
                 UiRect box = OnScreen(canvas, window.GameObject.GetComponent<RectTransform>()!);
                 UiRect close = Find("btnClose");
@@ -112,6 +115,32 @@ public class PopupFitTests
             host.Step(2);
         }
         Assert.True(problems.Count == 0, $"at {width}x{height}:{Environment.NewLine}{string.Join(Environment.NewLine, problems)}");
+    }
+
+    /// <summary>
+    /// On a landscape window the popups are drawn larger than the upright layout fitted to the height: at 1280 × 720
+    /// their smallest texts were 13.5 pixels high and the quit popup a fifth of the window's height.
+    /// </summary>
+    [Theory]
+    [InlineData(1280, 720, 16f)]
+    [InlineData(1920, 1080, 24f)]
+    public void On_a_landscape_window_the_popups_texts_are_drawn_larger(int width, int height, float least)
+    {
+        using GameTestHost host = ScenePlay.ReadyAtFirstLevel(width, height);
+        var items = new List<UiDrawItem>();
+        foreach (string name in new[] { nameof(QuitPopup), nameof(SettingPopup), AchievementPopup.PopupName })
+        {
+            GameObject popup = UIHelper.ShowPopUp(name)!;
+            host.RunFor(1.5);
+            items.Clear();
+            host.Runtime.UI.BuildDrawList(items);
+            foreach (UiDrawItem text in items.Where(d => d.Kind == UiDrawKind.Text && d.Source.Transform.IsChildOf(popup.Transform) && d.Source.Name != "Version" && d.Source.Name != "VersionLabel"))
+            {
+                Assert.True(text.FontSize >= least, $"at {width}x{height} {name}'s {text.Source.Name} is {text.FontSize:0.0} pixels high");
+            }
+            EngineObject.Destroy(popup);
+            host.Step(2);
+        }
     }
 
     /// <summary>
