@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Slyblade.Engine;
 using Slyblade.Engine.Rendering;
@@ -158,7 +159,7 @@ public static class HomeLayout
     }
 
     /// <summary>Radii of the glow's rings behind the backdrop, the widest first, in world units.</summary>
-    private static readonly float[] s_glow = [16f, 10f, 7f, 5f, 3.6f, 2.5f];
+    private static readonly ImmutableArray<float> s_glow = [16f, 10f, 7f, 5f, 3.6f, 2.5f];
 
     /// <summary>
     /// A soft glow spreading from behind the figure's disc over the whole window: rings a little lighter than the
