@@ -1,11 +1,16 @@
 using Slyblade.Engine;
+using Slyblade.Game.Catalogue;
+using Slyblade.Game.Screens.Game;
+using Slyblade.Game.Screens.Home;
 using Slyblade.Game.Shell;
 
 namespace Slyblade.Desktop.Hosting;
 
 /// <summary>
 /// Opens the popup `--popup` names once a screen is up past its fade (one second into a scene other than
-/// "Init"), so a popup can be looked at on any window; a name no popup opens under is logged.
+/// "Init"), so a popup can be looked at on any window; a name no popup opens under is logged. A popup that shows what
+/// the game handed it gets a sample: Unlock Character the first hero not yet owned (else the second), Message the
+/// not-enough-coins message.
 /// </summary>
 public sealed class PopupPeek : Behaviour, IUpdate
 {
@@ -41,6 +46,17 @@ public sealed class PopupPeek : Behaviour, IUpdate
             return;
         }
         _opened = true;
+        if (_name == nameof(MessagePopup))
+        {
+            UIHelper.ShowMessage(LocalizationManager.instance.Get(HomePanel.NotEnoughMoneyKey), true);
+            return;
+        }
+        if (_name == UnlockCharacterPopup.PopupName)
+        {
+            GlobalConfig config = GlobalConfig.instance;
+            int locked = config.characters.FindIndex(static c => c.type != SHOP_STATUS.OPEN);
+            config.unlockCharacterID = locked >= 0 ? locked : Math.Min(1, config.characters.Count - 1);
+        }
         if (UIHelper.ShowPopUp(_name) is null)
         {
             Runtime.Log.Warning($"--popup {_name}: no popup opens under that name");

@@ -123,6 +123,11 @@ public static class GameScenes
     }
 
     /// <summary>The layer popups open in (each scene has its own, found by name).</summary>
-    internal static void PopupsRoot() => UiFactory.Canvas(UIHelper.PopupsRootName, 100).MinScale = PopupLayout.MinScale;
+    internal static void PopupsRoot()
+    {
+        Engine.UI.Canvas popups = UiFactory.Canvas(UIHelper.PopupsRootName, 100);
+        popups.MinScale = PopupLayout.MinScale;
+        popups.GameObject.AddComponent<PopupScale>();
+    }
 
 }

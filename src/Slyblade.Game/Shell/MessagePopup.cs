@@ -37,12 +37,32 @@ public sealed class MessagePopup : PopupUI<MessagePopup>, IPointerDownHandler, I
         if (message != null)
         {
             message.Content = msg;
+            FitMessage(message);
         }
         GameObject.SetActive(true);
         if (_closeBtn != null)
         {
             _closeBtn.GameObject.SetActive(showCloseButton);
         }
+    }
+
+    /// <summary>The least and the most height of the message's row: a short message leaves no hollow above OK.</summary>
+    public const float LeastMessage = 120f;
+
+    public const float MostMessage = 300f;
+
+    /// <summary>Gives the message's row the height of its lines (with a little air), within the least and the most.</summary>
+    private void FitMessage(Text text)
+    {
+        RectTransform rect = text.RectTransform;
+        float height = Math.Clamp(text.BlockSize(Runtime.UI.TextMetrics).Y + 40f, LeastMessage, MostMessage);
+        rect.SizeDelta = rect.SizeDelta with { Y = height };
+        // Once the window has measured the row, its item holds the size it lays out.
+        if (text.GameObject.GetComponent<StackItem>() is { Size.X: > 0f } item)
+        {
+            item.Size = item.Size with { Y = height };
+        }
+        window?.GetComponent<StackLayout>()?.MarkDirty();
     }
 
     public void OnPointerDown(PointerEventData eventData)

@@ -54,7 +54,7 @@ public static class PopupLayout
         rows.Wrap = true;
         rows.FitToContent = true;
         rows.Margin = new Vector2(Margin);
-        rows.MainAlign = StackAlign.Start;
+        rows.MainAlign = StackAlign.Center;
 
         T popup = root.GameObject.AddComponent<T>();
         popup.animate = animate;
@@ -83,6 +83,22 @@ public static class PopupLayout
         across.Axis = StackAxis.Horizontal;
         across.Spacing = spacing;
         return row;
+    }
+
+    /// <summary>
+    /// Rows that belong together (a list of items, a week of days): a block of the window <paramref name="width"/>
+    /// units broad holding the rows <paramref name="rows"/> adds to it, top to bottom as the window spaces its own,
+    /// so where the window's rows go on in a further column the block moves whole. It takes the height of its rows.
+    /// </summary>
+    public static Transform Block(Transform window, string name, float width, Action<Transform> rows)
+    {
+        ArgumentNullException.ThrowIfNull(rows);
+        RectTransform block = UiFactory.Node(name, window, new Vector2(width, 0f));
+        StackLayout down = block.GameObject.AddComponent<StackLayout>();
+        down.Spacing = RowSpacing;
+        rows(block.Transform);
+        block.SizeDelta = block.SizeDelta with { Y = down.PreferredSize(new Vector2(width, float.MaxValue)).Y };
+        return block.Transform;
     }
 
     /// <summary>A piece the window's rows leave where it is (a ribbon across the top, a picture behind the rows).</summary>

@@ -99,6 +99,23 @@ public static class UiFactory
         return text;
     }
 
+    /// <summary>
+    /// The light across the upper half of a button, inset from its edges, that makes it read as a raised key rather
+    /// than a flat label; drawn under the label and following the button's size.
+    /// </summary>
+    private static void Gloss(Transform button)
+    {
+        RectTransform gloss = RectTransform.CreateNode("Gloss", button);
+        gloss.SetLayout(new Vector2(0f, 0.5f), Vector2.One, new Vector2(0.5f), new Vector2(-GlossInset * 2f, -GlossInset), new Vector2(0f, -GlossInset / 2f));
+        Image image = gloss.GameObject.AddComponent<Image>();
+        image.Color = Color.White.WithAlpha(0.14f);
+        image.Sprite = ButtonSprite;
+        image.RaycastTarget = false;
+        gloss.Transform.SetAsFirstSibling();
+    }
+
+    private const float GlossInset = 10f;
+
     /// <summary>A button with a rounded background and a centred label; <paramref name="onClick"/> runs on each click.</summary>
     public static Button Button(string name, Transform? parent, string label, Vector2 size, Vector2 position = default, Action? onClick = null, Color? color = null)
     {
@@ -108,6 +125,7 @@ public static class UiFactory
         // margin at each side.
         var labelSize = new Vector2(size.X - Math.Min(36f, size.X * 0.12f), size.Y);
         Text(name + "Label", background.Transform, label, Math.Min(56f, size.Y * 0.5f), labelSize).ShrinkToFit = true;
+        Gloss(background.Transform);
         if (onClick is not null)
         {
             button.OnClick.AddListener(onClick);

@@ -41,19 +41,26 @@ public sealed class PausePopup : PopupUI<PausePopup>, IPlayerChoice
         (popup.btnMusic, popup.goMusicOn) = Switch("btnMusic", "MUSIC", switches);
         (popup.btnSound, popup.goSoundOn) = Switch("btnSound", "SOUND", switches);
         (popup.btnVibrate, popup.goVibrateOn) = Switch("btnVibrate", "VIBRATE", switches);
-        // A row's no-video warning shows in the band between the switches and the rows, covering neither.
-        RectTransform notice = UiFactory.Node("NoticePlace", w, new Vector2(760f, 84f));
-        popup.healItem = PauseSupportItemUI.Build("healItem", "HEAL", w, Vector2.Zero, Palette.HealthCell, ItemIcons.Heal);
-        popup.shieldItem = PauseSupportItemUI.Build("shieldItem", "SHIELD", w, Vector2.Zero, Palette.LoadingHero, ItemIcons.Shield);
-        popup.armorItem = PauseSupportItemUI.Build("armorItem", "ARMOUR", w, Vector2.Zero, Palette.Steel, ItemIcons.Armour);
-        popup.healItem.noticePlace = popup.shieldItem.noticePlace = popup.armorItem.noticePlace = notice;
-        popup.healItem.onGranted = popup.shieldItem.onGranted = popup.armorItem.onGranted = RefreshHud;
+        // A row's no-video warning shows in the band between the switches and the rows, covering neither; the band
+        // and the rows stay together where the rows go on in further columns.
+        PopupLayout.Block(w, "Items", 780f, items =>
+        {
+            RectTransform notice = UiFactory.Node("NoticePlace", items, new Vector2(760f, 84f));
+            popup.healItem = PauseSupportItemUI.Build("healItem", "HEAL", items, Vector2.Zero, Palette.HealthCell, ItemIcons.Heal);
+            popup.shieldItem = PauseSupportItemUI.Build("shieldItem", "SHIELD", items, Vector2.Zero, Palette.LoadingHero, ItemIcons.Shield);
+            popup.armorItem = PauseSupportItemUI.Build("armorItem", "ARMOUR", items, Vector2.Zero, Palette.Steel, ItemIcons.Armour);
+            popup.healItem.noticePlace = popup.shieldItem.noticePlace = popup.armorItem.noticePlace = notice;
+        });
+        popup.healItem!.onGranted = popup.shieldItem!.onGranted = popup.armorItem!.onGranted = RefreshHud;
         // The way back to play stands apart from the item rows.
-        UiFactory.Node("Gap", w, new Vector2(560f, 40f));
-        popup.btnContinue = UiFactory.LocalButton("btnContinue", w, "CONTINUE", new Vector2(560f, 140f));
-        Transform leave = PopupLayout.Row(w, "Leave", new Vector2(780f, 110f), 50f).Transform;
-        popup.btnRetry = UiFactory.LocalButton("btnRetry", leave, "RETRY", new Vector2(330f, 110f), color: Palette.Panel);
-        popup.btnHome = UiFactory.LocalButton("btnHome", leave, "HOME", new Vector2(330f, 110f), color: Palette.Panel);
+        PopupLayout.Block(w, "Ways", 780f, ways =>
+        {
+            UiFactory.Node("Gap", ways, new Vector2(560f, 40f));
+            popup.btnContinue = UiFactory.LocalButton("btnContinue", ways, "CONTINUE", new Vector2(560f, 140f));
+            Transform leave = PopupLayout.Row(ways, "Leave", new Vector2(780f, 110f), 50f).Transform;
+            popup.btnRetry = UiFactory.LocalButton("btnRetry", leave, "RETRY", new Vector2(330f, 110f), color: Palette.Panel);
+            popup.btnHome = UiFactory.LocalButton("btnHome", leave, "HOME", new Vector2(330f, 110f), color: Palette.Panel);
+        });
         return popup.GameObject;
     }
 

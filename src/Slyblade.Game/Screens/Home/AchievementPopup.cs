@@ -35,12 +35,11 @@ public class AchievementPopup : PopupUI<AchievementPopup>, IPlayerChoice
     {
         IReadOnlyList<AchievementInfo> all = HomeRewards.Info.achievements;
         AchievementPopup popup = PopupLayout.Create<AchievementPopup>(PopUpAnimate.SCALEUP, out Transform window, header: true);
-        PopupHeader.Build(window, "ACHIEVEMENTS", RewardIcons.Trophy);
+        popup.btnClose = PopupHeader.Build(window, "ACHIEVEMENTS", RewardIcons.Trophy);
         for (int i = 0; i < all.Count; i++)
         {
             popup.rows.Add(BuildRow(window, all[i]));
         }
-        popup.btnClose = UiFactory.LocalButton("btnClose", window, "CLOSE", new Vector2(400f, 110f), color: Palette.Secondary);
         return popup.GameObject;
     }
 

@@ -102,8 +102,9 @@ public class AdminPopup : PopupUI<AdminPopup>
         popup.btnResetGame = UiFactory.LocalButton("btnResetGame", window, "RESET_GAME", new Vector2(600f, 110f), color: Palette.Warning);
         popup.btnClose = UiFactory.LocalButton("btnClose", window, "CLOSE", new Vector2(400f, 110f));
 
-        // The gate covers the whole window, however its rows are laid, and takes every press on it.
-        Image gate = PopupLayout.Loose(UiFactory.FullImage("panelPass", window, Palette.Window, UiFactory.PanelSprite));
+        // While the gate is up it is the window's only row, so the window is the gate's size rather than the panel's.
+        RectTransform gate = UiFactory.Node("panelPass", window, new Vector2(860f, 120f + 120f + 200f + 110f + 3f * PopupLayout.RowSpacing));
+        gate.GameObject.AddComponent<SoleRow>();
         popup.panelPass = gate.GameObject;
         StackLayout gateRows = gate.GameObject.AddComponent<StackLayout>();
         gateRows.Spacing = PopupLayout.RowSpacing;

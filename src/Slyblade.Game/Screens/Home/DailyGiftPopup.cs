@@ -37,21 +37,25 @@ public class DailyGiftPopup : PopupUI<DailyGiftPopup>, IPlayerChoice, IUpdate
     public static GameObject BuildLayout()
     {
         DailyGiftPopup popup = PopupLayout.Create<DailyGiftPopup>(PopUpAnimate.SCALEUP, out Transform window, header: true);
-        PopupHeader.Build(window, "DAILY_GIFT", RewardIcons.Gift);
-        UiFactory.LocalText("Rule", window, "DAILY_GIFT_RULE", 36f, new Vector2(880f, 150f), color: Palette.Steel).Wrapped();
+        popup.btnClose = PopupHeader.Build(window, "DAILY_GIFT", RewardIcons.Gift);
         IReadOnlyList<RewardInfo> gifts = HomeRewards.Info.dailyGifts;
-        // Four days in the first row, then two and the last day's wide tile.
+        // Four days in the first row, then two and the last day's wide tile; the week first, so on a short window
+        // it stands whole beside the rule, the day's state and Claim.
         var tile = new Vector2(205f, 260f);
-        Transform week = PopupLayout.Row(window, "Week", new Vector2(900f, tile.Y + DailyGiftDay.GlowRoom), 0f).Transform;
-        for (int i = 0; i < DailyGiftState.Days; i++)
+        PopupLayout.Block(window, "Days", 900f, days =>
         {
-            bool last = i == DailyGiftState.Days - 1;
-            if (i == 4)
+            Transform week = PopupLayout.Row(days, "Week", new Vector2(900f, tile.Y + DailyGiftDay.GlowRoom), 0f).Transform;
+            for (int i = 0; i < DailyGiftState.Days; i++)
             {
-                week = PopupLayout.Row(window, "WeekEnd", new Vector2(900f, tile.Y + DailyGiftDay.GlowRoom), 0f).Transform;
+                bool last = i == DailyGiftState.Days - 1;
+                if (i == 4)
+                {
+                    week = PopupLayout.Row(days, "WeekEnd", new Vector2(900f, tile.Y + DailyGiftDay.GlowRoom), 0f).Transform;
+                }
+                popup.days.Add(DailyGiftDay.Build(week, i, gifts[i], last ? new Vector2(2f * tile.X + DailyGiftDay.GlowRoom, tile.Y) : tile));
             }
-            popup.days.Add(DailyGiftDay.Build(week, i, gifts[i], last ? new Vector2(2f * tile.X + DailyGiftDay.GlowRoom, tile.Y) : tile));
-        }
+        });
+        UiFactory.LocalText("Rule", window, "DAILY_GIFT_RULE", 36f, new Vector2(880f, 150f), color: Palette.Steel).Wrapped();
         popup.txtStatus = UiFactory.LocalText("txtStatus", window, "DAILY_GIFT_READY", 42f, new Vector2(880f, 120f)).Wrapped();
         Transform take = PopupLayout.Row(window, "Take", new Vector2(880f, 140f)).Transform;
         popup.btnClaim = UiFactory.LocalButton("btnClaim", take, "CLAIM", new Vector2(520f, 140f), color: Palette.HealthCell);
@@ -61,7 +65,6 @@ public class DailyGiftPopup : PopupUI<DailyGiftPopup>, IPlayerChoice, IUpdate
         more.RectTransform.SizeDelta = new Vector2(480f, 140f);
         more.RectTransform.AnchoredPosition = new Vector2(40f, 0f);
         VideoButtonUI.Cover(popup.btnVideo, "daily_gift");
-        popup.btnClose = UiFactory.LocalButton("btnClose", window, "CLOSE", new Vector2(400f, 110f), color: Palette.Secondary);
         return popup.GameObject;
     }
 

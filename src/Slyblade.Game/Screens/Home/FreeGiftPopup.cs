@@ -31,7 +31,7 @@ public class FreeGiftPopup : PopupUI<FreeGiftPopup>, IPlayerChoice, IUpdate
     public static GameObject BuildLayout()
     {
         FreeGiftPopup popup = PopupLayout.Create<FreeGiftPopup>(PopUpAnimate.SCALEUP, out Transform window, header: true);
-        PopupHeader.Build(window, "FREE_GIFT", RewardIcons.Gift);
+        popup.btnClose = PopupHeader.Build(window, "FREE_GIFT", RewardIcons.Gift);
         // The gift's picture on a pulsing halo, with room for the pulse.
         Transform prize = UiFactory.Node("Prize", window, new Vector2(800f, 410f)).Transform;
         Image halo = UiFactory.Image("Halo", prize, Palette.ShopBackdrop, new Vector2(380f), Vector2.Zero, UiFactory.CircleSprite);
@@ -46,7 +46,6 @@ public class FreeGiftPopup : PopupUI<FreeGiftPopup>, IPlayerChoice, IUpdate
         watch.RectTransform.SizeDelta = new Vector2(380f, 140f);
         watch.RectTransform.AnchoredPosition = new Vector2(30f, 0f);
         VideoButtonUI.Cover(popup.btnVideo, "free_gift");
-        popup.btnClose = UiFactory.LocalButton("btnClose", window, "CLOSE", new Vector2(400f, 110f), color: Palette.Secondary);
         return popup.GameObject;
     }
 

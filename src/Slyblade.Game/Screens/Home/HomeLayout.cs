@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Slyblade.Engine;
 using Slyblade.Engine.Rendering;
@@ -144,6 +145,7 @@ public static class HomeLayout
         var backdropMaterial = new Material(Palette.ShopBackdrop, "Shop backdrop") { Unlit = true };
         Transform backdrop = Shapes.Part("Backdrop", stage.Transform, PrimitiveShape.Cylinder, Vector3.Zero, backdropMaterial, radius: 1.25f, height: 0.02f).Transform;
         shop.backdropMaterial = backdropMaterial;
+        Glow(backdrop);
         shop.character = figure.Body;
         shop.playerModel = figure.Model;
         shop.animator = figure.Animator;
@@ -155,6 +157,26 @@ public static class HomeLayout
         display.swipe = swipe;
         display.backdrop = backdrop;
     }
+
+    /// <summary>Radii of the glow's rings behind the backdrop, the widest first, in world units.</summary>
+    private static readonly ImmutableArray<float> s_glow = [16f, 10f, 7f, 5f, 3.6f, 2.5f];
+
+    /// <summary>
+    /// A soft glow spreading from behind the figure's disc over the whole window: rings a little lighter than the
+    /// screen each, drawn behind the disc, so the home screen is a lit stage rather than a flat colour.
+    /// </summary>
+    private static void Glow(Transform backdrop)
+    {
+        for (int i = 0; i < s_glow.Length; i++)
+        {
+            float light = (i + 1f) / (s_glow.Length + 1f) * 0.6f;
+            var material = new Material(Color.Lerp(Palette.HomeBackground, Palette.ShopBackdrop, light), "Shop glow " + i) { Unlit = true };
+            Shapes.Part("Glow" + i, backdrop, PrimitiveShape.Cylinder, new Vector3(0f, GlowStep * (s_glow.Length - i), 0f), material, radius: s_glow[i], height: 0.02f).CastShadows = false;
+        }
+    }
+
+    /// <summary>How far apart the glow's rings stand, behind one another.</summary>
+    private const float GlowStep = 0.05f;
 
     private static GameObject WeaponPanel(Transform root, HomePanel home)
     {

@@ -50,18 +50,25 @@ public class SettingPopup : PopupUI<SettingPopup>
         (popup.btnMusic, popup.goMusicOn) = SwitchRow(window, "Music", "MUSIC");
         (popup.btnSound, popup.goSoundOn) = SwitchRow(window, "Sound", "SOUND");
         (popup.btnVibrate, popup.goVibrateOn) = SwitchRow(window, "Vibrate", "VIBRATION");
-        popup.healItem = SupportRow(window, "healItem", "HEAL", Palette.HealthCell, ItemIcons.Heal);
-        popup.shieldItem = SupportRow(window, "shieldItem", "SHIELD", Palette.LoadingHero, ItemIcons.Shield);
-        popup.armorItem = SupportRow(window, "armorItem", "ARMOUR", Palette.Steel, ItemIcons.Armour);
+        // The item rows, and the four page buttons, stay together where the rows go on in further columns.
+        PopupLayout.Block(window, "Items", 780f, items =>
+        {
+            popup.healItem = SupportRow(items, "healItem", "HEAL", Palette.HealthCell, ItemIcons.Heal);
+            popup.shieldItem = SupportRow(items, "shieldItem", "SHIELD", Palette.LoadingHero, ItemIcons.Shield);
+            popup.armorItem = SupportRow(items, "armorItem", "ARMOUR", Palette.Steel, ItemIcons.Armour);
+        });
         Transform language = PopupLayout.Row(window, "LanguageRow", new Vector2(780f, 110f), 20f).Transform;
         UiFactory.LocalText("LanguageLabel", language, "LANGUAGE", 54f, new Vector2(380f, 110f), alignment: TextAnchor.MiddleLeft);
         popup.btnLanguage = UiFactory.LocalButton("btnLanguage", language, "LANGUAGE_NAME", new Vector2(380f, 110f), color: Palette.Secondary);
-        Transform pages = PopupLayout.Row(window, "PagesRow", new Vector2(780f, 110f)).Transform;
-        popup.btnRate = UiFactory.LocalButton("btnRate", pages, "RATE_US", new Vector2(340f, 110f));
-        popup.btnDisplay = UiFactory.LocalButton("btnDisplay", pages, "DISPLAY", new Vector2(340f, 110f), color: Palette.Secondary);
-        Transform links = PopupLayout.Row(window, "LinksRow", new Vector2(780f, 100f)).Transform;
-        popup.btnFeedback = UiFactory.LocalButton("btnFeedback", links, "FEEDBACK", new Vector2(340f, 100f), color: Palette.Secondary);
-        popup.btnPrivacy = UiFactory.LocalButton("btnPrivacy", links, "PRIVACY", new Vector2(340f, 100f), color: Palette.Secondary);
+        PopupLayout.Block(window, "Pages", 780f, block =>
+        {
+            Transform pages = PopupLayout.Row(block, "PagesRow", new Vector2(780f, 110f)).Transform;
+            popup.btnRate = UiFactory.LocalButton("btnRate", pages, "RATE_US", new Vector2(340f, 110f));
+            popup.btnDisplay = UiFactory.LocalButton("btnDisplay", pages, "DISPLAY", new Vector2(340f, 110f), color: Palette.Secondary);
+            Transform links = PopupLayout.Row(block, "LinksRow", new Vector2(780f, 100f)).Transform;
+            popup.btnFeedback = UiFactory.LocalButton("btnFeedback", links, "FEEDBACK", new Vector2(340f, 100f), color: Palette.Secondary);
+            popup.btnPrivacy = UiFactory.LocalButton("btnPrivacy", links, "PRIVACY", new Vector2(340f, 100f), color: Palette.Secondary);
+        });
         popup.btnClose = UiFactory.LocalButton("btnClose", window, "CLOSE", new Vector2(400f, 110f));
         Transform version = PopupLayout.Row(window, "VersionRow", new Vector2(780f, 50f), 10f).Transform;
         UiFactory.LocalText("VersionLabel", version, "VERSION", 36f, new Vector2(385f, 50f), color: Palette.StarOff, alignment: TextAnchor.MiddleRight);

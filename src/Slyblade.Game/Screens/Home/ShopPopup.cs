@@ -17,14 +17,14 @@ public class ShopPopup : PopupUI<ShopPopup>, IPlayerChoice
     public static GameObject BuildLayout()
     {
         ShopPopup popup = PopupLayout.Create<ShopPopup>(PopUpAnimate.SCALEUP, out Transform window, header: true);
-        PopupHeader.Build(window, "SHOP", RewardIcons.Bag);
-        UiFactory.LocalText("Hint", window, "SHOP_HINT", 40f, new Vector2(880f, 90f)).Wrapped();
+        popup.btnClose = PopupHeader.Build(window, "SHOP", RewardIcons.Bag);
+        // One line under the ribbon, so the tiles still fit under it on a short window.
+        UiFactory.LocalText("Hint", window, "SHOP_HINT", 38f, new Vector2(900f, 44f)).Wrapped();
         Transform tiles = PopupLayout.Row(window, "Tiles", new Vector2(900f, SupportItemUI.TileSize.Y), 10f).Transform;
         for (int i = 0; i < 3; i++)
         {
             popup.tiles.Add(SupportItemUI.Build("Item" + (i + 1), tiles, Vector2.Zero));
         }
-        popup.btnClose = UiFactory.LocalButton("btnClose", window, "CLOSE", new Vector2(400f, 110f), color: Palette.Secondary);
         return popup.GameObject;
     }
 

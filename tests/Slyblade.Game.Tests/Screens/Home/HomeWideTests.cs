@@ -1,4 +1,6 @@
+using System.Numerics;
 using Slyblade.Engine;
+using Slyblade.Engine.Rendering;
 using Slyblade.Engine.UI;
 using Slyblade.Game.Screens.Home;
 using static Slyblade.Game.Tests.ScreenRects;
@@ -29,6 +31,7 @@ public class HomeWideTests
         HomePanel home = HomePanel.instance;
         // First a hero not yet owned on view (Try and his price), then the player's own (Fight).
         Check(game, home, width, height);
+        PlayTakesFightsPlace(home, width, height);
         for (int i = 0; i < 8 && !home.btnFight!.GameObject.ActiveInHierarchy; i++)
         {
             game.Tap(home.btnNext!);
@@ -36,6 +39,48 @@ public class HomeWideTests
         }
         Assert.True(home.btnFight!.GameObject.ActiveInHierarchy, "Fight shows with the player's own hero on view");
         Check(game, home, width, height);
+    }
+
+    /// <summary>
+    /// The home screen is a lit stage over the whole window, not a flat colour: the glow behind the hero's disc
+    /// reaches every corner of the window, and it stands behind the disc, never over the hero.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Scenes.PopupFitTests.Windows), MemberType = typeof(Scenes.PopupFitTests))]
+    public void The_glow_behind_the_hero_reaches_every_corner_of_the_window(int width, int height)
+    {
+        using GameTestHost game = HomeScreenTests.StartHome(setUp: rt => rt.SetScreenSize(width, height));
+        game.RunFor(1);
+        Camera view = Camera.Main!;
+        Transform glow = GameObject.Find("Glow0")!.Transform;
+        Transform disc = GameObject.Find("Backdrop")!.Transform;
+        Vector3 centre = view.WorldToScreenPoint(glow.Position);
+        Vector3 rim = view.WorldToScreenPoint(glow.Position + Vector3.Transform(Vector3.UnitX, view.Transform.Rotation) * (glow.GameObject.GetComponent<ShapeRenderer>()!.Radius * glow.LossyScale.X));
+        float radius = MathF.Abs(rim.X - centre.X);
+        float farthest = new[] { new Vector2(0f, 0f), new Vector2(width, 0f), new Vector2(0f, height), new Vector2(width, height) }
+            .Max(c => Vector2.Distance(c, new Vector2(centre.X, centre.Y)));
+        Assert.True(radius >= farthest, $"at {width}x{height} the glow reaches {radius:0} pixels from its middle, the farthest corner is {farthest:0}");
+        Assert.True(view.WorldToScreenPoint(glow.Position).Z > view.WorldToScreenPoint(disc.Position).Z, "the glow stands behind the disc");
+    }
+
+    /// <summary>
+    /// While Fight is hidden Play stands in its place (it stood alone at the side of the empty place, small), and on
+    /// a large wide window the hero on display is drawn larger than his own size in the window's middle, under the
+    /// title (he stood at his own size with the window's height half empty).
+    /// </summary>
+    private static void PlayTakesFightsPlace(HomePanel home, int width, int height)
+    {
+        Canvas canvas = home.GameObject.GetComponent<Canvas>()!;
+        UiRect fight = OnScreen(canvas, home.btnFight!.GameObject.GetComponent<RectTransform>()!);
+        UiRect play = OnScreen(canvas, home.btnBack!.GameObject.GetComponent<RectTransform>()!);
+        Assert.True(MathF.Abs(play.Center.X - fight.Center.X) < 1f && MathF.Abs(play.Center.Y - fight.Center.Y) < 1f,
+            $"at {width}x{height} Play at {play} is not where the hidden Fight stands, {fight}");
+        if (width == 1920 && height == 1080)
+        {
+            UiRect hero = OnScreen(canvas, Find(home.Transform, "Character")!.GameObject.GetComponent<RectTransform>()!);
+            Assert.True(MathF.Abs(hero.Center.X - width / 2f) < 1f, $"the hero at {hero} is not in the window's middle");
+            Assert.True(hero.Height > HomeLayout.FigureFrameHeight * canvas.ScaleFactor * 1.1f, $"the hero at {hero} is drawn no larger than his own size");
+        }
     }
 
     private static void Check(GameTestHost game, HomePanel home, int width, int height)
