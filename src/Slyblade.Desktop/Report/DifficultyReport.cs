@@ -3,24 +3,14 @@ using System.Globalization;
 using System.Text;
 using Slyblade.Desktop.Fonts;
 using Slyblade.Desktop.Hosting;
-using Slyblade.Engine;
 using Slyblade.Engine.Diagnostics;
 using Slyblade.Engine.UI;
 using Slyblade.Game.Catalogue;
 using Slyblade.Game.Core;
 using Slyblade.Game.Player;
 using Slyblade.Game.Scenes;
-using Slyblade.Game.Screens.Game;
-using Slyblade.Game.Shell;
 
 namespace Slyblade.Desktop.Report;
-
-/// <summary>Who plays a try: the careful autoplay, or the careless walker who never hides.</summary>
-internal enum ReportPlayer
-{
-    Bot,
-    Walker,
-}
 
 /// <summary>One level's figures: how often each player won it, and the median game seconds of the bot's wins.</summary>
 internal sealed record LevelFigures(int Stage, int Level, string StageName, string LevelName,
@@ -29,7 +19,7 @@ internal sealed record LevelFigures(int Stage, int Level, string StageName, stri
 /// <summary>
 /// The difficulty report (`--difficulty-report DIR`): every level chosen is played headless, from a fresh save, by
 /// the autoplay and by the careless walker, each try on a runtime of its own with its own seed (the runtime's random
-/// source, the guards' dice and how long after the tap the player sets off, <see cref="SetOffDelay"/>), on the game's
+/// source, the guards' dice and how long after the tap the player sets off, <see cref="LevelTries.SetOffDelay"/>), on the game's
 /// own scenes and virtual clock. It writes "difficulty.csv" (one row a
 /// level) and "difficulty.svg" (the chart, <see cref="DifficultyChart"/>) into the folder.
 /// </summary>
@@ -42,15 +32,7 @@ internal static class DifficultyReport
     /// <summary>Seeds each player tries a level with unless `--tries` says otherwise.</summary>
     public const int DefaultTries = 3;
 
-    /// <summary>Game seconds the autoplay may take over a level before the try counts as lost (stuck).</summary>
-    public const double BotTimeout = 150;
-
-    /// <summary>Game seconds a fresh game may take from "Init" to the level ready to play.</summary>
-    private const double ReadyTimeout = 30;
-
-    private readonly record struct Try(int Stage, int Level, ReportPlayer Player, int Seed);
-
-    private readonly record struct Outcome(bool Won, double Seconds);
+    private readonly record struct Try(int Stage, int Level, TryPlayer Player, int Seed);
 
     public static int Run(HostOptions options, TextWriter stdout, TextWriter stderr)
     {
@@ -107,26 +89,26 @@ internal static class DifficultyReport
         {
             for (int seed = 1; seed <= tries; seed++)
             {
-                all.Add(new Try(stage, level, ReportPlayer.Bot, seed));
-                all.Add(new Try(stage, level, ReportPlayer.Walker, seed));
+                all.Add(new Try(stage, level, TryPlayer.Bot, seed));
+                all.Add(new Try(stage, level, TryPlayer.Walker, seed));
             }
         }
         // Texts wrap by the font's widths, as in the window; the table is only read, so every runtime shares it.
         FontMetrics metrics = FontLibrary.ReadMetrics(new Log());
-        var outcomes = new Outcome[all.Count];
+        var outcomes = new TryOutcome[all.Count];
         // The game keeps nothing in statics: each runtime is current on its own thread, so tries run side by side.
         Parallel.For(0, all.Count, new ParallelOptions { MaxDegreeOfParallelism = jobs }, i => outcomes[i] = Play(content, metrics, all[i], stderr));
 
         var figures = new List<LevelFigures>();
         foreach ((int stage, int level) in levels)
         {
-            var bot = new List<Outcome>();
-            var walker = new List<Outcome>();
+            var bot = new List<TryOutcome>();
+            var walker = new List<TryOutcome>();
             for (int i = 0; i < all.Count; i++)
             {
                 if (all[i].Stage == stage && all[i].Level == level)
                 {
-                    (all[i].Player == ReportPlayer.Bot ? bot : walker).Add(outcomes[i]);
+                    (all[i].Player == TryPlayer.Bot ? bot : walker).Add(outcomes[i]);
                 }
             }
             StageInfo info = content.stages[stage];
@@ -136,97 +118,19 @@ internal static class DifficultyReport
         return figures;
     }
 
-    /// <summary>One try: a fresh game on a data folder of its own, started at the level as `--stage` starts it, played to its end.</summary>
-    private static Outcome Play(GameContent content, FontMetrics metrics, Try t, TextWriter stderr)
+    /// <summary>One try; a walk that got stuck is told on <paramref name="stderr"/> and counts as lost.</summary>
+    private static TryOutcome Play(GameContent content, FontMetrics metrics, Try t, TextWriter stderr)
     {
-        string data = Path.Combine(Path.GetTempPath(), "slyblade-difficulty", Guid.NewGuid().ToString("N"));
-        try
-        {
-            using var runtime = new GameRuntime(new RuntimeOptions { DataFolder = data, Seed = t.Seed, Headless = true, ScreenWidth = 1080, ScreenHeight = 1920 });
-            using IDisposable current = runtime.Enter();
-            runtime.UI.TextMetrics = metrics;
-            GameScenes.RegisterAll(runtime, content);
-            GameContext context = GameContext.Of(runtime);
-            int before = content.stages.Take(t.Stage).Sum(s => s.levels.Count);
-            StartOptions.Use(runtime, new StartOptions { Level = (t.Stage, t.Level, before + t.Level) });
-            runtime.Scenes.LoadScene(SCENE_NAME.Init);
-            LevelInfo level = content.stages[t.Stage].levels[t.Level];
-            if (!runtime.RunUntilWithin(ReadyTimeout, () => Ready(runtime, SCENE_NAME.Game + t.Stage)))
-            {
-                throw new InvalidOperationException($"{level.name} (seed {t.Seed}): the level was not ready to play within {ReadyTimeout} s of game time.");
-            }
-            string shown = OnGameManager.Instance.Transform.GetChild(0).GameObject.Name;
-            if (shown != level.name)
-            {
-                throw new InvalidOperationException($"{level.name} (seed {t.Seed}): the game started {shown} instead.");
-            }
-            context.Enemies.random = new Random(t.Seed);
-            // The tap to play on the prompt in the middle of the screen: down one frame, up the next.
-            var tap = new System.Numerics.Vector2(runtime.ScreenWidth / 2f, runtime.ScreenHeight * 0.7f);
-            runtime.Input.SetPointer(tap, true);
-            runtime.StepFrame();
-            runtime.Input.SetPointer(tap, false);
-            runtime.StepFrame();
-            if (OnGameManager.Instance.game_State != GAME_STATE.GAME_PLAY)
-            {
-                throw new InvalidOperationException($"{level.name} (seed {t.Seed}): the tap did not start play.");
-            }
-            // The guards are under way from the tap on: each seed sets off a little later, into other turns of theirs.
-            runtime.RunFor(SetOffDelay(t.Seed));
-            return t.Player == ReportPlayer.Bot ? PlayBot(runtime) : PlayWalker(runtime, level, t, stderr);
-        }
-        finally
-        {
-            try
-            {
-                Directory.Delete(data, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
-        }
-    }
-
-    /// <summary>
-    /// Game seconds between the tap to play and the player setting off: none for seed 1, then 0.4 s more for each
-    /// seed. A headless game is the same every time, and the guards' dice only choose where an alerted guard looks, so
-    /// the seeds alone would play one try over again; a later start meets the guards' patrols and turns elsewhere.
-    /// </summary>
-    public static double SetOffDelay(int seed) => (seed - 1) * 0.4;
-
-    /// <summary>The autoplay as a player who never revives nor watches videos: the level won from its start, or not.</summary>
-    private static Outcome PlayBot(GameRuntime runtime)
-    {
-        AutoplayBot bot = AutoplayBot.Install(runtime);
-        bot.habits = new PlayerHabits(WatchesVideos: false, Revives: false);
-        double start = runtime.Clock.Time;
-        runtime.RunUntilWithin(BotTimeout, () => OnGameManager.Instance.game_State is GAME_STATE.GAME_COMPLETE or GAME_STATE.GAME_OVER);
-        return new Outcome(OnGameManager.Instance.game_State == GAME_STATE.GAME_COMPLETE, runtime.Clock.Time - start);
-    }
-
-    private static Outcome PlayWalker(GameRuntime runtime, LevelInfo level, Try t, TextWriter stderr)
-    {
-        double start = runtime.Clock.Time;
-        try
-        {
-            GAME_STATE end = new CarelessWalker(runtime, level).Play();
-            return new Outcome(end == GAME_STATE.GAME_COMPLETE, runtime.Clock.Time - start);
-        }
-        catch (CarelessWalker.StuckException ex)
+        TryOutcome outcome = LevelTries.Play(content, t.Stage, t.Level, t.Player, t.Seed, metrics);
+        if (outcome.Stuck is string stuck)
         {
             lock (stderr)
             {
-                stderr.WriteLine($"Slyblade: the careless walker got stuck (seed {t.Seed}, counted lost): {ex.Message}");
+                stderr.WriteLine($"Slyblade: the careless walker got stuck (seed {t.Seed}, counted lost): {stuck}");
             }
-            return new Outcome(false, runtime.Clock.Time - start);
         }
+        return outcome;
     }
-
-    private static bool Ready(GameRuntime runtime, string scene) =>
-        runtime.Scenes.ActiveScene?.Name == scene
-        && OnGameManager.Existing is { game_State: GAME_STATE.GAME_PREPARE }
-        && GamePanel.instance.btnHowToPlay is { } prompt && prompt.GameObject.ActiveSelf
-        && FadePanel.instance.canvas is not { ActiveInHierarchy: true };
 
     private static double? Median(IEnumerable<double> values)
     {
