@@ -164,7 +164,7 @@ public class AutoplayBot : Behaviour, IUpdate
             if (grid != null)
             {
                 // The cones as they look now: the walk goes round them where the floor allows.
-                _route.Watch(grid, all, me, except: null);
+                _route.Watch(grid, all, me, except: null, foresee: _strain == 0);
                 _route.Spread(grid, at);
             }
             _target = hunter ?? Choose(all, grid, at, reach);
@@ -201,10 +201,12 @@ public class AutoplayBot : Behaviour, IUpdate
         bool pressOn = engaged || (!boss && (fleeing || close));
         // After a long wait the bot creeps past a cone's edge, keeping out of its sight itself with little to spare.
         SightMargins margins = _strain > 0 ? TightMargins : Margins;
-        bool inSight = Watched(at, only: null, margins);
+        // The facings a standing guard turns to are kept out of too, until the bot creeps.
+        bool foresee = _strain == 0;
+        bool inSight = Watched(at, only: null, margins, foresee);
         // A boss's own cone is kept out of even when close (its fan costs a health), unless it has stared at the
         // hiding hero for the whole patience; while the sword is not ready the bot waits hidden near a boss.
-        bool hide = (_boldFor <= 0f && (inSight || Watched(ahead, only: null, margins)
+        bool hide = (_boldFor <= 0f && (inSight || Watched(ahead, only: null, margins, foresee)
                 || (boss && !fleeing && Watched(ahead, only: target, BossMargins))))
             || (boss && strikeIn > StrikeLead && (fleeing || Vector3.Distance(ahead, enemyAt) < touch + BossKeepOff))
             // On the way to a guard a boss's cone is never crossed, however long the wait.
@@ -350,7 +352,7 @@ public class AutoplayBot : Behaviour, IUpdate
     /// Whether a living guard (all guards, or <paramref name="only"/>) would see <paramref name="p"/> across the
     /// floor with its sight widened by <paramref name="margins"/>: the guards' own rule, asked at the eye's height.
     /// </summary>
-    private static bool Watched(Vector3 p, Enemy? only, in SightMargins margins)
+    private static bool Watched(Vector3 p, Enemy? only, in SightMargins margins, bool foresee = false)
     {
         List<Enemy> all = EnemyWorld.Current.enemy_list;
         for (int i = 0; i < all.Count; i++)
@@ -361,9 +363,14 @@ public class AutoplayBot : Behaviour, IUpdate
                 continue;
             }
             SightCone cone = e.enemyLOS.Cone;
-            if (SightRule.Sees(cone, new Vector3(p.X, cone.Eye.Y, p.Z), margins, new PhysicsSightBlockers(EnemyTemplate.SightMask)))
+            int turns = foresee ? Foresight.Turns(e) : 0;
+            for (int t = -1; t < turns; t++)
             {
-                return true;
+                SightCone c = t < 0 ? cone : Foresight.Turned(e, cone, t);
+                if (SightRule.Sees(c, new Vector3(p.X, c.Eye.Y, p.Z), margins, new PhysicsSightBlockers(EnemyTemplate.SightMask)))
+                {
+                    return true;
+                }
             }
         }
         return false;

@@ -53,7 +53,7 @@ public sealed class SneakRoute
     /// Marks the floor that the cones of <paramref name="guards"/> look at, leaving out those that have already
     /// spotted <paramref name="me"/> (they are charged, not walked round) and <paramref name="except"/>.
     /// </summary>
-    public void Watch(NavGrid grid, List<Enemy> guards, VisionTarget? me, Enemy? except)
+    public void Watch(NavGrid grid, List<Enemy> guards, VisionTarget? me, Enemy? except, bool foresee = true)
     {
         Prepare(grid);
         Array.Clear(_penalty);
@@ -66,8 +66,13 @@ public sealed class SneakRoute
                 continue;
             }
             SightCone cone = e.enemyLOS.Cone;
-            Mark(grid, cone, NearMargins, NearCost);
-            Mark(grid, cone, AutoplayBot.Margins, WatchedCost);
+            int turns = foresee ? Foresight.Turns(e) : 0;
+            for (int t = -1; t < turns; t++)
+            {
+                SightCone c = t < 0 ? cone : Foresight.Turned(e, cone, t);
+                Mark(grid, c, NearMargins, NearCost);
+                Mark(grid, c, AutoplayBot.Margins, WatchedCost);
+            }
         }
     }
 
