@@ -366,7 +366,11 @@ public class AutoplayBot : Behaviour, IUpdate
             int turns = foresee ? Foresight.Turns(e) : 0;
             for (int t = -1; t < turns; t++)
             {
-                SightCone c = t < 0 ? cone : Foresight.Turned(e, cone, t);
+                SightCone c = cone;
+                if (t >= 0 && !Foresight.Turned(e, cone, t, out c))
+                {
+                    continue;
+                }
                 if (SightRule.Sees(c, new Vector3(p.X, c.Eye.Y, p.Z), margins, new PhysicsSightBlockers(EnemyTemplate.SightMask)))
                 {
                     return true;

@@ -69,7 +69,11 @@ public sealed class SneakRoute
             int turns = foresee ? Foresight.Turns(e) : 0;
             for (int t = -1; t < turns; t++)
             {
-                SightCone c = t < 0 ? cone : Foresight.Turned(e, cone, t);
+                SightCone c = cone;
+                if (t >= 0 && !Foresight.Turned(e, cone, t, out c))
+                {
+                    continue;
+                }
                 Mark(grid, c, NearMargins, NearCost);
                 Mark(grid, c, AutoplayBot.Margins, WatchedCost);
             }
