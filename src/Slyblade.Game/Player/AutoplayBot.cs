@@ -311,7 +311,7 @@ public class AutoplayBot : Behaviour, IUpdate
     public const float PassOverCost = 10000f;
 
     /// <summary>How much wider than a guard's sight the bot keeps out of when it creeps past a cone that stays.</summary>
-    public static readonly SightMargins TightMargins = new(Range: 0.3f, Angle: 6f, Touch: 0.3f);
+    public static readonly SightMargins TightMargins = new(Range: 0.5f, Angle: 12f, Touch: 0.3f);
 
     /// <summary>Seconds of walking unhindered after which the bot is patient again.</summary>
     public const float Relax = 1.5f;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Slyblade.Engine;
 using Slyblade.Game.Core;
 using Slyblade.Game.Enemies;
 
@@ -15,8 +16,11 @@ public static class Foresight
     /// <summary>How many facings other than its present one <paramref name="e"/> may turn to (see <see cref="Turned"/>); none unless it patrols.</summary>
     public static int Turns(Enemy e) =>
         e.enemyLOS is { state: EnemyLOSState.Patrol } && e.enemyLOS.enemy_patrol is { alerted: false } patrol
-            ? (patrol.type == EnemyPatrolType.FacingOnly ? patrol.path_list.Count : 0) + 2
+            ? (patrol.type == EnemyPatrolType.FacingOnly ? patrol.path_list.Count : 0) + 1 + SweepSteps
             : 0;
+
+    /// <summary>How many cones stand for the turn to a walk's next stop: the facing turned to and those on the way round to it (a quick turn sweeps its cone over everything between).</summary>
+    public const int SweepSteps = 3;
 
     /// <summary>
     /// <paramref name="cone"/> (the guard's own) turned to the <paramref name="turn"/>th facing the guard may turn to:
@@ -28,6 +32,11 @@ public static class Foresight
         EnemyPatrol patrol = e.enemyLOS!.enemy_patrol!;
         int facings = patrol.type == EnemyPatrolType.FacingOnly ? patrol.path_list.Count : 0;
         Vector3 towards;
+        float share = 1f;
+        if (turn > facings)
+        {
+            share = (turn - facings) / (float)SweepSteps;
+        }
         if (turn < facings)
         {
             towards = patrol.path_list[turn];
@@ -48,8 +57,16 @@ public static class Foresight
         }
         Vector3 d = towards - e.Transform.Position;
         d.Y = 0f;
-        turned = cone with { Forward = d.LengthSquared() > 0.01f ? Vector3.Normalize(d) : cone.Forward };
-        return d.LengthSquared() > 0.01f;
+        if (d.LengthSquared() <= 0.01f)
+        {
+            turned = cone;
+            return false;
+        }
+        // The shortest way round from the present facing, as the guard turns.
+        float from = MathF.Atan2(cone.Forward.X, cone.Forward.Z);
+        float yaw = from + MathUtil.Wrap180((MathF.Atan2(d.X, d.Z) - from) * MathUtil.Rad2Deg) * MathUtil.Deg2Rad * share;
+        turned = cone with { Forward = new Vector3(MathF.Sin(yaw), 0f, MathF.Cos(yaw)) };
+        return true;
     }
 
     /// <summary>The stop a walk goes on to after the one it waits at (as <see cref="EnemyPatrol.GoToNextPath"/> will choose).</summary>
