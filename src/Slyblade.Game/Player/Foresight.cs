@@ -15,7 +15,7 @@ public static class Foresight
 {
     /// <summary>How many facings other than its present one <paramref name="e"/> may turn to (see <see cref="Turned"/>); none unless it patrols.</summary>
     public static int Turns(Enemy e) =>
-        e.enemyLOS is { state: EnemyLOSState.Patrol } && e.enemyLOS.enemy_patrol is { alerted: false } patrol
+        !e.IsBoss && e.enemyLOS is { state: EnemyLOSState.Patrol } && e.enemyLOS.enemy_patrol is { alerted: false } patrol
             ? (patrol.type == EnemyPatrolType.FacingOnly ? patrol.path_list.Count : 0) + 1 + SweepSteps
             : 0;
 
