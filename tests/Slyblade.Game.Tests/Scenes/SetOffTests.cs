@@ -1,5 +1,6 @@
 using Slyblade.Game.Core;
 using Slyblade.Game.Player;
+using Slyblade.Game.Scenes;
 using Xunit.Abstractions;
 
 namespace Slyblade.Game.Tests.Scenes;

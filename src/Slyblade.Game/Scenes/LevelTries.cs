@@ -2,11 +2,11 @@ using System.Numerics;
 using Slyblade.Engine;
 using Slyblade.Engine.UI;
 using Slyblade.Game.Core;
-using Slyblade.Game.Scenes;
+using Slyblade.Game.Player;
 using Slyblade.Game.Screens.Game;
 using Slyblade.Game.Shell;
 
-namespace Slyblade.Game.Player;
+namespace Slyblade.Game.Scenes;
 
 /// <summary>Who plays a try: the careful autoplay, or the careless walker who never hides.</summary>
 public enum TryPlayer
