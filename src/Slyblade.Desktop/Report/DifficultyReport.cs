@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Text;
 using Slyblade.Desktop.Fonts;
 using Slyblade.Desktop.Hosting;
-using Slyblade.Engine;
 using Slyblade.Engine.Diagnostics;
 using Slyblade.Engine.UI;
 using Slyblade.Game.Catalogue;
@@ -12,13 +11,6 @@ using Slyblade.Game.Player;
 using Slyblade.Game.Scenes;
 
 namespace Slyblade.Desktop.Report;
-
-/// <summary>Who plays a try: the careful autoplay, or the careless walker who never hides.</summary>
-internal enum ReportPlayer
-{
-    Bot,
-    Walker,
-}
 
 /// <summary>One level's figures: how often each player won it, and the median game seconds of the bot's wins.</summary>
 internal sealed record LevelFigures(int Stage, int Level, string StageName, string LevelName,
@@ -40,12 +32,7 @@ internal static class DifficultyReport
     /// <summary>Seeds each player tries a level with unless `--tries` says otherwise.</summary>
     public const int DefaultTries = 3;
 
-    /// <summary>Game seconds the autoplay may take over a level before the try counts as lost (stuck).</summary>
-    public const double BotTimeout = 150;
-
-    private readonly record struct Try(int Stage, int Level, ReportPlayer Player, int Seed);
-
-    private readonly record struct Outcome(bool Won, double Seconds);
+    private readonly record struct Try(int Stage, int Level, TryPlayer Player, int Seed);
 
     public static int Run(HostOptions options, TextWriter stdout, TextWriter stderr)
     {
@@ -102,26 +89,26 @@ internal static class DifficultyReport
         {
             for (int seed = 1; seed <= tries; seed++)
             {
-                all.Add(new Try(stage, level, ReportPlayer.Bot, seed));
-                all.Add(new Try(stage, level, ReportPlayer.Walker, seed));
+                all.Add(new Try(stage, level, TryPlayer.Bot, seed));
+                all.Add(new Try(stage, level, TryPlayer.Walker, seed));
             }
         }
         // Texts wrap by the font's widths, as in the window; the table is only read, so every runtime shares it.
         FontMetrics metrics = FontLibrary.ReadMetrics(new Log());
-        var outcomes = new Outcome[all.Count];
+        var outcomes = new TryOutcome[all.Count];
         // The game keeps nothing in statics: each runtime is current on its own thread, so tries run side by side.
         Parallel.For(0, all.Count, new ParallelOptions { MaxDegreeOfParallelism = jobs }, i => outcomes[i] = Play(content, metrics, all[i], stderr));
 
         var figures = new List<LevelFigures>();
         foreach ((int stage, int level) in levels)
         {
-            var bot = new List<Outcome>();
-            var walker = new List<Outcome>();
+            var bot = new List<TryOutcome>();
+            var walker = new List<TryOutcome>();
             for (int i = 0; i < all.Count; i++)
             {
                 if (all[i].Stage == stage && all[i].Level == level)
                 {
-                    (all[i].Player == ReportPlayer.Bot ? bot : walker).Add(outcomes[i]);
+                    (all[i].Player == TryPlayer.Bot ? bot : walker).Add(outcomes[i]);
                 }
             }
             StageInfo info = content.stages[stage];
@@ -131,35 +118,18 @@ internal static class DifficultyReport
         return figures;
     }
 
-    /// <summary>One try: a fresh game on a data folder of its own, started at the level as `--stage` starts it, played to its end (<see cref="HeadlessLevel"/>).</summary>
-    private static Outcome Play(GameContent content, FontMetrics metrics, Try t, TextWriter stderr) =>
-        HeadlessLevel.Play(content, t.Stage, t.Level, t.Seed, runtime =>
-        {
-            if (t.Player == ReportPlayer.Bot)
-            {
-                (bool won, double seconds) = HeadlessLevel.Autoplay(runtime, t.Seed, BotTimeout);
-                return new Outcome(won, seconds);
-            }
-            HeadlessLevel.TapToPlay(runtime, t.Seed);
-            return PlayWalker(runtime, content.stages[t.Stage].levels[t.Level], t, stderr);
-        }, metrics);
-
-    private static Outcome PlayWalker(GameRuntime runtime, LevelInfo level, Try t, TextWriter stderr)
+    /// <summary>One try; a walk that got stuck is told on <paramref name="stderr"/> and counts as lost.</summary>
+    private static TryOutcome Play(GameContent content, FontMetrics metrics, Try t, TextWriter stderr)
     {
-        double start = runtime.Clock.Time;
-        try
-        {
-            GAME_STATE end = new CarelessWalker(runtime, level).Play();
-            return new Outcome(end == GAME_STATE.GAME_COMPLETE, runtime.Clock.Time - start);
-        }
-        catch (CarelessWalker.StuckException ex)
+        TryOutcome outcome = LevelTries.Play(content, t.Stage, t.Level, t.Player, t.Seed, metrics);
+        if (outcome.Stuck is string stuck)
         {
             lock (stderr)
             {
-                stderr.WriteLine($"Slyblade: the careless walker got stuck (seed {t.Seed}, counted lost): {ex.Message}");
+                stderr.WriteLine($"Slyblade: the careless walker got stuck (seed {t.Seed}, counted lost): {stuck}");
             }
-            return new Outcome(false, runtime.Clock.Time - start);
         }
+        return outcome;
     }
 
     private static double? Median(IEnumerable<double> values)

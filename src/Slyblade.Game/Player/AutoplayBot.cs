@@ -44,6 +44,7 @@ public class AutoplayBot : Behaviour, IUpdate
     public const float Replan = 0.25f;
 
     private readonly List<Vector3> _path = new();
+    private readonly SneakRoute _route = new();
     private float _replanTimer;
     private bool _pressed;
     private bool _tapDown;
@@ -52,7 +53,7 @@ public class AutoplayBot : Behaviour, IUpdate
     private float _hiddenFor;
     private float _boldFor;
 
-    /// <summary>Seconds of hiding after which the bot goes on anyway for <see cref="BoldTime"/>, cones or not.</summary>
+    /// <summary>Seconds of hiding from a cone across the way after which the bot tries harder (see the strain in <see cref="Update"/>).</summary>
     public const float Patience = 3f;
 
     public const float BoldTime = 1.5f;
@@ -130,11 +131,13 @@ public class AutoplayBot : Behaviour, IUpdate
         }
         Vector3 at = hero.Transform.Position;
         VisionTarget? me = hero.GetComponent<VisionTarget>();
-        Enemy? target = null;
-        Enemy? anyBoss = null;
-        bool engaged = false;
-        float best = float.MaxValue;
         List<Enemy> all = EnemyWorld.Current.enemy_list;
+        NavGrid? grid = NavGrid.ActiveFor(Runtime);
+        float reach = hero.playerAttack?.weapon?.weaponRange ?? 1.5f;
+        float dt = Time.DeltaTime;
+        _clock += dt;
+        Enemy? hunter = null;
+        Enemy? anyBoss = null;
         for (int i = 0; i < all.Count; i++)
         {
             Enemy e = all[i];
@@ -146,61 +149,181 @@ public class AutoplayBot : Behaviour, IUpdate
             {
                 anyBoss = e;
             }
-            bool hunting = e.enemyLOS != null && e.enemyLOS.state != EnemyLOSState.Patrol && ReferenceEquals(e.enemyLOS.seen_character, me);
-            // A guard that hunts the hero first, a boss last: a strike at a boss holds the sword for 2 s.
-            float d = Vector3.Distance(e.Transform.Position, at) - (hunting ? 100f : 0f) + (e.IsBoss && !hunting ? 50f : 0f);
-            if (d < best)
+            // A guard that hunts the hero comes first, the nearest of them.
+            if (Hunts(e, me) && (hunter == null || Vector3.Distance(e.Transform.Position, at) < Vector3.Distance(hunter.Transform.Position, at)))
             {
-                best = d;
-                target = e;
-                engaged = hunting;
+                hunter = e;
             }
         }
-        if (target == null)
+        _replanTimer -= dt;
+        bool replan = _replanTimer <= 0f || _target == null || _target.died || (hunter != null && !ReferenceEquals(hunter, _target))
+            || (_path.Count > 0 && _pathIndex >= _path.Count);
+        if (replan)
+        {
+            _replanTimer = Replan;
+            if (grid != null)
+            {
+                // The cones as they look now: the walk goes round them where the floor allows.
+                _route.Watch(grid, all, me, except: null, foresee: _strain == 0);
+                _route.Spread(grid, at);
+            }
+            _target = hunter ?? Choose(all, grid, at, reach);
+        }
+        Enemy? target = _target;
+        if (target == null || target.died)
         {
             Release();
             return;
         }
+        bool engaged = Hunts(target, me);
         Vector3 enemyAt = target.Transform.Position;
-        float reach = hero.playerAttack?.weapon?.weaponRange ?? 1.5f;
         bool boss = target.IsBoss;
-        // Behind the guard, out of its touch but inside the sword's reach.
         float touch = target.enemyLOS?.touch_range ?? 1f;
-        float behind = boss ? Math.Clamp(touch + BossKeepOff, 1.2f, reach * 0.75f) : MathF.Min(1.2f, reach * 0.8f);
-        NavGrid? grid = NavGrid.ActiveFor(Runtime);
-        Vector3 goal = Behind(grid, target, behind);
+        Vector3 goal = Behind(grid, target, BehindDistance(target, reach));
         bool close = Vector3.Distance(at, enemyAt) < reach * 0.9f;
         // A boss on the run cannot shoot: after it (a boss only to its back: once it stops, a hero in its touch is spotted).
         bool fleeing = target.enemyLOS?.state == EnemyLOSState.Run;
         bool charge = boss ? engaged : close || fleeing;
         float strikeIn = hero.playerAttack?.attackTime ?? 0f;
-        Vector3 step = NextStep(grid, at, charge ? enemyAt : goal);
+        Vector3 destination = charge ? enemyAt : goal;
+        if (replan)
+        {
+            if (grid == null || !_route.PathTo(destination, _path))
+            {
+                _path.Clear();
+            }
+            _pathIndex = 1;
+        }
+        Vector3 step = NextStep(at, destination);
         Vector3 ahead = at + (step.LengthSquared() > 1e-6f ? Vector3.Normalize(step) * LookAhead : Vector3.Zero);
-        _boldFor -= Time.DeltaTime;
+        _boldFor -= dt;
         // Close to a guard the strike comes before its turn does; a boss takes four strikes, so its fan is waited out.
         bool pressOn = engaged || (!boss && (fleeing || close));
+        // After a long wait the bot creeps past a cone's edge, keeping out of its sight itself with little to spare.
+        SightMargins margins = _strain > 0 ? TightMargins : Margins;
+        // The facings a standing guard turns to are kept out of too, until the bot creeps.
+        bool foresee = _strain == 0;
+        bool inSight = Watched(at, only: null, margins, foresee);
         // A boss's own cone is kept out of even when close (its fan costs a health), unless it has stared at the
         // hiding hero for the whole patience; while the sword is not ready the bot waits hidden near a boss.
-        bool hide = (_boldFor <= 0f && (Watched(at, only: null, Margins) || Watched(ahead, only: null, Margins)
+        bool hide = (_boldFor <= 0f && (inSight || Watched(ahead, only: null, margins, foresee)
                 || (boss && !fleeing && Watched(ahead, only: target, BossMargins))))
             || (boss && strikeIn > StrikeLead && (fleeing || Vector3.Distance(ahead, enemyAt) < touch + BossKeepOff))
             // On the way to a guard a boss's cone is never crossed, however long the wait.
             || (!boss && anyBoss != null && anyBoss.enemyLOS?.state != EnemyLOSState.Run && Watched(ahead, only: anyBoss, BossMargins));
         if (!pressOn && hide)
         {
-            // A cone is on its way: stand still in the disguise until it has gone, or until patience runs out.
-            _hiddenFor += Time.DeltaTime;
+            // A cone is on its way: stand still in the disguise until it has gone. One that stays across the way makes
+            // the bot, a patience at a time, creep past its edge, then try another guard for a while, and at last go on
+            // anyway, cones or not.
+            _hiddenFor += dt;
+            _walkingFor = 0f;
             if (_hiddenFor > Patience)
             {
                 _hiddenFor = 0f;
-                _boldFor = BoldTime;
+                _strain++;
+                if (_strain == 2 && Others(all, target))
+                {
+                    (_passedOver, _passedOverUntil) = (target, _clock + PassOverTime);
+                    _replanTimer = 0f;
+                }
+                else if (_strain >= 3)
+                {
+                    _strain = 0;
+                    _boldFor = BoldTime;
+                }
             }
             Release();
             return;
         }
+        _walkingFor += dt;
+        if (_walkingFor > Relax)
+        {
+            _strain = 0;
+        }
         _hiddenFor = 0f;
         Steer(step, Throttle(hero.Transform.Forward, step));
     }
+
+    /// <summary>Whether <paramref name="e"/> has spotted the hero and is after him (shooting or looking for him).</summary>
+    private static bool Hunts(Enemy e, VisionTarget? me) =>
+        e.enemyLOS != null && e.enemyLOS.state != EnemyLOSState.Patrol && ReferenceEquals(e.enemyLOS.seen_character, me);
+
+    /// <summary>How far behind <paramref name="e"/> the bot makes for: out of its touch but inside the sword's reach.</summary>
+    private static float BehindDistance(Enemy e, float reach)
+    {
+        float touch = e.enemyLOS?.touch_range ?? 1f;
+        return e.IsBoss ? Math.Clamp(touch + BossKeepOff, 1.2f, reach * 0.75f) : MathF.Min(1.2f, reach * 0.8f);
+    }
+
+    /// <summary>Whether a living enemy other than <paramref name="target"/> is left.</summary>
+    private static bool Others(List<Enemy> all, Enemy target)
+    {
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (all[i] != null && !all[i].died && !ReferenceEquals(all[i], target))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// The guard to go for: the one whose back is the cheapest walk away, cones counted (the guard already chosen at a
+    /// discount, so the bot does not waver between two; one passed over for a while at a surcharge); a boss only when
+    /// no other guard is left, since a strike at a boss holds the sword for 2 s. Without a grid, the nearest.
+    /// </summary>
+    private Enemy? Choose(List<Enemy> all, NavGrid? grid, Vector3 at, float reach)
+    {
+        Enemy? best = null;
+        float bestCost = float.MaxValue;
+        for (int i = 0; i < all.Count; i++)
+        {
+            Enemy e = all[i];
+            if (e == null || e.died)
+            {
+                continue;
+            }
+            float cost = grid != null ? _route.CostTo(Behind(grid, e, BehindDistance(e, reach))) : Vector3.Distance(e.Transform.Position, at);
+            if (ReferenceEquals(e, _target))
+            {
+                cost *= Stickiness;
+            }
+            if (ReferenceEquals(e, _passedOver) && _clock < _passedOverUntil)
+            {
+                cost += PassOverCost;
+            }
+            if (best == null || (best.IsBoss && !e.IsBoss) || (best.IsBoss == e.IsBoss && cost < bestCost))
+            {
+                (best, bestCost) = (e, cost);
+            }
+        }
+        return best;
+    }
+
+    /// <summary>The share of its walk's cost the guard already chosen is weighed at against the others.</summary>
+    public const float Stickiness = 0.8f;
+
+    /// <summary>Game seconds a guard whose way stayed watched for the whole patience is passed over, and what that adds to its walk's cost.</summary>
+    public const float PassOverTime = 4f;
+
+    public const float PassOverCost = 10000f;
+
+    /// <summary>How much wider than a guard's sight the bot keeps out of when it creeps past a cone that stays.</summary>
+    public static readonly SightMargins TightMargins = new(Range: 0.5f, Angle: 12f, Touch: 0.3f);
+
+    /// <summary>Seconds of walking unhindered after which the bot is patient again.</summary>
+    public const float Relax = 1.5f;
+
+    // How many patiences in a row ran out: creeping, then another guard, then on anyway.
+    private int _strain;
+    private float _walkingFor;
+
+    private Enemy? _target;
+    private Enemy? _passedOver;
+    private float _passedOverUntil;
+    private float _clock;
 
     /// <summary>Turns off the hero's facing beyond which a corner close by is taken slowly, in degrees.</summary>
     public const float SharpTurn = 40f;
@@ -229,7 +352,7 @@ public class AutoplayBot : Behaviour, IUpdate
     /// Whether a living guard (all guards, or <paramref name="only"/>) would see <paramref name="p"/> across the
     /// floor with its sight widened by <paramref name="margins"/>: the guards' own rule, asked at the eye's height.
     /// </summary>
-    private static bool Watched(Vector3 p, Enemy? only, in SightMargins margins)
+    private static bool Watched(Vector3 p, Enemy? only, in SightMargins margins, bool foresee = false)
     {
         List<Enemy> all = EnemyWorld.Current.enemy_list;
         for (int i = 0; i < all.Count; i++)
@@ -240,9 +363,18 @@ public class AutoplayBot : Behaviour, IUpdate
                 continue;
             }
             SightCone cone = e.enemyLOS.Cone;
-            if (SightRule.Sees(cone, new Vector3(p.X, cone.Eye.Y, p.Z), margins, new PhysicsSightBlockers(EnemyTemplate.SightMask)))
+            int turns = foresee ? Foresight.Turns(e) : 0;
+            for (int t = -1; t < turns; t++)
             {
-                return true;
+                SightCone c = cone;
+                if (t >= 0 && !Foresight.Turned(e, cone, t, out c))
+                {
+                    continue;
+                }
+                if (SightRule.Sees(c, new Vector3(p.X, c.Eye.Y, p.Z), margins, new PhysicsSightBlockers(EnemyTemplate.SightMask)))
+                {
+                    return true;
+                }
             }
         }
         return false;
@@ -274,17 +406,10 @@ public class AutoplayBot : Behaviour, IUpdate
     /// </summary>
     private static readonly ImmutableArray<float> s_backTurns = [0f, 30f, -30f, 60f, -60f, 90f, -90f];
 
-    /// <summary>The way to go from <paramref name="at"/> towards <paramref name="goal"/>: to the next corner of the grid's path.</summary>
-    private Vector3 NextStep(NavGrid? grid, Vector3 at, Vector3 goal)
+    /// <summary>The way to go from <paramref name="at"/> towards <paramref name="goal"/>: to the next corner of the path.</summary>
+    private Vector3 NextStep(Vector3 at, Vector3 goal)
     {
-        _replanTimer -= Time.DeltaTime;
-        if (grid != null && (_replanTimer <= 0f || _pathIndex >= _path.Count))
-        {
-            _replanTimer = Replan;
-            grid.FindPath(at, goal, _path);
-            _pathIndex = 1;
-        }
-        if (grid == null || _path.Count == 0)
+        if (_path.Count == 0)
         {
             return Flat(goal - at);
         }

@@ -103,6 +103,13 @@ public static class HeadlessLevel
     {
         ArgumentNullException.ThrowIfNull(runtime);
         TapToPlay(runtime, seed);
+        return Autoplay(runtime, timeout, cancel);
+    }
+
+    /// <summary>The autoplay, as <see cref="Autoplay(GameRuntime, int, double, CancellationToken)"/>, on a level already in play (tapped, set off).</summary>
+    public static (bool Won, double Seconds) Autoplay(GameRuntime runtime, double timeout, CancellationToken cancel = default)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
         double start = runtime.Clock.Time;
         AutoplayBot bot = AutoplayBot.Install(runtime);
         bot.habits = new PlayerHabits(WatchesVideos: false, Revives: false);

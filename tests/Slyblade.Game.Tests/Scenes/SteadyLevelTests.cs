@@ -126,6 +126,9 @@ public class SteadyLevelTests
         host.Until(() => InPlayableLevel(host, SCENE_NAME.Game + 8) && !FadePanelShowing(host), 15, "stage 9 level 3 is ready");
         Assert.Equal("Ice Cave 3", OnGameManager.Instance.Transform.GetChild(0).GameObject.Name);
         host.Context.Enemies.random = new Random(1);
+        // A player who has had the first game's lesson: the autoplay walks round the cones, and with guards that
+        // never fall it may never bring one near enough for the lesson's last step.
+        Engine.Services.Prefs.SetInt(FirstRunGuide.PrefKey, 1);
         AutoplayBot bot = AutoplayBot.Install(host.Runtime);
         bot.habits = new PlayerHabits(WatchesVideos: false, Revives: false);
         host.Until(() => OnGameManager.Instance.game_State == GAME_STATE.GAME_PLAY, 10, "the autoplay taps to play");
