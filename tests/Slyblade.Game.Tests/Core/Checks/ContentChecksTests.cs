@@ -53,7 +53,7 @@ public class ContentChecksTests
         { Stage3, "levels[4].enemies[3].runPoints[1]", "{ \"x\": 0, \"z\": 7 }", 1, "levels/stage03.json: level 5: enemies[3]: runPoints[1] is inside walls[2]" },
         { Stage3, "levels[0].searchlights", "[{ \"position\": { \"x\": 6, \"z\": 0.1 } }]", 1, "levels/stage03.json: level 1: searchlights[0]: position is inside walls[1]" },
         // Unreachable: the floor cut in two (the guard and its stop both behind), a stop walled into a pocket, an escape point in a walled-off corner.
-        { Stage3, "levels[0].walls", "[{ \"position\": { \"x\": 0, \"z\": 0 }, \"size\": { \"x\": 20, \"z\": 0.6 } }]", 3, "levels/stage03.json: level 1: enemies[0]: position (-6, 8) cannot be reached from the hero's start" },
+        { Stage3, "levels[0].walls", "[{ \"position\": { \"x\": 0, \"z\": 0 }, \"size\": { \"x\": 20, \"z\": 0.6 } }]", 4, "levels/stage03.json: level 1: enemies[0]: position (-6, 8) cannot be reached from the hero's start" },
         { Stage3, "levels[4].walls", Walls4 + ", " + PocketRoundMinus2_4_7, 1, "levels/stage03.json: level 5: enemies[1]: patrol[1] (-2.4, 7) cannot be reached from the hero's start" },
         { Stage3, "levels[4].walls & levels[4].enemies[3].runPoints[0]", Walls4 + ", " + CornerPocket + " & { \"x\": 7.6, \"z\": -12.4 }", 1,
             "levels/stage03.json: level 5: enemies[3]: runPoints[0] (7.6, -12.4) cannot be reached from the hero's start" },
