@@ -30,7 +30,7 @@ internal sealed class WorldRenderer : IDisposable
     private bool _plain;
     private bool _warnedNoCamera;
 
-    public WorldRenderer(GameRuntime runtime, WorldShader shader)
+    public unsafe WorldRenderer(GameRuntime runtime, WorldShader shader)
     {
         _runtime = runtime;
         _shader = shader;
@@ -38,13 +38,27 @@ internal sealed class WorldRenderer : IDisposable
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = shader.Shader;
         _plainMaterial = Raylib.LoadMaterialDefault();
+        _ground = shader.SupportsShadows ? GroundShadows.Load() : null;
+        if (_ground is not null)
+        {
+            _material.Maps[1].Texture = _ground.Texture;
+        }
+        else if (shader.SupportsShadows)
+        {
+            runtime.Log.Warning("The ground's shadow texture could not be made: the ground tries each shadow spot itself.");
+        }
     }
+
+    private readonly GroundShadows? _ground;
 
     /// <summary>Shadow spots cast in the last lit frame.</summary>
     public int ShadowSpots => _spots.Count;
 
     /// <summary>The last lit frame's shadow-spot cells too crowded to list their spots (each tries them all).</summary>
     public int CrowdedShadowCells => _shader.CrowdedShadowCells;
+
+    /// <summary>What the benchmark leaves out of the drawing to measure its cost (nothing in the game).</summary>
+    public DrawParts Without { get; set; }
 
     /// <summary>Draw calls issued in the last frame.</summary>
     public int DrawCalls { get; private set; }
@@ -89,7 +103,14 @@ internal sealed class WorldRenderer : IDisposable
         {
             FrameLighting lighting = Lighting(world, eye);
             CollectShadowSpots(world.MainLight, lighting.Direction);
-            _shader.SetFrame(lighting, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_spots));
+            ReadOnlySpan<Vector4> spots = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_spots);
+            _shader.SetFrame(lighting, spots);
+            bool ground = _ground is not null && spots.Length > 0 && (Without & DrawParts.GroundTexture) == 0;
+            if (ground)
+            {
+                _ground!.Draw(spots, lighting.ShadowStrength);
+            }
+            _shader.SetGround(ground ? _ground : null);
         }
 
         Rlgl.DrawRenderBatchActive();
@@ -114,7 +135,7 @@ internal sealed class WorldRenderer : IDisposable
         bool silhouettes = false;
         for (int i = 0; i < opaque; i++)
         {
-            if (_items[i].Renderer.HasSilhouette && !plain)
+            if (_items[i].Renderer.HasSilhouette && !plain && (Without & DrawParts.Silhouettes) == 0)
             {
                 silhouettes = true;
                 continue;
@@ -132,7 +153,7 @@ internal sealed class WorldRenderer : IDisposable
                 }
             }
         }
-        if (opaque < _items.Count)
+        if (opaque < _items.Count && (Without & DrawParts.Transparent) == 0)
         {
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
@@ -195,17 +216,19 @@ internal sealed class WorldRenderer : IDisposable
             default:
                 return;
         }
-        if (flat is null && !_plain)
+        bool setSurface = !_plain && (Without & DrawParts.DrawUniforms) == 0;
+        if (setSurface && flat is null)
         {
-            bool receives = item.Renderer.ReceiveShadows && !m.Unlit && _spots.Count > 0;
-            _shader.SetSurface(m.Gloss, m.Unlit, m.DoubleSided || item.Renderer is MeshRenderer, receives, vertexColors);
+            bool unlit = m.Unlit || (Without & DrawParts.Light) != 0;
+            bool receives = item.Renderer.ReceiveShadows && !unlit && _spots.Count > 0 && (Without & DrawParts.ShadowSpots) == 0;
+            _shader.SetSurface(m.Gloss, unlit, m.DoubleSided || item.Renderer is MeshRenderer, receives, vertexColors);
             if (receives)
             {
                 Bounds b = item.Renderer.WorldBounds;
                 _shader.SetReceiver(b.Min, b.Max);
             }
         }
-        else if (!_plain)
+        else if (setSurface)
         {
             _shader.SetSurface(0f, unlit: true, twoSided: true, receiveShadows: false, useVertexColors: false);
         }
@@ -275,6 +298,7 @@ internal sealed class WorldRenderer : IDisposable
 
     public void Dispose()
     {
+        _ground?.Dispose();
         _meshes.Dispose();
         _shapes.Dispose();
     }

@@ -92,9 +92,13 @@ internal sealed class WorldShader : IDisposable
 
         """ + SurfaceLight + """
 
-        // The draw's own spots, picked on the CPU from those over its bounds (-1: too many, the grid decides).
+        // The draw's own spots, picked on the CPU from those over its bounds (-1: too many, the grid decides;
+        // -2: the draw is the ground, which reads the spots drawn from above into texture1).
         uniform int drawSpotCount;
         uniform vec4 drawSpots[16];
+        uniform sampler2D texture1;
+        // Where texture1 lies on the ground: its corner (xy) and one over its width and depth (zw).
+        uniform vec4 groundPlacement;
 
         float spotLight(vec3 p, vec4 s)
         {
@@ -109,6 +113,10 @@ internal sealed class WorldShader : IDisposable
         float shadowAt(vec3 p)
         {
             float lit = 1.0;
+            if (drawSpotCount == -2)
+            {
+                return texture(texture1, (p.xz - groundPlacement.xy) * groundPlacement.zw).r;
+            }
             if (drawSpotCount >= 0)
             {
                 for (int i = 0; i < drawSpotCount; i++)
@@ -271,6 +279,23 @@ internal sealed class WorldShader : IDisposable
         }
     }
 
+    /// <summary>
+    /// Lets the ground read the frame's spots from <paramref name="ground"/>'s texture (bound as the material's
+    /// second map), or, with null, from the lists and the grid.
+    /// </summary>
+    public void SetGround(GroundShadows? ground)
+    {
+        _groundOn = ground is not null && _spotCount > 0;
+        if (_groundOn)
+        {
+            _groundHeight = ground!.Height;
+            Set("groundPlacement", ground.Placement);
+        }
+    }
+
+    private bool _groundOn;
+    private float _groundHeight;
+
     /// <summary>Spots a draw takes as its own list; a draw under more leaves them to the grid.</summary>
     public const int MaxDrawSpots = 16;
 
@@ -286,6 +311,12 @@ internal sealed class WorldShader : IDisposable
         int countAt = Location("drawSpotCount");
         if (countAt < 0)
         {
+            return;
+        }
+        if (_groundOn && max.Y <= _groundHeight + GroundShadows.HeightMargin)
+        {
+            // The ground: every spot's base is at or above it, so the spots drawn from above are all of its shadow.
+            SetDrawSpotCount(countAt, GroundDraw);
             return;
         }
         int n = 0;
@@ -304,10 +335,24 @@ internal sealed class WorldShader : IDisposable
             n++;
         }
         int count = n > MaxDrawSpots ? -1 : n;
-        Raylib.SetShaderValue(_shader, countAt, count, ShaderUniformDataType.Int);
+        SetDrawSpotCount(countAt, count);
         if (count > 0)
         {
             Raylib.SetShaderValueV(_shader, Location("drawSpots"), _drawSpots, ShaderUniformDataType.Vec4, count);
+        }
+    }
+
+    /// <summary>The draw count that sends a receiver to the ground texture.</summary>
+    private const int GroundDraw = -2;
+
+    private int _lastDrawSpotCount = int.MinValue;
+
+    private void SetDrawSpotCount(int at, int count)
+    {
+        if (count != _lastDrawSpotCount)
+        {
+            Raylib.SetShaderValue(_shader, at, count, ShaderUniformDataType.Int);
+            _lastDrawSpotCount = count;
         }
     }
 
@@ -318,11 +363,32 @@ internal sealed class WorldShader : IDisposable
         {
             return;
         }
-        Set("gloss", gloss);
-        Set("unlit", unlit ? 1f : 0f);
-        Set("twoSided", twoSided ? 1f : 0f);
-        Set("receiveShadows", receiveShadows ? 1f : 0f);
-        Set("useVertexColors", useVertexColors ? 1f : 0f);
+        SetSurfaceValue(0, "gloss", gloss);
+        SetSurfaceValue(1, "unlit", unlit ? 1f : 0f);
+        SetSurfaceValue(2, "twoSided", twoSided ? 1f : 0f);
+        SetSurfaceValue(3, "receiveShadows", receiveShadows ? 1f : 0f);
+        SetSurfaceValue(4, "useVertexColors", useVertexColors ? 1f : 0f);
+    }
+
+    // The surface values as last sent (NaN: never), so a draw sends only those that differ from the draw before.
+    private readonly float[] _surface = [float.NaN, float.NaN, float.NaN, float.NaN, float.NaN];
+    private readonly int[] _surfaceAt = [int.MinValue, int.MinValue, int.MinValue, int.MinValue, int.MinValue];
+
+    private void SetSurfaceValue(int slot, string name, float value)
+    {
+        if (_surface[slot].Equals(value))
+        {
+            return;
+        }
+        if (_surfaceAt[slot] == int.MinValue)
+        {
+            _surfaceAt[slot] = Location(name);
+        }
+        if (_surfaceAt[slot] >= 0)
+        {
+            Raylib.SetShaderValue(_shader, _surfaceAt[slot], value, ShaderUniformDataType.Float);
+        }
+        _surface[slot] = value;
     }
 
     private int Location(string name)
