@@ -5,11 +5,13 @@ namespace Slyblade.Desktop.Rendering;
 
 /// <summary>
 /// The frame's shadow spots drawn once, seen from above, into a texture over the ground they fall on: the ground
-/// (every receiver no higher than the lowest caster's base) then reads its shadow with one look-up per pixel
-/// instead of trying spot after spot. Each spot is a quad shaded with the same soft falloff the world shader
-/// gives a spot, and overlapping spots keep the darkest (a minimum blend), as the shader's own spots do.
+/// (every plain receiver no higher than the lowest caster's base) is then drawn with a program of its own that
+/// reads its shadow with one look-up per pixel instead of trying spot after spot. Each spot is a quad shaded with
+/// the same soft falloff the world shader gives a spot, and overlapping spots keep the darkest (a minimum blend),
+/// as the world shader's own spots do; the ground's light is the world shader's without the highlight (the ground
+/// has no gloss).
 /// </summary>
-internal sealed class GroundShadows : IDisposable
+internal sealed unsafe class GroundShadows : IDisposable
 {
     /// <summary>Texels along each side of the texture.</summary>
     public const int Size = 512;
@@ -47,20 +49,78 @@ internal sealed class GroundShadows : IDisposable
         }
         """;
 
+    // The ground's program: the world's diffuse and ambient light, its shadow read from the texture (texture1, the
+    // material's second map), and the fog.
+    private const string GroundFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 viewPosition;
+        uniform vec4 fogParams;
+        uniform vec3 fogColor;
+        uniform sampler2D texture1;
+        // Where texture1 lies on the ground: its corner (xy) and one over its width and depth (zw).
+        uniform vec4 groundPlacement;
+        out vec4 finalColor;
+        void main()
+        {
+            float diffuse = max(dot(normalize(fragNormal), -lightDirection), 0.0);
+            float shade = texture(texture1, (fragPosition.xz - groundPlacement.xy) * groundPlacement.zw).r;
+            vec3 color = colDiffuse.rgb * (ambientColor + lightColor * diffuse * shade);
+            if (fogParams.x > 0.5)
+            {
+                float f = clamp((distance(viewPosition, fragPosition) - fogParams.y) / max(fogParams.z - fogParams.y, 0.001), 0.0, 1.0);
+                color = mix(color, fogColor, f);
+            }
+            finalColor = vec4(color, colDiffuse.a);
+        }
+        """;
+
     private readonly RenderTexture2D _target;
     private readonly Shader _shader;
+    private readonly Shader _groundShader;
     private readonly int _strengthAt;
+    private readonly int[] _groundAt;
+    private Raylib_cs.Material _material;
     private bool _loaded;
 
-    private GroundShadows(RenderTexture2D target, Shader shader)
+    private static readonly string[] s_groundUniforms = ["lightDirection", "lightColor", "ambientColor", "viewPosition", "fogParams", "fogColor", "groundPlacement"];
+
+    private GroundShadows(RenderTexture2D target, Shader shader, Shader groundShader)
     {
         _target = target;
         _shader = shader;
+        _groundShader = groundShader;
         _strengthAt = Raylib.GetShaderLocation(shader, "shadowStrength");
+        _groundAt = [.. s_groundUniforms.Select(n => Raylib.GetShaderLocation(groundShader, n))];
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = groundShader;
+        _material.Maps[1].Texture = target.Texture;
         _loaded = true;
     }
 
-    public Texture2D Texture => _target.Texture;
+    /// <summary>The ground's material: its program, with the texture as its second map (set its colour per draw).</summary>
+    public ref Raylib_cs.Material Material => ref _material;
+
+    /// <summary>True when a receiver with these world bounds is ground: its top no higher than every spot's base (and margin).</summary>
+    public bool IsGround(Vector3 max) => max.Y <= Height + HeightMargin;
+
+    /// <summary>Sets the frame's light on the ground's program; call after <see cref="Draw"/>.</summary>
+    public void SetFrame(in FrameLighting light)
+    {
+        Raylib.SetShaderValue(_groundShader, _groundAt[0], light.Direction, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_groundShader, _groundAt[1], light.Color, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_groundShader, _groundAt[2], light.Ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_groundShader, _groundAt[3], light.ViewPosition, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_groundShader, _groundAt[4], new Vector4(light.FogOn ? 1 : 0, light.FogStart, light.FogEnd, 0), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(_groundShader, _groundAt[5], light.FogColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_groundShader, _groundAt[6], Placement, ShaderUniformDataType.Vec4);
+    }
 
     /// <summary>Where the texture lies on the ground: its corner (x, z) and one over its width and depth.</summary>
     public Vector4 Placement { get; private set; }
@@ -68,23 +128,31 @@ internal sealed class GroundShadows : IDisposable
     /// <summary>The ground's height in the last frame drawn: the lowest base of its spots.</summary>
     public float Height { get; private set; }
 
-    /// <summary>The texture and its spot shader (a window must be open), or null when either cannot be made.</summary>
+    /// <summary>The texture, its spot shader and the ground's program (a window must be open), or null when one cannot be made.</summary>
     public static GroundShadows? Load()
     {
+        uint defaultId = (uint)Rlgl.GetShaderIdDefault();
         Shader shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
-        if (shader.Id == 0 || shader.Id == (uint)Rlgl.GetShaderIdDefault())
-        {
-            return null;
-        }
+        Shader ground = Raylib.LoadShaderFromMemory(WorldShader.Vertex330, GroundFragment);
         RenderTexture2D target = Raylib.LoadRenderTexture(Size, Size);
-        if (target.Id == 0)
+        if (shader.Id == 0 || shader.Id == defaultId || ground.Id == 0 || ground.Id == defaultId || target.Id == 0)
         {
-            Raylib.UnloadShader(shader);
+            foreach (Shader s in new[] { shader, ground })
+            {
+                if (s.Id != 0 && s.Id != defaultId)
+                {
+                    Raylib.UnloadShader(s);
+                }
+            }
+            if (target.Id != 0)
+            {
+                Raylib.UnloadRenderTexture(target);
+            }
             return null;
         }
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
-        return new GroundShadows(target, shader);
+        return new GroundShadows(target, shader, ground);
     }
 
     /// <summary>
@@ -145,6 +213,7 @@ internal sealed class GroundShadows : IDisposable
         {
             Raylib.UnloadRenderTexture(_target);
             Raylib.UnloadShader(_shader);
+            Raylib.UnloadShader(_groundShader);
         }
         _loaded = false;
     }

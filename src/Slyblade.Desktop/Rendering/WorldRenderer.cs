@@ -39,17 +39,14 @@ internal sealed class WorldRenderer : IDisposable
         _material.Shader = shader.Shader;
         _plainMaterial = Raylib.LoadMaterialDefault();
         _ground = shader.SupportsShadows ? GroundShadows.Load() : null;
-        if (_ground is not null)
-        {
-            _material.Maps[1].Texture = _ground.Texture;
-        }
-        else if (shader.SupportsShadows)
+        if (_ground is null && shader.SupportsShadows)
         {
             runtime.Log.Warning("The ground's shadow texture could not be made: the ground tries each shadow spot itself.");
         }
     }
 
     private readonly GroundShadows? _ground;
+    private bool _groundOn;
 
     /// <summary>Shadow spots cast in the last lit frame.</summary>
     public int ShadowSpots => _spots.Count;
@@ -105,12 +102,12 @@ internal sealed class WorldRenderer : IDisposable
             CollectShadowSpots(world.MainLight, lighting.Direction);
             ReadOnlySpan<Vector4> spots = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_spots);
             _shader.SetFrame(lighting, spots);
-            bool ground = _ground is not null && spots.Length > 0 && (Without & DrawParts.GroundTexture) == 0;
-            if (ground)
+            _groundOn = _ground is not null && spots.Length > 0 && (Without & DrawParts.GroundTexture) == 0;
+            if (_groundOn)
             {
                 _ground!.Draw(spots, lighting.ShadowStrength);
+                _ground.SetFrame(lighting);
             }
-            _shader.SetGround(ground ? _ground : null);
         }
 
         Rlgl.DrawRenderBatchActive();
@@ -221,7 +218,16 @@ internal sealed class WorldRenderer : IDisposable
         {
             bool unlit = m.Unlit || (Without & DrawParts.Light) != 0;
             bool receives = item.Renderer.ReceiveShadows && !unlit && _spots.Count > 0 && (Without & DrawParts.ShadowSpots) == 0;
-            _shader.SetSurface(m.Gloss, unlit, m.DoubleSided || item.Renderer is MeshRenderer, receives, vertexColors);
+            bool twoSided = m.DoubleSided || item.Renderer is MeshRenderer;
+            if (receives && _groundOn && m.Gloss <= 0f && !twoSided && !vertexColors && _ground!.IsGround(item.Renderer.WorldBounds.Max))
+            {
+                // The ground: its own program reads the frame's spots from the texture they were drawn into.
+                ref RlMaterial groundMaterial = ref _ground.Material;
+                groundMaterial.Maps[0].Color = material.Maps[0].Color;
+                DrawMeshes(groundMaterial, item.World, parts);
+                return;
+            }
+            _shader.SetSurface(m.Gloss, unlit, twoSided, receives, vertexColors);
             if (receives)
             {
                 Bounds b = item.Renderer.WorldBounds;
@@ -232,9 +238,14 @@ internal sealed class WorldRenderer : IDisposable
         {
             _shader.SetSurface(0f, unlit: true, twoSided: true, receiveShadows: false, useVertexColors: false);
         }
+        DrawMeshes(material, item.World, parts);
+    }
+
+    private void DrawMeshes(RlMaterial material, Matrix4x4 world, int parts)
+    {
         for (int i = 0; i < parts; i++)
         {
-            Raylib.DrawMesh(_parts[i].Mesh, material, ViewMath.ForRaylib(_parts[i].Local * item.World));
+            Raylib.DrawMesh(_parts[i].Mesh, material, ViewMath.ForRaylib(_parts[i].Local * world));
             DrawCalls++;
         }
     }

@@ -61,7 +61,7 @@ internal sealed class WorldShader : IDisposable
         }
         """;
 
-    private const string Vertex330 = """
+    internal const string Vertex330 = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
@@ -92,13 +92,9 @@ internal sealed class WorldShader : IDisposable
 
         """ + SurfaceLight + """
 
-        // The draw's own spots, picked on the CPU from those over its bounds (-1: too many, the grid decides;
-        // -2: the draw is the ground, which reads the spots drawn from above into texture1).
+        // The draw's own spots, picked on the CPU from those over its bounds (-1: too many, the grid decides).
         uniform int drawSpotCount;
         uniform vec4 drawSpots[16];
-        uniform sampler2D texture1;
-        // Where texture1 lies on the ground: its corner (xy) and one over its width and depth (zw).
-        uniform vec4 groundPlacement;
 
         float spotLight(vec3 p, vec4 s)
         {
@@ -113,10 +109,6 @@ internal sealed class WorldShader : IDisposable
         float shadowAt(vec3 p)
         {
             float lit = 1.0;
-            if (drawSpotCount == -2)
-            {
-                return texture(texture1, (p.xz - groundPlacement.xy) * groundPlacement.zw).r;
-            }
             if (drawSpotCount >= 0)
             {
                 for (int i = 0; i < drawSpotCount; i++)
@@ -279,23 +271,6 @@ internal sealed class WorldShader : IDisposable
         }
     }
 
-    /// <summary>
-    /// Lets the ground read the frame's spots from <paramref name="ground"/>'s texture (bound as the material's
-    /// second map), or, with null, from the lists and the grid.
-    /// </summary>
-    public void SetGround(GroundShadows? ground)
-    {
-        _groundOn = ground is not null && _spotCount > 0;
-        if (_groundOn)
-        {
-            _groundHeight = ground!.Height;
-            Set("groundPlacement", ground.Placement);
-        }
-    }
-
-    private bool _groundOn;
-    private float _groundHeight;
-
     /// <summary>Spots a draw takes as its own list; a draw under more leaves them to the grid.</summary>
     public const int MaxDrawSpots = 16;
 
@@ -311,12 +286,6 @@ internal sealed class WorldShader : IDisposable
         int countAt = Location("drawSpotCount");
         if (countAt < 0)
         {
-            return;
-        }
-        if (_groundOn && max.Y <= _groundHeight + GroundShadows.HeightMargin)
-        {
-            // The ground: every spot's base is at or above it, so the spots drawn from above are all of its shadow.
-            SetDrawSpotCount(countAt, GroundDraw);
             return;
         }
         int n = 0;
@@ -341,9 +310,6 @@ internal sealed class WorldShader : IDisposable
             Raylib.SetShaderValueV(_shader, Location("drawSpots"), _drawSpots, ShaderUniformDataType.Vec4, count);
         }
     }
-
-    /// <summary>The draw count that sends a receiver to the ground texture.</summary>
-    private const int GroundDraw = -2;
 
     private int _lastDrawSpotCount = int.MinValue;
 
