@@ -51,3 +51,27 @@ public class ShadowGridTests
         Assert.Equal(0, grid.CrowdedCells);
     }
 }
+
+/// <summary>
+/// The ground's shadow texture placed over the frame's spots: every spot's reach lies inside it, clear of its lit
+/// rim, so no shadow is cut off at the edge and the ground past the edge stays lit; the ground is the lowest base.
+/// </summary>
+public class GroundShadowPlacementTests
+{
+    [Theory]
+    [MemberData(nameof(ShadowGridTests.Layouts), MemberType = typeof(ShadowGridTests))]
+    public void Every_spot_lies_inside_the_texture_clear_of_its_rim(string layout, Vector4[] spots)
+    {
+        (Vector4 p, float height) = GroundShadows.Place(spots);
+        float rim = GroundShadows.RimTexels / (float)GroundShadows.Size;
+        foreach (Vector4 s in spots)
+        {
+            float reach = s.W * 1.15f;
+            float u0 = (s.X - reach - p.X) * p.Z, u1 = (s.X + reach - p.X) * p.Z;
+            float v0 = (s.Z - reach - p.Y) * p.W, v1 = (s.Z + reach - p.Y) * p.W;
+            Assert.True(u0 >= rim - 1e-4f && u1 <= 1f - rim + 1e-4f && v0 >= rim - 1e-4f && v1 <= 1f - rim + 1e-4f,
+                $"{layout}: the spot at ({s.X}, {s.Z}) reaches [{u0}, {u1}] x [{v0}, {v1}] of the texture");
+        }
+        Assert.Equal(spots.Min(s => s.Y), height);
+    }
+}

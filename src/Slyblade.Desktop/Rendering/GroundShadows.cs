@@ -161,17 +161,11 @@ internal sealed unsafe class GroundShadows : IDisposable
     /// </summary>
     public void Draw(ReadOnlySpan<Vector4> spots, float strength)
     {
-        (float minX, float minZ, float maxX, float maxZ) = ShadowGrid.Footprint(spots);
-        float rimX = (maxX - minX) * 2f / Size + 1e-3f;
-        float rimZ = (maxZ - minZ) * 2f / Size + 1e-3f;
-        (minX, maxX, minZ, maxZ) = (minX - rimX, maxX + rimX, minZ - rimZ, maxZ + rimZ);
-        Placement = new Vector4(minX, minZ, 1f / (maxX - minX), 1f / (maxZ - minZ));
-        float height = float.MaxValue;
-        foreach (Vector4 s in spots)
-        {
-            height = MathF.Min(height, s.Y);
-        }
+        (Vector4 placement, float height) = Place(spots);
+        Placement = placement;
         Height = height;
+        float minX = placement.X, minZ = placement.Y;
+        float maxX = minX + 1f / placement.Z, maxZ = minZ + 1f / placement.W;
 
         Raylib.BeginTextureMode(_target);
         Raylib.ClearBackground(Raylib_cs.Color.White);
@@ -206,6 +200,32 @@ internal sealed unsafe class GroundShadows : IDisposable
         Rlgl.EnableBackfaceCulling();
         Raylib.EndTextureMode();
     }
+
+    /// <summary>
+    /// Where the texture lies for these spots (x, base height, z, radius): over their footprint out to their reach
+    /// and a rim of <see cref="RimTexels"/> texels besides, as <see cref="Placement"/> gives it; and the ground's
+    /// height, the lowest base.
+    /// </summary>
+    public static (Vector4 Placement, float Height) Place(ReadOnlySpan<Vector4> spots)
+    {
+        (float minX, float minZ, float maxX, float maxZ) = ShadowGrid.Footprint(spots);
+        float width = MathF.Max(maxX - minX, 1e-3f);
+        float depth = MathF.Max(maxZ - minZ, 1e-3f);
+        // The rim takes its share of the texture: the footprint spans Size - 2 rims of texels.
+        float perTexelX = width / (Size - 2 * RimTexels);
+        float perTexelZ = depth / (Size - 2 * RimTexels);
+        minX -= RimTexels * perTexelX;
+        minZ -= RimTexels * perTexelZ;
+        float height = float.MaxValue;
+        foreach (Vector4 s in spots)
+        {
+            height = MathF.Min(height, s.Y);
+        }
+        return (new Vector4(minX, minZ, 1f / (perTexelX * Size), 1f / (perTexelZ * Size)), height);
+    }
+
+    /// <summary>Lit texels around the spots' footprint, so the texture's edge, repeated outward, is lit.</summary>
+    public const int RimTexels = 2;
 
     public void Dispose()
     {
