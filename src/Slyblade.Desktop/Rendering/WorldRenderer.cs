@@ -39,6 +39,7 @@ internal sealed class WorldRenderer : IDisposable
         _material.Shader = shader.Shader;
         _plainMaterial = Raylib.LoadMaterialDefault();
         _ground = shader.SupportsShadows ? GroundShadows.Load() : null;
+        _flat = shader.SupportsShadows ? FlatProgram.Load() : null;
         if (_ground is null && shader.SupportsShadows)
         {
             runtime.Log.Warning("The ground's shadow texture could not be made: the ground tries each shadow spot itself.");
@@ -46,6 +47,7 @@ internal sealed class WorldRenderer : IDisposable
     }
 
     private readonly GroundShadows? _ground;
+    private readonly FlatProgram? _flat;
     private bool _groundOn;
 
     /// <summary>Shadow spots cast in the last lit frame.</summary>
@@ -108,6 +110,7 @@ internal sealed class WorldRenderer : IDisposable
                 _ground!.Draw(spots, lighting.ShadowStrength);
                 _ground.SetFrame(lighting);
             }
+            _flat?.SetFrame(lighting);
         }
 
         Rlgl.DrawRenderBatchActive();
@@ -214,9 +217,18 @@ internal sealed class WorldRenderer : IDisposable
                 return;
         }
         bool setSurface = !_plain && (Without & DrawParts.DrawUniforms) == 0;
+        bool unlit = m.Unlit || (Without & DrawParts.Light) != 0;
+        if (setSurface && (flat is not null || unlit) && _flat is not null)
+        {
+            // In a flat colour: the flat program, with no light or shadow to pay for at each pixel.
+            _flat.SetVertexColors(flat is null && vertexColors);
+            ref RlMaterial flatMaterial = ref _flat.Material;
+            flatMaterial.Maps[0].Color = material.Maps[0].Color;
+            DrawMeshes(flatMaterial, item.World, parts);
+            return;
+        }
         if (setSurface && flat is null)
         {
-            bool unlit = m.Unlit || (Without & DrawParts.Light) != 0;
             bool receives = item.Renderer.ReceiveShadows && !unlit && _spots.Count > 0 && (Without & DrawParts.ShadowSpots) == 0;
             bool twoSided = m.DoubleSided || item.Renderer is MeshRenderer;
             if (receives && _groundOn && m.Gloss <= 0f && !twoSided && !vertexColors && _ground!.IsGround(item.Renderer.WorldBounds.Max))
@@ -310,6 +322,7 @@ internal sealed class WorldRenderer : IDisposable
     public void Dispose()
     {
         _ground?.Dispose();
+        _flat?.Dispose();
         _meshes.Dispose();
         _shapes.Dispose();
     }
