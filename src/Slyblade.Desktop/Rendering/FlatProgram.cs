@@ -18,19 +18,13 @@ internal sealed unsafe class FlatProgram : IDisposable
         uniform vec4 colDiffuse;
         uniform float useVertexColors;
         uniform vec3 viewPosition;
-        uniform vec4 fogParams;
-        uniform vec3 fogColor;
+        """ + WorldShader.Fog330 + """
         out vec4 finalColor;
         void main()
         {
             vec4 base = useVertexColors > 0.5 ? colDiffuse * fragColor : colDiffuse;
             vec3 color = base.rgb;
-            if (fogParams.x > 0.5)
-            {
-                float f = clamp((distance(viewPosition, fragPosition) - fogParams.y) / max(fogParams.z - fogParams.y, 0.001), 0.0, 1.0);
-                color = mix(color, fogColor, f);
-            }
-            finalColor = vec4(color, base.a);
+            finalColor = vec4(fogged(color, fragPosition), base.a);
         }
         """;
 

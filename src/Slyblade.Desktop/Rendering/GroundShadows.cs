@@ -61,8 +61,7 @@ internal sealed unsafe class GroundShadows : IDisposable
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
         uniform vec3 viewPosition;
-        uniform vec4 fogParams;
-        uniform vec3 fogColor;
+        """ + WorldShader.Fog330 + """
         uniform sampler2D texture1;
         // Where texture1 lies on the ground: its corner (xy) and one over its width and depth (zw).
         uniform vec4 groundPlacement;
@@ -72,12 +71,7 @@ internal sealed unsafe class GroundShadows : IDisposable
             float diffuse = max(dot(normalize(fragNormal), -lightDirection), 0.0);
             float shade = texture(texture1, (fragPosition.xz - groundPlacement.xy) * groundPlacement.zw).r;
             vec3 color = colDiffuse.rgb * (ambientColor + lightColor * diffuse * shade);
-            if (fogParams.x > 0.5)
-            {
-                float f = clamp((distance(viewPosition, fragPosition) - fogParams.y) / max(fogParams.z - fogParams.y, 0.001), 0.0, 1.0);
-                color = mix(color, fogColor, f);
-            }
-            finalColor = vec4(color, colDiffuse.a);
+            finalColor = vec4(fogged(color, fragPosition), colDiffuse.a);
         }
         """;
 

@@ -61,6 +61,26 @@ internal sealed class WorldShader : IDisposable
         }
         """;
 
+    /// <summary>
+    /// The fog the 3.30 fragment programs share (viewPosition declared before it): fogged(color, position), with
+    /// fogParams x on, y start, z end (distances from the camera).
+    /// </summary>
+    internal const string Fog330 = """
+        uniform vec4 fogParams;
+        uniform vec3 fogColor;
+
+        vec3 fogged(vec3 color, vec3 position)
+        {
+            if (fogParams.x > 0.5)
+            {
+                float f = clamp((distance(viewPosition, position) - fogParams.y) / max(fogParams.z - fogParams.y, 0.001), 0.0, 1.0);
+                color = mix(color, fogColor, f);
+            }
+            return color;
+        }
+
+        """;
+
     internal const string Vertex330 = """
         #version 330
         in vec3 vertexPosition;
@@ -77,8 +97,6 @@ internal sealed class WorldShader : IDisposable
         in vec3 fragPosition;
         in vec3 fragNormal;
         in vec4 fragColor;
-        uniform vec4 fogParams;
-        uniform vec3 fogColor;
         uniform float receiveShadows;
         uniform int shadowCount;
         uniform float shadowStrength;
@@ -90,7 +108,7 @@ internal sealed class WorldShader : IDisposable
         uniform ivec4 shadowCells[128];
         out vec4 finalColor;
 
-        """ + SurfaceLight + """
+        """ + SurfaceLight + Fog330 + """
 
         // The draw's own spots, picked on the CPU from those over its bounds (-1: too many, the grid decides).
         uniform int drawSpotCount;
@@ -147,13 +165,7 @@ internal sealed class WorldShader : IDisposable
                 float shade = receiveShadows > 0.5 ? shadowAt(fragPosition) : 1.0;
                 color = litColor(base.rgb, fragPosition, fragNormal, shade);
             }
-            // fogParams: x on, y start, z end (distances from the camera).
-            if (fogParams.x > 0.5)
-            {
-                float f = clamp((distance(viewPosition, fragPosition) - fogParams.y) / max(fogParams.z - fogParams.y, 0.001), 0.0, 1.0);
-                color = mix(color, fogColor, f);
-            }
-            finalColor = vec4(color, base.a);
+            finalColor = vec4(fogged(color, fragPosition), base.a);
         }
         """;
 
