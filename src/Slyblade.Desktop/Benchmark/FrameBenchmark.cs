@@ -123,7 +123,7 @@ internal static class FrameBenchmark
 
     /// <summary>Parts of the drawing left out one at a time, each in turns with the whole drawing.</summary>
     private static readonly DrawParts[] s_parts =
-        [DrawParts.GroundTexture, DrawParts.ShadowSpots, DrawParts.Light, DrawParts.Silhouettes, DrawParts.Transparent, DrawParts.Ui, DrawParts.DrawUniforms];
+        [DrawParts.GroundTexture | DrawParts.FlatProgram, DrawParts.GroundTexture, DrawParts.FlatProgram, DrawParts.ShadowSpots, DrawParts.Light, DrawParts.Silhouettes, DrawParts.Transparent, DrawParts.Ui, DrawParts.DrawUniforms];
 
     /// <summary>
     /// The held level's frames with one part of the drawing left out, in turns with the whole drawing: the share
@@ -134,15 +134,24 @@ internal static class FrameBenchmark
         WorldRenderer world = window.Drawer.World;
         foreach (DrawParts part in s_parts)
         {
-            (double withMs, double withoutMs, double ratio) = Interleave(blocks, host.Run, (n, _) =>
+            long cpuWith = 0, cpuWithout = 0;
+            (double withMs, double withoutMs, double ratio) = Interleave(blocks, n =>
+            {
+                TimeSpan cpu = Process.GetCurrentProcess().TotalProcessorTime;
+                double ms = host.Run(n);
+                cpuWith += (Process.GetCurrentProcess().TotalProcessorTime - cpu).Ticks;
+                return ms;
+            }, (n, _) =>
             {
                 world.Without = part;
+                TimeSpan cpu = Process.GetCurrentProcess().TotalProcessorTime;
                 double ms = host.Run(n);
+                cpuWithout += (Process.GetCurrentProcess().TotalProcessorTime - cpu).Ticks;
                 world.Without = DrawParts.None;
                 return ms;
             });
             stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"without {part,-12} {withoutMs,8:0.000} ms/frame beside {withMs,8:0.000} ms whole: {1 - 1 / ratio,6:0.0%} of the frame (median of the block pairs)"));
+                $"without {part}: {withoutMs:0.000} ms/frame beside {withMs:0.000} ms whole: {1 - 1 / ratio:0.0%} of the frame (median of the block pairs); processor time {1 - cpuWithout / (double)Math.Max(1, cpuWith):0.0%} of the whole's"));
         }
     }
 

@@ -29,4 +29,7 @@ internal enum DrawParts
 
     /// <summary>The ground's spots drawn once into a texture: without it the ground tries each spot itself, as before.</summary>
     GroundTexture = 64,
+
+    /// <summary>The flat program: without it what is drawn in a flat colour goes through the lit program's unlit branch, as before.</summary>
+    FlatProgram = 128,
 }

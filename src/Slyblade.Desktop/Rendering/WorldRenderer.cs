@@ -218,7 +218,7 @@ internal sealed class WorldRenderer : IDisposable
         }
         bool setSurface = !_plain && (Without & DrawParts.DrawUniforms) == 0;
         bool unlit = m.Unlit || (Without & DrawParts.Light) != 0;
-        if (setSurface && (flat is not null || unlit) && _flat is not null)
+        if (setSurface && (flat is not null || unlit) && _flat is not null && (Without & DrawParts.FlatProgram) == 0)
         {
             // In a flat colour: the flat program, with no light or shadow to pay for at each pixel.
             _flat.SetVertexColors(flat is null && vertexColors);
