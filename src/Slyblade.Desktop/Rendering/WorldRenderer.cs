@@ -40,6 +40,10 @@ internal sealed class WorldRenderer : IDisposable
         _plainMaterial = Raylib.LoadMaterialDefault();
         _ground = shader.SupportsShadows ? GroundShadows.Load() : null;
         _flat = shader.SupportsShadows ? FlatProgram.Load() : null;
+        if (_ground is not null)
+        {
+            _material.Maps[1].Texture = _ground.Material.Maps[1].Texture;
+        }
         if (_ground is null && shader.SupportsShadows)
         {
             runtime.Log.Warning("The ground's shadow texture could not be made: the ground tries each shadow spot itself.");
@@ -111,6 +115,7 @@ internal sealed class WorldRenderer : IDisposable
                 _ground.SetFrame(lighting);
             }
             _flat?.SetFrame(lighting);
+            _shader.SetGround(_groundOn ? _ground : null);
         }
 
         Rlgl.DrawRenderBatchActive();

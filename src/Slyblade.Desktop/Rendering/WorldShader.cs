@@ -124,9 +124,20 @@ internal sealed class WorldShader : IDisposable
             return mix(1.0, mix(1.0 - 0.45 * shadowStrength, 1.0, fall), below);
         }
 
+        // The ground's shadow, drawn from above into texture1 (groundShadow: x on, y the ground's height; placement:
+        // corner xy, one over width and depth zw). A point no higher than the ground's band takes every spot of the
+        // frame from it; above, only the spots standing higher than the ground can reach, and only those are listed.
+        uniform sampler2D texture1;
+        uniform vec2 groundShadow;
+        uniform vec4 groundPlacement;
+
         float shadowAt(vec3 p)
         {
             float lit = 1.0;
+            if (groundShadow.x > 0.5 && p.y <= groundShadow.y + 0.05)
+            {
+                return texture(texture1, (p.xz - groundPlacement.xy) * groundPlacement.zw).r;
+            }
             if (drawSpotCount >= 0)
             {
                 for (int i = 0; i < drawSpotCount; i++)
@@ -283,6 +294,29 @@ internal sealed class WorldShader : IDisposable
         }
     }
 
+    /// <summary>
+    /// Lets the receivers read the spots at the ground's height from <paramref name="ground"/>'s texture (bound as
+    /// the material's second map) where they reach into the ground's band, or, with null, try every spot themselves.
+    /// Call after <see cref="SetFrame"/> and the texture's drawing.
+    /// </summary>
+    public void SetGround(GroundShadows? ground)
+    {
+        _groundOn = ground is not null && _spotCount > 0;
+        _groundHeight = ground?.Height ?? 0f;
+        int at = Location("groundShadow");
+        if (at >= 0)
+        {
+            Raylib.SetShaderValue(_shader, at, new Vector2(_groundOn ? 1f : 0f, _groundHeight), ShaderUniformDataType.Vec2);
+        }
+        if (_groundOn)
+        {
+            Set("groundPlacement", ground!.Placement);
+        }
+    }
+
+    private bool _groundOn;
+    private float _groundHeight;
+
     /// <summary>Spots a draw takes as its own list; a draw under more leaves them to the grid.</summary>
     public const int MaxDrawSpots = 16;
 
@@ -305,7 +339,9 @@ internal sealed class WorldShader : IDisposable
         {
             Vector4 s = _spots[i];
             float reach = s.W * ShadowGrid.Reach;
-            if (s.X + reach < min.X || s.X - reach > max.X || s.Z + reach < min.Z || s.Z - reach > max.Z || min.Y > s.Y + 0.05f)
+            // A spot at the ground's height darkens only the ground's band, which reads the ground's texture.
+            bool inTexture = _groundOn && s.Y <= _groundHeight;
+            if (inTexture || s.X + reach < min.X || s.X - reach > max.X || s.Z + reach < min.Z || s.Z - reach > max.Z || min.Y > s.Y + 0.05f)
             {
                 continue;
             }
