@@ -72,6 +72,24 @@ public class GroundShadowPlacementTests
             Assert.True(u0 >= rim - 1e-4f && u1 <= 1f - rim + 1e-4f && v0 >= rim - 1e-4f && v1 <= 1f - rim + 1e-4f,
                 $"{layout}: the spot at ({s.X}, {s.Z}) reaches [{u0}, {u1}] x [{v0}, {v1}] of the texture");
         }
-        Assert.Equal(spots.Min(s => s.Y), height);
+        Assert.Equal(0f, height);
+    }
+
+    /// <summary>The ground is the base most casters share: a fallen guard sunk a little into the floor, or a few
+    /// casters on a raised block, leave it where the crowd stands.</summary>
+    [Fact]
+    public void The_ground_is_the_height_most_casters_stand_at()
+    {
+        Vector4[] guards = [.. Enumerable.Range(0, 6).Select(i => new Vector4(i, 0f, 0f, 0.45f))];
+        foreach ((string what, Vector4[] spots, float ground) in new (string, Vector4[], float)[]
+        {
+            ("guards on the floor", guards, 0f),
+            ("one fallen and sunk", [.. guards, new Vector4(3f, -0.08f, 2f, 0.7f)], 0f),
+            ("two on a raised block", [.. guards, new Vector4(1f, 1.2f, 5f, 0.4f), new Vector4(2f, 1.2f, 5f, 0.4f)], 0f),
+            ("a level on a raised floor", [.. guards.Select(g => g with { Y = 0.5f }), new Vector4(0f, 0.2f, 0f, 1f)], 0.5f),
+        })
+        {
+            Assert.True(ground == GroundShadows.GroundHeight(spots), what);
+        }
     }
 }

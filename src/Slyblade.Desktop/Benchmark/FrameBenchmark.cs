@@ -104,7 +104,7 @@ internal static class FrameBenchmark
         stdout.WriteLine(Line("host (engine frame + drawing)", hostMs));
         stdout.WriteLine(Line("raylib, same meshes, plain shader", plainMs));
         stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"host / plain: {ratio:0.00}x (median of the block pairs; engine frame {host.EngineMs / measured:0.000} ms, host draw calls {host.DrawMs / measured:0.000} ms; {window.Drawer.World.DrawCalls} world draw calls, {window.Drawer.World.ShadowSpots} shadow spots, {window.Drawer.World.CrowdedShadowCells} of {ShadowGrid.Cells} ground cells with more than {ShadowGrid.PerCell})"));
+            $"host / plain: {ratio:0.00}x (median of the block pairs; engine frame {host.EngineMs / measured:0.000} ms, host draw calls {host.DrawMs / measured:0.000} ms; {window.Drawer.World.DrawCalls} world draw calls ({window.Drawer.World.GroundDraws} of the ground at height {window.Drawer.World.GroundHeight:0.00}), {window.Drawer.World.ShadowSpots} shadow spots, {window.Drawer.World.CrowdedShadowCells} of {ShadowGrid.Cells} ground cells with more than {ShadowGrid.PerCell})"));
         stdout.WriteLine(host.Allocated(measured));
         stdout.WriteLine(hold.Report());
         if (options.BenchmarkParts)

@@ -5,7 +5,7 @@ namespace Slyblade.Desktop.Rendering;
 
 /// <summary>
 /// The frame's shadow spots drawn once, seen from above, into a texture over the ground they fall on: the ground
-/// (every plain receiver no higher than the lowest caster's base) is then drawn with a program of its own that
+/// (every plain receiver no higher than the ground's height, the base most casters share) is then drawn with a program of its own that
 /// reads its shadow with one look-up per pixel instead of trying spot after spot. Each spot is a quad shaded with
 /// the same soft falloff the world shader gives a spot, and overlapping spots keep the darkest (a minimum blend),
 /// as the world shader's own spots do; the ground's light is the world shader's without the highlight (the ground
@@ -101,7 +101,7 @@ internal sealed unsafe class GroundShadows : IDisposable
     /// <summary>The ground's material: its program, with the texture as its second map (set its colour per draw).</summary>
     public ref Raylib_cs.Material Material => ref _material;
 
-    /// <summary>True when a receiver with these world bounds is ground: its top no higher than every spot's base (and margin).</summary>
+    /// <summary>True when a receiver with these world bounds is ground: its top no higher than the ground's height and margin.</summary>
     public bool IsGround(Vector3 max) => max.Y <= Height + HeightMargin;
 
     /// <summary>Sets the frame's light on the ground's program; call after <see cref="Draw"/>.</summary>
@@ -119,7 +119,7 @@ internal sealed unsafe class GroundShadows : IDisposable
     /// <summary>Where the texture lies on the ground: its corner (x, z) and one over its width and depth.</summary>
     public Vector4 Placement { get; private set; }
 
-    /// <summary>The ground's height in the last frame drawn: the lowest base of its spots.</summary>
+    /// <summary>The ground's height in the last frame drawn: the base most of its spots share.</summary>
     public float Height { get; private set; }
 
     /// <summary>The texture, its spot shader and the ground's program (a window must be open), or null when one cannot be made.</summary>
@@ -177,6 +177,11 @@ internal sealed unsafe class GroundShadows : IDisposable
         Rlgl.Color4ub(255, 255, 255, 255);
         foreach (Vector4 s in spots)
         {
+            if (!Holds(s, height))
+            {
+                // Sunk deeper into the ground: it would darken only what lies under the ground's top.
+                continue;
+            }
             float r = s.W * ShadowGrid.Reach;
             const float R = ShadowGrid.Reach;
             Rlgl.TexCoord2f(-R, -R);
@@ -198,7 +203,7 @@ internal sealed unsafe class GroundShadows : IDisposable
     /// <summary>
     /// Where the texture lies for these spots (x, base height, z, radius): over their footprint out to their reach
     /// and a rim of <see cref="RimTexels"/> texels besides, as <see cref="Placement"/> gives it; and the ground's
-    /// height, the lowest base.
+    /// height (<see cref="GroundHeight"/>).
     /// </summary>
     public static (Vector4 Placement, float Height) Place(ReadOnlySpan<Vector4> spots)
     {
@@ -210,13 +215,34 @@ internal sealed unsafe class GroundShadows : IDisposable
         float perTexelZ = depth / (Size - 2 * RimTexels);
         minX -= RimTexels * perTexelX;
         minZ -= RimTexels * perTexelZ;
-        float height = float.MaxValue;
-        foreach (Vector4 s in spots)
-        {
-            height = MathF.Min(height, s.Y);
-        }
-        return (new Vector4(minX, minZ, 1f / (perTexelX * Size), 1f / (perTexelZ * Size)), height);
+        return (new Vector4(minX, minZ, 1f / (perTexelX * Size), 1f / (perTexelZ * Size)), GroundHeight(spots));
     }
+
+    /// <summary>
+    /// The ground's height: the base most spots share (within a centimetre; the lowest of equals), so a caster sunk
+    /// a little into the floor (a fallen guard) does not take the ground down with it.
+    /// </summary>
+    public static float GroundHeight(ReadOnlySpan<Vector4> spots)
+    {
+        float best = 0f;
+        int bestCount = 0;
+        foreach (Vector4 a in spots)
+        {
+            int count = 0;
+            foreach (Vector4 b in spots)
+            {
+                count += MathF.Abs(a.Y - b.Y) <= 0.01f ? 1 : 0;
+            }
+            if (count > bestCount || (count == bestCount && a.Y < best))
+            {
+                (best, bestCount) = (a.Y, count);
+            }
+        }
+        return best;
+    }
+
+    /// <summary>True when the texture holds this spot: its base at the ground's height or above, or sunk into the ground by no more than the margin.</summary>
+    public static bool Holds(Vector4 spot, float height) => spot.Y >= height - HeightMargin;
 
     /// <summary>Lit texels around the spots' footprint, so the texture's edge, repeated outward, is lit.</summary>
     public const int RimTexels = 2;

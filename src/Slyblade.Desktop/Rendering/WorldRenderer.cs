@@ -63,6 +63,12 @@ internal sealed class WorldRenderer : IDisposable
     /// <summary>What the benchmark leaves out of the drawing to measure its cost (nothing in the game).</summary>
     public DrawParts Without { get; set; }
 
+    /// <summary>Draws of the last frame that went through the ground's program.</summary>
+    public int GroundDraws { get; private set; }
+
+    /// <summary>The ground's height in the last frame (the lowest base of its shadow spots).</summary>
+    public float GroundHeight => _ground?.Height ?? 0f;
+
     /// <summary>Draw calls issued in the last frame.</summary>
     public int DrawCalls { get; private set; }
 
@@ -81,6 +87,7 @@ internal sealed class WorldRenderer : IDisposable
     private void Draw(int width, int height, PhysicsDebugView? physicsView, bool plain)
     {
         DrawCalls = 0;
+        GroundDraws = 0;
         _plain = plain;
         RenderWorld world = _runtime.Rendering;
         Camera? camera = world.MainCamera;
@@ -239,6 +246,7 @@ internal sealed class WorldRenderer : IDisposable
             if (receives && _groundOn && m.Gloss <= 0f && !twoSided && !vertexColors && _ground!.IsGround(item.Renderer.WorldBounds.Max))
             {
                 // The ground: its own program reads the frame's spots from the texture they were drawn into.
+                GroundDraws++;
                 ref RlMaterial groundMaterial = ref _ground.Material;
                 groundMaterial.Maps[0].Color = material.Maps[0].Color;
                 DrawMeshes(groundMaterial, item.World, parts);
