@@ -55,9 +55,14 @@ internal sealed class WorldShader : IDisposable
             }
             vec3 toLight = -normalize(lightDirection);
             float diffuse = max(dot(n, toLight), 0.0);
-            vec3 halfway = normalize(toLight + toView);
-            float highlight = gloss * pow(max(dot(n, halfway), 0.0), mix(8.0, 64.0, gloss)) * 0.6;
-            return base * (ambientColor + lightColor * diffuse * shade) + lightColor * highlight * shade;
+            vec3 color = base * (ambientColor + lightColor * diffuse * shade);
+            // The highlight only where the material has gloss (most have none, and its power is dear per pixel).
+            if (gloss > 0.0)
+            {
+                vec3 halfway = normalize(toLight + toView);
+                color += lightColor * (gloss * pow(max(dot(n, halfway), 0.0), mix(8.0, 64.0, gloss)) * 0.6) * shade;
+            }
+            return color;
         }
         """;
 
