@@ -8,8 +8,7 @@ namespace Slyblade.Desktop.Rendering;
 /// (every plain receiver no higher than the ground's height, the base most casters share) is then drawn with a program of its own that
 /// reads its shadow with one look-up per pixel instead of trying spot after spot. Each spot is a quad shaded with
 /// the same soft falloff the world shader gives a spot, and overlapping spots keep the darkest (a minimum blend),
-/// as the world shader's own spots do; the ground's light is the world shader's without the highlight (the ground
-/// has no gloss).
+/// as the world shader's own spots do; the ground's light is the world shader's.
 /// </summary>
 internal sealed unsafe class GroundShadows : IDisposable
 {
@@ -49,28 +48,24 @@ internal sealed unsafe class GroundShadows : IDisposable
         }
         """;
 
-    // The ground's program: the world's diffuse and ambient light, its shadow read from the texture (texture1, the
+    // The ground's program: the world's light (diffuse, ambient, highlight), its shadow read from the texture (texture1, the
     // material's second map), and the fog.
     private const string GroundFragment = """
         #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
         in vec4 fragColor;
-        uniform vec4 colDiffuse;
-        uniform vec3 lightDirection;
-        uniform vec3 lightColor;
-        uniform vec3 ambientColor;
-        uniform vec3 viewPosition;
-        """ + WorldShader.Fog330 + """
+        out vec4 finalColor;
         uniform sampler2D texture1;
         // Where texture1 lies on the ground: its corner (xy) and one over its width and depth (zw).
         uniform vec4 groundPlacement;
-        out vec4 finalColor;
+
+        """ + WorldShader.SurfaceLight + WorldShader.Fog330 + """
+
         void main()
         {
-            float diffuse = max(dot(normalize(fragNormal), -lightDirection), 0.0);
             float shade = texture(texture1, (fragPosition.xz - groundPlacement.xy) * groundPlacement.zw).r;
-            vec3 color = colDiffuse.rgb * (ambientColor + lightColor * diffuse * shade);
+            vec3 color = litColor(colDiffuse.rgb, fragPosition, fragNormal, shade);
             finalColor = vec4(fogged(color, fragPosition), colDiffuse.a);
         }
         """;
@@ -83,7 +78,7 @@ internal sealed unsafe class GroundShadows : IDisposable
     private Raylib_cs.Material _material;
     private bool _loaded;
 
-    private static readonly string[] s_groundUniforms = ["lightDirection", "lightColor", "ambientColor", "viewPosition", "fogParams", "fogColor", "groundPlacement"];
+    private static readonly string[] s_groundUniforms = ["lightDirection", "lightColor", "ambientColor", "viewPosition", "fogParams", "fogColor", "groundPlacement", "gloss"];
 
     private GroundShadows(RenderTexture2D target, Shader shader, Shader groundShader)
     {
@@ -103,6 +98,18 @@ internal sealed unsafe class GroundShadows : IDisposable
 
     /// <summary>True when a receiver with these world bounds is ground: its top no higher than the ground's height and margin.</summary>
     public bool IsGround(Vector3 max) => max.Y <= Height + HeightMargin;
+
+    private float _gloss = float.NaN;
+
+    /// <summary>Sets the next draw's gloss on the ground's program (sent only when it changes).</summary>
+    public void SetGloss(float gloss)
+    {
+        if (!_gloss.Equals(gloss))
+        {
+            Raylib.SetShaderValue(_groundShader, _groundAt[7], gloss, ShaderUniformDataType.Float);
+            _gloss = gloss;
+        }
+    }
 
     /// <summary>Sets the frame's light on the ground's program; call after <see cref="Draw"/>.</summary>
     public void SetFrame(in FrameLighting light)

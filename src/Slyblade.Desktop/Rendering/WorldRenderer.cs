@@ -243,10 +243,11 @@ internal sealed class WorldRenderer : IDisposable
         {
             bool receives = item.Renderer.ReceiveShadows && !unlit && _spots.Count > 0 && (Without & DrawParts.ShadowSpots) == 0;
             bool twoSided = m.DoubleSided || item.Renderer is MeshRenderer;
-            if (receives && _groundOn && m.Gloss <= 0f && !twoSided && !vertexColors && _ground!.IsGround(item.Renderer.WorldBounds.Max))
+            if (receives && _groundOn && !twoSided && !vertexColors && _ground!.IsGround(item.Renderer.WorldBounds.Max))
             {
                 // The ground: its own program reads the frame's spots from the texture they were drawn into.
                 GroundDraws++;
+                _ground.SetGloss(m.Gloss);
                 ref RlMaterial groundMaterial = ref _ground.Material;
                 groundMaterial.Maps[0].Color = material.Maps[0].Color;
                 DrawMeshes(groundMaterial, item.World, parts);

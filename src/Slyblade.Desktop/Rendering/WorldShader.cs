@@ -29,7 +29,7 @@ internal sealed class WorldShader : IDisposable
         """;
 
     // The surface light both fragment programs share: diffuse, ambient and a soft highlight, dimmed by the shadow.
-    private const string SurfaceLight = """
+    internal const string SurfaceLight = """
         uniform vec4 colDiffuse;
         uniform float useVertexColors;
         uniform vec3 lightDirection;
