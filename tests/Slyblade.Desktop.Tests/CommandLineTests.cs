@@ -78,6 +78,7 @@ public class CommandLineTests
     [InlineData("cannot be used with --headless", "--headless", "--benchmark")]
     [InlineData("cannot be used with --headless", "--debug-physics", "--headless")]
     [InlineData("--cold-start is a kind of --benchmark", "--cold-start")]
+    [InlineData("--parts is a kind of --benchmark", "--parts")]
     [InlineData("--stage counts from 1, as players do", "--stage", "0")]
     [InlineData("--level counts from 1, as players do", "--stage", "2", "--level", "-1")]
     [InlineData("--level is a level of a stage; give --stage too", "--level", "2")]

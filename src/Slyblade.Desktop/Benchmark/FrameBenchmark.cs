@@ -104,23 +104,68 @@ internal static class FrameBenchmark
         stdout.WriteLine(Line("host (engine frame + drawing)", hostMs));
         stdout.WriteLine(Line("raylib, same meshes, plain shader", plainMs));
         stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"host / plain: {ratio:0.00}x (median of the block pairs; engine frame {host.EngineMs / measured:0.000} ms, host draw calls {host.DrawMs / measured:0.000} ms; {window.Drawer.World.DrawCalls} world draw calls, {window.Drawer.World.ShadowSpots} shadow spots, {window.Drawer.World.CrowdedShadowCells} of {ShadowGrid.Cells} ground cells with more than {ShadowGrid.PerCell})"));
+            $"host / plain: {ratio:0.00}x (median of the block pairs; engine frame {host.EngineMs / measured:0.000} ms, host draw calls {host.DrawMs / measured:0.000} ms; {window.Drawer.World.DrawCalls} world draw calls ({window.Drawer.World.GroundDraws} of the ground at height {window.Drawer.World.GroundHeight:0.00}), {window.Drawer.World.ShadowSpots} shadow spots, {window.Drawer.World.CrowdedShadowCells} of {ShadowGrid.Cells} ground cells with more than {ShadowGrid.PerCell})"));
         stdout.WriteLine(host.Allocated(measured));
         stdout.WriteLine(hold.Report());
+        if (options.BenchmarkParts)
+        {
+            MeasureParts(window, host, blocks, stdout);
+        }
         host.AfterFrame = null;
         // Where the difference lies: the world alone through our shader against the plain one, no engine, no UI.
+        s_issue[0].Reset();
+        s_issue[1].Reset();
         (double litMs, double plainAgainMs, double litRatio) = Interleave(blocks, n => RunPlain(runtime, window, n, lit: true), (n, _) => RunPlain(runtime, window, n));
         stdout.WriteLine(Line("the world alone, our lit shader", litMs));
         stdout.WriteLine(Line("raylib, same meshes, plain shader", plainAgainMs));
-        stdout.WriteLine(string.Create(CultureInfo.InvariantCulture, $"world lit / plain: {litRatio:0.00}x (median of the block pairs)"));
+        stdout.WriteLine(string.Create(CultureInfo.InvariantCulture, $"world lit / plain: {litRatio:0.00}x (median of the block pairs; issuing the draws {s_issue[0].Elapsed.TotalMilliseconds / measured:0.000} ms lit, {s_issue[1].Elapsed.TotalMilliseconds / measured:0.000} ms plain per frame)"));
     }
+
+    /// <summary>Parts of the drawing left out one at a time, each in turns with the whole drawing.</summary>
+    private static readonly DrawParts[] s_parts =
+        [DrawParts.GroundTexture | DrawParts.FlatProgram, DrawParts.GroundTexture, DrawParts.FlatProgram, DrawParts.ShadowSpots, DrawParts.Light, DrawParts.Silhouettes, DrawParts.Transparent, DrawParts.Ui, DrawParts.DrawUniforms];
+
+    /// <summary>
+    /// The held level's frames with one part of the drawing left out, in turns with the whole drawing: the share
+    /// of the whole frame each part takes (1 - without / with).
+    /// </summary>
+    private static void MeasureParts(WindowHost window, HostLoop host, int blocks, TextWriter stdout)
+    {
+        WorldRenderer world = window.Drawer.World;
+        foreach (DrawParts part in s_parts)
+        {
+            long cpuWith = 0, cpuWithout = 0;
+            (double withMs, double withoutMs, double ratio) = Interleave(blocks, n =>
+            {
+                TimeSpan cpu = Process.GetCurrentProcess().TotalProcessorTime;
+                double ms = host.Run(n);
+                cpuWith += (Process.GetCurrentProcess().TotalProcessorTime - cpu).Ticks;
+                return ms;
+            }, (n, _) =>
+            {
+                world.Without = part;
+                TimeSpan cpu = Process.GetCurrentProcess().TotalProcessorTime;
+                double ms = host.Run(n);
+                cpuWithout += (Process.GetCurrentProcess().TotalProcessorTime - cpu).Ticks;
+                world.Without = DrawParts.None;
+                return ms;
+            });
+            stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"without {part}: {withoutMs:0.000} ms/frame beside {withMs:0.000} ms whole: {1 - 1 / ratio:0.0%} of the frame (median of the block pairs); processor time {1 - cpuWithout / (double)Math.Max(1, cpuWith):0.0%} of the whole's"));
+        }
+    }
+
+    /// <summary>Time spent issuing the draws of <see cref="RunPlain"/> (lit, plain), before the frame is handed to the driver.</summary>
+    private static readonly Stopwatch[] s_issue = [new(), new()];
 
     private static double RunPlain(GameRuntime runtime, WindowHost window, int frames, bool lit = false)
     {
         long start = Stopwatch.GetTimestamp();
+        Stopwatch issue = s_issue[lit ? 0 : 1];
         for (int i = 0; i < frames; i++)
         {
             Raylib.BeginDrawing();
+            issue.Start();
             using (runtime.Enter())
             {
                 if (lit)
@@ -132,6 +177,7 @@ internal static class FrameBenchmark
                     window.Drawer.World.DrawPlain(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
                 }
             }
+            issue.Stop();
             Raylib.EndDrawing();
         }
         return Stopwatch.GetElapsedTime(start).TotalMilliseconds / frames;

@@ -79,6 +79,7 @@ internal static class CommandLine
             Scene = parsed.GetValue(s.Scene) ?? HostOptions.DefaultScene,
             Benchmark = parsed.GetValue(s.Benchmark),
             ColdStart = parsed.GetValue(s.ColdStart),
+            BenchmarkParts = parsed.GetValue(s.Parts),
             DebugPhysics = parsed.GetValue(s.DebugPhysics),
             Autoplay = parsed.GetValue(s.Autoplay),
             Stage = parsed.GetValue(s.Stage),
@@ -200,6 +201,7 @@ internal static class CommandLine
         public readonly Option<string?> Scene = Valued<string?>("--scene", "NAME", $"scene to start (default {HostOptions.DefaultScene}; the scenes are listed below)", (_, v) => (v, null));
         public readonly Option<bool> Benchmark = new("--benchmark") { Description = "measure frames per second of a stress scene and of the heaviest level, each beside raylib drawing the same" };
         public readonly Option<bool> ColdStart = new("--cold-start") { Description = "with --benchmark: time the game's first drawn frame, home screen and first level ready beside a bare raylib window, each in fresh processes on fresh data folders (--frames N sets the rounds)" };
+        public readonly Option<bool> Parts = new("--parts") { Description = "with --benchmark: also draw the heaviest level with each part of the drawing left out in turn (shadow spots, light, silhouettes, transparent, UI, per-draw values), each beside the whole drawing" };
         public readonly Option<bool> DebugPhysics = new("--debug-physics") { Description = "outline colliders and paths from the start (F3 toggles)" };
         public readonly Option<bool> Autoplay = new("--autoplay") { Description = "let the autoplay thumb play (an attract mode): it taps to play, steers, hides and strikes" };
         public readonly Option<int?> Stage = Valued<int?>("--stage", "S", "start play at stage S (1 is the first): the data folder's saved progress moves there, nothing else it holds changes", CountFromOne);
@@ -224,13 +226,17 @@ internal static class CommandLine
             Ads.CompletionSources.Add("ready", "none", "flaky");
             Root = new RootCommand("Slyblade, a 3D action game.")
             {
-                Headless, Frames, Screenshot, DataDir, Content, CheckContent, Edit, Backend, Window, Seed, Scene, Benchmark, ColdStart, DebugPhysics, Autoplay, Stage, Level, Ads, Record, Replay, Popup, DifficultyReport, Tries,
+                Headless, Frames, Screenshot, DataDir, Content, CheckContent, Edit, Backend, Window, Seed, Scene, Benchmark, ColdStart, Parts, DebugPhysics, Autoplay, Stage, Level, Ads, Record, Replay, Popup, DifficultyReport, Tries,
             };
             Root.Validators.Add(result =>
             {
                 if (result.GetResult(ColdStart) is not null && !result.GetValue(Benchmark))
                 {
                     result.AddError("--cold-start is a kind of --benchmark; give both");
+                }
+                if (result.GetResult(Parts) is not null && !result.GetValue(Benchmark))
+                {
+                    result.AddError("--parts is a kind of --benchmark; give both");
                 }
                 if (result.GetResult(Level) is not null && result.GetResult(Stage) is null)
                 {

@@ -64,6 +64,9 @@ internal sealed record HostOptions
     /// <summary>With <see cref="Benchmark"/>: time the game's first drawn frame beside a bare raylib window instead.</summary>
     public bool ColdStart { get; init; }
 
+    /// <summary>With <see cref="Benchmark"/>: also measure the heaviest level with each part of the drawing left out in turn.</summary>
+    public bool BenchmarkParts { get; init; }
+
     /// <summary>Outline colliders and paths from the first frame (F3 toggles them in the window).</summary>
     public bool DebugPhysics { get; init; }
 

@@ -53,8 +53,11 @@ internal sealed class FrameDrawer : IDisposable
         int w = Raylib.GetRenderWidth();
         int h = Raylib.GetRenderHeight();
         _world.Draw(w, h, _physicsView);
-        _ui.Draw(w, h);
-        DrawOverlays();
+        if ((_world.Without & DrawParts.Ui) == 0)
+        {
+            _ui.Draw(w, h);
+            DrawOverlays();
+        }
     }
 
     /// <summary>The immediate-mode overlays the game's components show (a frame counter), over everything else.</summary>

@@ -51,15 +51,7 @@ internal sealed class ShadowGrid
             Placement = new Vector4(0f, 0f, 0f, 0f);
             return;
         }
-        float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
-        foreach (Vector4 s in spots)
-        {
-            float r = s.W * Reach;
-            minX = MathF.Min(minX, s.X - r);
-            maxX = MathF.Max(maxX, s.X + r);
-            minZ = MathF.Min(minZ, s.Z - r);
-            maxZ = MathF.Max(maxZ, s.Z + r);
-        }
+        (float minX, float minZ, float maxX, float maxZ) = Footprint(spots);
         float width = MathF.Max(maxX - minX, 1e-3f);
         float depth = MathF.Max(maxZ - minZ, 1e-3f);
         int columns = Math.Clamp((int)MathF.Round(MathF.Sqrt(Cells * width / depth)), 1, Cells);
@@ -111,6 +103,21 @@ internal sealed class ShadowGrid
         }
         int cell = (int)gz * Columns + (int)gx;
         return _slots.AsSpan(cell * PerCell, PerCell);
+    }
+
+    /// <summary>The ground the spots (x, height, z, radius) darken, out to their reach: its least and greatest x and z.</summary>
+    public static (float MinX, float MinZ, float MaxX, float MaxZ) Footprint(ReadOnlySpan<Vector4> spots)
+    {
+        float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
+        foreach (Vector4 s in spots)
+        {
+            float r = s.W * Reach;
+            minX = MathF.Min(minX, s.X - r);
+            maxX = MathF.Max(maxX, s.X + r);
+            minZ = MathF.Min(minZ, s.Z - r);
+            maxZ = MathF.Max(maxZ, s.Z + r);
+        }
+        return (minX, minZ, maxX, maxZ);
     }
 
     private static int Cell(float at, float min, float perMetre, int count) => Math.Clamp((int)((at - min) * perMetre), 0, count - 1);

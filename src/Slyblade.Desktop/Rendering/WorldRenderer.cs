@@ -30,7 +30,7 @@ internal sealed class WorldRenderer : IDisposable
     private bool _plain;
     private bool _warnedNoCamera;
 
-    public WorldRenderer(GameRuntime runtime, WorldShader shader)
+    public unsafe WorldRenderer(GameRuntime runtime, WorldShader shader)
     {
         _runtime = runtime;
         _shader = shader;
@@ -38,13 +38,36 @@ internal sealed class WorldRenderer : IDisposable
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = shader.Shader;
         _plainMaterial = Raylib.LoadMaterialDefault();
+        _ground = shader.SupportsShadows ? GroundShadows.Load() : null;
+        _flat = shader.SupportsShadows ? FlatProgram.Load() : null;
+        if (_ground is not null)
+        {
+            _material.Maps[1].Texture = _ground.Material.Maps[1].Texture;
+        }
+        if (_ground is null && shader.SupportsShadows)
+        {
+            runtime.Log.Warning("The ground's shadow texture could not be made: the ground tries each shadow spot itself.");
+        }
     }
+
+    private readonly GroundShadows? _ground;
+    private readonly FlatProgram? _flat;
+    private bool _groundOn;
 
     /// <summary>Shadow spots cast in the last lit frame.</summary>
     public int ShadowSpots => _spots.Count;
 
     /// <summary>The last lit frame's shadow-spot cells too crowded to list their spots (each tries them all).</summary>
     public int CrowdedShadowCells => _shader.CrowdedShadowCells;
+
+    /// <summary>What the benchmark leaves out of the drawing to measure its cost (nothing in the game).</summary>
+    public DrawParts Without { get; set; }
+
+    /// <summary>Draws of the last frame that went through the ground's program.</summary>
+    public int GroundDraws { get; private set; }
+
+    /// <summary>The ground's height in the last frame (the lowest base of its shadow spots).</summary>
+    public float GroundHeight => _ground?.Height ?? 0f;
 
     /// <summary>Draw calls issued in the last frame.</summary>
     public int DrawCalls { get; private set; }
@@ -64,6 +87,7 @@ internal sealed class WorldRenderer : IDisposable
     private void Draw(int width, int height, PhysicsDebugView? physicsView, bool plain)
     {
         DrawCalls = 0;
+        GroundDraws = 0;
         _plain = plain;
         RenderWorld world = _runtime.Rendering;
         Camera? camera = world.MainCamera;
@@ -89,7 +113,16 @@ internal sealed class WorldRenderer : IDisposable
         {
             FrameLighting lighting = Lighting(world, eye);
             CollectShadowSpots(world.MainLight, lighting.Direction);
-            _shader.SetFrame(lighting, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_spots));
+            ReadOnlySpan<Vector4> spots = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_spots);
+            _shader.SetFrame(lighting, spots);
+            _groundOn = _ground is not null && spots.Length > 0 && (Without & DrawParts.GroundTexture) == 0;
+            if (_groundOn)
+            {
+                _ground!.Draw(spots, lighting.ShadowStrength);
+                _ground.SetFrame(lighting);
+            }
+            _flat?.SetFrame(lighting);
+            _shader.SetGround(_groundOn ? _ground : null);
         }
 
         Rlgl.DrawRenderBatchActive();
@@ -114,7 +147,7 @@ internal sealed class WorldRenderer : IDisposable
         bool silhouettes = false;
         for (int i = 0; i < opaque; i++)
         {
-            if (_items[i].Renderer.HasSilhouette && !plain)
+            if (_items[i].Renderer.HasSilhouette && !plain && (Without & DrawParts.Silhouettes) == 0)
             {
                 silhouettes = true;
                 continue;
@@ -132,7 +165,7 @@ internal sealed class WorldRenderer : IDisposable
                 }
             }
         }
-        if (opaque < _items.Count)
+        if (opaque < _items.Count && (Without & DrawParts.Transparent) == 0)
         {
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
@@ -195,23 +228,50 @@ internal sealed class WorldRenderer : IDisposable
             default:
                 return;
         }
-        if (flat is null && !_plain)
+        bool setSurface = !_plain && (Without & DrawParts.DrawUniforms) == 0;
+        bool unlit = m.Unlit || (Without & DrawParts.Light) != 0;
+        if (setSurface && (flat is not null || unlit) && _flat is not null && (Without & DrawParts.FlatProgram) == 0)
         {
-            bool receives = item.Renderer.ReceiveShadows && !m.Unlit && _spots.Count > 0;
-            _shader.SetSurface(m.Gloss, m.Unlit, m.DoubleSided || item.Renderer is MeshRenderer, receives, vertexColors);
+            // In a flat colour: the flat program, with no light or shadow to pay for at each pixel.
+            _flat.SetVertexColors(flat is null && vertexColors);
+            ref RlMaterial flatMaterial = ref _flat.Material;
+            flatMaterial.Maps[0].Color = material.Maps[0].Color;
+            DrawMeshes(flatMaterial, item.World, parts);
+            return;
+        }
+        if (setSurface && flat is null)
+        {
+            bool receives = item.Renderer.ReceiveShadows && !unlit && _spots.Count > 0 && (Without & DrawParts.ShadowSpots) == 0;
+            bool twoSided = m.DoubleSided || item.Renderer is MeshRenderer;
+            if (receives && _groundOn && !twoSided && !vertexColors && _ground!.IsGround(item.Renderer.WorldBounds.Max))
+            {
+                // The ground: its own program reads the frame's spots from the texture they were drawn into.
+                GroundDraws++;
+                _ground.SetGloss(m.Gloss);
+                ref RlMaterial groundMaterial = ref _ground.Material;
+                groundMaterial.Maps[0].Color = material.Maps[0].Color;
+                DrawMeshes(groundMaterial, item.World, parts);
+                return;
+            }
+            _shader.SetSurface(m.Gloss, unlit, twoSided, receives, vertexColors);
             if (receives)
             {
                 Bounds b = item.Renderer.WorldBounds;
                 _shader.SetReceiver(b.Min, b.Max);
             }
         }
-        else if (!_plain)
+        else if (setSurface)
         {
             _shader.SetSurface(0f, unlit: true, twoSided: true, receiveShadows: false, useVertexColors: false);
         }
+        DrawMeshes(material, item.World, parts);
+    }
+
+    private void DrawMeshes(RlMaterial material, Matrix4x4 world, int parts)
+    {
         for (int i = 0; i < parts; i++)
         {
-            Raylib.DrawMesh(_parts[i].Mesh, material, ViewMath.ForRaylib(_parts[i].Local * item.World));
+            Raylib.DrawMesh(_parts[i].Mesh, material, ViewMath.ForRaylib(_parts[i].Local * world));
             DrawCalls++;
         }
     }
@@ -275,6 +335,8 @@ internal sealed class WorldRenderer : IDisposable
 
     public void Dispose()
     {
+        _ground?.Dispose();
+        _flat?.Dispose();
         _meshes.Dispose();
         _shapes.Dispose();
     }

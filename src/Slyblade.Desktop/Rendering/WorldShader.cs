@@ -29,7 +29,7 @@ internal sealed class WorldShader : IDisposable
         """;
 
     // The surface light both fragment programs share: diffuse, ambient and a soft highlight, dimmed by the shadow.
-    private const string SurfaceLight = """
+    internal const string SurfaceLight = """
         uniform vec4 colDiffuse;
         uniform float useVertexColors;
         uniform vec3 lightDirection;
@@ -55,13 +55,38 @@ internal sealed class WorldShader : IDisposable
             }
             vec3 toLight = -normalize(lightDirection);
             float diffuse = max(dot(n, toLight), 0.0);
-            vec3 halfway = normalize(toLight + toView);
-            float highlight = gloss * pow(max(dot(n, halfway), 0.0), mix(8.0, 64.0, gloss)) * 0.6;
-            return base * (ambientColor + lightColor * diffuse * shade) + lightColor * highlight * shade;
+            vec3 color = base * (ambientColor + lightColor * diffuse * shade);
+            // The highlight only where the material has gloss (most have none, and its power is dear per pixel).
+            if (gloss > 0.0)
+            {
+                vec3 halfway = normalize(toLight + toView);
+                color += lightColor * (gloss * pow(max(dot(n, halfway), 0.0), mix(8.0, 64.0, gloss)) * 0.6) * shade;
+            }
+            return color;
         }
         """;
 
-    private const string Vertex330 = """
+    /// <summary>
+    /// The fog the 3.30 fragment programs share (viewPosition declared before it): fogged(color, position), with
+    /// fogParams x on, y start, z end (distances from the camera).
+    /// </summary>
+    internal const string Fog330 = """
+        uniform vec4 fogParams;
+        uniform vec3 fogColor;
+
+        vec3 fogged(vec3 color, vec3 position)
+        {
+            if (fogParams.x > 0.5)
+            {
+                float f = clamp((distance(viewPosition, position) - fogParams.y) / max(fogParams.z - fogParams.y, 0.001), 0.0, 1.0);
+                color = mix(color, fogColor, f);
+            }
+            return color;
+        }
+
+        """;
+
+    internal const string Vertex330 = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
@@ -77,8 +102,6 @@ internal sealed class WorldShader : IDisposable
         in vec3 fragPosition;
         in vec3 fragNormal;
         in vec4 fragColor;
-        uniform vec4 fogParams;
-        uniform vec3 fogColor;
         uniform float receiveShadows;
         uniform int shadowCount;
         uniform float shadowStrength;
@@ -90,7 +113,7 @@ internal sealed class WorldShader : IDisposable
         uniform ivec4 shadowCells[128];
         out vec4 finalColor;
 
-        """ + SurfaceLight + """
+        """ + SurfaceLight + Fog330 + """
 
         // The draw's own spots, picked on the CPU from those over its bounds (-1: too many, the grid decides).
         uniform int drawSpotCount;
@@ -106,9 +129,20 @@ internal sealed class WorldShader : IDisposable
             return mix(1.0, mix(1.0 - 0.45 * shadowStrength, 1.0, fall), below);
         }
 
+        // The ground's shadow, drawn from above into texture1 (groundShadow: x on, y the ground's height; placement:
+        // corner xy, one over width and depth zw). A point no higher than the ground's band takes every spot of the
+        // frame from it; above, only the spots standing higher than the ground can reach, and only those are listed.
+        uniform sampler2D texture1;
+        uniform vec2 groundShadow;
+        uniform vec4 groundPlacement;
+
         float shadowAt(vec3 p)
         {
             float lit = 1.0;
+            if (groundShadow.x > 0.5 && p.y <= groundShadow.y + 0.05)
+            {
+                return texture(texture1, (p.xz - groundPlacement.xy) * groundPlacement.zw).r;
+            }
             if (drawSpotCount >= 0)
             {
                 for (int i = 0; i < drawSpotCount; i++)
@@ -147,13 +181,7 @@ internal sealed class WorldShader : IDisposable
                 float shade = receiveShadows > 0.5 ? shadowAt(fragPosition) : 1.0;
                 color = litColor(base.rgb, fragPosition, fragNormal, shade);
             }
-            // fogParams: x on, y start, z end (distances from the camera).
-            if (fogParams.x > 0.5)
-            {
-                float f = clamp((distance(viewPosition, fragPosition) - fogParams.y) / max(fogParams.z - fogParams.y, 0.001), 0.0, 1.0);
-                color = mix(color, fogColor, f);
-            }
-            finalColor = vec4(color, base.a);
+            finalColor = vec4(fogged(color, fragPosition), base.a);
         }
         """;
 
@@ -271,6 +299,29 @@ internal sealed class WorldShader : IDisposable
         }
     }
 
+    /// <summary>
+    /// Lets the receivers read the spots at the ground's height from <paramref name="ground"/>'s texture (bound as
+    /// the material's second map) where they reach into the ground's band, or, with null, try every spot themselves.
+    /// Call after <see cref="SetFrame"/> and the texture's drawing.
+    /// </summary>
+    public void SetGround(GroundShadows? ground)
+    {
+        _groundOn = ground is not null && _spotCount > 0;
+        _groundHeight = ground?.Height ?? 0f;
+        int at = Location("groundShadow");
+        if (at >= 0)
+        {
+            Raylib.SetShaderValue(_shader, at, new Vector2(_groundOn ? 1f : 0f, _groundHeight), ShaderUniformDataType.Vec2);
+        }
+        if (_groundOn)
+        {
+            Set("groundPlacement", ground!.Placement);
+        }
+    }
+
+    private bool _groundOn;
+    private float _groundHeight;
+
     /// <summary>Spots a draw takes as its own list; a draw under more leaves them to the grid.</summary>
     public const int MaxDrawSpots = 16;
 
@@ -293,7 +344,9 @@ internal sealed class WorldShader : IDisposable
         {
             Vector4 s = _spots[i];
             float reach = s.W * ShadowGrid.Reach;
-            if (s.X + reach < min.X || s.X - reach > max.X || s.Z + reach < min.Z || s.Z - reach > max.Z || min.Y > s.Y + 0.05f)
+            // A spot at the ground's height darkens only the ground's band, which reads the ground's texture.
+            bool inTexture = _groundOn && s.Y <= _groundHeight;
+            if (inTexture || s.X + reach < min.X || s.X - reach > max.X || s.Z + reach < min.Z || s.Z - reach > max.Z || min.Y > s.Y + 0.05f)
             {
                 continue;
             }
@@ -304,10 +357,21 @@ internal sealed class WorldShader : IDisposable
             n++;
         }
         int count = n > MaxDrawSpots ? -1 : n;
-        Raylib.SetShaderValue(_shader, countAt, count, ShaderUniformDataType.Int);
+        SetDrawSpotCount(countAt, count);
         if (count > 0)
         {
             Raylib.SetShaderValueV(_shader, Location("drawSpots"), _drawSpots, ShaderUniformDataType.Vec4, count);
+        }
+    }
+
+    private int _lastDrawSpotCount = int.MinValue;
+
+    private void SetDrawSpotCount(int at, int count)
+    {
+        if (count != _lastDrawSpotCount)
+        {
+            Raylib.SetShaderValue(_shader, at, count, ShaderUniformDataType.Int);
+            _lastDrawSpotCount = count;
         }
     }
 
@@ -318,11 +382,32 @@ internal sealed class WorldShader : IDisposable
         {
             return;
         }
-        Set("gloss", gloss);
-        Set("unlit", unlit ? 1f : 0f);
-        Set("twoSided", twoSided ? 1f : 0f);
-        Set("receiveShadows", receiveShadows ? 1f : 0f);
-        Set("useVertexColors", useVertexColors ? 1f : 0f);
+        SetSurfaceValue(0, "gloss", gloss);
+        SetSurfaceValue(1, "unlit", unlit ? 1f : 0f);
+        SetSurfaceValue(2, "twoSided", twoSided ? 1f : 0f);
+        SetSurfaceValue(3, "receiveShadows", receiveShadows ? 1f : 0f);
+        SetSurfaceValue(4, "useVertexColors", useVertexColors ? 1f : 0f);
+    }
+
+    // The surface values as last sent (NaN: never), so a draw sends only those that differ from the draw before.
+    private readonly float[] _surface = [float.NaN, float.NaN, float.NaN, float.NaN, float.NaN];
+    private readonly int[] _surfaceAt = [int.MinValue, int.MinValue, int.MinValue, int.MinValue, int.MinValue];
+
+    private void SetSurfaceValue(int slot, string name, float value)
+    {
+        if (_surface[slot].Equals(value))
+        {
+            return;
+        }
+        if (_surfaceAt[slot] == int.MinValue)
+        {
+            _surfaceAt[slot] = Location(name);
+        }
+        if (_surfaceAt[slot] >= 0)
+        {
+            Raylib.SetShaderValue(_shader, _surfaceAt[slot], value, ShaderUniformDataType.Float);
+        }
+        _surface[slot] = value;
     }
 
     private int Location(string name)
