@@ -195,6 +195,15 @@ public class WindowSmokeTests
         Assert.Contains("xvfb-run", output);
     }
 
+    [Theory]
+    [InlineData(5, "Slyblade: the game's content is damaged\nslyblade-test: the game exited with 1\nxvfb-run: error: problem while cleaning up temporary directory\n", 1)]
+    [InlineData(0, "slyblade-test: the game exited with 0\n", 0)]
+    [InlineData(1, "xvfb-run: error: Xvfb failed to start\n", 1)]
+    public void The_window_tests_judge_the_games_own_exit_code_not_xvfb_runs(int xvfbRunExit, string output, int expected)
+    {
+        Assert.Equal(expected, GameExit(xvfbRunExit, output));
+    }
+
     private static (int Exit, string Output) RunHost(IEnumerable<string> args)
     {
         Assert.True(XvfbRun.Path is not null, "CI=true but xvfb-run is missing: .ci/run installs xvfb, xauth and the GL software driver.");
@@ -202,7 +211,31 @@ public class WindowSmokeTests
         // A display number of its own for each run: with "-a" alone, a run can pick the number of the previous
         // run's server while that one is still shutting down, and the window then fails to open.
         string serverNumber = Random.Shared.Next(100, 30000).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        return Run(XvfbRun.Path!, ["-a", "-n", serverNumber, "-s", "-screen 0 1280x1024x24", Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet", host, .. args]);
+        // The game's own exit code is told on a line of its own: xvfb-run answers 5 for itself when it cannot clean up
+        // its temporary folder after the game has ended, which says nothing of the game.
+        (int exit, string output) = Run(XvfbRun.Path!, ["-a", "-n", serverNumber, "-s", "-screen 0 1280x1024x24",
+            "/bin/sh", "-c", "\"$@\"; code=$?; echo \"" + ExitMarker + "$code\" >&2; exit $code", "sh",
+            Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet", host, .. args]);
+        return (GameExit(exit, output), output);
+    }
+
+    private const string ExitMarker = "slyblade-test: the game exited with ";
+
+    /// <summary>The exit code the game itself gave, as its line tells it (xvfb-run's own when the game never ran).</summary>
+    internal static int GameExit(int exit, string output)
+    {
+        int at = output.LastIndexOf(ExitMarker, StringComparison.Ordinal);
+        if (at < 0)
+        {
+            return exit;
+        }
+        int from = at + ExitMarker.Length;
+        int to = from;
+        while (to < output.Length && char.IsAsciiDigit(output[to]))
+        {
+            to++;
+        }
+        return int.TryParse(output.AsSpan(from, to - from), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int code) ? code : exit;
     }
 
     private static (int Exit, string Output) Run(string program, IEnumerable<string> args, Action<IDictionary<string, string?>>? environment = null)
