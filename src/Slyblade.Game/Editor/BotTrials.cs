@@ -17,8 +17,8 @@ public static class BotTrials
     /// <summary>The seeds of the tries the editor's "Bot" button runs.</summary>
     public static readonly IReadOnlyList<int> Seeds = [1, 2, 3, 4, 5];
 
-    /// <summary>Game seconds a try may last before it counts as lost (the bot stuck).</summary>
-    public const double Timeout = 150;
+    /// <summary>Game seconds a try may last before it counts as lost (the bot stuck): as long as a try of the difficulty report.</summary>
+    public const double Timeout = LevelTries.BotTimeout;
 
     /// <summary>The content with <paramref name="stage"/> (as the editor holds it) in place of its stage.</summary>
     public static GameContent WithStage(GameContent content, StageInfo stage)

@@ -362,15 +362,8 @@ public class AutoplayBot : Behaviour, IUpdate
             {
                 continue;
             }
-            SightCone cone = e.enemyLOS.Cone;
-            int turns = foresee ? Foresight.Turns(e) : 0;
-            for (int t = -1; t < turns; t++)
+            foreach (SightCone c in Foresight.Cones(e, foresee))
             {
-                SightCone c = cone;
-                if (t >= 0 && !Foresight.Turned(e, cone, t, out c))
-                {
-                    continue;
-                }
                 if (SightRule.Sees(c, new Vector3(p.X, c.Eye.Y, p.Z), margins, new PhysicsSightBlockers(EnemyTemplate.SightMask)))
                 {
                     return true;

@@ -19,6 +19,52 @@ public static class Foresight
             ? (patrol.type == EnemyPatrolType.FacingOnly ? patrol.path_list.Count : 0) + 1 + SweepSteps
             : 0;
 
+    /// <summary>
+    /// The cones <paramref name="e"/> watches: its own now, then, when <paramref name="foresee"/>, each facing it may
+    /// turn to next that applies (<see cref="Turned"/>). Walked with foreach, allocating nothing.
+    /// </summary>
+    public static ConeWalk Cones(Enemy e, bool foresee) => new(e, foresee ? Turns(e) : 0);
+
+    /// <summary>The walk of <see cref="Cones"/>.</summary>
+    public ref struct ConeWalk
+    {
+        private readonly Enemy _enemy;
+        private readonly SightCone _now;
+        private readonly int _turns;
+        private int _turn;
+
+        internal ConeWalk(Enemy e, int turns)
+        {
+            _enemy = e;
+            _now = e.enemyLOS!.Cone;
+            _turns = turns;
+            _turn = -2;
+            Current = default;
+        }
+
+        public SightCone Current { get; private set; }
+
+        public readonly ConeWalk GetEnumerator() => this;
+
+        public bool MoveNext()
+        {
+            while (++_turn < _turns)
+            {
+                if (_turn < 0)
+                {
+                    Current = _now;
+                    return true;
+                }
+                if (Turned(_enemy, _now, _turn, out SightCone turned))
+                {
+                    Current = turned;
+                    return true;
+                }
+            }
+            return false;
+        }
+    }
+
     /// <summary>How many cones stand for the turn to a walk's next stop: the facing turned to and those on the way round to it (a quick turn sweeps its cone over everything between).</summary>
     public const int SweepSteps = 3;
 

@@ -65,15 +65,8 @@ public sealed class SneakRoute
             {
                 continue;
             }
-            SightCone cone = e.enemyLOS.Cone;
-            int turns = foresee ? Foresight.Turns(e) : 0;
-            for (int t = -1; t < turns; t++)
+            foreach (SightCone c in Foresight.Cones(e, foresee))
             {
-                SightCone c = cone;
-                if (t >= 0 && !Foresight.Turned(e, cone, t, out c))
-                {
-                    continue;
-                }
                 Mark(grid, c, NearMargins, NearCost);
                 Mark(grid, c, AutoplayBot.Margins, WatchedCost);
             }
